@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Input;
+
+namespace Tolv.Pelk.Engine.Backend;
+
+/// <summary>No window and no drawing; every frame lasts exactly 1/60 s and input comes from <see cref="Input"/>.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private float _frameDelta = 1f / 60f;
+
+    public bool IsHeadless => true;
+
+    public bool CloseRequested { get; set; }
+
+    public bool HasFocus => true;
+
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public IAudioBackend Audio { get; } = new SilentAudio();
+
+    public ITextMeasurer Text { get; } = new ApproximateTextMeasurer();
+
+    /// <summary>What the "player" does: tests set it before stepping.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    public void Open(GameWorld world)
+    {
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond) => _frameDelta = framesPerSecond > 0 ? 1f / framesPerSecond : 1f / 60f;
+
+    public float NextFrameDelta() => _frameDelta;
+
+    public void PollInput(InputState input)
+    {
+        input.ScreenSize = ScreenSize;
+        Input.ApplyTo(input);
+    }
+
+    public void Render(GameWorld world)
+    {
+    }
+
+    public void SaveScreenshot(string path) => throw new NotSupportedException("a headless run draws nothing to take a screenshot of");
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class SilentAudio : IAudioBackend
+    {
+        public bool IsAvailable => false;
+
+        public void PlaySound(string contentPath, float volume)
+        {
+        }
+
+        public void PlayMusic(string? contentPath, float volume)
+        {
+        }
+
+        public void Update()
+        {
+        }
+    }
+}

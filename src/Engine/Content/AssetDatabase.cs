@@ -1,0 +1,198 @@
+using System.Text.Json;
+using Tolv.Pelk.Engine.Scenes;
+
+namespace Tolv.Pelk.Engine.Content;
+
+/// <summary>
+/// Loads configuration assets and templates from the content pack by id (the file path without
+/// ".json"), each once, and checks them. Every problem becomes a <see cref="ContentException"/>
+/// naming the file and the field.
+/// </summary>
+public sealed class AssetDatabase
+{
+    private readonly Dictionary<string, ConfigAsset> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly List<(ConfigAsset Asset, string File)> _toValidate = new();
+    private int _loadDepth;
+
+    public AssetDatabase(ContentPack pack, TypeCatalog catalog)
+    {
+        Pack = pack;
+        Catalog = catalog;
+        Options = DesignerJson.Create(catalog, this);
+    }
+
+    public ContentPack Pack { get; }
+
+    public TypeCatalog Catalog { get; }
+
+    public JsonSerializerOptions Options { get; }
+
+    /// <summary>Set by the world so that templates can be built as engine objects.</summary>
+    public GameWorld? World { get; internal set; }
+
+    /// <summary>The scene or template being built: object references are looked up in it.</summary>
+    internal ObjectScope? Scope { get; set; }
+
+    public static string FileOf(string id) => id + ".json";
+
+    public T Load<T>(string id) where T : ConfigAsset => (T)Load(id, typeof(T));
+
+    public ConfigAsset Load(string id, Type expected)
+    {
+        if (_assets.TryGetValue(id, out var cached))
+        {
+            if (!expected.IsInstanceOfType(cached))
+            {
+                throw new ContentException(FileOf(id), "$", $"is a {cached.GetType().Name}, expected a {expected.Name}");
+            }
+
+            return cached;
+        }
+
+        var file = FileOf(id);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(Pack.ReadText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, "$", $"is not valid JSON (line {e.LineNumber + 1}): {FirstLine(e.Message)}", e);
+        }
+
+        _loadDepth++;
+        try
+        {
+            using (document)
+            {
+                var asset = CreateAsset(document.RootElement, expected, file, "$");
+                asset.AssetId = id;
+                _assets[id] = asset;
+                var saved = Scope;
+                Scope = null;
+                try
+                {
+                    Populate(asset, document.RootElement, file, "$");
+                }
+                finally
+                {
+                    Scope = saved;
+                }
+
+                _toValidate.Add((asset, file));
+                return asset;
+            }
+        }
+        catch
+        {
+            _assets.Remove(id);
+            throw;
+        }
+        finally
+        {
+            _loadDepth--;
+            if (_loadDepth == 0)
+            {
+                ValidatePending();
+            }
+        }
+    }
+
+    /// <summary>The template with this id, built once as an inert object that instantiate copies.</summary>
+    public GameObject LoadTemplate(string id)
+    {
+        if (_templates.TryGetValue(id, out var cached))
+        {
+            return cached;
+        }
+
+        var world = World ?? throw new InvalidOperationException("templates need a running world");
+        var file = FileOf(id);
+        var template = SceneBuilder.BuildTemplate(world, this, id, file);
+        _templates[id] = template;
+        return template;
+    }
+
+    public bool TemplateExists(string id) => _templates.ContainsKey(id) || Pack.Exists(FileOf(id));
+
+    internal ConfigAsset CreateAsset(JsonElement element, Type expected, string file, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(file, path, $"expected an object for a {expected.Name}");
+        }
+
+        var type = expected;
+        if (element.TryGetProperty(DesignerJson.TypeMember, out var typeName))
+        {
+            type = Catalog.Find(typeName.GetString() ?? string.Empty, expected)
+                ?? throw new ContentException(file, path + "." + DesignerJson.TypeMember, $"'{typeName.GetString()}' is not a kind of {expected.Name}");
+        }
+
+        if (type.IsAbstract)
+        {
+            throw new ContentException(file, path, $"{expected.Name} is abstract: name the class in \"{DesignerJson.TypeMember}\"");
+        }
+
+        return (ConfigAsset)Activator.CreateInstance(type, nonPublic: true)!;
+    }
+
+    /// <summary>Fills the designer fields of <paramref name="target"/> from a JSON object.</summary>
+    internal void Populate(object target, JsonElement element, string file, string path)
+    {
+        var type = target.GetType();
+        foreach (var member in element.EnumerateObject())
+        {
+            if (member.Name == DesignerJson.TypeMember)
+            {
+                continue;
+            }
+
+            var field = DesignerFields.Find(type, member.Name)
+                ?? throw new ContentException(file, path + "." + member.Name, $"{type.Name} has no field of this name");
+            object? value;
+            try
+            {
+                value = member.Value.Deserialize(field.FieldType, Options);
+            }
+            catch (JsonException e)
+            {
+                var inner = e.Path is { Length: > 1 } p ? p[1..] : string.Empty;
+                throw new ContentException(file, path + "." + member.Name + inner, CleanMessage(e.Message), e);
+            }
+            catch (ContentException)
+            {
+                throw;
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
+            {
+                throw new ContentException(file, path + "." + member.Name, CleanMessage(e.Message), e);
+            }
+
+            field.SetValue(target, value);
+        }
+    }
+
+    private void ValidatePending()
+    {
+        var pending = _toValidate.ToArray();
+        _toValidate.Clear();
+        foreach (var (asset, file) in pending)
+        {
+            asset.Validate(new ContentCheck(file));
+        }
+    }
+
+    internal static string CleanMessage(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return FirstLine(cut >= 0 ? message[..cut] : message);
+    }
+
+    private static string FirstLine(string message)
+    {
+        var newline = message.IndexOf('\n');
+        return newline >= 0 ? message[..newline].TrimEnd() : message;
+    }
+}

@@ -1,0 +1,64 @@
+namespace Tolv.Pelk.Engine.Content;
+
+/// <summary>The folder of designer content: configuration assets, scenes, templates, texts, fonts and sounds.</summary>
+public sealed class ContentPack
+{
+    public const string ManifestFile = "pack.json";
+
+    public ContentPack(string root)
+    {
+        Root = Path.GetFullPath(root);
+        if (!Directory.Exists(Root))
+        {
+            throw new ContentException(Root, "$", "the content folder does not exist");
+        }
+
+        if (!File.Exists(Path.Combine(Root, ManifestFile)))
+        {
+            throw new ContentException(Path.Combine(Root, ManifestFile), "$", "the content folder has no manifest");
+        }
+    }
+
+    public string Root { get; }
+
+    /// <summary>The full path of a file of the pack, refusing paths that leave the pack.</summary>
+    public string FullPath(string relativePath)
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, relativePath));
+        var root = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+        {
+            throw new ContentException(relativePath, "$", "the path leaves the content folder");
+        }
+
+        return full;
+    }
+
+    public bool Exists(string relativePath) => File.Exists(FullPath(relativePath));
+
+    public string ReadText(string relativePath)
+    {
+        var path = FullPath(relativePath);
+        if (!File.Exists(path))
+        {
+            throw new ContentException(relativePath, "$", "the file does not exist");
+        }
+
+        return File.ReadAllText(path);
+    }
+
+    /// <summary>Files under a folder of the pack, as pack-relative paths with '/' separators, sorted.</summary>
+    public IEnumerable<string> Files(string folder, string pattern)
+    {
+        var full = FullPath(folder);
+        if (!Directory.Exists(full))
+        {
+            return Array.Empty<string>();
+        }
+
+        return Directory.EnumerateFiles(full, pattern, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Root, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .OrderBy(f => f, StringComparer.Ordinal)
+            .ToArray();
+    }
+}

@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tolv.Pelk.Engine.Content;
+
+/// <summary>
+/// The designer fields of a type: public instance fields and private fields marked
+/// <see cref="SerializeFieldAttribute"/>, base class first, in declaration order.
+/// </summary>
+public static class DesignerFields
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+
+    public static IReadOnlyList<FieldInfo> Of(Type type) => Cache.GetOrAdd(type, Collect);
+
+    public static FieldInfo? Find(Type type, string name) => Of(type).FirstOrDefault(f => f.Name == name);
+
+    private static FieldInfo[] Collect(Type type)
+    {
+        var chain = new Stack<Type>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            chain.Push(t);
+        }
+
+        var fields = new List<FieldInfo>();
+        foreach (var t in chain)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsInitOnly || field.IsLiteral || field.Name.Contains('<') || field.IsDefined(typeof(NonSerializedFieldAttribute)) || field.IsDefined(typeof(NonSerializedAttribute)))
+                {
+                    continue;
+                }
+
+                if (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute)))
+                {
+                    fields.Add(field);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    }
+}

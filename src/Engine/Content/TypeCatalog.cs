@@ -1,0 +1,57 @@
+using System.Reflection;
+
+namespace Tolv.Pelk.Engine.Content;
+
+/// <summary>The game's own types by name, for "$type" members and component types in content files.</summary>
+public sealed class TypeCatalog
+{
+    private readonly Type[] _types;
+    private readonly Dictionary<string, Type> _byFullName;
+    private readonly ILookup<string, Type> _byName;
+
+    public TypeCatalog(IEnumerable<Assembly> assemblies)
+    {
+        _types = assemblies.Distinct().SelectMany(SafeTypes).Where(t => t.FullName is not null && !t.Name.Contains('<')).ToArray();
+        _byFullName = _types.GroupBy(t => t.FullName!).ToDictionary(g => g.Key, g => g.First());
+        _byName = _types.ToLookup(t => t.Name);
+    }
+
+    public static TypeCatalog ForLoadedGame() =>
+        new(AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Tolv.", StringComparison.Ordinal) == true));
+
+    public bool IsGameType(Type type) => type.Namespace?.StartsWith("Tolv.", StringComparison.Ordinal) == true;
+
+    public IEnumerable<Type> ConcreteSubtypes(Type baseType) =>
+        _types.Where(t => !t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters && baseType.IsAssignableFrom(t) && t != baseType);
+
+    /// <summary>The simple class name, or the full name when two subtypes of the base share the simple name.</summary>
+    public string Discriminator(Type type, Type baseType)
+    {
+        var clash = ConcreteSubtypes(baseType).Count(t => t.Name == type.Name) > 1;
+        return clash ? type.FullName! : type.Name;
+    }
+
+    /// <summary>Finds a type by full name, or by simple name when only one type of the base has it.</summary>
+    public Type? Find(string name, Type baseType)
+    {
+        if (_byFullName.TryGetValue(name, out var exact))
+        {
+            return baseType.IsAssignableFrom(exact) ? exact : null;
+        }
+
+        var matches = _byName[name].Where(baseType.IsAssignableFrom).ToArray();
+        return matches.Length == 1 ? matches[0] : null;
+    }
+
+    private static IEnumerable<Type> SafeTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t is not null)!;
+        }
+    }
+}

@@ -1,0 +1,534 @@
+using System.Reflection;
+using Tolv.Pelk.Engine.Backend;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Input;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Reactive;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Storage;
+using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Engine.Tweens;
+
+namespace Tolv.Pelk.Engine;
+
+/// <summary>
+/// One running game: the frame loop, its time and scheduler, the loaded scenes and their objects,
+/// content, storage and the backend. A frame is: poll input, advance time, the update phase
+/// (timers, waits and continuations, pending scene loads), component starts and updates, tweens,
+/// late updates, deferred destroys, then drawing.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    public const int DefaultFrameRate = 60;
+
+    private readonly List<Component> _live = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<Action> _shutdown = new();
+    private readonly List<Action<DiContainer>> _platformBindings = new();
+    private int _targetFrameRate = DefaultFrameRate;
+    private bool _disposed;
+
+    public GameWorld(GameWorldOptions options)
+    {
+        Backend = options.Backend;
+        Clock = options.Clock ?? new SystemClock();
+        Log = options.Log ?? new EngineLog(toConsole: true, logFilePath: null);
+        Context = new MainThreadContext();
+        Scheduler = new FrameScheduler(Time, Context);
+        ScaledTimeProvider = new FrameTimeProvider(Time, unscaled: false);
+        UnscaledTimeProvider = new FrameTimeProvider(Time, unscaled: true);
+        Catalog = new TypeCatalog(options.Assemblies.Append(typeof(GameWorld).Assembly));
+        Content = new ContentPack(options.ContentRoot);
+        Assets = new AssetDatabase(Content, Catalog) { World = this };
+        Scenes = new SceneManager(this);
+        Data = new DataFolder(options.DataDir);
+        Files = options.Files ?? new TextFileStore();
+        Preferences = new PreferenceStore(Data);
+        Manifest = ContentManifest.Load(Content);
+    }
+
+    public IBackend Backend { get; }
+
+    public IClock Clock { get; }
+
+    public EngineLog Log { get; }
+
+    public GameTime Time { get; } = new();
+
+    public MainThreadContext Context { get; }
+
+    public FrameScheduler Scheduler { get; }
+
+    public FrameTimeProvider ScaledTimeProvider { get; }
+
+    public FrameTimeProvider UnscaledTimeProvider { get; }
+
+    public FrameLoopProvider FrameProvider { get; } = new();
+
+    public TweenManager Tweens { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ApplicationEvents Application { get; } = new();
+
+    public TypeCatalog Catalog { get; }
+
+    public ContentPack Content { get; }
+
+    public ContentManifest Manifest { get; }
+
+    public AssetDatabase Assets { get; }
+
+    public SceneManager Scenes { get; }
+
+    public DataFolder Data { get; }
+
+    public ITextFileStore Files { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>The frame rate the loop aims for.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value;
+            Backend.SetTargetFrameRate(value);
+        }
+    }
+
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Adds bindings of platform services to every container this world's contexts build.</summary>
+    public void AddPlatformBinding(Action<DiContainer> bind) => _platformBindings.Add(bind);
+
+    /// <summary>Binds the engine facilities that game services take in their constructors.</summary>
+    public void InstallPlatform(DiContainer container)
+    {
+        container.BindInstance(this);
+        container.BindInstance(Clock);
+        container.BindInstance(Time);
+        container.BindInstance(Scheduler);
+        container.BindInstance(Tweens);
+        container.BindInstance(Input);
+        container.BindInstance(Application);
+        container.BindInstance(Scenes);
+        container.BindInstance(Content);
+        container.BindInstance(Assets);
+        container.BindInstance(Data);
+        container.BindInstance(Files);
+        container.BindInstance(Preferences);
+        container.BindInstance(Backend);
+        container.BindInstance(Backend.Audio);
+        container.BindInstance(Backend.Text);
+        container.BindInstance(new FrameTimers(ScaledTimeProvider, UnscaledTimeProvider, FrameProvider));
+        foreach (var bind in _platformBindings)
+        {
+            bind(container);
+        }
+    }
+
+    /// <summary>Runs code on the main thread later in this world's context (for shutdown work).</summary>
+    public void OnShutdown(Action action) => _shutdown.Add(action);
+
+    /// <summary>Opens the backend and loads the manifest's start scene.</summary>
+    public void Boot(string? startScene = null)
+    {
+        using var scope = Enter();
+        Backend.Open(this);
+        Backend.SetTargetFrameRate(_targetFrameRate);
+        Scenes.LoadScene(startScene ?? Manifest.StartScene);
+    }
+
+    /// <summary>Runs one frame with the backend's frame time.</summary>
+    public void Step() => Step(Backend.NextFrameDelta());
+
+    public void Step(float unscaledDelta)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using var scope = Enter();
+        Backend.PollInput(Input);
+        Application.SetFocus(Backend.HasFocus);
+        if (Backend.CloseRequested && !IsQuitRequested)
+        {
+            IsQuitRequested = true;
+        }
+
+        Time.Advance(unscaledDelta);
+
+        // Update phase: timers, waits and their continuations, scene loads asked for last frame.
+        ScaledTimeProvider.Tick();
+        UnscaledTimeProvider.Tick();
+        FrameProvider.Tick();
+        Scheduler.Tick();
+        Scenes.RunPending();
+        Context.Pump();
+
+        var snapshot = _live.ToArray();
+        foreach (var component in snapshot)
+        {
+            if (!component.IsActiveAndEnabled || !component.IsCreated)
+            {
+                continue;
+            }
+
+            if (!component.IsStarted)
+            {
+                component.IsStarted = true;
+                Guard(component, static c => c.Start());
+            }
+
+            if (component.HasUpdate && component.IsActiveAndEnabled)
+            {
+                Guard(component, static c => c.Update());
+            }
+        }
+
+        Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        foreach (var component in snapshot)
+        {
+            if (component.HasLateUpdate && component.IsStarted && component.IsActiveAndEnabled)
+            {
+                Guard(component, static c => c.LateUpdate());
+            }
+        }
+
+        ProcessDestroyQueue();
+        _live.RemoveAll(c => c.IsDestroyed);
+        Backend.Audio.Update();
+        if (!Backend.IsHeadless)
+        {
+            Backend.Render(this);
+        }
+    }
+
+    /// <summary>
+    /// Quits as the player closing the window does: focus is lost (the profile is written), frames run
+    /// until file writes have finished (at most <paramref name="maxWaitSeconds"/>), then the containers
+    /// are torn down and the scenes unloaded.
+    /// </summary>
+    public void Quit(double maxWaitSeconds = 5)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        using (Enter())
+        {
+            Application.RaiseQuitting();
+        }
+
+        var deadline = DateTime.UtcNow.AddSeconds(maxWaitSeconds);
+        while ((Files.Pending > 0 || Context.HasPending) && DateTime.UtcNow < deadline)
+        {
+            Step(1f / DefaultFrameRate);
+            if (Files.Pending > 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        using (Enter())
+        {
+            foreach (var action in Enumerable.Reverse(_shutdown))
+            {
+                try
+                {
+                    action();
+                }
+                catch (Exception e)
+                {
+                    Logging.Log.Exception(e);
+                }
+            }
+
+            Tweens.KillAll();
+            Scenes.UnloadAll();
+        }
+
+        _disposed = true;
+        Application.Dispose();
+        Backend.Dispose();
+    }
+
+    // ---- objects ----
+
+    /// <summary>Copies an object (a template or a live object) with its children; the copy is placed under <paramref name="parent"/> or at the root of the active scene.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        if (original.IsMissing())
+        {
+            throw new ArgumentException("original is empty", nameof(original));
+        }
+
+        var copy = ObjectCloner.Clone(original, this);
+        if (parent is not null)
+        {
+            copy.Transform.SetParentWhileBuilding(parent);
+            copy.MoveToScene(parent.GameObject.Scene);
+        }
+        else
+        {
+            copy.AttachToScene(Scenes.ActiveScene ?? Scenes.PersistentScene);
+        }
+
+        ActivateHierarchy(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the object of a component and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null)
+        where T : Component
+    {
+        if (original.IsMissing())
+        {
+            throw new ArgumentException("original is empty", nameof(original));
+        }
+
+        var index = original.GameObject.Components.Where(c => !c.IsDestroyed).ToList().IndexOf(original);
+        var copy = Instantiate(original.GameObject, parent);
+        return (T)copy.Components.Where(c => !c.IsDestroyed).ElementAt(index);
+    }
+
+    /// <summary>Destroys at the end of the frame.</summary>
+    public void Destroy(EngineObject obj)
+    {
+        if (!obj.IsDestroyed && !_destroyQueue.Contains(obj))
+        {
+            _destroyQueue.Add(obj);
+        }
+    }
+
+    /// <summary>Destroys now: disable and destroy hooks run, and the object counts as missing from here on.</summary>
+    public void DestroyImmediate(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject gameObject:
+                DestroyObject(gameObject);
+                break;
+            case Component component:
+                DestroyComponent(component);
+                break;
+        }
+    }
+
+    public void DontDestroyOnLoad(GameObject obj) => Scenes.DontDestroyOnLoad(obj);
+
+    /// <summary>Objects of every loaded scene (and the persistent one), depth first.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var scene in Scenes.LoadedScenes.Append(Scenes.PersistentScene).ToArray())
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                foreach (var obj in root.SelfAndDescendants())
+                {
+                    yield return obj;
+                }
+            }
+        }
+    }
+
+    public GameObject? Find(string name) => AllObjects().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+
+    public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class =>
+        AllObjects().Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
+
+    internal void ActivateHierarchy(GameObject root)
+    {
+        foreach (var obj in root.SelfAndDescendants().ToArray())
+        {
+            if (!obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var component in obj.Components.ToArray())
+            {
+                ActivateComponent(component);
+            }
+        }
+    }
+
+    internal void DeactivateHierarchy(GameObject root)
+    {
+        foreach (var obj in root.SelfAndDescendants().ToArray())
+        {
+            foreach (var component in obj.Components.ToArray())
+            {
+                DisableComponent(component);
+            }
+        }
+    }
+
+    internal void ActivateComponent(Component component)
+    {
+        if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!component.IsCreated)
+        {
+            component.IsCreated = true;
+            _live.Add(component);
+            Guard(component, static c => c.OnCreated());
+        }
+
+        EnableComponent(component);
+    }
+
+    internal void EnableComponent(Component component)
+    {
+        if (!component.IsCreated)
+        {
+            ActivateComponent(component);
+            return;
+        }
+
+        if (component.Enabled && !component.IsEnabledCallbackDone && !component.IsDestroyed && component.GameObject.ActiveInHierarchy)
+        {
+            component.IsEnabledCallbackDone = true;
+            Guard(component, static c => c.OnEnable());
+        }
+    }
+
+    internal void DisableComponent(Component component)
+    {
+        if (component.IsEnabledCallbackDone)
+        {
+            component.IsEnabledCallbackDone = false;
+            Guard(component, static c => c.OnDisable());
+        }
+    }
+
+    private void DestroyObject(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var all = gameObject.SelfAndDescendants().ToArray();
+        foreach (var obj in all)
+        {
+            foreach (var component in obj.Components.ToArray())
+            {
+                DisableComponent(component);
+            }
+        }
+
+        foreach (var obj in all)
+        {
+            foreach (var component in obj.Components.ToArray())
+            {
+                if (!component.IsDestroyed)
+                {
+                    component.IsDestroyed = true;
+                    if (component.IsCreated)
+                    {
+                        Guard(component, static c => c.OnDestroy());
+                    }
+                }
+            }
+
+            obj.IsDestroyed = true;
+        }
+
+        if (gameObject.Transform.Parent is not null)
+        {
+            gameObject.Transform.DetachFromParent();
+        }
+        else
+        {
+            gameObject.Scene?.RemoveRoot(gameObject);
+        }
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        DisableComponent(component);
+        component.IsDestroyed = true;
+        if (component.IsCreated)
+        {
+            Guard(component, static c => c.OnDestroy());
+        }
+
+        component.GameObject.RemoveComponentForDestroy(component);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        var queue = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var obj in queue)
+        {
+            DestroyImmediate(obj);
+        }
+    }
+
+    private static void Guard(Component component, Action<Component> callback)
+    {
+        try
+        {
+            callback(component);
+        }
+        catch (Exception e)
+        {
+            Logging.Log.Error($"#Engine# {component.GetType().Name} on '{component.GameObject.Path}' threw: {e}");
+        }
+    }
+
+    /// <summary>Makes this world's context and log current on the calling thread for the duration.</summary>
+    public WorldScope Enter()
+    {
+        Context.BindToCurrentThread();
+        return new WorldScope(this);
+    }
+
+    public readonly struct WorldScope : IDisposable
+    {
+        private readonly SynchronizationContext? _previousContext;
+        private readonly ILogSink? _previousLog;
+
+        internal WorldScope(GameWorld world)
+        {
+            _previousContext = SynchronizationContext.Current;
+            _previousLog = Logging.Log.Sink;
+            SynchronizationContext.SetSynchronizationContext(world.Context);
+            Logging.Log.Sink = world.Log;
+        }
+
+        public void Dispose()
+        {
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+            Logging.Log.Sink = _previousLog;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Tolv.Pelk.Engine.Injection;
+
+public interface IInstaller
+{
+    void InstallBindings(DiContainer container);
+}

@@ -1,0 +1,136 @@
+namespace Tolv.Pelk.Engine.Injection;
+
+/// <summary>
+/// Cross-module notifications by payload class. A class must be declared before it can be fired or
+/// subscribed. Delivery is synchronous, in subscription order, over a snapshot of the subscribers taken
+/// when the fire starts, so handlers may subscribe, unsubscribe or fire while being delivered.
+/// </summary>
+public sealed class SignalBus
+{
+    private readonly Dictionary<Type, List<Subscription>> _declared = new();
+
+    public IReadOnlyCollection<Type> DeclaredSignals => _declared.Keys;
+
+    public void DeclareSignal<TSignal>() => DeclareSignal(typeof(TSignal));
+
+    public void DeclareSignal(Type signalType)
+    {
+        if (!_declared.TryAdd(signalType, new List<Subscription>()))
+        {
+            throw new InjectionException($"#SignalBus# {signalType.Name} is already declared");
+        }
+    }
+
+    public bool IsDeclared<TSignal>() => _declared.ContainsKey(typeof(TSignal));
+
+    public void Subscribe<TSignal>(Action<TSignal> handler) => Add(typeof(TSignal), handler, o => handler((TSignal)o));
+
+    public void Subscribe<TSignal>(Action handler) => Add(typeof(TSignal), handler, _ => handler());
+
+    public void Unsubscribe<TSignal>(Action<TSignal> handler) => Remove(typeof(TSignal), handler, throwIfMissing: true);
+
+    public void Unsubscribe<TSignal>(Action handler) => Remove(typeof(TSignal), handler, throwIfMissing: true);
+
+    public void TryUnsubscribe<TSignal>(Action<TSignal> handler) => Remove(typeof(TSignal), handler, throwIfMissing: false);
+
+    public void TryUnsubscribe<TSignal>(Action handler) => Remove(typeof(TSignal), handler, throwIfMissing: false);
+
+    /// <summary>Delivers the signal to every current subscriber; throws when the class was never declared.</summary>
+    public void Fire<TSignal>(TSignal signal)
+    {
+        ArgumentNullException.ThrowIfNull(signal);
+        if (!_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        {
+            throw new InjectionException($"#SignalBus# fired undeclared signal {typeof(TSignal).Name}");
+        }
+
+        Deliver(subscribers, signal);
+    }
+
+    /// <summary>Like <see cref="Fire{TSignal}"/>, but an undeclared class is silently ignored.</summary>
+    public void TryFire<TSignal>(TSignal signal)
+    {
+        ArgumentNullException.ThrowIfNull(signal);
+        if (_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        {
+            Deliver(subscribers, signal);
+        }
+    }
+
+    public int SubscriberCount<TSignal>() => _declared.TryGetValue(typeof(TSignal), out var list) ? list.Count : 0;
+
+    private static void Deliver(List<Subscription> subscribers, object signal)
+    {
+        if (subscribers.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var subscription in subscribers.ToArray())
+        {
+            // A handler removed earlier in this delivery is not called.
+            if (!subscription.Removed)
+            {
+                subscription.Invoke(signal);
+            }
+        }
+    }
+
+    private void Add(Type signalType, Delegate key, Action<object> invoke)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_declared.TryGetValue(signalType, out var subscribers))
+        {
+            throw new InjectionException($"#SignalBus# subscribed to undeclared signal {signalType.Name}");
+        }
+
+        if (subscribers.Any(s => s.Key.Equals(key)))
+        {
+            throw new InjectionException($"#SignalBus# handler {key.Method.Name} is already subscribed to {signalType.Name}");
+        }
+
+        subscribers.Add(new Subscription(key, invoke));
+    }
+
+    private void Remove(Type signalType, Delegate key, bool throwIfMissing)
+    {
+        if (!_declared.TryGetValue(signalType, out var subscribers))
+        {
+            if (throwIfMissing)
+            {
+                throw new InjectionException($"#SignalBus# unsubscribed from undeclared signal {signalType.Name}");
+            }
+
+            return;
+        }
+
+        var index = subscribers.FindIndex(s => s.Key.Equals(key));
+        if (index < 0)
+        {
+            if (throwIfMissing)
+            {
+                throw new InjectionException($"#SignalBus# handler {key.Method.Name} is not subscribed to {signalType.Name}");
+            }
+
+            return;
+        }
+
+        subscribers[index].Removed = true;
+        subscribers.RemoveAt(index);
+    }
+
+    private sealed class Subscription
+    {
+        public Subscription(Delegate key, Action<object> invoke)
+        {
+            Key = key;
+            Invoke = invoke;
+        }
+
+        public Delegate Key { get; }
+
+        public Action<object> Invoke { get; }
+
+        public bool Removed { get; set; }
+    }
+}

@@ -1,0 +1,83 @@
+namespace Tolv.Pelk.Engine.Logging;
+
+/// <summary>
+/// Writes every line to standard output (optional), to a log file in the data folder (optional) and
+/// keeps the lines in memory so that tests can read what the game said.
+/// </summary>
+public sealed class EngineLog : ILogSink, IDisposable
+{
+    public const string LogFileName = "brisa.log";
+
+    private readonly List<string> _lines = new();
+    private readonly object _gate = new();
+    private readonly bool _toConsole;
+    private StreamWriter? _file;
+
+    public EngineLog(bool toConsole, string? logFilePath)
+    {
+        _toConsole = toConsole;
+        if (logFilePath is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFilePath))!);
+            _file = new StreamWriter(new FileStream(logFilePath, FileMode.Create, FileAccess.Write, FileShare.Read))
+            {
+                AutoFlush = true,
+            };
+        }
+    }
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.ToArray();
+            }
+        }
+    }
+
+    public int WarningCount { get; private set; }
+
+    public int ErrorCount { get; private set; }
+
+    public static string Format(LogLevel level, string message) => level switch
+    {
+        LogLevel.Warning => "[warning] " + message,
+        LogLevel.Error => "[error] " + message,
+        _ => message,
+    };
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = Format(level, message);
+        lock (_gate)
+        {
+            _lines.Add(line);
+            if (level == LogLevel.Warning)
+            {
+                WarningCount++;
+            }
+            else if (level == LogLevel.Error)
+            {
+                ErrorCount++;
+            }
+
+            _file?.WriteLine(line);
+        }
+
+        if (_toConsole)
+        {
+            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}

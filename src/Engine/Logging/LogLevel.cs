@@ -1,0 +1,8 @@
+namespace Tolv.Pelk.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

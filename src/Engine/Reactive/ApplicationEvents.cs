@@ -1,0 +1,56 @@
+using R3;
+
+namespace Tolv.Pelk.Engine.Reactive;
+
+/// <summary>Application-level streams: focus gained (true) and lost (false); closing the window counts as losing focus.</summary>
+public sealed class ApplicationEvents : IDisposable
+{
+    private readonly Subject<bool> _focus = new();
+    private readonly Subject<Unit> _quitting = new();
+
+    public bool HasFocus { get; private set; } = true;
+
+    public Observable<bool> OnApplicationFocus => _focus;
+
+    public Observable<Unit> OnQuitting => _quitting;
+
+    public bool IsQuitting { get; private set; }
+
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused)
+        {
+            return;
+        }
+
+        HasFocus = focused;
+        _focus.OnNext(focused);
+    }
+
+    internal void RaiseQuitting()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        // A quit is a loss of focus for everything that saves on it.
+        if (HasFocus)
+        {
+            SetFocus(false);
+        }
+        else
+        {
+            _focus.OnNext(false);
+        }
+
+        _quitting.OnNext(Unit.Default);
+    }
+
+    public void Dispose()
+    {
+        _focus.Dispose();
+        _quitting.Dispose();
+    }
+}

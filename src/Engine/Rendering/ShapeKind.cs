@@ -1,0 +1,11 @@
+namespace Tolv.Pelk.Engine.Rendering;
+
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Cone,
+    Plane,
+    Capsule,
+}

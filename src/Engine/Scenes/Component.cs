@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tolv.Pelk.Engine.Scenes;
+
+/// <summary>
+/// A script on a scene object. The engine calls, in this order: <see cref="OnCreated"/> once when the
+/// object is first active, <see cref="OnEnable"/>, <see cref="Start"/> before its first frame,
+/// <see cref="Update"/> and <see cref="LateUpdate"/> every frame while enabled, <see cref="OnDisable"/>
+/// and, when destroyed, <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> FrameHooks = new();
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public GameWorld World => GameObject.World;
+
+    public override string Name
+    {
+        get => GameObject?.Name ?? string.Empty;
+        set => GameObject.Name = value;
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (GameObject is not null && GameObject.ActiveInHierarchy && IsCreated && !IsDestroyed)
+            {
+                if (value)
+                {
+                    World.EnableComponent(this);
+                }
+                else
+                {
+                    World.DisableComponent(this);
+                }
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsEnabledCallbackDone { get; set; }
+
+    internal bool HasUpdate => Hooks.Update;
+
+    internal bool HasLateUpdate => Hooks.LateUpdate;
+
+    private (bool Update, bool LateUpdate) Hooks => FrameHooks.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate))));
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+
+    /// <summary>The creation hook: runs once, when the object is first active.</summary>
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Called on a fresh copy made by instantiate, before its creation hook, to drop state a copy must not share.</summary>
+    protected internal virtual void OnCloned()
+    {
+    }
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    internal void ResetForClone()
+    {
+        IsCreated = false;
+        IsStarted = false;
+        IsEnabledCallbackDone = false;
+        IsDestroyed = false;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+}

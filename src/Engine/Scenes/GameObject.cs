@@ -1,0 +1,213 @@
+namespace Tolv.Pelk.Engine.Scenes;
+
+/// <summary>An object of a scene: a name, a transform, components, an active flag and a layer.</summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    /// <summary>Creates an empty object at the root of the active scene.</summary>
+    public GameObject(GameWorld world, string name = "GameObject")
+        : this(world, name, attach: true)
+    {
+    }
+
+    internal GameObject(GameWorld world, string name, bool attach)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+        if (attach && world.Scenes.ActiveScene is { } scene)
+        {
+            AttachToScene(scene);
+            World.ActivateHierarchy(this);
+        }
+    }
+
+    /// <summary>Made by instantiate or from a template.</summary>
+    internal bool IsClone { get; set; }
+
+    public GameWorld World { get; }
+
+    public Transform Transform { get; }
+
+    public Scene? Scene { get; private set; }
+
+    /// <summary>The render and physics layer (0 to 31).</summary>
+    public int Layer { get; set; }
+
+    public string Tag { get; set; } = string.Empty;
+
+    /// <summary>A template is never updated or drawn; it is only copied by instantiate.</summary>
+    public bool IsTemplate { get; internal set; }
+
+    /// <summary>The content id of the template this object is, or was instantiated from.</summary>
+    public string? TemplateId { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsTemplate && !IsDestroyed && Scene is not null && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyActiveChanged(was);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.FullName} is not a component type", nameof(type));
+        }
+
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AddComponent(Component component)
+    {
+        component.GameObject = this;
+        _components.Add(component);
+        if (ActiveInHierarchy)
+        {
+            World.ActivateComponent(component);
+        }
+
+        return component;
+    }
+
+    internal Component AddComponentWhileBuilding(Component component)
+    {
+        component.GameObject = this;
+        _components.Add(component);
+        return component;
+    }
+
+    internal void SetActiveWhileBuilding(bool active) => _activeSelf = active;
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type) => _components.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.IsDestroyed);
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsDestroyed).OfType<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>Components of this object and its descendants, depth first in child order.</summary>
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
+        {
+            yield break;
+        }
+
+        foreach (var component in GetComponents<T>())
+        {
+            yield return component;
+        }
+
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (!includeInactive && !child.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            foreach (var component in child.GameObject.GetComponentsInChildren<T>(includeInactive))
+            {
+                yield return component;
+            }
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>This object and every descendant, depth first.</summary>
+    public IEnumerable<GameObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in Transform.Children.ToArray())
+        {
+            foreach (var d in child.GameObject.SelfAndDescendants())
+            {
+                yield return d;
+            }
+        }
+    }
+
+    /// <summary>The path of names from the scene root, joined with '/'.</summary>
+    public string Path => Transform.Parent is null ? Name : Transform.Parent.GameObject.Path + "/" + Name;
+
+    internal void RemoveComponentForDestroy(Component component) => _components.Remove(component);
+
+    internal void MoveToScene(Scene? scene)
+    {
+        foreach (var obj in SelfAndDescendants())
+        {
+            obj.Scene = scene;
+        }
+    }
+
+    internal void AttachToScene(Scene scene)
+    {
+        MoveToScene(scene);
+        scene.AddRoot(this);
+    }
+
+    internal void OnHierarchyActiveChanged(bool wasActive)
+    {
+        var now = ActiveInHierarchy;
+        if (wasActive == now)
+        {
+            return;
+        }
+
+        if (now)
+        {
+            World.ActivateHierarchy(this);
+        }
+        else
+        {
+            World.DeactivateHierarchy(this);
+        }
+    }
+}

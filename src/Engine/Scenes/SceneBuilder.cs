@@ -1,0 +1,226 @@
+using System.Numerics;
+using System.Text.Json;
+using Tolv.Pelk.Engine.Content;
+
+namespace Tolv.Pelk.Engine.Scenes;
+
+/// <summary>
+/// Builds objects from scene and template files. An object is
+/// <c>{ "name", "active", "layer", "tag", "position", "rotation", "scale", "template", "components": [ { "$type": ..., fields } ], "children": [...] }</c>.
+/// All objects and components are created first, then fields are filled, so references may point forward.
+/// </summary>
+internal static class SceneBuilder
+{
+    private static readonly HashSet<string> ObjectMembers = new(StringComparer.Ordinal)
+    {
+        "name", "active", "layer", "tag", "position", "rotation", "scale", "template", "components", "children",
+    };
+
+    public static List<GameObject> BuildScene(GameWorld world, AssetDatabase assets, Scene scene, string file)
+    {
+        var root = Parse(assets, file);
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            throw new ContentException(file, "$", "a scene is an object with an \"objects\" array");
+        }
+
+        var scope = new ObjectScope(file);
+        var pending = new List<(Component Component, JsonElement Fields, string Path)>();
+        var roots = new List<GameObject>();
+        var index = 0;
+        foreach (var element in objects.EnumerateArray())
+        {
+            var obj = Create(world, assets, element, null, scope, string.Empty, $"$.objects[{index++}]", file, pending);
+            roots.Add(obj);
+        }
+
+        Fill(assets, scope, pending, file);
+        foreach (var obj in roots)
+        {
+            obj.AttachToScene(scene);
+        }
+
+        return roots;
+    }
+
+    public static GameObject BuildTemplate(GameWorld world, AssetDatabase assets, string id, string file)
+    {
+        var root = Parse(assets, file);
+        var scope = new ObjectScope(file);
+        var pending = new List<(Component Component, JsonElement Fields, string Path)>();
+        var template = Create(world, assets, root, null, scope, string.Empty, "$", file, pending);
+        Fill(assets, scope, pending, file);
+        foreach (var obj in template.SelfAndDescendants())
+        {
+            obj.IsTemplate = true;
+        }
+
+        template.TemplateId = id;
+        return template;
+    }
+
+    private static JsonElement Parse(AssetDatabase assets, string file)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(assets.Pack.ReadText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return document.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, "$", $"is not valid JSON (line {e.LineNumber + 1})", e);
+        }
+    }
+
+    private static GameObject Create(
+        GameWorld world,
+        AssetDatabase assets,
+        JsonElement element,
+        GameObject? parent,
+        ObjectScope scope,
+        string parentPath,
+        string jsonPath,
+        string file,
+        List<(Component, JsonElement, string)> pending)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(file, jsonPath, "an object entry must be a JSON object");
+        }
+
+        foreach (var member in element.EnumerateObject())
+        {
+            if (!ObjectMembers.Contains(member.Name))
+            {
+                throw new ContentException(file, jsonPath + "." + member.Name, "unknown object member");
+            }
+        }
+
+        GameObject obj;
+        if (element.TryGetProperty("template", out var templateId))
+        {
+            var id = templateId.GetString() ?? string.Empty;
+            if (!assets.TemplateExists(id))
+            {
+                throw new ContentException(file, jsonPath + ".template", $"there is no template '{id}'");
+            }
+
+            obj = ObjectCloner.Clone(assets.LoadTemplate(id), world);
+        }
+        else
+        {
+            obj = new GameObject(world, "GameObject", attach: false);
+        }
+
+        if (element.TryGetProperty("name", out var name))
+        {
+            obj.Name = name.GetString() ?? obj.Name;
+        }
+
+        var path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
+        scope.Add(path, obj);
+        ApplyTransform(assets, element, obj, file, jsonPath);
+
+        if (parent is not null)
+        {
+            obj.Transform.SetParentWhileBuilding(parent.Transform);
+        }
+
+        if (element.TryGetProperty("components", out var components))
+        {
+            var i = 0;
+            foreach (var entry in components.EnumerateArray())
+            {
+                var entryPath = $"{jsonPath}.components[{i++}]";
+                if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty(DesignerJson.TypeMember, out var typeName))
+                {
+                    throw new ContentException(file, entryPath, $"a component needs a \"{DesignerJson.TypeMember}\" member");
+                }
+
+                var type = assets.Catalog.Find(typeName.GetString() ?? string.Empty, typeof(Component));
+                if (type is null || type.IsAbstract)
+                {
+                    throw new ContentException(file, entryPath + "." + DesignerJson.TypeMember, $"'{typeName.GetString()}' is not a component class");
+                }
+
+                // A template copy already has its components: the entry then overrides fields of the first of that class.
+                var component = obj.IsClone ? obj.GetComponent(type) : null;
+                component ??= obj.AddComponentWhileBuilding((Component)Activator.CreateInstance(type, nonPublic: true)!);
+                pending.Add((component, entry, entryPath));
+            }
+        }
+
+        if (element.TryGetProperty("children", out var children))
+        {
+            var i = 0;
+            foreach (var child in children.EnumerateArray())
+            {
+                Create(world, assets, child, obj, scope, path, $"{jsonPath}.children[{i++}]", file, pending);
+            }
+        }
+
+        if (element.TryGetProperty("active", out var active))
+        {
+            obj.SetActiveWhileBuilding(active.GetBoolean());
+        }
+
+        return obj;
+    }
+
+    private static void ApplyTransform(AssetDatabase assets, JsonElement element, GameObject obj, string file, string jsonPath)
+    {
+        T Read<T>(string member, JsonElement value)
+        {
+            try
+            {
+                return value.Deserialize<T>(assets.Options)!;
+            }
+            catch (JsonException e)
+            {
+                throw new ContentException(file, jsonPath + "." + member, AssetDatabase.CleanMessage(e.Message), e);
+            }
+        }
+
+        if (element.TryGetProperty("position", out var position))
+        {
+            obj.Transform.LocalPosition = Read<Vector3>("position", position);
+        }
+
+        if (element.TryGetProperty("rotation", out var rotation))
+        {
+            obj.Transform.LocalRotation = Read<Quaternion>("rotation", rotation);
+        }
+
+        if (element.TryGetProperty("scale", out var scale))
+        {
+            obj.Transform.LocalScale = Read<Vector3>("scale", scale);
+        }
+
+        if (element.TryGetProperty("layer", out var layer))
+        {
+            obj.Layer = Read<int>("layer", layer);
+        }
+
+        if (element.TryGetProperty("tag", out var tag))
+        {
+            obj.Tag = tag.GetString() ?? string.Empty;
+        }
+    }
+
+    private static void Fill(AssetDatabase assets, ObjectScope scope, List<(Component Component, JsonElement Fields, string Path)> pending, string file)
+    {
+        var saved = assets.Scope;
+        assets.Scope = scope;
+        try
+        {
+            foreach (var (component, fields, path) in pending)
+            {
+                assets.Populate(component, fields, file, path);
+            }
+        }
+        finally
+        {
+            assets.Scope = saved;
+        }
+    }
+}

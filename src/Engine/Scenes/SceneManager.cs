@@ -1,0 +1,166 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Logging;
+
+namespace Tolv.Pelk.Engine.Scenes;
+
+/// <summary>
+/// Loads scenes of the content pack ("scenes/NAME.json") by name, at once or over the frame loop,
+/// replacing the loaded scenes or adding to them, and tells who listens when a scene has loaded.
+/// </summary>
+public sealed class SceneManager
+{
+    public const string SceneFolder = "scenes";
+
+    private readonly GameWorld _world;
+    private readonly List<Scene> _loaded = new();
+    private readonly Queue<Action> _pending = new();
+
+    internal SceneManager(GameWorld world)
+    {
+        _world = world;
+        PersistentScene = new Scene("DontDestroyOnLoad", isPersistent: true);
+    }
+
+    /// <summary>Raised after a scene has been built and its objects have run their creation hooks.</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public Scene PersistentScene { get; }
+
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>The scene new objects go to: the last scene loaded.</summary>
+    public Scene? ActiveScene => _loaded.Count > 0 ? _loaded[^1] : null;
+
+    public static string FileOf(string sceneName) => $"{SceneFolder}/{sceneName}.json";
+
+    public bool Exists(string sceneName) => IsSafeName(sceneName) && _world.Assets.Pack.Exists(FileOf(sceneName));
+
+    public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
+
+    /// <summary>Loads the scene now.</summary>
+    public Scene LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!IsSafeName(sceneName))
+        {
+            throw new ContentException(sceneName, "$", "a scene name is a plain file name");
+        }
+
+        var file = FileOf(sceneName);
+        if (!_world.Assets.Pack.Exists(file))
+        {
+            throw new ContentException(file, "$", $"there is no scene named '{sceneName}'");
+        }
+
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var scene in _loaded.ToArray())
+            {
+                UnloadNow(scene);
+            }
+        }
+
+        var loaded = new Scene(sceneName);
+        _loaded.Add(loaded);
+        List<GameObject> roots;
+        try
+        {
+            roots = SceneBuilder.BuildScene(_world, _world.Assets, loaded, file);
+        }
+        catch
+        {
+            UnloadNow(loaded);
+            throw;
+        }
+
+        foreach (var root in roots)
+        {
+            _world.ActivateHierarchy(root);
+        }
+
+        Log.Info($"#Scene# loaded {sceneName} ({mode})");
+        SceneLoaded?.Invoke(loaded, mode);
+        return loaded;
+    }
+
+    /// <summary>Loads the scene in the update phase of the next frame; the operation reports completion.</summary>
+    public SceneLoadOperation LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var operation = new SceneLoadOperation(sceneName);
+        _pending.Enqueue(() =>
+        {
+            try
+            {
+                LoadScene(sceneName, mode);
+            }
+            catch (Exception e)
+            {
+                operation.Error = e;
+            }
+
+            operation.IsDone = true;
+        });
+        return operation;
+    }
+
+    public SceneLoadOperation UnloadSceneAsync(string sceneName)
+    {
+        var operation = new SceneLoadOperation(sceneName);
+        _pending.Enqueue(() =>
+        {
+            if (GetSceneByName(sceneName) is { } scene)
+            {
+                UnloadNow(scene);
+            }
+
+            operation.IsDone = true;
+        });
+        return operation;
+    }
+
+    /// <summary>Moves a root object (and its children) into the scene that survives loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.Transform.Parent is null ? obj : throw new InvalidOperationException($"only a root object can survive scene loads ({obj.Path})");
+        root.Scene?.RemoveRoot(root);
+        root.AttachToScene(PersistentScene);
+    }
+
+    internal void RunPending()
+    {
+        var count = _pending.Count;
+        for (var i = 0; i < count && _pending.TryDequeue(out var action); i++)
+        {
+            action();
+        }
+    }
+
+    internal void UnloadAll()
+    {
+        foreach (var scene in _loaded.ToArray())
+        {
+            UnloadNow(scene);
+        }
+
+        foreach (var root in PersistentScene.RootObjects.ToArray())
+        {
+            _world.DestroyImmediate(root);
+        }
+    }
+
+    private void UnloadNow(Scene scene)
+    {
+        foreach (var root in scene.RootObjects.ToArray())
+        {
+            _world.DestroyImmediate(root);
+        }
+
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    private static bool IsSafeName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains("..") && !name.Contains('/');
+}

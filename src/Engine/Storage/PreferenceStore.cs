@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Tolv.Pelk.Engine.Logging;
+
+namespace Tolv.Pelk.Engine.Storage;
+
+/// <summary>
+/// Small int and string settings kept in a JSON file beside the profile. Each change is written at once
+/// (the file is tiny), replacing the old file atomically.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private readonly string _path;
+    private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+
+    public PreferenceStore(DataFolder folder)
+    {
+        _path = folder.Combine(FileName);
+        Load();
+    }
+
+    public string FilePath => _path;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            Write();
+        }
+    }
+
+    private void Set(string key, JsonElement value)
+    {
+        _values[key] = value;
+        Write();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path))
+        {
+            return;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(_path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("not a JSON object");
+            }
+
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                _values[member.Name] = member.Value.Clone();
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Warning($"#Preferences# {_path} is unreadable and is ignored: {e.Message}");
+        }
+    }
+
+    private void Write()
+    {
+        var temporary = _path + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values)
+            {
+                writer.WritePropertyName(key);
+                value.WriteTo(writer);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        File.Move(temporary, _path, overwrite: true);
+    }
+}

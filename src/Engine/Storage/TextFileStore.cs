@@ -1,0 +1,71 @@
+using System.Text;
+
+namespace Tolv.Pelk.Engine.Storage;
+
+public sealed class TextFileStore : ITextFileStore
+{
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private int _pending;
+
+    public int Pending => Volatile.Read(ref _pending);
+
+    public bool Exists(string path) => File.Exists(path);
+
+    public Task<string> ReadAllTextAsync(string path) => Track(() => File.ReadAllTextAsync(path, Utf8NoBom));
+
+    public Task WriteAllTextAsync(string path, string text) => Track(async () =>
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        var temporary = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            await using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.Asynchronous))
+            {
+                var bytes = Utf8NoBom.GetBytes(text);
+                await stream.WriteAsync(bytes).ConfigureAwait(false);
+                await stream.FlushAsync().ConfigureAwait(false);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+
+        return true;
+    });
+
+    public void Move(string from, string to) => File.Move(from, to, overwrite: false);
+
+    private async Task<T> Track<T>(Func<Task<T>> work)
+    {
+        Interlocked.Increment(ref _pending);
+        try
+        {
+            // Leave the main thread at once, so no file work runs inside a frame.
+            return await Task.Run(work).ConfigureAwait(true);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _pending);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+
+namespace Tolv.Pelk.Engine.Tasks;
+
+/// <summary>
+/// The synchronization context of the frame loop. Anything posted to it, from any thread, runs on the
+/// main thread in the update phase of a frame, so an <c>await</c> in game code always resumes there.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private int _mainThreadId;
+
+    public MainThreadContext()
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>The frame loop calls this when it moves to another thread (a test host may).</summary>
+    public void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+
+        using var done = new ManualResetEventSlim();
+        Exception? error = null;
+        Post(_ =>
+        {
+            try
+            {
+                d(state);
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+            finally
+            {
+                done.Set();
+            }
+        }, null);
+        done.Wait();
+        if (error is not null)
+        {
+            throw new AggregateException(error);
+        }
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>
+    /// Runs everything queued, including what those callbacks queue in turn, up to a bound that stops a
+    /// continuation that re-posts itself from freezing the frame.
+    /// </summary>
+    public int Pump(int maxCallbacks = 100_000)
+    {
+        var ran = 0;
+        while (ran < maxCallbacks && _queue.TryDequeue(out var item))
+        {
+            item.Callback(item.State);
+            ran++;
+        }
+
+        return ran;
+    }
+
+    public bool HasPending => !_queue.IsEmpty;
+}

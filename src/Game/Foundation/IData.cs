@@ -1,0 +1,6 @@
+namespace Tolv.Foundation;
+
+/// <summary>Marker of plain data records.</summary>
+public interface IData
+{
+}

@@ -1,0 +1,11 @@
+namespace Tolv.Pelk.Signals;
+
+public sealed class LevelAchievedSignal : ISignal
+{
+    public LevelAchievedSignal(int level)
+    {
+        Level = level;
+    }
+
+    public int Level { get; }
+}

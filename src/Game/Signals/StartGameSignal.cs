@@ -1,0 +1,5 @@
+namespace Tolv.Pelk.Signals;
+
+public sealed class StartGameSignal : ISignal
+{
+}
