@@ -51,6 +51,9 @@ public sealed class GameWorld : IDisposable
 
     public IBackend Backend { get; }
 
+    /// <summary>What the backend draws over the 3D view, in this order.</summary>
+    public List<Rendering.IUiRenderer> UiRenderers { get; } = new();
+
     public IClock Clock { get; }
 
     public EngineLog Log { get; }

@@ -12,5 +12,13 @@ public sealed class ScriptedInput
 
     public HashSet<Key> HeldKeys { get; } = new();
 
-    internal void ApplyTo(InputState state) => state.Apply(Pointer, PointerHeld, HeldKeys);
+    /// <summary>Wheel movement for the next frame only.</summary>
+    public float ScrollDelta { get; set; }
+
+    internal void ApplyTo(InputState state)
+    {
+        state.Apply(Pointer, PointerHeld, HeldKeys);
+        state.ScrollDelta = ScrollDelta;
+        ScrollDelta = 0;
+    }
 }

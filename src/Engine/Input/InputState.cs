@@ -20,6 +20,9 @@ public sealed class InputState
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Mouse-wheel movement this frame (positive: away from the player).</summary>
+    public float ScrollDelta { get; set; }
+
     public bool IsHeld(Key key) => _held.Contains(key);
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
