@@ -1,6 +1,4 @@
-using System.Reflection;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Framework.SaveManager;
 
 namespace Tolv.Pelk.Tests.Location;
@@ -11,8 +9,6 @@ namespace Tolv.Pelk.Tests.Location;
 /// </summary>
 internal sealed class FakeSaveManager : ISaveManager
 {
-    private static readonly JsonSerializerOptions ReadOptions = CreateReadOptions();
-
     public Dictionary<string, string> Parts { get; } = new(StringComparer.Ordinal);
 
     /// <summary>How often the immediate write of the whole profile was asked for.</summary>
@@ -29,7 +25,7 @@ internal sealed class FakeSaveManager : ISaveManager
     public Task Load() => Task.CompletedTask;
 
     public T GetSave<T>() where T : struct, ISavePart =>
-        Parts.TryGetValue(typeof(T).Name, out var text) ? JsonSerializer.Deserialize<T>(text, ReadOptions) : default;
+        Parts.TryGetValue(typeof(T).Name, out var text) ? JsonUtility.FromJson<T>(text) : default;
 
     public void Save<T>(T savePart) where T : struct, ISavePart
     {
@@ -43,18 +39,5 @@ internal sealed class FakeSaveManager : ISaveManager
 
     public void Dispose()
     {
-    }
-
-    private static JsonSerializerOptions CreateReadOptions()
-    {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(static info =>
-        {
-            foreach (var property in info.Properties.Where(p => p.AttributeProvider is not FieldInfo).ToArray())
-            {
-                info.Properties.Remove(property);
-            }
-        });
-        return new JsonSerializerOptions { TypeInfoResolver = resolver, IncludeFields = true };
     }
 }

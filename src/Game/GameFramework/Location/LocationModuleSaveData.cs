@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Framework.SaveManager;
 
 namespace Tolv.Pelk.GameFramework.Location;
@@ -27,5 +28,5 @@ public struct LocationModuleSaveData : ISavePart
     /// <summary>No spawn point and no building: the position and the respawn time alone are not worth restoring.</summary>
     public readonly bool IsEmpty => (ResourceSaveData is null || ResourceSaveData.Length == 0) && (Buildings is null || Buildings.Length == 0);
 
-    public readonly string ToJson() => SavePartJson.Write(this);
+    public readonly string ToJson() => JsonUtility.ToJson(this);
 }
