@@ -33,7 +33,7 @@ internal sealed class LocationTestWorld : IDisposable
             ContentRoot = Path.Combine(_root, "content"),
             DataDir = Path.Combine(_root, "data"),
             Log = Log,
-            Assemblies = new[] { typeof(GameWorld).Assembly, typeof(SceneContextResolver).Assembly },
+            Assemblies = new[] { typeof(GameWorld).Assembly, typeof(SceneContextResolver).Assembly, typeof(LocationTestWorld).Assembly },
         });
         World.Boot();
         _scope = World.Enter();
