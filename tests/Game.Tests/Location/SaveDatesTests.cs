@@ -1,4 +1,5 @@
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Location;
 
@@ -52,6 +53,24 @@ public sealed class SaveDatesTests
         Assert.Equal(utc.ToFileTimeUtc(), fileTime);
         Assert.Equal(DateTimeKind.Local, back.Kind);
         Assert.Equal(Local(utc, readerZone), back);
+    }
+
+    [Theory]
+    [InlineData("Europe/Berlin", "America/Los_Angeles")]
+    [InlineData("America/Los_Angeles", "Europe/Berlin")]
+    public void Clock_time_saved_on_one_device_reads_back_as_the_same_moment_on_a_device_in_another_zone(string writer, string reader)
+    {
+        var start = new DateTime(2026, 12, 24, 18, 45, 10, DateTimeKind.Utc);
+        var writing = new TestClock(start, TimeZoneInfo.FindSystemTimeZoneById(writer));
+        var reading = new TestClock(start, TimeZoneInfo.FindSystemTimeZoneById(reader));
+        var end = writing.LocalNow.AddSeconds(90);
+
+        var removeTime = SaveDates.ToPackedLocal(end, writing.LocalZone);
+        var craftEnd = SaveDates.ToFileTime(end, writing.LocalZone);
+
+        Assert.Equal(reading.LocalNow.AddSeconds(90), SaveDates.FromPackedLocal(removeTime, reading.LocalZone));
+        Assert.Equal(reading.LocalNow.AddSeconds(90), SaveDates.FromFileTime(craftEnd, reading.LocalZone));
+        Assert.NotEqual(writing.LocalNow, reading.LocalNow);
     }
 
     [Fact]
