@@ -5,6 +5,7 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Signals;
 
@@ -85,6 +86,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     /// </summary>
     private void InstallModules()
     {
+        Container.BindInterfacesTo<SaveManager>();
     }
 
     private async Task MoveToLoader()
