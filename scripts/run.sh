@@ -16,7 +16,10 @@ else
     bash "$root/scripts/setup.sh"
 fi
 
-dotnet build "$root/src/App/App.csproj" -c Release --no-restore --nologo -v quiet "-clp:ErrorsOnly;NoSummary"
+if ! build_log="$(dotnet build "$root/src/App/App.csproj" -c Release --no-restore --nologo -v quiet 2>&1)"; then
+    echo "$build_log"
+    exit 1
+fi
 game="$root/src/App/bin/Release/net10.0/brisa.dll"
 
 # Paths among the arguments stay relative to where the script was started from.
