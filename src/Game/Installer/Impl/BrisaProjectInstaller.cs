@@ -6,6 +6,8 @@ using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.SaveManager.Impl;
+using Tolv.Pelk.Framework.ScenePlayer.Impl;
+using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Signals;
 
@@ -86,6 +88,8 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     /// </summary>
     private void InstallModules()
     {
+        Container.BindInterfacesTo<MapManager>();
+        Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<SaveManager>();
     }
 

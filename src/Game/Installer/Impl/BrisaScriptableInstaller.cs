@@ -1,13 +1,17 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.GameFramework.MapFramework.Impl;
 
 namespace Tolv.Pelk.Installer.Impl;
 
 /// <summary>Binds the configuration assets, each as an instance of its own class.</summary>
 public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 {
+    [SerializeField] private MapsConfig? _mapsConfig;
+
     public override void InstallBindings()
     {
+        Bind(_mapsConfig, nameof(_mapsConfig));
     }
 
     private void Bind<T>(T? asset, string field)
