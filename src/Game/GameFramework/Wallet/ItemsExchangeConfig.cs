@@ -12,6 +12,14 @@ public class ItemsExchangeConfig : ConfigAsset
 
     public string CostType => _costType;
 
+    /// <summary>A price list built in code (tests, tools).</summary>
+    public static ItemsExchangeConfig Create(string costType, params TokenValue[] prices)
+    {
+        var list = new ItemsExchangeConfig { _costType = costType, _costPrices = prices };
+        list.Validate(new ContentCheck(nameof(ItemsExchangeConfig)));
+        return list;
+    }
+
     /// <summary>The price of one unit of <paramref name="id"/>, always named with the list's currency.</summary>
     public virtual bool TryGetCostPrice(string id, out TokenValue price)
     {
