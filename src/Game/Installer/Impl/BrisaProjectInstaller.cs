@@ -8,6 +8,7 @@ using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Signals;
 
@@ -91,6 +92,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<MapManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<SaveManager>();
+        Container.BindInterfacesTo<WalletManager>();
     }
 
     private async Task MoveToLoader()
