@@ -15,6 +15,7 @@ internal static class CheckPack
 
         File.WriteAllText(Path.Combine(root, "pack.json"), """{"name":"t","startScene":"S","font":"fonts/DejaVuSans.ttf"}""");
         File.WriteAllText(Path.Combine(root, "scenes", "S.json"), Scene);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var image = Raylib_cs.Raylib.GenImageChecked(64, 64, 16, 16, Raylib_cs.Color.Orange, Raylib_cs.Color.DarkBlue);
         Raylib_cs.Raylib.ExportImage(image, Path.Combine(root, "images", "check.png"));
         Raylib_cs.Raylib.UnloadImage(image);
