@@ -35,13 +35,16 @@ public sealed class SignalBus
 
     public void TryUnsubscribe<TSignal>(Action handler) => Remove(typeof(TSignal), handler, throwIfMissing: false);
 
-    /// <summary>Delivers the signal to every current subscriber; throws when the class was never declared.</summary>
+    /// <summary>
+    /// Delivers the signal to every current subscriber of its class (its class at run time, so a signal
+    /// held as an interface reaches the same subscribers); throws when the class was never declared.
+    /// </summary>
     public void Fire<TSignal>(TSignal signal)
     {
         ArgumentNullException.ThrowIfNull(signal);
-        if (!_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        if (!_declared.TryGetValue(signal.GetType(), out var subscribers))
         {
-            throw new InjectionException($"#SignalBus# fired undeclared signal {typeof(TSignal).Name}");
+            throw new InjectionException($"#SignalBus# fired undeclared signal {signal.GetType().Name}");
         }
 
         Deliver(subscribers, signal);
@@ -51,15 +54,29 @@ public sealed class SignalBus
     public void TryFire<TSignal>(TSignal signal)
     {
         ArgumentNullException.ThrowIfNull(signal);
-        if (_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        if (_declared.TryGetValue(signal.GetType(), out var subscribers))
         {
             Deliver(subscribers, signal);
         }
     }
 
+    /// <summary>
+    /// Like <see cref="TryFire{TSignal}"/>, but a handler that throws does not stop the delivery: its
+    /// exception goes to <paramref name="onHandlerError"/> with the handler, and the next subscriber is called.
+    /// </summary>
+    public void TryFireGuarded<TSignal>(TSignal signal, Action<Delegate, Exception> onHandlerError)
+    {
+        ArgumentNullException.ThrowIfNull(signal);
+        ArgumentNullException.ThrowIfNull(onHandlerError);
+        if (_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        {
+            Deliver(subscribers, signal, onHandlerError);
+        }
+    }
+
     public int SubscriberCount<TSignal>() => _declared.TryGetValue(typeof(TSignal), out var list) ? list.Count : 0;
 
-    private static void Deliver(List<Subscription> subscribers, object signal)
+    private static void Deliver(List<Subscription> subscribers, object signal, Action<Delegate, Exception>? onHandlerError = null)
     {
         if (subscribers.Count == 0)
         {
@@ -69,9 +86,24 @@ public sealed class SignalBus
         foreach (var subscription in subscribers.ToArray())
         {
             // A handler removed earlier in this delivery is not called.
-            if (!subscription.Removed)
+            if (subscription.Removed)
+            {
+                continue;
+            }
+
+            if (onHandlerError is null)
             {
                 subscription.Invoke(signal);
+                continue;
+            }
+
+            try
+            {
+                subscription.Invoke(signal);
+            }
+            catch (Exception e)
+            {
+                onHandlerError(subscription.Key, e);
             }
         }
     }

@@ -16,9 +16,10 @@ public sealed class ApplicationEvents : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>Raises a focus change; once quitting, the application stays unfocused.</summary>
     public void SetFocus(bool focused)
     {
-        if (HasFocus == focused)
+        if (HasFocus == focused || (IsQuitting && focused))
         {
             return;
         }

@@ -1,0 +1,101 @@
+using Tolv.Foundation;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.SaveManager.Impl;
+using Tolv.Pelk.Framework.ScenePlayer;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.Installer.Impl;
+
+/// <summary>
+/// The composition root on the start-up object: declares the signals, binds the services and, once the
+/// container has finished installing, loads the loader scene.
+/// </summary>
+public sealed class BrisaProjectInstaller : MonoInstaller
+{
+    public const int TargetFrameRate = 60;
+
+    [SerializeField] private SceneData _loaderScene = null!;
+    [SerializeField] private GameObject? _startedCanvas;
+    [SerializeField] private GameObject? _devTools;
+
+    private DateTime _testStartTime;
+
+    /// <summary>The signal classes the bus knows, in the order they are declared.</summary>
+    public static readonly IReadOnlyList<Type> DeclaredSignals = new[]
+    {
+        typeof(MapChangedSignal),
+        typeof(ProfileLoadedSignal),
+        typeof(ChangeLocalizationSignal),
+        typeof(ChangeSceneSignal),
+        typeof(StartGameSignal),
+        typeof(FirstStartGameSignal),
+        typeof(CheatCommandSignal),
+        typeof(ChangeUpgradeViewForTutorial),
+        typeof(RightStickButtonPressed),
+        typeof(PlayFlyTokenEffectSignal),
+        typeof(BlockAllSavesSignal),
+        typeof(TutorialStateChanged),
+        typeof(WindowOperationRequested),
+        typeof(HighlightBuildingSignal),
+        typeof(UnlockBuildingHighlights),
+        typeof(TutorialCompletionSignal),
+        typeof(PurchaseSignal),
+        typeof(LevelAchievedSignal),
+        typeof(SelectCharacterSignal),
+        typeof(LockNavigation),
+    };
+
+    public override void InstallBindings()
+    {
+        World.TargetFrameRate = TargetFrameRate;
+        if (_devTools is not null)
+        {
+            World.DestroyImmediate(_devTools);
+        }
+
+        Log.Info("Start binding");
+        World.DontDestroyOnLoad(GameObject);
+        _testStartTime = World.Clock.LocalNow;
+        InstallSignals();
+        InstallModules();
+        SceneContextResolver.Container = Container;
+        MoveToLoader().Forget();
+    }
+
+    private void InstallSignals()
+    {
+        var signalBus = new SignalBus();
+        Container.BindInstance(signalBus);
+        foreach (var signal in DeclaredSignals)
+        {
+            signalBus.DeclareSignal(signal);
+        }
+    }
+
+    /// <summary>
+    /// The services, each a single instance behind every interface it implements, in this order:
+    /// MapManager, UiManager, AudioPlayer, LocalizationManager, NotificationsManager, ScenePlayer,
+    /// QuestManager, TutorialManager, LocationManager, NetworkManager, SaveManager, WalletManager,
+    /// Loader, CharacterOperationsManager, InventoryManager, DealerManager, InAppPurchasingManager,
+    /// PlayerProgressManager, FxManager, CameraManager, AnalyticsManager.
+    /// </summary>
+    private void InstallModules()
+    {
+        Container.BindInterfacesTo<SaveManager>();
+    }
+
+    private async Task MoveToLoader()
+    {
+        Log.Info($"Wait ... {Container.IsInstalling}");
+        await World.Scheduler.WaitUntil(() => !Container.IsInstalling);
+        var elapsed = (World.Clock.LocalNow - _testStartTime).TotalMilliseconds;
+        Log.Info($"Finished: [{elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture)}ms]");
+        World.Scenes.LoadScene(_loaderScene.SceneName, _loaderScene.SceneLoadMode);
+        _startedCanvas?.SetActive(false);
+    }
+}

@@ -1,0 +1,152 @@
+using Tolv.Foundation;
+using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Backend;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Installer.Impl;
+
+namespace Tolv.Pelk.Testing;
+
+/// <summary>
+/// The real game with the headless backend: booted from the start scene, stepped frame by frame
+/// (1/60 s each) on the calling thread, with a test clock and its own data folder.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly bool _ownsDataDir;
+    private bool _disposed;
+
+    private HeadlessGame(HeadlessGameOptions options)
+    {
+        Clock = options.Clock ?? new TestClock();
+        _ownsDataDir = options.DataDir is null;
+        DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "brisa-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Log = new EngineLog(options.LogToConsole, Path.Combine(DataDir, EngineLog.LogFileName));
+        Backend = new HeadlessBackend();
+        SceneContextResolver.Init();
+        World = new GameWorld(new GameWorldOptions
+        {
+            Backend = Backend,
+            ContentRoot = options.ContentDir ?? DefaultContentDir,
+            DataDir = DataDir,
+            Clock = Clock,
+            Log = Log,
+            Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly, typeof(HeadlessGame).Assembly },
+        });
+    }
+
+    /// <summary>The content pack copied beside the test binaries.</summary>
+    public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public GameWorld World { get; }
+
+    public HeadlessBackend Backend { get; }
+
+    public TestClock Clock { get; }
+
+    public EngineLog Log { get; }
+
+    public string DataDir { get; }
+
+    public IReadOnlyList<string> LogLines => Log.Lines;
+
+    /// <summary>The path of the profile file.</summary>
+    public string ProfilePath => Path.Combine(DataDir, "test_profile");
+
+    public string CurrentScene => World.Scenes.ActiveScene?.Name ?? string.Empty;
+
+    /// <summary>The project container once the start scene has installed it.</summary>
+    public DiContainer Container =>
+        World.FindAll<ProjectContext>(includeInactive: true).Select(c => c.Container).FirstOrDefault(c => c is not null)
+        ?? throw new InvalidOperationException("the project container has not been installed");
+
+    public static HeadlessGame Start(HeadlessGameOptions? options = null)
+    {
+        var game = new HeadlessGame(options ?? new HeadlessGameOptions());
+        try
+        {
+            game.World.Boot(options?.StartScene);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+
+        return game;
+    }
+
+    public T Resolve<T>() => Container.Resolve<T>();
+
+    /// <summary>Runs frames; the test clock moves on by each frame's time.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(FrameSeconds);
+            Clock.Move(TimeSpan.FromSeconds(FrameSeconds));
+        }
+    }
+
+    /// <summary>
+    /// Steps until the condition holds (tested before each frame); false when it did not within
+    /// <paramref name="maxFrames"/>. Waits briefly for file work off the main thread, so reads and writes
+    /// that the game awaits can finish.
+    /// </summary>
+    public bool RunUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            Step();
+            if (World.Files.Pending > 0)
+            {
+                SpinWait.SpinUntil(() => World.Files.Pending == 0 || World.Context.HasPending, 50);
+            }
+        }
+
+        return done();
+    }
+
+    /// <summary>Runs frames until no file read or write is pending.</summary>
+    public void Settle(int maxFrames = 600) => RunUntil(() => World.Files.Pending == 0 && !World.Context.HasPending, maxFrames);
+
+    public string? ReadProfile() => File.Exists(ProfilePath) ? File.ReadAllText(ProfilePath) : null;
+
+    /// <summary>Quits as the player closing the window does, and removes a temporary data folder.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            World.Quit();
+        }
+        finally
+        {
+            Log.Dispose();
+            SceneContextResolver.Init();
+            if (_ownsDataDir)
+            {
+                try
+                {
+                    Directory.Delete(DataDir, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+    }
+}
