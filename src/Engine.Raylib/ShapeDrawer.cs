@@ -152,5 +152,19 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         Draw(mesh, scale * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld);
     }
 
-    private void Draw(Mesh mesh, Matrix4x4 model) => RaylibApi.DrawMesh(mesh, _material, RaylibConvert.ToRaylib(model));
+    private void Draw(Mesh mesh, Matrix4x4 model)
+    {
+        // A mirroring scale (a model flipped with a negative scale) turns the faces round once more.
+        var mirrored = model.GetDeterminant() < 0;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+
+        RaylibApi.DrawMesh(mesh, _material, RaylibConvert.ToRaylib(model));
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
+    }
 }

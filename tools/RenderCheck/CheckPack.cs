@@ -45,6 +45,8 @@ internal static class CheckPack
           { "name": "Glass", "position": [2, 1, 3],
             "components": [ { "$type": "ShapeRenderer", "_shape": "Sphere", "_color": "#FFFFFF80", "_size": [1.6,1.6,1.6] } ] },
           {{Shape("Log", "Capsule", "#A0522D", "[-1.5,0.3,-2.5]", "[0.6,3,0.6]", "[0,20,90]")}},
+          { "name": "Mirrored", "position": [5, 0.6, 4], "scale": [-1, 1, 1],
+            "components": [ { "$type": "ShapeRenderer", "_shape": "Cone", "_color": "#B57EDC", "_size": [1.2,1.2,1.2] } ] },
           {{Shape("Rock", "Sphere", "#9B9B9B", "[6,0.3,8]", "[2,0.8,1.4]")}}
         ] }
         """;
