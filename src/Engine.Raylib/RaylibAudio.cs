@@ -26,7 +26,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Open(ContentPack content)
     {
         _content = content;
+
+        // Raylib reports a missing device itself; one line of ours says it all.
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
         RaylibApi.InitAudioDevice();
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RaylibApi.IsAudioDeviceReady())
         {
             Log.Warning("#Audio# no audio device; the game runs silent");

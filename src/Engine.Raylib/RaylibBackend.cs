@@ -70,19 +70,24 @@ public sealed class RaylibBackend : IBackend
             return;
         }
 
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            throw new InvalidOperationException($"the game window can't be opened: {reason} (run with --headless, or under xvfb-run)");
+        }
+
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!RaylibApi.IsWindowReady())
         {
-            Log.Warning("#Render# no multisampled window could be opened; trying without antialiasing");
+            // Some drivers offer no multisampled surface: try once more without.
             RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
             RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
         }
 
         if (!RaylibApi.IsWindowReady())
         {
-            throw new InvalidOperationException("the game window could not be opened (is there a display? try --headless)");
+            throw new InvalidOperationException("the game window could not be opened (run with --headless, or under xvfb-run)");
         }
 
         _open = true;

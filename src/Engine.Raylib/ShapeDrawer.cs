@@ -37,8 +37,8 @@ internal sealed unsafe class ShapeDrawer : IDisposable
 
         _meshes[ShapeKind.Box] = RaylibApi.GenMeshCube(1, 1, 1);
         _meshes[ShapeKind.Sphere] = RaylibApi.GenMeshSphere(0.5f, 18, 28);
-        _meshes[ShapeKind.Cylinder] = RaylibApi.GenMeshCylinder(0.5f, 1, 28);
-        _meshes[ShapeKind.Cone] = RaylibApi.GenMeshCone(0.5f, 1, 28);
+        _meshes[ShapeKind.Cylinder] = RaylibApi.GenMeshCylinder(0.5f, 1, 48);
+        _meshes[ShapeKind.Cone] = RaylibApi.GenMeshCone(0.5f, 1, 48);
         _meshes[ShapeKind.Plane] = RaylibApi.GenMeshPlane(1, 1, 1, 1);
     }
 
@@ -46,21 +46,12 @@ internal sealed unsafe class ShapeDrawer : IDisposable
     public void Draw(GameWorld world, Camera camera, Vector2 screenSize)
     {
         var eye = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
-        var up = camera.Transform.Up;
-        var near = Math.Max(camera.NearClip, 0.01f);
-        var far = Math.Max(camera.FarClip, near + 0.01f);
+        var far = ScreenProjection.Far(camera);
+        RaylibApi.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(ScreenProjection.Projection(camera, screenSize)));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(ScreenProjection.View(camera)));
 
-        // The engine's transforms are left-handed (forward +z, right +x), as Camera.WorldToScreen
-        // projects; Raylib's own camera is right-handed and would mirror the picture.
-        var view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, up);
-        var projection = PerspectiveGl(camera.FieldOfView * MathF.PI / 180f, screenSize.X / Math.Max(1f, screenSize.Y), near, far);
-
-        RaylibApi.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
-
-        // The mirrored handedness turns outward faces clockwise on screen.
+        // Drawn left-handed, outward faces turn clockwise on screen.
         Rlgl.SetCullFace(CullFront);
         _shader.SetView(eye, RaylibConvert.Rgb(camera.Background), far);
 
@@ -126,17 +117,6 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld;
     }
 
-    /// <summary>OpenGL's perspective for a left-handed view space (+z into the screen), depth -1 to 1.</summary>
-    private static Matrix4x4 PerspectiveGl(float fovY, float aspect, float near, float far)
-    {
-        var f = 1f / MathF.Tan(fovY / 2f);
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (far - near), 1,
-            0, 0, -2f * far * near / (far - near), 0);
-    }
-
     private void DrawShape(ShapeRenderer shape, Matrix4x4 model)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(shape.Color);
@@ -172,5 +152,19 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         Draw(mesh, scale * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld);
     }
 
-    private void Draw(Mesh mesh, Matrix4x4 model) => RaylibApi.DrawMesh(mesh, _material, RaylibConvert.ToRaylib(model));
+    private void Draw(Mesh mesh, Matrix4x4 model)
+    {
+        // A mirroring scale (a model flipped with a negative scale) turns the faces round once more.
+        var mirrored = model.GetDeterminant() < 0;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+
+        RaylibApi.DrawMesh(mesh, _material, RaylibConvert.ToRaylib(model));
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
+    }
 }

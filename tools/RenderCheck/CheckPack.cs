@@ -15,6 +15,7 @@ internal static class CheckPack
 
         File.WriteAllText(Path.Combine(root, "pack.json"), """{"name":"t","startScene":"S","font":"fonts/DejaVuSans.ttf"}""");
         File.WriteAllText(Path.Combine(root, "scenes", "S.json"), Scene);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var image = Raylib_cs.Raylib.GenImageChecked(64, 64, 16, 16, Raylib_cs.Color.Orange, Raylib_cs.Color.DarkBlue);
         Raylib_cs.Raylib.ExportImage(image, Path.Combine(root, "images", "check.png"));
         Raylib_cs.Raylib.UnloadImage(image);
@@ -44,6 +45,8 @@ internal static class CheckPack
           { "name": "Glass", "position": [2, 1, 3],
             "components": [ { "$type": "ShapeRenderer", "_shape": "Sphere", "_color": "#FFFFFF80", "_size": [1.6,1.6,1.6] } ] },
           {{Shape("Log", "Capsule", "#A0522D", "[-1.5,0.3,-2.5]", "[0.6,3,0.6]", "[0,20,90]")}},
+          { "name": "Mirrored", "position": [5, 0.6, 4], "scale": [-1, 1, 1],
+            "components": [ { "$type": "ShapeRenderer", "_shape": "Cone", "_color": "#B57EDC", "_size": [1.2,1.2,1.2] } ] },
           {{Shape("Rock", "Sphere", "#9B9B9B", "[6,0.3,8]", "[2,0.8,1.4]")}}
         ] }
         """;
