@@ -10,6 +10,7 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Storage;
 using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Engine.Tweens;
+using Tolv.Pelk.Engine.UI;
 
 namespace Tolv.Pelk.Engine;
 
@@ -47,12 +48,17 @@ public sealed class GameWorld : IDisposable
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
         Manifest = ContentManifest.Load(Content);
+        Ui = new UiSystem(this);
+        UiRenderers.Add(Ui);
     }
 
     public IBackend Backend { get; }
 
     /// <summary>What the backend draws over the 3D view, in this order.</summary>
     public List<Rendering.IUiRenderer> UiRenderers { get; } = new();
+
+    /// <summary>The UI canvases of this world: layout, drawing and pointer events.</summary>
+    public UiSystem Ui { get; }
 
     public IClock Clock { get; }
 
@@ -127,6 +133,7 @@ public sealed class GameWorld : IDisposable
         container.BindInstance(Backend);
         container.BindInstance(Backend.Audio);
         container.BindInstance(Backend.Text);
+        container.BindInstance(Ui);
         container.BindInstance(new FrameTimers(ScaledTimeProvider, UnscaledTimeProvider, FrameProvider));
         foreach (var bind in _platformBindings)
         {
@@ -154,6 +161,7 @@ public sealed class GameWorld : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var scope = Enter();
         Backend.PollInput(Input);
+        Ui.Step();
         Application.SetFocus(Backend.HasFocus);
         if (Backend.CloseRequested && !IsQuitRequested)
         {
@@ -227,7 +235,7 @@ public sealed class GameWorld : IDisposable
         }
 
         var deadline = DateTime.UtcNow.AddSeconds(maxWaitSeconds);
-        while ((Files.Pending > 0 || Context.HasPending) && DateTime.UtcNow < deadline)
+        while ((Files.Pending > 0 || Context.HasPending || Application.IsBusy) && DateTime.UtcNow < deadline)
         {
             Step(1f / DefaultFrameRate);
             if (Files.Pending > 0)

@@ -35,13 +35,16 @@ public sealed class SignalBus
 
     public void TryUnsubscribe<TSignal>(Action handler) => Remove(typeof(TSignal), handler, throwIfMissing: false);
 
-    /// <summary>Delivers the signal to every current subscriber; throws when the class was never declared.</summary>
+    /// <summary>
+    /// Delivers the signal to every current subscriber of its class (its class at run time, so a signal
+    /// held as an interface reaches the same subscribers); throws when the class was never declared.
+    /// </summary>
     public void Fire<TSignal>(TSignal signal)
     {
         ArgumentNullException.ThrowIfNull(signal);
-        if (!_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        if (!_declared.TryGetValue(signal.GetType(), out var subscribers))
         {
-            throw new InjectionException($"#SignalBus# fired undeclared signal {typeof(TSignal).Name}");
+            throw new InjectionException($"#SignalBus# fired undeclared signal {signal.GetType().Name}");
         }
 
         Deliver(subscribers, signal);
@@ -51,7 +54,7 @@ public sealed class SignalBus
     public void TryFire<TSignal>(TSignal signal)
     {
         ArgumentNullException.ThrowIfNull(signal);
-        if (_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        if (_declared.TryGetValue(signal.GetType(), out var subscribers))
         {
             Deliver(subscribers, signal);
         }

@@ -1,4 +1,5 @@
 using Tolv.Foundation;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.Transactions;
 
@@ -6,6 +7,7 @@ namespace Tolv.Pelk.GameFramework.Transactions;
 [Serializable]
 public struct TokenValue : IDataProvider, IEquatable<TokenValue>
 {
+    [TokenId]
     public string ItemId;
     public int Amount;
 

@@ -1,13 +1,23 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.Installer.Impl;
 
 /// <summary>Binds the configuration assets, each as an instance of its own class.</summary>
 public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 {
+    [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
+    [SerializeField] private MapsConfig? _mapsConfig;
+    [SerializeField] private TokenRegister? _tokenRegister;
+
     public override void InstallBindings()
     {
+        Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
+        Bind(_mapsConfig, nameof(_mapsConfig));
+        Bind(_tokenRegister, nameof(_tokenRegister));
     }
 
     private void Bind<T>(T? asset, string field)

@@ -1,0 +1,180 @@
+using Tolv.Pelk.Engine.Backend;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Rendering;
+
+namespace Tolv.Pelk.Engine.UI;
+
+/// <summary>
+/// Text in its object's rectangle, in the UI font: aligned at one of nine positions, wrapped at words
+/// if asked, with rich-text colours (see <see cref="RichText"/>). Sizes are in canvas units; measuring
+/// goes through the backend's text measurer, so layout is the same headless and in the window.
+/// </summary>
+public sealed class Label : UiGraphic
+{
+    [SerializeField] private string _text = string.Empty;
+    [SerializeField] private float _fontSize = 32;
+    [SerializeField] private float _minFontSize = 12;
+    [SerializeField] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField] private bool _wordWrap = true;
+    [SerializeField] private TextOverflow _overflow = TextOverflow.Overflow;
+    [SerializeField] private bool _richText = true;
+    [SerializeField] private float _lineSpacing = 1;
+
+    private CachedLayout? _cache;
+
+    public Label()
+        : base(raycastTarget: false)
+    {
+    }
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = value;
+    }
+
+    /// <summary>The smallest size <see cref="TextOverflow.Shrink"/> goes down to.</summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set => _minFontSize = value;
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set => _wordWrap = value;
+    }
+
+    public TextOverflow Overflow
+    {
+        get => _overflow;
+        set => _overflow = value;
+    }
+
+    /// <summary>When off, tags are shown as typed.</summary>
+    public bool RichTextEnabled
+    {
+        get => _richText;
+        set => _richText = value;
+    }
+
+    /// <summary>Line height as a multiple of the font's.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => _lineSpacing = value;
+    }
+
+    /// <summary>The styled runs of the text.</summary>
+    public IReadOnlyList<TextRun> Runs => _richText ? RichText.Parse(_text) : _text.Length == 0 ? Array.Empty<TextRun>() : new[] { new TextRun(_text) };
+
+    /// <summary>The text without its tags.</summary>
+    public string PlainText => string.Concat(Runs.Select(r => r.Text));
+
+    /// <summary>The width of the text on one line per paragraph, in canvas units.</summary>
+    public float PreferredWidth => Layout(_fontSize, null).Width;
+
+    /// <summary>The height of the text wrapped at the current width (when wrapping), in canvas units.</summary>
+    public float PreferredHeight => PreferredHeightFor(GetComponent<RectTransform>()?.Size.X ?? 0);
+
+    internal float PreferredHeightFor(float width) => Layout(_fontSize, _wordWrap ? width : null).Height;
+
+    internal override void Draw(UiDrawContext context, UiNode node)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+
+        var rect = node.Layout;
+        var fontSize = _overflow == TextOverflow.Shrink ? FittingSize(rect) : _fontSize;
+        var layout = Layout(fontSize, _wordWrap ? rect.Width : null);
+        var fraction = AnchorMath.Fraction(_alignment);
+        var top = rect.Y + (rect.Height - layout.Height) * fraction.Y;
+        var pixelSize = fontSize * node.UniformScale * context.PixelsPerUnit;
+        var clip = _overflow == TextOverflow.Truncate;
+        if (clip)
+        {
+            context.PushClip(context.ToPixels(node.World));
+        }
+
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var left = rect.X + (rect.Width - line.Width) * fraction.X;
+            var y = top + i * layout.LineHeight;
+            foreach (var segment in line.Segments)
+            {
+                if (string.IsNullOrWhiteSpace(segment.Text))
+                {
+                    continue;
+                }
+
+                var own = segment.Color is { } runColor ? runColor with { A = runColor.A * Color.A } : Color;
+                var color = Multiply(own, StateTint, context.Alpha);
+                if (color.A <= 0)
+                {
+                    continue;
+                }
+
+                var position = context.ToPixels(node.Map(new System.Numerics.Vector2(left + segment.X, y)));
+                context.Painter.DrawText(segment.Text, position, pixelSize, color);
+            }
+        }
+
+        if (clip)
+        {
+            context.Painter.PopClip();
+        }
+    }
+
+    private float FittingSize(RectF rect)
+    {
+        var size = _fontSize;
+        var floor = MathF.Min(_minFontSize, _fontSize);
+        while (size > floor)
+        {
+            var layout = Layout(size, _wordWrap ? rect.Width : null);
+            if (layout.Width <= rect.Width + 0.01f && layout.Height <= rect.Height + 0.01f)
+            {
+                return size;
+            }
+
+            size = MathF.Max(floor, size - 1);
+        }
+
+        return floor;
+    }
+
+    private TextLayout Layout(float fontSize, float? wrapWidth)
+    {
+        var measurer = Measurer;
+        if (_cache is { } c && c.Text == _text && c.Rich == _richText && c.FontSize == fontSize && c.Wrap == wrapWidth && c.LineSpacing == _lineSpacing && ReferenceEquals(c.Measurer, measurer))
+        {
+            return c.Layout;
+        }
+
+        var layout = TextLayout.Build(Runs, fontSize, wrapWidth, _lineSpacing, measurer);
+        _cache = new CachedLayout(_text, _richText, fontSize, wrapWidth, _lineSpacing, measurer, layout);
+        return layout;
+    }
+
+    private ITextMeasurer Measurer => GameObject?.World.Backend.Text ?? FallbackMeasurer;
+
+    private static readonly ITextMeasurer FallbackMeasurer = new ApproximateTextMeasurer();
+
+    private sealed record CachedLayout(string Text, bool Rich, float FontSize, float? Wrap, float LineSpacing, ITextMeasurer Measurer, TextLayout Layout);
+}

@@ -1,0 +1,23 @@
+namespace Tolv.Pelk.Engine.UI;
+
+/// <summary>A list of listeners a control calls in order; listeners may add or remove listeners while it runs.</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var listener in _listeners.ToArray())
+        {
+            listener();
+        }
+    }
+}

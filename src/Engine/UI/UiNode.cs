@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Rendering;
+using Tolv.Pelk.Engine.Scenes;
+
+namespace Tolv.Pelk.Engine.UI;
+
+/// <summary>
+/// Where one UI object sits: its layout rectangle (unscaled, in the same numbers as its parent's) and
+/// the accumulated scale that maps those numbers to canvas units.
+/// </summary>
+internal readonly record struct UiNode(RectF Layout, Vector2 Origin, Vector2 Scale)
+{
+    /// <summary>The size a UI hierarchy outside any canvas is laid out in.</summary>
+    public static readonly Vector2 DefaultRootSize = new(1920, 1080);
+
+    public RectF World
+    {
+        get
+        {
+            var a = Map(Layout.Position);
+            var b = Map(new Vector2(Layout.Right, Layout.Bottom));
+            return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        }
+    }
+
+    /// <summary>The scale of text and corner radii (the vertical scale).</summary>
+    public float UniformScale => MathF.Abs(Scale.Y);
+
+    public static UiNode Root(Vector2 size) => new(new RectF(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One);
+
+    public Vector2 Map(Vector2 point) => Origin + Scale * point;
+
+    /// <summary>The node of a child object: laid out in this node's rectangle and scaled about its pivot.</summary>
+    public UiNode Child(GameObject obj)
+    {
+        var rect = obj.GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            return this;
+        }
+
+        var layout = rect.LayoutIn(Layout);
+        var pivot = rect.PivotPointOf(layout);
+        var localScale = new Vector2(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
+        return new UiNode(layout, Origin + Scale * (Vector2.One - localScale) * pivot, Scale * localScale);
+    }
+
+    /// <summary>The outermost canvas among the object and its ancestors.</summary>
+    public static Canvas? RootCanvasOf(GameObject obj)
+    {
+        Canvas? found = null;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                found = canvas;
+            }
+        }
+
+        return found;
+    }
+
+    public static UiNode Of(GameObject obj)
+    {
+        var chain = new List<GameObject>();
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            chain.Add(t.GameObject);
+        }
+
+        var top = chain.Count - 1;
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            if (chain[i].GetComponent<Canvas>() is not null)
+            {
+                top = i;
+                break;
+            }
+        }
+
+        UiNode node;
+        if (chain[top].GetComponent<Canvas>() is { } canvas)
+        {
+            node = Root(canvas.Size);
+        }
+        else
+        {
+            node = Root(DefaultRootSize).Child(chain[top]);
+        }
+
+        for (var i = top - 1; i >= 0; i--)
+        {
+            node = node.Child(chain[i]);
+        }
+
+        return node;
+    }
+
+    /// <summary>The layout rectangle an object is placed in: its parent's (the canvas's for a canvas).</summary>
+    public static RectF ParentLayoutOf(GameObject obj)
+    {
+        if (obj.Transform.Parent is { } parent && obj.GetComponent<Canvas>() is null)
+        {
+            return Of(parent.GameObject).Layout;
+        }
+
+        return obj.GetComponent<Canvas>() is { } canvas ? Root(canvas.Size).Layout : Root(DefaultRootSize).Layout;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Tolv.Pelk.Framework.Localization;
+
+public enum LanguageKeys
+{
+    English = 0,
+}

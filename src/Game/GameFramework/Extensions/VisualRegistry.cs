@@ -1,0 +1,41 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Logging;
+
+namespace Tolv.Pelk.GameFramework.Extensions;
+
+/// <summary>The icon of every visible token, with optional variants under further ids.</summary>
+public class VisualRegistry : ConfigAsset
+{
+    [SerializeField] private Dictionary<string, VisualRegistryItem> _visual = new(StringComparer.Ordinal);
+
+    public static VisualRegistry Create(Dictionary<string, VisualRegistryItem> visual) => new() { _visual = visual };
+
+    public string GetView(string id, string? specificId = null)
+    {
+        if (id is null || !_visual.TryGetValue(id, out var item))
+        {
+            throw new KeyNotFoundException("No visual for item " + id);
+        }
+
+        if (!string.IsNullOrEmpty(specificId))
+        {
+            if (item.SpecificSprites is not null && item.SpecificSprites.TryGetValue(specificId, out var specific))
+            {
+                return specific;
+            }
+
+            Log.Warning("specific Id [" + specificId + "] not found or not set up, using default sprite for it " + id);
+        }
+
+        return item.DefaultSprite;
+    }
+
+    public override void Validate(ContentCheck check)
+    {
+        check.NotNull(_visual, "$._visual");
+        foreach (var (id, item) in _visual)
+        {
+            check.NotEmpty(item.DefaultSprite, $"$._visual.{id}.DefaultSprite");
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.Transactions;
+
+namespace Tolv.Pelk.GameFramework.Inventory.Impl.View;
+
+/// <summary>Offers the next capacity level: the slots now, the slots after, and the price.</summary>
+public class InventoryExpansionConfirmPopup : ConfirmPopupWithImage
+{
+    public TokenValue PreviousValue { get; private set; }
+
+    public TokenValue NextValue { get; private set; }
+
+    public TokenValue Price { get; private set; }
+
+    public void SetInfo(TokenValue previousValueToken, TokenValue nextValueToken, TokenValue priceToken, Action? confirmCallback, Action? cancelCallback)
+    {
+        PreviousValue = previousValueToken;
+        NextValue = nextValueToken;
+        Price = priceToken;
+        SetInfo(nextValueToken, priceToken, confirmCallback, cancelCallback);
+    }
+}

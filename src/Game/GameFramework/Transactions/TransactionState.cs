@@ -1,0 +1,8 @@
+namespace Tolv.Pelk.GameFramework.Transactions;
+
+public enum TransactionState
+{
+    Pending = 0,
+    Done = 1,
+    Aborted = 2,
+}

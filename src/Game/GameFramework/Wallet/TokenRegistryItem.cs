@@ -1,0 +1,26 @@
+using System.Text.Json.Serialization;
+
+namespace Tolv.Pelk.GameFramework.Wallet;
+
+/// <summary>A registered token and the balance a new profile starts with.</summary>
+[Serializable]
+[JsonConverter(typeof(TokenRegistryItemJsonConverter))]
+public class TokenRegistryItem : IEquatable<TokenRegistryItem>
+{
+    [TokenId]
+    public string Id;
+    public int StartedAmount;
+
+    public TokenRegistryItem(string id)
+    {
+        Id = id;
+    }
+
+    public bool Equals(TokenRegistryItem? other) => other is not null && string.Equals(Id, other.Id, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj) => obj is TokenRegistryItem other && Equals(other);
+
+    public override int GetHashCode() => Id is null ? 0 : StringComparer.Ordinal.GetHashCode(Id);
+
+    public override string ToString() => $"{Id} ({StartedAmount})";
+}

@@ -1,0 +1,41 @@
+using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
+
+namespace Tolv.Pelk.Tests.Inventory;
+
+public sealed class FakeBank : IInAppPurchasingManager
+{
+    private readonly GameWorld _world;
+
+    public FakeBank(GameWorld world)
+    {
+        _world = world;
+    }
+
+    public event Action<string>? OnPurchaseComplete;
+
+    public event Action<string>? OnPurchaseFailed;
+
+    public List<BaseWindow> Shown { get; } = new();
+
+    public int Listeners => (OnPurchaseComplete?.GetInvocationList().Length ?? 0) + (OnPurchaseFailed?.GetInvocationList().Length ?? 0);
+
+    public BaseWindow ShowBankWindow()
+    {
+        var window = new GameObject(_world, "Bank").AddComponent<Window>();
+        window.Show();
+        Shown.Add(window);
+        return window;
+    }
+
+    public void Complete(string productId) => OnPurchaseComplete?.Invoke(productId);
+
+    public void Fail(string reason) => OnPurchaseFailed?.Invoke(reason);
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,106 @@
+using Tolv.Foundation;
+using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Backend;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Hud;
+using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.Framework.UiManager.Impl.Hud;
+
+namespace Tolv.Pelk.Tests.UiManager;
+
+/// <summary>
+/// A headless world on a small content pack (or the shipped one) with a container published for
+/// self-injecting components and, unless asked otherwise, an initialized window manager.
+/// </summary>
+internal sealed class UiTestWorld : IDisposable
+{
+    public const string TemplateFolder = "templates/ui/";
+
+    private readonly GameWorld.WorldScope _scope;
+    private readonly string _dataDir;
+
+    public UiTestWorld(bool initialize = true, string? contentRoot = null, Action<DiContainer>? bind = null)
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "brisa-ui-test-" + Guid.NewGuid().ToString("N"));
+        Log = new EngineLog(toConsole: false, logFilePath: null);
+        World = new GameWorld(new GameWorldOptions
+        {
+            Backend = new HeadlessBackend(),
+            ContentRoot = contentRoot ?? TestContentRoot,
+            DataDir = _dataDir,
+            Log = Log,
+            Assemblies = new[] { typeof(GameWorld).Assembly, typeof(BaseWindow).Assembly, typeof(UiTestWorld).Assembly },
+        });
+        _scope = World.Enter();
+        SceneContextResolver.Init();
+        if (contentRoot is null)
+        {
+            World.Boot();
+        }
+
+        Container = new DiContainer();
+        World.InstallPlatform(Container);
+        Config = World.Assets.Load<UiManagerConfig>("config/UiManagerConfig");
+        Container.BindInstance(Config);
+        bind?.Invoke(Container);
+        if (initialize)
+        {
+            Container.BindInterfacesTo<Framework.UiManager.Impl.UiManager>();
+        }
+
+        SceneContextResolver.Container = Container;
+        Container.FinishInstalling();
+    }
+
+    public static string TestContentRoot => Path.Combine(AppContext.BaseDirectory, "UiManager", "TestContent");
+
+    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public GameWorld World { get; }
+
+    public EngineLog Log { get; }
+
+    public DiContainer Container { get; }
+
+    public UiManagerConfig Config { get; }
+
+    public Framework.UiManager.Impl.UiManager Ui => (Framework.UiManager.Impl.UiManager)Container.Resolve<IUiManager>();
+
+    public UiHudController Hud => (UiHudController)Ui.GetHud();
+
+    public T Template<T>(string name)
+        where T : BaseWindow =>
+        World.Assets.LoadTemplate(TemplateFolder + name).GetComponent<T>()
+        ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
+
+    public ViewData Descriptor(string template, UiLayersId layer, ViewOptions options = ViewOptions.Default, HudItems hud = HudItems.All) =>
+        new(Template<BaseWindow>(template), layer, options, hud);
+
+    public IEnumerable<string> Warnings => Log.Lines.Where(l => l.StartsWith("[warning] ", StringComparison.Ordinal)).Select(l => l["[warning] ".Length..]);
+
+    public IEnumerable<string> Errors => Log.Lines.Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).Select(l => l["[error] ".Length..]);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(1f / 60f);
+        }
+    }
+
+    public void Dispose()
+    {
+        SceneContextResolver.Container = null;
+        World.Dispose();
+        _scope.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
