@@ -48,6 +48,9 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
 
     protected ILocationManager LocationManager => _locationManager;
 
+    /// <summary>The kind of interaction set in the editor, whatever the current one is.</summary>
+    protected InteractionType EditorInteractionType => _interactionType;
+
     protected IFxManager FxManager => _fxManager;
 
     public void Resolve(ILocationManager locationManager, IFxManager fxManager)
