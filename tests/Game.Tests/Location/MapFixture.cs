@@ -65,9 +65,10 @@ internal sealed class MapFixture : IDisposable
          "_maxQueueSlots":3,"_maxReadySlots":2,"_respawnTimeSeconds":120,"_dropLifeTime":30}
         """;
 
-    public MapFixture(int wood = 0, int stone = 0, int axe = 0, bool withActor = true)
+    /// <param name="editMap">Changes the map scene's text before it is written.</param>
+    public MapFixture(int wood = 0, int stone = 0, int axe = 0, bool withActor = true, Func<string, string>? editMap = null)
     {
-        TestWorld = new LocationTestWorld(("Map", Map));
+        TestWorld = new LocationTestWorld(("Map", editMap is null ? Map : editMap(Map)));
         TestWorld.Write("templates/resources/Oak.json", Oak);
         TestWorld.Write("templates/resources/BerryBush.json", BerryBush);
         foreach (var drop in new[] { "wood", "stone", "berries" })

@@ -158,6 +158,38 @@ public sealed class MapSpawnTests
         Assert.Equal(2, map.Bush.CurrentDrops.Count);
     }
 
+    [Fact]
+    public void Second_building_with_a_used_id_is_reported_by_its_object_and_stays_out_of_the_register()
+    {
+        using var map = new MapFixture(editMap: scene => scene.Replace("\"_id\":\"Workshop\"", "\"_id\":\"House\"", StringComparison.Ordinal));
+
+        map.Load();
+
+        Assert.Contains(map.TestWorld.Log.Lines, l => l.Contains("#Building# id [House] has already used  GO :: Workshop", StringComparison.Ordinal));
+        Assert.Equal(new[] { "House" }, map.Manager.BuildingsNames);
+        Assert.True(map.Manager.TryGetBuildingInfo("House", out var house));
+        Assert.Equal("House", house.GameObject.Name);
+        Assert.NotNull(map.Workshop.Config);
+    }
+
+    [Fact]
+    public void Spawn_position_moves_once_the_named_building_reaches_its_level_and_the_actor_keeps_its_place()
+    {
+        using var map = new MapFixture(editMap: scene => scene.Replace(
+            "\"_characterSpawnPointInitial\":[3,0,4]",
+            "\"_characterSpawnPointInitial\":[3,0,4],\"_changePositionCondition\":{\"_buildingId\":\"House\",\"_targetLevel\":2,\"_newPosition\":[1,0,2]}",
+            StringComparison.Ordinal));
+        map.Load();
+
+        map.House.UpgradeToLevel(1);
+        Assert.Equal(Vector3.Zero, map.Manager.GetPositionForSpawn());
+
+        map.House.UpgradeToLevel(2);
+        Assert.Equal(new Vector3(1, 0, 2), map.Manager.GetPositionForSpawn());
+        Assert.Equal(new SerializableVector3(1, 0, 2), map.Saves.GetSave<LocationModuleSaveData>().CharacterPositionData);
+        Assert.Equal(new[] { new Vector3(3, 0, 4) }, map.Actor.Points);
+    }
+
     /// <summary>
     /// A profile whose every record is what the restored map writes back: an oak with two hits left, a
     /// timed wood drop 20 s from now and an untimed stone drop; a picked bush with one berry lying; the
