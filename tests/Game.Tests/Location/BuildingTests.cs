@@ -140,6 +140,18 @@ public sealed class BuildingTests
     }
 
     [Fact]
+    public void Stage_view_data_names_the_stage_of_a_known_building()
+    {
+        using var map = new MapFixture(editMap: scene => scene.Replace("{\"StageObject\":\"House/Stage1\"}", "{\"StageObject\":\"House/Stage1\",\"StageName\":\"Walls\",\"StageIcon\":\"sprites/walls.png\"}", StringComparison.Ordinal));
+        map.Load();
+
+        Assert.True(map.Manager.TryGetBuildingStageViewData("House", 1, out var walls));
+        Assert.Equal(("Walls", "sprites/walls.png"), (walls.StageName, walls.StageIcon));
+        Assert.False(map.Manager.TryGetBuildingStageViewData("Mill", 1, out _));
+        Assert.Contains(map.TestWorld.Log.Lines, l => l.Contains("[Mill] has not being found in building's list on location", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Building_without_configuration_fails_with_its_id()
     {
         using var map = new MapFixture();

@@ -169,6 +169,8 @@ internal sealed class FakeLocationManager : ILocationManager
 
     public int GetTotalRespawnTime() => 0;
 
+    public bool TryGetBuildingStageViewData(string buildingId, int level, out BuildingStageViewData data) => throw new NotSupportedException();
+
     public void ChangedSpawnPointOnMap(Vector3 newSpawnPosition) => throw new NotSupportedException();
 
     public Vector3 GetPositionForSpawn() => Vector3.Zero;

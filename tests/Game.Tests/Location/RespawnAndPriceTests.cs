@@ -175,6 +175,22 @@ public sealed class RespawnAndPriceTests
         Assert.Contains("respawn", map.Journal);
     }
 
+    [Fact]
+    public void Resume_check_waits_what_remains_in_real_time()
+    {
+        using var map = new MapFixture();
+        map.Load(Profile(map, map.PackedIn(50)));
+        map.Clock.Move(TimeSpan.FromSeconds(20));
+        map.TestWorld.World.Time.TimeScale = 0f;
+
+        map.Manager.CheckRespawn();
+        map.Wait(29);
+        Assert.DoesNotContain("respawn", map.Journal);
+
+        map.Wait(2);
+        Assert.Contains("respawn", map.Journal);
+    }
+
     [Theory]
     [MemberData(nameof(PaymentCases))]
     public void Payment_check_reports_what_is_missing_and_its_price(TokenValue[]? required, bool result, TokenValue[] missing, int extraCoins)

@@ -116,6 +116,9 @@ public interface ILocationManager : IDisposable
 
     int GetTotalRespawnTime();
 
+    /// <summary>The building's icon and, when it has that stage, the stage's icon and name; false for a building not on the map.</summary>
+    bool TryGetBuildingStageViewData(string buildingId, int level, out BuildingStageViewData data);
+
     /// <summary>The price of <paramref name="seconds"/> of waiting; nothing for no time left.</summary>
     TokenValue GetPriceForTime(int seconds, ItemsAndTimeExchangeConfig exchangeConfig);
 

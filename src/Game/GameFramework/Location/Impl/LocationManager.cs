@@ -304,6 +304,25 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     public int GetTotalRespawnTime() => _locationModuleConfig.RespawnTimeSeconds;
 
+    public bool TryGetBuildingStageViewData(string buildingId, int level, out BuildingStageViewData data)
+    {
+        data = default;
+        if (!_locationBuildings.TryGetValue(buildingId, out var building))
+        {
+            Log.Error("[" + buildingId + "] has not being found in building's list on location");
+            return false;
+        }
+
+        data.BuildingIcon = building.BuildingIcon;
+        if (building.TryGetBuildingStageData(level, out var stage))
+        {
+            data.StageIcon = stage.StageIcon;
+            data.StageName = stage.StageName;
+        }
+
+        return true;
+    }
+
     public void ChangedSpawnPointOnMap(Vector3 newSpawnPosition) => Keeper.SavePositionOnMap(newSpawnPosition);
 
     public Vector3 GetPositionForSpawn() => Keeper.CharacterPosition;
