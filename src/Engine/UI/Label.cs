@@ -9,7 +9,7 @@ namespace Tolv.Pelk.Engine.UI;
 /// if asked, with rich-text colours (see <see cref="RichText"/>). Sizes are in canvas units; measuring
 /// goes through the backend's text measurer, so layout is the same headless and in the window.
 /// </summary>
-public sealed class Label : UiGraphic
+public sealed class Label : UiGraphic, ILayoutSource
 {
     [SerializeField] private string _text = string.Empty;
     [SerializeField] private float _fontSize = 32;
@@ -90,7 +90,14 @@ public sealed class Label : UiGraphic
     /// <summary>The height of the text wrapped at the current width (when wrapping), in canvas units.</summary>
     public float PreferredHeight => PreferredHeightFor(GetComponent<RectTransform>()?.Size.X ?? 0);
 
-    internal float PreferredHeightFor(float width) => Layout(_fontSize, _wordWrap ? width : null).Height;
+    float ILayoutSource.MinSize(int axis) => 0;
+
+    float ILayoutSource.PreferredSize(int axis) => axis == 0 ? PreferredWidth : PreferredHeight;
+
+    float ILayoutSource.FlexibleSize(int axis) => 0;
+
+    /// <summary>The height of the text wrapped at a width (when wrapping), in canvas units.</summary>
+    public float PreferredHeightFor(float width) => Layout(_fontSize, _wordWrap ? width : null).Height;
 
     internal override void Draw(UiDrawContext context, UiNode node)
     {

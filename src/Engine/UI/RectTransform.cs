@@ -97,9 +97,10 @@ public sealed class RectTransform : Component
     public RectF GetWorldRect() => UiNode.Of(GameObject).World;
 
     /// <summary>Sets the size on one axis (0 x, 1 y) whatever the anchors, keeping them.</summary>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
+    public void SetSizeWithCurrentAnchors(int axis, float size) => SetSizeWithCurrentAnchors(axis, size, UiNode.ParentLayoutOf(GameObject).Size);
+
+    internal void SetSizeWithCurrentAnchors(int axis, float size, System.Numerics.Vector2 parentSize)
     {
-        var parentSize = UiNode.ParentLayoutOf(GameObject).Size;
         if (axis == 0)
         {
             _sizeDelta.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
