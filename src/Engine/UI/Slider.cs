@@ -178,7 +178,7 @@ public sealed class Slider : Selectable, IDragHandler
         var low = MathF.Min(_minValue, _maxValue);
         var high = MathF.Max(_minValue, _maxValue);
         var clamped = Math.Clamp(value, low, high);
-        return _wholeNumbers ? MathF.Round(clamped) : clamped;
+        return _wholeNumbers ? MathF.Round(clamped, MidpointRounding.AwayFromZero) : clamped;
     }
 
     private void Set(float value, bool sendCallback)
