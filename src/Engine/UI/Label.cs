@@ -20,7 +20,10 @@ public sealed class Label : UiGraphic, ILayoutSource
     [SerializeField] private bool _richText = true;
     [SerializeField] private float _lineSpacing = 1;
 
-    private CachedLayout? _cache;
+    // Layouts of the current text by font size and wrap width; a few entries (preferred width, wrapped
+    // height, shrink steps) are asked for every frame, so they are kept until the text changes.
+    private Dictionary<(float FontSize, float? Wrap), TextLayout> _layouts = new();
+    private (string Text, bool Rich, float LineSpacing, ITextMeasurer? Measurer) _layoutsOf;
 
     public Label()
         : base(raycastTarget: false)
@@ -169,13 +172,19 @@ public sealed class Label : UiGraphic, ILayoutSource
     private TextLayout Layout(float fontSize, float? wrapWidth)
     {
         var measurer = Measurer;
-        if (_cache is { } c && c.Text == _text && c.Rich == _richText && c.FontSize == fontSize && c.Wrap == wrapWidth && c.LineSpacing == _lineSpacing && ReferenceEquals(c.Measurer, measurer))
+        var of = (_text, _richText, _lineSpacing, measurer);
+        if (_layoutsOf != of || _layouts.Count > 64)
         {
-            return c.Layout;
+            _layouts.Clear();
+            _layoutsOf = of;
         }
 
-        var layout = TextLayout.Build(Runs, fontSize, wrapWidth, _lineSpacing, measurer);
-        _cache = new CachedLayout(_text, _richText, fontSize, wrapWidth, _lineSpacing, measurer, layout);
+        if (!_layouts.TryGetValue((fontSize, wrapWidth), out var layout))
+        {
+            layout = TextLayout.Build(Runs, fontSize, wrapWidth, _lineSpacing, measurer);
+            _layouts[(fontSize, wrapWidth)] = layout;
+        }
+
         return layout;
     }
 
@@ -183,5 +192,5 @@ public sealed class Label : UiGraphic, ILayoutSource
 
     private static readonly ITextMeasurer FallbackMeasurer = new ApproximateTextMeasurer();
 
-    private sealed record CachedLayout(string Text, bool Rich, float FontSize, float? Wrap, float LineSpacing, ITextMeasurer Measurer, TextLayout Layout);
+    protected internal override void OnCloned() => _layouts = new Dictionary<(float FontSize, float? Wrap), TextLayout>();
 }

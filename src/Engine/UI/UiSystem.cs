@@ -122,9 +122,13 @@ public sealed class UiSystem : IUiRenderer
     }
 
     /// <summary>An active, enabled button on an object of this name in any canvas; the topmost when several share it.</summary>
-    public Button? FindButton(string objectName) =>
+    public Button? FindButton(string objectName) => Find<Button>(objectName);
+
+    /// <summary>An active, enabled component on an object of this name in any canvas; the topmost when several share it.</summary>
+    public T? Find<T>(string objectName)
+        where T : Component =>
         Canvases
-            .SelectMany(c => c.GameObject.GetComponentsInChildren<Button>())
+            .SelectMany(c => c.GameObject.GetComponentsInChildren<T>())
             .LastOrDefault(b => b.Name == objectName && b.IsActiveAndEnabled);
 
     internal void Register(Canvas canvas)
