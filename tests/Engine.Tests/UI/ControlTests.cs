@@ -134,6 +134,36 @@ public class ControlTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_a_horizontal_list_sideways()
+    {
+        using var ui = new UiTestWorld();
+        var scroll = ui.Panel("Strip", 0, 0, 300, 100).AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Horizontal = true;
+        scroll.ScrollSensitivity = 10;
+        var content = ui.Rect("Content", scroll.Transform, anchorMin: new Vector2(0, 0), anchorMax: new Vector2(0, 1), size: new Vector2(0, 0), pivot: new Vector2(0, 0.5f));
+        content.AddComponent<HorizontalLayoutGroup>().Spacing = 20;
+        content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        for (var i = 0; i < 4; i++)
+        {
+            ui.Panel("Card" + i, 0, 0, 100, 100, content.Transform);
+        }
+
+        ui.Backend.Input.Pointer = new Vector2(50, 50);
+        ui.Backend.Input.ScrollDelta = -3;
+        ui.Step();
+        Assert.Equal(-30, content.GetWorldRect().X, 2);
+        Assert.Equal(460, content.GetWorldRect().Width, 2);
+
+        ui.Backend.Input.ScrollDelta = -100;
+        ui.Step();
+        Assert.Equal(-160, content.GetWorldRect().X, 2);
+        Assert.Equal(1, scroll.HorizontalNormalizedPosition, 3);
+        Assert.Single(ui.Draw().Calls, c => c.Clip is null);
+    }
+
+    [Fact]
     public void Content_smaller_than_the_viewport_stays_at_the_top()
     {
         using var ui = new UiTestWorld();
