@@ -36,6 +36,10 @@ public sealed class UiManagerTests : IDisposable
             new[] { "Layer_Pool", "Layer_Game", "Layer_Markers", "Layer_Windows", "Layer_Popups", "Layer_Hud", "Layer_FrontHud", "Layer_LoadingScreen", "Layer_Notifications", "Layer_Cheats" },
             canvas.Children.Select(c => c.GameObject.Name));
         Assert.Equal(UiLayersId.Popups, Ui.GetLayerRoot(UiLayersId.Popups).GameObject.GetComponent<UiLayer>()!.LayerId);
+        var fitter = Ui.GetLayerRoot(UiLayersId.Popups).GameObject.GetComponent<Engine.UI.SafeAreaFitter>()!;
+        Assert.True(fitter.ConformX);
+        Assert.False(fitter.ConformY);
+        Assert.Null(Ui.GetLayerRoot(UiLayersId.Pool).GameObject.GetComponent<Engine.UI.SafeAreaFitter>());
         var screen = Ui.CurrentLoadingScreen!;
         Assert.Equal(ViewState.Shown, screen.State);
         Assert.Same(Ui.GetLayerRoot(UiLayersId.LoadingScreen), screen.Transform.Parent);
