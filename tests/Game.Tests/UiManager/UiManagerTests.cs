@@ -308,4 +308,25 @@ public sealed class UiManagerTests : IDisposable
         Assert.IsType<Framework.UiManager.Impl.Hud.UiHudController>(hud);
         Assert.Same(Ui.GetLayerRoot(UiLayersId.Hud), ((BaseWindow)hud).Transform.Parent);
     }
+
+    [Theory]
+    [InlineData("config/NoMarkersUiManagerConfig", "$._uiLayerSettings", "the Markers layer is missing")]
+    [InlineData("config/TwicePoolUiManagerConfig", "$._uiLayerSettings[2]._id", "the layer Pool is listed twice")]
+    public void A_config_without_the_needed_layers_fails_at_load(string asset, string field, string problem)
+    {
+        var error = Assert.Throws<Engine.Content.ContentException>(() => _ui.World.Assets.Load<UiManagerConfig>(asset));
+
+        Assert.Equal(field, error.FieldPath);
+        Assert.Equal(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_descriptor_on_an_unlisted_layer_fails_before_a_window_is_listed()
+    {
+        var before = Ui.CurrentViews.Count;
+
+        Assert.Throws<KeyNotFoundException>(() => Ui.GetWindow(_ui.Descriptor("WindowA", UiLayersId.Max)));
+
+        Assert.Equal(before, Ui.CurrentViews.Count);
+    }
 }

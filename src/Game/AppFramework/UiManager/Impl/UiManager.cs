@@ -88,6 +88,8 @@ public sealed class UiManager : IUiManager, IInitializable
             }
         }
 
+        // Looked up first, so that a descriptor naming an unlisted layer fails before a window is made and listed.
+        var layer = _layers[key];
         var window = Create(viewData);
         if (window.IsMissing())
         {
@@ -96,7 +98,7 @@ public sealed class UiManager : IUiManager, IInitializable
 
         window.OnStateChanged += OnViewStateChanged;
         _currentViews.Add(window);
-        _layers[key].Add(window);
+        layer.Add(window);
         window.SetData(viewData);
         return window;
     }
