@@ -57,9 +57,23 @@ public sealed class SignalBus
         }
     }
 
+    /// <summary>
+    /// Like <see cref="TryFire{TSignal}"/>, but a handler that throws does not stop the delivery: its
+    /// exception goes to <paramref name="onHandlerError"/> with the handler, and the next subscriber is called.
+    /// </summary>
+    public void TryFireGuarded<TSignal>(TSignal signal, Action<Delegate, Exception> onHandlerError)
+    {
+        ArgumentNullException.ThrowIfNull(signal);
+        ArgumentNullException.ThrowIfNull(onHandlerError);
+        if (_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        {
+            Deliver(subscribers, signal, onHandlerError);
+        }
+    }
+
     public int SubscriberCount<TSignal>() => _declared.TryGetValue(typeof(TSignal), out var list) ? list.Count : 0;
 
-    private static void Deliver(List<Subscription> subscribers, object signal)
+    private static void Deliver(List<Subscription> subscribers, object signal, Action<Delegate, Exception>? onHandlerError = null)
     {
         if (subscribers.Count == 0)
         {
@@ -69,9 +83,24 @@ public sealed class SignalBus
         foreach (var subscription in subscribers.ToArray())
         {
             // A handler removed earlier in this delivery is not called.
-            if (!subscription.Removed)
+            if (subscription.Removed)
+            {
+                continue;
+            }
+
+            if (onHandlerError is null)
             {
                 subscription.Invoke(signal);
+                continue;
+            }
+
+            try
+            {
+                subscription.Invoke(signal);
+            }
+            catch (Exception e)
+            {
+                onHandlerError(subscription.Key, e);
             }
         }
     }

@@ -51,6 +51,19 @@ public class InventorySlotTests
         Assert.Equal(2, f.Taken);
     }
 
+    [Fact]
+    public void A_second_profile_load_recounts_the_slots()
+    {
+        using var f = new InventoryFixture(wood: 2, axe: 15);
+        f.Inventory.TryCreateTransaction(new TokenValue("stone", 1), false);
+
+        f.Bus.Fire(new Tolv.Pelk.Signals.ProfileLoadedSignal());
+
+        Assert.Equal(5, f.Taken);
+        f.Use("axe", 15);
+        Assert.Equal(3, f.Taken);
+    }
+
     [Theory]
     [InlineData("wood", 3, false)]
     [InlineData("wood", 2, true)]

@@ -1,13 +1,11 @@
-using System.Text.Json;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Framework.SaveManager;
 
 namespace Tolv.Pelk.Tests.Wallet;
 
-/// <summary>Keeps parts as their JSON texts, as the profile store does, and reads them back the same way.</summary>
+/// <summary>Keeps parts as their JSON texts and reads them back with the engine's JSON utility, as the profile store does.</summary>
 public sealed class FakeSaveManager : ISaveManager
 {
-    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true };
-
     public Dictionary<string, string> Parts { get; } = new();
 
     public int StoreCount { get; private set; }
@@ -29,7 +27,7 @@ public sealed class FakeSaveManager : ISaveManager
     public Task Load() => Task.CompletedTask;
 
     public T GetSave<T>() where T : struct, ISavePart =>
-        Parts.TryGetValue(typeof(T).Name, out var json) ? JsonSerializer.Deserialize<T>(json, ReadOptions) : default;
+        Parts.TryGetValue(typeof(T).Name, out var json) ? JsonUtility.FromJson<T>(json) : default;
 
     public void Save<T>(T savePart) where T : struct, ISavePart
     {

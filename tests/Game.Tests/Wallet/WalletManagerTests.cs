@@ -182,6 +182,18 @@ public class WalletManagerTests
     }
 
     [Fact]
+    public void Loading_the_profile_again_replaces_the_balances_instead_of_adding_to_them()
+    {
+        var f = new WalletFixture().Load();
+        f.Apply("wood", 4);
+
+        f.Load();
+
+        Assert.Equal(4, f.Wallet.GetValue("wood"));
+        Assert.Equal(10, f.Wallet.GetValue("coins"));
+    }
+
+    [Fact]
     public void The_change_event_comes_before_the_save_and_carries_the_change()
     {
         var f = new WalletFixture().Load();

@@ -1,5 +1,4 @@
-using System.Text;
-using System.Text.Json;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Transactions;
 
@@ -24,34 +23,5 @@ public struct WalletSaveData : ISavePart
     /// <summary>Whether the profile holds a wallet at all (an empty list still counts).</summary>
     public readonly bool HasBalances => TokenValues is not null;
 
-    public readonly string ToJson()
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WritePropertyName(nameof(TokenValues));
-            if (TokenValues is null)
-            {
-                writer.WriteNullValue();
-            }
-            else
-            {
-                writer.WriteStartArray();
-                foreach (var token in TokenValues)
-                {
-                    writer.WriteStartObject();
-                    writer.WriteString(nameof(TokenValue.ItemId), token.ItemId);
-                    writer.WriteNumber(nameof(TokenValue.Amount), token.Amount);
-                    writer.WriteEndObject();
-                }
-
-                writer.WriteEndArray();
-            }
-
-            writer.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+    public readonly string ToJson() => JsonUtility.ToJson(this);
 }

@@ -88,13 +88,13 @@ public sealed class InventoryManager : IInventoryManager, IInitializable
             return false;
         }
 
-        var transaction = _walletManager.CreateWalletTransaction(tokenValue);
-        if (!_walletManager.IsValidTransaction(transaction))
+        // Checked before a transaction exists, so a refused payment leaves no transaction behind.
+        if (!_walletManager.IsValidChange(tokenValue))
         {
             return false;
         }
 
-        return _walletManager.ExecuteTransaction(transaction) == TransactionResultState.Success;
+        return _walletManager.CreateAndExecuteTransaction(tokenValue) == TransactionResultState.Success;
     }
 
     public bool TryCreateTransaction(TokenValue[] tokenValue, bool isForce)

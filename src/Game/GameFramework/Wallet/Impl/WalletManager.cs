@@ -28,6 +28,7 @@ public sealed class WalletManager : IWalletManager, IInitializable
     private readonly OrderedIdSet _unlockable = new();
     private readonly OrderedIdSet _recipes = new();
     private readonly OrderedIdSet _inventories = new();
+    private bool _isInited;
 
     public WalletManager(SignalBus signalBus, TokenRegister tokenRegister, ISaveManager saveManager)
     {
@@ -177,6 +178,20 @@ public sealed class WalletManager : IWalletManager, IInitializable
     {
         var save = _saveManager.GetSave<WalletSaveData>();
 
+        // The loader scene may load the profile again; the profile's balances replace what is held
+        // instead of adding to it.
+        if (_isInited)
+        {
+            foreach (var id in _tokenKeys)
+            {
+                _walletValues[id] = 0;
+                if (_observablesValues.TryGetValue(id, out var observable))
+                {
+                    observable.Value = 0;
+                }
+            }
+        }
+
         // Only a profile without a wallet part is new. A part with an empty list is a wallet spent down
         // to nothing, and granting the starting amounts again would hand out free tools and coins.
         if (!save.HasBalances)
@@ -201,6 +216,7 @@ public sealed class WalletManager : IWalletManager, IInitializable
             }
         }
 
+        _isInited = true;
         OnWalletInited?.Invoke();
     }
 

@@ -1,0 +1,500 @@
+using System.Buffers;
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Tolv.Pelk.Engine.Content;
+
+/// <summary>
+/// JSON for plain records (save parts and the like), by their designer fields: public instance fields
+/// and private fields marked <see cref="SerializeFieldAttribute"/>, base class first, in declaration
+/// order; properties are never written. The text has no whitespace. Booleans, integers and floats are
+/// JSON literals (floats in their shortest round-trip form; NaN and the infinities, which JSON lacks,
+/// as the strings "NaN", "Infinity" and "-Infinity"), enums their integer value, strings are quoted
+/// with the standard JSON escapes, arrays and lists are JSON arrays and nested records nested objects.
+/// Null strings are written as "" and null arrays and lists as [], so a record read back never holds a
+/// null string or collection that it was written with; owners whose IsEmpty tests a collection rely on
+/// this and test for an empty one. A null nested class is written as null.
+/// </summary>
+public static class JsonUtility
+{
+    private static readonly ConcurrentDictionary<Type, Member[]> Plans = new();
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = false,
+        // Only field names go through the writer's own escaping; string values are escaped below.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The record's JSON text.</summary>
+    public static string ToJson(object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            WriteObject(writer, record, record.GetType());
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// A fresh T filled from the text: members missing from the text keep their zero values, members
+    /// that T lacks are ignored. Throws when the text is not a JSON object or a member does not fit its field.
+    /// </summary>
+    public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
+
+    public static object FromJson(string json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var target = CreateInstance(type);
+        Overwrite(json, target, type);
+        return target;
+    }
+
+    /// <summary>Fills an existing object from the text; members missing from the text keep their current values.</summary>
+    public static void FromJsonOverwrite(string json, object objectToOverwrite)
+    {
+        ArgumentNullException.ThrowIfNull(objectToOverwrite);
+        Overwrite(json, objectToOverwrite, objectToOverwrite.GetType());
+    }
+
+    private static void Overwrite(string json, object target, Type type)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            throw new ArgumentException($"the JSON text for {type.Name} is empty", nameof(json));
+        }
+
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new ArgumentException($"the JSON text for {type.Name} is not an object but {document.RootElement.ValueKind}", nameof(json));
+        }
+
+        ReadObject(document.RootElement, target, type, "$");
+    }
+
+    // ---- writing ----
+
+    private static void WriteObject(Utf8JsonWriter writer, object record, Type type)
+    {
+        writer.WriteStartObject();
+        foreach (var member in PlanOf(type))
+        {
+            writer.WritePropertyName(member.Name);
+            WriteValue(writer, member.Field.GetValue(record), member.Field.FieldType, member.Field.Name);
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value, Type type, string field)
+    {
+        if (type == typeof(string))
+        {
+            writer.WriteRawValue(Quote((string?)value ?? string.Empty), skipInputValidation: true);
+            return;
+        }
+
+        if (type.IsEnum)
+        {
+            WriteEnum(writer, value!, type);
+            return;
+        }
+
+        switch (Type.GetTypeCode(type))
+        {
+            case TypeCode.Boolean:
+                writer.WriteBooleanValue((bool)value!);
+                return;
+            case TypeCode.Char:
+                writer.WriteNumberValue((int)(char)value!);
+                return;
+            case TypeCode.SByte:
+                writer.WriteNumberValue((sbyte)value!);
+                return;
+            case TypeCode.Byte:
+                writer.WriteNumberValue((byte)value!);
+                return;
+            case TypeCode.Int16:
+                writer.WriteNumberValue((short)value!);
+                return;
+            case TypeCode.UInt16:
+                writer.WriteNumberValue((ushort)value!);
+                return;
+            case TypeCode.Int32:
+                writer.WriteNumberValue((int)value!);
+                return;
+            case TypeCode.UInt32:
+                writer.WriteNumberValue((uint)value!);
+                return;
+            case TypeCode.Int64:
+                writer.WriteNumberValue((long)value!);
+                return;
+            case TypeCode.UInt64:
+                writer.WriteNumberValue((ulong)value!);
+                return;
+            case TypeCode.Single:
+                WriteFloat(writer, (float)value!);
+                return;
+            case TypeCode.Double:
+                WriteDouble(writer, (double)value!);
+                return;
+            case TypeCode.Decimal:
+                writer.WriteNumberValue((decimal)value!);
+                return;
+        }
+
+        if (ElementTypeOf(type) is { } elementType)
+        {
+            writer.WriteStartArray();
+            if (value is IEnumerable items)
+            {
+                foreach (var item in items)
+                {
+                    WriteValue(writer, item, elementType, field);
+                }
+            }
+
+            writer.WriteEndArray();
+            return;
+        }
+
+        if (IsPlainRecord(type, field))
+        {
+            if (value is null)
+            {
+                writer.WriteNullValue();
+            }
+            else
+            {
+                WriteObject(writer, value, type);
+            }
+
+            return;
+        }
+
+        throw new NotSupportedException($"field {field} has the type {type.Name}, which a plain record cannot hold");
+    }
+
+    private static void WriteEnum(Utf8JsonWriter writer, object value, Type type)
+    {
+        var underlying = Enum.GetUnderlyingType(type);
+        if (underlying == typeof(ulong))
+        {
+            writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static void WriteFloat(Utf8JsonWriter writer, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            writer.WriteNumberValue(value);
+        }
+        else
+        {
+            writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static void WriteDouble(Utf8JsonWriter writer, double value)
+    {
+        if (double.IsFinite(value))
+        {
+            writer.WriteNumberValue(value);
+        }
+        else
+        {
+            writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// A JSON string literal: quotation mark, backslash and the control characters escaped (the short
+    /// forms where JSON has them), a lone surrogate replaced by U+FFFD, everything else as it is.
+    /// </summary>
+    private static string Quote(string text)
+    {
+        var builder = new StringBuilder(text.Length + 2);
+        builder.Append('"');
+        var runStart = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            string? escape = c switch
+            {
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                '\b' => "\\b",
+                '\f' => "\\f",
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => null,
+            };
+            if (escape is null)
+            {
+                if (c >= ' ' && !char.IsSurrogate(c))
+                {
+                    continue;
+                }
+
+                if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    i++;
+                    continue;
+                }
+
+                // A lone surrogate is not text; written as is or escaped, no JSON reader would take it back.
+                escape = char.IsSurrogate(c) ? "\uFFFD" : "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture);
+            }
+
+            builder.Append(text, runStart, i - runStart).Append(escape);
+            runStart = i + 1;
+        }
+
+        builder.Append(text, runStart, text.Length - runStart);
+        builder.Append('"');
+        return builder.ToString();
+    }
+
+    // ---- reading ----
+
+    private static void ReadObject(JsonElement element, object target, Type type, string path)
+    {
+        var plan = PlanOf(type);
+        foreach (var property in element.EnumerateObject())
+        {
+            var member = Array.Find(plan, m => m.Field.Name == property.Name);
+            if (member is null)
+            {
+                continue;
+            }
+
+            var field = member.Field;
+            var memberPath = path + "." + field.Name;
+            if (property.Value.ValueKind == JsonValueKind.Null)
+            {
+                // A value type keeps its zero (or current) value; a reference becomes null.
+                if (!field.FieldType.IsValueType)
+                {
+                    field.SetValue(target, null);
+                }
+
+                continue;
+            }
+
+            if (property.Value.ValueKind == JsonValueKind.Object && IsPlainRecord(field.FieldType, memberPath))
+            {
+                // Nested records are filled in place, so an overwrite keeps what the text leaves out.
+                var nested = field.GetValue(target) ?? CreateInstance(field.FieldType);
+                ReadObject(property.Value, nested, field.FieldType, memberPath);
+                field.SetValue(target, nested);
+                continue;
+            }
+
+            field.SetValue(target, ReadValue(property.Value, field.FieldType, memberPath));
+        }
+    }
+
+    private static object? ReadValue(JsonElement element, Type type, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            return type.IsValueType ? CreateInstance(type) : null;
+        }
+
+        try
+        {
+            if (type == typeof(string))
+            {
+                return element.ValueKind == JsonValueKind.String ? element.GetString() : throw Mismatch(element, type, path);
+            }
+
+            if (type.IsEnum)
+            {
+                if (element.ValueKind != JsonValueKind.Number)
+                {
+                    throw Mismatch(element, type, path);
+                }
+
+                return Enum.GetUnderlyingType(type) == typeof(ulong)
+                    ? Enum.ToObject(type, element.GetUInt64())
+                    : Enum.ToObject(type, element.GetInt64());
+            }
+
+            switch (Type.GetTypeCode(type))
+            {
+                case TypeCode.Boolean:
+                    return element.ValueKind switch
+                    {
+                        JsonValueKind.True => true,
+                        JsonValueKind.False => false,
+                        _ => throw Mismatch(element, type, path),
+                    };
+                case TypeCode.Char:
+                    if (element.ValueKind == JsonValueKind.String && element.GetString() is { Length: 1 } single)
+                    {
+                        return single[0];
+                    }
+
+                    return (char)Number(element, type, path).GetUInt16();
+                case TypeCode.SByte:
+                    return Number(element, type, path).GetSByte();
+                case TypeCode.Byte:
+                    return Number(element, type, path).GetByte();
+                case TypeCode.Int16:
+                    return Number(element, type, path).GetInt16();
+                case TypeCode.UInt16:
+                    return Number(element, type, path).GetUInt16();
+                case TypeCode.Int32:
+                    return Number(element, type, path).GetInt32();
+                case TypeCode.UInt32:
+                    return Number(element, type, path).GetUInt32();
+                case TypeCode.Int64:
+                    return Number(element, type, path).GetInt64();
+                case TypeCode.UInt64:
+                    return Number(element, type, path).GetUInt64();
+                case TypeCode.Single:
+                    return element.ValueKind == JsonValueKind.String
+                        ? float.Parse(NamedLiteral(element, type, path), CultureInfo.InvariantCulture)
+                        : Number(element, type, path).GetSingle();
+                case TypeCode.Double:
+                    return element.ValueKind == JsonValueKind.String
+                        ? double.Parse(NamedLiteral(element, type, path), CultureInfo.InvariantCulture)
+                        : Number(element, type, path).GetDouble();
+                case TypeCode.Decimal:
+                    return Number(element, type, path).GetDecimal();
+            }
+        }
+        catch (FormatException e)
+        {
+            throw new JsonException($"{path}: {element.GetRawText()} does not fit a field of type {type.Name}", e);
+        }
+
+        if (ElementTypeOf(type) is { } elementType)
+        {
+            if (element.ValueKind != JsonValueKind.Array)
+            {
+                throw Mismatch(element, type, path);
+            }
+
+            var items = new List<object?>(element.GetArrayLength());
+            var index = 0;
+            foreach (var item in element.EnumerateArray())
+            {
+                items.Add(ReadValue(item, elementType, $"{path}[{index++}]"));
+            }
+
+            if (type.IsArray)
+            {
+                var array = Array.CreateInstance(elementType, items.Count);
+                for (var i = 0; i < items.Count; i++)
+                {
+                    array.SetValue(items[i], i);
+                }
+
+                return array;
+            }
+
+            var list = (IList)CreateInstance(type);
+            foreach (var item in items)
+            {
+                list.Add(item);
+            }
+
+            return list;
+        }
+
+        if (IsPlainRecord(type, path))
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+            {
+                throw Mismatch(element, type, path);
+            }
+
+            var record = CreateInstance(type);
+            ReadObject(element, record, type, path);
+            return record;
+        }
+
+        throw new NotSupportedException($"{path} has the type {type.Name}, which a plain record cannot hold");
+    }
+
+    private static JsonElement Number(JsonElement element, Type type, string path) =>
+        element.ValueKind == JsonValueKind.Number ? element : throw Mismatch(element, type, path);
+
+    private static string NamedLiteral(JsonElement element, Type type, string path) =>
+        element.GetString() is "NaN" or "Infinity" or "-Infinity" ? element.GetString()! : throw Mismatch(element, type, path);
+
+    private static JsonException Mismatch(JsonElement element, Type type, string path) =>
+        new($"{path}: {element.ValueKind} does not fit a field of type {type.Name}");
+
+    // ---- types ----
+
+    private static Member[] PlanOf(Type type) => Plans.GetOrAdd(type, static t =>
+        DesignerFields.Of(t).Select(f => new Member(f, JsonEncodedText.Encode(f.Name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping))).ToArray());
+
+    private static Type? ElementTypeOf(Type type)
+    {
+        if (type.IsArray)
+        {
+            return type.GetArrayRank() == 1 ? type.GetElementType() : null;
+        }
+
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
+    }
+
+    /// <summary>A struct or class written member by member (not a primitive, string, collection or delegate).</summary>
+    private static bool IsRecord(Type type) =>
+        !type.IsPrimitive && !type.IsEnum && !type.IsPointer && !type.IsAbstract && !type.IsInterface
+        && type != typeof(string) && type != typeof(decimal) && type != typeof(object)
+        && !typeof(Delegate).IsAssignableFrom(type) && !typeof(IEnumerable).IsAssignableFrom(type)
+        && Nullable.GetUnderlyingType(type) is null && !type.IsGenericTypeDefinition;
+
+    /// <summary>
+    /// A record whose state is all in designer fields. Types such as DateTime keep it in private fields
+    /// and would silently write as {}; they are refused, since records store dates as numbers.
+    /// </summary>
+    private static bool IsPlainRecord(Type type, string field)
+    {
+        if (!IsRecord(type))
+        {
+            return false;
+        }
+
+        if (PlanOf(type).Length == 0 && type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Length > 0)
+        {
+            throw new NotSupportedException($"field {field} has the type {type.Name}, which keeps its state in private fields; store it as a number or a plain record");
+        }
+
+        return true;
+    }
+
+    private static object CreateInstance(Type type)
+    {
+        try
+        {
+            return Activator.CreateInstance(type, nonPublic: true)
+                ?? throw new NotSupportedException($"{type.Name} cannot be created");
+        }
+        catch (MissingMethodException e)
+        {
+            throw new NotSupportedException($"{type.Name} needs a constructor without parameters to be read from JSON", e);
+        }
+    }
+
+    private sealed record Member(FieldInfo Field, JsonEncodedText Name);
+}

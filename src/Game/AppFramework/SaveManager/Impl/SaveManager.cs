@@ -1,0 +1,231 @@
+using R3;
+using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Reactive;
+using Tolv.Pelk.Engine.Storage;
+using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.Framework.SaveManager.Impl;
+
+/// <summary>
+/// Keeps every save part's JSON text in memory by type name and writes the whole profile to one file:
+/// every 10 seconds of unscaled time, when the application loses focus, on every scene load, on request
+/// and before a tutorial step blocks writes; each time only when something changed.
+/// </summary>
+public sealed class SaveManager : ISaveManager
+{
+    public const string PATH_TO_SAVE = "test_profile";
+    public const int SAVE_INTERVAL = 10;
+
+    /// <summary>Suffix of the name under which an unreadable profile is kept, followed by a counter.</summary>
+    public const string UnreadableSuffix = ".unreadable-";
+
+    private readonly string _pathToSave;
+    private readonly SignalBus _signalBus;
+    private readonly ITextFileStore _files;
+    private readonly FrameScheduler _scheduler;
+    private readonly FrameTimers _timers;
+    private readonly ApplicationEvents _application;
+    private readonly CompositeDisposable _subscribeSavingLoop = new();
+    private OrderedDictionary<string, string> _saves = new(StringComparer.Ordinal);
+    private bool _isSaveUpdated;
+    private bool _isSaveBlocked;
+    private bool _isSaveToFileInProcess;
+
+    // Set when an unreadable profile could not be moved aside: writing would destroy it.
+    private bool _isUnreadableFileInPlace;
+
+    public SaveManager(SignalBus signalBus, DataFolder dataFolder, ITextFileStore files, FrameScheduler scheduler, FrameTimers timers, ApplicationEvents application)
+    {
+        _signalBus = signalBus;
+        _files = files;
+        _scheduler = scheduler;
+        _timers = timers;
+        _application = application;
+        _pathToSave = Path.Combine(dataFolder.Path, PATH_TO_SAVE);
+    }
+
+    public bool IsSaveLoaded { get; private set; }
+
+    public void Initialize()
+    {
+        // Unscaled, so a paused game still saves.
+        _subscribeSavingLoop.Add(Observable.Interval(TimeSpan.FromSeconds(SAVE_INTERVAL), _timers.Unscaled).Subscribe(_ => Save()));
+        _subscribeSavingLoop.Add(_application.OnApplicationFocus.Where(focused => !focused).Subscribe(_ => Save()));
+        _signalBus.Subscribe<ChangeSceneSignal>(OnSceneChanged);
+        _signalBus.Subscribe<BlockAllSavesSignal>(OnBlockAllSaves);
+    }
+
+    public void Dispose()
+    {
+        _subscribeSavingLoop.Dispose();
+        _signalBus.TryUnsubscribe<ChangeSceneSignal>(OnSceneChanged);
+        _signalBus.TryUnsubscribe<BlockAllSavesSignal>(OnBlockAllSaves);
+    }
+
+    public void Save()
+    {
+        // Before the profile is loaded the document holds only fresh parts: writing it would replace
+        // the player's file before it has been read.
+        if (!_isSaveUpdated || _isSaveBlocked || !IsSaveLoaded || _isUnreadableFileInPlace)
+        {
+            return;
+        }
+
+        SaveToFile().Forget();
+    }
+
+    public void Save<T>(T savePart) where T : struct, ISavePart
+    {
+        _saves[typeof(T).Name] = savePart.ToJson();
+        _isSaveUpdated = true;
+    }
+
+    public T GetSave<T>() where T : struct, ISavePart =>
+        _saves.TryGetValue(typeof(T).Name, out var text) ? JsonUtility.FromJson<T>(text) : default;
+
+    public async Task Load()
+    {
+        // A write still running finishes first, so the read sees what it wrote.
+        await WaitForRunningWrite();
+        if (!_files.Exists(_pathToSave))
+        {
+            Announce();
+            return;
+        }
+
+        string text;
+        try
+        {
+            text = await _files.ReadAllTextAsync(_pathToSave);
+        }
+        catch (Exception e)
+        {
+            StartFromUnreadable($"the read failed: {e.Message}");
+            return;
+        }
+
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+            Announce();
+            return;
+        }
+
+        ModulesData document;
+        try
+        {
+            document = ModulesData.FromJson(text);
+        }
+        catch (FormatException e)
+        {
+            StartFromUnreadable(e.Message);
+            return;
+        }
+
+        if (document.SaveParts is null)
+        {
+            StartFromUnreadable("it is not a JSON object");
+            return;
+        }
+
+        _saves = document.SaveParts;
+        Announce();
+    }
+
+    private void OnSceneChanged() => Save();
+
+    private void OnBlockAllSaves(BlockAllSavesSignal signal)
+    {
+        if (signal.ActiveTutor)
+        {
+            Save();
+            _isSaveBlocked = true;
+        }
+        else
+        {
+            _isSaveBlocked = false;
+        }
+    }
+
+    private async Task SaveToFile()
+    {
+        await WaitForRunningWrite();
+        _isSaveToFileInProcess = true;
+        try
+        {
+            var text = new ModulesData(_saves).ToJson();
+            // A part stored from here on sets the flag again and is written by the next request.
+            _isSaveUpdated = false;
+            await _files.WriteAllTextAsync(_pathToSave, text);
+        }
+        catch (Exception e)
+        {
+            // The file still holds the previous document (writes replace it atomically).
+            _isSaveUpdated = true;
+            Log.Error($"#SaveManager# writing the profile to {_pathToSave} failed: {e.Message}");
+            return;
+        }
+        finally
+        {
+            _isSaveToFileInProcess = false;
+        }
+
+        Log.Info("... save complete");
+    }
+
+    private async Task WaitForRunningWrite()
+    {
+        // Several waiters wake in the same frame; only the first one to run may go on, the others wait again.
+        while (_isSaveToFileInProcess)
+        {
+            await _scheduler.WaitUntil(() => !_isSaveToFileInProcess);
+        }
+    }
+
+    /// <summary>Moves the unreadable file aside under a name that is still free and starts with an empty profile.</summary>
+    private void StartFromUnreadable(string reason)
+    {
+        try
+        {
+            var keptAs = FreeUnreadableName();
+            _files.Move(_pathToSave, keptAs);
+            Log.Warning($"#SaveManager# the profile {_pathToSave} cannot be read ({reason}); it is kept as {keptAs} and the game starts with an empty profile");
+        }
+        catch (Exception e)
+        {
+            _isUnreadableFileInPlace = true;
+            Log.Error($"#SaveManager# the profile {_pathToSave} cannot be read ({reason}) nor moved aside ({e.Message}); the game starts with an empty profile and writes no profile this session");
+        }
+
+        _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        Announce();
+    }
+
+    private string FreeUnreadableName()
+    {
+        for (var counter = 1; ; counter++)
+        {
+            var candidate = _pathToSave + UnreadableSuffix + counter;
+            if (!_files.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+    }
+
+    private void Announce()
+    {
+        // A listener that throws must not keep the later ones (the loader is last) from their parts,
+        // or the boot would wait on the loading screen for ever.
+        _signalBus.TryFireGuarded(new ProfileLoadedSignal(), (handler, e) =>
+            Log.Error($"#SaveManager# {ListenerName(handler)} failed on ProfileLoadedSignal: {e}"));
+        IsSaveLoaded = true;
+    }
+
+    private static string ListenerName(Delegate handler) =>
+        handler.Target is { } target ? $"{target.GetType().Name}.{handler.Method.Name}" : $"{handler.Method.DeclaringType?.Name}.{handler.Method.Name}";
+}

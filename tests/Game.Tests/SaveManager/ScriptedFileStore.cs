@@ -1,0 +1,81 @@
+using Tolv.Pelk.Engine.Storage;
+
+namespace Tolv.Pelk.Tests.SaveManager;
+
+/// <summary>The real file store, with failures and held writes on demand.</summary>
+public sealed class ScriptedFileStore : ITextFileStore
+{
+    private readonly TextFileStore _inner = new();
+    private TaskCompletionSource? _hold;
+    private int _running;
+
+    public int FailNextWrites { get; set; }
+
+    public bool FailReads { get; set; }
+
+    public bool FailMoves { get; set; }
+
+    public int WriteAttempts { get; private set; }
+
+    public int MaxConcurrentWrites { get; private set; }
+
+    public int RunningWrites => _running;
+
+    /// <summary>The texts of the writes that reached the file, in order.</summary>
+    public List<string> Written { get; } = new();
+
+    public int Pending => _inner.Pending + _running;
+
+    public bool Exists(string path) => _inner.Exists(path);
+
+    public Task<string> ReadAllTextAsync(string path) =>
+        FailReads ? Task.FromException<string>(new IOException("read error")) : _inner.ReadAllTextAsync(path);
+
+    /// <summary>Writes started from now on wait until <see cref="ReleaseWrites"/>.</summary>
+    public void HoldWrites() => _hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void ReleaseWrites()
+    {
+        var hold = _hold;
+        _hold = null;
+        hold?.SetResult();
+    }
+
+    public async Task WriteAllTextAsync(string path, string text)
+    {
+        WriteAttempts++;
+        _running++;
+        MaxConcurrentWrites = Math.Max(MaxConcurrentWrites, _running);
+        try
+        {
+            if (_hold is { } hold)
+            {
+                await hold.Task;
+            }
+
+            if (FailNextWrites > 0)
+            {
+                FailNextWrites--;
+                await Task.Yield();
+                throw new IOException("disk full");
+            }
+
+            await _inner.WriteAllTextAsync(path, text);
+            Written.Add(text);
+        }
+        finally
+        {
+            _running--;
+        }
+    }
+
+    public void Move(string from, string to)
+    {
+        if (FailMoves)
+        {
+            throw new IOException("read-only folder");
+        }
+
+        _inner.Move(from, to);
+    }
+}
