@@ -39,7 +39,17 @@ internal sealed class AssetConverterFactory : JsonConverterFactory
                     return null;
                 case JsonTokenType.String:
                     var id = reader.GetString()!;
-                    return id.Length == 0 ? null : (T)_assets.Load(id, typeToConvert);
+                    if (id.Length == 0)
+                    {
+                        return null;
+                    }
+
+                    if (!_assets.AssetExists(id))
+                    {
+                        throw new JsonException($"there is no asset '{id}' (no file {AssetDatabase.FileOf(id)})");
+                    }
+
+                    return (T)_assets.Load(id, typeToConvert);
                 case JsonTokenType.StartObject:
                     using (var document = JsonDocument.ParseValue(ref reader))
                     {
@@ -52,7 +62,7 @@ internal sealed class AssetConverterFactory : JsonConverterFactory
                         }
                         catch (ContentException e) when (e.File == "inline")
                         {
-                            throw new JsonException($"{e.FieldPath[1..].TrimStart('.')}: {e.Problem}".TrimStart(':', ' '));
+                            throw new NestedContentException(e.FieldPath.TrimStart('$'), e.Problem);
                         }
                     }
 
