@@ -153,6 +153,17 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_of_no_duration_lands_on_its_end_at_its_first_step()
+    {
+        var obj = _game.Create();
+        var completed = false;
+        Tweens.Move(obj.Transform, new Vector3(3, 0, 0), 0f).OnComplete(() => completed = true);
+        _game.Step();
+        Assert.Equal(new Vector3(3, 0, 0), obj.Transform.Position);
+        Assert.True(completed);
+    }
+
+    [Fact]
     public void A_delay_holds_the_start_values_until_it_has_passed()
     {
         var obj = _game.Create();
