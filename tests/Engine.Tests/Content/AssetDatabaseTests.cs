@@ -38,6 +38,8 @@ public class AssetDatabaseTests : IDisposable
               "_catalogue": [ "items/apple" ],
               "_inline": { "_id": "inline", "_price": 1 },
               "_template": "templates/crate",
+              "_price": { "ItemId": "coin", "Amount": 9 },
+              "_pricePoints": [ { "ItemId": "gem", "Amount": 2 } ],
             }
             """);
 
@@ -55,6 +57,8 @@ public class AssetDatabaseTests : IDisposable
         Assert.Equal(string.Empty, shop.Inline.AssetId);
         Assert.True(shop.Template!.IsTemplate);
         Assert.Equal("shop", shop.AssetId);
+        Assert.Equal(("coin", 9), (shop.Price.ItemId, shop.Price.Amount));
+        Assert.Equal(2, Assert.Single(shop.PricePoints).Amount);
         Assert.Equal(42, shop.NotDesigner);
     }
 

@@ -18,6 +18,12 @@ public sealed class Reward
     public int Amount;
 }
 
+public struct PricePoint
+{
+    public string ItemId;
+    public int Amount;
+}
+
 public abstract class Condition
 {
 }
@@ -57,6 +63,8 @@ public sealed class ShopConfig : ConfigAsset
     [SerializeField] private List<ItemConfig> _catalogue = new();
     [SerializeField] private ItemConfig? _inline;
     [SerializeField] private GameObject? _template;
+    [SerializeField] private PricePoint _price;
+    [SerializeField] private List<PricePoint> _pricePoints = new();
     private int _notDesigner = 42;
 
     public string Title => _title;
@@ -78,6 +86,10 @@ public sealed class ShopConfig : ConfigAsset
     public ItemConfig? Inline => _inline;
 
     public GameObject? Template => _template;
+
+    public PricePoint Price => _price;
+
+    public List<PricePoint> PricePoints => _pricePoints;
 
     public int NotDesigner => _notDesigner;
 }
