@@ -335,9 +335,13 @@ public class TweenTests : IDisposable
         Tweens.Move(a.Transform, Vector3.One, 1f);
         Tweens.Scale(a.Transform, 2f, 1f);
         var other = Tweens.Move(b.Transform, Vector3.One, 1f);
+        var rotation = Tweens.LocalRotate(b.Transform, Vector3.One, 1f);
 
         Assert.Equal(2, Tweens.Kill(a));
         Assert.True(other.IsActive);
+        Assert.Equal(2, Tweens.Kill(b.Transform, complete: true));
+        Assert.True(rotation.IsComplete);
+        Assert.Equal(0, Tweens.Kill(b));
     }
 
     [Theory]
