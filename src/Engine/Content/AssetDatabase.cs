@@ -156,10 +156,13 @@ public sealed class AssetDatabase
             {
                 value = member.Value.Deserialize(field.FieldType, Options);
             }
+            catch (NestedContentException e)
+            {
+                throw new ContentException(file, path + "." + member.Name + InnerPath(e.Path) + e.RelativePath, e.Problem, e);
+            }
             catch (JsonException e)
             {
-                var inner = e.Path is { Length: > 1 } p ? p[1..] : string.Empty;
-                throw new ContentException(file, path + "." + member.Name + inner, CleanMessage(e.Message), e);
+                throw new ContentException(file, path + "." + member.Name + InnerPath(e.Path), CleanMessage(e.Message), e);
             }
             catch (ContentException)
             {
@@ -167,7 +170,7 @@ public sealed class AssetDatabase
             }
             catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
             {
-                throw new ContentException(file, path + "." + member.Name, CleanMessage(e.Message), e);
+                throw new ContentException(file, path + "." + member.Name + InnerPath(PathInMessage(e.Message)), CleanMessage(e.Message), e);
             }
 
             field.SetValue(target, value);
@@ -183,6 +186,24 @@ public sealed class AssetDatabase
             asset.Validate(new ContentCheck(file));
         }
     }
+
+    /// <summary>The part of a serializer path below the value it was reading ("$[2].Amount" gives "[2].Amount").</summary>
+    private static string InnerPath(string? jsonPath) => jsonPath is { Length: > 1 } p && p[0] == '$' ? p[1..] : string.Empty;
+
+    private static string? PathInMessage(string message)
+    {
+        var start = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (start < 0)
+        {
+            return null;
+        }
+
+        start += " Path: ".Length;
+        var end = message.IndexOf(' ', start);
+        return end < 0 ? message[start..] : message[start..end];
+    }
+
+    internal bool AssetExists(string id) => _assets.ContainsKey(id) || Pack.Exists(FileOf(id));
 
     internal static string CleanMessage(string message)
     {

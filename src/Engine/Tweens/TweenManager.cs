@@ -128,10 +128,15 @@ public sealed class TweenManager
     /// <summary>An empty sequence; add its parts before the next frame.</summary>
     public Sequence Sequence() => Add(new Sequence());
 
-    /// <summary>Kills every free tween whose target is <paramref name="target"/> (a game object for transform tweens); returns how many.</summary>
+    /// <summary>Kills every free tween whose target is <paramref name="target"/> (for transform tweens its object or the transform itself); returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (target is Transform transform)
+        {
+            target = transform.GameObject;
+        }
+
         var killed = 0;
         foreach (var tween in _running.ToArray())
         {
