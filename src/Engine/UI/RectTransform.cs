@@ -96,10 +96,19 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle on screen, in canvas units (origin top left, y down), scales included.</summary>
     public RectF GetWorldRect() => UiNode.Of(GameObject).World;
 
-    /// <summary>Sets the size on one axis (0 x, 1 y) whatever the anchors, keeping them.</summary>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
+    /// <summary>The rectangle in window pixels.</summary>
+    public RectF GetScreenRect()
     {
-        var parentSize = UiNode.ParentLayoutOf(GameObject).Size;
+        var rect = GetWorldRect();
+        var scale = Canvas?.ScaleFactor ?? 1;
+        return new RectF(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
+    }
+
+    /// <summary>Sets the size on one axis (0 x, 1 y) whatever the anchors, keeping them.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size) => SetSizeWithCurrentAnchors(axis, size, UiNode.ParentLayoutOf(GameObject).Size);
+
+    internal void SetSizeWithCurrentAnchors(int axis, float size, System.Numerics.Vector2 parentSize)
+    {
         if (axis == 0)
         {
             _sizeDelta.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);

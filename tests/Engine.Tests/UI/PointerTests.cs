@@ -156,6 +156,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void Events_reach_the_nearest_parent_with_a_handler_and_a_drag_replaces_the_click()
+    {
+        using var ui = new UiTestWorld(new System.Numerics.Vector2(960, 540));
+        var card = ui.Panel("Card", 0, 0, 400, 400);
+        var recorder = card.AddComponent<PointerRecorder>();
+        ui.Panel("Icon", 0, 0, 100, 100, card.Transform);
+
+        ui.Pointer(10, 10, held: false);
+        ui.Pointer(10, 10, held: true);
+        ui.Pointer(10, 10, held: false);
+        Assert.Equal(new[] { "enter", "down", "up", "click" }, recorder.Events);
+
+        recorder.Events.Clear();
+        ui.Pointer(10, 10, held: true);
+        ui.Pointer(13, 10, held: true);
+        ui.Pointer(30, 10, held: true);
+        ui.Pointer(40, 10, held: true);
+        ui.Pointer(40, 10, held: false);
+        ui.Pointer(900, 500, held: false);
+
+        // Half-size window: two canvas units per pixel.
+        Assert.Equal(new[] { "down", "begin 20", "drag 34", "drag 20", "up", "end", "exit" }, recorder.Events);
+    }
+
+    [Fact]
     public void A_throwing_listener_is_logged_and_the_frame_goes_on()
     {
         using var ui = new UiTestWorld();
@@ -214,4 +239,26 @@ public class PointerTests
         Assert.Equal(0, clicks);
         Assert.Equal(0, copy.OnClick.ListenerCount);
     }
+}
+
+/// <summary>Writes down every pointer event it receives.</summary>
+public sealed class PointerRecorder : Tolv.Pelk.Engine.Scenes.Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, IDragHandler
+{
+    public List<string> Events { get; } = new();
+
+    public void OnPointerDown(PointerEventData eventData) => Events.Add("down");
+
+    public void OnPointerUp(PointerEventData eventData) => Events.Add("up");
+
+    public void OnPointerClick(PointerEventData eventData) => Events.Add("click");
+
+    public void OnPointerEnter(PointerEventData eventData) => Events.Add("enter");
+
+    public void OnPointerExit(PointerEventData eventData) => Events.Add("exit");
+
+    public void OnBeginDrag(PointerEventData eventData) => Events.Add($"begin {eventData.PressPosition.X}");
+
+    public void OnDrag(PointerEventData eventData) => Events.Add($"drag {eventData.Delta.X}");
+
+    public void OnEndDrag(PointerEventData eventData) => Events.Add("end");
 }
