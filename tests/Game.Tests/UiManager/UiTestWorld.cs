@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Hud;
 using Tolv.Pelk.Framework.UiManager.Impl;
@@ -21,7 +22,7 @@ internal sealed class UiTestWorld : IDisposable
     private readonly GameWorld.WorldScope _scope;
     private readonly string _dataDir;
 
-    public UiTestWorld(bool initialize = true, string? contentRoot = null, Action<DiContainer>? bind = null)
+    public UiTestWorld(bool initialize = true, string? contentRoot = null, Action<DiContainer>? bind = null, IClock? clock = null)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "brisa-ui-test-" + Guid.NewGuid().ToString("N"));
         Log = new EngineLog(toConsole: false, logFilePath: null);
@@ -31,6 +32,7 @@ internal sealed class UiTestWorld : IDisposable
             ContentRoot = contentRoot ?? TestContentRoot,
             DataDir = _dataDir,
             Log = Log,
+            Clock = clock,
             Assemblies = new[] { typeof(GameWorld).Assembly, typeof(BaseWindow).Assembly, typeof(UiTestWorld).Assembly },
         });
         _scope = World.Enter();
