@@ -114,7 +114,7 @@ public sealed class AssetDatabase
         return template;
     }
 
-    public bool TemplateExists(string id) => _templates.ContainsKey(id) || Pack.Exists(FileOf(id));
+    public bool TemplateExists(string id) => _templates.ContainsKey(id) || AssetFileExists(id);
 
     internal ConfigAsset CreateAsset(JsonElement element, Type expected, string file, string path)
     {
@@ -206,11 +206,11 @@ public sealed class AssetDatabase
     /// <summary>Whether an id names a loaded asset or a file of the pack (an id leaving the pack names none).</summary>
     internal bool AssetExists(string id)
     {
-        if (_assets.ContainsKey(id))
-        {
-            return true;
-        }
+        return _assets.ContainsKey(id) || AssetFileExists(id);
+    }
 
+    private bool AssetFileExists(string id)
+    {
         try
         {
             return Pack.Exists(FileOf(id));
