@@ -1,45 +1,272 @@
+using System.Numerics;
+using Raylib_cs;
+using Tolv.Pelk.Engine.Backend;
+using Tolv.Pelk.Engine.Input;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Rendering;
+using Color = Tolv.Pelk.Engine.Rendering.Color;
+using RaylibApi = Raylib_cs.Raylib;
+
 namespace Tolv.Pelk.Engine.Raylib;
 
-// Placeholder until the window backend lands.
-public sealed class RaylibBackend : Backend.IBackend
+/// <summary>The desktop window: draws the scene and the UI with Raylib, reads mouse and keyboard, plays sound.</summary>
+public sealed class RaylibBackend : IBackend
 {
-    private readonly Backend.HeadlessBackend _inner = new();
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Brisa";
+
+    // Longest frame the game is told about, so a stall (a dragged window, a breakpoint) is not a leap.
+    private const float MaxFrameDelta = 0.1f;
+
+    private static readonly Color NoCameraSky = new(0.62f, 0.8f, 0.95f);
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
+    [
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.E, KeyboardKey.E), (Key.Tab, KeyboardKey.Tab), (Key.F1, KeyboardKey.F1),
+    ];
+
+    private readonly bool _showFps;
+    private readonly RaylibAudio _audio = new();
+    private readonly RaylibTextMeasurer _text = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<IUiRenderer> _failedRenderers = new(ReferenceEqualityComparer.Instance);
+    private int _targetFrameRate = GameWorld.DefaultFrameRate;
+    private bool _open;
+    private bool _disposed;
+    private UiFont? _font;
+    private LitShader? _shader;
+    private ShapeDrawer? _shapes;
+    private RaylibPainter? _painter;
+    private GameWorld? _lastDrawn;
+
+    public RaylibBackend(bool showFps = false)
+    {
+        _showFps = showFps;
+    }
 
     public bool IsHeadless => false;
 
-    public bool CloseRequested => false;
+    public bool CloseRequested => _open && RaylibApi.WindowShouldClose();
 
-    public bool HasFocus => true;
+    public bool HasFocus => !_open || RaylibApi.IsWindowFocused();
 
-    public System.Numerics.Vector2 ScreenSize => _inner.ScreenSize;
+    public Vector2 ScreenSize => _open
+        ? new Vector2(RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight())
+        : new Vector2(DefaultWidth, DefaultHeight);
 
-    public Backend.IAudioBackend Audio => _inner.Audio;
+    public IAudioBackend Audio => _audio;
 
-    public Backend.ITextMeasurer Text => _inner.Text;
+    public ITextMeasurer Text => _text;
 
     public void Open(GameWorld world)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_open)
+        {
+            return;
+        }
+
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            throw new InvalidOperationException($"the game window can't be opened: {reason} (run with --headless, or under xvfb-run)");
+        }
+
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!RaylibApi.IsWindowReady())
+        {
+            // Some drivers offer no multisampled surface: try once more without.
+            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+
+        if (!RaylibApi.IsWindowReady())
+        {
+            throw new InvalidOperationException("the game window could not be opened (run with --headless, or under xvfb-run)");
+        }
+
+        _open = true;
+
+        // Escape is a game key, not a way out of the game.
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetTargetFPS(_targetFrameRate);
+
+        _font = UiFont.Load(world.Content, world.Manifest.Font);
+        _text.Font = _font;
+        _shader = new LitShader();
+        if (!_shader.IsValid)
+        {
+            Log.Warning("#Render# the lighting shader did not compile; shapes are drawn unlit");
+        }
+
+        _shapes = new ShapeDrawer(_shader);
+        _painter = new RaylibPainter(world.Content, _font);
+        _audio.Open(world.Content);
     }
 
     public void SetTargetFrameRate(int framesPerSecond)
     {
+        _targetFrameRate = framesPerSecond > 0 ? framesPerSecond : GameWorld.DefaultFrameRate;
+        if (_open)
+        {
+            RaylibApi.SetTargetFPS(_targetFrameRate);
+        }
     }
 
-    public float NextFrameDelta() => 1f / 60;
+    public float NextFrameDelta() => _open ? Math.Clamp(RaylibApi.GetFrameTime(), 0f, MaxFrameDelta) : 1f / _targetFrameRate;
 
-    public void PollInput(Input.InputState input)
+    public void PollInput(InputState input)
     {
+        if (!_open)
+        {
+            return;
+        }
+
+        input.ScreenSize = ScreenSize;
+        _held.Clear();
+        foreach (var (key, raylibKey) in KeyMap)
+        {
+            if (RaylibApi.IsKeyDown(raylibKey))
+            {
+                _held.Add(key);
+            }
+        }
+
+        input.Apply(RaylibApi.GetMousePosition(), RaylibApi.IsMouseButtonDown(MouseButton.Left), _held);
+        input.ScrollDelta = RaylibApi.GetMouseWheelMove();
     }
 
     public void Render(GameWorld world)
     {
+        if (!_open)
+        {
+            return;
+        }
+
+        DrawFrame(world, screenshotPath: null);
+        _lastDrawn = world;
     }
 
+    /// <summary>Draws the last frame again and writes it as a PNG (reading the picture back before it is presented).</summary>
     public void SaveScreenshot(string path)
     {
+        if (!_open || _lastDrawn is null)
+        {
+            throw new InvalidOperationException("no frame has been drawn yet to take a screenshot of");
+        }
+
+        var fullPath = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        DrawFrame(_lastDrawn, fullPath);
     }
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _audio.Dispose();
+        if (!_open)
+        {
+            return;
+        }
+
+        _painter?.Dispose();
+        _shapes?.Dispose();
+        _shader?.Dispose();
+        _font?.Dispose();
+        _text.Font = null;
+        RaylibApi.CloseWindow();
+        _open = false;
+    }
+
+    private static Camera? ActiveCamera(GameWorld world)
+    {
+        Camera? best = null;
+        foreach (var camera in world.FindAll<Camera>())
+        {
+            if (camera.IsActiveAndEnabled && (best is null || camera.Depth > best.Depth))
+            {
+                best = camera;
+            }
+        }
+
+        return best;
+    }
+
+    private void DrawFrame(GameWorld world, string? screenshotPath)
+    {
+        var size = ScreenSize;
+        RaylibApi.BeginDrawing();
+        try
+        {
+            var camera = ActiveCamera(world);
+            RaylibApi.ClearBackground(RaylibConvert.ToRaylib(camera?.Background ?? NoCameraSky));
+            if (camera is not null)
+            {
+                _shapes!.Draw(world, camera, size);
+            }
+
+            DrawUi(world, size);
+            if (_showFps)
+            {
+                RaylibApi.DrawFPS(8, 8);
+            }
+
+            if (screenshotPath is not null)
+            {
+                Capture(screenshotPath);
+            }
+        }
+        finally
+        {
+            RaylibApi.EndDrawing();
+        }
+    }
+
+    private void DrawUi(GameWorld world, Vector2 size)
+    {
+        foreach (var renderer in world.UiRenderers.ToArray())
+        {
+            try
+            {
+                renderer.Draw(_painter!, size);
+            }
+            catch (Exception e) when (_failedRenderers.Add(renderer))
+            {
+                // Reported once; a view that keeps failing must not flood the log at 60 lines a second.
+                Log.Error($"#Render# {renderer.GetType().Name} failed to draw: {e}");
+            }
+            catch (Exception)
+            {
+            }
+        }
+
+        _painter!.EndFrame();
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RaylibApi.LoadImageFromScreen();
+        try
+        {
+            if (!RaylibApi.ExportImage(image, path))
+            {
+                throw new IOException($"the screenshot could not be written to {path}");
+            }
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
     }
 }

@@ -235,7 +235,7 @@ public sealed class GameWorld : IDisposable
         }
 
         var deadline = DateTime.UtcNow.AddSeconds(maxWaitSeconds);
-        while ((Files.Pending > 0 || Context.HasPending) && DateTime.UtcNow < deadline)
+        while ((Files.Pending > 0 || Context.HasPending || Application.IsBusy) && DateTime.UtcNow < deadline)
         {
             Step(1f / DefaultFrameRate);
             if (Files.Pending > 0)

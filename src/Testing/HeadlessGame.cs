@@ -16,6 +16,7 @@ public sealed class HeadlessGame : IDisposable
     public const float FrameSeconds = 1f / 60f;
 
     private readonly bool _ownsDataDir;
+    private GameWorld.WorldScope? _scope;
     private bool _disposed;
 
     private HeadlessGame(HeadlessGameOptions options)
@@ -66,6 +67,8 @@ public sealed class HeadlessGame : IDisposable
     public static HeadlessGame Start(HeadlessGameOptions? options = null)
     {
         var game = new HeadlessGame(options ?? new HeadlessGameOptions());
+        // Code a test runs between frames sees the game's context and log, so its awaits resume on the loop.
+        game._scope = game.World.Enter();
         try
         {
             game.World.Boot(options?.StartScene);
@@ -135,6 +138,7 @@ public sealed class HeadlessGame : IDisposable
         }
         finally
         {
+            _scope?.Dispose();
             Log.Dispose();
             SceneContextResolver.Init();
             if (_ownsDataDir)

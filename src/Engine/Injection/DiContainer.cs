@@ -15,7 +15,7 @@ public sealed class DiContainer : IDisposable
 
     private readonly Dictionary<Type, Binding> _byContract = new();
     private readonly List<Binding> _bindings = new();
-    private readonly HashSet<Binding> _constructing = new();
+    private readonly List<Binding> _constructing = new();
     private bool _disposed;
 
     public DiContainer()
@@ -203,11 +203,13 @@ public sealed class DiContainer : IDisposable
             return binding.Instance;
         }
 
-        if (!_constructing.Add(binding))
+        if (_constructing.Contains(binding))
         {
-            throw new InjectionException($"#Container# circular dependency while building {binding.Concrete.Name}");
+            var chain = _constructing.SkipWhile(b => b != binding).Append(binding).Select(b => b.Concrete.Name);
+            throw new InjectionException($"#Container# circular dependency while building {binding.Concrete.Name}: {string.Join(" -> ", chain)}");
         }
 
+        _constructing.Add(binding);
         try
         {
             binding.Instance = Construct(binding.Concrete);
@@ -215,7 +217,7 @@ public sealed class DiContainer : IDisposable
         }
         finally
         {
-            _constructing.Remove(binding);
+            _constructing.RemoveAt(_constructing.Count - 1);
         }
     }
 

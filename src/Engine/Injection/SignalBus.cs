@@ -2,8 +2,10 @@ namespace Tolv.Pelk.Engine.Injection;
 
 /// <summary>
 /// Cross-module notifications by payload class. A class must be declared before it can be fired or
-/// subscribed. Delivery is synchronous, in subscription order, over a snapshot of the subscribers taken
-/// when the fire starts, so handlers may subscribe, unsubscribe or fire while being delivered.
+/// subscribed. Delivery is synchronous, in subscription order, so handlers may subscribe, unsubscribe
+/// or fire while being delivered: a handler unsubscribed during a delivery is not called by it any
+/// more, one subscribed during it is first called by the next fire, and a signal fired by a handler is
+/// delivered completely before the outer delivery goes on.
 /// </summary>
 public sealed class SignalBus
 {
@@ -35,13 +37,16 @@ public sealed class SignalBus
 
     public void TryUnsubscribe<TSignal>(Action handler) => Remove(typeof(TSignal), handler, throwIfMissing: false);
 
-    /// <summary>Delivers the signal to every current subscriber; throws when the class was never declared.</summary>
+    /// <summary>
+    /// Delivers the signal to every current subscriber of its class (its class at run time, so a signal
+    /// held as an interface reaches the same subscribers); throws when the class was never declared.
+    /// </summary>
     public void Fire<TSignal>(TSignal signal)
     {
         ArgumentNullException.ThrowIfNull(signal);
-        if (!_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        if (!_declared.TryGetValue(signal.GetType(), out var subscribers))
         {
-            throw new InjectionException($"#SignalBus# fired undeclared signal {typeof(TSignal).Name}");
+            throw new InjectionException($"#SignalBus# fired undeclared signal {signal.GetType().Name}");
         }
 
         Deliver(subscribers, signal);
@@ -51,7 +56,7 @@ public sealed class SignalBus
     public void TryFire<TSignal>(TSignal signal)
     {
         ArgumentNullException.ThrowIfNull(signal);
-        if (_declared.TryGetValue(typeof(TSignal), out var subscribers))
+        if (_declared.TryGetValue(signal.GetType(), out var subscribers))
         {
             Deliver(subscribers, signal);
         }

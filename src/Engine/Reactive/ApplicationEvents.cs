@@ -7,6 +7,7 @@ public sealed class ApplicationEvents : IDisposable
 {
     private readonly Subject<bool> _focus = new();
     private readonly Subject<Unit> _quitting = new();
+    private readonly List<Func<bool>> _quitBlockers = new();
 
     public bool HasFocus { get; private set; } = true;
 
@@ -16,9 +17,20 @@ public sealed class ApplicationEvents : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>True while some registered work (a profile write, say) must finish before the process ends.</summary>
+    public bool IsBusy => _quitBlockers.Any(busy => busy());
+
+    /// <summary>Makes a quit run frames while <paramref name="busy"/> holds (up to the quit's time limit).</summary>
+    public IDisposable HoldQuitWhile(Func<bool> busy)
+    {
+        _quitBlockers.Add(busy);
+        return Disposable.Create(() => _quitBlockers.Remove(busy));
+    }
+
+    /// <summary>Raises a focus change; once quitting, the application stays unfocused.</summary>
     public void SetFocus(bool focused)
     {
-        if (HasFocus == focused)
+        if (HasFocus == focused || (IsQuitting && focused))
         {
             return;
         }

@@ -86,8 +86,18 @@ public sealed class FrameTimeProvider : TimeProvider
                 return;
             }
 
-            // One tick per frame at most: a long frame does not replay missed periods.
-            _due = _period > 0 ? Math.Max(_due + _period, now) : double.PositiveInfinity;
+            // One tick per frame at most: a long frame does not replay the periods it skipped, and the
+            // next tick keeps the timer's beat instead of coming again on the very next frame.
+            if (_period > 0)
+            {
+                var skipped = Math.Floor((now - _due) / _period) + 1;
+                _due += skipped * _period;
+            }
+            else
+            {
+                _due = double.PositiveInfinity;
+            }
+
             _callback(_state);
         }
 

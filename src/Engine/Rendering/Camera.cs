@@ -61,8 +61,9 @@ public sealed class Camera : Component
     /// <summary>World to screen pixels for a screen of the given size; null behind the camera.</summary>
     public Vector2? WorldToScreen(Vector3 world, Vector2 screenSize)
     {
-        var view = Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(_fieldOfView * MathUtil.Deg2Rad, screenSize.X / Math.Max(1, screenSize.Y), _nearClip, _farClip);
+        // Left-handed, as the transforms are: forward +z with right +x appears on the right of the screen.
+        var view = Matrix4x4.CreateLookAtLeftHanded(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(_fieldOfView * MathUtil.Deg2Rad, screenSize.X / Math.Max(1, screenSize.Y), _nearClip, _farClip);
         var clip = Vector4.Transform(new Vector4(world, 1), view * projection);
         if (clip.W <= 0)
         {

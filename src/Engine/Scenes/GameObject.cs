@@ -6,7 +6,7 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    /// <summary>Creates an empty object at the root of the active scene.</summary>
+    /// <summary>Creates an empty object at the root of the active scene (before any scene has loaded: of the persistent one).</summary>
     public GameObject(GameWorld world, string name = "GameObject")
         : this(world, name, attach: true)
     {
@@ -17,9 +17,9 @@ public sealed class GameObject : EngineObject
         World = world;
         Name = name;
         Transform = new Transform(this);
-        if (attach && world.Scenes.ActiveScene is { } scene)
+        if (attach)
         {
-            AttachToScene(scene);
+            AttachToScene(world.Scenes.ActiveScene ?? world.Scenes.PersistentScene);
             World.ActivateHierarchy(this);
         }
     }

@@ -13,7 +13,7 @@ public sealed class SceneManager
 
     private readonly GameWorld _world;
     private readonly List<Scene> _loaded = new();
-    private readonly Queue<Action> _pending = new();
+    private readonly Queue<(int Frame, Action Run)> _pending = new();
 
     internal SceneManager(GameWorld world)
     {
@@ -84,11 +84,14 @@ public sealed class SceneManager
         return loaded;
     }
 
-    /// <summary>Loads the scene in the update phase of the next frame; the operation reports completion.</summary>
+    /// <summary>
+    /// Loads the scene in the update phase of the next frame (never the frame it was asked in); the
+    /// operation reports completion, and a failure both on the operation and in the log.
+    /// </summary>
     public SceneLoadOperation LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var operation = new SceneLoadOperation(sceneName);
-        _pending.Enqueue(() =>
+        Enqueue(() =>
         {
             try
             {
@@ -97,6 +100,7 @@ public sealed class SceneManager
             catch (Exception e)
             {
                 operation.Error = e;
+                Log.Error($"#Scene# loading {sceneName} failed: {e.Message}");
             }
 
             operation.IsDone = true;
@@ -107,7 +111,7 @@ public sealed class SceneManager
     public SceneLoadOperation UnloadSceneAsync(string sceneName)
     {
         var operation = new SceneLoadOperation(sceneName);
-        _pending.Enqueue(() =>
+        Enqueue(() =>
         {
             if (GetSceneByName(sceneName) is { } scene)
             {
@@ -129,12 +133,14 @@ public sealed class SceneManager
 
     internal void RunPending()
     {
-        var count = _pending.Count;
-        for (var i = 0; i < count && _pending.TryDequeue(out var action); i++)
+        var frame = _world.Time.FrameCount;
+        while (_pending.TryPeek(out var next) && next.Frame < frame)
         {
-            action();
+            _pending.Dequeue().Run();
         }
     }
+
+    private void Enqueue(Action run) => _pending.Enqueue((_world.Time.FrameCount, run));
 
     internal void UnloadAll()
     {

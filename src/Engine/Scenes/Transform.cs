@@ -39,7 +39,7 @@ public sealed class Transform
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEulerDegrees(_localRotation);
-        set => _localRotation = MathUtil.FromEulerDegrees(value);
+        set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
     public Vector3 LocalScale

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tolv.Pelk.Engine.Logging;
 
 namespace Tolv.Pelk.Engine.Tasks;
 
@@ -59,15 +60,23 @@ public sealed class MainThreadContext : SynchronizationContext
 
     /// <summary>
     /// Runs everything queued, including what those callbacks queue in turn, up to a bound that stops a
-    /// continuation that re-posts itself from freezing the frame.
+    /// continuation that re-posts itself from freezing the frame. What a callback throws (an async void
+    /// method rethrows here) is logged, and the rest of the queue and the frame go on.
     /// </summary>
     public int Pump(int maxCallbacks = 100_000)
     {
         var ran = 0;
         while (ran < maxCallbacks && _queue.TryDequeue(out var item))
         {
-            item.Callback(item.State);
             ran++;
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"#Tasks# a continuation threw: {e}");
+            }
         }
 
         return ran;

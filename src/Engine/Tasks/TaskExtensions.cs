@@ -40,7 +40,10 @@ public static class TaskExtensions
         {
             foreach (var inner in error.Flatten().InnerExceptions)
             {
-                Log.Exception(inner);
+                if (inner is not OperationCanceledException)
+                {
+                    Log.Exception(inner);
+                }
             }
         }
     }

@@ -205,6 +205,26 @@ public sealed class SaveManagerLoadTests : IDisposable
         Assert.DoesNotContain(written, c => c > 126);
     }
 
+    [Fact]
+    public void LoadWaitsForARunningWriteAndReadsWhatItWrote()
+    {
+        _game.Load();
+        _game.Manager.Save(new AudioSave { IsDisabledMusic = true });
+        _game.Store.HoldWrites();
+        _game.Run(_game.Manager.Save);
+        Task load = Task.CompletedTask;
+
+        _game.Run(() => load = _game.Manager.Load());
+        _game.Step(5);
+        Assert.False(load.IsCompleted);
+
+        _game.Run(_game.Store.ReleaseWrites);
+        _game.StepUntil(() => load.IsCompleted);
+        Assert.Equal(2, _announced);
+        Assert.True(_game.Manager.GetSave<AudioSave>().IsDisabledMusic);
+        Assert.Equal(AudioProfile, File.ReadAllText(_game.ProfilePath));
+    }
+
     private sealed class FaultyListener
     {
         public void OnProfileLoaded() => throw new InvalidOperationException("part missing");

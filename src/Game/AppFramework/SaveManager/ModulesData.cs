@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Tolv.Pelk.Framework.SaveManager;
@@ -10,6 +10,10 @@ namespace Tolv.Pelk.Framework.SaveManager;
 /// </summary>
 public readonly struct ModulesData
 {
+    // Printable ASCII but the quotation mark and the backslash: written as they are.
+    private static readonly SearchValues<char> Plain = SearchValues.Create(
+        " !#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]^_`abcdefghijklmnopqrstuvwxyz{|}~");
+
     public ModulesData(OrderedDictionary<string, string>? saveParts)
     {
         SaveParts = saveParts;
@@ -99,82 +103,106 @@ public readonly struct ModulesData
             return "{}";
         }
 
-        var length = 2;
+        // The exact length first, so the text is built once in place (profiles are written often).
+        var length = 1 + parts.Count * 2;
         foreach (var (name, text) in parts)
         {
-            length += name.Length + text.Length + 6;
+            length += QuotedLength(name) + QuotedLength(text);
         }
 
-        // Part texts are JSON themselves, so their quotation marks roughly double the size.
-        var builder = new StringBuilder(length + length / 2);
-        builder.Append('{');
-        var first = true;
-        foreach (var (name, text) in parts)
+        return string.Create(length, parts, static (span, parts) =>
         {
-            if (!first)
+            span[0] = '{';
+            var at = 1;
+            foreach (var (name, text) in parts)
             {
-                builder.Append(',');
+                if (at > 1)
+                {
+                    span[at++] = ',';
+                }
+
+                at = WriteQuoted(span, at, name);
+                span[at++] = ':';
+                at = WriteQuoted(span, at, text);
             }
 
-            first = false;
-            AppendQuoted(builder, name);
-            builder.Append(':');
-            AppendQuoted(builder, text);
-        }
-
-        builder.Append('}');
-        return builder.ToString();
+            span[at] = '}';
+        });
     }
+
+    private static int QuotedLength(string text)
+    {
+        var length = 2;
+        var rest = text.AsSpan();
+        while (true)
+        {
+            var next = rest.IndexOfAnyExcept(Plain);
+            if (next < 0)
+            {
+                return length + rest.Length;
+            }
+
+            length += next + EscapedLength(rest[next]);
+            rest = rest[(next + 1)..];
+        }
+    }
+
+    private static int EscapedLength(char c) => c is '"' or '\\' or '\b' or '\f' or '\n' or '\r' or '\t' ? 2 : 6;
 
     /// <summary>
     /// Quotation mark and backslash get a backslash; backspace, form feed, line feed, carriage return and
     /// tab their short escapes; every other character below 32 or above 126 becomes \u and four
     /// lower-case hex digits of its UTF-16 code unit. Everything else, the solidus too, stays as it is.
     /// </summary>
-    private static void AppendQuoted(StringBuilder builder, string text)
+    private static int WriteQuoted(Span<char> span, int at, string text)
     {
-        builder.Append('"');
-        var runStart = 0;
-        for (var i = 0; i < text.Length; i++)
+        span[at++] = '"';
+        var rest = text.AsSpan();
+        while (true)
         {
-            var c = text[i];
-            if (c is >= ' ' and <= '~' and not '"' and not '\\')
+            var next = rest.IndexOfAnyExcept(Plain);
+            if (next < 0)
             {
-                continue;
+                rest.CopyTo(span[at..]);
+                at += rest.Length;
+                break;
             }
 
-            builder.Append(text, runStart, i - runStart);
-            runStart = i + 1;
+            rest[..next].CopyTo(span[at..]);
+            at += next;
+            var c = rest[next];
+            rest = rest[(next + 1)..];
+            span[at++] = '\\';
             switch (c)
             {
                 case '"':
-                    builder.Append("\\\"");
-                    break;
                 case '\\':
-                    builder.Append("\\\\");
+                    span[at++] = c;
                     break;
                 case '\b':
-                    builder.Append("\\b");
+                    span[at++] = 'b';
                     break;
                 case '\f':
-                    builder.Append("\\f");
+                    span[at++] = 'f';
                     break;
                 case '\n':
-                    builder.Append("\\n");
+                    span[at++] = 'n';
                     break;
                 case '\r':
-                    builder.Append("\\r");
+                    span[at++] = 'r';
                     break;
                 case '\t':
-                    builder.Append("\\t");
+                    span[at++] = 't';
                     break;
                 default:
-                    builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    span[at++] = 'u';
+                    ((int)c).TryFormat(span[at..], out _, "x4", CultureInfo.InvariantCulture);
+                    at += 4;
                     break;
             }
         }
 
-        builder.Append(text, runStart, text.Length - runStart);
-        builder.Append('"');
+        span[at++] = '"';
+        return at;
     }
 }

@@ -34,6 +34,7 @@ public sealed class SaveManager : ISaveManager
     private bool _isSaveUpdated;
     private bool _isSaveBlocked;
     private bool _isSaveToFileInProcess;
+    private int _writesInFlight;
 
     // Set when an unreadable profile could not be moved aside: writing would destroy it.
     private bool _isUnreadableFileInPlace;
@@ -55,6 +56,8 @@ public sealed class SaveManager : ISaveManager
         // Unscaled, so a paused game still saves.
         _subscribeSavingLoop.Add(Observable.Interval(TimeSpan.FromSeconds(SAVE_INTERVAL), _timers.Unscaled).Subscribe(_ => Save()));
         _subscribeSavingLoop.Add(_application.OnApplicationFocus.Where(focused => !focused).Subscribe(_ => Save()));
+        // Closing the window writes the profile: the quit waits for a write that is running or queued.
+        _subscribeSavingLoop.Add(_application.HoldQuitWhile(() => _writesInFlight > 0));
         _signalBus.Subscribe<ChangeSceneSignal>(OnSceneChanged);
         _signalBus.Subscribe<BlockAllSavesSignal>(OnBlockAllSaves);
     }
@@ -152,6 +155,19 @@ public sealed class SaveManager : ISaveManager
     }
 
     private async Task SaveToFile()
+    {
+        _writesInFlight++;
+        try
+        {
+            await WriteWhenFree();
+        }
+        finally
+        {
+            _writesInFlight--;
+        }
+    }
+
+    private async Task WriteWhenFree()
     {
         await WaitForRunningWrite();
         _isSaveToFileInProcess = true;

@@ -5,6 +5,11 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.SaveManager.Impl;
+using Tolv.Pelk.Framework.ScenePlayer.Impl;
+using Tolv.Pelk.GameFramework.CameraManager.Impl;
+using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Signals;
 
@@ -85,6 +90,11 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     /// </summary>
     private void InstallModules()
     {
+        Container.BindInterfacesTo<MapManager>();
+        Container.BindInterfacesTo<ScenePlayer>();
+        Container.BindInterfacesTo<SaveManager>();
+        Container.BindInterfacesTo<WalletManager>();
+        Container.BindInterfacesTo<CameraManager>();
     }
 
     private async Task MoveToLoader()

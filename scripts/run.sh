@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# Builds the game and runs it; arguments go to the game (--headless, --frames N, --data-dir DIR,
+# --content DIR, --screenshot FILE). Without a display the window opens on a virtual one.
+set -euo pipefail
+
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+
+headless=0
+for arg in "$@"; do
+    [[ "$arg" == "--headless" ]] && headless=1
+done
+
+if [[ -n "${DISPLAY:-}" || "$headless" == 1 ]]; then
+    bash "$root/scripts/setup.sh" --no-display
+else
+    bash "$root/scripts/setup.sh"
+fi
+
+if ! build_log="$(dotnet build "$root/src/App/App.csproj" -c Release --no-restore --nologo -v quiet 2>&1)"; then
+    echo "$build_log"
+    exit 1
+fi
+game="$root/src/App/bin/Release/net10.0/brisa.dll"
+
+# Paths among the arguments stay relative to where the script was started from.
+if [[ -n "${DISPLAY:-}" || "$headless" == 1 ]]; then
+    exec dotnet "$game" "$@"
+else
+    exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" "$@"
+fi

@@ -1,0 +1,7 @@
+namespace Tolv.Pelk.GameFramework.Location;
+
+/// <summary>An item lying on the ground.</summary>
+public abstract class BaseDropOnLocation : BaseLocationObject
+{
+    public abstract DropSaveData GenerateSave();
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using R3;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.Transactions;
+
+namespace Tolv.Pelk.GameFramework.Location;
+
+/// <summary>
+/// The objects of the loaded map: spawning and restoring them, the map-wide respawn timer, building
+/// events, time prices and payment checks, and the actor's spawn position.
+/// </summary>
+public interface ILocationManager : IDisposable
+{
+    /// <summary>A building of the map reached a new level.</summary>
+    event Action<UpgradableData> OnUpgradeBuilding;
+
+    /// <summary>A standing resource was removed from the map (its id).</summary>
+    event Action<string> OnObjectDestroyed;
+
+    /// <summary>The map's objects, the actor, the music and the respawn timer are in place.</summary>
+    event Action OnInitialSpawnComplete;
+
+    /// <summary>The map-wide respawn timer started; the local time at which it ends.</summary>
+    event Action<DateTime> OnRespawnStarted;
+
+    /// <summary>Whether the player now holds everything for a building's next level.</summary>
+    event Action<UpgradableData, bool> OnAvailableResourcesForUpgrade;
+
+    /// <summary>The map-wide respawn happened.</summary>
+    event Action OnRespawn;
+
+    int MaxCraftingQueueSlots { get; }
+
+    int MaxCraftingReadySlotsCount { get; }
+
+    /// <summary>The ids of the registered buildings.</summary>
+    IEnumerable<string> BuildingsNames { get; }
+
+    int MaxCountMarkersOnLocation { get; }
+
+    BaseEffect HighlightEffect { get; }
+
+    /// <summary>The building id that tutorials force to highlight; empty when none.</summary>
+    ReadOnlyReactiveProperty<string> ForceHighlightedObject { get; }
+
+    /// <summary>While true, buildings ignore the player's approach and only the forced one is highlighted.</summary>
+    ReadOnlyReactiveProperty<bool> IsIgnoreHighlightTriggers { get; }
+
+    /// <summary>The dealer's stand on the map; set by the stand itself.</summary>
+    DealerInteractionPoint? DealerInteractionPoint { get; set; }
+
+    bool IsInitialized { get; }
+
+    ViewData NotAvailableResourcePopupData { get; }
+
+    /// <summary>Takes each token's price through the inventory; callers test affordability first.</summary>
+    void WithdrawResources(TokenValue[] requiredTokens);
+
+    /// <summary>A resource for the item id from the pool, placed under the parent at a local position and turned by <paramref name="angle"/> degrees about the vertical; null when it is not a T.</summary>
+    T? SpawnResource<T>(string itemId, Transform parent, Vector3 position, float angle) where T : class;
+
+    /// <summary>A drop for the item id from the pool; throws when it is not a T.</summary>
+    T CreateDrop<T>(string itemId) where T : class;
+
+    bool TryBuyTime(TokenValue price);
+
+    /// <summary>Throws for a building id that is not on the map.</summary>
+    int GetCurrentBuildingLevel(string buildingId);
+
+    /// <summary>Pays to respawn now; false when no timer runs or the payment fails.</summary>
+    bool TryRespawn();
+
+    /// <summary>Tests the respawn timer again (when the application resumes).</summary>
+    void CheckRespawn();
+
+    bool TryReceive(TokenValue complete, bool isForce);
+
+    /// <summary>The end of the running respawn timer; the greatest representable date when none runs.</summary>
+    DateTime GetRespawnTime();
+
+    bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice);
+
+    int GetTotalRespawnTime();
+
+    void ChangedSpawnPointOnMap(Vector3 newSpawnPosition);
+
+    /// <summary>The saved spawn position; zero when none was saved.</summary>
+    Vector3 GetPositionForSpawn();
+}

@@ -1,0 +1,36 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.GameFramework.CameraManager.Impl;
+using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.Wallet;
+
+namespace Tolv.Pelk.Installer.Impl;
+
+/// <summary>Binds the configuration assets, each as an instance of its own class.</summary>
+public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
+{
+    [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
+    [SerializeField] private MapsConfig? _mapsConfig;
+    [SerializeField] private TokenRegister? _tokenRegister;
+    [SerializeField] private CameraConfig? _cameraConfig;
+
+    public override void InstallBindings()
+    {
+        Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
+        Bind(_mapsConfig, nameof(_mapsConfig));
+        Bind(_tokenRegister, nameof(_tokenRegister));
+        Bind(_cameraConfig, nameof(_cameraConfig));
+    }
+
+    private void Bind<T>(T? asset, string field)
+        where T : ConfigAsset
+    {
+        if (asset is null)
+        {
+            throw new ContentException(AssetDatabase.FileOf(AssetId), "$." + field, $"the {typeof(T).Name} asset is not set");
+        }
+
+        Container.BindInstance(asset);
+    }
+}

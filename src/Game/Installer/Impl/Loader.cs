@@ -1,0 +1,112 @@
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.Framework.ScenePlayer;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.MapFramework;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.Installer.Impl;
+
+/// <summary>
+/// The boot flow: when the loader scene has loaded it reads the profile, then sends the player to the
+/// intro, to a character-select scene, or straight to the game map.
+/// </summary>
+public sealed class Loader : ILoader, IInitializable
+{
+    private readonly SignalBus _signalBus;
+    private readonly IMapManager _mapManager;
+    private readonly ISaveManager _saveManager;
+    private readonly LoaderScenesConfig _loaderScenesConfig;
+    private readonly IScenePlayer _scenePlayer;
+    private readonly IUiManager _uiManager;
+    private bool _isSeenIntro;
+
+    public Loader(SignalBus signalBus, IMapManager mapManager, ISaveManager saveManager, LoaderScenesConfig loaderScenesConfig, IScenePlayer scenePlayer, IUiManager uiManager)
+    {
+        _signalBus = signalBus;
+        _mapManager = mapManager;
+        _saveManager = saveManager;
+        _loaderScenesConfig = loaderScenesConfig;
+        _scenePlayer = scenePlayer;
+        _uiManager = uiManager;
+    }
+
+    public void Initialize()
+    {
+        _signalBus.Subscribe<ChangeSceneSignal>(OnChangeScene);
+        _signalBus.Subscribe<StartGameSignal>(StartGame);
+    }
+
+    public void Dispose()
+    {
+        _signalBus.TryUnsubscribe<ChangeSceneSignal>(OnChangeScene);
+        _signalBus.TryUnsubscribe<StartGameSignal>(StartGame);
+        _signalBus.TryUnsubscribe<ProfileLoadedSignal>(CheckSave);
+    }
+
+    public void LoadIntro() => LoadIntroAsync().Forget();
+
+    public void LoadSelectCharacterScene() => LoadSelectCharacterSceneAsync().Forget();
+
+    private void OnChangeScene(ChangeSceneSignal signal)
+    {
+        if (string.Equals(signal.SceneData, _loaderScenesConfig.LoaderSceneData.SceneName, StringComparison.Ordinal))
+        {
+            LoadProfile();
+        }
+    }
+
+    private void LoadProfile()
+    {
+        // Subscribed last of all listeners, so every service has read its own part before the flow goes on.
+        _signalBus.TryUnsubscribe<ProfileLoadedSignal>(CheckSave);
+        _signalBus.Subscribe<ProfileLoadedSignal>(CheckSave);
+        _saveManager.Load().Forget();
+    }
+
+    private void CheckSave()
+    {
+        _signalBus.Unsubscribe<ProfileLoadedSignal>(CheckSave);
+        var save = _saveManager.GetSave<LoaderSaveData>();
+        _isSeenIntro = save.IsSeenIntro;
+        if (!save.IsSeenIntro)
+        {
+            LoadIntro();
+        }
+        else if (save.IsCharacterSelected)
+        {
+            StartGame();
+        }
+        else
+        {
+            LoadSelectCharacterScene();
+        }
+    }
+
+    private async Task LoadIntroAsync()
+    {
+        await _scenePlayer.LoadAsync(_loaderScenesConfig.IntroSceneData);
+        _uiManager.GetWindow(_loaderScenesConfig.IntroViewData).Show();
+    }
+
+    private async Task LoadSelectCharacterSceneAsync()
+    {
+        _saveManager.Save(new LoaderSaveData(true, false));
+        await _scenePlayer.LoadAsync(_isSeenIntro ? _loaderScenesConfig.SelectCharacter : _loaderScenesConfig.FirstSelectCharacter);
+    }
+
+    private void StartGame()
+    {
+        _saveManager.Save(new LoaderSaveData(true, true));
+        LoadMapAsync().Forget();
+    }
+
+    private async Task LoadMapAsync()
+    {
+        _uiManager.GetHud().Hide();
+        var mapId = _loaderScenesConfig.GameScene.SceneName;
+        await _mapManager.LoadMap(mapId);
+        _signalBus.TryFire(new MapChangedSignal { MapId = mapId });
+    }
+}
