@@ -128,7 +128,15 @@ public sealed class UiManager : IUiManager, IInitializable
 
     public IHud GetHud()
     {
-        _hud ??= GetWindow<UiHudController>(_uiManagerConfig.Hud);
+        if (_hud is null)
+        {
+            var hud = GetWindow<UiHudController>(_uiManagerConfig.Hud);
+            // The HUD's object stays on for good (hiding it only hides its elements); pooled windows come
+            // out inactive, and a HUD whose first instruction is a mask would otherwise never appear.
+            hud.GameObject.SetActive(true);
+            _hud = hud;
+        }
+
         return _hud;
     }
 
