@@ -109,9 +109,14 @@ public sealed class AnimationClip : ConfigAsset
         var length = 0f;
         foreach (var track in _tracks)
         {
-            if (track is { Keys.Count: > 0 })
+            if (track is null)
             {
-                length = MathF.Max(length, track.Keys[^1].Time);
+                continue;
+            }
+
+            foreach (var key in track.Keys)
+            {
+                length = MathF.Max(length, key.Time);
             }
         }
 

@@ -30,6 +30,11 @@ public sealed class EventRecorder : EventRecorderBase
         OnCall?.Invoke(name);
     }
 
+    // The sample clips' events.
+    public void Land(string feet) => Note($"Land:{feet}");
+
+    public void WaveRaised() => Note("WaveRaised");
+
     private void Hidden() => Note("Hidden");
 
     // Not a receiver: two parameters.
