@@ -17,7 +17,12 @@ namespace Tolv.Pelk.Engine.Animation;
 /// leaving has fired. <see cref="OnStateEnter"/> and <see cref="OnStateExit"/> come in pairs, so code
 /// waiting on an event can tell when the state ended without sending it.
 /// </para>
-/// Unknown parameter, state and layer names are logged once each and otherwise ignored.
+/// <para>
+/// Receivers are the void instance methods, public or private, of every component on this object
+/// (enabled or not), as the event names them; see <see cref="AnimationEvent"/>. Layers at weight 0 play
+/// on without sending events. Unknown parameter, state and layer names are logged once each and
+/// otherwise ignored.
+/// </para>
 /// </summary>
 public sealed class Animator : Component
 {
@@ -220,6 +225,9 @@ public sealed class Animator : Component
         var time = World.Time;
         Evaluate((_updateMode == AnimatorUpdateMode.UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime) * _speed);
     }
+
+    // Code waiting on a state's events learns that it ended here too.
+    protected internal override void OnDestroy() => Unbind();
 
     protected internal override void OnCloned()
     {
@@ -762,7 +770,7 @@ public sealed class Animator : Component
             return _graph;
         }
 
-        if (_controller is null || _bindFailed || GameObject is null)
+        if (_controller is null || _bindFailed || GameObject is null || IsDestroyed)
         {
             return null;
         }
@@ -990,7 +998,7 @@ public sealed class Animator : Component
 
     private void WarnNoController()
     {
-        if (!_warnedNoController)
+        if (!_warnedNoController && !IsDestroyed)
         {
             _warnedNoController = true;
             Log.Warning($"#Animator# '{GameObject.Path}': the animator has no controller");

@@ -6,6 +6,15 @@ namespace Tolv.Pelk.Engine.Animation;
 /// The state machines an <see cref="Animator"/> runs: parameters that code writes, and layers of states
 /// whose transitions read them. Loaded from content (checked at load) or built in code (checked when an
 /// animator first uses it); edit one built in code before handing it to an animator.
+/// <code>
+/// { "$type": "AnimatorController",
+///   "_parameters": [ { "_name": "Jump", "_type": "Trigger" } ],
+///   "_layers": [ { "_name": "Base", "_defaultState": "Idle", "_states": [
+///     { "_name": "Idle", "_clip": "animation/Idle",
+///       "_transitions": [ { "_to": "Jump", "_duration": 0.1, "_conditions": [ { "_parameter": "Jump", "_mode": "If" } ] } ] },
+///     { "_name": "Jump", "_clip": { "_length": 0.8, "_tracks": [ ... ], "_events": [ ... ] },
+///       "_transitions": [ { "_to": "Idle", "_hasExitTime": true, "_exitTime": 1 } ] } ] } ] }
+/// </code>
 /// </summary>
 public sealed class AnimatorController : ConfigAsset
 {

@@ -222,6 +222,26 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
+    public void ReplacingTheControllerOrDestroyingTheAnimatorEndsThePlayingStates()
+    {
+        var controller = TwoStates(AnimatorParameterType.Trigger, new AnimatorTransition("B", duration: 1f).When("P", AnimatorConditionMode.If));
+        using var model = new AnimatedModel(controller);
+        model.Animator.SetTrigger("P");
+        model.Step();
+
+        model.Animator.Controller = controller;
+        Assert.Equal(new[] { "enter 0:A", "enter 0:B", "exit 0:A", "exit 0:B" }, model.StateCalls);
+        Assert.Equal("A", model.Animator.GetCurrentState().Name); // afresh from the default state
+
+        model.Step();
+        model.Test.World.DestroyImmediate(model.Model);
+        Assert.Equal(new[] { "enter 0:A", "exit 0:A" }, model.StateCalls.Skip(4));
+        model.Animator.SetTrigger("P");
+        Assert.False(model.Animator.GetCurrentState().IsValid);
+        Assert.Empty(model.Warnings);
+    }
+
+    [Fact]
     public void ANonLoopingStateHoldsItsLastPoseWhileItsTimeGoesOn()
     {
         var clip = new AnimationClip(0.5f);
