@@ -35,6 +35,7 @@ public sealed class Animator : Component
     private bool _bindFailed;
     private bool _warnedNoController;
     private HashSet<string> _warnedNames = new(StringComparer.Ordinal);
+    private HashSet<string> _warnedStates = new(StringComparer.Ordinal);
     private HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     private HashSet<int> _warnedLayers = new();
     private Dictionary<(Type, string), AnimationEventInvoker?> _invokers = new();
@@ -235,6 +236,7 @@ public sealed class Animator : Component
         _bindFailed = false;
         _warnedNoController = false;
         _warnedNames = new HashSet<string>(StringComparer.Ordinal);
+        _warnedStates = new HashSet<string>(StringComparer.Ordinal);
         _warnedEvents = new HashSet<string>(StringComparer.Ordinal);
         _warnedLayers = new HashSet<int>();
         _invokers = new Dictionary<(Type, string), AnimationEventInvoker?>();
@@ -729,9 +731,28 @@ public sealed class Animator : Component
                 graph.Touched[graph.TouchedCount++] = b;
             }
 
-            graph.LayerSum[b] += tracks[k].Sample(time) * weight;
+            var value = tracks[k].Sample(time);
+            if (graph.IsAngle[b])
+            {
+                value = NearestTurn(value, graph.Rest[b]);
+            }
+
+            graph.LayerSum[b] += value * weight;
             graph.LayerWeight[b] += weight;
         }
+    }
+
+    /// <summary>
+    /// The same angles, each within half a turn of the rest angle, so that blending (a fade, a layer, the
+    /// way back to rest) turns the short way: keys of -20 and a rest of 340 are one pose.
+    /// </summary>
+    private static Vector3 NearestTurn(Vector3 angles, Vector3 rest)
+    {
+        var d = angles - rest;
+        d.X -= 360f * MathF.Round(d.X / 360f);
+        d.Y -= 360f * MathF.Round(d.Y / 360f);
+        d.Z -= 360f * MathF.Round(d.Z / 360f);
+        return rest + d;
     }
 
     private static Vector3 Read(Transform target, AnimationTrackProperty property) => property switch
@@ -812,6 +833,7 @@ public sealed class Animator : Component
         for (var b = 0; b < graph.Targets.Length; b++)
         {
             var (path, property) = controller.Bindings[b];
+            graph.IsAngle[b] = property == AnimationTrackProperty.LocalEulerAngles;
             var target = path.Length == 0 ? Transform : Transform.Find(path);
             if (target is null)
             {
@@ -988,7 +1010,7 @@ public sealed class Animator : Component
             return null;
         }
 
-        if (_warnedNames.Add("state:" + stateName))
+        if (_warnedStates.Add(stateName))
         {
             Log.Warning($"#Animator# '{GameObject.Path}': controller '{graph.Controller.Name}' has no state '{stateName}'{(layer >= 0 ? $" in layer {layer}" : string.Empty)}");
         }
@@ -1043,6 +1065,7 @@ public sealed class Animator : Component
             Bools = new bool[parameters];
             Layers = new LayerRuntime[layers];
             Targets = new Transform?[bindings];
+            IsAngle = new bool[bindings];
             Rest = new Vector3[bindings];
             Values = new Vector3[bindings];
             HasValue = new bool[bindings];
@@ -1064,6 +1087,8 @@ public sealed class Animator : Component
         public LayerRuntime[] Layers { get; }
 
         public Transform?[] Targets { get; }
+
+        public bool[] IsAngle { get; }
 
         public Vector3[] Rest { get; }
 

@@ -84,6 +84,38 @@ public class AnimatorLayerTests
     }
 
     [Fact]
+    public void AnglesBlendTheShortWayWhateverTurnTheyAreWrittenIn()
+    {
+        var lowered = new AnimationClip(1, loop: true);
+        lowered.AddTrack("Arm", AnimationTrackProperty.LocalEulerAngles).Key(0, new Vector3(0, 0, -20));
+        var raised = new AnimationClip(1, loop: true);
+        raised.AddTrack("Arm", AnimationTrackProperty.LocalEulerAngles).Key(0, new Vector3(0, 0, 380));
+        var controller = new AnimatorController()
+            .AddParameter("Go", AnimatorParameterType.Trigger)
+            .AddLayer(new AnimatorLayer("Base")
+            {
+                States =
+                {
+                    new AnimatorState("Rest") { Transitions = { new AnimatorTransition("Lowered", 1f).When("Go", AnimatorConditionMode.If) } },
+                    new AnimatorState("Lowered", lowered) { Transitions = { new AnimatorTransition("Raised", 1f).When("Go", AnimatorConditionMode.If) } },
+                    new AnimatorState("Raised", raised),
+                },
+            });
+        using var model = new AnimatedModel();
+        model.Arm.LocalEulerAngles = new Vector3(0, 0, -20); // read back as 340
+        model.Animator.Controller = controller;
+
+        model.Animator.SetTrigger("Go");
+        model.Step(2);
+        Assert.Equal(340f, model.Arm.LocalEulerAngles.Z, 2); // rest and clip are one pose: no turn on the way
+
+        model.Step(2);
+        model.Animator.SetTrigger("Go");
+        model.Step(2);
+        Assert.Equal(0f, model.Arm.LocalEulerAngles.Z, 2); // halfway from -20 to 20, not from -20 to 380
+    }
+
+    [Fact]
     public void AMissingTargetObjectIsLoggedOnceAndTheRestStillPlays()
     {
         var clip = AnimatedModel.HoldArm(3);
