@@ -117,19 +117,19 @@ public class AnimatorContentTests
         },
         {
             Controller("""{ "_to": "Jump", "_hasExitTime": true }""", """, { "_name": "Dust", "_clip": { "_tracks": [ { "_path": "Dust", "_property": "Active", "_keys": [[0, [1, 1, 1]]] } ] } }"""),
-            "$._layers[0]._states[2]._clip", "_tracks[0]._keys[0]"
+            "$._layers[0]._states[2]._clip._tracks[0]._keys[0]", "active"
         },
         {
             Controller("""{ "_to": "Jump", "_hasExitTime": true }""", """, { "_name": "Wave", "_clip": { "_tracks": [ { "_path": "Arm", "_property": "LocalPosition", "_keys": [[0.5, [0, 0, 0]], [0.2, [0, 1, 0]]] } ] } }"""),
-            "$._layers[0]._states[2]._clip", "increasing time"
+            "$._layers[0]._states[2]._clip._tracks[0]._keys[1]", "increasing time"
         },
         {
             Controller("""{ "_to": "Jump", "_hasExitTime": true }""", """, { "_name": "Wave", "_clip": { "_tracks": [ { "_path": "Arm", "_property": "LocalPosition", "_keys": [[0.5]] } ] } }"""),
-            "$._layers[0]._states[2]._clip", "[time, [x, y, z]]"
+            "$._layers[0]._states[2]._clip._tracks[0]._keys[0]", "[time, [x, y, z]]"
         },
         {
             Controller("""{ "_to": "Jump", "_hasExitTime": true }""", """, { "_name": "Hit", "_clip": { "_length": 1, "_events": [ { "_time": 1.5, "_functionName": "Hit" } ] } }"""),
-            "$._layers[0]._states[2]._clip", "outside the clip"
+            "$._layers[0]._states[2]._clip._events[0]._time", "outside the clip"
         },
     };
 
