@@ -7,11 +7,12 @@ namespace Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
 /// <summary>The HUD button that opens the bank.</summary>
 public sealed class BankHudButton : BaseHudElement
 {
-    [SerializeField] private Button _button = null!;
+    // Left empty, the button on the element's own object.
+    [SerializeField] private Button? _button;
 
     private IInAppPurchasingManager? _inAppPurchasingManager;
 
-    public Button Button => _button;
+    public Button? Button => _button ??= GetComponent<Button>();
 
     public void Resolve(IInAppPurchasingManager inAppPurchasingManager)
     {
@@ -20,19 +21,19 @@ public sealed class BankHudButton : BaseHudElement
 
     protected override void Start()
     {
-        _button.OnClick.AddListener(ShowBank);
+        Button?.OnClick.AddListener(ShowBank);
     }
 
     protected override void OnDestroy()
     {
-        _button?.OnClick.RemoveListener(ShowBank);
+        Button?.OnClick.RemoveListener(ShowBank);
     }
 
     protected override void SetInteraction(bool value)
     {
-        if (_button is not null)
+        if (Button is { } button)
         {
-            _button.Interactable = value;
+            button.Interactable = value;
         }
     }
 

@@ -32,7 +32,8 @@ public class BankWindow : BaseWindow
         base.Show();
         if (_inAppPurchasingManager is not null)
         {
-            _elementsSet.SetData(_inAppPurchasingManager.GetProductsCatalog(_gameCurencyId));
+            // Named explicitly: with an array the single-record overload would win and take the whole array as one record.
+            _elementsSet.SetData<InAppPurchasingProduct>(_inAppPurchasingManager.GetProductsCatalog(_gameCurencyId));
         }
     }
 
