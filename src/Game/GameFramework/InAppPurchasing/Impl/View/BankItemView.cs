@@ -96,10 +96,10 @@ public class BankItemView : BaseAutoInjectableMonoComponent, IDataReceiver<InApp
         _productAmountText.Text = product.GameProduct.Amount.ToString(CultureInfo.InvariantCulture);
         if (product.IsReal)
         {
-            // Without the store's metadata there is no price to show, and nothing the button could buy.
-            var metadata = _inAppPurchasingManager?.GetProductMetaData(product.ProductId);
-            _priceText.Text = metadata?.LocalizedPriceString ?? string.Empty;
-            _btnBuy.Interactable = metadata is not null;
+            // A pack the store has no price for is one it does not sell: nothing the button could buy.
+            var price = _inAppPurchasingManager?.GetProductMetaData(product.ProductId)?.LocalizedPriceString ?? string.Empty;
+            _priceText.Text = price;
+            _btnBuy.Interactable = price.Length > 0;
         }
         else
         {
