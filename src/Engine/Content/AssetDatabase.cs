@@ -114,7 +114,7 @@ public sealed class AssetDatabase
         return template;
     }
 
-    public bool TemplateExists(string id) => _templates.ContainsKey(id) || Pack.Exists(FileOf(id));
+    public bool TemplateExists(string id) => _templates.ContainsKey(id) || AssetFileExists(id);
 
     internal ConfigAsset CreateAsset(JsonElement element, Type expected, string file, string path)
     {
@@ -203,7 +203,23 @@ public sealed class AssetDatabase
         return end < 0 ? message[start..] : message[start..end];
     }
 
-    internal bool AssetExists(string id) => _assets.ContainsKey(id) || Pack.Exists(FileOf(id));
+    /// <summary>Whether an id names a loaded asset or a file of the pack (an id leaving the pack names none).</summary>
+    internal bool AssetExists(string id)
+    {
+        return _assets.ContainsKey(id) || AssetFileExists(id);
+    }
+
+    private bool AssetFileExists(string id)
+    {
+        try
+        {
+            return Pack.Exists(FileOf(id));
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+    }
 
     internal static string CleanMessage(string message)
     {

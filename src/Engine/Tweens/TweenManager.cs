@@ -117,10 +117,12 @@ public sealed class TweenManager
         return Add(new ValueTween(duration, DefaultEase, null, () => from = getter(), e => setter(Lerp(from, end, e))));
     }
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (or of real time, with <paramref name="unscaled"/>).</summary>
-    public Tween DelayedCall(float seconds, Action action, bool unscaled = false)
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (or of real time, with
+    /// <paramref name="unscaled"/>). Without an action it is a timer whose updates and completion drive something.
+    /// </summary>
+    public Tween DelayedCall(float seconds, Action? action, bool unscaled = false)
     {
-        ArgumentNullException.ThrowIfNull(action);
         var tween = new ValueTween(seconds, Ease.Linear, null, begin: null, apply: null, reached: action) { IsUnscaled = unscaled };
         return Add(tween);
     }

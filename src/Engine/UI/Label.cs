@@ -115,6 +115,12 @@ public sealed class Label : UiGraphic, ILayoutSource
         var fraction = AnchorMath.Fraction(_alignment);
         var top = rect.Y + (rect.Height - layout.Height) * fraction.Y;
         var pixelSize = fontSize * node.UniformScale * context.PixelsPerUnit;
+        if (pixelSize < 0.5f)
+        {
+            // Scaled to nothing (a popup growing from zero): nothing a font can draw.
+            return;
+        }
+
         var clip = _overflow == TextOverflow.Truncate;
         if (clip)
         {

@@ -96,6 +96,27 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle on screen, in canvas units (origin top left, y down), scales included.</summary>
     public RectF GetWorldRect() => UiNode.Of(GameObject).World;
 
+    /// <summary>
+    /// Where the pivot is on the canvas, in canvas units (origin top left, y down, like world rectangles).
+    /// Setting it moves the anchored position so that the pivot lands there.
+    /// </summary>
+    public Vector2 CanvasPosition
+    {
+        get
+        {
+            var node = UiNode.Of(GameObject);
+            return node.Map(PivotPointOf(node.Layout));
+        }
+
+        set
+        {
+            var parentScale = Transform.Parent is { } parent && GetComponent<Canvas>() is null ? UiNode.Of(parent.GameObject).Scale : Vector2.One;
+            var delta = value - CanvasPosition;
+            var local = new Vector2(parentScale.X == 0 ? 0 : delta.X / parentScale.X, parentScale.Y == 0 ? 0 : delta.Y / parentScale.Y);
+            _anchoredPosition += new Vector2(local.X, -local.Y);
+        }
+    }
+
     /// <summary>The rectangle in window pixels.</summary>
     public RectF GetScreenRect()
     {

@@ -20,7 +20,7 @@ public sealed class UiSystem : IUiRenderer
     public UiSystem(GameWorld world)
     {
         _world = world;
-        ScreenSize = world.Backend.ScreenSize;
+        ScreenSize = world.Input.ScreenSize;
         Events = new UiEventSystem(this, world.Input);
     }
 

@@ -87,6 +87,7 @@ public class AssetDatabaseTests : IDisposable
     [InlineData("""{ "_conditions": [ { "$type": "LevelCondition", "Level": 1 }, { "$type": "NoSuchCondition" } ] }""", "$._conditions[1]", "NoSuchCondition")]
     [InlineData("""{ "_conditions": [ { "Level": 1 } ] }""", "$._conditions[0]", "")]
     [InlineData("""{ "_featured": "items/none" }""", "$._featured", "items/none")]
+    [InlineData("""{ "_featured": "../../outside" }""", "$._featured", "../../outside")]
     [InlineData("""{ "_catalogue": [ "items/apple", 7 ] }""", "$._catalogue[1]", "")]
     [InlineData("""{ "_inline": { "_prise": 1 } }""", "$._inline._prise", "no field")]
     [InlineData("""{ "_template": "templates/none" }""", "$._template", "templates/none")]

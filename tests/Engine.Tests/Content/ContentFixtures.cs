@@ -6,40 +6,40 @@ using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.Tests.Content;
 
-public enum Rarity
+internal enum Rarity
 {
     Common,
     Rare,
 }
 
-public sealed class Reward
+internal sealed class Reward
 {
     public string ItemId = string.Empty;
     public int Amount;
 }
 
-public struct PricePoint
+internal struct PricePoint
 {
     public string ItemId;
     public int Amount;
 }
 
-public abstract class Condition
+internal abstract class Condition
 {
 }
 
-public sealed class CollectCondition : Condition
+internal sealed class CollectCondition : Condition
 {
     public string ItemId = string.Empty;
     public int Amount;
 }
 
-public sealed class LevelCondition : Condition
+internal sealed class LevelCondition : Condition
 {
     public int Level;
 }
 
-public sealed class ItemConfig : ConfigAsset
+internal sealed class ItemConfig : ConfigAsset
 {
     [SerializeField] private string _id = string.Empty;
     [SerializeField] private int _price;
@@ -51,7 +51,7 @@ public sealed class ItemConfig : ConfigAsset
     public override void Validate(ContentCheck check) => check.Require(_price >= 0, "$._price", "must not be negative");
 }
 
-public sealed class ShopConfig : ConfigAsset
+internal sealed class ShopConfig : ConfigAsset
 {
     [SerializeField] private string _title = string.Empty;
     [SerializeField] private Rarity _rarity;
@@ -95,7 +95,7 @@ public sealed class ShopConfig : ConfigAsset
 }
 
 /// <summary>A component that points at other objects, components and a template.</summary>
-public sealed class Door : Component
+internal sealed class Door : Component
 {
     [SerializeField] private GameObject? _target;
     [SerializeField] private Lamp? _lamp;
@@ -134,7 +134,7 @@ public sealed class Door : Component
     protected override void OnCloned() => ClonedCount++;
 }
 
-public sealed class Lamp : Component
+internal sealed class Lamp : Component
 {
     [SerializeField] private float _brightness = 1f;
 

@@ -100,6 +100,7 @@ public class SceneFileTests : IDisposable
     [InlineData("""{ "name": "a", "components": [ { "$type": "Door", "_lamp": "a" } ] }""", "$.objects[0].components[0]._lamp", "Lamp")]
     [InlineData("""{ "name": "a", "components": [ { "$type": "Door", "_template": "templates/none" } ] }""", "$.objects[0].components[0]._template", "templates/none")]
     [InlineData("""{ "name": "a", "template": "templates/none" }""", "$.objects[0].template", "templates/none")]
+    [InlineData("""{ "name": "a", "template": "templates/../../../etc/passwd" }""", "$.objects[0].template", "templates/../../../etc/passwd")]
     [InlineData("""{ "name": "a", "components": [ { "$type": "NoSuchComponent" } ] }""", "$.objects[0].components[0].$type", "NoSuchComponent")]
     [InlineData("""{ "name": "a", "components": [ { "_brightness": 1 } ] }""", "$.objects[0].components[0]", "$type")]
     [InlineData("""{ "name": "a", "colour": "red" }""", "$.objects[0].colour", "unknown")]

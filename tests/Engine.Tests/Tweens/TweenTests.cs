@@ -221,7 +221,8 @@ public class TweenTests : IDisposable
     {
         var called = 0;
         var updates = 0;
-        var tween = Tweens.DelayedCall(0.75f, () => called++).OnUpdate(() => updates++);
+        var timer = Tweens.DelayedCall(0.75f, null).OnUpdate(() => updates++);
+        var tween = Tweens.DelayedCall(0.75f, () => called++);
 
         _game.Step(2);
         Assert.Equal(0, called);
@@ -229,6 +230,7 @@ public class TweenTests : IDisposable
         Assert.Equal(1, called);
         Assert.Equal(3, updates);
         Assert.False(tween.IsActive);
+        Assert.True(timer.IsComplete);
     }
 
     [Fact]

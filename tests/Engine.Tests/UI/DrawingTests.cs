@@ -121,11 +121,14 @@ public class DrawingTests
     }
 
     [Fact]
-    public void Empty_fill_and_transparent_images_draw_nothing()
+    public void Empty_fill_transparent_and_zero_scaled_graphics_draw_nothing()
     {
         using var ui = new UiTestWorld();
         ui.Panel("Empty", 0, 0, 10, 10).FillAmount = 0;
         ui.Panel("Clear", 0, 0, 10, 10).Alpha = 0;
+        var popup = ui.Panel("Popup", 0, 0, 100, 100);
+        popup.Transform.LocalScale = Vector3.Zero;
+        LabelAt(ui, 0, 0, 50, 50, "hi").Transform.SetParent(popup.Transform, worldPositionStays: false);
 
         Assert.Empty(ui.Draw().Calls);
     }

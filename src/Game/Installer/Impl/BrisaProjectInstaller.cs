@@ -7,6 +7,7 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
+using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
@@ -93,6 +94,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
+        Container.BindInterfacesTo<CameraManager>();
     }
 
     private async Task MoveToLoader()

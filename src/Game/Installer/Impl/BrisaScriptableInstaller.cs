@@ -1,5 +1,6 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
@@ -12,12 +13,14 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
     [SerializeField] private MapsConfig? _mapsConfig;
     [SerializeField] private TokenRegister? _tokenRegister;
+    [SerializeField] private CameraConfig? _cameraConfig;
 
     public override void InstallBindings()
     {
         Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
         Bind(_mapsConfig, nameof(_mapsConfig));
         Bind(_tokenRegister, nameof(_tokenRegister));
+        Bind(_cameraConfig, nameof(_cameraConfig));
     }
 
     private void Bind<T>(T? asset, string field)
