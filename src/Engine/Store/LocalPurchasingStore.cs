@@ -222,21 +222,24 @@ public sealed class LocalPurchasingStore : IPurchasingStore, IStoreController, I
         return string.Format(CultureInfo.InvariantCulture, "LOCAL.{0:yyyyMMddHHmmss}.{1:D4}", _clock.UtcNow, _transactionCount);
     }
 
-    // Every answer waits for the next update phase, as a real store's callbacks do.
-    private async void Later(Action action)
+    // Every answer waits for the next update phase, as a real store's callbacks do. It runs as the wait's
+    // own test, which the scheduler makes on the main thread in that phase, so it never depends on the
+    // caller's synchronization context and never lands on another thread.
+    private void Later(Action action)
     {
-        try
+        _scheduler.WaitUntil(() =>
         {
-            await _scheduler.NextFrame();
-            action();
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+
+            return true;
+        });
     }
 
     private sealed class GooglePlayExtensions : IGooglePlayStoreExtensions
