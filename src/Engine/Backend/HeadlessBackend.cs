@@ -12,7 +12,8 @@ public sealed class HeadlessBackend : IBackend
 
     public bool CloseRequested { get; set; }
 
-    public bool HasFocus => true;
+    /// <summary>Tests set it to play the window losing and regaining focus.</summary>
+    public bool HasFocus { get; set; } = true;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 

@@ -114,7 +114,7 @@ public sealed class AssetDatabase
         return template;
     }
 
-    public bool TemplateExists(string id) => _templates.ContainsKey(id) || Pack.Exists(FileOf(id));
+    public bool TemplateExists(string id) => _templates.ContainsKey(id) || AssetFileExists(id);
 
     internal ConfigAsset CreateAsset(JsonElement element, Type expected, string file, string path)
     {
@@ -156,10 +156,13 @@ public sealed class AssetDatabase
             {
                 value = member.Value.Deserialize(field.FieldType, Options);
             }
+            catch (NestedContentException e)
+            {
+                throw new ContentException(file, path + "." + member.Name + InnerPath(e.Path) + e.RelativePath, e.Problem, e);
+            }
             catch (JsonException e)
             {
-                var inner = e.Path is { Length: > 1 } p ? p[1..] : string.Empty;
-                throw new ContentException(file, path + "." + member.Name + inner, CleanMessage(e.Message), e);
+                throw new ContentException(file, path + "." + member.Name + InnerPath(e.Path), CleanMessage(e.Message), e);
             }
             catch (ContentException)
             {
@@ -167,7 +170,7 @@ public sealed class AssetDatabase
             }
             catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
             {
-                throw new ContentException(file, path + "." + member.Name, CleanMessage(e.Message), e);
+                throw new ContentException(file, path + "." + member.Name + InnerPath(PathInMessage(e.Message)), CleanMessage(e.Message), e);
             }
 
             field.SetValue(target, value);
@@ -181,6 +184,40 @@ public sealed class AssetDatabase
         foreach (var (asset, file) in pending)
         {
             asset.Validate(new ContentCheck(file));
+        }
+    }
+
+    /// <summary>The part of a serializer path below the value it was reading ("$[2].Amount" gives "[2].Amount").</summary>
+    private static string InnerPath(string? jsonPath) => jsonPath is { Length: > 1 } p && p[0] == '$' ? p[1..] : string.Empty;
+
+    private static string? PathInMessage(string message)
+    {
+        var start = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (start < 0)
+        {
+            return null;
+        }
+
+        start += " Path: ".Length;
+        var end = message.IndexOf(' ', start);
+        return end < 0 ? message[start..] : message[start..end];
+    }
+
+    /// <summary>Whether an id names a loaded asset or a file of the pack (an id leaving the pack names none).</summary>
+    internal bool AssetExists(string id)
+    {
+        return _assets.ContainsKey(id) || AssetFileExists(id);
+    }
+
+    private bool AssetFileExists(string id)
+    {
+        try
+        {
+            return Pack.Exists(FileOf(id));
+        }
+        catch (ContentException)
+        {
+            return false;
         }
     }
 

@@ -39,7 +39,17 @@ internal sealed class AssetConverterFactory : JsonConverterFactory
                     return null;
                 case JsonTokenType.String:
                     var id = reader.GetString()!;
-                    return id.Length == 0 ? null : (T)_assets.Load(id, typeToConvert);
+                    if (id.Length == 0)
+                    {
+                        return null;
+                    }
+
+                    if (!_assets.AssetExists(id))
+                    {
+                        throw new JsonException($"there is no asset '{id}' (no file {AssetDatabase.FileOf(id)})");
+                    }
+
+                    return (T)_assets.Load(id, typeToConvert);
                 case JsonTokenType.StartObject:
                     using (var document = JsonDocument.ParseValue(ref reader))
                     {
@@ -52,7 +62,7 @@ internal sealed class AssetConverterFactory : JsonConverterFactory
                         }
                         catch (ContentException e) when (e.File == "inline")
                         {
-                            throw new JsonException($"{e.FieldPath[1..].TrimStart('.')}: {e.Problem}".TrimStart(':', ' '));
+                            throw new NestedContentException(e.FieldPath.TrimStart('$'), e.Problem);
                         }
                     }
 
@@ -66,8 +76,8 @@ internal sealed class AssetConverterFactory : JsonConverterFactory
 }
 
 /// <summary>
-/// Scene objects and components in content: "templates/..." is a template id, any other string the
-/// path (or name) of an object of the scene or template being built.
+/// Scene objects, their transforms and components in content: "templates/..." is a template id, any
+/// other string the path (or name) of an object of the scene or template being built.
 /// </summary>
 internal sealed class ObjectReferenceConverterFactory : JsonConverterFactory
 {
@@ -80,7 +90,7 @@ internal sealed class ObjectReferenceConverterFactory : JsonConverterFactory
     }
 
     public override bool CanConvert(Type typeToConvert) =>
-        typeToConvert == typeof(GameObject) || typeof(Component).IsAssignableFrom(typeToConvert);
+        typeToConvert == typeof(GameObject) || typeToConvert == typeof(Transform) || typeof(Component).IsAssignableFrom(typeToConvert);
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
         (JsonConverter)Activator.CreateInstance(typeof(ReferenceConverter<>).MakeGenericType(typeToConvert), _assets)!;
@@ -106,6 +116,11 @@ internal sealed class ObjectReferenceConverterFactory : JsonConverterFactory
         if (expected == typeof(GameObject))
         {
             return target;
+        }
+
+        if (expected == typeof(Transform))
+        {
+            return target.Transform;
         }
 
         return target.GetComponent(expected) ?? throw new JsonException($"'{reference}' has no {expected.Name} component");
@@ -139,7 +154,15 @@ internal sealed class ObjectReferenceConverterFactory : JsonConverterFactory
             return reference.Length == 0 ? null : (T?)Resolve(_assets, reference, typeToConvert);
         }
 
-        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
-            writer.WriteStringValue(value is Component c ? c.GameObject.TemplateId ?? c.GameObject.Path : (value as GameObject)?.TemplateId ?? (value as GameObject)?.Path);
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            var obj = value switch
+            {
+                Component c => c.GameObject,
+                Transform t => t.GameObject,
+                _ => value as GameObject,
+            };
+            writer.WriteStringValue(obj?.TemplateId ?? obj?.Path);
+        }
     }
 }

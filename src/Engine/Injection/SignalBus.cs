@@ -2,8 +2,10 @@ namespace Tolv.Pelk.Engine.Injection;
 
 /// <summary>
 /// Cross-module notifications by payload class. A class must be declared before it can be fired or
-/// subscribed. Delivery is synchronous, in subscription order, over a snapshot of the subscribers taken
-/// when the fire starts, so handlers may subscribe, unsubscribe or fire while being delivered.
+/// subscribed. Delivery is synchronous, in subscription order, so handlers may subscribe, unsubscribe
+/// or fire while being delivered: a handler unsubscribed during a delivery is not called by it any
+/// more, one subscribed during it is first called by the next fire, and a signal fired by a handler is
+/// delivered completely before the outer delivery goes on.
 /// </summary>
 public sealed class SignalBus
 {

@@ -56,6 +56,12 @@ public static class MathUtil
     private static float Normalize(float degrees)
     {
         degrees %= 360f;
-        return degrees < 0 ? degrees + 360f : degrees;
+        if (degrees < 0)
+        {
+            degrees += 360f;
+        }
+
+        // A tiny negative angle plus 360 rounds to 360 itself, which is 0.
+        return degrees >= 360f ? 0f : degrees;
     }
 }

@@ -1,25 +1,28 @@
 using System.Collections;
 using System.Reflection;
+using Tolv.Pelk.Engine.Content;
 
 namespace Tolv.Pelk.Engine.Scenes;
 
 /// <summary>
 /// Copies an object hierarchy for instantiate: every object and component is copied, and references
-/// that point inside the copied hierarchy are pointed at the copies. Lists and arrays are copied, so
-/// two instances never share one.
+/// that point inside the copied hierarchy (to objects, transforms or components) are pointed at the
+/// copies; references outside it (configuration assets, templates, other objects) stay shared. Lists,
+/// arrays and dictionaries are copied, so two instances never share one, and so are the game's own
+/// records held in designer fields, as they are values that designers fill per object.
 /// </summary>
 internal static class ObjectCloner
 {
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
     public static GameObject Clone(GameObject original, GameWorld world)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyObjects(original, null, world, map);
-        foreach (var pair in map)
+        foreach (var component in map.Values.OfType<Component>().ToArray())
         {
-            if (pair.Value is Component component)
-            {
-                RemapFields(component, map);
-            }
+            RemapFields(component, map);
         }
 
         return copy;
@@ -39,6 +42,7 @@ internal static class ObjectCloner
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
         map[source] = copy;
+        map[source.Transform] = copy.Transform;
         if (parent is not null)
         {
             copy.Transform.SetParentWhileBuilding(parent.Transform);
@@ -67,40 +71,46 @@ internal static class ObjectCloner
 
     private static void RemapFields(Component component, Dictionary<object, object> map)
     {
+        var designer = DesignerFields.Of(component.GetType()).ToHashSet();
         for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly && !field.FieldType.IsArray && !IsList(field.FieldType))
-                {
-                    continue;
-                }
-
-                var value = field.GetValue(component);
-                var remapped = Remap(value, map);
-                if (!ReferenceEquals(remapped, value))
-                {
-                    field.SetValue(component, remapped);
-                }
+                RemapField(component, field, map, copyRecords: designer.Contains(field));
             }
         }
 
         component.OnCloned();
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    private static void RemapField(object owner, FieldInfo field, Dictionary<object, object> map, bool copyRecords)
+    {
+        if (field.IsInitOnly && !IsCollection(field.FieldType))
+        {
+            return;
+        }
+
+        var value = field.GetValue(owner);
+        var remapped = Remap(value, map, copyRecords);
+        if (!ReferenceEquals(remapped, value))
+        {
+            field.SetValue(owner, remapped);
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map, bool copyRecords)
     {
         switch (value)
         {
             case null:
                 return null;
-            case GameObject or Component:
+            case GameObject or Component or Transform:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Array array when array.Rank == 1:
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(Remap(array.GetValue(i), map), i);
+                    copy.SetValue(Remap(array.GetValue(i), map, copyRecords), i);
                 }
 
                 return copy;
@@ -108,14 +118,55 @@ internal static class ObjectCloner
                 var newList = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list)
                 {
-                    newList.Add(Remap(item, map));
+                    newList.Add(Remap(item, map, copyRecords));
                 }
 
                 return newList;
+            case IDictionary dictionary when IsDictionary(value.GetType()):
+                var comparer = value.GetType().GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+                var newDictionary = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    newDictionary.Add(Remap(entry.Key, map, copyRecords)!, Remap(entry.Value, map, copyRecords));
+                }
+
+                return newDictionary;
             default:
-                return value;
+                return copyRecords && IsRecord(value.GetType()) ? CopyRecord(value, map) : value;
         }
     }
 
+    private static object CopyRecord(object record, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(record, out var done))
+        {
+            return done;
+        }
+
+        var copy = MemberwiseCloneMethod.Invoke(record, null)!;
+        map[record] = copy;
+        for (var type = copy.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                RemapField(copy, field, map, copyRecords: true);
+            }
+        }
+
+        return copy;
+    }
+
+    /// <summary>A plain data class of the game: not an engine type, an asset, a delegate or something that owns resources.</summary>
+    private static bool IsRecord(Type type) =>
+        type.IsClass
+        && type.Namespace is { } ns && ns.StartsWith("Tolv.", StringComparison.Ordinal) && !ns.StartsWith("Tolv.Pelk.Engine", StringComparison.Ordinal)
+        && !typeof(ConfigAsset).IsAssignableFrom(type)
+        && !typeof(Delegate).IsAssignableFrom(type)
+        && !typeof(IDisposable).IsAssignableFrom(type);
+
+    private static bool IsCollection(Type type) => type.IsArray || IsList(type) || IsDictionary(type);
+
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static bool IsDictionary(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>);
 }

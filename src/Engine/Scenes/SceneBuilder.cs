@@ -99,7 +99,7 @@ internal static class SceneBuilder
         GameObject obj;
         if (element.TryGetProperty("template", out var templateId))
         {
-            var id = templateId.GetString() ?? string.Empty;
+            var id = templateId.ValueKind == JsonValueKind.String ? templateId.GetString()! : string.Empty;
             if (!assets.TemplateExists(id))
             {
                 throw new ContentException(file, jsonPath + ".template", $"there is no template '{id}'");
@@ -114,11 +114,21 @@ internal static class SceneBuilder
 
         if (element.TryGetProperty("name", out var name))
         {
-            obj.Name = name.GetString() ?? obj.Name;
+            obj.Name = name.ValueKind == JsonValueKind.String
+                ? name.GetString()!
+                : throw new ContentException(file, jsonPath + ".name", "a name is a string");
         }
 
         var path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
         scope.Add(path, obj);
+        if (obj.IsClone)
+        {
+            // The objects of a template copy can be referred to by their paths below the copy.
+            foreach (var descendant in obj.SelfAndDescendants().Skip(1))
+            {
+                scope.Add(path + descendant.Path[obj.Path.Length..], descendant);
+            }
+        }
         ApplyTransform(assets, element, obj, file, jsonPath);
 
         if (parent is not null)
@@ -128,6 +138,7 @@ internal static class SceneBuilder
 
         if (element.TryGetProperty("components", out var components))
         {
+            RequireArray(components, file, jsonPath + ".components");
             var i = 0;
             foreach (var entry in components.EnumerateArray())
             {
@@ -152,6 +163,7 @@ internal static class SceneBuilder
 
         if (element.TryGetProperty("children", out var children))
         {
+            RequireArray(children, file, jsonPath + ".children");
             var i = 0;
             foreach (var child in children.EnumerateArray())
             {
@@ -161,10 +173,23 @@ internal static class SceneBuilder
 
         if (element.TryGetProperty("active", out var active))
         {
-            obj.SetActiveWhileBuilding(active.GetBoolean());
+            obj.SetActiveWhileBuilding(active.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new ContentException(file, jsonPath + ".active", "active is true or false"),
+            });
         }
 
         return obj;
+    }
+
+    private static void RequireArray(JsonElement element, string file, string jsonPath)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            throw new ContentException(file, jsonPath, "expected an array");
+        }
     }
 
     private static void ApplyTransform(AssetDatabase assets, JsonElement element, GameObject obj, string file, string jsonPath)
@@ -203,7 +228,7 @@ internal static class SceneBuilder
 
         if (element.TryGetProperty("tag", out var tag))
         {
-            obj.Tag = tag.GetString() ?? string.Empty;
+            obj.Tag = Read<string>("tag", tag) ?? string.Empty;
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class FrameScheduler
     /// <summary>Resumes once the given seconds of scaled (or unscaled) time have passed.</summary>
     public Task Delay(double seconds, bool unscaled = false, CancellationToken cancellation = default)
     {
-        var end = (unscaled ? _time.UnscaledTime : _time.Time) + Math.Max(0, seconds);
+        var end = (unscaled ? _time.UnscaledTime : _time.Time) + (double.IsNaN(seconds) ? 0 : Math.Max(0, seconds));
         var startFrame = _time.FrameCount;
         // At least one frame passes even for a zero delay, as a frame-loop delay always yields.
         return Add(() => _time.FrameCount > startFrame && (unscaled ? _time.UnscaledTime : _time.Time) >= end - 1e-9, cancellation);

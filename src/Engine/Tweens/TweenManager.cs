@@ -117,10 +117,12 @@ public sealed class TweenManager
         return Add(new ValueTween(duration, DefaultEase, null, () => from = getter(), e => setter(Lerp(from, end, e))));
     }
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (or of real time, with <paramref name="unscaled"/>).</summary>
-    public Tween DelayedCall(float seconds, Action action, bool unscaled = false)
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (or of real time, with
+    /// <paramref name="unscaled"/>). Without an action it is a timer whose updates and completion drive something.
+    /// </summary>
+    public Tween DelayedCall(float seconds, Action? action, bool unscaled = false)
     {
-        ArgumentNullException.ThrowIfNull(action);
         var tween = new ValueTween(seconds, Ease.Linear, null, begin: null, apply: null, reached: action) { IsUnscaled = unscaled };
         return Add(tween);
     }
@@ -128,10 +130,15 @@ public sealed class TweenManager
     /// <summary>An empty sequence; add its parts before the next frame.</summary>
     public Sequence Sequence() => Add(new Sequence());
 
-    /// <summary>Kills every free tween whose target is <paramref name="target"/> (a game object for transform tweens); returns how many.</summary>
+    /// <summary>Kills every free tween whose target is <paramref name="target"/> (for transform tweens its object or the transform itself); returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (target is Transform transform)
+        {
+            target = transform.GameObject;
+        }
+
         var killed = 0;
         foreach (var tween in _running.ToArray())
         {

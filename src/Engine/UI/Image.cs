@@ -66,6 +66,11 @@ public sealed class Image : UiGraphic
         }
 
         var rect = context.ToPixels(node.World);
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
         var radius = _cornerRadius * node.UniformScale * context.PixelsPerUnit;
         if (_sprite.Length == 0)
         {

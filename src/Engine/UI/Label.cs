@@ -9,7 +9,7 @@ namespace Tolv.Pelk.Engine.UI;
 /// if asked, with rich-text colours (see <see cref="RichText"/>). Sizes are in canvas units; measuring
 /// goes through the backend's text measurer, so layout is the same headless and in the window.
 /// </summary>
-public sealed class Label : UiGraphic
+public sealed class Label : UiGraphic, ILayoutSource
 {
     [SerializeField] private string _text = string.Empty;
     [SerializeField] private float _fontSize = 32;
@@ -20,7 +20,10 @@ public sealed class Label : UiGraphic
     [SerializeField] private bool _richText = true;
     [SerializeField] private float _lineSpacing = 1;
 
-    private CachedLayout? _cache;
+    // Layouts of the current text by font size and wrap width; a few entries (preferred width, wrapped
+    // height, shrink steps) are asked for every frame, so they are kept until the text changes.
+    private Dictionary<(float FontSize, float? Wrap), TextLayout> _layouts = new();
+    private (string Text, bool Rich, float LineSpacing, ITextMeasurer? Measurer) _layoutsOf;
 
     public Label()
         : base(raycastTarget: false)
@@ -90,7 +93,14 @@ public sealed class Label : UiGraphic
     /// <summary>The height of the text wrapped at the current width (when wrapping), in canvas units.</summary>
     public float PreferredHeight => PreferredHeightFor(GetComponent<RectTransform>()?.Size.X ?? 0);
 
-    internal float PreferredHeightFor(float width) => Layout(_fontSize, _wordWrap ? width : null).Height;
+    float ILayoutSource.MinSize(int axis) => 0;
+
+    float ILayoutSource.PreferredSize(int axis) => axis == 0 ? PreferredWidth : PreferredHeight;
+
+    float ILayoutSource.FlexibleSize(int axis) => 0;
+
+    /// <summary>The height of the text wrapped at a width (when wrapping), in canvas units.</summary>
+    public float PreferredHeightFor(float width) => Layout(_fontSize, _wordWrap ? width : null).Height;
 
     internal override void Draw(UiDrawContext context, UiNode node)
     {
@@ -105,6 +115,12 @@ public sealed class Label : UiGraphic
         var fraction = AnchorMath.Fraction(_alignment);
         var top = rect.Y + (rect.Height - layout.Height) * fraction.Y;
         var pixelSize = fontSize * node.UniformScale * context.PixelsPerUnit;
+        if (pixelSize < 0.5f)
+        {
+            // Scaled to nothing (a popup growing from zero): nothing a font can draw.
+            return;
+        }
+
         var clip = _overflow == TextOverflow.Truncate;
         if (clip)
         {
@@ -162,13 +178,19 @@ public sealed class Label : UiGraphic
     private TextLayout Layout(float fontSize, float? wrapWidth)
     {
         var measurer = Measurer;
-        if (_cache is { } c && c.Text == _text && c.Rich == _richText && c.FontSize == fontSize && c.Wrap == wrapWidth && c.LineSpacing == _lineSpacing && ReferenceEquals(c.Measurer, measurer))
+        var of = (_text, _richText, _lineSpacing, measurer);
+        if (_layoutsOf != of || _layouts.Count > 64)
         {
-            return c.Layout;
+            _layouts.Clear();
+            _layoutsOf = of;
         }
 
-        var layout = TextLayout.Build(Runs, fontSize, wrapWidth, _lineSpacing, measurer);
-        _cache = new CachedLayout(_text, _richText, fontSize, wrapWidth, _lineSpacing, measurer, layout);
+        if (!_layouts.TryGetValue((fontSize, wrapWidth), out var layout))
+        {
+            layout = TextLayout.Build(Runs, fontSize, wrapWidth, _lineSpacing, measurer);
+            _layouts[(fontSize, wrapWidth)] = layout;
+        }
+
         return layout;
     }
 
@@ -176,5 +198,5 @@ public sealed class Label : UiGraphic
 
     private static readonly ITextMeasurer FallbackMeasurer = new ApproximateTextMeasurer();
 
-    private sealed record CachedLayout(string Text, bool Rich, float FontSize, float? Wrap, float LineSpacing, ITextMeasurer Measurer, TextLayout Layout);
+    protected internal override void OnCloned() => _layouts = new Dictionary<(float FontSize, float? Wrap), TextLayout>();
 }

@@ -96,10 +96,40 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle on screen, in canvas units (origin top left, y down), scales included.</summary>
     public RectF GetWorldRect() => UiNode.Of(GameObject).World;
 
-    /// <summary>Sets the size on one axis (0 x, 1 y) whatever the anchors, keeping them.</summary>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
+    /// <summary>
+    /// Where the pivot is on the canvas, in canvas units (origin top left, y down, like world rectangles).
+    /// Setting it moves the anchored position so that the pivot lands there.
+    /// </summary>
+    public Vector2 CanvasPosition
     {
-        var parentSize = UiNode.ParentLayoutOf(GameObject).Size;
+        get
+        {
+            var node = UiNode.Of(GameObject);
+            return node.Map(PivotPointOf(node.Layout));
+        }
+
+        set
+        {
+            var parentScale = Transform.Parent is { } parent && GetComponent<Canvas>() is null ? UiNode.Of(parent.GameObject).Scale : Vector2.One;
+            var delta = value - CanvasPosition;
+            var local = new Vector2(parentScale.X == 0 ? 0 : delta.X / parentScale.X, parentScale.Y == 0 ? 0 : delta.Y / parentScale.Y);
+            _anchoredPosition += new Vector2(local.X, -local.Y);
+        }
+    }
+
+    /// <summary>The rectangle in window pixels.</summary>
+    public RectF GetScreenRect()
+    {
+        var rect = GetWorldRect();
+        var scale = Canvas?.ScaleFactor ?? 1;
+        return new RectF(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
+    }
+
+    /// <summary>Sets the size on one axis (0 x, 1 y) whatever the anchors, keeping them.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size) => SetSizeWithCurrentAnchors(axis, size, UiNode.ParentLayoutOf(GameObject).Size);
+
+    internal void SetSizeWithCurrentAnchors(int axis, float size, System.Numerics.Vector2 parentSize)
+    {
         if (axis == 0)
         {
             _sizeDelta.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);

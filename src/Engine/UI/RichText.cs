@@ -6,7 +6,7 @@ namespace Tolv.Pelk.Engine.UI;
 /// <summary>
 /// Splits label text into styled runs. Understood: <c>&lt;color=#RRGGBB&gt;</c> and
 /// <c>&lt;color=#RRGGBBAA&gt;</c> (the value may be quoted) closed by <c>&lt;/color&gt;</c>, and
-/// <c>&lt;b&gt;…&lt;/b&gt;</c>, <c>&lt;i&gt;…&lt;/i&gt;</c>; tags nest. A tag that is not understood, has a
+/// <c>&lt;b&gt;…&lt;/b&gt;</c>, <c>&lt;i&gt;…&lt;/i&gt;</c>, in any letter case; tags nest. A tag that is not understood, has a
 /// bad value, or is not properly opened and closed stays in the text as typed, so a stray '&lt;' or a
 /// translator's typo shows up on screen instead of swallowing text.
 /// </summary>
@@ -71,7 +71,7 @@ public static class RichText
         var closing = body.Length > 0 && body[0] == '/';
         var content = closing ? body[1..] : body;
         var equals = content.IndexOf('=');
-        var name = (equals >= 0 ? content[..equals] : content).ToString();
+        var name = (equals >= 0 ? content[..equals] : content).ToString().ToLowerInvariant();
         var value = equals >= 0 ? content[(equals + 1)..].ToString() : null;
         token.Kind = name switch
         {

@@ -98,7 +98,21 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         RefreshTint();
     }
 
-    void IUiLayoutController.ApplyLayout(UiLayoutContext context) => RefreshTint();
+    void IUiLayoutController.ApplyLayout(UiLayoutContext context)
+    {
+        if (context.Axis == 0)
+        {
+            return;
+        }
+
+        RefreshTint();
+        OnLayoutPass(context);
+    }
+
+    /// <summary>Places the control's parts (a slider's fill and handle) in the layout pass.</summary>
+    private protected virtual void OnLayoutPass(UiLayoutContext context)
+    {
+    }
 
     protected internal override void OnDisable()
     {

@@ -96,7 +96,7 @@ public sealed class UiEventSystem
             }
         }
 
-        if (_pressing && _dragHandler is { } drag)
+        if (_pressing && _dragHandler is { } drag && Alive(drag))
         {
             if (!_data.IsDragging && Vector2.Distance(screen, _pressScreen) >= DragThreshold)
             {
@@ -115,7 +115,7 @@ public sealed class UiEventSystem
 
         if (_input.PointerReleased && _pressing)
         {
-            if (_upHandler is { } up)
+            if (_upHandler is { } up && Alive(up))
             {
                 Dispatch(() => up.OnPointerUp(_data));
             }
@@ -125,7 +125,7 @@ public sealed class UiEventSystem
                 Dispatch(() => click.OnPointerClick(_data));
             }
 
-            if (_data.IsDragging && _dragHandler is { } ended)
+            if (_data.IsDragging && _dragHandler is { } ended && Alive(ended))
             {
                 Dispatch(() => ended.OnEndDrag(_data));
             }
@@ -182,6 +182,8 @@ public sealed class UiEventSystem
         _hovered.Clear();
         _hovered.AddRange(chain);
     }
+
+    private static bool Alive(object handler) => handler is not Component component || !component.IsDestroyed;
 
     // A faulty handler must not take the frame loop down with it.
     private static void Dispatch(Action action)

@@ -20,7 +20,7 @@ public sealed class UiSystem : IUiRenderer
     public UiSystem(GameWorld world)
     {
         _world = world;
-        ScreenSize = world.Backend.ScreenSize;
+        ScreenSize = world.Input.ScreenSize;
         Events = new UiEventSystem(this, world.Input);
     }
 
@@ -71,7 +71,8 @@ public sealed class UiSystem : IUiRenderer
         foreach (var canvas in Canvases)
         {
             var root = UiNode.Root(canvas.SizeFor(ScreenSize)).Layout;
-            LayoutObject(canvas.GameObject, root, isCanvas: true);
+            LayoutObject(canvas.GameObject, root, isCanvas: true, axis: 0);
+            LayoutObject(canvas.GameObject, root, isCanvas: true, axis: 1);
         }
     }
 
@@ -121,9 +122,13 @@ public sealed class UiSystem : IUiRenderer
     }
 
     /// <summary>An active, enabled button on an object of this name in any canvas; the topmost when several share it.</summary>
-    public Button? FindButton(string objectName) =>
+    public Button? FindButton(string objectName) => Find<Button>(objectName);
+
+    /// <summary>An active, enabled component on an object of this name in any canvas; the topmost when several share it.</summary>
+    public T? Find<T>(string objectName)
+        where T : Component =>
         Canvases
-            .SelectMany(c => c.GameObject.GetComponentsInChildren<Button>())
+            .SelectMany(c => c.GameObject.GetComponentsInChildren<T>())
             .LastOrDefault(b => b.Name == objectName && b.IsActiveAndEnabled);
 
     internal void Register(Canvas canvas)
@@ -223,16 +228,18 @@ public sealed class UiSystem : IUiRenderer
         return null;
     }
 
-    private static bool Clips(GameObject obj) => obj.GetComponents<IUiClipper>().Any(c => c.ClipsChildren);
+    private static bool Clips(GameObject obj) =>
+        obj.GetComponents<IUiClipper>().Any(c => c.ClipsChildren)
+        || obj.Transform.Parent?.GameObject.GetComponents<ScrollRect>().Any(s => s.Enabled && s.IsViewport(obj)) == true;
 
-    private void LayoutObject(GameObject obj, RectF parentLayout, bool isCanvas)
+    private void LayoutObject(GameObject obj, RectF parentLayout, bool isCanvas, int axis)
     {
         if (!obj.ActiveSelf)
         {
             return;
         }
 
-        var context = new UiLayoutContext(parentLayout, this, isCanvas);
+        var context = new UiLayoutContext(parentLayout, this, isCanvas, axis);
         var controllers = obj.Components
             .Where(c => c is IUiLayoutController && c.Enabled && !c.IsDestroyed)
             .Cast<IUiLayoutController>()
@@ -246,12 +253,15 @@ public sealed class UiSystem : IUiRenderer
         var own = context.OwnLayout(obj);
         foreach (var child in obj.Transform.Children.ToArray())
         {
-            LayoutObject(child.GameObject, own, isCanvas: false);
+            LayoutObject(child.GameObject, own, isCanvas: false, axis);
         }
 
-        foreach (var controller in controllers)
+        if (axis == 1)
         {
-            controller.AfterChildrenLayout(context);
+            foreach (var controller in controllers)
+            {
+                controller.AfterChildrenLayout(context);
+            }
         }
     }
 

@@ -22,6 +22,21 @@ public class ApplicationEventsTests
     }
 
     [Fact]
+    public void The_backends_focus_is_read_once_per_frame()
+    {
+        using var game = new TestWorld();
+        var seen = new List<bool>();
+        using var subscription = game.World.Application.OnApplicationFocus.Subscribe(seen.Add);
+
+        game.Backend.HasFocus = false;
+        game.Step(2);
+        game.Backend.HasFocus = true;
+        game.Step(2);
+
+        Assert.Equal(new[] { false, true }, seen);
+    }
+
+    [Fact]
     public void Quitting_counts_as_losing_focus_and_focus_does_not_come_back_while_the_world_winds_down()
     {
         var game = new TestWorld();

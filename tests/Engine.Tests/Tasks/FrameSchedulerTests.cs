@@ -75,10 +75,13 @@ public class FrameSchedulerTests : IDisposable
         Assert.Equal(expectedFrame, doneAt);
     }
 
-    [Fact]
-    public void A_zero_delay_still_waits_for_the_next_frame()
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-3.0)]
+    [InlineData(double.NaN)]
+    public void A_delay_of_no_time_still_waits_for_the_next_frame(double seconds)
     {
-        var task = Scheduler.Delay(0);
+        var task = Scheduler.Delay(seconds);
         Assert.False(task.IsCompleted);
         _game.Step();
         Assert.True(task.IsCompletedSuccessfully);

@@ -199,6 +199,32 @@ public class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_parts_own_delay_is_part_of_its_slot()
+    {
+        var sequence = Tweens.Sequence().Append(Part("a", 0.25f).SetDelay(0.5f)).Append(Part("b", 0.25f));
+        Assert.Equal(1f, sequence.Duration);
+        _game.Step(2);
+        Assert.Empty(_events);
+        _game.Step();
+        Assert.Equal(new[] { "a" }, _events);
+        _game.Step();
+        Assert.Equal(new[] { "a", "b" }, _events);
+    }
+
+    [Fact]
+    public void A_sequence_can_be_a_part_of_another_one()
+    {
+        var inner = Tweens.Sequence().Append(Part("inner a", 0.25f)).Append(Part("inner b", 0.25f)).OnComplete(() => _events.Add("inner"));
+        var outer = Tweens.Sequence().Append(Part("first", 0.25f)).Append(inner).Append(Part("last", 0.25f));
+        Assert.Equal(1f, outer.Duration);
+
+        _game.Step(1, delta: 3f);
+
+        Assert.Equal(new[] { "first", "inner a", "inner b", "inner", "last" }, _events);
+        Assert.True(outer.IsComplete);
+    }
+
+    [Fact]
     public void A_looping_sequence_plays_its_callbacks_in_every_loop()
     {
         var value = 0f;

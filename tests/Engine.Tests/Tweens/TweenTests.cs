@@ -153,6 +153,17 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_of_no_duration_lands_on_its_end_at_its_first_step()
+    {
+        var obj = _game.Create();
+        var completed = false;
+        Tweens.Move(obj.Transform, new Vector3(3, 0, 0), 0f).OnComplete(() => completed = true);
+        _game.Step();
+        Assert.Equal(new Vector3(3, 0, 0), obj.Transform.Position);
+        Assert.True(completed);
+    }
+
+    [Fact]
     public void A_delay_holds_the_start_values_until_it_has_passed()
     {
         var obj = _game.Create();
@@ -210,7 +221,8 @@ public class TweenTests : IDisposable
     {
         var called = 0;
         var updates = 0;
-        var tween = Tweens.DelayedCall(0.75f, () => called++).OnUpdate(() => updates++);
+        var timer = Tweens.DelayedCall(0.75f, null).OnUpdate(() => updates++);
+        var tween = Tweens.DelayedCall(0.75f, () => called++);
 
         _game.Step(2);
         Assert.Equal(0, called);
@@ -218,6 +230,7 @@ public class TweenTests : IDisposable
         Assert.Equal(1, called);
         Assert.Equal(3, updates);
         Assert.False(tween.IsActive);
+        Assert.True(timer.IsComplete);
     }
 
     [Fact]
@@ -324,9 +337,13 @@ public class TweenTests : IDisposable
         Tweens.Move(a.Transform, Vector3.One, 1f);
         Tweens.Scale(a.Transform, 2f, 1f);
         var other = Tweens.Move(b.Transform, Vector3.One, 1f);
+        var rotation = Tweens.LocalRotate(b.Transform, Vector3.One, 1f);
 
         Assert.Equal(2, Tweens.Kill(a));
         Assert.True(other.IsActive);
+        Assert.Equal(2, Tweens.Kill(b.Transform, complete: true));
+        Assert.True(rotation.IsComplete);
+        Assert.Equal(0, Tweens.Kill(b));
     }
 
     [Theory]

@@ -156,6 +156,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void Events_reach_the_nearest_parent_with_a_handler_and_a_drag_replaces_the_click()
+    {
+        using var ui = new UiTestWorld(new System.Numerics.Vector2(960, 540));
+        var card = ui.Panel("Card", 0, 0, 400, 400);
+        var recorder = card.AddComponent<PointerRecorder>();
+        ui.Panel("Icon", 0, 0, 100, 100, card.Transform);
+
+        ui.Pointer(10, 10, held: false);
+        ui.Pointer(10, 10, held: true);
+        ui.Pointer(10, 10, held: false);
+        Assert.Equal(new[] { "enter", "down", "up", "click" }, recorder.Events);
+
+        recorder.Events.Clear();
+        ui.Pointer(10, 10, held: true);
+        ui.Pointer(13, 10, held: true);
+        ui.Pointer(30, 10, held: true);
+        ui.Pointer(40, 10, held: true);
+        ui.Pointer(40, 10, held: false);
+        ui.Pointer(900, 500, held: false);
+
+        // Half-size window: two canvas units per pixel.
+        Assert.Equal(new[] { "down", "begin 20", "drag 34", "drag 20", "up", "end", "exit" }, recorder.Events);
+    }
+
+    [Fact]
     public void A_throwing_listener_is_logged_and_the_frame_goes_on()
     {
         using var ui = new UiTestWorld();

@@ -70,6 +70,22 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void Canvas_position_reads_and_places_the_pivot_under_a_scaled_parent()
+    {
+        using var ui = new UiTestWorld();
+        var parent = ui.Rect("Parent", size: new Vector2(400, 400));
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var handle = ui.Rect("Handle", parent.Transform, size: new Vector2(50, 50));
+        Assert.Equal(new Vector2(960, 540), handle.CanvasPosition);
+
+        handle.CanvasPosition = new Vector2(1000, 600);
+
+        Assert.Equal(new Vector2(20, -30), handle.AnchoredPosition);
+        Assert.Equal(new Vector2(1000, 600), handle.CanvasPosition);
+        RectTransformTests.AssertRect(new RectF(950, 550, 100, 100), handle.GetWorldRect());
+    }
+
+    [Fact]
     public void Offsets_edit_the_edges_of_a_stretched_rect()
     {
         using var ui = new UiTestWorld();

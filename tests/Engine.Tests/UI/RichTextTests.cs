@@ -18,6 +18,7 @@ public class RichTextTests
     [InlineData("<color=#FF0000>5</color>/10", "5|" + Red + "| ; /10|-|")]
     [InlineData("<b>bold</b> <i>it</i>", "bold|-|b ;  it|-|")]
     [InlineData("<color=#FF0000><b>x</b></color>", "x|" + Red + "|b")]
+    [InlineData("<Color=#ff0000>x</COLOR>", "x|" + Red + "|")]
     public void Well_formed_tags_become_styled_runs(string text, string expected) =>
         Assert.Equal(expected, Describe(RichText.Parse(text)));
 

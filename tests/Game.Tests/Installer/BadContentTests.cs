@@ -20,7 +20,7 @@ public sealed class BadContentTests : IDisposable
     public void Dispose() => Directory.Delete(_content, recursive: true);
 
     [Theory]
-    [InlineData("\"config/scenes/Loader\"", "\"config/scenes/Nowhere\"", "config/scenes/Nowhere.json", "the file does not exist")]
+    [InlineData("\"config/scenes/Loader\"", "\"config/scenes/Nowhere\"", "scenes/Start.json at $.objects[0].components[1]._loaderScene", "there is no asset 'config/scenes/Nowhere'")]
     [InlineData("\"_devTools\": \"DevTools\"", "\"_devTools\": \"NoSuchObject\"", "scenes/Start.json at $.objects[0].components[1]._devTools", "there is no object 'NoSuchObject'")]
     [InlineData("\"_devTools\": \"DevTools\"", "\"_devTool\": \"DevTools\"", "scenes/Start.json at $.objects[0].components[1]._devTool", "has no field of this name")]
     [InlineData("\"$type\": \"BrisaProjectInstaller\"", "\"$type\": \"BrisaProjectInstallr\"", "scenes/Start.json at $.objects[0].components[1].$type", "is not a component class")]

@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Hud;
 using Tolv.Pelk.Framework.UiManager.Impl;
@@ -18,10 +19,10 @@ internal sealed class UiTestWorld : IDisposable
 {
     public const string TemplateFolder = "templates/ui/";
 
-    private readonly GameWorld.WorldScope _scope;
+    private readonly ILogSink? _previousSink;
     private readonly string _dataDir;
 
-    public UiTestWorld(bool initialize = true, string? contentRoot = null, Action<DiContainer>? bind = null)
+    public UiTestWorld(bool initialize = true, string? contentRoot = null, Action<DiContainer>? bind = null, IClock? clock = null)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "brisa-ui-test-" + Guid.NewGuid().ToString("N"));
         Log = new EngineLog(toConsole: false, logFilePath: null);
@@ -31,9 +32,13 @@ internal sealed class UiTestWorld : IDisposable
             ContentRoot = contentRoot ?? TestContentRoot,
             DataDir = _dataDir,
             Log = Log,
+            Clock = clock,
             Assemblies = new[] { typeof(GameWorld).Assembly, typeof(BaseWindow).Assembly, typeof(UiTestWorld).Assembly },
         });
-        _scope = World.Enter();
+        // The world's log for the whole test; its synchronization context only inside InWorld and Step,
+        // so that the test host's own continuations never land in a context nobody pumps.
+        _previousSink = Engine.Logging.Log.Sink;
+        Engine.Logging.Log.Sink = Log;
         SceneContextResolver.Init();
         if (contentRoot is null)
         {
@@ -82,6 +87,15 @@ internal sealed class UiTestWorld : IDisposable
 
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).Select(l => l["[error] ".Length..]);
 
+    /// <summary>Runs code as the frame loop would: awaits inside resume on the main thread in a later frame.</summary>
+    public void InWorld(Action action)
+    {
+        using (World.Enter())
+        {
+            action();
+        }
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -94,7 +108,7 @@ internal sealed class UiTestWorld : IDisposable
     {
         SceneContextResolver.Container = null;
         World.Dispose();
-        _scope.Dispose();
+        Engine.Logging.Log.Sink = _previousSink;
         try
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -4,9 +4,15 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
+using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
+using Tolv.Pelk.GameFramework.Inventory.Impl;
+using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
@@ -65,6 +71,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         World.DontDestroyOnLoad(GameObject);
         _testStartTime = World.Clock.LocalNow;
         InstallSignals();
+        InstallPlatformServices();
         InstallModules();
         SceneContextResolver.Container = Container;
         MoveToLoader().Forget();
@@ -90,9 +97,20 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     private void InstallModules()
     {
         Container.BindInterfacesTo<MapManager>();
+        Container.BindInterfacesTo<UiManager>();
+        Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
+        Container.BindInterfacesTo<InventoryManager>();
+        Container.BindInterfacesTo<InAppPurchasingManager>();
+        Container.BindInterfacesTo<CameraManager>();
+    }
+
+    /// <summary>The desktop stand-ins of the phone's platform services (the app store).</summary>
+    private void InstallPlatformServices()
+    {
+        Container.BindInterfacesTo<LocalPurchasingStore>();
     }
 
     private async Task MoveToLoader()

@@ -1,5 +1,10 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Store;
+using Tolv.Pelk.Framework.Localization.Impl;
+using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
+using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
@@ -9,15 +14,27 @@ namespace Tolv.Pelk.Installer.Impl;
 /// <summary>Binds the configuration assets, each as an instance of its own class.</summary>
 public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 {
+    [SerializeField] private UiManagerConfig? _uiManagerConfig;
     [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
     [SerializeField] private MapsConfig? _mapsConfig;
     [SerializeField] private TokenRegister? _tokenRegister;
+    [SerializeField] private LocalizationRegistry? _languagesContainer;
+    [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
+    [SerializeField] private CameraConfig? _cameraConfig;
+    [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
 
     public override void InstallBindings()
     {
+        Bind(_uiManagerConfig, nameof(_uiManagerConfig));
         Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
         Bind(_mapsConfig, nameof(_mapsConfig));
         Bind(_tokenRegister, nameof(_tokenRegister));
+        Bind(_languagesContainer, nameof(_languagesContainer));
+        Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
+        Bind(_cameraConfig, nameof(_cameraConfig));
+
+        // The desktop store's own price list: a platform setting, not one of the game's assets.
+        Bind(_localStoreCatalog, nameof(_localStoreCatalog));
     }
 
     private void Bind<T>(T? asset, string field)

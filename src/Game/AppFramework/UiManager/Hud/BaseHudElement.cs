@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tolv.Foundation;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.UI;
 
 namespace Tolv.Pelk.Framework.UiManager.Hud;
 
@@ -7,8 +9,10 @@ namespace Tolv.Pelk.Framework.UiManager.Hud;
 /// One element of the HUD (a button, counter or joystick). <see cref="IsActive"/> is what the HUD wants;
 /// the element may still be visible but not usable while a locker holds it.
 /// </summary>
-public abstract class BaseHudElement : BaseAutoInjectableMonoComponent
+public abstract class BaseHudElement : BaseAutoInjectableMonoComponent, IPointerDownHandler
 {
+    [SerializeField] private RectTransform? _rectTransform;
+
     public event Action<BaseHudElement>? OnPressed;
 
     public IUiManager UiManager { get; private set; } = null!;
@@ -20,6 +24,11 @@ public abstract class BaseHudElement : BaseAutoInjectableMonoComponent
         UiManager = uiManager;
     }
 
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        OnPressed?.Invoke(this);
+    }
+
     public virtual void SetActive(bool value)
     {
         IsActive = value;
@@ -27,9 +36,15 @@ public abstract class BaseHudElement : BaseAutoInjectableMonoComponent
         GameObject.SetActive(value);
     }
 
-    /// <summary>Where tutorial fingers point.</summary>
+    /// <summary>Where tutorial fingers point: the element's rectangle on the canvas.</summary>
     public virtual Vector2 GetPosition()
     {
+        var rect = _rectTransform ?? GetComponent<RectTransform>();
+        if (rect is not null)
+        {
+            return rect.GetWorldRect().Center;
+        }
+
         var position = Transform.Position;
         return new Vector2(position.X, position.Y);
     }
@@ -63,5 +78,11 @@ public abstract class BaseHudElement : BaseAutoInjectableMonoComponent
     protected virtual void OnPressedCallback()
     {
         OnPressed?.Invoke(this);
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        OnPressed = null;
     }
 }

@@ -20,4 +20,24 @@ public sealed class UiManagerConfig : ConfigAsset
     public ViewData LoadingScreen => _loadingScreen;
 
     public UiLayerSettings[] UILayerSettings => _uiLayerSettings;
+
+    public override void Validate(ContentCheck check)
+    {
+        check.NotNull(_layer, "$._layer");
+        check.NotNull(_uiCanvas, "$._uiCanvas");
+        check.Require(_hud?.Original is not null, "$._hud._original", "the HUD descriptor needs a template");
+        check.Require(_loadingScreen?.Original is not null, "$._loadingScreen._original", "the loading-screen descriptor needs a template");
+        check.NotNull(_uiLayerSettings, "$._uiLayerSettings");
+        var seen = new HashSet<UiLayersId>();
+        for (var i = 0; i < _uiLayerSettings.Length; i++)
+        {
+            check.Require(seen.Add(_uiLayerSettings[i].Id), $"$._uiLayerSettings[{i}]._id", $"the layer {_uiLayerSettings[i].Id} is listed twice");
+        }
+
+        // The pool parks windows and the markers rule runs on every state change, so both must exist.
+        check.Require(seen.Contains(UiLayersId.Pool), "$._uiLayerSettings", "the Pool layer is missing");
+        check.Require(seen.Contains(UiLayersId.Markers), "$._uiLayerSettings", "the Markers layer is missing");
+        check.Require(seen.Contains(_hud.LayersId) || (uint)_hud.LayersId <= (uint)UiLayersId.OldCheats, "$._hud._layersId", $"the layer {_hud.LayersId} is not listed");
+        check.Require(seen.Contains(_loadingScreen.LayersId) || (uint)_loadingScreen.LayersId <= (uint)UiLayersId.OldCheats, "$._loadingScreen._layersId", $"the layer {_loadingScreen.LayersId} is not listed");
+    }
 }

@@ -151,6 +151,13 @@ public class UiHudController : BaseWindow, IHud
         Map(HudItems.ResourcesRespawn, _respawnResourcesTimer);
     }
 
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        OnStateChanged = null;
+        OnClickHudElement = null;
+    }
+
     protected override void OnDestroy()
     {
         foreach (var (_, element) in _hudOrder)

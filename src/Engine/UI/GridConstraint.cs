@@ -1,0 +1,12 @@
+namespace Tolv.Pelk.Engine.UI;
+
+/// <summary>How a grid chooses its number of columns.</summary>
+public enum GridConstraint
+{
+    /// <summary>As many columns as fit the width.</summary>
+    Flexible,
+
+    FixedColumnCount,
+
+    FixedRowCount,
+}

@@ -1,0 +1,181 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Rendering;
+
+namespace Tolv.Pelk.Engine.UI;
+
+/// <summary>
+/// Lays children in a row or a column with spacing. On each axis the group may control the children's
+/// sizes (from their min, preferred and flexible sizes) and force them to expand into the space left.
+/// When it does not control a size, children keep theirs.
+/// </summary>
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+{
+    [SerializeField] private float _spacing;
+    [SerializeField] private bool _controlChildWidth;
+    [SerializeField] private bool _controlChildHeight;
+    [SerializeField] private bool _childForceExpandWidth;
+    [SerializeField] private bool _childForceExpandHeight;
+
+    public float Spacing
+    {
+        get => _spacing;
+        set => _spacing = value;
+    }
+
+    public bool ControlChildWidth
+    {
+        get => _controlChildWidth;
+        set => _controlChildWidth = value;
+    }
+
+    public bool ControlChildHeight
+    {
+        get => _controlChildHeight;
+        set => _controlChildHeight = value;
+    }
+
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => _childForceExpandWidth = value;
+    }
+
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => _childForceExpandHeight = value;
+    }
+
+    private protected abstract int MainAxis { get; }
+
+    private protected override void Arrange(RectF own, int axis)
+    {
+        var children = LayoutChildren();
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        if (axis == MainAxis)
+        {
+            ArrangeAlong(own, children);
+        }
+        else
+        {
+            ArrangeAcross(own, children);
+        }
+    }
+
+    private protected override float Measure(int axis, bool preferred)
+    {
+        var children = LayoutChildren();
+        var own = OwnLayout();
+        var sizes = children.Select(c => Sizes(c, own, axis)).ToArray();
+        var padding = Padding.Total(axis);
+        if (sizes.Length == 0)
+        {
+            return padding;
+        }
+
+        if (axis == MainAxis)
+        {
+            return padding + sizes.Sum(s => preferred ? s.Preferred : s.Min) + _spacing * (sizes.Length - 1);
+        }
+
+        return padding + sizes.Max(s => preferred ? s.Preferred : s.Min);
+    }
+
+    private protected override float Flexible(int axis)
+    {
+        var own = OwnLayout();
+        var sizes = LayoutChildren().Select(c => Sizes(c, own, axis)).ToArray();
+        if (sizes.Length == 0)
+        {
+            return 0;
+        }
+
+        return axis == MainAxis ? sizes.Sum(s => s.Flexible) : sizes.Max(s => s.Flexible);
+    }
+
+    private void ArrangeAlong(RectF own, List<RectTransform> children)
+    {
+        var axis = MainAxis;
+        var inner = Size(own, axis) - Padding.Total(axis);
+        var sizes = children.Select(c => Sizes(c, own, axis)).ToArray();
+        var gaps = _spacing * (children.Count - 1);
+        var totalMin = sizes.Sum(s => s.Min) + gaps;
+        var totalPreferred = sizes.Sum(s => s.Preferred) + gaps;
+        var totalFlexible = sizes.Sum(s => s.Flexible);
+        var slots = new float[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            if (inner < totalPreferred)
+            {
+                // Not enough room for everyone's preferred size: shrink toward the min sizes together.
+                var t = totalPreferred > totalMin ? Math.Clamp((inner - totalMin) / (totalPreferred - totalMin), 0f, 1f) : 0f;
+                slots[i] = sizes[i].Min + (sizes[i].Preferred - sizes[i].Min) * t;
+            }
+            else
+            {
+                var extra = inner - totalPreferred;
+                slots[i] = sizes[i].Preferred + (totalFlexible > 0 ? extra * sizes[i].Flexible / totalFlexible : 0);
+            }
+        }
+
+        var used = slots.Sum() + gaps;
+        var position = Start(own, axis) + Padding.Start(axis) + (inner - used) * AlignmentFraction(axis);
+        var control = Controls(axis);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var size = control ? slots[i] : sizes[i].Current;
+            children[i].SetLayoutAxis(own, axis, position + (slots[i] - size) * AlignmentFraction(axis), size);
+            position += slots[i] + _spacing;
+        }
+    }
+
+    private void ArrangeAcross(RectF own, List<RectTransform> children)
+    {
+        var axis = 1 - MainAxis;
+        var inner = Size(own, axis) - Padding.Total(axis);
+        var control = Controls(axis);
+        foreach (var child in children)
+        {
+            var s = Sizes(child, own, axis);
+            var size = control ? Math.Clamp(inner, s.Min, MathF.Max(s.Min, s.Flexible > 0 ? inner : s.Preferred)) : s.Current;
+            child.SetLayoutAxis(own, axis, Start(own, axis) + Padding.Start(axis) + (inner - size) * AlignmentFraction(axis), size);
+        }
+    }
+
+    private bool Controls(int axis) => axis == 0 ? _controlChildWidth : _controlChildHeight;
+
+    private bool Expands(int axis) => axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
+
+    private (float Min, float Preferred, float Flexible, float Current) Sizes(RectTransform child, RectF own, int axis)
+    {
+        var current = Size(child.LayoutIn(own), axis);
+        float min, preferred, flexible;
+        if (Controls(axis))
+        {
+            min = LayoutUtility.GetMinSize(child, axis);
+            preferred = LayoutUtility.GetPreferredSize(child, axis);
+            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+        }
+        else
+        {
+            min = current;
+            preferred = current;
+            flexible = 0;
+        }
+
+        if (Expands(axis))
+        {
+            flexible = MathF.Max(flexible, 1);
+        }
+
+        return (min, preferred, flexible, current);
+    }
+
+    private static float Size(RectF rect, int axis) => axis == 0 ? rect.Width : rect.Height;
+
+    private static float Start(RectF rect, int axis) => axis == 0 ? rect.X : rect.Y;
+}

@@ -1,0 +1,63 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Rendering;
+using Tolv.Pelk.Engine.Scenes;
+
+namespace Tolv.Pelk.Engine.UI;
+
+/// <summary>
+/// Places the object's active children (those with a rectangle and not ignoring layout) inside its
+/// rectangle less the padding, every layout pass. Placed children are anchored at the group's top-left.
+/// </summary>
+public abstract class LayoutGroup : Component, ILayoutSource, IUiLayoutController
+{
+    [SerializeField] private RectOffset _padding;
+    [SerializeField] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    public RectOffset Padding
+    {
+        get => _padding;
+        set => _padding = value;
+    }
+
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => _childAlignment = value;
+    }
+
+    int IUiLayoutController.LayoutOrder => 20;
+
+    void IUiLayoutController.ApplyLayout(UiLayoutContext context) => Arrange(context.OwnLayout(GameObject), context.Axis);
+
+    float ILayoutSource.MinSize(int axis) => Measure(axis, preferred: false);
+
+    float ILayoutSource.PreferredSize(int axis) => Measure(axis, preferred: true);
+
+    float ILayoutSource.FlexibleSize(int axis) => Flexible(axis);
+
+    /// <summary>Places the children on one axis (0 x, 1 y) in the group's layout rectangle.</summary>
+    private protected abstract void Arrange(RectF own, int axis);
+
+    private protected abstract float Measure(int axis, bool preferred);
+
+    private protected virtual float Flexible(int axis) => 0;
+
+    private protected float AlignmentFraction(int axis) => axis == 0 ? AnchorMath.Fraction(_childAlignment).X : AnchorMath.Fraction(_childAlignment).Y;
+
+    private protected List<RectTransform> LayoutChildren()
+    {
+        var children = new List<RectTransform>();
+        foreach (var child in Transform.Children)
+        {
+            var obj = child.GameObject;
+            if (obj.ActiveSelf && obj.GetComponent<RectTransform>() is { } rect && !LayoutUtility.IgnoresLayout(obj))
+            {
+                children.Add(rect);
+            }
+        }
+
+        return children;
+    }
+
+    private protected RectF OwnLayout() => UiNode.Of(GameObject).Layout;
+}

@@ -1,0 +1,62 @@
+using Tolv.Foundation;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Tests.Wallet;
+
+namespace Tolv.Pelk.Tests.Foundation;
+
+public sealed class SelfInjectionTests : IDisposable
+{
+    private readonly TestContent _content = new();
+
+    public void Dispose()
+    {
+        SceneContextResolver.Init();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void A_component_is_injected_once_and_a_copy_of_it_is_injected_again()
+    {
+        var world = _content.CreateWorld();
+        world.Boot();
+        using var scope = world.Enter();
+        var container = new DiContainer();
+        var greeting = new Greeting("hello");
+        container.BindInstance(greeting);
+        container.FinishInstalling();
+        SceneContextResolver.Container = container;
+
+        var original = new GameObject(world, "Greeter").AddComponent<Greeter>();
+        var copy = world.Instantiate(original);
+
+        Assert.Equal(new object[] { original, copy }, greeting.Injected);
+        Assert.Same(container, copy.Container);
+    }
+
+    [Fact]
+    public void A_failed_injection_is_logged_with_the_object_name_and_leaves_the_component_uninjected()
+    {
+        var world = _content.CreateWorld();
+        world.Boot();
+        using var scope = world.Enter();
+        var container = new DiContainer();
+        container.FinishInstalling();
+        SceneContextResolver.Container = container;
+
+        var greeter = new GameObject(world, "Lonely").AddComponent<Greeter>();
+
+        Assert.Null(greeter.Container);
+        Assert.Contains("[error] Inject BaseAutoInjectableMonoComponent exception Lonely", world.Log.Lines);
+    }
+
+    public sealed record Greeting(string Text)
+    {
+        public List<object> Injected { get; } = new();
+    }
+
+    public sealed class Greeter : BaseAutoInjectableMonoComponent
+    {
+        public void Resolve(Greeting greeting) => greeting.Injected.Add(this);
+    }
+}
