@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
@@ -17,6 +18,7 @@ public sealed class SimpleResource : BaseLocationObject
     [SerializeField] private string _id = string.Empty;
     [SerializeField] private int _startedHitPoints = 1;
     [SerializeField] private HitDropData[] _hitDropDatas = Array.Empty<HitDropData>();
+    [SerializeField] private Animator? _animator;
     [SerializeField] private BaseEffect? _hitEffect;
     [SerializeField] private GameObject? _hitEffectPointForInstance;
     [SerializeField] private bool _isBlockToPlayHitEffectOnLastHit;
@@ -131,14 +133,20 @@ public sealed class SimpleResource : BaseLocationObject
         }
 
         LastImpactAngle = ImpactAngle(fromPoint);
-        PlayHitEffect();
+        PlayHitEffect(LastImpactAngle);
     }
 
-    private void PlayHitEffect()
+    private void PlayHitEffect(float impactAngle)
     {
         if (_isBlockToPlayHitEffectOnLastHit && HitPoints <= 0)
         {
             return;
+        }
+
+        if (_animator.IsAlive())
+        {
+            _animator.SetFloat("ImpactAngle", impactAngle);
+            _animator.SetTrigger("Harvest");
         }
 
         if (_hitEffect.IsAlive())
