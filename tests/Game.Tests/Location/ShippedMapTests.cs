@@ -106,6 +106,28 @@ public sealed class ShippedMapTests : IDisposable
     }
 
     [Fact]
+    public void Container_builds_the_location_service_from_its_bindings_and_initializes_it()
+    {
+        using var container = new DiContainer();
+        _world.InstallPlatform(container);
+        container.BindInstance(_bus);
+        container.BindInstanceAs<IInventoryManager>(new FakeInventory(_wallet));
+        container.BindInstanceAs<Framework.UiManager.IUiManager>(new FakeUiManager(_world));
+        container.BindInstanceAs<Framework.SaveManager.ISaveManager>(_saves);
+        container.BindInstance(Config);
+        container.BindInstance(Recipes);
+        container.BindInterfacesTo<LocationManager>();
+        container.FinishInstalling();
+
+        var service = container.Resolve<ILocationManager>();
+
+        Assert.Equal(new[] { "planks", "rope", "bricks" }, service.AllRecipes.Select(r => r.Id));
+
+        // Initialized: it listens for maps, beside the service this class made itself.
+        Assert.Equal(2, _bus.SubscriberCount<MapChangedSignal>());
+    }
+
+    [Fact]
     public void Location_content_names_only_registered_tokens()
     {
         var tokens = Register.Register.Select(t => t.Id).ToHashSet(StringComparer.Ordinal);
