@@ -77,6 +77,66 @@ public sealed class BuildingTests
     }
 
     [Fact]
+    public void Queue_times_follow_the_recipe_in_progress_and_the_ready_slots()
+    {
+        using var map = new MapFixture(wood: 10);
+        map.Load();
+        map.Workshop.UpgradeToLevel(1);
+        var planks = map.Workshop.AvailableRecipes.Single();
+        var now = map.Clock.LocalNow;
+        map.Workshop.PlaceInCraftingQueue(planks);
+        map.Workshop.PlaceInCraftingQueue(planks);
+        map.Workshop.PlaceInCraftingQueue(planks);
+        Assert.Equal(new[] { 60.0, 120.0, 180.0 }, map.Workshop.AllRecipeCraftingStates.Select(s => (s.EndTime - now).TotalSeconds));
+
+        // Two results fill the ready slots; the third still finishes, and nothing more starts after it.
+        for (var second = 0; second < 181; second++)
+        {
+            map.Wait(1);
+        }
+
+        Assert.Equal(3, map.Workshop.ReadyRecipes.Count());
+        map.Workshop.PlaceInCraftingQueue(planks);
+        Assert.Equal(DateTime.MaxValue, map.Workshop.QueuedRecipes.Single().EndTime);
+
+        // Collecting one makes room: the waiting recipe starts with a fresh end time.
+        Assert.True(map.Workshop.TryCollectCraftResult(map.Workshop.ReadyRecipes.First(), default, false));
+        Assert.Equal(1, map.Wallet.GetValue("planks"));
+        Assert.Equal(map.Clock.LocalNow.AddSeconds(60), map.Workshop.CurrentCraftingRecipe!.EndTime);
+        Assert.Empty(map.Workshop.QueuedRecipes);
+    }
+
+    [Fact]
+    public void Speed_up_pays_the_remaining_time_and_a_removed_recipe_is_refunded()
+    {
+        using var map = new MapFixture(wood: 10);
+        map.Load();
+        map.Workshop.UpgradeToLevel(1);
+        var planks = map.Workshop.AvailableRecipes.Single();
+        map.Workshop.PlaceInCraftingQueue(planks);
+        map.Workshop.PlaceInCraftingQueue(planks);
+        map.Wait(10);
+
+        Assert.True(map.Workshop.TrySpeedUp(map.Workshop.CurrentCraftingRecipe!));
+        Assert.Equal(8, map.Wallet.GetValue("gems"));
+        Assert.Single(map.Workshop.ReadyRecipes);
+
+        map.Inventory.IsFull = true;
+        var current = map.Workshop.CurrentCraftingRecipe!;
+        Assert.False(map.Workshop.TryCollectCraftResult(map.Workshop.ReadyRecipes.First(), default, false));
+        Assert.Single(map.Workshop.ReadyRecipes);
+        map.Inventory.IsFull = false;
+
+        map.Workshop.PlaceInCraftingQueue(planks);
+        Assert.Equal(7, map.Wallet.GetValue("wood"));
+        Assert.True(map.Workshop.TryRemoveFromQueue(map.Workshop.QueuedRecipes.Single()));
+        Assert.Equal(8, map.Wallet.GetValue("wood"));
+        Assert.Empty(map.Workshop.QueuedRecipes);
+        Assert.Same(current, map.Workshop.CurrentCraftingRecipe);
+        Assert.False(map.Workshop.TryRemoveFromQueue(current));
+    }
+
+    [Fact]
     public void Restored_queue_completes_what_fell_due_while_away()
     {
         using var map = new MapFixture();

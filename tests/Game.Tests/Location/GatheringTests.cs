@@ -118,6 +118,25 @@ public sealed class GatheringTests
     }
 
     [Fact]
+    public void Hit_drop_jumps_from_the_point_into_its_slot()
+    {
+        using var map = new MapFixture();
+        map.Load();
+        var slot = map.Tree.SlotsForDrop[0].Container.Transform.Position;
+
+        map.Tree.CurrentSpawnedResource!.Hit(Chopper);
+        var drop = map.Tree.CurrentDrops.Single();
+        Assert.Equal(map.Tree.Transform.Position, drop.Transform.Position);
+
+        map.Step(15);
+        Assert.True(drop.Transform.Position.Y > 0.5f);
+
+        map.Step(20);
+        Assert.Equal(slot, drop.Transform.Position);
+        Assert.Same(map.Tree.SlotsForDrop[0].Container.Transform, drop.Transform.Parent);
+    }
+
+    [Fact]
     public void Point_can_yield_what_its_resource_drops_or_else_what_lies_there()
     {
         using var map = new MapFixture();

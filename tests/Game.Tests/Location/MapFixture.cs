@@ -62,7 +62,8 @@ internal sealed class MapFixture : IDisposable
          "_worldObjectsConfig":{"$type":"WorldObjectsConfig","_visualResourceOnMap":[
             {"Id":"Oak","Template":"templates/resources/Oak"},{"Id":"BerryBush","Template":"templates/resources/BerryBush"},
             {"Id":"wood","Template":"templates/drops/wood"},{"Id":"stone","Template":"templates/drops/stone"},{"Id":"berries","Template":"templates/drops/berries"}]},
-         "_maxQueueSlots":3,"_maxReadySlots":2,"_respawnTimeSeconds":120,"_dropLifeTime":30}
+         "_maxQueueSlots":3,"_maxReadySlots":2,"_respawnTimeSeconds":120,"_dropLifeTime":30,
+         "_dropEffectSettings":{"Duration":0.5,"Power":1,"Ease":"Linear"}}
         """;
 
     /// <param name="editMap">Changes the map scene's text before it is written.</param>
