@@ -137,6 +137,20 @@ public sealed class GatheringTests
     }
 
     [Fact]
+    public void Map_plays_without_an_effect_manager()
+    {
+        using var map = new MapFixture(withEffects: false);
+        map.Load();
+
+        map.Tree.CurrentSpawnedResource!.Hit(Chopper);
+        map.Step(40);
+        map.Tree.CurrentDrops.Single().Hit(Chopper);
+
+        Assert.Equal(1, map.Wallet.GetValue("wood"));
+        Assert.Equal(0, map.TestWorld.Log.ErrorCount);
+    }
+
+    [Fact]
     public void Point_can_yield_what_its_resource_drops_or_else_what_lies_there()
     {
         using var map = new MapFixture();

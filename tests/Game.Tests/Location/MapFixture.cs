@@ -67,7 +67,7 @@ internal sealed class MapFixture : IDisposable
         """;
 
     /// <param name="editMap">Changes the map scene's text before it is written.</param>
-    public MapFixture(int wood = 0, int stone = 0, int axe = 0, bool withActor = true, Func<string, string>? editMap = null)
+    public MapFixture(int wood = 0, int stone = 0, int axe = 0, bool withActor = true, Func<string, string>? editMap = null, bool withEffects = true)
     {
         TestWorld = new LocationTestWorld(("Map", editMap is null ? Map : editMap(Map)));
         TestWorld.Write("templates/resources/Oak.json", Oak);
@@ -117,7 +117,11 @@ internal sealed class MapFixture : IDisposable
         var container = TestWorld.Container;
         container.BindInstance(Bus);
         container.BindInstanceAs<ILocationManager>(Manager);
-        container.BindInstanceAs<IFxManager>(new FakeFxManager());
+        if (withEffects)
+        {
+            container.BindInstanceAs<IFxManager>(new FakeFxManager());
+        }
+
         container.BindInstanceAs<IWalletManager>(Wallet);
         container.BindInstanceAs<IInventoryManager>(Inventory);
         container.BindInstance(Config);

@@ -319,7 +319,7 @@ public sealed class Building : BaseBuilding
             if (_instancedHighlight.IsMissing() && LocationManager.HighlightEffect is { } template && template.IsAlive())
             {
                 var at = _interactionRoot.IsAlive() ? _interactionRoot.Transform.Position : Transform.Position;
-                _instancedHighlight = FxManager.Play(template, at, false);
+                _instancedHighlight = FxManager?.Play(template, at, false);
                 if (_instancedHighlight.IsAlive())
                 {
                     _instancedHighlight.Transform.LocalScale = InteractionAreaSize;

@@ -29,7 +29,7 @@ public sealed class FlowerWithButterfliesDrop : ResourceDrop
         {
             if (!_isFlyAwayPlayed && _flyAwayEffect.IsMissing())
             {
-                _flyAwayEffect = _butterfliesFlyAway.IsAlive() ? FxManager.Play(_butterfliesFlyAway, Transform, Transform.Position, true) : null;
+                _flyAwayEffect = _butterfliesFlyAway.IsAlive() ? FxManager?.Play(_butterfliesFlyAway, Transform, Transform.Position, true) : null;
                 _isFlyAwayPlayed = true;
             }
 
@@ -64,7 +64,7 @@ public sealed class FlowerWithButterfliesDrop : ResourceDrop
         _idleDelay = null;
         if (_butterfliesIdle.IsAlive() && _idleEffect.IsMissing())
         {
-            _idleEffect = FxManager.Play(_butterfliesIdle, Transform, Transform.Position, true);
+            _idleEffect = FxManager?.Play(_butterfliesIdle, Transform, Transform.Position, true);
         }
     }
 

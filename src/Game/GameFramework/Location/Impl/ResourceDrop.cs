@@ -133,7 +133,7 @@ public class ResourceDrop : BaseDropOnLocation
         var screen = MainCameraScreen.PositionOf(World, position);
         if (_destroyEffect.IsAlive())
         {
-            FxManager.Play(_destroyEffect, position, true);
+            FxManager?.Play(_destroyEffect, position, true);
         }
 
         _signalBus?.TryFire(new PlayFlyTokenEffectSignal(token, screen));

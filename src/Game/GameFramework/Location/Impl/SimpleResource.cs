@@ -73,7 +73,7 @@ public sealed class SimpleResource : BaseLocationObject
     {
         if (HitPoints == 1 && _destroyEffect.IsAlive())
         {
-            _preInstancedEffect = FxManager.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
+            _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
         }
     }
 
@@ -152,7 +152,7 @@ public sealed class SimpleResource : BaseLocationObject
         if (_hitEffect.IsAlive())
         {
             var at = _hitEffectPointForInstance.IsAlive() ? _hitEffectPointForInstance.Transform.Position : Transform.Position;
-            FxManager.Play(_hitEffect, at, true);
+            FxManager?.Play(_hitEffect, at, true);
         }
     }
 
