@@ -12,6 +12,7 @@ using Tolv.Pelk.Framework.ScenePlayer.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Inventory.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
@@ -100,6 +101,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<UiManager>();
         Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<ScenePlayer>();
+        Container.BindInterfacesTo<LocationManager>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
         Container.BindInterfacesTo<InventoryManager>();

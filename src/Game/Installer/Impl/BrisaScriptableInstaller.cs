@@ -6,6 +6,8 @@ using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
 
@@ -17,7 +19,9 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private UiManagerConfig? _uiManagerConfig;
     [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
     [SerializeField] private MapsConfig? _mapsConfig;
+    [SerializeField] private LocationModuleConfig? _locationModuleConfig;
     [SerializeField] private TokenRegister? _tokenRegister;
+    [SerializeField] private RecipesRegister? _recipesRegister;
     [SerializeField] private LocalizationRegistry? _languagesContainer;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
     [SerializeField] private CameraConfig? _cameraConfig;
@@ -28,7 +32,9 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_uiManagerConfig, nameof(_uiManagerConfig));
         Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
         Bind(_mapsConfig, nameof(_mapsConfig));
+        Bind(_locationModuleConfig, nameof(_locationModuleConfig));
         Bind(_tokenRegister, nameof(_tokenRegister));
+        Bind(_recipesRegister, nameof(_recipesRegister));
         Bind(_languagesContainer, nameof(_languagesContainer));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
         Bind(_cameraConfig, nameof(_cameraConfig));
