@@ -5,9 +5,12 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
+using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
@@ -91,9 +94,13 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     private void InstallModules()
     {
         Container.BindInterfacesTo<MapManager>();
+        Container.BindInterfacesTo<UiManager>();
+        Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
+        Container.BindInterfacesTo<Loader>();
+        Container.BindInterfacesTo<CharacterOperationsManager>();
         Container.BindInterfacesTo<CameraManager>();
     }
 

@@ -1,5 +1,8 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Framework.Localization.Impl;
+using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
@@ -10,16 +13,24 @@ namespace Tolv.Pelk.Installer.Impl;
 /// <summary>Binds the configuration assets, each as an instance of its own class.</summary>
 public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 {
+    [SerializeField] private UiManagerConfig? _uiManagerConfig;
     [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
     [SerializeField] private MapsConfig? _mapsConfig;
+    [SerializeField] private CharacterConfig? _characterConfig;
     [SerializeField] private TokenRegister? _tokenRegister;
+    [SerializeField] private LocalizationRegistry? _localizationRegistry;
+    [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
 
     public override void InstallBindings()
     {
+        Bind(_uiManagerConfig, nameof(_uiManagerConfig));
         Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
         Bind(_mapsConfig, nameof(_mapsConfig));
+        Bind(_characterConfig, nameof(_characterConfig));
         Bind(_tokenRegister, nameof(_tokenRegister));
+        Bind(_localizationRegistry, nameof(_localizationRegistry));
+        Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
     }
 
