@@ -3,6 +3,10 @@ using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.Installer.Impl;
 
 namespace Tolv.Pelk.Testing;
@@ -121,7 +125,41 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs frames until no file read or write is pending.</summary>
     public void Settle(int maxFrames = 600) => RunUntil(() => World.Files.Pending == 0 && !World.Context.HasPending, maxFrames);
 
+    /// <summary>
+    /// The windows the window manager has handed out and not yet seen hidden, oldest first; each
+    /// carries its <see cref="BaseWindow.State"/>.
+    /// </summary>
+    public IReadOnlyList<BaseWindow> OpenWindows => ((UiManager)Resolve<IUiManager>()).CurrentViews.ToArray();
+
+    /// <summary>The first open window of this class, or null.</summary>
+    public T? OpenWindow<T>()
+        where T : BaseWindow =>
+        OpenWindows.OfType<T>().FirstOrDefault();
+
+    /// <summary>
+    /// Presses the active, interactable button on the object of this name as the player would; false
+    /// when there is none (missing, hidden, or not interactable right now).
+    /// </summary>
+    public bool Click(string objectName)
+    {
+        var button = World.Ui.FindButton(objectName);
+        return button is not null && button.IsInteractable() && World.Ui.Click(button.GameObject);
+    }
+
+    /// <summary>The texts of the active labels of a window, in hierarchy order.</summary>
+    public IReadOnlyList<string> LabelsOf(BaseWindow window) => ActiveLabels(window.GameObject);
+
+    /// <summary>The texts of the active labels on and below the active UI object of this name; empty when there is none.</summary>
+    public IReadOnlyList<string> Texts(string objectName)
+    {
+        var node = World.Ui.Find<RectTransform>(objectName);
+        return node is null ? Array.Empty<string>() : ActiveLabels(node.GameObject);
+    }
+
     public string? ReadProfile() => File.Exists(ProfilePath) ? File.ReadAllText(ProfilePath) : null;
+
+    private static IReadOnlyList<string> ActiveLabels(GameObject root) =>
+        root.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.PlainText).ToArray();
 
     /// <summary>Quits as the player closing the window does, and removes a temporary data folder.</summary>
     public void Dispose()

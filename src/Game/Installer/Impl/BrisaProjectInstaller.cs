@@ -14,6 +14,7 @@ using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Inventory.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
@@ -104,6 +105,8 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<LocationManager>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
+        Container.BindInterfacesTo<Loader>();
+        Container.BindInterfacesTo<CharacterOperationsManager>();
         Container.BindInterfacesTo<InventoryManager>();
         Container.BindInterfacesTo<InAppPurchasingManager>();
         Container.BindInterfacesTo<CameraManager>();

@@ -3,8 +3,9 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
-using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
@@ -19,10 +20,12 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private UiManagerConfig? _uiManagerConfig;
     [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
     [SerializeField] private MapsConfig? _mapsConfig;
+    [SerializeField] private CharacterConfig? _characterConfig;
     [SerializeField] private LocationModuleConfig? _locationModuleConfig;
     [SerializeField] private TokenRegister? _tokenRegister;
     [SerializeField] private RecipesRegister? _recipesRegister;
     [SerializeField] private LocalizationRegistry? _languagesContainer;
+    [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
     [SerializeField] private CameraConfig? _cameraConfig;
     [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
@@ -32,10 +35,12 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_uiManagerConfig, nameof(_uiManagerConfig));
         Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
         Bind(_mapsConfig, nameof(_mapsConfig));
+        Bind(_characterConfig, nameof(_characterConfig));
         Bind(_locationModuleConfig, nameof(_locationModuleConfig));
         Bind(_tokenRegister, nameof(_tokenRegister));
         Bind(_recipesRegister, nameof(_recipesRegister));
         Bind(_languagesContainer, nameof(_languagesContainer));
+        Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
         Bind(_cameraConfig, nameof(_cameraConfig));
 

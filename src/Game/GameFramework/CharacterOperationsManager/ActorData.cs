@@ -1,0 +1,20 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Scenes;
+
+namespace Tolv.Pelk.GameFramework.CharacterOperationManager;
+
+/// <summary>One playable character: its actor template and its avatar.</summary>
+public sealed class ActorData
+{
+    [SerializeField] private CharacterType _id;
+    [SerializeField] private GameObject _model = null!;
+    [SerializeField] private string _sprite = string.Empty;
+
+    public CharacterType Id => _id;
+
+    /// <summary>The actor template spawned on the map.</summary>
+    public GameObject Model => _model;
+
+    /// <summary>The avatar: a content PNG.</summary>
+    public string Sprite => _sprite;
+}

@@ -1,0 +1,93 @@
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+
+/// <summary>
+/// Knows the player's character: opens the select window when a select scene has loaded, keeps the
+/// choice and stores it in the profile.
+/// </summary>
+public sealed class CharacterOperationsManager : ICharacterOperationsManager, IInitializable
+{
+    private static readonly string[] CharacterNames = Enum.GetNames<CharacterType>();
+
+    private readonly SignalBus _signalBus;
+    private readonly CharacterConfig _characterConfig;
+    private readonly IUiManager _uiManager;
+    private readonly ISaveManager _saveManager;
+    private CharacterType _selectedCharacter = CharacterType.none;
+    private BaseWindow? _selectCharacterWindow;
+
+    public CharacterOperationsManager(SignalBus signalBus, CharacterConfig characterConfig, IUiManager uiManager, ISaveManager saveManager)
+    {
+        _signalBus = signalBus;
+        _characterConfig = characterConfig;
+        _uiManager = uiManager;
+        _saveManager = saveManager;
+    }
+
+    public CharacterType SelectedCharacter => _selectedCharacter;
+
+    public void Initialize()
+    {
+        _signalBus.Subscribe<ChangeSceneSignal>(OnChangeScene);
+        _signalBus.Subscribe<ProfileLoadedSignal>(OnProfileLoaded);
+    }
+
+    public void Dispose()
+    {
+        _signalBus.TryUnsubscribe<ChangeSceneSignal>(OnChangeScene);
+        _signalBus.TryUnsubscribe<ProfileLoadedSignal>(OnProfileLoaded);
+        _selectCharacterWindow = null;
+    }
+
+    public void SelectActor(CharacterType actorKey)
+    {
+        _selectedCharacter = actorKey;
+        Save();
+        if (_selectCharacterWindow is { } window)
+        {
+            _selectCharacterWindow = null;
+            window.Remove();
+        }
+    }
+
+    public string GetCharacterAvatar() => _characterConfig.GetSprite(_selectedCharacter);
+
+    /// <summary>The character type of a stored name; a name that is no character is bad data, not a fresh start.</summary>
+    public static CharacterType ParseCharacterName(string characterName)
+    {
+        // Only the exact lower-case names: Enum.Parse would also take "Boy" or "1".
+        if (Array.IndexOf(CharacterNames, characterName) < 0)
+        {
+            throw new InvalidOperationException(string.Format(
+                "#Character# the profile's CharacterName \"{0}\" is no character; expected one of {1}",
+                characterName,
+                string.Join(", ", CharacterNames)));
+        }
+
+        return Enum.Parse<CharacterType>(characterName);
+    }
+
+    private void Save() => _saveManager.Save(new CharacterSaveData(_selectedCharacter.ToString()));
+
+    private void OnProfileLoaded()
+    {
+        var save = _saveManager.GetSave<CharacterSaveData>();
+        if (!save.IsEmpty)
+        {
+            SelectActor(ParseCharacterName(save.CharacterName));
+        }
+    }
+
+    private void OnChangeScene(ChangeSceneSignal signal)
+    {
+        if (_characterConfig.IsSelectCharacterScene(signal.SceneData))
+        {
+            _selectCharacterWindow = _uiManager.GetWindow(_characterConfig.SelectCharacterWindow);
+            _selectCharacterWindow.Show();
+        }
+    }
+}

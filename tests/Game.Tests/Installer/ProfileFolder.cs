@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Tolv.Pelk.Testing;
+
+namespace Tolv.Pelk.Tests.Installer;
+
+/// <summary>A data folder that outlives the games started on it, holding a profile written by the test.</summary>
+internal sealed class ProfileFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brisa-profile-" + Guid.NewGuid().ToString("N"));
+
+    public ProfileFolder()
+    {
+        Directory.CreateDirectory(Path);
+    }
+
+    public string ProfilePath => System.IO.Path.Combine(Path, "test_profile");
+
+    /// <summary>A profile of the given parts: member name = part type, value = the part's JSON text.</summary>
+    public ProfileFolder With(params (string Part, string Json)[] parts)
+    {
+        File.WriteAllText(ProfilePath, JsonSerializer.Serialize(parts.ToDictionary(p => p.Part, p => p.Json)));
+        return this;
+    }
+
+    public ProfileFolder WithLoader(bool isSeenIntro, bool isCharacterSelected) =>
+        With(("LoaderSaveData", LoaderJson(isSeenIntro, isCharacterSelected)));
+
+    public static string LoaderJson(bool isSeenIntro, bool isCharacterSelected) =>
+        $"{{\"IsSeenIntro\":{Bool(isSeenIntro)},\"IsCharacterSelected\":{Bool(isCharacterSelected)}}}";
+
+    public HeadlessGame Start() => HeadlessGame.Start(new HeadlessGameOptions { DataDir = Path });
+
+    /// <summary>The stored text of one part of the profile file, or null.</summary>
+    public string? Part(string part)
+    {
+        if (!File.Exists(ProfilePath))
+        {
+            return null;
+        }
+
+        using var document = JsonDocument.Parse(File.ReadAllText(ProfilePath));
+        return document.RootElement.TryGetProperty(part, out var value) ? value.GetString() : null;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string Bool(bool value) => value ? "true" : "false";
+}
