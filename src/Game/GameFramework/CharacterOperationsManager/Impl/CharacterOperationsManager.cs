@@ -30,6 +30,53 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, II
 
     public CharacterType SelectedCharacter => _selectedCharacter;
 
+    // The operations arrive in the next change; these members only hold the contract's shape until then.
+    public event Action<OperationType>? OnChangeBestOperation { add { } remove { } }
+
+    public event Action<IActorAnimatorController>? OnChangeActor { add { } remove { } }
+
+    public event Action<bool>? OnMoving { add { } remove { } }
+
+    public event Action<OperationType>? OnFinishOperation { add { } remove { } }
+
+    public event Action<IOperation>? OnStartProcessOperation { add { } remove { } }
+
+    public System.Numerics.Vector2 Move { get; set; }
+
+    public IActorAnimatorController? CurrentActor => null;
+
+    public bool IsBusy => false;
+
+    public IOperation? BestOperation => null;
+
+    public void ExecuteBestOperation() => throw new NotSupportedException();
+
+    public void SpawnActor(System.Numerics.Vector3 spawnPoint) => throw new NotSupportedException();
+
+    public void AddInteractMapObject(GameFramework.Location.BaseLocationObject mapObject) => throw new NotSupportedException();
+
+    public void RemoveInteractionMapObject(GameFramework.Location.BaseLocationObject mapObject) => throw new NotSupportedException();
+
+    public void UpdateBestOperation() => throw new NotSupportedException();
+
+    public void LockAllOperations() => throw new NotSupportedException();
+
+    public void UnlockAllOperations() => throw new NotSupportedException();
+
+    public void SetAvailableOperationType(OperationType operationType) => throw new NotSupportedException();
+
+    public void AddOperation(IOperation operation) => throw new NotSupportedException();
+
+    public void RemoveOperation(IOperation operation) => throw new NotSupportedException();
+
+    public void AddHighPriorityOperation(IOperation operation) => throw new NotSupportedException();
+
+    public void ResetOperation() => throw new NotSupportedException();
+
+    public void ShowCutSceneCinemaEffect() => throw new NotSupportedException();
+
+    public void HideCutSceneCinemaEffect() => throw new NotSupportedException();
+
     public void Initialize()
     {
         _signalBus.Subscribe<ChangeSceneSignal>(OnChangeScene);
