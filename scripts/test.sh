@@ -49,7 +49,7 @@ fi
 
 echo "== tests"
 set +e
-dotnet test Brisa.sln -c Release --no-build --nologo 2>&1 | tee "$work/test.log"
+dotnet test Brisa.sln -c Release --no-build --nologo --blame-hang-timeout 5m 2>&1 | tee "$work/test.log"
 test_status=${PIPESTATUS[0]}
 set -e
 

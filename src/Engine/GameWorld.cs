@@ -273,6 +273,7 @@ public sealed class GameWorld : IDisposable
         }
 
         _disposed = true;
+        Context.Close();
         Application.Dispose();
         Backend.Dispose();
     }

@@ -17,6 +17,12 @@ public sealed class ApplicationEvents : IDisposable
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>
+    /// How the internet is reached. A desktop is taken to be on its local network, since nothing it runs
+    /// needs the internet; tests and tools set it to play an offline device.
+    /// </summary>
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
     /// <summary>True while some registered work (a profile write, say) must finish before the process ends.</summary>
     public bool IsBusy => _quitBlockers.Any(busy => busy());
 

@@ -22,7 +22,30 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>The frame loop calls this when it moves to another thread (a test host may).</summary>
     public void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    /// <summary>Set once the world has shut down: nothing pumps the queue any more.</summary>
+    public bool IsClosed { get; private set; }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        if (IsClosed)
+        {
+            // A context left current on some thread after shutdown must not swallow work.
+            ThreadPool.QueueUserWorkItem(_ => d(state));
+            return;
+        }
+
+        _queue.Enqueue((d, state));
+    }
+
+    /// <summary>Stops queueing: later posts, and what is still queued, run on the thread pool.</summary>
+    public void Close()
+    {
+        IsClosed = true;
+        while (_queue.TryDequeue(out var item))
+        {
+            ThreadPool.QueueUserWorkItem(_ => item.Callback(item.State));
+        }
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {

@@ -1,5 +1,6 @@
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
@@ -35,7 +36,42 @@ public sealed class FakeBank : IInAppPurchasingManager
 
     public void Fail(string reason) => OnPurchaseFailed?.Invoke(reason);
 
+    public InAppPurchasingProduct[] GetProductsCatalog(string id) => Array.Empty<InAppPurchasingProduct>();
+
+    public ProductMetadata? GetProductMetaData(string productId) => null;
+
+    public void Buy(string productId)
+    {
+    }
+
+    public void Initialize()
+    {
+    }
+
     public void Dispose()
+    {
+    }
+
+    // The store never talks to this bank.
+    public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
+    {
+    }
+
+    public void OnInitializeFailed(InitializationFailureReason error)
+    {
+    }
+
+    public void OnInitializeFailed(InitializationFailureReason error, string message)
+    {
+    }
+
+    public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchaseEvent) => PurchaseProcessingResult.Pending;
+
+    void IStoreListener.OnPurchaseFailed(Product product, PurchaseFailureReason failureReason)
+    {
+    }
+
+    void IDetailedStoreListener.OnPurchaseFailed(Product product, PurchaseFailureDescription failureDescription)
     {
     }
 }

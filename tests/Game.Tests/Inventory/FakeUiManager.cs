@@ -58,7 +58,10 @@ public sealed class FakeUiManager : IUiManager
 
     private BaseWindow Create(ViewData data, Type type)
     {
-        var window = (BaseWindow)new GameObject(_world, type.Name).AddComponent(type);
+        // Like the window manager: a copy of the template, which injects itself.
+        var window = data.Original.GameObject.IsTemplate
+            ? (BaseWindow)_world.Instantiate(data.Original.GameObject).GetComponent(type)!
+            : (BaseWindow)new GameObject(_world, type.Name).AddComponent(type);
         window.SetData(data);
         Opened.Add((data, window));
         return window;

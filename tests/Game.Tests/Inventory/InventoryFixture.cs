@@ -1,6 +1,9 @@
+using Tolv.Foundation;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Framework.Localization;
+using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
@@ -12,6 +15,7 @@ using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Signals;
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Wallet;
 
 namespace Tolv.Pelk.Tests.Inventory;
@@ -25,10 +29,14 @@ public sealed class InventoryFixture : IDisposable
     public const int AxeCapacity = 10;
 
     private readonly TestContent _content = new();
+    private readonly GameWorld.WorldScope _scope;
 
     public InventoryFixture(int coins = 0, int wood = 0, int stone = 0, int planks = 0, int axe = 0, int level = 0, string? saveJson = null)
     {
-        World = _content.CreateWorld();
+        // The shipped popup templates, so that the popups are built as the game builds them.
+        World = TestContent.CreateWorld(HeadlessGame.DefaultContentDir, Path.Combine(_content.Root, "data"));
+        World.Boot();
+        _scope = World.Enter();
         Bus.DeclareSignal<ProfileLoadedSignal>();
         Bus.DeclareSignal<WindowOperationRequested>();
         Bus.Subscribe<WindowOperationRequested>(s => Requested.Add(s.Window));
@@ -56,8 +64,8 @@ public sealed class InventoryFixture : IDisposable
         Ui = new FakeUiManager(World);
         Bank = new FakeBank(World);
         var template = new GameObject(World, "Templates");
-        FullPopUp = new ViewData(template.AddComponent<InventoryFullPopUp>(), UiLayersId.Popups, default, default);
-        ExpansionPopUp = new ViewData(template.AddComponent<InventoryExpansionConfirmPopup>(), UiLayersId.Popups, default, default);
+        FullPopUp = new ViewData(World.Assets.LoadTemplate("templates/inventory/InventoryFullPopUp").GetComponent<InventoryFullPopUp>()!, UiLayersId.Popups, default, default);
+        ExpansionPopUp = new ViewData(World.Assets.LoadTemplate("templates/inventory/InventoryExpansionConfirmPopup").GetComponent<InventoryExpansionConfirmPopup>()!, UiLayersId.Popups, default, default);
         InventoryWindow = new InventoryViewData(template.AddComponent<Window>(), UiLayersId.Windows, default, default);
         var config = InventoryManagerConfig.Create(
             InstrumentRegistry.Create(new InstrumentConfig("axe", AxeCapacity)),
@@ -75,6 +83,11 @@ public sealed class InventoryFixture : IDisposable
             ExpansionPopUp,
             FullPopUp);
         Inventory = new InventoryManager(Bus, Wallet, config, Ui, Bank);
+        var container = new DiContainer();
+        container.BindInstanceAs<IInventoryManager>(Inventory);
+        container.BindInstanceAs<ILocalizationManager>(new LocalizationManager(Bus, World.Assets.Load<LocalizationRegistry>("config/LocalizationRegistry")));
+        container.FinishInstalling();
+        SceneContextResolver.Container = container;
         Wallet.Initialize();
         Inventory.Initialize();
         Inventory.OnItemsChanged += () => ItemsChanged++;
@@ -126,7 +139,9 @@ public sealed class InventoryFixture : IDisposable
     {
         Inventory.Dispose();
         Wallet.Dispose();
+        SceneContextResolver.Init();
         World.Dispose();
+        _scope.Dispose();
         _content.Dispose();
     }
 }

@@ -19,7 +19,7 @@ public class InventoryPopupTests
         var popup = Assert.Single(f.Ui.Windows<InventoryFullPopUp>());
         Assert.Same(f.FullPopUp, popup.Data);
         Assert.Equal(ViewState.Shown, popup.State);
-        Assert.Equal("<color=#FFFFFFFF>8</color>/10", popup.CounterText);
+        Assert.Equal("<color=#2F6B57FF>8</color>/10", popup.CounterText);
         Assert.Equal(8, f.Balance("wood"));
         Assert.Equal(8, f.Taken);
         Assert.Equal(saves, f.Saves.StoreCount);

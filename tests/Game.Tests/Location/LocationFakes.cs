@@ -91,9 +91,21 @@ internal sealed class FakeLocationManager : ILocationManager
 
     public event Action<DateTime>? OnRespawnStarted { add { } remove { } }
 
+    public event Action<BaseBuilding, RecipeCraftingState>? OnCraftComplete { add { } remove { } }
+
+    public event Action<BaseBuilding, RecipeCraftingState>? OnStartNewCraft { add { } remove { } }
+
     public event Action<UpgradableData, bool>? OnAvailableResourcesForUpgrade { add { } remove { } }
 
     public event Action? OnRespawn { add { } remove { } }
+
+    public IEnumerable<RecipeConfig> AllRecipes => Array.Empty<RecipeConfig>();
+
+    public Tolv.Pelk.GameFramework.Wallet.ItemsAndTimeExchangeConfig ExchangeConfig => throw new NotSupportedException();
+
+    public DropEffectSettings DropEffectSettings => default;
+
+    public IEnumerable<ISpawnPoint> ResourcesSpawners => Array.Empty<ISpawnPoint>();
 
     public int MaxCraftingQueueSlots => 0;
 
@@ -103,7 +115,7 @@ internal sealed class FakeLocationManager : ILocationManager
 
     public int MaxCountMarkersOnLocation => 0;
 
-    public BaseEffect HighlightEffect => throw new NotSupportedException();
+    public BaseEffect? HighlightEffect => null;
 
     public ReadOnlyReactiveProperty<string> ForceHighlightedObject { get; } = new ReactiveProperty<string>(string.Empty);
 
@@ -113,7 +125,7 @@ internal sealed class FakeLocationManager : ILocationManager
 
     public bool IsInitialized => true;
 
-    public ViewData NotAvailableResourcePopupData => throw new NotSupportedException();
+    public ViewData? NotAvailableResourcePopupData => null;
 
     public void WithdrawResources(TokenValue[] requiredTokens) => throw new NotSupportedException();
 
@@ -122,6 +134,26 @@ internal sealed class FakeLocationManager : ILocationManager
     public T CreateDrop<T>(string itemId) where T : class => throw new NotSupportedException();
 
     public bool TryBuyTime(TokenValue price) => throw new NotSupportedException();
+
+    public void SetLocationData(ILocationDataContainer locationData) => throw new NotSupportedException();
+
+    public bool TryGetBuildingInfo(string id, out BaseBuilding building) => throw new NotSupportedException();
+
+    public T GetBuildingWindow<T>(InteractionType interactionType) where T : BaseWindow => throw new NotSupportedException();
+
+    public BaseWindow GetCompleteBuildingPopup() => throw new NotSupportedException();
+
+    public T GetBuildingLockedPopup<T>() where T : BaseWindow => throw new NotSupportedException();
+
+    public TokenValue GetPriceForTime(int seconds, Tolv.Pelk.GameFramework.Wallet.ItemsAndTimeExchangeConfig exchangeConfig) => throw new NotSupportedException();
+
+    public TokenValue GetPriceForTime(RecipeCraftingState recipeData, Tolv.Pelk.GameFramework.Wallet.ItemsAndTimeExchangeConfig exchangeConfig) => throw new NotSupportedException();
+
+    public bool TryGetBuildingByRecipe(string recipeId, out BaseBuilding building) => throw new NotSupportedException();
+
+    public bool TryGetRecipeForTokenId(string tokenId, out RecipeConfig recipe) => throw new NotSupportedException();
+
+    public bool TryGetRecipeConfigById(string id, out RecipeConfig recipe) => throw new NotSupportedException();
 
     public int GetCurrentBuildingLevel(string buildingId) => throw new NotSupportedException();
 
@@ -136,6 +168,8 @@ internal sealed class FakeLocationManager : ILocationManager
     public bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice) => throw new NotSupportedException();
 
     public int GetTotalRespawnTime() => 0;
+
+    public bool TryGetBuildingStageViewData(string buildingId, int level, out BuildingStageViewData data) => throw new NotSupportedException();
 
     public void ChangedSpawnPointOnMap(Vector3 newSpawnPosition) => throw new NotSupportedException();
 

@@ -33,6 +33,7 @@ internal sealed class LocationTestWorld : IDisposable
             ContentRoot = Path.Combine(_root, "content"),
             DataDir = Path.Combine(_root, "data"),
             Log = Log,
+            Clock = Clock,
             Assemblies = new[] { typeof(GameWorld).Assembly, typeof(SceneContextResolver).Assembly, typeof(LocationTestWorld).Assembly },
         });
         World.Boot();
@@ -42,6 +43,9 @@ internal sealed class LocationTestWorld : IDisposable
     }
 
     public GameWorld World { get; }
+
+    /// <summary>The world's wall clock; <see cref="Step"/> moves it by each frame's time.</summary>
+    public Testing.TestClock Clock { get; } = new();
 
     public EngineLog Log { get; }
 
@@ -66,6 +70,7 @@ internal sealed class LocationTestWorld : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            Clock.Move(TimeSpan.FromSeconds(1.0 / 60));
             World.Step(1f / 60);
         }
     }

@@ -30,7 +30,7 @@ public sealed class MapManagerTests : IDisposable
     [Fact]
     public void Shipped_maps_name_the_game_map_scene()
     {
-        var config = LoadMaps();
+        var config = Location.LocationTestWorld.ShippedAsset<MapsConfig>("config/maps/MapsConfig");
 
         var scene = config.GetMapConfigById("GameMap").GetSceneData();
 

@@ -87,13 +87,13 @@ public sealed class PopupTests : IDisposable
 
         popup.SetInfo(new[] { new TokenValue("coins", 5), new TokenValue("axe", 30) }, new TokenValue("axe", 25), null, null);
 
-        Assert.Equal("3", popup.PriceLabel.Text);
-        Assert.Equal("icons/axe.png", popup.PriceIcon.Sprite);
+        Assert.Equal("3", popup.PriceLabel!.Text);
+        Assert.Equal("icons/axe.png", popup.PriceIcon!.Sprite);
         var items = popup.Products!.Instances.Select(i => i.GetComponent<TestTokenItem>()!.Data).ToArray();
         Assert.Equal(new[] { new TokenValue("coins", 5), new TokenValue("axe", 30) }, items);
 
         popup.SetInfo(new TokenValue("axe", 1), new TokenValue("coins", 7), null, null);
-        Assert.Equal("7", popup.PriceLabel.Text);
+        Assert.Equal("7", popup.PriceLabel!.Text);
         Assert.Single(popup.Products.Instances);
     }
 

@@ -101,4 +101,22 @@ public sealed class UiManagerHudRuleTests : IDisposable
 
         Assert.Equal(HudItems.Dealer, _ui.Hud.CurrentItemsState);
     }
+
+    [Fact]
+    public void A_hud_whose_first_instruction_is_a_mask_is_on_screen()
+    {
+        using var fresh = new UiTestWorld(initialize: false);
+        var ui = new Framework.UiManager.Impl.UiManager(fresh.Config, fresh.World);
+        ui.Initialize(); // the loading screen hides the HUD first: created, then hidden
+        var window = ui.GetWindow(fresh.Descriptor("WindowA", UiLayersId.Windows, ViewOptions.Default, HudItems.Quests));
+
+        window.Show();
+        ui.SetActiveLoadingScreen(false, null);
+
+        var hud = (Framework.UiManager.Impl.Hud.UiHudController)ui.GetHud();
+        Assert.True(hud.GameObject.ActiveInHierarchy);
+        Assert.Equal(HudItems.Quests, hud.CurrentItemsState);
+        Assert.True(hud.GetItem(HudItems.Quests).GameObject.ActiveInHierarchy);
+        Assert.False(hud.GetItem(HudItems.Dealer).GameObject.ActiveInHierarchy);
+    }
 }

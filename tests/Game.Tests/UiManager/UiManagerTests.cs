@@ -36,6 +36,10 @@ public sealed class UiManagerTests : IDisposable
             new[] { "Layer_Pool", "Layer_Game", "Layer_Markers", "Layer_Windows", "Layer_Popups", "Layer_Hud", "Layer_FrontHud", "Layer_LoadingScreen", "Layer_Notifications", "Layer_Cheats" },
             canvas.Children.Select(c => c.GameObject.Name));
         Assert.Equal(UiLayersId.Popups, Ui.GetLayerRoot(UiLayersId.Popups).GameObject.GetComponent<UiLayer>()!.LayerId);
+        var fitter = Ui.GetLayerRoot(UiLayersId.Popups).GameObject.GetComponent<Engine.UI.SafeAreaFitter>()!;
+        Assert.True(fitter.ConformX);
+        Assert.False(fitter.ConformY);
+        Assert.Null(Ui.GetLayerRoot(UiLayersId.Pool).GameObject.GetComponent<Engine.UI.SafeAreaFitter>());
         var screen = Ui.CurrentLoadingScreen!;
         Assert.Equal(ViewState.Shown, screen.State);
         Assert.Same(Ui.GetLayerRoot(UiLayersId.LoadingScreen), screen.Transform.Parent);
@@ -303,5 +307,26 @@ public sealed class UiManagerTests : IDisposable
         Assert.Same(hud, Ui.GetHud());
         Assert.IsType<Framework.UiManager.Impl.Hud.UiHudController>(hud);
         Assert.Same(Ui.GetLayerRoot(UiLayersId.Hud), ((BaseWindow)hud).Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData("config/NoMarkersUiManagerConfig", "$._uiLayerSettings", "the Markers layer is missing")]
+    [InlineData("config/TwicePoolUiManagerConfig", "$._uiLayerSettings[2]._id", "the layer Pool is listed twice")]
+    public void A_config_without_the_needed_layers_fails_at_load(string asset, string field, string problem)
+    {
+        var error = Assert.Throws<Engine.Content.ContentException>(() => _ui.World.Assets.Load<UiManagerConfig>(asset));
+
+        Assert.Equal(field, error.FieldPath);
+        Assert.Equal(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_descriptor_on_an_unlisted_layer_fails_before_a_window_is_listed()
+    {
+        var before = Ui.CurrentViews.Count;
+
+        Assert.Throws<KeyNotFoundException>(() => Ui.GetWindow(_ui.Descriptor("WindowA", UiLayersId.Max)));
+
+        Assert.Equal(before, Ui.CurrentViews.Count);
     }
 }

@@ -19,7 +19,7 @@ internal sealed class UiTestWorld : IDisposable
 {
     public const string TemplateFolder = "templates/ui/";
 
-    private readonly GameWorld.WorldScope _scope;
+    private readonly ILogSink? _previousSink;
     private readonly string _dataDir;
 
     public UiTestWorld(bool initialize = true, string? contentRoot = null, Action<DiContainer>? bind = null, IClock? clock = null)
@@ -35,7 +35,10 @@ internal sealed class UiTestWorld : IDisposable
             Clock = clock,
             Assemblies = new[] { typeof(GameWorld).Assembly, typeof(BaseWindow).Assembly, typeof(UiTestWorld).Assembly },
         });
-        _scope = World.Enter();
+        // The world's log for the whole test; its synchronization context only inside InWorld and Step,
+        // so that the test host's own continuations never land in a context nobody pumps.
+        _previousSink = Engine.Logging.Log.Sink;
+        Engine.Logging.Log.Sink = Log;
         SceneContextResolver.Init();
         if (contentRoot is null)
         {
@@ -84,6 +87,15 @@ internal sealed class UiTestWorld : IDisposable
 
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).Select(l => l["[error] ".Length..]);
 
+    /// <summary>Runs code as the frame loop would: awaits inside resume on the main thread in a later frame.</summary>
+    public void InWorld(Action action)
+    {
+        using (World.Enter())
+        {
+            action();
+        }
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -96,7 +108,7 @@ internal sealed class UiTestWorld : IDisposable
     {
         SceneContextResolver.Container = null;
         World.Dispose();
-        _scope.Dispose();
+        Engine.Logging.Log.Sink = _previousSink;
         try
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -68,7 +68,8 @@ public sealed class EconomyContentTests : IDisposable
     [Fact]
     public void Every_token_has_an_icon_file_and_an_english_name_and_hint()
     {
-        var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(_repo, "content", "texts", "economy.en.json")))!;
+        var registry = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, Dictionary<string, string>>>>(File.ReadAllText(Path.Combine(_repo, "content", "config", "LocalizationRegistry.json")))!;
+        var texts = registry["_locales"]["English"];
         foreach (var id in Ids)
         {
             var sprite = _inventory.VisualRegistry.GetView(id);

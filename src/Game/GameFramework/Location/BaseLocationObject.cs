@@ -20,7 +20,7 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
 
     private ILocationObjectPoolFactory? _poolFactory;
     private ILocationManager _locationManager = null!;
-    private IFxManager _fxManager = null!;
+    private IFxManager? _fxManager;
     private ReactiveProperty<bool> _available = new(true);
 
     /// <summary>The interaction ended without the object going away; the running operation finishes on it.</summary>
@@ -48,9 +48,13 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
 
     protected ILocationManager LocationManager => _locationManager;
 
-    protected IFxManager FxManager => _fxManager;
+    /// <summary>The kind of interaction set in the editor, whatever the current one is.</summary>
+    protected InteractionType EditorInteractionType => _interactionType;
 
-    public void Resolve(ILocationManager locationManager, IFxManager fxManager)
+    /// <summary>The effect manager; none while the game runs without effects, and then no effect plays.</summary>
+    protected IFxManager? FxManager => _fxManager;
+
+    public void Resolve(ILocationManager locationManager, IFxManager? fxManager = null)
     {
         _locationManager = locationManager;
         _fxManager = fxManager;
@@ -111,7 +115,7 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
     {
         if (_appearEffect.IsAlive())
         {
-            _fxManager.Play(_appearEffect, pos, true);
+            _fxManager?.Play(_appearEffect, pos, true);
         }
     }
 
@@ -119,7 +123,7 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
     {
         if (_appearEffect.IsAlive())
         {
-            _fxManager.Play(_appearEffect, parent, true);
+            _fxManager?.Play(_appearEffect, parent, true);
         }
     }
 

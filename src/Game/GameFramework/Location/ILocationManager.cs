@@ -4,6 +4,7 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.Location;
 
@@ -25,22 +26,39 @@ public interface ILocationManager : IDisposable
     /// <summary>The map-wide respawn timer started; the local time at which it ends.</summary>
     event Action<DateTime> OnRespawnStarted;
 
+    /// <summary>A building's recipe in progress became ready.</summary>
+    event Action<BaseBuilding, RecipeCraftingState> OnCraftComplete;
+
+    /// <summary>A building started crafting its next queued recipe.</summary>
+    event Action<BaseBuilding, RecipeCraftingState> OnStartNewCraft;
+
     /// <summary>Whether the player now holds everything for a building's next level.</summary>
     event Action<UpgradableData, bool> OnAvailableResourcesForUpgrade;
 
     /// <summary>The map-wide respawn happened.</summary>
     event Action OnRespawn;
 
+    /// <summary>Every recipe of the game, in register order.</summary>
+    IEnumerable<RecipeConfig> AllRecipes { get; }
+
+    /// <summary>Item cost prices and the price of time.</summary>
+    ItemsAndTimeExchangeConfig ExchangeConfig { get; }
+
     int MaxCraftingQueueSlots { get; }
 
     int MaxCraftingReadySlotsCount { get; }
 
+    DropEffectSettings DropEffectSettings { get; }
+
     /// <summary>The ids of the registered buildings.</summary>
     IEnumerable<string> BuildingsNames { get; }
 
+    /// <summary>The spawn points of the loaded map.</summary>
+    IEnumerable<ISpawnPoint> ResourcesSpawners { get; }
+
     int MaxCountMarkersOnLocation { get; }
 
-    BaseEffect HighlightEffect { get; }
+    BaseEffect? HighlightEffect { get; }
 
     /// <summary>The building id that tutorials force to highlight; empty when none.</summary>
     ReadOnlyReactiveProperty<string> ForceHighlightedObject { get; }
@@ -53,7 +71,7 @@ public interface ILocationManager : IDisposable
 
     bool IsInitialized { get; }
 
-    ViewData NotAvailableResourcePopupData { get; }
+    ViewData? NotAvailableResourcePopupData { get; }
 
     /// <summary>Takes each token's price through the inventory; callers test affordability first.</summary>
     void WithdrawResources(TokenValue[] requiredTokens);
@@ -63,6 +81,11 @@ public interface ILocationManager : IDisposable
 
     /// <summary>A drop for the item id from the pool; throws when it is not a T.</summary>
     T CreateDrop<T>(string itemId) where T : class;
+
+    /// <summary>Stores the loaded map's data; called by the map scene's container when it is created.</summary>
+    void SetLocationData(ILocationDataContainer locationData);
+
+    bool TryGetBuildingInfo(string id, out BaseBuilding building);
 
     bool TryBuyTime(TokenValue price);
 
@@ -77,12 +100,38 @@ public interface ILocationManager : IDisposable
 
     bool TryReceive(TokenValue complete, bool isForce);
 
+    /// <summary>The window of a building for its interaction type, fetched and not shown; throws for a type without one.</summary>
+    T GetBuildingWindow<T>(InteractionType interactionType) where T : BaseWindow;
+
+    /// <summary>The popup of a completed building, fetched and not shown.</summary>
+    BaseWindow GetCompleteBuildingPopup();
+
+    /// <summary>The popup of a building that is not yet available, fetched and not shown.</summary>
+    T GetBuildingLockedPopup<T>() where T : BaseWindow;
+
     /// <summary>The end of the running respawn timer; the greatest representable date when none runs.</summary>
     DateTime GetRespawnTime();
 
     bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice);
 
     int GetTotalRespawnTime();
+
+    /// <summary>The building's icon and, when it has that stage, the stage's icon and name; false for a building not on the map.</summary>
+    bool TryGetBuildingStageViewData(string buildingId, int level, out BuildingStageViewData data);
+
+    /// <summary>The price of <paramref name="seconds"/> of waiting; nothing for no time left.</summary>
+    TokenValue GetPriceForTime(int seconds, ItemsAndTimeExchangeConfig exchangeConfig);
+
+    /// <summary>The price to finish the recipe now.</summary>
+    TokenValue GetPriceForTime(RecipeCraftingState recipeData, ItemsAndTimeExchangeConfig exchangeConfig);
+
+    /// <summary>The first building, in registration order, that crafts the recipe.</summary>
+    bool TryGetBuildingByRecipe(string recipeId, out BaseBuilding building);
+
+    /// <summary>The first recipe, in register order, whose result is the token.</summary>
+    bool TryGetRecipeForTokenId(string tokenId, out RecipeConfig recipe);
+
+    bool TryGetRecipeConfigById(string id, out RecipeConfig recipe);
 
     void ChangedSpawnPointOnMap(Vector3 newSpawnPosition);
 

@@ -4,11 +4,15 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
+using Tolv.Pelk.GameFramework.Inventory.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
@@ -69,6 +73,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         World.DontDestroyOnLoad(GameObject);
         _testStartTime = World.Clock.LocalNow;
         InstallSignals();
+        InstallPlatformServices();
         InstallModules();
         SceneContextResolver.Container = Container;
         MoveToLoader().Forget();
@@ -97,11 +102,20 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<UiManager>();
         Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<ScenePlayer>();
+        Container.BindInterfacesTo<LocationManager>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
         Container.BindInterfacesTo<Loader>();
         Container.BindInterfacesTo<CharacterOperationsManager>();
+        Container.BindInterfacesTo<InventoryManager>();
+        Container.BindInterfacesTo<InAppPurchasingManager>();
         Container.BindInterfacesTo<CameraManager>();
+    }
+
+    /// <summary>The desktop stand-ins of the phone's platform services (the app store).</summary>
+    private void InstallPlatformServices()
+    {
+        Container.BindInterfacesTo<LocalPurchasingStore>();
     }
 
     private async Task MoveToLoader()

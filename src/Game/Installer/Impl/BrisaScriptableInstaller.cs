@@ -1,10 +1,14 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
-using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
 
@@ -17,10 +21,14 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
     [SerializeField] private MapsConfig? _mapsConfig;
     [SerializeField] private CharacterConfig? _characterConfig;
+    [SerializeField] private LocationModuleConfig? _locationModuleConfig;
     [SerializeField] private TokenRegister? _tokenRegister;
-    [SerializeField] private LocalizationRegistry? _localizationRegistry;
+    [SerializeField] private RecipesRegister? _recipesRegister;
+    [SerializeField] private LocalizationRegistry? _languagesContainer;
     [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
+    [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
     [SerializeField] private CameraConfig? _cameraConfig;
+    [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
 
     public override void InstallBindings()
     {
@@ -28,10 +36,16 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
         Bind(_mapsConfig, nameof(_mapsConfig));
         Bind(_characterConfig, nameof(_characterConfig));
+        Bind(_locationModuleConfig, nameof(_locationModuleConfig));
         Bind(_tokenRegister, nameof(_tokenRegister));
-        Bind(_localizationRegistry, nameof(_localizationRegistry));
+        Bind(_recipesRegister, nameof(_recipesRegister));
+        Bind(_languagesContainer, nameof(_languagesContainer));
         Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
+        Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
         Bind(_cameraConfig, nameof(_cameraConfig));
+
+        // The desktop store's own price list: a platform setting, not one of the game's assets.
+        Bind(_localStoreCatalog, nameof(_localStoreCatalog));
     }
 
     private void Bind<T>(T? asset, string field)

@@ -1,5 +1,6 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
 
 namespace Tolv.Pelk.Framework.UiManager.Impl;
 
@@ -13,6 +14,13 @@ public sealed class UiLayer : Component
     public void SetData(UiLayerSettings data)
     {
         _layerId = data.Id;
+        if (data.IsSafeArea)
+        {
+            // Notches sit at the sides in landscape: only the horizontal extent is kept inside.
+            var fitter = GameObject.AddComponent<SafeAreaFitter>();
+            fitter.ConformX = true;
+            fitter.ConformY = false;
+        }
     }
 
     /// <summary>Makes the window a child of the layer, keeping its local placement.</summary>

@@ -88,6 +88,8 @@ public sealed class UiManager : IUiManager, IInitializable
             }
         }
 
+        // Looked up first, so that a descriptor naming an unlisted layer fails before a window is made and listed.
+        var layer = _layers[key];
         var window = Create(viewData);
         if (window.IsMissing())
         {
@@ -96,7 +98,7 @@ public sealed class UiManager : IUiManager, IInitializable
 
         window.OnStateChanged += OnViewStateChanged;
         _currentViews.Add(window);
-        _layers[key].Add(window);
+        layer.Add(window);
         window.SetData(viewData);
         return window;
     }
@@ -126,7 +128,15 @@ public sealed class UiManager : IUiManager, IInitializable
 
     public IHud GetHud()
     {
-        _hud ??= GetWindow<UiHudController>(_uiManagerConfig.Hud);
+        if (_hud is null)
+        {
+            var hud = GetWindow<UiHudController>(_uiManagerConfig.Hud);
+            // The HUD's object stays on for good (hiding it only hides its elements); pooled windows come
+            // out inactive, and a HUD whose first instruction is a mask would otherwise never appear.
+            hud.GameObject.SetActive(true);
+            _hud = hud;
+        }
+
         return _hud;
     }
 

@@ -14,9 +14,9 @@ public class ConfirmPopupWithImage : BaseWindow
     [SerializeField] private Button _btnClose = null!;
     [SerializeField] private Button? _bgButton;
     [SerializeField] private LayoutElementsSet? _layoutElementsSet;
-    [SerializeField] private VisualRegistry _visualRegistry = null!;
-    [SerializeField] private Label _priceLabel = null!;
-    [SerializeField] private Image _priceIcon = null!;
+    [SerializeField] private VisualRegistry? _visualRegistry;
+    [SerializeField] private Label? _priceLabel;
+    [SerializeField] private Image? _priceIcon;
 
     private IInventoryManager _inventoryManager = null!;
 
@@ -24,9 +24,9 @@ public class ConfirmPopupWithImage : BaseWindow
 
     public Action? OnCancel { get; private set; }
 
-    public Label PriceLabel => _priceLabel;
+    public Label? PriceLabel => _priceLabel;
 
-    public Image PriceIcon => _priceIcon;
+    public Image? PriceIcon => _priceIcon;
 
     public LayoutElementsSet? Products => _layoutElementsSet;
 
@@ -69,8 +69,8 @@ public class ConfirmPopupWithImage : BaseWindow
 
     protected override void Start()
     {
-        _btnConfirm.OnClick.AddListener(ClickConfirm);
-        _btnClose.OnClick.AddListener(Close);
+        _btnConfirm?.OnClick.AddListener(ClickConfirm);
+        _btnClose?.OnClick.AddListener(Close);
         _bgButton?.OnClick.AddListener(Close);
     }
 
@@ -82,10 +82,18 @@ public class ConfirmPopupWithImage : BaseWindow
         _bgButton?.OnClick.RemoveListener(Close);
     }
 
+    // A popup built without a price row (a code-made window, a test double) simply shows no price.
     private void ShowPrice(TokenValue priceToken)
     {
-        // Tools are priced in whole tools, not in durability.
-        _priceLabel.Text = _inventoryManager.ConvertToInstrumentOccupiedSlots(priceToken).ToString(CultureInfo.InvariantCulture);
-        _priceIcon.Sprite = _visualRegistry.GetView(priceToken.ItemId);
+        if (_priceLabel is not null)
+        {
+            // Tools are priced in whole tools, not in durability.
+            _priceLabel.Text = _inventoryManager.ConvertToInstrumentOccupiedSlots(priceToken).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (_priceIcon is not null && _visualRegistry is not null)
+        {
+            _priceIcon.Sprite = _visualRegistry.GetView(priceToken.ItemId);
+        }
     }
 }

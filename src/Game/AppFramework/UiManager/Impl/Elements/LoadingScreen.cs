@@ -1,11 +1,12 @@
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Engine.UI;
 
 namespace Tolv.Pelk.Framework.UiManager.Impl.Elements;
 
 /// <summary>
 /// The screen over scene loads. Hiding only deactivates it (it is never pooled or destroyed); with a
-/// canvas group on it, it first fades out over <c>_fadeDuration</c> seconds of real time, letting clicks
+/// canvas group on it, it first fades out over <c>_fadeDuration</c> seconds of real time (a tween), letting clicks
 /// through while it fades.
 /// </summary>
 public class LoadingScreen : BaseWindow
@@ -14,9 +15,9 @@ public class LoadingScreen : BaseWindow
     [SerializeField] private float _fadeDuration = 0.3f;
 
     private CanvasGroup? _canvasGroup;
-    private bool _isFading;
+    private Tween? _fade;
 
-    public bool IsFading => _isFading;
+    public bool IsFading => _fade is { IsActive: true };
 
     public void SetSplash(string splash)
     {
@@ -43,8 +44,10 @@ public class LoadingScreen : BaseWindow
         State = ViewState.Hidden;
         if (_canvasGroup is not null && _fadeDuration > 0 && GameObject.ActiveInHierarchy)
         {
-            _isFading = true;
             _canvasGroup.BlocksRaycasts = false;
+            _fade = World.Tweens.Fade(_canvasGroup, 0, _fadeDuration)
+                .SetUpdate(unscaled: true)
+                .OnComplete(() => GameObject.SetActive(false));
             return;
         }
 
@@ -57,29 +60,22 @@ public class LoadingScreen : BaseWindow
         _canvasGroup = GetComponent<CanvasGroup>();
     }
 
-    protected override void Update()
-    {
-        if (!_isFading || _canvasGroup is null)
-        {
-            return;
-        }
-
-        _canvasGroup.Alpha = Math.Max(0, _canvasGroup.Alpha - World.Time.UnscaledDeltaTime / _fadeDuration);
-        if (_canvasGroup.Alpha <= 0)
-        {
-            StopFade();
-            GameObject.SetActive(false);
-        }
-    }
-
     protected override void OnDisable()
     {
         StopFade();
     }
 
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _fade = null;
+    }
+
     private void StopFade()
     {
-        _isFading = false;
+        var fade = _fade;
+        _fade = null;
+        fade?.Kill();
         if (_canvasGroup is not null)
         {
             _canvasGroup.Alpha = 1;

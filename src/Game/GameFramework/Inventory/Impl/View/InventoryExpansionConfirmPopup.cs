@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.Transactions;
 
@@ -6,6 +9,8 @@ namespace Tolv.Pelk.GameFramework.Inventory.Impl.View;
 /// <summary>Offers the next capacity level: the slots now, the slots after, and the price.</summary>
 public class InventoryExpansionConfirmPopup : ConfirmPopupWithImage
 {
+    [SerializeField] private Label? _slotsLabel;
+
     public TokenValue PreviousValue { get; private set; }
 
     public TokenValue NextValue { get; private set; }
@@ -17,6 +22,11 @@ public class InventoryExpansionConfirmPopup : ConfirmPopupWithImage
         PreviousValue = previousValueToken;
         NextValue = nextValueToken;
         Price = priceToken;
+        if (_slotsLabel is not null)
+        {
+            _slotsLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} \u2192 {1}", previousValueToken.Amount, nextValueToken.Amount);
+        }
+
         SetInfo(nextValueToken, priceToken, confirmCallback, cancelCallback);
     }
 }

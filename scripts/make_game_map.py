@@ -1,0 +1,368 @@
+"""Writes the game map scene, its resource and drop templates and the location configuration.
+
+Usage: python3 scripts/make_game_map.py [CONTENT_DIR] [--preview [--stages N]]
+--preview also places each spawn point's resource in the scene (and shows building stages up to N),
+for looking at the map in a throwaway content copy without the game's services.
+"""
+import json, math, os, random, sys
+
+ROOT = sys.argv[1] if len(sys.argv) > 1 and not sys.argv[1].startswith('--') else os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'content')
+random.seed(7)
+
+def shape(kind, size, color, offset=None):
+    c = {"$type": "ShapeRenderer", "_shape": kind, "_size": size, "_color": color}
+    if offset:
+        c["_offset"] = offset
+    return c
+
+def obj(name, pos=None, comps=None, children=None, rot=None, active=None, scale=None):
+    o = {"name": name}
+    if pos is not None: o["position"] = [round(v, 3) for v in pos]
+    if rot is not None: o["rotation"] = rot
+    if scale is not None: o["scale"] = scale
+    if comps: o["components"] = comps
+    if children: o["children"] = children
+    if active is not None: o["active"] = active
+    return o
+
+def part(name, kind, size, color, pos=(0, 0, 0), rot=None):
+    return obj(name, pos, [shape(kind, size, color)], rot=rot)
+
+def write(rel, data):
+    path = os.path.join(ROOT, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, 'w') as f:
+        json.dump(data, f, indent=1)
+        f.write('\n')
+
+# ---------------------------------------------------------------- palette
+GRASS = "#8CCB6A"; GRASS_DARK = "#76B85A"; SAND = "#EAD9A8"; SEA = "#5DB3DF"; SEA_DEEP = "#3F8FC4"
+PATH = "#E2C993"; TRUNK = "#8A5A3B"; LEAF = "#4E9F4A"; LEAF2 = "#63B458"; PINE = "#2F7D4F"; PINE2 = "#3E9160"
+ROCK = "#A3A8AE"; ROCK2 = "#8C9299"; CLAY = "#C8744A"; CLAY2 = "#B5633D"; WOOD = "#C9955E"; WOOD_DARK = "#9C6B3F"
+PLASTER = "#F4E9D4"; ROOF = "#C4553F"; ROOF2 = "#A9473A"; STONE_BASE = "#B9B2A6"; GLASS = "#9ED4F0"
+
+# ---------------------------------------------------------------- resource templates
+def drops(*tables):
+    return [{"DropData": [{"DropToken": {"ResourceId": rid, "Amount": amt}, "Probability": p} for rid, amt, p in t]} for t in tables]
+
+def resource(rid, kind, hp, tables, parts):
+    return obj(rid, None, [{"$type": "SimpleResource", "_id": rid, "_interactionType": kind, "_startedHitPoints": hp, "_hitDropDatas": drops(*tables)}], parts)
+
+templates = {
+    "Oak": resource("Oak", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1), ("wood", 1, 0.5)], [("wood", 2, 1), ("fiber", 1, 0.3)]], [
+        part("Trunk", "Cylinder", [0.55, 2.2, 0.55], TRUNK, (0, 1.1, 0)),
+        part("Crown", "Sphere", [2.6, 2.2, 2.6], LEAF, (0, 2.9, 0)),
+        part("Crown Side", "Sphere", [1.6, 1.4, 1.6], LEAF2, (0.8, 2.5, 0.4)),
+        part("Crown Top", "Sphere", [1.4, 1.3, 1.4], LEAF2, (-0.4, 3.7, -0.2)),
+    ]),
+    "Pine": resource("Pine", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1)], [("wood", 2, 1), ("wood", 1, 0.5)]], [
+        part("Trunk", "Cylinder", [0.45, 1.4, 0.45], TRUNK, (0, 0.7, 0)),
+        part("Tier 1", "Cone", [2.6, 1.8, 2.6], PINE, (0, 2.0, 0)),
+        part("Tier 2", "Cone", [2.0, 1.6, 2.0], PINE2, (0, 3.0, 0)),
+        part("Tier 3", "Cone", [1.3, 1.4, 1.3], PINE, (0, 3.9, 0)),
+    ]),
+    "Rock": resource("Rock", "Mine", 3, [[("stone", 1, 1)], [("stone", 1, 1), ("clay", 1, 0.25)], [("stone", 2, 1)]], [
+        part("Boulder", "Sphere", [1.7, 1.1, 1.4], ROCK, (0, 0.45, 0)),
+        part("Chunk", "Sphere", [0.9, 0.7, 0.8], ROCK2, (0.8, 0.3, 0.3)),
+        part("Pebble", "Sphere", [0.5, 0.35, 0.5], ROCK, (-0.7, 0.15, 0.5)),
+    ]),
+    "ClayMound": resource("ClayMound", "Mine", 2, [[("clay", 1, 1)], [("clay", 2, 1)]], [
+        part("Mound", "Sphere", [1.8, 0.8, 1.5], CLAY, (0, 0.25, 0)),
+        part("Lump", "Sphere", [0.8, 0.5, 0.7], CLAY2, (0.6, 0.35, -0.3)),
+    ]),
+    "BerryBush": resource("BerryBush", "PickUp", 1, [[("berries", 2, 1), ("berries", 1, 0.5)]], [
+        part("Bush", "Sphere", [1.3, 0.9, 1.2], "#3F8E47", (0, 0.45, 0)),
+    ] + [part(f"Berry {i}", "Sphere", [0.18, 0.18, 0.18], "#D6334B", (0.55 * math.cos(a), 0.55 + 0.2 * math.sin(3 * a), 0.5 * math.sin(a))) for i, a in enumerate([0.3, 1.4, 2.5, 3.6, 4.7, 5.6])]),
+    "FlowerPatch": resource("FlowerPatch", "PickUp", 1, [[("flowers", 1, 1), ("flowers", 1, 0.5)]], [
+        part("Leaves", "Cylinder", [0.9, 0.08, 0.9], "#5DA34C", (0, 0.04, 0)),
+    ] + [obj(f"Flower {i}", (0.3 * math.cos(a), 0, 0.3 * math.sin(a)), None, [
+        part("Stem", "Cylinder", [0.05, 0.45, 0.05], "#4E8F3A", (0, 0.22, 0)),
+        part("Bloom", "Sphere", [0.22, 0.16, 0.22], col, (0, 0.47, 0)),
+    ]) for i, (a, col) in enumerate([(0.2, "#F7D046"), (2.3, "#E76F8B"), (4.3, "#FFFFFF"), (5.5, "#B388EB")])]),
+    "Reeds": resource("Reeds", "Harvest", 2, [[("fiber", 1, 1)], [("fiber", 2, 1)]], [
+        part(f"Reed {i}", "Cylinder", [0.07, h, 0.07], col, (x, h / 2, z)) for i, (x, z, h, col) in enumerate([
+            (0, 0, 1.3, "#9BBF5A"), (0.2, 0.1, 1.0, "#B5C96A"), (-0.2, 0.15, 1.15, "#9BBF5A"), (0.1, -0.2, 0.9, "#C9D27A"), (-0.15, -0.15, 1.2, "#A8C460")])
+    ] + [part("Tuft", "Cylinder", [0.6, 0.1, 0.6], "#7FB356", (0, 0.05, 0))]),
+}
+for name, t in templates.items():
+    write(f"templates/resources/{name}.json", t)
+
+def drop(tid, parts, kind="ResourceDrop", extra=None):
+    c = {"$type": kind, "_interactionType": "PickUp"}
+    if extra: c.update(extra)
+    return obj(tid, None, [c], parts)
+
+drop_templates = {
+    "wood": drop("wood", [part("Log", "Cylinder", [0.22, 0.6, 0.22], WOOD_DARK, (0, 0.12, 0), rot=[0, 0, 90]), part("Log 2", "Cylinder", [0.2, 0.55, 0.2], WOOD, (0.05, 0.3, 0.05), rot=[0, 30, 90])]),
+    "stone": drop("stone", [part("Stone", "Sphere", [0.35, 0.25, 0.3], ROCK2, (0, 0.12, 0))]),
+    "clay": drop("clay", [part("Lump", "Box", [0.35, 0.2, 0.3], CLAY, (0, 0.1, 0))]),
+    "fiber": drop("fiber", [part("Bundle", "Cylinder", [0.15, 0.5, 0.15], "#C9D27A", (0, 0.1, 0), rot=[0, 0, 90]), part("Tie", "Cylinder", [0.17, 0.06, 0.17], TRUNK, (0, 0.1, 0), rot=[0, 0, 90])]),
+    "berries": drop("berries", [part(f"Berry {i}", "Sphere", [0.16, 0.16, 0.16], "#D6334B", (x, 0.08, z)) for i, (x, z) in enumerate([(0, 0), (0.12, 0.05), (-0.08, 0.1)])]),
+    "flowers": drop("flowers", [part("Stem", "Cylinder", [0.05, 0.35, 0.05], "#4E8F3A", (0, 0.17, 0)), part("Bloom", "Sphere", [0.22, 0.16, 0.22], "#E76F8B", (0, 0.37, 0))], kind="FlowerWithButterfliesDrop"),
+}
+for name, t in drop_templates.items():
+    write(f"templates/drops/{name}.json", t)
+
+# ---------------------------------------------------------------- config
+def tv(i, a): return {"ItemId": i, "Amount": a}
+
+recipes = {
+    "Planks": {"$type": "RecipeConfig", "_recipeId": "planks", "_requiredTokens": [tv("wood", 2)], "_result": tv("planks", 1), "_timeToCraft": 30},
+    "Rope": {"$type": "RecipeConfig", "_recipeId": "rope", "_requiredTokens": [tv("fiber", 3)], "_result": tv("rope", 1), "_timeToCraft": 20},
+    "Bricks": {"$type": "RecipeConfig", "_recipeId": "bricks", "_requiredTokens": [tv("clay", 2), tv("wood", 1)], "_result": tv("bricks", 1), "_timeToCraft": 45},
+}
+for name, r in recipes.items():
+    write(f"config/location/recipes/{name}.json", r)
+write("config/location/RecipesRegister.json", {"$type": "RecipesRegister", "_allRecipes": [f"config/location/recipes/{n}" for n in recipes]})
+
+buildings = {
+    "House": {"$type": "BuildingConfig", "_id": "House", "_upgradeValues": [
+        {"_requiredTokens": [tv("wood", 6), tv("stone", 2)]},
+        {"_requiredTokens": [tv("wood", 10), tv("stone", 6), tv("flowers", 3)]}]},
+    "Sawmill": {"$type": "BuildingConfig", "_id": "Sawmill", "_upgradeValues": [
+        {"_requiredTokens": [tv("wood", 8)]},
+        {"_requiredTokens": [tv("wood", 12), tv("stone", 4), tv("fiber", 4)]}],
+        "_recipes": ["config/location/recipes/Planks", "config/location/recipes/Rope"]},
+    "Kiln": {"$type": "BuildingConfig", "_id": "Kiln", "_upgradeValues": [
+        {"_requiredTokens": [tv("stone", 8), tv("clay", 4)]},
+        {"_requiredTokens": [tv("stone", 10), tv("clay", 8), tv("planks", 4)]}],
+        "_recipes": ["config/location/recipes/Bricks"]},
+}
+for name, b in buildings.items():
+    write(f"config/location/buildings/{name}.json", b)
+write("config/location/BuildingsRegister.json", {"$type": "BuildingsRegister", "_buildingConfigs": [f"config/location/buildings/{n}" for n in buildings]})
+
+visuals = [{"Id": n, "Template": f"templates/resources/{n}"} for n in templates] + [{"Id": n, "Template": f"templates/drops/{n}"} for n in drop_templates]
+write("config/location/WorldObjectsConfig.json", {"$type": "WorldObjectsConfig", "_visualResourceOnMap": visuals})
+
+costs = [tv("wood", 1), tv("stone", 1), tv("clay", 2), tv("fiber", 1), tv("berries", 2), tv("flowers", 2), tv("planks", 4), tv("bricks", 5), tv("rope", 4),
+         tv("axe", 6), tv("pickaxe", 6), tv("shovel", 5), tv("sickle", 5)]
+write("config/location/LocationExchangeConfig.json", {"$type": "ItemsAndTimeExchangeConfig", "_costType": "coins", "_costPrices": costs,
+                                                       "_cost": tv("coins", 1), "_exchangeTimeData": {"Price": tv("gems", 1), "Seconds": 60}})
+write("config/location/LocationModuleConfig.json", {
+    "$type": "LocationModuleConfig",
+    "_buildingsRegister": "config/location/BuildingsRegister",
+    "_exchangeConfig": "config/location/LocationExchangeConfig",
+    "_worldObjectsConfig": "config/location/WorldObjectsConfig",
+    "_maxQueueSlots": 4,
+    "_maxReadySlots": 2,
+    "_respawnTimeSeconds": 180,
+    "_dropLifeTime": 60,
+    "_dropEffectSettings": {"Duration": 0.45, "Power": 1.2, "Ease": "OutQuad"},
+    "_maxCountMarkersOnLocation": 3,
+    "_buildingOpenWindowLayersToShow": -1,
+})
+
+# ---------------------------------------------------------------- scene
+objects = []
+preview = '--preview' in sys.argv
+stages_shown = int(sys.argv[sys.argv.index('--stages') + 1]) if '--stages' in sys.argv else 0
+
+objects.append(obj("Main Camera", (0, 15, -25), [
+    {"$type": "Camera", "_fieldOfView": 45, "_farClip": 160, "_background": "#A8D8F0"},
+    {"$type": "CameraConnector", "_cameraType": "Player", "_isDefault": True}], rot=[36, 0, 0]))
+
+objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
+objects.append(obj("Sea Shelf", (0, -0.6, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
+objects.append(obj("Beach", (0, -0.55, 0), [shape("Cylinder", [78, 1, 68], SAND)]))
+objects.append(obj("Meadow", (0, -0.5, 0), [shape("Cylinder", [70, 1, 60], GRASS)]))
+objects.append(obj("Meadow Rise", (-10, -0.42, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
+
+# Sandy paths from the spawn plaza to each building and the dealer.
+def path(name, a, b, width=2.2):
+    (x1, z1), (x2, z2) = a, b
+    length = math.hypot(x2 - x1, z2 - z1)
+    angle = math.degrees(math.atan2(x2 - x1, z2 - z1))
+    return obj(name, ((x1 + x2) / 2, 0.03, (z1 + z2) / 2), [shape("Box", [width, 0.06, length + width * 0.5], PATH)], rot=[0, round(angle, 2), 0])
+
+paths = [
+    ("Path Plaza", (0, -6), (0, -6)),
+    ("Path House", (0, -4.5), (0, 6)),
+    ("Path Sawmill", (-1, -5), (-13, 3)),
+    ("Path Kiln", (1, -5), (13, 3)),
+    ("Path Dealer", (1.5, -7), (9, -11)),
+    ("Path Pier", (0, -8), (0, -26)),
+]
+for name, a, b in paths:
+    if a == b:
+        objects.append(obj(name, (a[0], 0.035, a[1]), [shape("Cylinder", [6, 0.07, 6], PATH)]))
+    else:
+        objects.append(path(name, a, b))
+objects.append(obj("Spawn Stone", (0, 0.08, -6), [shape("Cylinder", [1.6, 0.08, 1.6], STONE_BASE)]))
+objects.append(obj("Pier", (0, -0.05, -31), [shape("Box", [2.2, 0.2, 9], WOOD)], [
+    part(f"Post {i}", "Cylinder", [0.25, 1.0, 0.25], WOOD_DARK, (sx, -0.35, z)) for i, (sx, z) in enumerate([(-1, -4), (1, -4), (-1, 0), (1, 0), (-1, 4), (1, 4)])
+]))
+
+# Resource spawn points.
+spawn_points = []
+def spawn_point(pid, kind, pos, slots=3):
+    ang = random.uniform(0, 360)
+    children = []
+    names = []
+    for s in range(slots):
+        a = math.radians(200 + s * 55 + random.uniform(-10, 10))
+        r = 1.6 if kind not in ("FlowerPatch", "Reeds", "BerryBush") else 1.0
+        sname = f"Drop {s + 1}"
+        children.append(obj(sname, (r * math.cos(a), 0, r * math.sin(a))))
+        names.append(f"{pid}/{sname}")
+    if preview:
+        children.append({"name": kind, "template": f"templates/resources/{kind}", "rotation": [0, round(ang, 1), 0]})
+    spawn_points.append(pid)
+    objects.append(obj(pid, pos, [{"$type": "ResourceSpawnPoint", "_id": pid, "_interactionType": "None",
+                                    "_possibleSpawnMapObjects": [f"templates/resources/{kind}"],
+                                    "_possiblePositionsForDrop": names, "_orientationForSpawnedResourse": round(ang, 1)}], children))
+
+oaks = [(-20, 14), (-16, 18), (-23, 8), (-12, 15), (-18, 9), (-7, 19), (-25, 14), (-9, 10), (-21, 3), (-15, 12.5)]
+pines = [(18, 15), (22, 11), (14, 19), (25, 6), (19, 8.5), (11, 14), (24, 16)]
+rocks = [(22, -3), (25, -7), (19, -8), (27, 0), (16, -4)]
+clay = [(17, -11), (21, -13), (13, -14)]
+bushes = [(-14, -8), (-18, -5), (-11, -12), (-20, -10)]
+flowers = [(-5, -13), (-8, -3), (6, -15), (-3, 2), (5, 0), (-26, -2), (9, -4), (-6, 8)]
+reeds = [(-28, -12), (-24, -18), (28, -14), (-31, 2), (30, 8)]
+for kind, places in [("Oak", oaks), ("Pine", pines), ("Rock", rocks), ("ClayMound", clay), ("BerryBush", bushes), ("FlowerPatch", flowers), ("Reeds", reeds)]:
+    for i, (x, z) in enumerate(places):
+        spawn_point(f"{kind}_{i + 1:02d}", kind, (x, 0, z), 3 if kind in ("Oak", "Pine", "Rock", "ClayMound") else 2)
+
+# Buildings: stage objects composed of shapes.
+def plot(prefix, w, d):
+    stakes = [part(f"Stake {i}", "Box", [0.16, 0.9, 0.16], WOOD_DARK, (sx * w / 2, 0.45, sz * d / 2)) for i, (sx, sz) in enumerate([(-1, -1), (1, -1), (-1, 1), (1, 1)])]
+    ropes = [part("Rope Front", "Box", [w, 0.04, 0.04], "#E8DDB5", (0, 0.75, -d / 2)), part("Rope Back", "Box", [w, 0.04, 0.04], "#E8DDB5", (0, 0.75, d / 2)),
+             part("Rope Left", "Box", [0.04, 0.04, d], "#E8DDB5", (-w / 2, 0.75, 0)), part("Rope Right", "Box", [0.04, 0.04, d], "#E8DDB5", (w / 2, 0.75, 0))]
+    return [part("Dirt", "Box", [w, 0.08, d], "#B89467", (0, 0.04, 0))] + stakes + ropes + [
+        part("Sign Post", "Box", [0.12, 1.1, 0.12], WOOD_DARK, (w / 2 + 0.6, 0.55, -d / 2 - 0.4)),
+        part("Sign", "Box", [0.9, 0.6, 0.08], WOOD, (w / 2 + 0.6, 1.1, -d / 2 - 0.45))]
+
+def building(bid, pos, rot_y, kind, stages, w, d):
+    children = []
+    stage_data = []
+    for i, (name, parts, turn_off) in enumerate(stages):
+        shown = i == 0 if not preview else (i <= stages_shown and (turn_off is None or stages_shown < turn_off))
+        children.append(obj(name, (0, 0, 0), None, parts, active=shown))
+        entry = {"StageObject": f"{bid}/{name}", "StageName": name}
+        if turn_off is not None:
+            entry["NeedTurnOff"] = True
+            entry["TurnOffOnStage"] = turn_off
+        stage_data.append(entry)
+    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5)))
+    children.append(obj("Token Spawn", (0, 2.5, 0)))
+    comp = {"$type": "Building", "_id": bid, "_interactionType": kind, "_buildingStages": stage_data,
+            "_interactionRoot": f"{bid}/Interaction Point", "_tokenSpawnRoot": f"{bid}/Token Spawn", "_highlightTriggerRadius": 4,
+            "_buildingIcon": f"sprites/tokens/{'unlock_sawmill' if bid == 'Sawmill' else 'unlock_kiln' if bid == 'Kiln' else 'coins'}.png"}
+    objects.append(obj(bid, pos, [comp], children, rot=[0, rot_y, 0]))
+
+house_w, house_d = 5, 4
+building("House", (0, 0, 9), 0, "Building", [
+    ("Plot", plot("House", house_w, house_d) + [part("Log Pile", "Cylinder", [0.3, 1.6, 0.3], WOOD, (-1, 0.16, 0), rot=[0, 0, 90]),
+                                                 part("Log Pile 2", "Cylinder", [0.3, 1.6, 0.3], WOOD_DARK, (-1, 0.16, 0.35), rot=[0, 0, 90])], 1),
+    ("Walls", [
+        part("Plinth", "Box", [house_w + 0.4, 0.4, house_d + 0.4], STONE_BASE, (0, 0.2, 0)),
+        part("Walls", "Box", [house_w, 2.4, house_d], PLASTER, (0, 1.6, 0)),
+        part("Beam Left", "Box", [0.22, 2.4, 0.22], WOOD_DARK, (-house_w / 2, 1.6, -house_d / 2)),
+        part("Beam Right", "Box", [0.22, 2.4, 0.22], WOOD_DARK, (house_w / 2, 1.6, -house_d / 2)),
+        part("Door", "Box", [0.9, 1.6, 0.1], WOOD_DARK, (0, 1.2, -house_d / 2 - 0.02)),
+        part("Window Left", "Box", [0.8, 0.7, 0.08], GLASS, (-1.5, 1.9, -house_d / 2 - 0.03)),
+        part("Window Right", "Box", [0.8, 0.7, 0.08], GLASS, (1.5, 1.9, -house_d / 2 - 0.03)),
+        part("Scaffold", "Box", [0.12, 3.6, 0.12], WOOD, (house_w / 2 + 0.4, 1.8, 0)),
+    ], None),
+    ("Roof", [
+        part("Roof Front", "Box", [house_w + 0.8, 0.18, 2.9], ROOF, (0, 3.45, -1.05), rot=[-38, 0, 0]),
+        part("Roof Back", "Box", [house_w + 0.8, 0.18, 2.9], ROOF2, (0, 3.45, 1.05), rot=[38, 0, 0]),
+        part("Gable", "Box", [house_w - 0.1, 0.7, 1.6], PLASTER, (0, 3.05, 0)),
+        part("Chimney", "Box", [0.5, 1.3, 0.5], "#9E6B57", (1.5, 4.2, 0.7)),
+        part("Flower Box", "Box", [1.0, 0.2, 0.25], WOOD, (-1.5, 1.45, -house_d / 2 - 0.15)),
+        part("Flowers", "Sphere", [0.9, 0.25, 0.2], "#E76F8B", (-1.5, 1.62, -house_d / 2 - 0.15)),
+    ], None),
+], house_w, house_d)
+
+saw_w, saw_d = 6, 4
+building("Sawmill", (-14, 0, 4.5), 35, "CraftingContinues", [
+    ("Plot", plot("Sawmill", saw_w, saw_d) + [part("Logs", "Cylinder", [0.4, 2.2, 0.4], TRUNK, (1.5, 0.2, 0.8), rot=[0, 0, 90]),
+                                               part("Logs 2", "Cylinder", [0.4, 2.2, 0.4], TRUNK, (1.5, 0.2, 1.3), rot=[0, 0, 90]),
+                                               part("Logs 3", "Cylinder", [0.4, 2.2, 0.4], TRUNK, (1.5, 0.55, 1.05), rot=[0, 0, 90])], 1),
+    ("Frame", [
+        part("Floor", "Box", [saw_w, 0.3, saw_d], WOOD, (0, 0.15, 0)),
+    ] + [part(f"Post {i}", "Box", [0.25, 2.8, 0.25], WOOD_DARK, (sx * (saw_w / 2 - 0.2), 1.7, sz * (saw_d / 2 - 0.2))) for i, (sx, sz) in enumerate([(-1, -1), (1, -1), (-1, 1), (1, 1)])] + [
+        part("Saw Table", "Box", [2.6, 0.9, 1.0], WOOD_DARK, (0, 0.75, 0)),
+        part("Back Wall", "Box", [saw_w, 2.2, 0.15], WOOD, (0, 1.4, saw_d / 2 - 0.1)),
+    ], None),
+    ("Roof", [
+        part("Roof", "Box", [saw_w + 0.8, 0.2, saw_d + 0.8], "#6F8F5E", (0, 3.2, 0), rot=[-8, 0, 0]),
+        part("Blade", "Cylinder", [1.1, 0.05, 1.1], "#D9DEE2", (0, 1.4, 0), rot=[90, 0, 0]),
+        part("Planks", "Box", [1.8, 0.5, 0.8], "#E0B27A", (-1.8, 0.55, -1.0)),
+        part("Planks Top", "Box", [1.8, 0.1, 0.8], "#C9955E", (-1.8, 0.85, -1.0)),
+    ], None),
+], saw_w, saw_d)
+
+kiln_w, kiln_d = 4.5, 4.5
+building("Kiln", (14, 0, 4.5), -35, "CraftingContinues", [
+    ("Plot", plot("Kiln", kiln_w, kiln_d) + [part("Clay Heap", "Sphere", [1.2, 0.5, 1.0], CLAY, (-1, 0.2, 1))], 1),
+    ("Base", [
+        part("Pad", "Cylinder", [kiln_w, 0.3, kiln_d], STONE_BASE, (0, 0.15, 0)),
+        part("Oven", "Cylinder", [3.2, 1.6, 3.2], "#C96A4A", (0, 1.1, 0)),
+        part("Mouth", "Box", [1.0, 0.8, 0.2], "#3A2A26", (0, 0.9, -1.55)),
+    ], None),
+    ("Dome", [
+        part("Dome", "Sphere", [3.2, 2.4, 3.2], "#D27A55", (0, 1.9, 0)),
+        part("Chimney", "Cylinder", [0.6, 1.6, 0.6], "#A9553D", (0.4, 3.4, 0.5)),
+        part("Bricks", "Box", [1.2, 0.5, 0.6], "#B54B35", (2.3, 0.25, -0.8)),
+        part("Bricks Top", "Box", [0.9, 0.25, 0.6], "#C2573F", (2.3, 0.62, -0.8)),
+    ], None),
+], kiln_w, kiln_d)
+
+# The dealer's stand.
+objects.append(obj("Dealer Stand", (10, 0, -12), [
+    {"$type": "DealerInteractionPoint", "_id": "Dealer", "_interactionType": "Trade",
+     "_dealerObject": "Dealer Stand/Dealer", "_missingDealerObject": "Dealer Stand/Closed Sign"}], [
+    part("Counter", "Box", [2.8, 1.0, 1.0], WOOD, (0, 0.5, 0)),
+    part("Counter Top", "Box", [3.0, 0.12, 1.2], WOOD_DARK, (0, 1.05, 0)),
+    part("Pole Left", "Cylinder", [0.12, 3.0, 0.12], WOOD_DARK, (-1.35, 1.5, 1.3)),
+    part("Pole Right", "Cylinder", [0.12, 3.0, 0.12], WOOD_DARK, (1.35, 1.5, 1.3)),
+    part("Awning", "Box", [3.2, 0.1, 1.6], "#E85D5D", (0, 3.0, 0.7), rot=[-10, 0, 0]),
+    part("Awning Stripe", "Box", [1.0, 0.11, 1.6], "#FFF4E0", (0, 3.01, 0.7), rot=[-10, 0, 0]),
+    part("Crate", "Box", [0.7, 0.6, 0.7], WOOD, (1.9, 0.3, -0.3)),
+    part("Apples", "Sphere", [0.5, 0.25, 0.5], "#D6334B", (1.9, 0.65, -0.3)),
+    obj("Dealer", (0, 0, 0.9), None, [
+        part("Body", "Capsule", [0.7, 1.4, 0.7], "#4A7BB7", (0, 0.7, 0)),
+        part("Head", "Sphere", [0.5, 0.5, 0.5], "#F2C9A0", (0, 1.65, 0)),
+        part("Hat", "Cone", [0.75, 0.45, 0.75], "#E0B040", (0, 2.05, 0)),
+    ]),
+    obj("Closed Sign", (0, 0, 0), None, [
+        part("Board", "Box", [1.2, 0.5, 0.06], "#F4E9D4", (0, 1.45, -0.62)),
+        part("Cloth", "Box", [2.6, 0.05, 0.9], "#B7A88F", (0, 1.13, 0)),
+    ], active=False),
+]))
+
+# A few touches that make the place feel lived in.
+def fence(name, a, b, posts):
+    (x1, z1), (x2, z2) = a, b
+    parts = []
+    for i in range(posts):
+        t = i / (posts - 1)
+        parts.append(part(f"Post {i}", "Box", [0.14, 0.8, 0.14], WOOD_DARK, (x1 + (x2 - x1) * t, 0.4, z1 + (z2 - z1) * t)))
+    length = math.hypot(x2 - x1, z2 - z1)
+    ang = math.degrees(math.atan2(x2 - x1, z2 - z1))
+    parts.append(part("Rail", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.6, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
+    parts.append(part("Rail Low", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.3, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
+    return obj(name, (0, 0, 0), None, parts)
+
+objects.append(fence("Fence West", (-4.5, 5), (-4.5, 13), 5))
+objects.append(fence("Fence East", (4.5, 5), (4.5, 13), 5))
+objects.append(obj("Well", (-4, 0, -9), None, [
+    part("Ring", "Cylinder", [1.6, 0.8, 1.6], STONE_BASE, (0, 0.4, 0)),
+    part("Water", "Cylinder", [1.2, 0.05, 1.2], SEA_DEEP, (0, 0.78, 0)),
+    part("Post L", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (-0.7, 1.1, 0)),
+    part("Post R", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (0.7, 1.1, 0)),
+    part("Roof", "Box", [1.8, 0.1, 1.2], ROOF, (0, 1.95, 0)),
+]))
+for i, (x, z, s) in enumerate([(-33, -6, 1.6), (33, -2, 2.0), (-30, 12, 1.3), (29, -18, 1.5), (-12, -27, 1.2), (14, -26, 1.7)]):
+    objects.append(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2)]))
+
+objects.append(obj("Location", (0, 0, 0), [{
+    "$type": "LocationDataContainer", "_mapId": "GameMap",
+    "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln"],
+    "_characterSpawnPointInitial": [0, 0, -6],
+    "_changePositionCondition": {"_buildingId": "House", "_targetLevel": 2, "_newPosition": [0, 0, 4.5]},
+}]))
+
+write("scenes/GameMap.json", {"objects": objects})
+print(len(objects), "objects,", len(spawn_points), "spawn points")

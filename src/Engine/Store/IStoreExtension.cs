@@ -1,0 +1,6 @@
+namespace Tolv.Pelk.Engine.Store;
+
+/// <summary>Marker of the store-specific extensions.</summary>
+public interface IStoreExtension
+{
+}

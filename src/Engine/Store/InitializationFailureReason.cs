@@ -1,0 +1,8 @@
+namespace Tolv.Pelk.Engine.Store;
+
+public enum InitializationFailureReason
+{
+    PurchasingUnavailable = 0,
+    NoProductsAvailable = 1,
+    AppNotKnown = 2,
+}

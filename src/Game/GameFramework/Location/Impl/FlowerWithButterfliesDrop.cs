@@ -1,0 +1,82 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Tweens;
+using Tolv.Pelk.Framework.Fx;
+
+namespace Tolv.Pelk.GameFramework.Location.Impl;
+
+/// <summary>A dropped flower with butterflies around it that fly away when the character comes to pick it.</summary>
+public sealed class FlowerWithButterfliesDrop : ResourceDrop
+{
+    [SerializeField] private BaseEffect? _butterfliesFlyAway;
+    [SerializeField] private BaseEffect? _butterfliesIdle;
+
+    /// <summary>Seconds the fly-away effect lasts; the idle butterflies come back after it.</summary>
+    [SerializeField] private float _flyAwayLifeTime = 2f;
+
+    private bool _isFlyAwayPlayed;
+    private BaseEffect? _flyAwayEffect;
+    private BaseEffect? _idleEffect;
+    private Tween? _idleDelay;
+
+    public bool IsFlyAwayPlayed => _isFlyAwayPlayed;
+
+    public override void SetPrepareInteract(bool active)
+    {
+        base.SetPrepareInteract(active);
+        _butterfliesIdle?.GameObject.SetActive(!active);
+        if (active)
+        {
+            if (!_isFlyAwayPlayed && _flyAwayEffect.IsMissing())
+            {
+                _flyAwayEffect = _butterfliesFlyAway.IsAlive() ? FxManager?.Play(_butterfliesFlyAway, Transform, Transform.Position, true) : null;
+                _isFlyAwayPlayed = true;
+            }
+
+            StopIdle();
+            return;
+        }
+
+        var delay = _flyAwayEffect.IsAlive() || _isFlyAwayPlayed ? _flyAwayLifeTime : 0f;
+        StopIdle();
+        _idleDelay = World.Tweens.DelayedCall(delay, PlayIdle);
+        _isFlyAwayPlayed = false;
+        _flyAwayEffect = null;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        PlayIdle();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _isFlyAwayPlayed = false;
+        _flyAwayEffect = null;
+        _idleEffect = null;
+        _idleDelay = null;
+    }
+
+    private void PlayIdle()
+    {
+        _idleDelay = null;
+        if (_butterfliesIdle.IsAlive() && _idleEffect.IsMissing())
+        {
+            _idleEffect = FxManager?.Play(_butterfliesIdle, Transform, Transform.Position, true);
+        }
+    }
+
+    private void StopIdle()
+    {
+        _idleDelay?.Kill();
+        _idleDelay = null;
+        if (_idleEffect.IsAlive())
+        {
+            _idleEffect.GameObject.SetActive(false);
+        }
+
+        _idleEffect = null;
+    }
+}

@@ -1,0 +1,611 @@
+using System.Numerics;
+using R3;
+using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Tweens;
+using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.GameFramework.Location.Impl;
+
+/// <summary>
+/// Owns the objects of the loaded map. When a map has loaded it restores (or spawns afresh) every
+/// resource spawn point, then every building, then places the actor; it runs the one map-wide respawn
+/// timer, relays building events, prices time, checks payments and writes the location save part.
+/// Nothing of the map is saved while the map is being spawned.
+/// </summary>
+public sealed class LocationManager : ILocationManager, IInitializable
+{
+    private readonly SignalBus _signalBus;
+    private readonly IInventoryManager _inventoryManager;
+    private readonly IUiManager _uiManager;
+    private readonly ISaveManager _saveManager;
+    private readonly IClock _clock;
+    private readonly TweenManager _tweens;
+    private readonly IActorSpawner? _actorSpawner;
+    private readonly DropPoolFactory _dropPoolFactory;
+    private readonly ResourceSpawnPoolFactory _resourcePoolFactory;
+    private readonly BuildingsRegister _buildingsRegister;
+    private readonly LocationModuleConfig _locationModuleConfig;
+    private readonly OrderedDictionary<string, BaseBuilding> _locationBuildings = new(StringComparer.Ordinal);
+    private readonly List<BaseBuilding> _subscribedBuildings = new();
+    private readonly List<ISpawnPoint> _resourceSpawners = new();
+    private readonly Dictionary<string, RecipeConfig> _mapRecipes = new(StringComparer.Ordinal);
+    private readonly RecipeConfig[] _allRecipes;
+    private readonly ReactiveProperty<string> _forceHighlightedObject = new(string.Empty);
+    private readonly ReactiveProperty<bool> _isIgnoreHighlightTriggers = new(false);
+    private LocationModuleSaveManager? _locationModuleSaveManager;
+    private ILocationDataContainer? _locationData;
+    private bool _respawnStarted;
+    private DateTime _respawnTime = DateTime.MinValue;
+    private Tween? _respawnTween;
+    private bool _isInitialized;
+
+    /// <param name="actorSpawner">Places the player's actor when a map has loaded; none, no actor.</param>
+    /// <param name="recipesRegister">Every recipe of the game; none, no recipes.</param>
+    public LocationManager(
+        SignalBus signalBus,
+        IInventoryManager inventoryManager,
+        IUiManager uiManager,
+        ISaveManager saveManager,
+        LocationModuleConfig locationModuleConfig,
+        IClock clock,
+        TweenManager tweens,
+        GameWorld world,
+        RecipesRegister? recipesRegister = null,
+        IActorSpawner? actorSpawner = null)
+    {
+        _signalBus = signalBus;
+        _inventoryManager = inventoryManager;
+        _uiManager = uiManager;
+        _saveManager = saveManager;
+        _clock = clock;
+        _tweens = tweens;
+        _actorSpawner = actorSpawner;
+        _locationModuleConfig = locationModuleConfig;
+        _buildingsRegister = locationModuleConfig.BuildingsRegister;
+        _dropPoolFactory = new DropPoolFactory(locationModuleConfig.WorldObjectsConfig, world);
+        _resourcePoolFactory = new ResourceSpawnPoolFactory(locationModuleConfig.WorldObjectsConfig, world);
+        _allRecipes = recipesRegister?.AllRecipes ?? Array.Empty<RecipeConfig>();
+        foreach (var recipe in _allRecipes)
+        {
+            if (!_mapRecipes.TryAdd(recipe.Id, recipe))
+            {
+                throw new InvalidOperationException($"#LocationManager# recipe [{recipe.Id}] is registered twice");
+            }
+        }
+    }
+
+    public event Action<UpgradableData>? OnUpgradeBuilding;
+
+    public event Action<string>? OnObjectDestroyed;
+
+    public event Action? OnInitialSpawnComplete;
+
+    public event Action<DateTime>? OnRespawnStarted;
+
+    public event Action<BaseBuilding, RecipeCraftingState>? OnCraftComplete;
+
+    public event Action<BaseBuilding, RecipeCraftingState>? OnStartNewCraft;
+
+    public event Action<UpgradableData, bool>? OnAvailableResourcesForUpgrade;
+
+    public event Action? OnRespawn;
+
+    public IEnumerable<RecipeConfig> AllRecipes => _allRecipes;
+
+    public ItemsAndTimeExchangeConfig ExchangeConfig => _locationModuleConfig.ExchangeConfig;
+
+    public int MaxCraftingQueueSlots => _locationModuleConfig.MaxQueueSlots;
+
+    public int MaxCraftingReadySlotsCount => _locationModuleConfig.MaxReadySlots;
+
+    public DropEffectSettings DropEffectSettings => _locationModuleConfig.DropEffectSettings;
+
+    public IEnumerable<string> BuildingsNames => _locationBuildings.Keys;
+
+    public IEnumerable<ISpawnPoint> ResourcesSpawners => _resourceSpawners;
+
+    public int MaxCountMarkersOnLocation => _locationModuleConfig.MaxCountMarkersOnLocation;
+
+    public BaseEffect? HighlightEffect => _locationModuleConfig.BuildingHighlight;
+
+    public ReadOnlyReactiveProperty<string> ForceHighlightedObject => _forceHighlightedObject;
+
+    public ReadOnlyReactiveProperty<bool> IsIgnoreHighlightTriggers => _isIgnoreHighlightTriggers;
+
+    public DealerInteractionPoint? DealerInteractionPoint { get; set; }
+
+    public bool IsInitialized => _isInitialized;
+
+    public ViewData? NotAvailableResourcePopupData => _locationModuleConfig.NotAvailableResourceViewData;
+
+    /// <summary>Whether the map-wide respawn timer runs.</summary>
+    public bool IsRespawnRunning => _respawnStarted;
+
+    public void Initialize()
+    {
+        _signalBus.Subscribe<MapChangedSignal>(OnNewMapLoaded);
+        _signalBus.Subscribe<HighlightBuildingSignal>(OnHighlightBuilding);
+        _signalBus.Subscribe<UnlockBuildingHighlights>(OnUnlockBuildingHighlights);
+        _locationModuleSaveManager = new LocationModuleSaveManager(_saveManager, _signalBus);
+        _locationModuleSaveManager.Initialization();
+    }
+
+    public void Dispose()
+    {
+        _locationModuleSaveManager?.Dispose();
+        _signalBus.TryUnsubscribe<MapChangedSignal>(OnNewMapLoaded);
+        _signalBus.TryUnsubscribe<HighlightBuildingSignal>(OnHighlightBuilding);
+        _signalBus.TryUnsubscribe<UnlockBuildingHighlights>(OnUnlockBuildingHighlights);
+        ForgetSpawnPoints();
+        ForgetBuildings();
+        _mapRecipes.Clear();
+        OnUpgradeBuilding = null;
+        OnObjectDestroyed = null;
+        OnInitialSpawnComplete = null;
+        OnRespawnStarted = null;
+        OnCraftComplete = null;
+        OnStartNewCraft = null;
+        OnAvailableResourcesForUpgrade = null;
+        OnRespawn = null;
+        StopRespawnCall();
+    }
+
+    public void SetLocationData(ILocationDataContainer locationData) => _locationData = locationData;
+
+    public void WithdrawResources(TokenValue[] requiredTokens)
+    {
+        foreach (var token in requiredTokens)
+        {
+            _inventoryManager.TryCreateTransaction(token.ToPrice(), false);
+        }
+    }
+
+    public T? SpawnResource<T>(string itemId, Transform parent, Vector3 position, float angle)
+        where T : class
+    {
+        var resource = _resourcePoolFactory.GetFromPool(itemId);
+        resource.SetTransformValues(parent, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
+        resource.OnRemoved += OnResourceRemoved;
+        return resource as T;
+    }
+
+    public T CreateDrop<T>(string itemId)
+        where T : class
+    {
+        return _dropPoolFactory.GetFromPool(itemId) as T
+            ?? throw new InvalidOperationException("#CreateDrop# [" + itemId + "] can't create drop");
+    }
+
+    public bool TryGetBuildingInfo(string id, out BaseBuilding building)
+    {
+        if (_locationBuildings.TryGetValue(id, out var found))
+        {
+            building = found;
+            return true;
+        }
+
+        building = null!;
+        return false;
+    }
+
+    /// <summary>A price of nothing is paid at once: no transaction, so no negative price can turn into a gain.</summary>
+    public bool TryBuyTime(TokenValue price) =>
+        price.Amount <= 0 || _inventoryManager.TryCreateTransaction(price.ToPrice(), false);
+
+    public int GetCurrentBuildingLevel(string buildingId)
+    {
+        if (!_locationBuildings.TryGetValue(buildingId, out var building))
+        {
+            throw new KeyNotFoundException("Building [" + buildingId + "] isn't found");
+        }
+
+        return building.CurrentUpgradeLevel;
+    }
+
+    public T GetBuildingWindow<T>(InteractionType interactionType)
+        where T : BaseWindow
+    {
+        var viewData = interactionType switch
+        {
+            InteractionType.Building => _locationModuleConfig.UpgradeWindow,
+            InteractionType.CraftingContinues => _locationModuleConfig.CraftingWindow,
+            InteractionType.CraftingQuick => _locationModuleConfig.QuicklyCraftingWindow,
+            _ => throw new ArgumentException(string.Format("Incorrect type [{0}] for building window", interactionType)),
+        };
+
+        return _uiManager.GetWindow<T>(Configured(viewData, interactionType + " building window"));
+    }
+
+    public BaseWindow GetCompleteBuildingPopup() =>
+        _uiManager.GetWindow(Configured(_locationModuleConfig.CompleteBuildingPopup, "completed-building popup"));
+
+    public T GetBuildingLockedPopup<T>()
+        where T : BaseWindow =>
+        _uiManager.GetWindow<T>(Configured(_locationModuleConfig.BuildingLockedPopup, "locked-building popup"));
+
+    public bool TryRespawn()
+    {
+        if (!_respawnStarted)
+        {
+            return false;
+        }
+
+        var price = GetPriceForTime(WholeSeconds(_respawnTime - _clock.LocalNow), ExchangeConfig);
+        if (!TryBuyTime(price))
+        {
+            return false;
+        }
+
+        Respawn();
+        return true;
+    }
+
+    /// <summary>
+    /// Tests the end time again after the application resumes: the game-time wait did not run while the
+    /// application was away, so what remains is waited in real time.
+    /// </summary>
+    public void CheckRespawn()
+    {
+        StopRespawnCall();
+        var now = _clock.LocalNow;
+        if (_respawnTime < now)
+        {
+            Respawn();
+            return;
+        }
+
+        _respawnTween = _tweens.DelayedCall((float)(_respawnTime - now).TotalSeconds, Respawn, unscaled: true);
+    }
+
+    public bool TryReceive(TokenValue complete, bool isForce) => _inventoryManager.TryCreateTransaction(complete, isForce);
+
+    public DateTime GetRespawnTime() => _respawnStarted ? _respawnTime : DateTime.MaxValue;
+
+    public bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice)
+    {
+        missingTokens = new List<TokenValue>();
+        var exchange = ExchangeConfig;
+        if (requiredTokens is null)
+        {
+            extraPrice = new TokenValue(exchange.CostType, 0);
+            return false;
+        }
+
+        var extra = 0;
+        foreach (var token in requiredTokens)
+        {
+            var need = _inventoryManager.ConvertToInstrumentOccupiedSlots(token) - _inventoryManager.GetUnusedInventoryCount(token.ItemId);
+            if (need <= 0)
+            {
+                continue;
+            }
+
+            var amount = _inventoryManager.TryGetInstrument(token.ItemId, out var instrument) ? need * instrument.Capacity : need;
+            missingTokens.Add(new TokenValue(token.ItemId, amount));
+            if (exchange.TryGetCostPrice(token.ItemId, out var costPrice))
+            {
+                extra += need * costPrice.Amount;
+            }
+        }
+
+        extraPrice = new TokenValue(exchange.CostType, extra);
+        return missingTokens.Count == 0;
+    }
+
+    public int GetTotalRespawnTime() => _locationModuleConfig.RespawnTimeSeconds;
+
+    public bool TryGetBuildingStageViewData(string buildingId, int level, out BuildingStageViewData data)
+    {
+        data = default;
+        if (!_locationBuildings.TryGetValue(buildingId, out var building))
+        {
+            Log.Error("[" + buildingId + "] has not being found in building's list on location");
+            return false;
+        }
+
+        data.BuildingIcon = building.BuildingIcon;
+        if (building.TryGetBuildingStageData(level, out var stage))
+        {
+            data.StageIcon = stage.StageIcon;
+            data.StageName = stage.StageName;
+        }
+
+        return true;
+    }
+
+    public void ChangedSpawnPointOnMap(Vector3 newSpawnPosition) => Keeper.SavePositionOnMap(newSpawnPosition);
+
+    public Vector3 GetPositionForSpawn() => Keeper.CharacterPosition;
+
+    /// <summary>
+    /// ceil(seconds / block) blocks of the block price. No time left costs nothing: a negative remainder
+    /// (a timer already due) must not turn the price into a gain.
+    /// </summary>
+    public TokenValue GetPriceForTime(int seconds, ItemsAndTimeExchangeConfig exchangeConfig)
+    {
+        var time = exchangeConfig.ExchangeTimeData;
+        if (seconds <= 0)
+        {
+            return new TokenValue(time.Price.ItemId, 0);
+        }
+
+        var blocks = MathF.Ceiling((float)seconds / (float)time.Seconds);
+        return new TokenValue(time.Price.ItemId, (int)(blocks * time.Price.Amount));
+    }
+
+    public TokenValue GetPriceForTime(RecipeCraftingState recipeData, ItemsAndTimeExchangeConfig exchangeConfig) =>
+        GetPriceForTime(WholeSeconds(recipeData.EndTime - _clock.LocalNow), exchangeConfig);
+
+    public bool TryGetBuildingByRecipe(string recipeId, out BaseBuilding building)
+    {
+        foreach (var candidate in _locationBuildings.Values)
+        {
+            if (candidate.AvailableRecipes.Any(r => string.Equals(r.Id, recipeId, StringComparison.Ordinal)))
+            {
+                building = candidate;
+                return true;
+            }
+        }
+
+        building = null!;
+        return false;
+    }
+
+    public bool TryGetRecipeForTokenId(string tokenId, out RecipeConfig recipe)
+    {
+        recipe = _allRecipes.FirstOrDefault(r => string.Equals(r.Result.ItemId, tokenId, StringComparison.Ordinal))!;
+        return recipe is not null;
+    }
+
+    public bool TryGetRecipeConfigById(string id, out RecipeConfig recipe) => _mapRecipes.TryGetValue(id, out recipe!);
+
+    private LocationModuleSaveManager Keeper =>
+        _locationModuleSaveManager ?? throw new InvalidOperationException("#LocationManager# is not initialized");
+
+    private static int WholeSeconds(TimeSpan span) =>
+        (int)Math.Clamp(Math.Truncate(span.TotalSeconds), int.MinValue, int.MaxValue);
+
+    private static ViewData Configured(ViewData? viewData, string what) =>
+        viewData ?? throw new InvalidOperationException($"#LocationManager# no {what} is configured");
+
+    private void OnNewMapLoaded(MapChangedSignal signal)
+    {
+        Log.Info("Location Manager: map " + signal.MapId + " was loaded via signal");
+        _isInitialized = false;
+        if (_locationData is null)
+        {
+            Log.Error("#LocationManager# map " + signal.MapId + " has no location data container");
+            return;
+        }
+
+        SpawnResourcePoints(_locationData);
+        SpawnBuildings(_locationData);
+        _actorSpawner?.SpawnActor(_locationData.CharacterSpawnPoint);
+
+        // Background music waits for the music player.
+        _isInitialized = true;
+        RestoreRespawn();
+        OnInitialSpawnComplete?.Invoke();
+    }
+
+    private void SpawnResourcePoints(ILocationDataContainer locationData)
+    {
+        ForgetSpawnPoints();
+        var keeper = Keeper;
+        foreach (var point in locationData.SpawnPositionsResources)
+        {
+            _resourceSpawners.Add(point);
+            point.OnDropCreated += OnDropCreated;
+            point.OnDropCollected += DropCollected;
+            point.OnSpawned += OnSpawned;
+            if (keeper.HasSave && keeper.TryGetResourceSaveData(point.Id, out var saved))
+            {
+                point.FromSave(saved);
+            }
+            else
+            {
+                point.Spawn(string.Empty, false);
+            }
+        }
+    }
+
+    private void SpawnBuildings(ILocationDataContainer locationData)
+    {
+        ForgetBuildings();
+        var keeper = Keeper;
+        foreach (var building in locationData.Buildings)
+        {
+            if (!_locationBuildings.TryAdd(building.Id, building))
+            {
+                Log.Error("#Building# id [" + building.Id + "] has already used  GO :: " + building.GameObject.Name);
+            }
+
+            building.SetBuildingInfo(_buildingsRegister.GetBuildingById(building.Id));
+            if (keeper.HasSave && keeper.TryGetBuildingSaveData(building.Id, out var saved))
+            {
+                building.RestoreFromSave(saved);
+            }
+
+            // Listening starts only now, so nothing the restore raised is relayed or saved.
+            building.OnUpgrade += OnBuildingUpgraded;
+            building.OnAvailableResourcesForUpgrade += OnBuildingResourcesForUpgrade;
+            building.OnStartNewCraft += OnBuildingStartNewCraft;
+            building.OnCompleteCraft += OnBuildingCompleteCraft;
+            building.OnCraftingListUpdated += OnBuildingCraftingListUpdated;
+            _subscribedBuildings.Add(building);
+        }
+    }
+
+    private void ForgetSpawnPoints()
+    {
+        foreach (var point in _resourceSpawners)
+        {
+            point.OnDropCreated -= OnDropCreated;
+            point.OnDropCollected -= DropCollected;
+            point.OnSpawned -= OnSpawned;
+        }
+
+        _resourceSpawners.Clear();
+    }
+
+    private void ForgetBuildings()
+    {
+        foreach (var building in _subscribedBuildings)
+        {
+            building.OnUpgrade -= OnBuildingUpgraded;
+            building.OnAvailableResourcesForUpgrade -= OnBuildingResourcesForUpgrade;
+            building.OnStartNewCraft -= OnBuildingStartNewCraft;
+            building.OnCompleteCraft -= OnBuildingCompleteCraft;
+            building.OnCraftingListUpdated -= OnBuildingCraftingListUpdated;
+        }
+
+        _subscribedBuildings.Clear();
+        _locationBuildings.Clear();
+    }
+
+    private void RestoreRespawn()
+    {
+        var keeper = Keeper;
+        if (!keeper.HasSave || keeper.RespawnDateTime == SaveDates.None)
+        {
+            return;
+        }
+
+        var end = SaveDates.FromPackedLocal(keeper.RespawnDateTime, _clock.LocalZone)!.Value;
+        var remaining = (end - _clock.LocalNow).TotalSeconds;
+
+        // An end further away than a whole period means the clock was set back: nothing starts.
+        if (remaining < _locationModuleConfig.RespawnTimeSeconds)
+        {
+            StartRespawn(WholeSeconds(end - _clock.LocalNow));
+        }
+    }
+
+    private void StartRespawn(int seconds)
+    {
+        if (_respawnStarted)
+        {
+            return;
+        }
+
+        _respawnStarted = true;
+        _respawnTime = _clock.LocalNow.AddSeconds(seconds);
+        _respawnTween = _tweens.DelayedCall(Math.Max(0, seconds), Respawn);
+        OnRespawnStarted?.Invoke(_respawnTime);
+        Keeper.SaveRespawnTime(SaveDates.ToPackedLocal(_respawnTime, _clock.LocalZone));
+    }
+
+    private void Respawn()
+    {
+        if (_locationData is not null)
+        {
+            foreach (var point in _locationData.SpawnPositionsResources)
+            {
+                if (point.IsAlive())
+                {
+                    point.Spawn(string.Empty, false);
+                }
+            }
+        }
+
+        StopRespawnCall();
+        _respawnStarted = false;
+        OnRespawn?.Invoke();
+        Keeper.SaveRespawnTime(SaveDates.None);
+    }
+
+    private void StopRespawnCall()
+    {
+        _respawnTween?.Kill();
+        _respawnTween = null;
+    }
+
+    private void SaveSpawnPoint(ISpawnPoint point)
+    {
+        if (_isInitialized)
+        {
+            Keeper.SaveSpawnPoint(point.GenerateSave());
+        }
+    }
+
+    private void OnDropCreated(IDropFactory factory)
+    {
+        if (factory is ISpawnPoint point)
+        {
+            SaveSpawnPoint(point);
+        }
+    }
+
+    private void OnSpawned(ISpawnPoint point) => SaveSpawnPoint(point);
+
+    private void DropCollected(BaseLocationObject drop)
+    {
+        StartRespawn(_locationModuleConfig.RespawnTimeSeconds);
+        if (drop is ResourceDrop { SpawnPoint: ISpawnPoint point })
+        {
+            SaveSpawnPoint(point);
+        }
+    }
+
+    private void OnResourceRemoved(BaseLocationObject removed)
+    {
+        if (removed is not SimpleResource resource)
+        {
+            return;
+        }
+
+        resource.OnRemoved -= OnResourceRemoved;
+        OnObjectDestroyed?.Invoke(resource.Id);
+        if (!_isInitialized)
+        {
+            return;
+        }
+
+        StartRespawn(_locationModuleConfig.RespawnTimeSeconds);
+        if (resource.SpawnPoint is { } point)
+        {
+            SaveSpawnPoint(point);
+        }
+    }
+
+    private void OnBuildingUpgraded(UpgradableData data, UpgradeLevelTimelineData timeline)
+    {
+        OnUpgradeBuilding?.Invoke(data);
+        if (_isInitialized)
+        {
+            Keeper.UpdateBuildingData(data);
+        }
+    }
+
+    private void OnBuildingResourcesForUpgrade(UpgradableData data, bool available) => OnAvailableResourcesForUpgrade?.Invoke(data, available);
+
+    private void OnBuildingStartNewCraft(BaseBuilding building, RecipeCraftingState state) => OnStartNewCraft?.Invoke(building, state);
+
+    private void OnBuildingCompleteCraft(BaseBuilding building, RecipeCraftingState state) => OnCraftComplete?.Invoke(building, state);
+
+    private void OnBuildingCraftingListUpdated(BaseBuilding building)
+    {
+        if (_isInitialized)
+        {
+            Keeper.SaveCraftingItemsBuildings(building.GenerateSave());
+        }
+    }
+
+    private void OnHighlightBuilding(HighlightBuildingSignal signal)
+    {
+        _isIgnoreHighlightTriggers.Value = true;
+        _forceHighlightedObject.Value = signal.BuildingId;
+    }
+
+    private void OnUnlockBuildingHighlights() => _isIgnoreHighlightTriggers.Value = false;
+}

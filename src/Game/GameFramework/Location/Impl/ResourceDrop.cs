@@ -1,0 +1,149 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Tweens;
+using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.GameFramework.Location.Impl;
+
+/// <summary>
+/// One unit of a token lying on the ground at a spawn point. The character collects it into the
+/// inventory; a drop made by a hit vanishes by itself after its life time (wall-clock, unscaled).
+/// </summary>
+public class ResourceDrop : BaseDropOnLocation
+{
+    [SerializeField] private BaseEffect? _destroyEffect;
+
+    private string _id = string.Empty;
+    private ResourceTokenValue _tokenValue;
+    private SlotForDrop? _slotForDrop;
+    private SignalBus? _signalBus;
+    private bool _isCollected;
+    private DateTime? _dieTime;
+    private Tween? _dieTween;
+    private IDropFactory? _dropFactory;
+    private Tween? _spawnSequence;
+    private bool _hasTimer;
+
+    /// <summary>The drop left the map, collected or expired.</summary>
+    public event Action<ResourceDrop>? OnDropCollected;
+
+    public override string Id => _id;
+
+    public IDropFactory? SpawnPoint => _dropFactory;
+
+    public ResourceTokenValue TokenValue => _tokenValue;
+
+    public bool HasTimer => _hasTimer;
+
+    /// <summary>When a timed drop vanishes; null without a timer.</summary>
+    public DateTime? DieTime => _dieTime;
+
+    public SlotForDrop? Slot => _slotForDrop;
+
+    public void Resolve(SignalBus signalBus) => _signalBus = signalBus;
+
+    public void Init(IDropFactory dropFactory, ResourceTokenValue tokenValue, SlotForDrop slotForDrop, Vector3 fromSpawnPosition, bool hasTimer, int lifeTime, bool withEffect)
+    {
+        _isCollected = false;
+        _dropFactory = dropFactory;
+        _tokenValue = tokenValue;
+        _id = tokenValue.ResourceId;
+        _slotForDrop = slotForDrop;
+        _hasTimer = hasTimer;
+        slotForDrop.AddDrop(this);
+        var target = slotForDrop.Container.Transform.Position;
+        Transform.Position = target;
+        StopTimers();
+        if (hasTimer)
+        {
+            _dieTime = World.Clock.LocalNow.AddSeconds(lifeTime);
+            _dieTween = World.Tweens.DelayedCall(lifeTime, Remove, unscaled: true);
+        }
+        else
+        {
+            _dieTime = null;
+        }
+
+        if (withEffect)
+        {
+            var settings = LocationManager.DropEffectSettings;
+            Transform.Position = fromSpawnPosition;
+            _spawnSequence = World.Tweens.Jump(Transform, target, settings.Power, 1, settings.Duration)
+                .SetEase(settings.Ease)
+                .OnComplete(() => PlayAppearEffectTransform(Transform));
+        }
+    }
+
+    public override void Hit(Vector3 fromPoint)
+    {
+        if (_isCollected)
+        {
+            Cancel();
+            return;
+        }
+
+        Collect();
+    }
+
+    public override void Remove()
+    {
+        _slotForDrop?.RemoveDrop(this);
+        _slotForDrop = null;
+        StopTimers();
+        OnDropCollected?.Invoke(this);
+        base.Remove();
+    }
+
+    public override DropSaveData GenerateSave() => new(
+        new TokenValue(_id, _tokenValue.Amount),
+        _hasTimer,
+        _dieTime is { } die ? SaveDates.ToPackedLocal(die, World.Clock.LocalZone) : SaveDates.None);
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        StopTimers();
+        OnDropCollected = null;
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        OnDropCollected = null;
+        _dieTween = null;
+        _spawnSequence = null;
+        _slotForDrop = null;
+    }
+
+    private void Collect()
+    {
+        var token = _tokenValue.ToTokenValue();
+        if (!LocationManager.TryReceive(token, false))
+        {
+            return;
+        }
+
+        _isCollected = true;
+        var position = Transform.Position;
+        Remove();
+        var screen = MainCameraScreen.PositionOf(World, position);
+        if (_destroyEffect.IsAlive())
+        {
+            FxManager?.Play(_destroyEffect, position, true);
+        }
+
+        _signalBus?.TryFire(new PlayFlyTokenEffectSignal(token, screen));
+    }
+
+    private void StopTimers()
+    {
+        _dieTween?.Kill();
+        _dieTween = null;
+        _spawnSequence?.Kill();
+        _spawnSequence = null;
+    }
+}

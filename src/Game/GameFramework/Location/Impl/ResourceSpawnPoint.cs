@@ -1,0 +1,252 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Scenes;
+
+namespace Tolv.Pelk.GameFramework.Location.Impl;
+
+/// <summary>
+/// A place where gatherable resources grow. It holds at most one standing resource and the items that
+/// resource dropped, spread over its drop slots; it fills itself again only when it stands empty.
+/// </summary>
+public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
+{
+    [SerializeField] private SimpleResource[] _possibleSpawnMapObjects = Array.Empty<SimpleResource>();
+    [SerializeField] private GameObject[] _possiblePositionsForDrop = Array.Empty<GameObject>();
+    [SerializeField] private string _id = string.Empty;
+    [SerializeField] private float _orientationForSpawnedResourse;
+
+    private List<SlotForDrop> _slotsForDrop = new();
+    private List<ResourceDrop> _currentDrops = new();
+    private HashSet<string> _dropDatas = new(StringComparer.Ordinal);
+    private SimpleResource? _currentSpawnedResource;
+
+    public event Action<IDropFactory>? OnDropCreated;
+
+    public event Action<BaseLocationObject>? OnDropCollected;
+
+    public event Action<ISpawnPoint>? OnSpawned;
+
+    public override string Id => _id;
+
+    public bool SpawnedSelfDestroyedResource { get; private set; }
+
+    public IReadOnlyCollection<string> PossibleMiningResources => _dropDatas;
+
+    /// <summary>The standing resource's id, or empty.</summary>
+    public string CurrentLocationObjectId => _currentSpawnedResource?.Id ?? string.Empty;
+
+    public SimpleResource? CurrentSpawnedResource => _currentSpawnedResource;
+
+    public IReadOnlyList<ResourceDrop> CurrentDrops => _currentDrops;
+
+    public IReadOnlyList<SlotForDrop> SlotsForDrop => _slotsForDrop;
+
+    /// <summary>Chooses which template grows when the caller names none: an index in [0, count).</summary>
+    internal Func<int, int> PickTemplate { get; set; } = count => Random.Shared.Next(count);
+
+    public void Spawn(string resourceId, bool withAnimations)
+    {
+        if (_currentSpawnedResource is not null || (SpawnedSelfDestroyedResource && _currentDrops.Count > 0))
+        {
+            return;
+        }
+
+        if (_possibleSpawnMapObjects.Length == 0)
+        {
+            throw new InvalidOperationException(GameObject.Name + " has no spawn object's attached");
+        }
+
+        if (string.IsNullOrEmpty(resourceId))
+        {
+            resourceId = _possibleSpawnMapObjects[PickTemplate(_possibleSpawnMapObjects.Length)].Id;
+        }
+
+        PlaceResource(resourceId, withAnimations);
+    }
+
+    public void SpawnDrop(ResourceTokenValue data, bool hasTimer, int lifeTime, bool withEffect)
+    {
+        for (var i = 0; i < data.Amount; i++)
+        {
+            var slot = GetSlotForDrop();
+            var drop = LocationManager.CreateDrop<ResourceDrop>(data.ResourceId);
+            drop.Init(this, new ResourceTokenValue(data.ResourceId, 1), slot, Transform.Position, hasTimer, lifeTime, withEffect);
+            drop.Transform.SetParent(slot.Container.Transform, worldPositionStays: true);
+            drop.OnDropCollected += OnDropLeft;
+            _currentDrops.Add(drop);
+            _dropDatas.Add(data.ResourceId);
+            if (SpawnedSelfDestroyedResource)
+            {
+                // A resource picked up whole leaves the point as soon as it has dropped everything.
+                _currentSpawnedResource = null;
+            }
+
+            OnDropCreated?.Invoke(this);
+        }
+    }
+
+    public SpawnPointSaveData GenerateSave()
+    {
+        var resource = _currentSpawnedResource is { } standing
+            ? standing.GenerateSave()
+            : new ResourceSaveData(string.Empty, 0);
+        return new SpawnPointSaveData(_id, resource, _currentDrops.Select(d => d.GenerateSave()).ToArray(), SpawnedSelfDestroyedResource);
+    }
+
+    public void FromSave(SpawnPointSaveData data)
+    {
+        if (!data.ResourceSave.IsEmpty)
+        {
+            PlaceResource(data.ResourceSave.Id, withAnimations: false);
+            _currentSpawnedResource?.SetHitPoints(data.ResourceSave.Hits);
+        }
+
+        SpawnedSelfDestroyedResource = data.SpawnedSelfDestroyedResource;
+        var now = World.Clock.LocalNow;
+        foreach (var drop in data.DropSaves ?? Array.Empty<DropSaveData>())
+        {
+            if (drop.IsEmpty)
+            {
+                continue;
+            }
+
+            var lifeTime = 0;
+            var timed = drop.HasTimer;
+            if (drop.RemoveTime != SaveDates.None)
+            {
+                var remaining = SaveDates.FromPackedLocal(drop.RemoveTime, World.Clock.LocalZone)!.Value - now;
+                if (remaining <= TimeSpan.Zero)
+                {
+                    continue;
+                }
+
+                lifeTime = (int)Math.Min(int.MaxValue, Math.Truncate(remaining.TotalSeconds));
+            }
+            else
+            {
+                // A timer without an end cannot be resumed; the drop lies until collected rather than vanish at once.
+                timed = false;
+            }
+
+            SpawnDrop(new ResourceTokenValue(drop.Token.ItemId, drop.Token.Amount), timed, lifeTime, withEffect: false);
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _slotsForDrop = new List<SlotForDrop>();
+        foreach (var position in _possiblePositionsForDrop)
+        {
+            if (position.IsAlive())
+            {
+                _slotsForDrop.Add(new SlotForDrop(position));
+            }
+        }
+
+        if (_slotsForDrop.Count == 0)
+        {
+            // Without drop positions, drops lie on the point itself rather than nowhere.
+            _slotsForDrop.Add(new SlotForDrop(GameObject));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        OnDropCreated = null;
+        OnDropCollected = null;
+        OnSpawned = null;
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _slotsForDrop = new List<SlotForDrop>();
+        _currentDrops = new List<ResourceDrop>();
+        _dropDatas = new HashSet<string>(StringComparer.Ordinal);
+        _currentSpawnedResource = null;
+        OnDropCreated = null;
+        OnDropCollected = null;
+        OnSpawned = null;
+    }
+
+    private void PlaceResource(string resourceId, bool withAnimations)
+    {
+        var resource = LocationManager.SpawnResource<SimpleResource>(resourceId, Transform, Vector3.Zero, _orientationForSpawnedResourse);
+        if (resource is null)
+        {
+            Log.Error($"#ResourceSpawnPoint# [{_id}] '{resourceId}' is not a resource");
+            return;
+        }
+
+        _currentSpawnedResource = resource;
+        SpawnedSelfDestroyedResource = resource.InteractionType == InteractionType.PickUp;
+        resource.OnRemoved += OnResourceRemoved;
+        resource.SetSpawnObject(this, withAnimations);
+        RecomputePossibleDrops();
+        OnSpawned?.Invoke(this);
+    }
+
+    private void OnResourceRemoved(BaseLocationObject resource)
+    {
+        resource.OnRemoved -= OnResourceRemoved;
+        if (ReferenceEquals(_currentSpawnedResource, resource))
+        {
+            _currentSpawnedResource = null;
+        }
+
+        RecomputePossibleDrops();
+    }
+
+    private void OnDropLeft(ResourceDrop drop)
+    {
+        drop.OnDropCollected -= OnDropLeft;
+        _currentDrops.Remove(drop);
+        RecomputePossibleDrops();
+        OnDropCollected?.Invoke(drop);
+    }
+
+    /// <summary>The first free slot, else the first of those holding the fewest drops.</summary>
+    private SlotForDrop GetSlotForDrop()
+    {
+        var candidate = _slotsForDrop[0];
+        foreach (var slot in _slotsForDrop)
+        {
+            if (slot.IsFree)
+            {
+                return slot;
+            }
+
+            if (slot.CountDrop < candidate.CountDrop)
+            {
+                candidate = slot;
+            }
+        }
+
+        return candidate;
+    }
+
+    private void RecomputePossibleDrops()
+    {
+        _dropDatas.Clear();
+        if (_currentSpawnedResource is { } standing && standing.HitDropDatas.Length > 0)
+        {
+            foreach (var hit in standing.HitDropDatas)
+            {
+                foreach (var line in hit.DropData ?? Array.Empty<DropProbabilityData>())
+                {
+                    _dropDatas.Add(line.DropToken.ResourceId);
+                }
+            }
+
+            return;
+        }
+
+        foreach (var drop in _currentDrops)
+        {
+            _dropDatas.Add(drop.Id);
+        }
+    }
+}

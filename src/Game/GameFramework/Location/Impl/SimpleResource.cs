@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Animation;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Framework.Fx;
+
+namespace Tolv.Pelk.GameFramework.Location.Impl;
+
+/// <summary>
+/// A gatherable resource standing on a spawn point: each hit takes a hit point and rolls that hit's
+/// drop table; the last hit removes it. A resource picked up whole takes its first hit as soon as it is
+/// placed and leaves only its drops.
+/// </summary>
+public sealed class SimpleResource : BaseLocationObject
+{
+    private const float RadiansToDegrees = 57.29578f;
+
+    [SerializeField] private string _id = string.Empty;
+    [SerializeField] private int _startedHitPoints = 1;
+    [SerializeField] private HitDropData[] _hitDropDatas = Array.Empty<HitDropData>();
+    [SerializeField] private Animator? _animator;
+    [SerializeField] private BaseEffect? _hitEffect;
+    [SerializeField] private GameObject? _hitEffectPointForInstance;
+    [SerializeField] private bool _isBlockToPlayHitEffectOnLastHit;
+    [SerializeField] private BaseEffect? _destroyEffect;
+
+    private ISpawnPoint? _spawnPoint;
+    private int _defaultDropLifeTime;
+    private BaseEffect? _preInstancedEffect;
+
+    public override string Id => _id;
+
+    public int HitPoints { get; set; }
+
+    public bool SelfDestroyed => InteractionType == InteractionType.PickUp;
+
+    public ISpawnPoint? SpawnPoint => _spawnPoint;
+
+    public HitDropData[] HitDropDatas => _hitDropDatas;
+
+    /// <summary>The angle of the last hit in the resource's own frame, degrees (which way a tree falls).</summary>
+    public float LastImpactAngle { get; private set; }
+
+    /// <summary>The roll of a drop line: a uniform value in [0, 1].</summary>
+    internal Func<float> Roll { get; set; } = () => Random.Shared.NextSingle();
+
+    public void Resolve(LocationModuleConfig config) => _defaultDropLifeTime = config.DropLifeTime;
+
+    public void SetSpawnObject(ISpawnPoint spawnPoint, bool withEffect)
+    {
+        _spawnPoint = spawnPoint;
+        Reset();
+        if (withEffect)
+        {
+            PlayAppearEffectTransform(Transform);
+        }
+    }
+
+    public override void Reset()
+    {
+        HitPoints = _startedHitPoints;
+        if (!SelfDestroyed)
+        {
+            GameObject.SetActive(true);
+            return;
+        }
+
+        ReceiveDamage(Transform.Position, selfSpawned: true);
+        Remove();
+    }
+
+    public override void PreHit(Vector3 fromPoint)
+    {
+        if (HitPoints == 1 && _destroyEffect.IsAlive())
+        {
+            _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
+        }
+    }
+
+    public override void Hit(Vector3 fromPoint)
+    {
+        if (HitPoints <= 0)
+        {
+            Cancel();
+            return;
+        }
+
+        ReceiveDamage(fromPoint, selfSpawned: false);
+        if (HitPoints <= 0)
+        {
+            PlayDestroyEffect();
+            Remove();
+        }
+    }
+
+    public override void Remove()
+    {
+        GameObject.SetActive(false);
+        base.Remove();
+    }
+
+    public ResourceSaveData GenerateSave() => new(_id, HitPoints);
+
+    public void SetHitPoints(int hitPoints)
+    {
+        HitPoints = hitPoints;
+        if (hitPoints <= 0)
+        {
+            Remove();
+        }
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _spawnPoint = null;
+        _preInstancedEffect = null;
+    }
+
+    private void ReceiveDamage(Vector3 fromPoint, bool selfSpawned)
+    {
+        var index = _startedHitPoints - HitPoints;
+        if (index < 0 || index >= _hitDropDatas.Length)
+        {
+            throw new InvalidOperationException(string.Format("#GetDropForHit# data for [{0} :: Lvl = {1}] isn't found", _id, index));
+        }
+
+        var drops = _hitDropDatas[index].GetResultDrop(Roll);
+        HitPoints--;
+        foreach (var drop in drops)
+        {
+            _spawnPoint?.SpawnDrop(drop, !selfSpawned, selfSpawned ? int.MaxValue : _defaultDropLifeTime, !selfSpawned);
+        }
+
+        LastImpactAngle = ImpactAngle(fromPoint);
+        PlayHitEffect(LastImpactAngle);
+    }
+
+    private void PlayHitEffect(float impactAngle)
+    {
+        if (_isBlockToPlayHitEffectOnLastHit && HitPoints <= 0)
+        {
+            return;
+        }
+
+        if (_animator.IsAlive())
+        {
+            _animator.SetFloat("ImpactAngle", impactAngle);
+            _animator.SetTrigger("Harvest");
+        }
+
+        if (_hitEffect.IsAlive())
+        {
+            var at = _hitEffectPointForInstance.IsAlive() ? _hitEffectPointForInstance.Transform.Position : Transform.Position;
+            FxManager?.Play(_hitEffect, at, true);
+        }
+    }
+
+    private void PlayDestroyEffect()
+    {
+        if (_preInstancedEffect.IsMissing())
+        {
+            return;
+        }
+
+        // The effect manager has no play-in-place for a prepared effect yet: showing it is its start.
+        _preInstancedEffect.GameObject.SetActive(true);
+        _preInstancedEffect = null;
+    }
+
+    private float ImpactAngle(Vector3 fromPoint)
+    {
+        var direction = Transform.Position - fromPoint;
+        var local = Vector3.Transform(direction, Quaternion.Inverse(Transform.Rotation));
+        return MathF.Atan2(local.Z, local.X) * RadiansToDegrees;
+    }
+}

@@ -1,0 +1,91 @@
+using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Tweens;
+using Tolv.Pelk.GameFramework.Transactions;
+
+namespace Tolv.Pelk.GameFramework.Location;
+
+/// <summary>
+/// One recipe placed in a building: queued, in progress against the wall clock, or ready. Its timer runs
+/// in unscaled time; <see cref="EndTime"/> is what is saved.
+/// </summary>
+public sealed class RecipeCraftingState : IDisposable
+{
+    private readonly IClock _clock;
+    private readonly TweenManager _tweens;
+    private Tween? _timerTween;
+
+    public RecipeCraftingState(string recipeId, TokenValue result, int timeToCraft, DateTime endTime, IClock clock, TweenManager tweens)
+    {
+        RecipeId = recipeId;
+        Result = result;
+        TimeToCraft = timeToCraft;
+        EndTime = endTime;
+        _clock = clock;
+        _tweens = tweens;
+        State = CraftingState.Queued;
+    }
+
+    public event Action<RecipeCraftingState>? OnCraftCompleted;
+
+    public string RecipeId { get; }
+
+    public CraftingState State { get; private set; }
+
+    public TokenValue Result { get; }
+
+    /// <summary>Seconds.</summary>
+    public int TimeToCraft { get; }
+
+    /// <summary>When the craft ends; <see cref="DateTime.MaxValue"/> while it cannot start yet.</summary>
+    public DateTime EndTime { get; set; }
+
+    public void StartCraft()
+    {
+        var now = _clock.LocalNow;
+        if (EndTime < now)
+        {
+            CompleteByTimer();
+            return;
+        }
+
+        StopTimer();
+        State = CraftingState.InProgress;
+        _timerTween = _tweens.DelayedCall((float)(EndTime - now).TotalSeconds, CompleteByTimer, unscaled: true);
+    }
+
+    /// <summary>Finishes now (speed-up, collection) and gives the result.</summary>
+    public TokenValue Complete()
+    {
+        State = CraftingState.Ready;
+        EndTime = _clock.LocalNow;
+        StopTimer();
+        OnCraftCompleted?.Invoke(this);
+        return Result;
+    }
+
+    public void PauseRecipe() => StopTimer();
+
+    public CraftingStateSaveData GenerateSave() => new(RecipeId, SaveDates.ToFileTime(EndTime, _clock.LocalZone));
+
+    public void FromSave(string recipeId, long endTimeTicks) => EndTime = SaveDates.FromFileTime(endTimeTicks, _clock.LocalZone);
+
+    public void Dispose()
+    {
+        StopTimer();
+        OnCraftCompleted = null;
+    }
+
+    private void CompleteByTimer()
+    {
+        StopTimer();
+        State = CraftingState.Ready;
+        EndTime = _clock.LocalNow;
+        OnCraftCompleted?.Invoke(this);
+    }
+
+    private void StopTimer()
+    {
+        _timerTween?.Kill();
+        _timerTween = null;
+    }
+}

@@ -1,0 +1,22 @@
+using Tolv.Pelk.Engine.Content;
+
+namespace Tolv.Pelk.GameFramework.Location;
+
+/// <summary>Every recipe of the game, in register order.</summary>
+public sealed class RecipesRegister : ConfigAsset
+{
+    [SerializeField] private RecipeConfig[] _allRecipes = Array.Empty<RecipeConfig>();
+
+    public RecipeConfig[] AllRecipes => _allRecipes;
+
+    public static RecipesRegister Create(params RecipeConfig[] recipes) => new() { _allRecipes = recipes };
+
+    public override void Validate(ContentCheck check)
+    {
+        check.NotNull(_allRecipes, "$._allRecipes");
+        for (var i = 0; i < _allRecipes.Length; i++)
+        {
+            check.NotNull(_allRecipes[i], $"$._allRecipes[{i}]");
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
+
+namespace Tolv.Pelk.GameFramework.Location;
+
+/// <summary>A material and an amount, as drop tables list them.</summary>
+[Serializable]
+public struct ResourceTokenValue
+{
+    [MaterialItemId]
+    public string ResourceId;
+    public int Amount;
+
+    public ResourceTokenValue(string resourceId, int amount)
+    {
+        ResourceId = resourceId;
+        Amount = amount;
+    }
+
+    public readonly TokenValue ToTokenValue() => new(ResourceId, Amount);
+}

@@ -1,0 +1,92 @@
+using Tolv.Foundation;
+using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Raylib;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.Installer.Impl;
+using Tolv.Pelk.Testing;
+
+namespace Tolv.Pelk.Shots;
+
+/// <summary>
+/// Plays a short scripted scene of the real game in the window and writes screenshots, so that a
+/// developer can look at screens that take a few steps to reach: brisa-shots SCENARIO OUT.png
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action<GameWorld, Func<DiContainer>>> Scenarios = new(StringComparer.Ordinal)
+    {
+        // The expansion offer (a confirmation with icons and a price) over the loader scene.
+        ["popup"] = (world, container) =>
+        {
+            var ui = container().Resolve<IUiManager>();
+            ui.SetActiveLoadingScreen(false, null);
+            container().Resolve<IInventoryManager>().ShowAgreementPopUp();
+        },
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 2 || !Scenarios.TryGetValue(args[0], out var scenario))
+        {
+            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys)}}} OUT.png");
+            return 2;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "brisa-shots-" + Guid.NewGuid().ToString("N"));
+        using var log = new EngineLog(toConsole: true, logFilePath: null);
+        var backend = new RaylibBackend();
+        SceneContextResolver.Init();
+        var world = new GameWorld(new GameWorldOptions
+        {
+            Backend = backend,
+            ContentRoot = HeadlessGame.DefaultContentDir,
+            DataDir = data,
+            Clock = new TestClock(),
+            Log = log,
+            Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
+        });
+        try
+        {
+            world.Boot();
+            DiContainer Container() => world.FindAll<ProjectContext>(includeInactive: true).Select(c => c.Container).First(c => c is not null)!;
+            if (!Run(world, () => world.Scenes.ActiveScene?.Name == "Loader", 300))
+            {
+                Console.Error.WriteLine("brisa-shots: the loader scene did not load");
+                return 1;
+            }
+
+            using (world.Enter())
+            {
+                scenario(world, Container);
+            }
+
+            Run(world, () => false, 60);
+            backend.SaveScreenshot(Path.GetFullPath(args[1]));
+            Console.WriteLine($"brisa-shots: wrote {Path.GetFullPath(args[1])}");
+            return 0;
+        }
+        finally
+        {
+            world.Quit();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static bool Run(GameWorld world, Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            world.Step(1f / 60f);
+        }
+
+        return done();
+    }
+}
