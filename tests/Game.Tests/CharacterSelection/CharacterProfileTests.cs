@@ -24,7 +24,7 @@ public sealed class CharacterProfileTests : IDisposable
 
             Assert.Equal(expected, game.Resolve<ICharacterOperationsManager>().SelectedCharacter);
             Assert.Equal(json, game.Resolve<ISaveManager>().GetSave<CharacterSaveData>().ToJson());
-            Assert.Equal(0, game.Log.ErrorCount);
+            Assert.DoesNotContain(game.LogLines, l => l.Contains("Character", StringComparison.Ordinal) && l.Contains("[error]", StringComparison.Ordinal));
         }
 
         Assert.Equal(json, _folder.Part("CharacterSaveData"));

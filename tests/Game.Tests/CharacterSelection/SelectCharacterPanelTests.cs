@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
@@ -98,25 +99,29 @@ public sealed class SelectCharacterPanelTests : IDisposable
     [Theory]
     [InlineData("BtnBoy", "Boy", "Girl")]
     [InlineData("BtnGirl", "Girl", "Boy")]
-    public void The_stage_model_of_the_selected_character_reacts_and_the_other_stays_put(string tap, string reacting, string still)
+    public void The_stage_model_of_the_selected_character_plays_its_trigger_and_the_other_stays_idle(string tap, string reacting, string still)
     {
-        var model = _game.World.Find(reacting)!.Transform;
-        var other = _game.World.Find(still)!.Transform;
-        var (modelStart, otherStart) = (model.LocalPosition, other.LocalPosition);
+        var model = _game.World.Find(reacting)!;
+        var other = _game.World.Find(still)!;
+        var body = model.Transform.Find("Body")!;
+        var restY = body.LocalPosition.Y;
 
         _game.Click(tap);
-        var highest = modelStart.Y;
-        var otherMoved = false;
+        var states = new HashSet<string>();
+        var highest = restY;
         for (var frame = 0; frame < 40; frame++)
         {
             _game.Step();
-            highest = Math.Max(highest, model.LocalPosition.Y);
-            otherMoved |= other.LocalPosition != otherStart;
+            states.Add(model.GetComponent<Animator>()!.GetCurrentState().Name);
+            Assert.Equal("Idle", other.GetComponent<Animator>()!.GetCurrentState().Name);
+            highest = Math.Max(highest, body.LocalPosition.Y);
         }
 
-        Assert.True(highest > modelStart.Y + 0.2f, $"the {reacting} did not hop");
-        Assert.False(otherMoved);
-        Assert.Equal(modelStart.Y, model.LocalPosition.Y, 3);
+        Assert.Contains("Selected", states);
+        Assert.True(highest > restY + 0.3f, $"the {reacting} did not hop");
+        _game.Step(60);
+        Assert.Equal("Idle", model.GetComponent<Animator>()!.GetCurrentState().Name);
+        Assert.Equal(restY, body.LocalPosition.Y, 3);
     }
 
     private string Background(string button) => _game.World.Ui.Find<Image>(button)!.Sprite;
