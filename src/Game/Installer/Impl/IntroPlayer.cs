@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager;
@@ -80,10 +81,10 @@ public sealed class IntroPlayer : BaseWindow
         var source = new CancellationTokenSource();
         _tokenSource = source;
         SetTapsEnabled(false);
-        EnableTapsLater(source.Token);
+        EnableTapsLater(source.Token).Forget();
     }
 
-    private async void EnableTapsLater(CancellationToken cancellation)
+    private async Task EnableTapsLater(CancellationToken cancellation)
     {
         try
         {
