@@ -1,9 +1,11 @@
+using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Testing;
@@ -25,6 +27,27 @@ public static class Program
             ui.SetActiveLoadingScreen(false, null);
             container().Resolve<IInventoryManager>().ShowAgreementPopUp();
         },
+
+        // The boy on the map after a second of walking up and a little right with the on-screen stick.
+        ["walk"] = (world, container) =>
+        {
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            Run(world, () => manager.CurrentActor is not null, 900);
+            Run(world, () => false, 30);
+            var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
+            world.Ui.Layout();
+            var background = stick.Background!;
+            var scale = background.Canvas?.ScaleFactor ?? 1;
+            var script = ((ScriptedWindowBackend)world.Backend).Script;
+            script.Pointer = background.GetScreenRect().Center + (new Vector2(0.35f, -1f) * stick.Radius * scale);
+            script.PointerHeld = true;
+        },
+    };
+
+    // Scenarios that start from a saved profile rather than a new player.
+    private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
+    {
+        ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
     };
 
     public static int Main(string[] args)
@@ -37,7 +60,13 @@ public static class Program
 
         var data = Path.Combine(Path.GetTempPath(), "brisa-shots-" + Guid.NewGuid().ToString("N"));
         using var log = new EngineLog(toConsole: true, logFilePath: null);
-        var backend = new RaylibBackend();
+        Directory.CreateDirectory(data);
+        if (Profiles.TryGetValue(args[0], out var profile))
+        {
+            File.WriteAllText(Path.Combine(data, "test_profile"), profile);
+        }
+
+        var backend = new ScriptedWindowBackend();
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
