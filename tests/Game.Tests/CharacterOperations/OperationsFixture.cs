@@ -29,7 +29,7 @@ internal sealed class OperationsFixture : IDisposable
 {
     public const int ToolCapacity = 10;
 
-    public OperationsFixture(int axe = 2 * ToolCapacity, int pickaxe = 0, OperationsConfig? config = null, bool spawn = true)
+    public OperationsFixture(int axe = 2 * ToolCapacity, int pickaxe = 0, Func<OperationsFixture, OperationsConfig>? config = null, bool spawn = true)
     {
         TestWorld = new LocationTestWorld();
         foreach (var signal in new[] { typeof(ProfileLoadedSignal), typeof(WindowOperationRequested), typeof(ChangeSceneSignal), typeof(CheatCommandSignal) })
@@ -72,7 +72,7 @@ internal sealed class OperationsFixture : IDisposable
         template.AddComponent<FakeActor>();
         template.SetActive(false);
         Characters = CharacterConfig.Create(new SceneData(), WindowData("Select"), null, new ActorData(CharacterType.boy, template, "sprites/boy.png"));
-        Config = config ?? DefaultConfig(WindowData("NoTool"));
+        Config = config?.Invoke(this) ?? DefaultConfig(WindowData("NoTool"));
         Manager = new CharacterOperationsManager(Bus, Characters, Ui, Saves, Inventory, new FakeCameraManager(), World.Scheduler, World.Time, World, Config);
         Manager.Initialize();
         Bus.Fire(new ProfileLoadedSignal());
@@ -161,8 +161,11 @@ internal sealed class OperationsFixture : IDisposable
         Step(settleFrames);
     }
 
-    /// <summary>Runs frames until the manager is idle again; false when it did not become idle.</summary>
-    public bool StepUntilIdle(int maxFrames = 600)
+    /// <summary>
+    /// Runs frames until the manager is idle again; false when it did not become idle. The default is
+    /// far below the animation timeout, so a run that only ends by timing out does not pass.
+    /// </summary>
+    public bool StepUntilIdle(int maxFrames = 30)
     {
         for (var i = 0; i < maxFrames && Manager.IsBusy; i++)
         {
