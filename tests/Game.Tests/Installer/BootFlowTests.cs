@@ -81,8 +81,8 @@ public sealed class BootFlowTests : IDisposable
         game.Resolve<SignalBus>().Subscribe<ProfileLoadedSignal>(() => loads++);
 
         game.World.Scenes.LoadScene(scene, Engine.Scenes.LoadSceneMode.Single);
-        game.Step(5);
-        game.Settle();
+        // A profile load may first wait for a profile write that the scene change started.
+        game.RunUntil(() => loads > 0, 120);
 
         Assert.Equal(profileLoads, loads);
     }

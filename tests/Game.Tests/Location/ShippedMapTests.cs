@@ -16,6 +16,9 @@ using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Signals;
 using Tolv.Pelk.Tests.Inventory;
 
+using Tolv.Pelk.Framework.AudioPlayer;
+using Tolv.Pelk.Framework.AudioPlayer.Impl;
+
 namespace Tolv.Pelk.Tests.Location;
 
 /// <summary>The shipped game map with the shipped location configuration and token register.</summary>
@@ -64,6 +67,7 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstanceAs<IDealerManager>(new FakeDealer(_world, isLocked: false));
         container.BindInstanceAs<ICameraManager>(new GameFramework.CameraManager.Impl.CameraManager(_world.Assets.Load<CameraConfig>("config/camera/CameraConfig")));
         container.BindInstance(Config);
+        container.BindInstanceAs<IAudioPlayer>(new AudioPlayer(_bus, _saves));
         SceneContextResolver.Init();
         SceneContextResolver.Container = container;
         _manager.Initialize();
