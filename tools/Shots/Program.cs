@@ -5,6 +5,7 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Testing;
 
@@ -33,6 +34,17 @@ public static class Program
             ui.SetActiveLoadingScreen(false, null);
             ui.HideAllActiveViews();
             ui.GetHud().Show();
+        }),
+
+        // The inventory window over the HUD, with a few gathered items.
+        ["inventory"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var ui = container().Resolve<IUiManager>();
+            ui.SetActiveLoadingScreen(false, null);
+            ui.HideAllActiveViews();
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5) }, true);
+            inventory.GetInventoryWindow().Show();
         }),
     };
 
