@@ -5,6 +5,7 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Testing;
 
@@ -16,15 +17,35 @@ namespace Tolv.Pelk.Shots;
 /// </summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Action<GameWorld, Func<DiContainer>>> Scenarios = new(StringComparer.Ordinal)
+    // Each scenario runs once the boot is ready for it: the first scenes and windows follow each other on their own.
+    private static readonly Dictionary<string, (string Waits, Func<GameWorld, Func<DiContainer>, bool> Ready, Action<GameWorld, Func<DiContainer>> Play)> Scenarios = new(StringComparer.Ordinal)
     {
         // The expansion offer (a confirmation with icons and a price) over the loader scene.
-        ["popup"] = (world, container) =>
+        ["popup"] = ("the loader scene", (world, _) => world.Scenes.ActiveScene?.Name == "Loader", (world, container) =>
         {
             var ui = container().Resolve<IUiManager>();
             ui.SetActiveLoadingScreen(false, null);
             container().Resolve<IInventoryManager>().ShowAgreementPopUp();
-        },
+        }),
+        // The HUD over the intro's scene (its window closed), as the map shows it once the boot reaches it.
+        ["hud"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var ui = container().Resolve<IUiManager>();
+            ui.SetActiveLoadingScreen(false, null);
+            ui.HideAllActiveViews();
+            ui.GetHud().Show();
+        }),
+
+        // The inventory window over the HUD, with a few gathered items.
+        ["inventory"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var ui = container().Resolve<IUiManager>();
+            ui.SetActiveLoadingScreen(false, null);
+            ui.HideAllActiveViews();
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5) }, true);
+            inventory.GetInventoryWindow().Show();
+        }),
     };
 
     public static int Main(string[] args)
@@ -52,15 +73,15 @@ public static class Program
         {
             world.Boot();
             DiContainer Container() => world.FindAll<ProjectContext>(includeInactive: true).Select(c => c.Container).First(c => c is not null)!;
-            if (!Run(world, () => world.Scenes.ActiveScene?.Name == "Loader", 300))
+            if (!Run(world, () => scenario.Ready(world, Container), 600))
             {
-                Console.Error.WriteLine("brisa-shots: the loader scene did not load");
+                Console.Error.WriteLine($"brisa-shots: {scenario.Waits} did not come");
                 return 1;
             }
 
             using (world.Enter())
             {
-                scenario(world, Container);
+                scenario.Play(world, Container);
             }
 
             Run(world, () => false, 60);
