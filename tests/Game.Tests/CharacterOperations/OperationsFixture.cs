@@ -15,6 +15,7 @@ using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Signals;
 using Tolv.Pelk.Tests.Inventory;
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Location;
 
 namespace Tolv.Pelk.Tests.CharacterOperations;
