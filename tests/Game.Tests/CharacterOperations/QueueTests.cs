@@ -129,6 +129,20 @@ public sealed class QueueTests
     }
 
     [Fact]
+    public void A_requested_window_destroyed_instead_of_hidden_still_frees_the_character()
+    {
+        using var fx = new OperationsFixture();
+        var window = fx.Window();
+        fx.Bus.Fire(new WindowOperationRequested(window));
+        Assert.True(fx.Manager.IsBusy);
+
+        fx.World.DestroyImmediate(window.GameObject);
+
+        Assert.True(fx.StepUntilIdle());
+        Assert.Equal("finish OpenStorage", fx.Events.Last(e => e.StartsWith("finish", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Reset_clears_the_busy_state_without_breaking_anything()
     {
         using var fx = new OperationsFixture();
