@@ -30,7 +30,16 @@ public sealed class FakeActor : Component, IActorAnimatorController
 
     public bool IsForwardTest { get; set; }
 
-    public bool IsLookAtTarget { get; set; }
+    private bool _isLookAtTarget;
+
+    /// <summary>Reading the turn throws, as a broken actor would.</summary>
+    public bool LookFails { get; set; }
+
+    public bool IsLookAtTarget
+    {
+        get => LookFails ? throw new InvalidOperationException("the turn failed") : _isLookAtTarget;
+        set => _isLookAtTarget = value;
+    }
 
     public bool IsLockOperation { get; set; }
 

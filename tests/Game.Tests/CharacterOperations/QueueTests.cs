@@ -143,6 +143,23 @@ public sealed class QueueTests
     }
 
     [Fact]
+    public void An_operation_that_throws_while_it_runs_is_broken_and_the_character_is_free_again()
+    {
+        using var fx = new OperationsFixture();
+        var tree = fx.Target("Tree", InteractionType.PickUp);
+        fx.Manager.AddInteractMapObject(tree);
+        fx.Actor.TurnsAtOnce = false;
+        fx.Manager.ExecuteBestOperation();
+        Assert.True(fx.Manager.IsBusy);
+
+        fx.Actor.LookFails = true;
+        fx.Step(3);
+
+        Assert.False(fx.Manager.IsBusy);
+        Assert.Contains(fx.TestWorld.Log.Lines, l => l.Contains("#Operations# PickingUp failed"));
+    }
+
+    [Fact]
     public void Reset_clears_the_busy_state_without_breaking_anything()
     {
         using var fx = new OperationsFixture();
