@@ -21,6 +21,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private InventoryManagerConfig? _inventoryManagerConfig;
     [SerializeField] private MapsConfig? _mapsConfig;
     [SerializeField] private CharacterConfig? _characterConfig;
+    [SerializeField] private OperationsConfig? _operationsConfig;
     [SerializeField] private LocationModuleConfig? _locationModuleConfig;
     [SerializeField] private TokenRegister? _tokenRegister;
     [SerializeField] private RecipesRegister? _recipesRegister;
@@ -36,6 +37,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_inventoryManagerConfig, nameof(_inventoryManagerConfig));
         Bind(_mapsConfig, nameof(_mapsConfig));
         Bind(_characterConfig, nameof(_characterConfig));
+        Bind(_operationsConfig, nameof(_operationsConfig));
         Bind(_locationModuleConfig, nameof(_locationModuleConfig));
         Bind(_tokenRegister, nameof(_tokenRegister));
         Bind(_recipesRegister, nameof(_recipesRegister));
