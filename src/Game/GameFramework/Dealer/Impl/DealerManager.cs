@@ -57,6 +57,7 @@ public sealed class DealerManager : IDealerManager
     private BaseWindow? _dealerWindow;
     private IOperation? _tradeOperation;
     private bool _unlockSubscribed;
+    private bool _watchingOrders;
 
     public DealerManager(
         DealerConfig config,
@@ -482,16 +483,36 @@ public sealed class DealerManager : IDealerManager
 
     private void WatchOrders()
     {
-        foreach (var order in Orders)
+        // Each subscription delivers its current value; the set is judged once, after all of them.
+        _watchingOrders = true;
+        try
         {
-            _orderSubscriptions.Add(order.IsComplete.Subscribe(OnOrderCompleteChanged));
-            _orderSubscriptions.Add(order.IsReadyToComplete.Subscribe(OnOrderReadyChanged));
+            foreach (var order in Orders)
+            {
+                _orderSubscriptions.Add(order.IsComplete.Subscribe(OnOrderCompleteChanged));
+                _orderSubscriptions.Add(order.IsReadyToComplete.Subscribe(OnOrderReadyChanged));
+            }
+        }
+        finally
+        {
+            _watchingOrders = false;
+        }
+
+        OnOrderReadyChanged(false);
+        if (Orders.Any(o => o.IsComplete.Value))
+        {
+            Save();
+        }
+
+        if (Orders.All(o => o.IsComplete.Value))
+        {
+            OnAllOrdersComplete?.Invoke();
         }
     }
 
     private void OnOrderReadyChanged(bool ready)
     {
-        if (OnAnyOrderReadyToComplete is null || _currentOrders is null || _currentOrders.Any(o => o is null))
+        if (_watchingOrders || OnAnyOrderReadyToComplete is null || _currentOrders is null || _currentOrders.Any(o => o is null))
         {
             return;
         }
@@ -501,8 +522,7 @@ public sealed class DealerManager : IDealerManager
 
     private void OnOrderCompleteChanged(bool complete)
     {
-        // The set is watched as a whole once every order of it exists.
-        if (_currentOrders is null || _currentOrders.Any(o => o is null))
+        if (_watchingOrders || _currentOrders is null)
         {
             return;
         }
