@@ -62,7 +62,8 @@ public sealed class DealerFixture : IDisposable
             Log = Log,
             Assemblies = new[] { typeof(GameWorld).Assembly, typeof(TokenValue).Assembly },
         });
-        World.Boot();
+        // No start scene: the shipped content's boot would publish the game's own container over this one.
+        World.Backend.Open(World);
         _scope = World.Enter();
         Bus.DeclareSignal<ProfileLoadedSignal>();
         Bus.DeclareSignal<CheatCommandSignal>();
