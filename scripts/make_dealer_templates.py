@@ -79,7 +79,7 @@ def background():
 def order_view():
     return node(
         "OrderView",
-        {"$type": "RectTransform", "_sizeDelta": [360, 470]},
+        {"$type": "RectTransform", "_sizeDelta": [360, 450]},
         image(WHITE, radius=32, raycast=True),
         {"$type": "OrderView", "_visualRegistry": "config/economy/TokenVisualRegistry", "_background": "OrderView",
          "_targetIcon": "TargetIcon", "_targetAmount": "TargetAmount", "_rewardIcon": "RewardIcon",
@@ -94,12 +94,12 @@ def order_view():
             node("TargetIcon", rect((0.5, 1), pos=(0, -130), size=(150, 150)), image(aspect=True)),
             button("HintButton", rect((1, 1), pos=(-40, -40), size=(56, 56)), GREY, text="?", size=36),
             node("TargetAmount", rect((0, 1), (1, 1), pos=(0, -265), size=(-20, 60)), label("", 48)),
-            node("RewardRow", rect((0.5, 1), pos=(0, -330), size=(220, 56)), children=[
-                node("RewardIcon", rect((0, 0.5), pos=(40, 0), size=(52, 52)), image(aspect=True)),
-                node("RewardAmount", rect((0, 0), (1, 1), pos=(40, 0), size=(-80, 0)), label("", 40, MUTED)),
+            node("RewardRow", rect((0.5, 1), pos=(0, -325), size=(200, 56)), children=[
+                node("RewardIcon", rect((0.5, 0.5), pos=(-55, 0), size=(48, 48)), image(aspect=True)),
+                node("RewardAmount", rect((0.5, 0.5), pos=(30, 0), size=(110, 56)), label("", 40, MUTED, align="MiddleLeft")),
             ]),
-            button("CollectButton", rect((0.5, 0), pos=(-40, 60), size=(200, 80)), BUTTON, text_key="dealer.hand_in", size=34),
-            button("SearchButton", rect((0.5, 0), pos=(110, 60), size=(80, 80)), GREY, text_key="dealer.find", size=24),
+            button("CollectButton", rect((0.5, 0), pos=(-40, 55), size=(200, 80)), BUTTON, text_key="dealer.hand_in", size=34),
+            button("SearchButton", rect((0.5, 0), pos=(110, 55), size=(80, 80)), GREY, text_key="dealer.find", size=24),
             node("CompleteIcon", rect((0.5, 0), pos=(0, 100), size=(96, 96)), image("#2E9E4FFF", radius=48), active=False,
                  children=[node("Check", fill(), label("OK", 36, WHITE))]),
             node("CompleteText", rect((0, 0), (1, 0), pos=(0, 36), size=(-20, 50)), label("", 34, "#2E9E4FFF"), key("dealer.order_done"), active=False),
@@ -114,10 +114,10 @@ def dealer_window():
                     node("TapToContinue", rect((1, 0), pos=(-150, -24), size=(300, 40)), label("", 26, MUTED), key("dealer.tap_to_continue"), active=False),
                 ])
     progress = node("Progress", rect((0.5, 0), pos=(0, 70), size=(900, 56)), children=[
-        node("Bar", rect((0, 0.5), (1, 0.5), size=(-160, 34)), image(SOFT, radius=17),
+        node("Bar", rect((0, 0.5), (1, 0.5), pos=(-80, 0), size=(-180, 34)), image(SOFT, radius=17),
              {"$type": "Slider", "_minValue": 0, "_maxValue": 1, "_value": 0, "_fillRect": "Fill", "_interactable": False},
              children=[node("Fill", fill(), image(BUTTON, radius=17))]),
-        node("ProgressText", rect((1, 0.5), pos=(-60, 0), size=(120, 56)), label("0/0", 38)),
+        node("ProgressText", rect((1, 0.5), pos=(-50, 0), size=(110, 56)), label("0/0", 38)),
     ])
     complete = node("AllCompletePanel", rect((0.5, 0.5), pos=(0, -80), size=(900, 480)), active=False, children=[
         node("Title", rect((0, 1), (1, 1), pos=(0, -50), size=(0, 70)), label("", 52), key("dealer.all_done_title")),
@@ -140,7 +140,7 @@ def dealer_window():
                 node("Title", rect((0.5, 1), pos=(0, -80), size=(800, 90)), label("", 64), key("dealer.title")),
                 close_button(),
                 hint,
-                node("List", rect(pos=(0, -40), size=(1400, 480)),
+                node("List", rect(pos=(0, -75), size=(1400, 450)),
                      {"$type": "HorizontalLayoutGroup", "_spacing": 40, "_childAlignment": "MiddleCenter"},
                      {"$type": "LayoutElementsSet", "_originalItem": "templates/dealer/OrderView"}),
                 progress,
