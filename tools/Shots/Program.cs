@@ -23,18 +23,38 @@ namespace Tolv.Pelk.Shots;
 /// </summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Action<GameWorld, Func<DiContainer>>> Scenarios = new(StringComparer.Ordinal)
+    // Each scenario runs once the boot is ready for it: the first scenes and windows follow each other on their own.
+    private static readonly Dictionary<string, (string Waits, Func<GameWorld, Func<DiContainer>, bool> Ready, Action<GameWorld, Func<DiContainer>> Play)> Scenarios = new(StringComparer.Ordinal)
     {
         // The expansion offer (a confirmation with icons and a price) over the loader scene.
-        ["popup"] = (world, container) =>
+        ["popup"] = ("the loader scene", (world, _) => world.Scenes.ActiveScene?.Name == "Loader", (world, container) =>
         {
             var ui = container().Resolve<IUiManager>();
             ui.SetActiveLoadingScreen(false, null);
             container().Resolve<IInventoryManager>().ShowAgreementPopUp();
-        },
+        }),
+        // The HUD over the intro's scene (its window closed), as the map shows it once the boot reaches it.
+        ["hud"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var ui = container().Resolve<IUiManager>();
+            ui.SetActiveLoadingScreen(false, null);
+            ui.HideAllActiveViews();
+            ui.GetHud().Show();
+        }),
 
-        // The dealer's orders with one order ready to hand in, over the loader scene.
-        ["dealer"] = (world, container) =>
+        // The inventory window over the HUD, with a few gathered items.
+        ["inventory"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var ui = container().Resolve<IUiManager>();
+            ui.SetActiveLoadingScreen(false, null);
+            ui.HideAllActiveViews();
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5) }, true);
+            inventory.GetInventoryWindow().Show();
+        }),
+
+        // The dealer's orders with one order ready to hand in, over the intro's scene.
+        ["dealer"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
         {
             var dealer = CreateDealer(world, container());
             dealer.SpawnOrders();
@@ -42,10 +62,10 @@ public static class Program
             var first = dealer.Orders[0].OrderData.TargetData;
             wallet.CreateAndExecuteTransaction(new TokenValue(first.ItemId, first.Amount));
             dealer.ShowDealerView(true);
-        },
+        }),
 
         // The dealer away on his cooldown.
-        ["dealer-cooldown"] = (world, container) =>
+        ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
         {
             var dealer = CreateDealer(world, container());
             dealer.SpawnOrders();
@@ -58,7 +78,7 @@ public static class Program
 
             dealer.CollectReward(default);
             dealer.ShowDealerView(true);
-        },
+        }),
     };
 
     public static int Main(string[] args)
@@ -86,15 +106,15 @@ public static class Program
         {
             world.Boot();
             DiContainer Container() => world.FindAll<ProjectContext>(includeInactive: true).Select(c => c.Container).First(c => c is not null)!;
-            if (!Run(world, () => world.Scenes.ActiveScene?.Name == "Loader", 300))
+            if (!Run(world, () => scenario.Ready(world, Container), 600))
             {
-                Console.Error.WriteLine("brisa-shots: the loader scene did not load");
+                Console.Error.WriteLine($"brisa-shots: {scenario.Waits} did not come");
                 return 1;
             }
 
             using (world.Enter())
             {
-                scenario(world, Container);
+                scenario.Play(world, Container);
             }
 
             Run(world, () => false, 60);
@@ -112,10 +132,9 @@ public static class Program
     /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
     private static DealerManager CreateDealer(GameWorld world, DiContainer container)
     {
-        // The boot goes on from the loader to the intro, which clears the windows: the dealer opens over the intro.
-        Run(world, () => world.Scenes.ActiveScene?.Name == "Intro", 600);
-        Run(world, () => false, 30);
-        container.Resolve<IUiManager>().SetActiveLoadingScreen(false, null);
+        var ui = container.Resolve<IUiManager>();
+        ui.SetActiveLoadingScreen(false, null);
+        ui.HideAllActiveViews();
         var dealer = new DealerManager(
             world.Assets.Load<DealerConfig>("config/dealer/DealerConfig"),
             container.Resolve<IUiManager>(),

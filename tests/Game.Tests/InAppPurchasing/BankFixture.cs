@@ -4,6 +4,7 @@ using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
@@ -95,5 +96,8 @@ internal sealed class BankFixture : IDisposable
         container.BindInstance(_storeCatalog ?? assets.Load<LocalStoreCatalog>(StoreCatalogId));
         container.BindInterfacesTo<LocalPurchasingStore>();
         container.BindInterfacesTo<InAppPurchasingManager>();
+        // The HUD comes up once the loading screen is gone; its other buttons only need to be there.
+        container.BindInstanceAs(InventoryStub.Create());
+        container.BindInstanceAs(ServiceStub.Create<ICharacterOperationsManager>());
     }
 }

@@ -23,7 +23,8 @@ public sealed class DealerHudButton : BaseHudElement
 
     public TimerView? DealerTimer => _dealerTimer;
 
-    public void Resolve(IDealerManager dealerManager)
+    // Optional, so that a HUD built before the dealer is bound (tools, tests) still comes up.
+    public void Resolve(IDealerManager? dealerManager = null)
     {
         _dealerManager = dealerManager;
     }
@@ -32,6 +33,8 @@ public sealed class DealerHudButton : BaseHudElement
     {
         if (_dealerManager is null)
         {
+            // No dealer, no button to open one.
+            Button?.GameObject.SetActive(false);
             return;
         }
 

@@ -21,8 +21,13 @@ public sealed class OrderNotifier : Notifier
 
     public Label? ReadyToCompleteMarkerText => _readyToCompleteMarkerText;
 
-    public void Resolve(IDealerManager dealerManager)
+    public void Resolve(IDealerManager? dealerManager = null)
     {
+        if (dealerManager is null)
+        {
+            return;
+        }
+
         _dealerManager = dealerManager;
         dealerManager.OnSpawnOrders += OnSpawnOrders;
         dealerManager.OnShowDealerView += OnShowDealerView;
