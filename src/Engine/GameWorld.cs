@@ -5,6 +5,7 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Input;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Physics;
 using Tolv.Pelk.Engine.Reactive;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Storage;
@@ -17,7 +18,7 @@ namespace Tolv.Pelk.Engine;
 /// <summary>
 /// One running game: the frame loop, its time and scheduler, the loaded scenes and their objects,
 /// content, storage and the backend. A frame is: poll input, advance time, the update phase
-/// (timers, waits and continuations, pending scene loads), component starts and updates, tweens,
+/// (timers, waits and continuations, pending scene loads), component starts and updates, trigger events, tweens,
 /// late updates, deferred destroys, then drawing.
 /// </summary>
 public sealed class GameWorld : IDisposable
@@ -25,6 +26,7 @@ public sealed class GameWorld : IDisposable
     public const int DefaultFrameRate = 60;
 
     private readonly List<Component> _live = new();
+    private Component[] _snapshot = Array.Empty<Component>();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Action> _shutdown = new();
     private readonly List<Action<DiContainer>> _platformBindings = new();
@@ -44,6 +46,7 @@ public sealed class GameWorld : IDisposable
         Content = new ContentPack(options.ContentRoot);
         Assets = new AssetDatabase(Content, Catalog) { World = this };
         Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld();
         Data = new DataFolder(options.DataDir);
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
@@ -92,6 +95,9 @@ public sealed class GameWorld : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The colliders of this world: overlap and ray queries, trigger events.</summary>
+    public PhysicsWorld Physics { get; }
+
     public DataFolder Data { get; }
 
     public ITextFileStore Files { get; }
@@ -125,6 +131,7 @@ public sealed class GameWorld : IDisposable
         container.BindInstance(Input);
         container.BindInstance(Application);
         container.BindInstance(Scenes);
+        container.BindInstance(Physics);
         container.BindInstance(Content);
         container.BindInstance(Assets);
         container.BindInstance(Data);
@@ -178,9 +185,17 @@ public sealed class GameWorld : IDisposable
         Scenes.RunPending();
         Context.Pump();
 
-        var snapshot = _live.ToArray();
-        foreach (var component in snapshot)
+        // Components created during this frame's callbacks wait for the next frame.
+        var count = _live.Count;
+        if (_snapshot.Length < count)
         {
+            _snapshot = new Component[Math.Max(count, _snapshot.Length * 2)];
+        }
+
+        _live.CopyTo(_snapshot);
+        for (var i = 0; i < count; i++)
+        {
+            var component = _snapshot[i];
             if (!component.IsActiveAndEnabled || !component.IsCreated)
             {
                 continue;
@@ -198,15 +213,19 @@ public sealed class GameWorld : IDisposable
             }
         }
 
+        Physics.Step();
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
 
-        foreach (var component in snapshot)
+        for (var i = 0; i < count; i++)
         {
+            var component = _snapshot[i];
             if (component.HasLateUpdate && component.IsStarted && component.IsActiveAndEnabled)
             {
                 Guard(component, static c => c.LateUpdate());
             }
         }
+
+        Array.Clear(_snapshot, 0, count);
 
         ProcessDestroyQueue();
         _live.RemoveAll(c => c.IsDestroyed);
@@ -399,7 +418,16 @@ public sealed class GameWorld : IDisposable
         if (!component.IsCreated)
         {
             component.IsCreated = true;
-            _live.Add(component);
+            // Only components with frame callbacks are visited every frame.
+            if (component.HasFrameCallbacks)
+            {
+                _live.Add(component);
+            }
+            else
+            {
+                component.IsStarted = true;
+            }
+
             Guard(component, static c => c.OnCreated());
         }
 

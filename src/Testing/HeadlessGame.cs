@@ -142,6 +142,9 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     public bool Click(string objectName)
     {
+        // What the click starts runs in the game's context, whichever context the test framework runs
+        // the test body in: work left on the test framework's context would hold the test open.
+        using var scope = World.Enter();
         var button = World.Ui.FindButton(objectName);
         return button is not null && button.IsInteractable() && World.Ui.Click(button.GameObject);
     }

@@ -41,8 +41,25 @@ internal readonly record struct UiNode(RectF Layout, Vector2 Origin, Vector2 Sca
 
         var layout = rect.LayoutIn(Layout);
         var pivot = rect.PivotPointOf(layout);
-        var localScale = new Vector2(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
+        var localScale = new Vector2(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y) * TurnScale(obj.Transform.LocalRotation);
         return new UiNode(layout, Origin + Scale * (Vector2.One - localScale) * pivot, Scale * localScale);
+    }
+
+    /// <summary>
+    /// How much a turn out of the screen's plane narrows a flat rectangle: the length of its axes seen
+    /// straight on (a card turned 90 degrees about Y is an edge). A turn within the plane is not drawn,
+    /// and leaves the size as it is.
+    /// </summary>
+    private static Vector2 TurnScale(Quaternion rotation)
+    {
+        if (rotation == Quaternion.Identity)
+        {
+            return Vector2.One;
+        }
+
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        var y = Vector3.Transform(Vector3.UnitY, rotation);
+        return new Vector2(MathF.Sqrt(x.X * x.X + x.Y * x.Y), MathF.Sqrt(y.X * y.X + y.Y * y.Y));
     }
 
     /// <summary>The outermost canvas among the object and its ancestors.</summary>

@@ -59,6 +59,20 @@ public class RectTransformTests
         AssertRect(new RectF(860, 490, 50, 25), child.GetWorldRect());
     }
 
+    [Theory]
+    [InlineData(0, 60, 0, 50, 100)]
+    [InlineData(0, -90, 0, 0, 100)]
+    [InlineData(60, 0, 0, 100, 50)]
+    [InlineData(0, 0, 45, 100, 100)]
+    public void A_turn_out_of_the_screen_narrows_the_rect_about_its_pivot(float x, float y, float z, float width, float height)
+    {
+        using var ui = new UiTestWorld();
+        var page = ui.Rect("Page", size: new Vector2(100, 100));
+        page.Transform.LocalEulerAngles = new Vector3(x, y, z);
+
+        AssertRect(new RectF(960 - width / 2, 540 - height / 2, width, height), page.GetWorldRect());
+    }
+
     [Fact]
     public void Transform_position_moves_the_rect_as_an_offset_up_and_right()
     {

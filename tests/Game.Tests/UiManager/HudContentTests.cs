@@ -1,3 +1,4 @@
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.Localization.Impl;

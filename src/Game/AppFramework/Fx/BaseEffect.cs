@@ -1,8 +1,129 @@
+using System.Numerics;
 using Tolv.Foundation;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Tasks;
 
 namespace Tolv.Pelk.Framework.Fx;
 
-/// <summary>The base of visual effects, made from templates and played by the effect manager. (Grows with the effect manager.)</summary>
+/// <summary>
+/// A visual effect made from a template by the effect manager. It plays one asynchronous sequence per
+/// <see cref="Play"/>, reports its state through <see cref="OnStateChanged"/>, and goes back to its pool
+/// (or is destroyed) when it stops.
+/// </summary>
 public abstract class BaseEffect : BaseAutoInjectableComponent
 {
+    private BaseEffect? _original;
+    private FxState _state;
+
+    /// <summary>Raised on every real change of <see cref="State"/>.</summary>
+    public event Action<BaseEffect, FxState>? OnStateChanged;
+
+    /// <summary>The pool the effect returns to; null for effects made without one.</summary>
+    public IPoolFactory<BaseEffect>? PoolFactory { get; set; }
+
+    /// <summary>Where the effect was placed, in world space.</summary>
+    public Vector3 StartPosition { get; set; }
+
+    public FxState State
+    {
+        get => _state;
+        protected set
+        {
+            if (_state == value)
+            {
+                return;
+            }
+
+            _state = value;
+            OnStateChanged?.Invoke(this, value);
+        }
+    }
+
+    /// <summary>The template this instance was made from.</summary>
+    public BaseEffect? Original => _original;
+
+    public void Init(BaseEffect original, Transform? parent, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _original = original;
+        State = FxState.Initialized;
+        if (parent is not null)
+        {
+            Transform.SetParent(parent, worldPositionStays: true);
+        }
+
+        StartPosition = position;
+        Transform.Position = StartPosition;
+        Transform.Rotation = rotation;
+        Transform.LocalScale = scale;
+    }
+
+    public void Init(BaseEffect original, Vector3 position, Quaternion rotation, Vector3 scale) =>
+        Init(original, null, position, rotation, scale);
+
+    public void Init(BaseEffect original, Vector3 position) => Init(original, null, position, Quaternion.Identity, Vector3.One);
+
+    public void Init(BaseEffect original, Transform? parent)
+    {
+        _original = original;
+        State = FxState.Initialized;
+        if (parent is not null)
+        {
+            Transform.SetParent(parent, worldPositionStays: false);
+            Transform.LocalPosition = Vector3.Zero;
+            Transform.LocalRotation = Quaternion.Identity;
+        }
+
+        StartPosition = Transform.Position;
+    }
+
+    public void Play()
+    {
+        if (State == FxState.Played)
+        {
+            Log.Warning("#FX# Already played " + GameObject.Name);
+            return;
+        }
+
+        State = FxState.Played;
+        GameObject.SetActive(true);
+        Process().Forget();
+    }
+
+    public virtual void Stop()
+    {
+        if (State == FxState.None)
+        {
+            return;
+        }
+
+        State = FxState.None;
+        if (PoolFactory is not null)
+        {
+            PoolFactory.Retrieve(this, _original ?? this);
+        }
+        else
+        {
+            World.Destroy(GameObject);
+        }
+    }
+
+    /// <summary>An effect placed directly in a scene becomes its own template.</summary>
+    public void SetSelfAsOriginal() => _original = this;
+
+    protected virtual Task Process()
+    {
+        State = FxState.Completed;
+        return Task.CompletedTask;
+    }
+
+    /// <summary>A copy starts idle, with no listeners and no pool of its own.</summary>
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        OnStateChanged = null;
+        _state = FxState.None;
+        _original = null;
+        PoolFactory = null;
+    }
 }

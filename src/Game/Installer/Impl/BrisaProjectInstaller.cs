@@ -6,6 +6,7 @@ using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.AudioPlayer.Impl;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
@@ -100,6 +101,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     {
         Container.BindInterfacesTo<MapManager>();
         Container.BindInterfacesTo<UiManager>();
+        Container.BindInterfacesTo<AudioPlayer>();
         Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<LocationManager>();

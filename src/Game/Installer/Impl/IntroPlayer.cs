@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager;
@@ -26,6 +27,7 @@ public sealed class IntroPlayer : BaseWindow
     private int _totalFramesCount;
     private CancellationTokenSource? _tokenSource;
     private bool _finished;
+    private Quaternion[]? _restRotations;
 
     public int CurrentFrameIndex => _currentFrameIndex;
 
@@ -36,6 +38,12 @@ public sealed class IntroPlayer : BaseWindow
 
     public override void Show()
     {
+        if (State != ViewState.Shown)
+        {
+            // The window comes back from its pool with every page turned away: start from the first.
+            RestartPages();
+        }
+
         base.Show();
         StartTapDelay();
         _buttonNextStep.OnClick.RemoveListener(ShowNextClip);
@@ -48,6 +56,20 @@ public sealed class IntroPlayer : BaseWindow
         _buttonNextStep?.OnClick.RemoveListener(ShowNextClip);
         _tokenSource?.Cancel();
         base.OnDestroy();
+    }
+
+    private void RestartPages()
+    {
+        _restRotations ??= _frames.Select(f => f.Transform.LocalRotation).ToArray();
+        for (var i = 0; i < _frames.Length; i++)
+        {
+            World.Tweens.Kill(_frames[i].Transform);
+            _frames[i].Transform.LocalRotation = _restRotations[i];
+            _frames[i].SetActive(true);
+        }
+
+        _currentFrameIndex = 0;
+        _finished = false;
     }
 
     private void ShowNextClip()
@@ -80,10 +102,10 @@ public sealed class IntroPlayer : BaseWindow
         var source = new CancellationTokenSource();
         _tokenSource = source;
         SetTapsEnabled(false);
-        EnableTapsLater(source.Token);
+        EnableTapsLater(source.Token).Forget();
     }
 
-    private async void EnableTapsLater(CancellationToken cancellation)
+    private async Task EnableTapsLater(CancellationToken cancellation)
     {
         try
         {

@@ -1,5 +1,5 @@
+using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Content;
-using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 
@@ -7,10 +7,9 @@ namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 public sealed class CharacterAnimationSettings
 {
     [SerializeField] private CharacterType _type;
-    [SerializeField] private GameObject _animator = null!;
+    [SerializeField] private Animator _animator = null!;
 
     public CharacterType Type => _type;
 
-    /// <summary>The animated model of the character.</summary>
-    public GameObject Animator => _animator;
+    public Animator Animator => _animator;
 }

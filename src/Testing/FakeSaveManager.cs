@@ -1,22 +1,29 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Framework.SaveManager;
 
-namespace Tolv.Pelk.Tests.Location;
+namespace Tolv.Pelk.Testing;
 
 /// <summary>
-/// A profile store in memory: each part is kept as its JSON text under its type name, read back field by
-/// field as the profile store does (missing members keep their zero value).
+/// A profile store in memory for service tests: each part is kept as its JSON text under its type name
+/// and read back with the engine's JSON utility, as the real store does (missing members keep their
+/// zero value). No file is ever written; whole-profile write requests are only counted.
 /// </summary>
-internal sealed class FakeSaveManager : ISaveManager
+public sealed class FakeSaveManager : ISaveManager
 {
     public Dictionary<string, string> Parts { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>How often the immediate write of the whole profile was asked for.</summary>
+    /// <summary>How often the write of the whole profile was asked for.</summary>
     public int FileWrites { get; private set; }
 
+    /// <summary>How often a part was stored.</summary>
     public int PartSaves { get; private set; }
 
-    public bool IsSaveLoaded => true;
+    public int StoreCount => PartSaves;
+
+    /// <summary>What <see cref="IsSaveLoaded"/> reports; a loaded profile by default.</summary>
+    public bool Loaded { get; set; } = true;
+
+    public bool IsSaveLoaded => Loaded;
 
     public string? TextOf<T>() => Parts.TryGetValue(typeof(T).Name, out var text) ? text : null;
 

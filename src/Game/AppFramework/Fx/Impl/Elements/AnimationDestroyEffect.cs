@@ -1,0 +1,113 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Scenes;
+
+namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
+
+/// <summary>
+/// An animated destruction: the object falls in the direction its last hit gave it, the fall clip reports
+/// where it fell, and the effect of that direction plays before the whole thing disappears.
+/// </summary>
+public sealed class AnimationDestroyEffect : BaseEffect
+{
+    [SerializeField] private DestroyTreeAnimatorEventListener? _animatorEventListener;
+    [SerializeField] private float _delayBeforeDesapear;
+    [SerializeField] private PostEffectData[] _setEffectDatas = Array.Empty<PostEffectData>();
+
+    private Dictionary<string, PostEffectData> _mapPostEffectDatas = new(StringComparer.Ordinal);
+    private CancellationTokenSource? _tokenSource;
+    private IFxManager? _fxManager;
+
+    /// <summary>Angle of the final hit in degrees; the resource sets it before it plays the effect.</summary>
+    public float ImpactAngle { get; set; }
+
+    public void Resolve(IFxManager fxManager)
+    {
+        _fxManager = fxManager;
+        var map = new Dictionary<string, PostEffectData>(StringComparer.Ordinal);
+        foreach (var data in _setEffectDatas)
+        {
+            if (!map.TryAdd(data.DirectionName ?? string.Empty, data))
+            {
+                throw new InvalidOperationException($"#FX# {GameObject.Name} has two post effects for the direction '{data.DirectionName}'");
+            }
+        }
+
+        _mapPostEffectDatas = map;
+    }
+
+    public void PlayPostEffect(string directionName)
+    {
+        if (_fxManager is null || !_mapPostEffectDatas.TryGetValue(directionName, out var data) || data.PostEffectOriginal.IsMissing())
+        {
+            return;
+        }
+
+        var at = data.PostEffectSpawnTransform?.Position ?? Transform.Position;
+        _fxManager.Play<BaseEffect>(data.PostEffectOriginal, at, true);
+    }
+
+    public override void Stop()
+    {
+        base.Stop();
+        CancelSequence();
+        if (_animatorEventListener.IsAlive())
+        {
+            _animatorEventListener.FallDirection = string.Empty;
+        }
+    }
+
+    protected override async Task Process()
+    {
+        var listener = _animatorEventListener;
+        if (listener.IsAlive() && listener.Animator.IsAlive())
+        {
+            _tokenSource = new CancellationTokenSource();
+            var token = _tokenSource.Token;
+            listener.Animator.SetFloat("ImpactAngle", ImpactAngle);
+            listener.Animator.SetTrigger("Destroyed");
+            await World.Scheduler.WaitUntil(() => !string.IsNullOrEmpty(listener.FallDirection), token);
+            PlayPostEffect(listener.FallDirection);
+            if (_delayBeforeDesapear > 0)
+            {
+                await World.Scheduler.Delay(_delayBeforeDesapear, unscaled: false, token);
+            }
+        }
+
+        State = FxState.Completed;
+        Stop();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        CancelSequence();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _tokenSource = null;
+        _fxManager = null;
+        _mapPostEffectDatas = new Dictionary<string, PostEffectData>(StringComparer.Ordinal);
+    }
+
+    private void CancelSequence()
+    {
+        if (_tokenSource is null)
+        {
+            return;
+        }
+
+        _tokenSource.Cancel();
+        _tokenSource.Dispose();
+        _tokenSource = null;
+    }
+
+    /// <summary>The follow-up effect of one fall direction.</summary>
+    public struct PostEffectData
+    {
+        public string DirectionName;
+        public BaseEffect? PostEffectOriginal;
+        public Transform? PostEffectSpawnTransform;
+    }
+}

@@ -1,0 +1,71 @@
+using Tolv.Pelk.Engine.Scenes;
+
+namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
+
+/// <summary>Butterflies taking off from a flower when the player comes near; <see cref="BaseEffectWithDelay.LifeTime"/> tells the idle ones how long to stay away.</summary>
+public sealed class ButterfliesFlyAwayEffect : BaseEffectWithDelay
+{
+    private CancellationTokenSource? _tokenSource;
+    private IEffectParticles? _particleSystem;
+
+    /// <summary>The first particle system of the object or its children, looked up again when the kept one is gone.</summary>
+    public IEffectParticles? ParticleSystem
+    {
+        get
+        {
+            if (_particleSystem is null || (_particleSystem is EngineObject kept && kept.IsMissing()))
+            {
+                _particleSystem = GameObject.GetComponentInChildren<IEffectParticles>(includeInactive: true);
+            }
+
+            return _particleSystem;
+        }
+    }
+
+    public override void Stop()
+    {
+        base.Stop();
+        CancelSequence();
+    }
+
+    protected override async Task Process()
+    {
+        if (ParticleSystem is { } system)
+        {
+            _tokenSource = new CancellationTokenSource();
+            var token = _tokenSource.Token;
+            await World.Scheduler.Delay(DelayOnStart, unscaled: false, token);
+            system.Play();
+            LifeTime = Math.Max(system.StartLifetimeMax, system.StartLifetimeMin);
+            await World.Scheduler.WaitUntil(() => !system.IsPlaying, token);
+        }
+
+        State = FxState.Completed;
+        Stop();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        CancelSequence();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _tokenSource = null;
+        _particleSystem = null;
+    }
+
+    private void CancelSequence()
+    {
+        if (_tokenSource is null)
+        {
+            return;
+        }
+
+        _tokenSource.Cancel();
+        _tokenSource.Dispose();
+        _tokenSource = null;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Tweens;
+using Tolv.Pelk.Engine.UI;
+
+namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
+
+/// <summary>
+/// An icon that hops up from where it was placed and then flies to <see cref="Target"/>: a jump for half
+/// the duration, then a move of the whole duration to where the target was when the flight began.
+/// </summary>
+public sealed class FlyEffect : BaseEffect
+{
+    private const float JumpPower = 10f;
+
+    [SerializeField] private float _duration = 1f;
+    [SerializeField] private Image? _icon;
+    [SerializeField] private Ease _ease = Ease.InQuad;
+    [SerializeField] private Vector3 _jumpHeight = new(0, 50, 0);
+    [SerializeField] private int _jumpNumber = 1;
+
+    private CancellationTokenSource? _tokenSource;
+    private Sequence? _tween;
+    private float _halfDuration;
+
+    public Transform? Target { get; set; }
+
+    public void SetIcon(string sprite)
+    {
+        if (_icon.IsAlive())
+        {
+            _icon.Sprite = sprite;
+        }
+    }
+
+    public override void Stop()
+    {
+        base.Stop();
+        // A flight stopped from outside must not land later and report a completion for a pooled icon.
+        _tween?.Kill();
+        _tween = null;
+        if (_tokenSource is not null)
+        {
+            _tokenSource.Cancel();
+            _tokenSource.Dispose();
+            _tokenSource = null;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _halfDuration = _duration * 0.5f;
+    }
+
+    protected override void Start() => Play();
+
+    protected override async Task Process()
+    {
+        var target = Target;
+        if (target is null || target.GameObject.IsMissing())
+        {
+            Stop();
+            return;
+        }
+
+        _tokenSource = new CancellationTokenSource();
+        var token = _tokenSource.Token;
+        Transform.Position = StartPosition;
+        _tween?.Kill();
+        var tweens = World.Tweens;
+        var sequence = tweens.Sequence();
+        sequence.Append(tweens.Jump(Transform, StartPosition + _jumpHeight, JumpPower, _jumpNumber, _halfDuration));
+        sequence.Insert(_halfDuration, tweens.Move(Transform, target.Position, _duration).SetEase(_ease));
+        sequence.OnComplete(() =>
+        {
+            sequence.OnComplete(null);
+            _tween = null;
+            State = FxState.Completed;
+        });
+        _tween = sequence;
+        await World.Scheduler.WaitUntil(() => State == FxState.Completed, token);
+        Stop();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _tween?.Kill();
+        _tokenSource?.Cancel();
+        _tokenSource?.Dispose();
+        _tokenSource = null;
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _tokenSource = null;
+        _tween = null;
+        Target = null;
+    }
+}

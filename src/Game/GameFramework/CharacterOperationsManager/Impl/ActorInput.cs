@@ -1,0 +1,124 @@
+using System.Numerics;
+using Tolv.Foundation;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+
+/// <summary>
+/// Passes the stick to the operations manager, runs the best operation on the action button (or Space),
+/// shows the best operation's icon on the button, and hands the button to a tutorial that asks for it.
+/// </summary>
+public sealed class ActorInput : BaseAutoInjectableMonoComponent
+{
+    [SerializeField] private OperationIconMap? _operationIconMap;
+    [SerializeField] private Joystick? _virtualJoystick;
+    [SerializeField] private Button? _buttonOperation;
+    [SerializeField] private Image? _operationIcon;
+
+    private ICharacterOperationsManager? _characterOperationsManager;
+    private SignalBus? _signalBus;
+    private bool _changedCallbackMode;
+    private bool _subscribed;
+
+    /// <summary>A tutorial has taken the action button over.</summary>
+    public bool IsTutorialMode => _changedCallbackMode;
+
+    public void Resolve(SignalBus signalBus, ICharacterOperationsManager characterOperationsManager)
+    {
+        _signalBus = signalBus;
+        _characterOperationsManager = characterOperationsManager;
+    }
+
+    /// <summary>The action button was pressed.</summary>
+    public void Press()
+    {
+        if (_changedCallbackMode)
+        {
+            _signalBus?.TryFire(new RightStickButtonPressed());
+            return;
+        }
+
+        _characterOperationsManager?.ExecuteBestOperation();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (_characterOperationsManager is null || _signalBus is null)
+        {
+            return;
+        }
+
+        _subscribed = true;
+        _characterOperationsManager.OnChangeBestOperation += OnChangeBestOperation;
+        _buttonOperation?.OnClick.AddListener(Press);
+        if (_virtualJoystick is not null)
+        {
+            _virtualJoystick.OnInput += OnInput;
+        }
+
+        _signalBus.Subscribe<ChangeUpgradeViewForTutorial>(OnChangeMode);
+        OnChangeBestOperation(_characterOperationsManager.BestOperation?.OperationType ?? OperationType.None);
+    }
+
+    protected override void Update()
+    {
+        // Space stands for the action button; only while the button itself could be pressed.
+        if (World.Input.WasPressed(Engine.Input.Key.Space) && _buttonOperation is { IsActiveAndEnabled: true })
+        {
+            Press();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = false;
+        if (_characterOperationsManager is not null)
+        {
+            _characterOperationsManager.OnChangeBestOperation -= OnChangeBestOperation;
+        }
+
+        _buttonOperation?.OnClick.RemoveListener(Press);
+        if (_virtualJoystick is not null)
+        {
+            _virtualJoystick.OnInput -= OnInput;
+        }
+
+        _signalBus?.TryUnsubscribe<ChangeUpgradeViewForTutorial>(OnChangeMode);
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _characterOperationsManager = null;
+        _signalBus = null;
+        _subscribed = false;
+        _changedCallbackMode = false;
+    }
+
+    private void OnInput(Vector2 value)
+    {
+        if (_characterOperationsManager is not null)
+        {
+            _characterOperationsManager.Move = value;
+        }
+    }
+
+    private void OnChangeMode(ChangeUpgradeViewForTutorial signal) => _changedCallbackMode = signal.ActiveTutor;
+
+    private void OnChangeBestOperation(OperationType type)
+    {
+        if (_operationIcon is not null && _operationIconMap is not null)
+        {
+            _operationIcon.Sprite = _operationIconMap.GetSprite(type);
+        }
+    }
+}

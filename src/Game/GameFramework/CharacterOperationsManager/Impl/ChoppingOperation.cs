@@ -1,0 +1,16 @@
+using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.GameFramework.Location;
+
+namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+
+/// <summary>The character chops a tree: one hit per run.</summary>
+public sealed class ChoppingOperation : BaseMiningOperation
+{
+    public ChoppingOperation(BaseLocationObject interactionTarget, IActorAnimatorController? actor, FrameScheduler scheduler, GameTime time)
+        : base(interactionTarget, actor, scheduler, time)
+    {
+    }
+
+    public override OperationType OperationType => OperationType.Chopping;
+}

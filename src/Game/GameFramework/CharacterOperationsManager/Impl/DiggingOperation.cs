@@ -1,0 +1,16 @@
+using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.GameFramework.Location;
+
+namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+
+/// <summary>The character digs or mines: one hit per run.</summary>
+public sealed class DiggingOperation : BaseMiningOperation
+{
+    public DiggingOperation(BaseLocationObject interactionTarget, IActorAnimatorController? actor, FrameScheduler scheduler, GameTime time)
+        : base(interactionTarget, actor, scheduler, time)
+    {
+    }
+
+    public override OperationType OperationType => OperationType.Digging;
+}

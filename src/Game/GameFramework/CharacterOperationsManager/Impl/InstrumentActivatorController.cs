@@ -1,0 +1,131 @@
+using Tolv.Foundation;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Framework.Fx;
+
+namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+
+/// <summary>The tool models in the actor's hands, the wind while sprinting and the dust of its steps.</summary>
+public sealed class InstrumentActivatorController : BaseAutoInjectableMonoComponent
+{
+    [SerializeField] private GameObject? _windEffect;
+    [SerializeField] private StepTransformData[] _stepTransformDatas = Array.Empty<StepTransformData>();
+    [SerializeField] private ActiveInstrumentData[] _activeInstrumentDatas = Array.Empty<ActiveInstrumentData>();
+    [SerializeField] private float _delayBetweenInstances = 0.1f;
+
+    private Dictionary<string, StepTransformData> _stepEffects = new(StringComparer.Ordinal);
+    private Dictionary<string, GameObject?> _activeInstrument = new(StringComparer.Ordinal);
+    private Dictionary<string, double> _stepTimeInstances = new(StringComparer.Ordinal);
+    private IFxManager? _fxManager;
+    private bool _isAnyActiveInstrument = true;
+
+    /// <summary>The ids of the tools whose models are shown now.</summary>
+    public IEnumerable<string> ShownInstruments =>
+        _activeInstrument.Where(p => p.Value is { IsDestroyed: false } c && c.ActiveSelf).Select(p => p.Key);
+
+    public void Resolve(IFxManager? fxManager = null)
+    {
+        _fxManager = fxManager;
+    }
+
+    public void SetActiveInstrument(string instrumentName)
+    {
+        if (_activeInstrument.TryGetValue(instrumentName, out var container) && container is { IsDestroyed: false })
+        {
+            container.SetActive(true);
+        }
+
+        _isAnyActiveInstrument = true;
+    }
+
+    public void DisableInstrument(string instrumentName)
+    {
+        if (_activeInstrument.TryGetValue(instrumentName, out var container) && container is { IsDestroyed: false })
+        {
+            container.SetActive(false);
+        }
+    }
+
+    public void DisableAllInstruments()
+    {
+        if (!_isAnyActiveInstrument)
+        {
+            return;
+        }
+
+        foreach (var container in _activeInstrument.Values)
+        {
+            if (container is null || container.IsDestroyed)
+            {
+                Log.Error(GameObject.Name + " missed settings buildings");
+                continue;
+            }
+
+            container.SetActive(false);
+        }
+
+        _isAnyActiveInstrument = false;
+    }
+
+    public void PlayStepEffect(string name)
+    {
+        if (!_stepEffects.TryGetValue(name, out var step))
+        {
+            return;
+        }
+
+        var now = World.Time.Time;
+        var last = _stepTimeInstances.GetValueOrDefault(name);
+        if (now - last < _delayBetweenInstances)
+        {
+            return;
+        }
+
+        _stepTimeInstances[name] = now;
+        if (_fxManager is not null && step.Effect is { IsDestroyed: false } effect && step.Root is { IsDestroyed: false } root)
+        {
+            _fxManager.Play(effect, root.Transform.Position, root.Transform.Rotation, true);
+        }
+    }
+
+    public void SetActiveWind(bool enable)
+    {
+        if (_windEffect is { IsDestroyed: false } wind && wind.ActiveSelf != enable)
+        {
+            wind.SetActive(enable);
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _stepEffects = new Dictionary<string, StepTransformData>(StringComparer.Ordinal);
+        foreach (var step in _stepTransformDatas)
+        {
+            if (!_stepEffects.TryAdd(step.Id, step))
+            {
+                throw new InvalidOperationException($"#Instruments# {GameObject.Name} lists the step effect '{step.Id}' twice");
+            }
+        }
+
+        _activeInstrument = new Dictionary<string, GameObject?>(StringComparer.Ordinal);
+        foreach (var instrument in _activeInstrumentDatas)
+        {
+            if (!_activeInstrument.TryAdd(instrument.Id, instrument.Container))
+            {
+                throw new InvalidOperationException($"#Instruments# {GameObject.Name} lists the tool '{instrument.Id}' twice");
+            }
+        }
+
+        _stepTimeInstances = new Dictionary<string, double>(StringComparer.Ordinal);
+        DisableAllInstruments();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _fxManager = null;
+        _isAnyActiveInstrument = true;
+    }
+}
