@@ -8,6 +8,7 @@ using Tolv.Pelk.Framework.Localization;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.Extensions;
@@ -49,7 +50,8 @@ public sealed class DealerFixture : IDisposable
         FakeSaveManager? saves = null,
         Random? random = null,
         bool loadProfile = true,
-        IPlayerProgressManager? progress = null)
+        IPlayerProgressManager? progress = null,
+        ICharacterOperationsManager? operations = null)
     {
         Clock = clock ?? new TestClock();
         Saves = saves ?? new FakeSaveManager();
@@ -117,7 +119,7 @@ public sealed class DealerFixture : IDisposable
             new ExchangeTimeData { Price = new TokenValue("gems", 5), Seconds = 60 },
             PriceList(),
             new BuildingLevelConditionData("house", 1));
-        Dealer = new DealerManager(Config, Ui, Bus, Location, Inventory, Saves, Bank, Wallet, Clock, World.Scheduler, playerProgressManager: progress, random: random ?? new Random(7));
+        Dealer = new DealerManager(Config, Ui, Bus, Location, Inventory, Saves, Bank, Wallet, Clock, World.Scheduler, characterOperationsManager: operations, playerProgressManager: progress, random: random ?? new Random(7));
         var container = new DiContainer();
         container.BindInstance(Bus);
         container.BindInstanceAs<IInventoryManager>(Inventory);

@@ -8,6 +8,7 @@ using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
@@ -42,7 +43,6 @@ public sealed class DealerManager : IDealerManager
     private readonly IQuestManager? _questManager;
     private readonly IClock _clock;
     private readonly FrameScheduler _scheduler;
-    private readonly Func<IOperation>? _createTradeHudOperation;
     private readonly Random _random;
 
     private readonly HashSet<IDisposable> _orderSubscriptions = new();
@@ -73,7 +73,6 @@ public sealed class DealerManager : IDealerManager
         ICharacterOperationsManager? characterOperationsManager = null,
         IPlayerProgressManager? playerProgressManager = null,
         IQuestManager? questManager = null,
-        Func<IOperation>? createTradeHudOperation = null,
         Random? random = null)
     {
         _config = config;
@@ -90,7 +89,6 @@ public sealed class DealerManager : IDealerManager
         _questManager = questManager;
         _clock = clock;
         _scheduler = scheduler;
-        _createTradeHudOperation = createTradeHudOperation;
         _random = random ?? new Random();
         SpeedUpCooldownPriceBySecond = config.SpeedUpCooldownPriceBySecond;
     }
@@ -198,9 +196,9 @@ public sealed class DealerManager : IDealerManager
 
     public void StartTradeOperation()
     {
-        if (_tradeOperation is null && _createTradeHudOperation is not null && _characterOperationsManager is not null)
+        if (_tradeOperation is null && _characterOperationsManager is not null)
         {
-            _tradeOperation = _createTradeHudOperation();
+            _tradeOperation = new TradeHudOperation(_scheduler);
             _characterOperationsManager.AddOperation(_tradeOperation);
             _characterOperationsManager.ResetOperation();
             _characterOperationsManager.UpdateBestOperation();
@@ -220,7 +218,7 @@ public sealed class DealerManager : IDealerManager
         if (_tradeOperation is null)
         {
             // Without the operations service nothing was listed for the HUD path, so there is nothing to end.
-            if (_createTradeHudOperation is null || _characterOperationsManager is null)
+            if (_characterOperationsManager is null)
             {
                 return;
             }
@@ -813,9 +811,9 @@ public sealed class DealerManager : IDealerManager
             window.Hide();
         }
 
-        if (_tradeOperation is null && _createTradeHudOperation is not null && _characterOperationsManager is not null)
+        if (_tradeOperation is null && _characterOperationsManager is not null)
         {
-            _tradeOperation = _createTradeHudOperation();
+            _tradeOperation = new TradeHudOperation(_scheduler);
             _characterOperationsManager.AddOperation(_tradeOperation);
             _characterOperationsManager.ExecuteBestOperation();
         }
