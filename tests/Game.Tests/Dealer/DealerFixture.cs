@@ -86,6 +86,7 @@ public sealed class DealerFixture : IDisposable
                 new TokenRegistryItem("clay"),
                 new TokenRegistryItem("planks"),
                 new TokenRegistryItem("recipe_planks"),
+                new TokenRegistryItem("BuildingKit"),
             },
             materials: new[] { new TokenRegistryItem("wood"), new TokenRegistryItem("stone"), new TokenRegistryItem("clay") },
             craftMaterials: new[] { new TokenRegistryItem("planks") },

@@ -1,6 +1,7 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.Transactions;
@@ -179,5 +180,44 @@ public sealed class DealerWindowsTests
         Assert.True(config.ItemsAndTimeExchange.TryGetCostPrice("wood", out _));
         Assert.IsType<DealerWindow>(config.DealerWindow.Original);
         Assert.IsType<DealerCooldownWindow>(config.DealerCooldownWindow.Original);
+    }
+
+    [Theory]
+    [InlineData("wood", true)]
+    [InlineData("BuildingKit", false)]
+    public void The_hint_of_a_card_names_the_target_and_offers_the_search_except_for_a_building_kit(string target, bool confirm)
+    {
+        using var f = new DealerFixture(new[] { OrderGroup.Create(new OrderSettingsData(new TokenValue(target, 1))) });
+        f.Unlock();
+        var card = Open(f).OrderViews.Single();
+
+        card.ShowHint();
+
+        var popup = f.Ui.Windows<SimpleConfirmPopup>().Single();
+        Assert.Equal(ViewState.Shown, popup.State);
+        Assert.Equal(confirm, popup.ConfirmButton.GameObject.ActiveSelf);
+        if (confirm)
+        {
+            Assert.Equal("Wood", popup.TitleText.Text);
+            Assert.Equal(card.HintDescriptionText, popup.DescriptionText.Text);
+            Assert.NotEqual("woodHint", card.HintDescriptionText);
+        }
+    }
+
+    [Fact]
+    public void The_search_does_nothing_while_navigation_is_locked()
+    {
+        using var f = new DealerFixture();
+        f.Unlock();
+        var window = Open(f);
+        var card = window.OrderViews.First();
+
+        f.Bus.Fire(new Signals.LockNavigation(true));
+        card.Search();
+        Assert.Equal(ViewState.Shown, window.State);
+
+        f.Bus.Fire(new Signals.LockNavigation(false));
+        card.Search();
+        Assert.Equal(ViewState.Hidden, window.State);
     }
 }
