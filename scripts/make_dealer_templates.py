@@ -122,7 +122,7 @@ def dealer_window():
     complete = node("AllCompletePanel", rect((0.5, 0.5), pos=(0, -80), size=(900, 480)), active=False, children=[
         node("Title", rect((0, 1), (1, 1), pos=(0, -50), size=(0, 70)), label("", 52), key("dealer.all_done_title")),
         node("RewardIcon", rect((0.5, 1), pos=(-120, -190), size=(130, 130)), image(sprite="sprites/tokens/coins.png", aspect=True)),
-        node("RewardCoins", rect((0.5, 1), pos=(-120, -290), size=(200, 56)), label("+50", 44, MUTED)),
+        node("RewardCoins", rect((0.5, 1), pos=(-120, -290), size=(200, 56)), label("+60", 44, MUTED)),
         node("RewardExpIcon", rect((0.5, 1), pos=(120, -190), size=(130, 130)), image(sprite="sprites/tokens/experience.png", aspect=True)),
         node("RewardExp", rect((0.5, 1), pos=(120, -290), size=(200, 56)), label("+25", 44, MUTED)),
         button("CollectRewardButton", rect((0.5, 0), pos=(0, 60), size=(340, 96)), BUTTON, text_key="dealer.collect", size=42),

@@ -64,6 +64,21 @@ public static class Program
             dealer.ShowDealerView(true);
         }),
 
+        // Every order handed in: the main reward waits.
+        ["dealer-reward"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var order in dealer.Orders)
+            {
+                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+                order.TryCollectReward();
+            }
+
+            dealer.ShowDealerView(true);
+        }),
+
         // The dealer away on his cooldown.
         ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
         {
