@@ -194,6 +194,23 @@ public sealed class DealerOrdersTests
     }
 
     [Fact]
+    public void A_locked_exchange_leaves_the_bought_items_with_the_player_and_the_order_open()
+    {
+        using var f = new DealerFixture(wood: 7, coins: 20);
+        f.Unlock();
+        var order = f.Dealer.Orders[0];
+        order.TryCollectReward();
+        f.Inventory.LockExchange(true);
+
+        f.Dealer.ConfirmPopup!.ClickConfirm();
+
+        Assert.False(order.IsComplete.Value);
+        Assert.Equal(10, f.Balance("wood"));
+        Assert.Equal(11, f.Balance("coins"));
+        Assert.True(order.IsReadyToComplete.Value);
+    }
+
+    [Fact]
     public void A_target_missing_from_the_price_list_is_offered_for_nothing()
     {
         using var f = new DealerFixture(stone: 1);
