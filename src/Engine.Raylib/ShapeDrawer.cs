@@ -91,6 +91,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
             DrawShape(shape, ModelMatrix(shape));
         }
 
+        DrawParticles(world, camera, eye, far);
         RaylibApi.EndMode3D();
         Rlgl.SetCullFace(CullBack);
     }
@@ -108,6 +109,40 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         // The material's shader belongs to the lit shader; only the material's map array is ours.
         _material.Shader = default;
         RaylibApi.UnloadMaterial(_material);
+    }
+
+    /// <summary>Live particles last, as they mostly fade: a burst's own particles are not sorted among themselves.</summary>
+    private void DrawParticles(GameWorld world, Camera camera, Vector3 eye, float far)
+    {
+        foreach (var burst in world.FindAll<ParticleBurst>())
+        {
+            if (!burst.IsActiveAndEnabled || !camera.Sees(burst.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var kind = burst.Shape == ShapeKind.Capsule ? ShapeKind.Sphere : burst.Shape;
+            var mesh = _meshes[kind];
+            var standing = kind is ShapeKind.Cylinder or ShapeKind.Cone ? Matrix4x4.CreateTranslation(0, -0.5f, 0) : Matrix4x4.Identity;
+            foreach (ref readonly var particle in burst.Particles)
+            {
+                if (!particle.IsAlive || Vector3.Distance(particle.Position, eye) > far)
+                {
+                    continue;
+                }
+
+                var color = burst.ColorOf(particle);
+                var size = burst.SizeOf(particle);
+                if (color.A <= 0.004f || size <= MinExtent)
+                {
+                    continue;
+                }
+
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
+                var model = standing * Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(particle.Rotation) * Matrix4x4.CreateTranslation(particle.Position);
+                Draw(mesh, model);
+            }
+        }
     }
 
     /// <summary>Unit mesh to world: size and offset in the object's local space, then its transform.</summary>

@@ -5,6 +5,7 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Input;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Physics;
 using Tolv.Pelk.Engine.Reactive;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Storage;
@@ -17,7 +18,7 @@ namespace Tolv.Pelk.Engine;
 /// <summary>
 /// One running game: the frame loop, its time and scheduler, the loaded scenes and their objects,
 /// content, storage and the backend. A frame is: poll input, advance time, the update phase
-/// (timers, waits and continuations, pending scene loads), component starts and updates, tweens,
+/// (timers, waits and continuations, pending scene loads), component starts and updates, trigger events, tweens,
 /// late updates, deferred destroys, then drawing.
 /// </summary>
 public sealed class GameWorld : IDisposable
@@ -44,6 +45,7 @@ public sealed class GameWorld : IDisposable
         Content = new ContentPack(options.ContentRoot);
         Assets = new AssetDatabase(Content, Catalog) { World = this };
         Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld();
         Data = new DataFolder(options.DataDir);
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
@@ -92,6 +94,9 @@ public sealed class GameWorld : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The colliders of this world: overlap and ray queries, trigger events.</summary>
+    public PhysicsWorld Physics { get; }
+
     public DataFolder Data { get; }
 
     public ITextFileStore Files { get; }
@@ -125,6 +130,7 @@ public sealed class GameWorld : IDisposable
         container.BindInstance(Input);
         container.BindInstance(Application);
         container.BindInstance(Scenes);
+        container.BindInstance(Physics);
         container.BindInstance(Content);
         container.BindInstance(Assets);
         container.BindInstance(Data);
@@ -198,6 +204,7 @@ public sealed class GameWorld : IDisposable
             }
         }
 
+        Physics.Step();
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
 
         foreach (var component in snapshot)
