@@ -4,8 +4,14 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.GameFramework.Dealer;
+using Tolv.Pelk.GameFramework.Dealer.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Testing;
 
@@ -45,6 +51,48 @@ public static class Program
             var inventory = container().Resolve<IInventoryManager>();
             inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5) }, true);
             inventory.GetInventoryWindow().Show();
+        }),
+
+        // The dealer's orders with one order ready to hand in, over the intro's scene.
+        ["dealer"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            var first = dealer.Orders[0].OrderData.TargetData;
+            wallet.CreateAndExecuteTransaction(new TokenValue(first.ItemId, first.Amount));
+            dealer.ShowDealerView(true);
+        }),
+
+        // Every order handed in: the main reward waits.
+        ["dealer-reward"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var order in dealer.Orders)
+            {
+                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+                order.TryCollectReward();
+            }
+
+            dealer.ShowDealerView(true);
+        }),
+
+        // The dealer away on his cooldown.
+        ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var order in dealer.Orders)
+            {
+                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+                order.TryCollectReward();
+            }
+
+            dealer.CollectReward(default);
+            dealer.ShowDealerView(true);
         }),
     };
 
@@ -94,6 +142,31 @@ public static class Program
             world.Quit();
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
+    private static DealerManager CreateDealer(GameWorld world, DiContainer container)
+    {
+        var ui = container.Resolve<IUiManager>();
+        ui.SetActiveLoadingScreen(false, null);
+        ui.HideAllActiveViews();
+        var dealer = new DealerManager(
+            world.Assets.Load<DealerConfig>("config/dealer/DealerConfig"),
+            container.Resolve<IUiManager>(),
+            container.Resolve<SignalBus>(),
+            container.Resolve<ILocationManager>(),
+            container.Resolve<IInventoryManager>(),
+            container.Resolve<ISaveManager>(),
+            container.Resolve<IInAppPurchasingManager>(),
+            container.Resolve<IWalletManager>(),
+            world.Clock,
+            world.Scheduler);
+        if (!container.HasBinding<IDealerManager>())
+        {
+            container.BindInstanceAs<IDealerManager>(dealer);
+        }
+
+        return dealer;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

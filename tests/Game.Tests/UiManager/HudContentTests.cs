@@ -7,6 +7,7 @@ using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Hud;
 using Tolv.Pelk.Framework.UiManager.Impl.Hud;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
 using Tolv.Pelk.GameFramework.Inventory.Impl.View;
@@ -63,7 +64,7 @@ public sealed class HudContentTests : IDisposable
 
     public static TheoryData<HudItems, Type> Elements => new()
     {
-        { HudItems.Dealer, typeof(PlaceholderHudElement) },
+        { HudItems.Dealer, typeof(DealerHudButton) },
         { HudItems.Inventory, typeof(InventoryHudButton) },
         { HudItems.Profile, typeof(PlayerProgressHudButton) },
         { HudItems.Quests, typeof(QuestHudButton) },
