@@ -395,7 +395,9 @@ objects.append(obj("Location", (0, 0, 0), [{
     "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln"],
     "_characterSpawnPointInitial": [0, 0, -6],
     "_changePositionCondition": {"_buildingId": "House", "_targetLevel": 2, "_newPosition": [0, 0, 4.5]},
+    "_backgroundMusic": {"Clip": "sounds/meadow_theme.wav", "Volume": 0.45, "IsLoop": True},
 }]))
+objects.append(obj("Music", (0, 0, 0), [{"$type": "AudioSource", "_loop": True}, {"$type": "AudioSourceConnector"}]))
 
 write("scenes/GameMap.json", {"objects": objects})
 print(len(objects), "objects,", len(spawn_points), "spawn points")

@@ -26,6 +26,7 @@ public sealed class GameWorld : IDisposable
     public const int DefaultFrameRate = 60;
 
     private readonly List<Component> _live = new();
+    private Component[] _snapshot = Array.Empty<Component>();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Action> _shutdown = new();
     private readonly List<Action<DiContainer>> _platformBindings = new();
@@ -184,9 +185,17 @@ public sealed class GameWorld : IDisposable
         Scenes.RunPending();
         Context.Pump();
 
-        var snapshot = _live.ToArray();
-        foreach (var component in snapshot)
+        // Components created during this frame's callbacks wait for the next frame.
+        var count = _live.Count;
+        if (_snapshot.Length < count)
         {
+            _snapshot = new Component[Math.Max(count, _snapshot.Length * 2)];
+        }
+
+        _live.CopyTo(_snapshot);
+        for (var i = 0; i < count; i++)
+        {
+            var component = _snapshot[i];
             if (!component.IsActiveAndEnabled || !component.IsCreated)
             {
                 continue;
@@ -207,13 +216,16 @@ public sealed class GameWorld : IDisposable
         Physics.Step();
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
 
-        foreach (var component in snapshot)
+        for (var i = 0; i < count; i++)
         {
+            var component = _snapshot[i];
             if (component.HasLateUpdate && component.IsStarted && component.IsActiveAndEnabled)
             {
                 Guard(component, static c => c.LateUpdate());
             }
         }
+
+        Array.Clear(_snapshot, 0, count);
 
         ProcessDestroyQueue();
         _live.RemoveAll(c => c.IsDestroyed);
@@ -406,7 +418,16 @@ public sealed class GameWorld : IDisposable
         if (!component.IsCreated)
         {
             component.IsCreated = true;
-            _live.Add(component);
+            // Only components with frame callbacks are visited every frame.
+            if (component.HasFrameCallbacks)
+            {
+                _live.Add(component);
+            }
+            else
+            {
+                component.IsStarted = true;
+            }
+
             Guard(component, static c => c.OnCreated());
         }
 

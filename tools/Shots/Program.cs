@@ -6,7 +6,14 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.GameFramework.Dealer;
+using Tolv.Pelk.GameFramework.Dealer.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Testing;
 
@@ -18,21 +25,81 @@ namespace Tolv.Pelk.Shots;
 /// </summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Action<GameWorld, Func<DiContainer>>> Scenarios = new(StringComparer.Ordinal)
+    // Each scenario runs once the boot is ready for it: the first scenes and windows follow each other on their own.
+    private static readonly Dictionary<string, (string Waits, Func<GameWorld, Func<DiContainer>, bool> Ready, Action<GameWorld, Func<DiContainer>> Play)> Scenarios = new(StringComparer.Ordinal)
     {
         // The expansion offer (a confirmation with icons and a price) over the loader scene.
-        ["popup"] = (world, container) =>
+        ["popup"] = ("the loader scene", (world, _) => world.Scenes.ActiveScene?.Name == "Loader", (world, container) =>
         {
             var ui = container().Resolve<IUiManager>();
             ui.SetActiveLoadingScreen(false, null);
             container().Resolve<IInventoryManager>().ShowAgreementPopUp();
-        },
+        }),
+        // The HUD over the intro's scene (its window closed), as the map shows it once the boot reaches it.
+        ["hud"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var ui = container().Resolve<IUiManager>();
+            ui.SetActiveLoadingScreen(false, null);
+            ui.HideAllActiveViews();
+            ui.GetHud().Show();
+        }),
+
+        // The inventory window over the HUD, with a few gathered items.
+        ["inventory"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var ui = container().Resolve<IUiManager>();
+            ui.SetActiveLoadingScreen(false, null);
+            ui.HideAllActiveViews();
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5) }, true);
+            inventory.GetInventoryWindow().Show();
+        }),
+
+        // The dealer's orders with one order ready to hand in, over the intro's scene.
+        ["dealer"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            var first = dealer.Orders[0].OrderData.TargetData;
+            wallet.CreateAndExecuteTransaction(new TokenValue(first.ItemId, first.Amount));
+            dealer.ShowDealerView(true);
+        }),
+
+        // Every order handed in: the main reward waits.
+        ["dealer-reward"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var order in dealer.Orders)
+            {
+                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+                order.TryCollectReward();
+            }
+
+            dealer.ShowDealerView(true);
+        }),
+
+        // The dealer away on his cooldown.
+        ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var order in dealer.Orders)
+            {
+                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+                order.TryCollectReward();
+            }
+
+            dealer.CollectReward(default);
+            dealer.ShowDealerView(true);
+        }),
 
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
-        ["walk"] = (world, container) =>
+        ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var manager = container().Resolve<ICharacterOperationsManager>();
-            Run(world, () => manager.CurrentActor is not null, 900);
             Run(world, () => false, 30);
             var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
             world.Ui.Layout();
@@ -41,7 +108,7 @@ public static class Program
             var script = ((ScriptedWindowBackend)world.Backend).Script;
             script.Pointer = background.GetScreenRect().Center + (new Vector2(0.35f, -1f) * stick.Radius * scale);
             script.PointerHeld = true;
-        },
+        }),
     };
 
     // Scenarios that start from a saved profile rather than a new player.
@@ -81,15 +148,15 @@ public static class Program
         {
             world.Boot();
             DiContainer Container() => world.FindAll<ProjectContext>(includeInactive: true).Select(c => c.Container).First(c => c is not null)!;
-            if (!Run(world, () => world.Scenes.ActiveScene?.Name == "Loader", 300))
+            if (!Run(world, () => scenario.Ready(world, Container), 900))
             {
-                Console.Error.WriteLine("brisa-shots: the loader scene did not load");
+                Console.Error.WriteLine($"brisa-shots: {scenario.Waits} did not come");
                 return 1;
             }
 
             using (world.Enter())
             {
-                scenario(world, Container);
+                scenario.Play(world, Container);
             }
 
             Run(world, () => false, 60);
@@ -102,6 +169,31 @@ public static class Program
             world.Quit();
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
+    private static DealerManager CreateDealer(GameWorld world, DiContainer container)
+    {
+        var ui = container.Resolve<IUiManager>();
+        ui.SetActiveLoadingScreen(false, null);
+        ui.HideAllActiveViews();
+        var dealer = new DealerManager(
+            world.Assets.Load<DealerConfig>("config/dealer/DealerConfig"),
+            container.Resolve<IUiManager>(),
+            container.Resolve<SignalBus>(),
+            container.Resolve<ILocationManager>(),
+            container.Resolve<IInventoryManager>(),
+            container.Resolve<ISaveManager>(),
+            container.Resolve<IInAppPurchasingManager>(),
+            container.Resolve<IWalletManager>(),
+            world.Clock,
+            world.Scheduler);
+        if (!container.HasBinding<IDealerManager>())
+        {
+            container.BindInstanceAs<IDealerManager>(dealer);
+        }
+
+        return dealer;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

@@ -17,7 +17,10 @@ public sealed class HeadlessBackend : IBackend
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    public IAudioBackend Audio { get; } = new SilentAudio();
+    public IAudioBackend Audio => RecordedAudio;
+
+    /// <summary>What the game asked to hear: there is no sound headless, but tests can read it.</summary>
+    public RecordedAudio RecordedAudio { get; } = new();
 
     public ITextMeasurer Text { get; } = new ApproximateTextMeasurer();
 
@@ -46,22 +49,5 @@ public sealed class HeadlessBackend : IBackend
 
     public void Dispose()
     {
-    }
-
-    private sealed class SilentAudio : IAudioBackend
-    {
-        public bool IsAvailable => false;
-
-        public void PlaySound(string contentPath, float volume)
-        {
-        }
-
-        public void PlayMusic(string? contentPath, float volume)
-        {
-        }
-
-        public void Update()
-        {
-        }
     }
 }

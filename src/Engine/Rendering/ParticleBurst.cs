@@ -211,9 +211,10 @@ public sealed class ParticleBurst : Component
     /// <summary>Throws a new burst, replacing the particles of the last one.</summary>
     public void Play()
     {
-        if (_particles.Length < _count)
+        var count = Math.Max(0, _count);
+        if (_particles.Length < count)
         {
-            _particles = new Particle[_count];
+            _particles = new Particle[count];
         }
 
         if (_seed != 0 || _random is null)
@@ -221,7 +222,7 @@ public sealed class ParticleBurst : Component
             _random = _seed != 0 ? new Random(_seed) : new Random();
         }
 
-        _active = _count;
+        _active = count;
         _emitting = _loop;
         var meanLifetime = (MathF.Max(0, _lifetimeMin) + MathF.Max(0, _lifetimeMax)) * 0.5f;
         for (var i = 0; i < _active; i++)

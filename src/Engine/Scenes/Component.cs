@@ -11,7 +11,7 @@ namespace Tolv.Pelk.Engine.Scenes;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> FrameHooks = new();
+    private static readonly ConcurrentDictionary<Type, (bool Start, bool Update, bool LateUpdate)> FrameHooks = new();
     private bool _enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -63,7 +63,11 @@ public abstract class Component : EngineObject
 
     internal bool HasLateUpdate => Hooks.LateUpdate;
 
-    private (bool Update, bool LateUpdate) Hooks => FrameHooks.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate))));
+    internal bool HasFrameCallbacks => Hooks.Start || Hooks.Update || Hooks.LateUpdate;
+
+    private (bool Start, bool Update, bool LateUpdate) Hooks => FrameHooks.GetOrAdd(
+        GetType(),
+        static type => (Overrides(type, nameof(Start)), Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate))));
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

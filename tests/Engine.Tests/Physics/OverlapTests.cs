@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Physics;
+using Tolv.Pelk.Tests.Support;
 
 namespace Tolv.Pelk.Tests.Physics;
 
@@ -144,5 +145,24 @@ public class OverlapTests : IDisposable
 
         Assert.Equal(new Collider[] { copy }, _scene.Physics.OverlapSphere(new Vector3(10, 0, 0), 0.5f));
         Assert.Equal(new Collider[] { original }, _scene.Physics.OverlapSphere(Vector3.Zero, 0.5f));
+    }
+
+    [Fact]
+    public void Colliders_read_from_a_scene_file_take_their_fields()
+    {
+        using var game = new TestWorld(c => c.Write("scenes/main.json", """
+            { "objects": [
+              { "name": "wall", "position": [10, 0, 0], "layer": 4, "components": [ { "$type": "BoxCollider", "_center": [0, 2, 0], "_size": [1, 4, 6] } ] },
+              { "name": "area", "position": [-10, 0, 0], "components": [ { "$type": "CapsuleCollider", "_isTrigger": true, "_radius": 4, "_height": 10, "_direction": "Y" } ] }
+            ] }
+            """));
+        var physics = game.World.Physics;
+
+        Assert.True(physics.CheckSphere(new Vector3(10, 3.9f, 2.9f), 0.05f, 1 << 4));
+        Assert.False(physics.CheckSphere(new Vector3(10, -0.1f, 0), 0.05f));
+        Assert.True(physics.CheckSphere(new Vector3(-13.9f, 1, 0), 0.05f));
+        Assert.True(physics.CheckSphere(new Vector3(-10, 4.9f, 0), 0.05f));
+        Assert.False(physics.CheckSphere(new Vector3(-12.9f, 4.9f, 0), 0.05f));
+        Assert.False(physics.CheckSphere(new Vector3(-10, 0, 0), 0.5f, includeTriggers: false));
     }
 }

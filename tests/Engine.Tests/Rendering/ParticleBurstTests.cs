@@ -164,4 +164,24 @@ public class ParticleBurstTests : IDisposable
 
         Assert.All(burst.Particles.ToArray(), p => Assert.Equal(Color.Green, burst.ColorOf(p)));
     }
+
+    [Fact]
+    public void A_burst_read_from_a_scene_file_plays_and_a_negative_count_throws_nothing()
+    {
+        using var game = new TestWorld(c => c.Write("scenes/main.json", """
+            { "objects": [
+              { "name": "hit", "components": [ { "$type": "ParticleBurst", "_count": 5, "_shape": "Sphere", "_colorA": "#FF000080", "_colorB": "#FF000080", "_lifetimeMin": 2, "_lifetimeMax": 2 } ] },
+              { "name": "bad", "components": [ { "$type": "ParticleBurst", "_count": -3 } ] }
+            ] }
+            """));
+        game.Step();
+
+        var hit = game.World.Find("hit")!.GetComponent<ParticleBurst>()!;
+        var bad = game.World.Find("bad")!.GetComponent<ParticleBurst>()!;
+        Assert.Equal(5, hit.Particles.Length);
+        Assert.Equal(ShapeKind.Sphere, hit.Shape);
+        Assert.Equal(0.5f, hit.ColorOf(hit.Particles[0]).A, 2);
+        Assert.False(bad.IsAlive);
+        Assert.Empty(game.Errors);
+    }
 }

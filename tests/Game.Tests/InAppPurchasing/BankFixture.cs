@@ -1,9 +1,11 @@
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
@@ -95,5 +97,8 @@ internal sealed class BankFixture : IDisposable
         container.BindInstance(_storeCatalog ?? assets.Load<LocalStoreCatalog>(StoreCatalogId));
         container.BindInterfacesTo<LocalPurchasingStore>();
         container.BindInterfacesTo<InAppPurchasingManager>();
+        // The HUD comes up once the loading screen is gone; its other buttons only need to be there.
+        container.BindInstanceAs(InventoryStub.Create());
+        container.BindInstanceAs(ServiceStub.Create<ICharacterOperationsManager>());
     }
 }

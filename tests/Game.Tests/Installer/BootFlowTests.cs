@@ -1,6 +1,7 @@
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Signals;
 using Tolv.Pelk.Testing;
@@ -57,6 +58,7 @@ public sealed class BootFlowTests : IDisposable
 
         Assert.Equal(new[] { "Start", "Loader", expected }, game.LoadedScenes());
         Assert.DoesNotContain("SelectCharacterFirst", game.LoadedScenes());
+        Assert.Equal(expected == "SelectCharacter", game.OpenWindow<SelectCharacterPanel>()?.State == ViewState.Shown);
         if (expected == "Intro")
         {
             Assert.Equal(ViewState.Shown, game.OpenWindow<IntroPlayer>()?.State);
@@ -81,8 +83,8 @@ public sealed class BootFlowTests : IDisposable
         game.Resolve<SignalBus>().Subscribe<ProfileLoadedSignal>(() => loads++);
 
         game.World.Scenes.LoadScene(scene, Engine.Scenes.LoadSceneMode.Single);
-        game.Step(5);
-        game.Settle();
+        // A profile load may first wait for a profile write that the scene change started.
+        game.RunUntil(() => loads > 0, 120);
 
         Assert.Equal(profileLoads, loads);
     }
@@ -93,6 +95,9 @@ public sealed class BootFlowTests : IDisposable
         using var game = _folder.Start();
         var intro = game.WaitForIntro();
 
+        // Taps are held off for a moment after the window opens; a missing button takes none either.
+        Assert.False(game.Click("ButtonNextStep"));
+        Assert.False(game.Click("NoSuchButton"));
         game.Tap("ButtonNextStep");
         game.Tap("ButtonNextStep");
         game.Step(120);

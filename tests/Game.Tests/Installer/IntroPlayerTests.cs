@@ -33,4 +33,27 @@ public sealed class IntroPlayerTests : IDisposable
         Assert.Single(game.LoadedScenes(), "SelectCharacterFirst");
         Assert.Equal(0, game.Log.ErrorCount);
     }
+
+    [Fact]
+    public void An_intro_shown_again_from_its_pool_starts_from_its_first_page()
+    {
+        using var folder = new ProfileFolder();
+        using var game = folder.Start();
+        var intro = game.WaitForIntro();
+        game.TapThroughIntro();
+        game.WaitForScene("SelectCharacterFirst");
+        game.Settle();
+
+        // The flow starts over on the next load of the loader scene, here with the intro not yet seen.
+        folder.WithLoader(false, false);
+        game.World.Scenes.LoadScene("Loader", Engine.Scenes.LoadSceneMode.Single);
+        var again = game.WaitForIntro();
+        game.Step();
+
+        Assert.Same(intro, again);
+        Assert.Equal(0, again.CurrentFrameIndex);
+        Assert.Contains("A wild storm swept your little boat far out to sea...", game.LabelsOf(again));
+        game.TapThroughIntro();
+        game.WaitForScene("SelectCharacterFirst");
+    }
 }

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Testing;
 using System.Numerics;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.GameFramework.Location;

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Testing;
 using System.Numerics;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Framework.Fx;
@@ -74,7 +75,7 @@ internal sealed class MapFixture : IDisposable
         TestWorld.Write("templates/resources/BerryBush.json", BerryBush);
         foreach (var drop in new[] { "wood", "stone", "berries" })
         {
-            TestWorld.Write($"templates/drops/{drop}.json", $$"""{"name":"{{drop}}","components":[{"$type":"ResourceDrop"}]}""");
+            TestWorld.Write($"templates/drops/{drop}.json", $$"""{"name":"{{drop}}","components":[{"$type":"ResourceDrop","_interactionType":"PickUp"}]}""");
         }
 
         TestWorld.Write("config/location/LocationModuleConfig.json", ConfigJson);

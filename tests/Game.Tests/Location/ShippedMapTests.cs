@@ -1,3 +1,4 @@
+using Tolv.Pelk.Testing;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
@@ -15,6 +16,8 @@ using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Signals;
 using Tolv.Pelk.Tests.Inventory;
+
+using Tolv.Pelk.Framework.AudioPlayer;
 
 namespace Tolv.Pelk.Tests.Location;
 
@@ -64,6 +67,7 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstanceAs<IDealerManager>(new FakeDealer(_world, isLocked: false));
         container.BindInstanceAs<ICameraManager>(new GameFramework.CameraManager.Impl.CameraManager(_world.Assets.Load<CameraConfig>("config/camera/CameraConfig")));
         container.BindInstance(Config);
+        container.BindInstanceAs<IAudioPlayer>(new Framework.AudioPlayer.Impl.AudioPlayer(_bus, _saves));
         SceneContextResolver.Init();
         SceneContextResolver.Container = container;
         _manager.Initialize();

@@ -1,10 +1,17 @@
+using Tolv.Pelk.Testing;
 using System.Numerics;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
+using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Signals;
+using Tolv.Pelk.Tests.Wallet;
 
 namespace Tolv.Pelk.Tests.UiManager;
 
@@ -21,6 +28,14 @@ public sealed class ShippedUiContentTests : IDisposable
         container.BindInstance(container.Resolve<Engine.Content.AssetDatabase>().Load<LocalizationRegistry>("config/LocalizationRegistry"));
         container.BindInterfacesTo<LocalizationManager>();
         container.BindInstanceAs(InventoryStub.Create());
+        // The HUD comes up once the loading screen is gone: its counters read a wallet of the shipped start amounts.
+        var bus = container.Resolve<SignalBus>();
+        bus.DeclareSignal<ProfileLoadedSignal>();
+        container.BindInstance(container.Resolve<Engine.Content.AssetDatabase>().Load<TokenRegister>("config/economy/TokenRegister"));
+        container.BindInstanceAs<ISaveManager>(new FakeSaveManager());
+        container.BindInterfacesTo<WalletManager>();
+        container.BindInstanceAs(ServiceStub.Create<IInAppPurchasingManager>());
+        container.BindInstanceAs(ServiceStub.Create<ICharacterOperationsManager>());
     }
 
     private static string TextOf(BaseWindow window, string path) => window.Transform.Find(path)!.GameObject.GetComponent<Label>()!.Text;

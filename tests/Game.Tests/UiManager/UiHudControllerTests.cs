@@ -4,7 +4,7 @@ using Tolv.Pelk.Framework.UiManager.Impl.Hud;
 
 namespace Tolv.Pelk.Tests.UiManager;
 
-/// <summary>The HUD of the test pack has three elements: Dealer, Inventory and Quests.</summary>
+/// <summary>The HUD of the test pack: nine elements, each object named for its flag.</summary>
 public sealed class UiHudControllerTests : IDisposable
 {
     private readonly UiTestWorld _ui = new();
@@ -156,4 +156,95 @@ public sealed class UiHudControllerTests : IDisposable
     {
         Assert.Same(_ui.Ui, Element(HudItems.Dealer).UiManager);
     }
+
+    public static TheoryData<HudItems> Masks => new()
+    {
+        HudItems.Quests,
+        HudItems.Dealer | HudItems.Shop | HudItems.JoystickRight,
+        HudItems.JoystickLeft | HudItems.JoystickRight,
+        HudItems.ResourcesRespawn | HudItems.Profile | HudItems.Settings | HudItems.Inventory,
+        HudItems.All,
+    };
+
+    [Theory]
+    [MemberData(nameof(Masks))]
+    public void ShowOnlyItems_leaves_exactly_the_mask_shown_and_usable(HudItems mask)
+    {
+        _hud.Show();
+
+        _hud.ShowOnlyItems(mask);
+
+        foreach (var item in AllFlags)
+        {
+            var inMask = (mask & item) != 0;
+            Assert.Equal((inMask, inMask, inMask), StateOf(item));
+        }
+
+        Assert.Equal(mask == HudItems.All ? (HudItems)511 : mask, _hud.CurrentItemsState);
+        Assert.Equal(mask == HudItems.All, _hud.IsActive);
+        Assert.Equal(ViewState.Shown, _hud.State);
+    }
+
+    // mask, locked flags, then the locked element's (visible, usable, active) under the mask, and after release
+    [Theory]
+    [InlineData(HudItems.Quests, HudItems.Inventory, true, false, false, false, false, false)]
+    [InlineData(HudItems.Inventory, HudItems.Inventory, true, true, true, true, true, true)]
+    [InlineData(HudItems.All, HudItems.Shop, true, true, true, true, true, true)]
+    [InlineData(HudItems.None, HudItems.Profile, true, false, false, false, false, false)]
+    public void A_locker_keeps_its_element_visible_without_changing_what_the_mask_wants(
+        HudItems mask, HudItems locked, bool visible, bool usable, bool active, bool visibleAfter, bool usableAfter, bool activeAfter)
+    {
+        _hud.ShowOnlyItems(mask);
+        var flight = new object();
+
+        _hud.ShowWithLockedViewState(locked, flight);
+        _hud.ShowOnlyItems(mask);
+        Assert.Equal((visible, usable, active), StateOf(locked));
+
+        _hud.RemoveLocker(locked, flight);
+        Assert.Equal((visibleAfter, usableAfter, activeAfter), StateOf(locked));
+    }
+
+    [Fact]
+    public void Removing_a_locker_that_never_held_the_element_changes_nothing_while_another_holds_it()
+    {
+        _hud.ShowOnlyItems(HudItems.Quests);
+        _hud.ShowWithLockedViewState(HudItems.Inventory, this);
+
+        _hud.RemoveLocker(HudItems.Inventory, new object());
+
+        Assert.Equal((true, false, false), StateOf(HudItems.Inventory));
+    }
+
+    [Fact]
+    public void A_press_without_a_sender_is_refused()
+    {
+        var pressed = new List<BaseHudElement>();
+        _hud.OnClickHudElement += pressed.Add;
+
+        var error = Assert.Throws<InvalidOperationException>(() => _hud.OnElementPressed(null));
+
+        Assert.Equal("Clicked Hud Element null", error.Message);
+        Assert.Empty(pressed);
+    }
+
+    [Fact]
+    public void A_hud_without_one_of_its_nine_elements_fails_to_create()
+    {
+        _ui.World.Instantiate(_ui.Template<UiHudController>("HudWithoutQuests"));
+
+        Assert.Contains(_ui.Errors, e => e.Contains("the element _questButton (Quests) is not set", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_flag_maps_to_the_element_named_for_it()
+    {
+        Assert.All(AllFlags, item => Assert.Equal(item.ToString(), _hud.GetItem(item).GameObject.Name));
+    }
+
+    private static readonly HudItems[] AllFlags =
+    {
+        HudItems.Quests, HudItems.Dealer, HudItems.Inventory, HudItems.Profile, HudItems.ResourcesRespawn,
+        HudItems.Settings, HudItems.Shop, HudItems.JoystickLeft, HudItems.JoystickRight,
+    };
 }

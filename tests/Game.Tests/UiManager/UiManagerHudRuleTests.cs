@@ -6,7 +6,7 @@ namespace Tolv.Pelk.Tests.UiManager;
 /// <summary>The HUD follows the view that was shown; when a view hides, the last listed view decides.</summary>
 public sealed class UiManagerHudRuleTests : IDisposable
 {
-    private const HudItems WholeHud = HudItems.Dealer | HudItems.Inventory | HudItems.Quests;
+    private const HudItems WholeHud = (HudItems)511; // the nine elements of the test HUD
     private readonly UiTestWorld _ui = new();
 
     public UiManagerHudRuleTests()
@@ -36,7 +36,7 @@ public sealed class UiManagerHudRuleTests : IDisposable
     [Theory]
     [InlineData(ViewOptions.Default, HudItems.All, ViewState.Shown, WholeHud)]
     [InlineData(ViewOptions.Default, HudItems.Quests, ViewState.Shown, HudItems.Quests)]
-    [InlineData(ViewOptions.Default, HudItems.Quests | HudItems.Dealer | HudItems.Shop, ViewState.Shown, HudItems.Quests | HudItems.Dealer)]
+    [InlineData(ViewOptions.Default, HudItems.Quests | HudItems.Dealer | HudItems.Shop, ViewState.Shown, HudItems.Quests | HudItems.Dealer | HudItems.Shop)]
     [InlineData(ViewOptions.WithoutHud, HudItems.All, ViewState.Hidden, HudItems.None)]
     [InlineData(ViewOptions.WithoutHud, HudItems.Quests, ViewState.Hidden, HudItems.None)]
     public void The_shown_view_decides_the_hud(ViewOptions options, HudItems mask, ViewState hudState, HudItems visible)

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Testing;
 using System.Text.Json;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Injection;

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;

@@ -10,6 +10,17 @@ public sealed class ActorData
     [SerializeField] private GameObject _model = null!;
     [SerializeField] private string _sprite = string.Empty;
 
+    public ActorData()
+    {
+    }
+
+    public ActorData(CharacterType id, GameObject model, string sprite)
+    {
+        _id = id;
+        _model = model;
+        _sprite = sprite;
+    }
+
     public CharacterType Id => _id;
 
     /// <summary>The actor template spawned on the map.</summary>

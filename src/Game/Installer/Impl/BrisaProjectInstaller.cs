@@ -6,10 +6,12 @@ using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.AudioPlayer.Impl;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Inventory.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl;
@@ -100,6 +102,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     {
         Container.BindInterfacesTo<MapManager>();
         Container.BindInterfacesTo<UiManager>();
+        Container.BindInterfacesTo<AudioPlayer>();
         Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<LocationManager>();
@@ -108,6 +111,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<Loader>();
         Container.BindInterfacesTo<CharacterOperationsManager>();
         Container.BindInterfacesTo<InventoryManager>();
+        Container.BindInterfacesTo<DealerManager>();
         Container.BindInterfacesTo<InAppPurchasingManager>();
         Container.BindInterfacesTo<CameraManager>();
     }

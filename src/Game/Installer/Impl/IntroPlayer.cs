@@ -27,6 +27,7 @@ public sealed class IntroPlayer : BaseWindow
     private int _totalFramesCount;
     private CancellationTokenSource? _tokenSource;
     private bool _finished;
+    private Quaternion[]? _restRotations;
 
     public int CurrentFrameIndex => _currentFrameIndex;
 
@@ -37,6 +38,12 @@ public sealed class IntroPlayer : BaseWindow
 
     public override void Show()
     {
+        if (State != ViewState.Shown)
+        {
+            // The window comes back from its pool with every page turned away: start from the first.
+            RestartPages();
+        }
+
         base.Show();
         StartTapDelay();
         _buttonNextStep.OnClick.RemoveListener(ShowNextClip);
@@ -49,6 +56,20 @@ public sealed class IntroPlayer : BaseWindow
         _buttonNextStep?.OnClick.RemoveListener(ShowNextClip);
         _tokenSource?.Cancel();
         base.OnDestroy();
+    }
+
+    private void RestartPages()
+    {
+        _restRotations ??= _frames.Select(f => f.Transform.LocalRotation).ToArray();
+        for (var i = 0; i < _frames.Length; i++)
+        {
+            World.Tweens.Kill(_frames[i].Transform);
+            _frames[i].Transform.LocalRotation = _restRotations[i];
+            _frames[i].SetActive(true);
+        }
+
+        _currentFrameIndex = 0;
+        _finished = false;
     }
 
     private void ShowNextClip()

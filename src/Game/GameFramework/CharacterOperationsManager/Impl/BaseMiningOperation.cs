@@ -57,7 +57,8 @@ public abstract class BaseMiningOperation : BaseOperation
 
         actor.PrepareOperation(PrepareForOperationState, (int)OperationType);
         actor.PlayAnimationOperation();
-        if (!await WaitFor(run, deadline, () => Actor is { IsLockOperation: true })
+        // A hit already in means the lock has come and gone, even within one frame, which a per-frame look would miss.
+        if (!await WaitFor(run, deadline, () => _isCollectHitEvent || Actor is { IsLockOperation: true })
             || !await WaitFor(run, deadline, () => Actor is not { IsLockOperation: true })
             || !await WaitFor(run, deadline, () => _isCollectHitEvent))
         {

@@ -14,6 +14,15 @@ public sealed class CharacterConfig : ConfigAsset
     [SerializeField] private ViewData _selectCharacterWindow = null!;
     [SerializeField] private ViewData? _cutSceneCinemaEffectData;
 
+    /// <summary>A configuration made in code, for hosts without the content pack.</summary>
+    public static CharacterConfig Create(SceneData selectScene, ViewData selectCharacterWindow, ViewData? cutSceneCinemaEffectData, params ActorData[] models) => new()
+    {
+        _selectedCharacterSceneData = selectScene,
+        _selectCharacterWindow = selectCharacterWindow,
+        _cutSceneCinemaEffectData = cutSceneCinemaEffectData,
+        _models = models,
+    };
+
     /// <summary>The character-select scene: the select window opens when it has loaded.</summary>
     public SceneData SelectedCharacterSceneData => _selectedCharacterSceneData;
 

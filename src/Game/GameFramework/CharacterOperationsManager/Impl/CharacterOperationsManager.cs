@@ -253,7 +253,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         IsBusy = true;
         _move = Vector2.Zero;
         operation.OnOperationFinished += OnOperationFinished;
-        operation.StartProcessAsync().Forget();
+        RunAsync(operation).Forget();
         OnStartProcessOperation?.Invoke(operation);
     }
 
@@ -498,6 +498,24 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         }
 
         return best;
+    }
+
+    /// <summary>An operation that fails while it runs is logged and broken, so the character does not stay busy with it.</summary>
+    private static async Task RunAsync(IOperation operation)
+    {
+        try
+        {
+            await operation.StartProcessAsync();
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format("#Operations# {0} failed: {1}", operation.OperationType, e.Message));
+            Log.Exception(e);
+            if (operation.State == OperationState.Process)
+            {
+                operation.Break();
+            }
+        }
     }
 
     private void OnOperationFinished(IOperation operation)

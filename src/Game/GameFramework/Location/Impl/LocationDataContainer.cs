@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Framework.AudioPlayer;
 
 namespace Tolv.Pelk.GameFramework.Location.Impl;
 
@@ -17,6 +18,7 @@ public sealed class LocationDataContainer : BaseAutoInjectableMonoComponent, ILo
     [SerializeField] private ResourceSpawnPoint[] _resourceSpawnPoints = Array.Empty<ResourceSpawnPoint>();
     [SerializeField] private BaseBuilding[] _buildings = Array.Empty<BaseBuilding>();
     [SerializeField] private Vector3 _characterSpawnPointInitial;
+    [SerializeField] private AudioData _backgroundMusic;
     [SerializeField] private ChangePositionOnMapBuildingCondition _changePositionCondition;
 
     private Vector3 _selectedCharacterSpawnPoint;
@@ -24,6 +26,8 @@ public sealed class LocationDataContainer : BaseAutoInjectableMonoComponent, ILo
     private ChangePositionCondition? _condition;
 
     public string MapId => _mapId;
+
+    public AudioData BackgroundMusic => _backgroundMusic;
 
     public IReadOnlyList<ResourceSpawnPoint> SpawnPositionsResources => _resourceSpawnPoints;
 

@@ -7,6 +7,7 @@ using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.AudioPlayer;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Inventory;
@@ -44,6 +45,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
     private readonly ReactiveProperty<bool> _isIgnoreHighlightTriggers = new(false);
     private LocationModuleSaveManager? _locationModuleSaveManager;
     private ILocationDataContainer? _locationData;
+    private readonly IAudioPlayer? _audioPlayer;
     private bool _respawnStarted;
     private DateTime _respawnTime = DateTime.MinValue;
     private Tween? _respawnTween;
@@ -61,8 +63,10 @@ public sealed class LocationManager : ILocationManager, IInitializable
         TweenManager tweens,
         GameWorld world,
         RecipesRegister? recipesRegister = null,
-        IActorSpawner? actorSpawner = null)
+        IActorSpawner? actorSpawner = null,
+        IAudioPlayer? audioPlayer = null)
     {
+        _audioPlayer = audioPlayer;
         _signalBus = signalBus;
         _inventoryManager = inventoryManager;
         _uiManager = uiManager;
@@ -392,7 +396,11 @@ public sealed class LocationManager : ILocationManager, IInitializable
         SpawnBuildings(_locationData);
         _actorSpawner?.SpawnActor(_locationData.CharacterSpawnPoint);
 
-        // Background music waits for the music player.
+        if (!string.IsNullOrEmpty(_locationData.BackgroundMusic.Clip))
+        {
+            _audioPlayer?.Play(_locationData.BackgroundMusic);
+        }
+
         _isInitialized = true;
         RestoreRespawn();
         OnInitialSpawnComplete?.Invoke();

@@ -139,16 +139,26 @@ public class UiHudController : BaseWindow, IHud
         base.OnCreated();
         _hudMap = new Dictionary<HudItems, BaseHudElement>();
         _hudOrder = new List<(HudItems, BaseHudElement)>();
+        Map(HudItems.Dealer, _dealerButton, nameof(_dealerButton));
+        Map(HudItems.Inventory, _inventoryButton, nameof(_inventoryButton));
+        Map(HudItems.Profile, _profilePanel, nameof(_profilePanel));
+        Map(HudItems.Quests, _questButton, nameof(_questButton));
+        Map(HudItems.Settings, _settingsButton, nameof(_settingsButton));
+        Map(HudItems.Shop, _bankButton, nameof(_bankButton));
+        Map(HudItems.JoystickLeft, _leftJoystick, nameof(_leftJoystick));
+        Map(HudItems.JoystickRight, _rightJoystick, nameof(_rightJoystick));
+        Map(HudItems.ResourcesRespawn, _respawnResourcesTimer, nameof(_respawnResourcesTimer));
+        foreach (var (_, element) in _hudOrder)
+        {
+            element.OnPressed += OnElementPressed;
+        }
+
         _nonInteractiveLockers = new Dictionary<HudItems, HashSet<object>>();
-        Map(HudItems.Dealer, _dealerButton);
-        Map(HudItems.Inventory, _inventoryButton);
-        Map(HudItems.Profile, _profilePanel);
-        Map(HudItems.Quests, _questButton);
-        Map(HudItems.Settings, _settingsButton);
-        Map(HudItems.Shop, _bankButton);
-        Map(HudItems.JoystickLeft, _leftJoystick);
-        Map(HudItems.JoystickRight, _rightJoystick);
-        Map(HudItems.ResourcesRespawn, _respawnResourcesTimer);
+        foreach (var (flag, _) in _hudOrder)
+        {
+            // Lockers are compared by identity: one locker counts once however often it is added.
+            _nonInteractiveLockers.Add(flag, new HashSet<object>(ReferenceEqualityComparer.Instance));
+        }
     }
 
     protected override void OnCloned()
@@ -166,21 +176,19 @@ public class UiHudController : BaseWindow, IHud
         }
     }
 
-    private void Map(HudItems flag, BaseHudElement? element)
+    private void Map(HudItems flag, BaseHudElement? element, string field)
     {
-        // Elements arrive with their modules; a HUD template without one simply has no such element yet.
         if (element is null)
         {
-            return;
+            throw new InvalidOperationException($"#Hud# {GameObject.Name}: the element {field} ({flag}) is not set");
         }
 
         _hudMap.Add(flag, element);
         _hudOrder.Add((flag, element));
-        _nonInteractiveLockers.Add(flag, new HashSet<object>(ReferenceEqualityComparer.Instance));
-        element.OnPressed += OnElementPressed;
     }
 
-    private void OnElementPressed(BaseHudElement? sender)
+    /// <summary>The press relay of every element.</summary>
+    internal void OnElementPressed(BaseHudElement? sender)
     {
         if (sender is null)
         {

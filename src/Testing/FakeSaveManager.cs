@@ -1,0 +1,50 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Framework.SaveManager;
+
+namespace Tolv.Pelk.Testing;
+
+/// <summary>
+/// A profile store in memory for service tests: each part is kept as its JSON text under its type name
+/// and read back with the engine's JSON utility, as the real store does (missing members keep their
+/// zero value). No file is ever written; whole-profile write requests are only counted.
+/// </summary>
+public sealed class FakeSaveManager : ISaveManager
+{
+    public Dictionary<string, string> Parts { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>How often the write of the whole profile was asked for.</summary>
+    public int FileWrites { get; private set; }
+
+    /// <summary>How often a part was stored.</summary>
+    public int PartSaves { get; private set; }
+
+    public int StoreCount => PartSaves;
+
+    /// <summary>What <see cref="IsSaveLoaded"/> reports; a loaded profile by default.</summary>
+    public bool Loaded { get; set; } = true;
+
+    public bool IsSaveLoaded => Loaded;
+
+    public string? TextOf<T>() => Parts.TryGetValue(typeof(T).Name, out var text) ? text : null;
+
+    public void Save() => FileWrites++;
+
+    public Task Load() => Task.CompletedTask;
+
+    public T GetSave<T>() where T : struct, ISavePart =>
+        Parts.TryGetValue(typeof(T).Name, out var text) ? JsonUtility.FromJson<T>(text) : default;
+
+    public void Save<T>(T savePart) where T : struct, ISavePart
+    {
+        PartSaves++;
+        Parts[typeof(T).Name] = savePart.ToJson();
+    }
+
+    public void Initialize()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}
