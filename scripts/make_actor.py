@@ -224,10 +224,7 @@ clips = {
     "Run": gait(0.5, 42, 45, 12, 0.09),
     "Chop": swing("axe", -55),
     "Mine": swing("pickaxe", -30),
-    "Dig": work("shovel", 1.1, 0.55,
-                [(0, ARM_R_REST), (0.3, [-70, 0, 6]), (0.55, [-25, 0, 6]), (0.8, [-60, 0, 6]), (1.1, ARM_R_REST)],
-                [(0, ARM_L_REST), (0.3, [-80, 0, -6]), (0.55, [-35, 0, -6]), (0.8, [-70, 0, -6]), (1.1, ARM_L_REST)],
-                [(0, [0, 0, 0]), (0.3, [6, 0, 0]), (0.55, [24, 0, 0]), (0.8, [10, 0, 0]), (1.1, [0, 0, 0])]),
+    "Grind": swing("pickaxe", -20),
     "Harvest": work("sickle", 0.9, 0.45,
                     [(0, ARM_R_REST), (0.25, [-70, -60, 20]), (0.45, [-70, 50, 10]), (0.65, [-60, 40, 10]), (0.9, ARM_R_REST)],
                     [(0, ARM_L_REST), (0.45, [-30, 0, -20]), (0.9, ARM_L_REST)],
@@ -269,7 +266,8 @@ for name, c in clips.items():
 
 # ---------------------------------------------------------------- controller
 
-OPERATIONS = [("PickUp", 5), ("Chop", 10), ("Harvest", 15), ("Mine", 20), ("Dig", 30), ("Craft", 50)]
+# Rocks and clay are dug with the pickaxe (the map's Mine objects run Digging), as is anything ground.
+OPERATIONS = [("PickUp", 5), ("Chop", 10), ("Harvest", 15), ("Grind", 20), ("Mine", 30), ("Craft", 50)]
 
 
 def cond(p, mode, threshold=None):

@@ -16,7 +16,7 @@ public sealed class ActorAnimationEventTests : IDisposable
         { OperationType.Chopping, "axe" },
         { OperationType.Harvesting, "sickle" },
         { OperationType.Grind, "pickaxe" },
-        { OperationType.Digging, "shovel" },
+        { OperationType.Digging, "pickaxe" },
         { OperationType.CraftingQuick, null },
         { OperationType.Trade, null },
         { OperationType.LevelUp, null },

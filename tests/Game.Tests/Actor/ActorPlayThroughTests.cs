@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Rendering;
+using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.Hud;
+using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Actor;
@@ -45,6 +48,39 @@ public sealed class ActorPlayThroughTests : IDisposable
         var camera = _game.World.FindAll<FollowCamera>().Single();
         var expected = actor.CameraRoot.Position + camera.Offset;
         Assert.True(Vector3.Distance(camera.Transform.Position, expected) < 0.2f, $"camera at {camera.Transform.Position}, expected {expected}");
+    }
+
+    [Fact]
+    public void WalkingUpToFlowersShowsTheActionButtonAndTheActionKeyPicksThem()
+    {
+        var actor = WaitForActor();
+        var manager = _game.Resolve<ICharacterOperationsManager>();
+        var finished = new List<OperationType>();
+        manager.OnFinishOperation += finished.Add;
+        var button = _game.World.FindAll<OperationJoystick>(includeInactive: true).Single();
+        Assert.False(button.GameObject.ActiveSelf);
+
+        // The flowers nearest to the spawn stone, walked to as a player would: a little stick, aimed again now and then.
+        var flowers = _game.World.FindAll<BaseLocationObject>()
+            .Where(o => o.InteractionType == InteractionType.PickUp)
+            .OrderBy(o => Vector2.Distance(o.Position, actor.Position2D))
+            .First();
+        for (var i = 0; i < 60 && manager.BestOperation is null; i++)
+        {
+            var aim = Vector2.Normalize(flowers.Position - actor.Position2D) * 0.6f;
+            _game.HoldStick(aim.X, aim.Y, 6);
+        }
+
+        Assert.Equal(OperationType.PickingUp, manager.BestOperation?.OperationType);
+        _game.Step(2);
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        Assert.Equal("sprites/operations/pickup.png", button.GameObject.GetComponentsInChildren<Image>().Last().Sprite);
+
+        _game.PressAction();
+        Assert.True(manager.IsBusy);
+        Assert.True(_game.RunUntil(() => finished.Count > 0, 300), "the pick-up never finished");
+        Assert.Equal(OperationType.PickingUp, finished[0]);
+        Assert.False(manager.IsBusy);
     }
 
     private ActorAnimatorController WaitForActor()
