@@ -6,8 +6,10 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Physics;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.Installer.Impl;
+using Tolv.Pelk.Signals;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Actor;
@@ -24,7 +26,7 @@ internal sealed class ActorWorld : IDisposable
     private readonly GameWorld.WorldScope _scope;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "brisa-actorworld-" + Guid.NewGuid().ToString("N"));
 
-    public ActorWorld(string template = "templates/actors/Boy")
+    public ActorWorld(Action<DiContainer>? bind = null, string template = "templates/actors/Boy")
     {
         Log = new EngineLog(toConsole: false, logFilePath: null);
         World = new GameWorld(new GameWorldOptions
@@ -38,7 +40,12 @@ internal sealed class ActorWorld : IDisposable
         });
         _scope = World.Enter();
         SceneContextResolver.Init();
-        SceneContextResolver.Container = new DiContainer();
+        Bus.DeclareSignal<ChangeUpgradeViewForTutorial>();
+        Bus.DeclareSignal<RightStickButtonPressed>();
+        Container.BindInstance(Bus);
+        Container.BindInstanceAs<ICharacterOperationsManager>(Manager);
+        bind?.Invoke(Container);
+        SceneContextResolver.Container = Container;
         Box("ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), GroundLayer);
         ActorObject = World.Instantiate(World.Assets.LoadTemplate(template));
         Actor = ActorObject.GetComponent<ActorAnimatorController>()!;
@@ -47,6 +54,10 @@ internal sealed class ActorWorld : IDisposable
     }
 
     public HeadlessBackend Backend { get; } = new();
+
+    public DiContainer Container { get; } = new();
+
+    public SignalBus Bus { get; } = new();
 
     public EngineLog Log { get; }
 
@@ -70,6 +81,17 @@ internal sealed class ActorWorld : IDisposable
         box.Size = size;
         return box;
     }
+
+    /// <summary>An inactive object; components added to it are created when it is activated.</summary>
+    public GameObject Inactive(string name)
+    {
+        var obj = new GameObject(World, name);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    public static void Set(object component, string field, object? value) =>
+        component.GetType().GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(component, value);
 
     public void Step(int frames = 1)
     {
