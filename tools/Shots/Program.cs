@@ -97,6 +97,27 @@ public static class Program
             dealer.ShowDealerView(true);
         }),
 
+        // The boy walked up to the nearest flowers, the action button showing the pick-up icon.
+        ["reach"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            var actor = manager.CurrentActor!;
+            var target = world.FindAll<BaseLocationObject>().Where(o => o.InteractionType == InteractionType.PickUp).OrderBy(o => Vector2.Distance(o.Position, actor.Position2D)).First();
+            var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
+            var script = ((ScriptedWindowBackend)world.Backend).Script;
+            for (var i = 0; i < 600 && manager.BestOperation is null; i++)
+            {
+                world.Ui.Layout();
+                var aim = Vector2.Normalize(target.Position - actor.Position2D) * 0.6f;
+                var scale = stick.Background!.Canvas?.ScaleFactor ?? 1;
+                script.Pointer = stick.Background.GetScreenRect().Center + (new Vector2(aim.X, -aim.Y) * stick.Radius * scale);
+                script.PointerHeld = true;
+                world.Step(1f / 60f);
+            }
+
+            script.PointerHeld = false;
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -114,6 +135,7 @@ public static class Program
     // Scenarios that start from a saved profile rather than a new player.
     private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
     {
+        ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
         ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
     };
 
