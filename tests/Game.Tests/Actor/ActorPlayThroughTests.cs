@@ -83,6 +83,29 @@ public sealed class ActorPlayThroughTests : IDisposable
         Assert.False(manager.IsBusy);
     }
 
+    [Fact]
+    public void CutSceneBarsSlideInOverTheGameAndOutAgain()
+    {
+        WaitForActor();
+        var manager = _game.Resolve<ICharacterOperationsManager>();
+        manager.ShowCutSceneCinemaEffect();
+        var bars = _game.OpenWindow<CutSceneCinemaEffect>();
+        Assert.NotNull(bars);
+        var top = bars!.Transform.Find("TopBar")!.GameObject.GetComponent<RectTransform>()!;
+        _game.Step(40);
+        Assert.Equal(-110, top.AnchoredPosition.Y, 1);
+
+        manager.HideCutSceneCinemaEffect();
+        Assert.True(_game.RunUntil(() => bars.State == Framework.UiManager.ViewState.Hidden, 60));
+        Assert.Equal(0, top.AnchoredPosition.Y, 1);
+
+        // Shown again from the pool, the bars start from off screen again.
+        manager.ShowCutSceneCinemaEffect();
+        var again = _game.OpenWindow<CutSceneCinemaEffect>()!;
+        _game.Step(40);
+        Assert.Equal(-110, again.Transform.Find("TopBar")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.Y, 1);
+    }
+
     private ActorAnimatorController WaitForActor()
     {
         var manager = _game.Resolve<ICharacterOperationsManager>();
