@@ -43,7 +43,7 @@ public sealed class DropCollectionTests : IDisposable
             new FakeUiManager(world),
             _map.Saves,
             _map.Inventory,
-            new FakeCameraManager(),
+            new NoCameraManager(),
             world.Scheduler,
             world.Time,
             world,
