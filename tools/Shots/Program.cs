@@ -1,11 +1,19 @@
+using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.GameFramework.Dealer;
+using Tolv.Pelk.GameFramework.Dealer.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Testing;
 
@@ -46,6 +54,67 @@ public static class Program
             inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5) }, true);
             inventory.GetInventoryWindow().Show();
         }),
+
+        // The dealer's orders with one order ready to hand in, over the intro's scene.
+        ["dealer"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            var first = dealer.Orders[0].OrderData.TargetData;
+            wallet.CreateAndExecuteTransaction(new TokenValue(first.ItemId, first.Amount));
+            dealer.ShowDealerView(true);
+        }),
+
+        // Every order handed in: the main reward waits.
+        ["dealer-reward"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var order in dealer.Orders)
+            {
+                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+                order.TryCollectReward();
+            }
+
+            dealer.ShowDealerView(true);
+        }),
+
+        // The dealer away on his cooldown.
+        ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = CreateDealer(world, container());
+            dealer.SpawnOrders();
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var order in dealer.Orders)
+            {
+                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+                order.TryCollectReward();
+            }
+
+            dealer.CollectReward(default);
+            dealer.ShowDealerView(true);
+        }),
+
+        // The boy on the map after a second of walking up and a little right with the on-screen stick.
+        ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
+            world.Ui.Layout();
+            var background = stick.Background!;
+            var scale = background.Canvas?.ScaleFactor ?? 1;
+            var script = ((ScriptedWindowBackend)world.Backend).Script;
+            script.Pointer = background.GetScreenRect().Center + (new Vector2(0.35f, -1f) * stick.Radius * scale);
+            script.PointerHeld = true;
+        }),
+    };
+
+    // Scenarios that start from a saved profile rather than a new player.
+    private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
+    {
+        ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
     };
 
     public static int Main(string[] args)
@@ -58,7 +127,13 @@ public static class Program
 
         var data = Path.Combine(Path.GetTempPath(), "brisa-shots-" + Guid.NewGuid().ToString("N"));
         using var log = new EngineLog(toConsole: true, logFilePath: null);
-        var backend = new RaylibBackend();
+        Directory.CreateDirectory(data);
+        if (Profiles.TryGetValue(args[0], out var profile))
+        {
+            File.WriteAllText(Path.Combine(data, "test_profile"), profile);
+        }
+
+        var backend = new ScriptedWindowBackend();
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -73,7 +148,7 @@ public static class Program
         {
             world.Boot();
             DiContainer Container() => world.FindAll<ProjectContext>(includeInactive: true).Select(c => c.Container).First(c => c is not null)!;
-            if (!Run(world, () => scenario.Ready(world, Container), 600))
+            if (!Run(world, () => scenario.Ready(world, Container), 900))
             {
                 Console.Error.WriteLine($"brisa-shots: {scenario.Waits} did not come");
                 return 1;
@@ -94,6 +169,31 @@ public static class Program
             world.Quit();
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
+    private static DealerManager CreateDealer(GameWorld world, DiContainer container)
+    {
+        var ui = container.Resolve<IUiManager>();
+        ui.SetActiveLoadingScreen(false, null);
+        ui.HideAllActiveViews();
+        var dealer = new DealerManager(
+            world.Assets.Load<DealerConfig>("config/dealer/DealerConfig"),
+            container.Resolve<IUiManager>(),
+            container.Resolve<SignalBus>(),
+            container.Resolve<ILocationManager>(),
+            container.Resolve<IInventoryManager>(),
+            container.Resolve<ISaveManager>(),
+            container.Resolve<IInAppPurchasingManager>(),
+            container.Resolve<IWalletManager>(),
+            world.Clock,
+            world.Scheduler);
+        if (!container.HasBinding<IDealerManager>())
+        {
+            container.BindInstanceAs<IDealerManager>(dealer);
+        }
+
+        return dealer;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

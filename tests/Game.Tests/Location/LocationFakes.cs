@@ -198,7 +198,25 @@ internal sealed class FakeDealer : IDealerManager
 
     public event Action? OnUnlock;
 
+    public event Action? OnAllOrdersComplete { add { } remove { } }
+
+    public event Action? OnOrderComplete { add { } remove { } }
+
+    public event Action? OnShowDealerView { add { } remove { } }
+
+    public event Action<bool>? OnAnyOrderReadyToComplete { add { } remove { } }
+
     public bool IsLocked { get; set; }
+
+    public IOrder[] Orders => Array.Empty<IOrder>();
+
+    public DateTime RespawnTime => default;
+
+    public ExchangeTimeData SpeedUpCooldownPriceBySecond => default;
+
+    public bool IsOnCoolDown => false;
+
+    public bool IsCollectMainReward => false;
 
     public int Shown { get; private set; }
 
@@ -220,6 +238,28 @@ internal sealed class FakeDealer : IDealerManager
     }
 
     public void CollectReward() => OnCollectReward?.Invoke();
+
+    public void CollectReward(Vector3 collectPosition) => CollectReward();
+
+    public void HideDealerView()
+    {
+    }
+
+    public void StartTradeOperation()
+    {
+    }
+
+    public void StopTradeOperation(bool fromDealer)
+    {
+    }
+
+    public bool TrySpeedUpCooldown() => false;
+
+    public bool CheckRespawn() => false;
+
+    public int GetReadyToCompleteCount() => 0;
+
+    public TokenValue GetPriceForSpeedUp() => default;
 
     public void SpawnOrders() => OnSpawnOrders?.Invoke();
 

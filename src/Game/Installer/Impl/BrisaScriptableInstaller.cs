@@ -5,6 +5,7 @@ using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
@@ -27,6 +28,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private RecipesRegister? _recipesRegister;
     [SerializeField] private LocalizationRegistry? _languagesContainer;
     [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
+    [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
     [SerializeField] private CameraConfig? _cameraConfig;
     [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
@@ -43,6 +45,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_recipesRegister, nameof(_recipesRegister));
         Bind(_languagesContainer, nameof(_languagesContainer));
         Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
+        Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
         Bind(_cameraConfig, nameof(_cameraConfig));
 

@@ -26,6 +26,11 @@ public sealed class AnimationDestroyEffect : BaseEffect
         var map = new Dictionary<string, PostEffectData>(StringComparer.Ordinal);
         foreach (var data in _setEffectDatas)
         {
+            if (data is null)
+            {
+                continue;
+            }
+
             if (!map.TryAdd(data.DirectionName ?? string.Empty, data))
             {
                 throw new InvalidOperationException($"#FX# {GameObject.Name} has two post effects for the direction '{data.DirectionName}'");
@@ -103,10 +108,13 @@ public sealed class AnimationDestroyEffect : BaseEffect
         _tokenSource = null;
     }
 
-    /// <summary>The follow-up effect of one fall direction.</summary>
-    public struct PostEffectData
+    /// <summary>
+    /// The follow-up effect of one fall direction. A class rather than a struct: a copy of the effect must
+    /// point at its own spawn transform, and copies re-point references only inside classes.
+    /// </summary>
+    public sealed record PostEffectData
     {
-        public string DirectionName;
+        public string DirectionName = string.Empty;
         public BaseEffect? PostEffectOriginal;
         public Transform? PostEffectSpawnTransform;
     }

@@ -1,0 +1,197 @@
+using System.Globalization;
+using R3;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.Localization;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+
+namespace Tolv.Pelk.GameFramework.Dealer.Impl;
+
+/// <summary>The dealer's orders: one card per order and a progress bar, or the main reward once every order is in.</summary>
+public sealed class DealerWindow : BaseWindow
+{
+    [SerializeField] private Button _closeButton = null!;
+    [SerializeField] private Button? _backgroundButton;
+    [SerializeField] private LayoutElementsSet _elementsSet = null!;
+    [SerializeField] private Slider? _ordersProgress;
+    [SerializeField] private Label? _oredersText;
+    [SerializeField] private GameObject _allCompletePanel = null!;
+    [SerializeField] private GameObject? _progressObject;
+    [SerializeField] private Button _btnCollectReward = null!;
+    [SerializeField] private Transform? _rewardIcon;
+    [SerializeField] private DealerHint? _dealerHint;
+    [SerializeField] [LocalizationKey] private string _orderReadyKey = string.Empty;
+    [SerializeField] [LocalizationKey] private string _orderCompletedKey = string.Empty;
+    [SerializeField] [LocalizationKey] private string _allOrdersCompleted = string.Empty;
+    [SerializeField] [LocalizationKey] private string _defaultKey = string.Empty;
+
+    private IDealerManager? _dealerManager;
+    private HashSet<IDisposable> _subscriptions = new();
+    private bool _isActive;
+    private bool _collectWired;
+
+    public bool IsCallFromDealer { get; set; }
+
+    public DealerHint? DealerHint => _dealerHint;
+
+    public Label? OrdersText => _oredersText;
+
+    public Slider? OrdersProgress => _ordersProgress;
+
+    public GameObject AllCompletePanel => _allCompletePanel;
+
+    public Button CollectRewardButton => _btnCollectReward;
+
+    public IEnumerable<OrderView> OrderViews =>
+        _elementsSet.Instances.Where(i => i.IsAlive()).Select(i => i.GetComponent<OrderView>()).OfType<OrderView>();
+
+    public void Resolve(IDealerManager dealerManager)
+    {
+        _dealerManager = dealerManager;
+    }
+
+    public override void Show()
+    {
+        if (State == ViewState.Shown)
+        {
+            return;
+        }
+
+        base.Show();
+        GameObject.SetActive(true);
+        _closeButton.OnClick.AddListener(Hide);
+        _backgroundButton?.OnClick.AddListener(Hide);
+        if (_dealerManager is not null)
+        {
+            _dealerManager.OnAllOrdersComplete += ShowCompletePanel;
+            var orders = _dealerManager.Orders;
+            if (orders.All(o => o.IsComplete.Value))
+            {
+                SwitchOnAllCompletePanel(true);
+            }
+            else
+            {
+                SwitchOnAllCompletePanel(false);
+                _elementsSet.SetData<IOrder>(orders);
+                foreach (var order in orders)
+                {
+                    _subscriptions.Add(order.IsComplete.Subscribe(UpdateOrdersInfo));
+                }
+            }
+        }
+
+        _isActive = true;
+    }
+
+    public override void Hide()
+    {
+        // A second hide must not end the trade operation twice.
+        if (State == ViewState.Hidden)
+        {
+            return;
+        }
+
+        _elementsSet.Clear();
+        var fromDealer = IsCallFromDealer;
+        _isActive = false;
+        Unwire();
+        base.Hide();
+        _dealerManager?.StopTradeOperation(fromDealer);
+    }
+
+    /// <summary>Pays the main reward, its icons flying from the reward icon, and closes the window.</summary>
+    public void ClickCollectReward()
+    {
+        _dealerManager?.CollectReward(_rewardIcon?.Position ?? Transform.Position);
+        Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        Unwire();
+        base.OnDestroy();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _subscriptions = new HashSet<IDisposable>();
+        _isActive = false;
+        _collectWired = false;
+    }
+
+    private void ShowCompletePanel() => SwitchOnAllCompletePanel(true);
+
+    private void SwitchOnAllCompletePanel(bool enable)
+    {
+        if (enable)
+        {
+            if (!_collectWired)
+            {
+                _btnCollectReward.OnClick.AddListener(ClickCollectReward);
+                _collectWired = true;
+            }
+
+            _dealerHint?.SetData(_allOrdersCompleted);
+        }
+        else
+        {
+            UnwireCollect();
+            var anyReady = _dealerManager?.Orders.Any(o => o.IsReadyToComplete.Value) ?? false;
+            _dealerHint?.SetData(anyReady ? _orderReadyKey : _defaultKey);
+        }
+
+        _allCompletePanel.SetActive(enable);
+        _progressObject?.SetActive(!enable);
+        _elementsSet.GameObject.SetActive(!enable);
+    }
+
+    private void UpdateOrdersInfo(bool value)
+    {
+        var orders = _dealerManager?.Orders ?? Array.Empty<IOrder>();
+        var complete = orders.Count(o => o.IsComplete.Value);
+        if (_oredersText is not null)
+        {
+            _oredersText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", complete, orders.Length);
+        }
+
+        if (_ordersProgress is not null)
+        {
+            _ordersProgress.Value = orders.Length == 0 ? 0f : (float)complete / orders.Length;
+        }
+
+        if (value && _isActive && _dealerHint is not null && !_allCompletePanel.ActiveSelf)
+        {
+            _dealerHint.SetData(_orderCompletedKey);
+        }
+    }
+
+    private void Unwire()
+    {
+        _closeButton?.OnClick.RemoveListener(Hide);
+        _backgroundButton?.OnClick.RemoveListener(Hide);
+        UnwireCollect();
+        if (_dealerManager is not null)
+        {
+            _dealerManager.OnAllOrdersComplete -= ShowCompletePanel;
+        }
+
+        foreach (var subscription in _subscriptions)
+        {
+            subscription.Dispose();
+        }
+
+        _subscriptions.Clear();
+    }
+
+    private void UnwireCollect()
+    {
+        if (_collectWired)
+        {
+            _btnCollectReward.OnClick.RemoveListener(ClickCollectReward);
+            _collectWired = false;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Tolv.Pelk.Engine.Content;
+
+namespace Tolv.Pelk.GameFramework.Dealer;
+
+/// <summary>Loot boxes; the dealer pays the first one as its main reward.</summary>
+public class LootBoxConfig : ConfigAsset
+{
+    [SerializeField] private LootBox[] _loots = Array.Empty<LootBox>();
+
+    public LootBox[] Loots => _loots;
+
+    public static LootBoxConfig Create(params LootBox[] loots) => new() { _loots = loots };
+
+    public override void Validate(ContentCheck check)
+    {
+        check.NotNull(_loots, "$._loots");
+        check.Require(_loots.Length > 0, "$._loots", "needs at least one loot box");
+        for (var i = 0; i < _loots.Length; i++)
+        {
+            check.NotNull(_loots[i].Rewards, $"$._loots[{i}].Rewards");
+        }
+    }
+}

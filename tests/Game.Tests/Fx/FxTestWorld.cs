@@ -1,0 +1,145 @@
+using Tolv.Foundation;
+using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Backend;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.Fx.Impl;
+
+namespace Tolv.Pelk.Tests.Fx;
+
+/// <summary>
+/// A headless world entered on the test's thread, with an effect manager published for self-injecting
+/// effects. Templates are written into its content folder; the shipped effect content can be copied in.
+/// </summary>
+internal sealed class FxTestWorld : IDisposable
+{
+    public const float Frame = 1f / 60;
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "brisa-fx-" + Guid.NewGuid().ToString("N"));
+    private readonly GameWorld.WorldScope _scope;
+
+    public FxTestWorld(bool withShippedEffects = false)
+    {
+        Write("pack.json", "{\"name\":\"t\",\"startScene\":\"S\"}");
+        Write("scenes/S.json", "{\"objects\":[]}");
+        if (withShippedEffects)
+        {
+            foreach (var folder in new[] { "templates/fx", "config/fx" })
+            {
+                CopyShipped(folder);
+            }
+        }
+
+        Log = new EngineLog(toConsole: false, logFilePath: null);
+        World = new GameWorld(new GameWorldOptions
+        {
+            Backend = new HeadlessBackend(),
+            ContentRoot = Path.Combine(_root, "content"),
+            DataDir = Path.Combine(_root, "data"),
+            Log = Log,
+            Assemblies = new[] { typeof(GameWorld).Assembly, typeof(SceneContextResolver).Assembly, typeof(FxTestWorld).Assembly },
+        });
+        World.Boot();
+        _scope = World.Enter();
+        Manager = new FxManager(World);
+        Manager.Initialize();
+        Container.BindInstance<IFxManager>(Manager);
+        Container.FinishInstalling();
+        SceneContextResolver.Init();
+        SceneContextResolver.Container = Container;
+    }
+
+    public GameWorld World { get; }
+
+    public EngineLog Log { get; }
+
+    public FxManager Manager { get; }
+
+    public DiContainer Container { get; } = new();
+
+    public double Time => World.Time.Time;
+
+    public void Write(string relative, string text)
+    {
+        var path = Path.Combine(_root, "content", relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>Writes a template file and returns its effect component.</summary>
+    public T Template<T>(string name, string json)
+        where T : Component
+    {
+        Write($"templates/fx/{name}.json", json);
+        return Template<T>("templates/fx/" + name);
+    }
+
+    public T Template<T>(string id)
+        where T : Component =>
+        World.Assets.LoadTemplate(id).GetComponent<T>() ?? throw new InvalidOperationException($"{id} has no {typeof(T).Name}");
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(Frame);
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+
+    /// <summary>Steps until the condition holds; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 30)
+    {
+        for (var i = 0; i < maxSeconds / Frame; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            World.Step(Frame);
+        }
+
+        return condition();
+    }
+
+    /// <summary>
+    /// Stops every effect still playing and lets the cancelled sequences end. The test runner waits for
+    /// fire-and-forget work started on its thread, so a test must not end with a sequence still waiting.
+    /// </summary>
+    public void StopAll()
+    {
+        foreach (var effect in World.FindAll<BaseEffect>(includeInactive: true).ToArray())
+        {
+            effect.Stop();
+        }
+
+        Step(2);
+    }
+
+    public void Dispose()
+    {
+        SceneContextResolver.Init();
+        _scope.Dispose();
+        World.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private void CopyShipped(string folder)
+    {
+        var from = Path.Combine(Testing.HeadlessGame.DefaultContentDir, folder);
+        if (!Directory.Exists(from))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.GetFiles(from, "*.json", SearchOption.AllDirectories))
+        {
+            var relative = Path.Combine(folder, Path.GetRelativePath(from, file));
+            Write(relative, File.ReadAllText(file));
+        }
+    }
+}
