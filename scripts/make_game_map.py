@@ -45,8 +45,25 @@ PLASTER = "#F4E9D4"; ROOF = "#C4553F"; ROOF2 = "#A9473A"; STONE_BASE = "#B9B2A6"
 def drops(*tables):
     return [{"DropData": [{"DropToken": {"ResourceId": rid, "Amount": amt}, "Probability": p} for rid, amt, p in t]} for t in tables]
 
-def resource(rid, kind, hp, tables, parts):
-    return obj(rid, None, [{"$type": "SimpleResource", "_id": rid, "_interactionType": kind, "_startedHitPoints": hp, "_hitDropDatas": drops(*tables)}], parts)
+def resource(rid, kind, hp, tables, parts, collider=None):
+    comps = [{"$type": "SimpleResource", "_id": rid, "_interactionType": kind, "_startedHitPoints": hp, "_hitDropDatas": drops(*tables)}]
+    if collider: comps.append(collider)
+    return obj(rid, None, comps, parts)
+
+# Colliders: the character walks around trees, rocks, mounds and bushes and through flowers and reeds;
+# its reach volume finds every one of them.
+def sphere_collider(radius, center, trigger=False):
+    c = {"$type": "SphereCollider", "_radius": radius, "_center": center}
+    if trigger: c["_isTrigger"] = True
+    return c
+
+def trunk_collider(radius, height):
+    return {"$type": "CapsuleCollider", "_radius": radius, "_height": height, "_center": [0, height / 2, 0]}
+
+def box_collider(size, center, trigger=False):
+    c = {"$type": "BoxCollider", "_size": size, "_center": center}
+    if trigger: c["_isTrigger"] = True
+    return c
 
 templates = {
     "Oak": resource("Oak", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1), ("wood", 1, 0.5)], [("wood", 2, 1), ("fiber", 1, 0.3)]], [
@@ -54,35 +71,35 @@ templates = {
         part("Crown", "Sphere", [2.6, 2.2, 2.6], LEAF, (0, 2.9, 0)),
         part("Crown Side", "Sphere", [1.6, 1.4, 1.6], LEAF2, (0.8, 2.5, 0.4)),
         part("Crown Top", "Sphere", [1.4, 1.3, 1.4], LEAF2, (-0.4, 3.7, -0.2)),
-    ]),
+    ], trunk_collider(0.4, 3)),
     "Pine": resource("Pine", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1)], [("wood", 2, 1), ("wood", 1, 0.5)]], [
         part("Trunk", "Cylinder", [0.45, 1.4, 0.45], TRUNK, (0, 0.7, 0)),
         part("Tier 1", "Cone", [2.6, 1.8, 2.6], PINE, (0, 2.0, 0)),
         part("Tier 2", "Cone", [2.0, 1.6, 2.0], PINE2, (0, 3.0, 0)),
         part("Tier 3", "Cone", [1.3, 1.4, 1.3], PINE, (0, 3.9, 0)),
-    ]),
+    ], trunk_collider(0.45, 3)),
     "Rock": resource("Rock", "Mine", 3, [[("stone", 1, 1)], [("stone", 1, 1), ("clay", 1, 0.25)], [("stone", 2, 1)]], [
         part("Boulder", "Sphere", [1.7, 1.1, 1.4], ROCK, (0, 0.45, 0)),
         part("Chunk", "Sphere", [0.9, 0.7, 0.8], ROCK2, (0.8, 0.3, 0.3)),
         part("Pebble", "Sphere", [0.5, 0.35, 0.5], ROCK, (-0.7, 0.15, 0.5)),
-    ]),
+    ], sphere_collider(0.8, [0.1, 0.4, 0.1])),
     "ClayMound": resource("ClayMound", "Mine", 2, [[("clay", 1, 1)], [("clay", 2, 1)]], [
         part("Mound", "Sphere", [1.8, 0.8, 1.5], CLAY, (0, 0.25, 0)),
         part("Lump", "Sphere", [0.8, 0.5, 0.7], CLAY2, (0.6, 0.35, -0.3)),
-    ]),
+    ], sphere_collider(0.75, [0.1, 0.15, 0])),
     "BerryBush": resource("BerryBush", "PickUp", 1, [[("berries", 2, 1), ("berries", 1, 0.5)]], [
         part("Bush", "Sphere", [1.3, 0.9, 1.2], "#3F8E47", (0, 0.45, 0)),
-    ] + [part(f"Berry {i}", "Sphere", [0.18, 0.18, 0.18], "#D6334B", (0.55 * math.cos(a), 0.55 + 0.2 * math.sin(3 * a), 0.5 * math.sin(a))) for i, a in enumerate([0.3, 1.4, 2.5, 3.6, 4.7, 5.6])]),
+    ] + [part(f"Berry {i}", "Sphere", [0.18, 0.18, 0.18], "#D6334B", (0.55 * math.cos(a), 0.55 + 0.2 * math.sin(3 * a), 0.5 * math.sin(a))) for i, a in enumerate([0.3, 1.4, 2.5, 3.6, 4.7, 5.6])], sphere_collider(0.6, [0, 0.45, 0])),
     "FlowerPatch": resource("FlowerPatch", "PickUp", 1, [[("flowers", 1, 1), ("flowers", 1, 0.5)]], [
         part("Leaves", "Cylinder", [0.9, 0.08, 0.9], "#5DA34C", (0, 0.04, 0)),
     ] + [obj(f"Flower {i}", (0.3 * math.cos(a), 0, 0.3 * math.sin(a)), None, [
         part("Stem", "Cylinder", [0.05, 0.45, 0.05], "#4E8F3A", (0, 0.22, 0)),
         part("Bloom", "Sphere", [0.22, 0.16, 0.22], col, (0, 0.47, 0)),
-    ]) for i, (a, col) in enumerate([(0.2, "#F7D046"), (2.3, "#E76F8B"), (4.3, "#FFFFFF"), (5.5, "#B388EB")])]),
+    ]) for i, (a, col) in enumerate([(0.2, "#F7D046"), (2.3, "#E76F8B"), (4.3, "#FFFFFF"), (5.5, "#B388EB")])], sphere_collider(0.5, [0, 0.3, 0], trigger=True)),
     "Reeds": resource("Reeds", "Harvest", 2, [[("fiber", 1, 1)], [("fiber", 2, 1)]], [
         part(f"Reed {i}", "Cylinder", [0.07, h, 0.07], col, (x, h / 2, z)) for i, (x, z, h, col) in enumerate([
             (0, 0, 1.3, "#9BBF5A"), (0.2, 0.1, 1.0, "#B5C96A"), (-0.2, 0.15, 1.15, "#9BBF5A"), (0.1, -0.2, 0.9, "#C9D27A"), (-0.15, -0.15, 1.2, "#A8C460")])
-    ] + [part("Tuft", "Cylinder", [0.6, 0.1, 0.6], "#7FB356", (0, 0.05, 0))]),
+    ] + [part("Tuft", "Cylinder", [0.6, 0.1, 0.6], "#7FB356", (0, 0.05, 0))], sphere_collider(0.45, [0, 0.5, 0], trigger=True)),
 }
 for name, t in templates.items():
     write(f"templates/resources/{name}.json", t)
@@ -90,7 +107,7 @@ for name, t in templates.items():
 def drop(tid, parts, kind="ResourceDrop", extra=None):
     c = {"$type": kind, "_interactionType": "PickUp"}
     if extra: c.update(extra)
-    return obj(tid, None, [c], parts)
+    return obj(tid, None, [c, sphere_collider(0.35, [0, 0.2, 0], trigger=True)], parts)
 
 drop_templates = {
     "wood": drop("wood", [part("Log", "Cylinder", [0.22, 0.6, 0.22], WOOD_DARK, (0, 0.12, 0), rot=[0, 0, 90]), part("Log 2", "Cylinder", [0.2, 0.55, 0.2], WOOD, (0.05, 0.3, 0.05), rot=[0, 30, 90])]),
@@ -160,12 +177,25 @@ stages_shown = int(sys.argv[sys.argv.index('--stages') + 1]) if '--stages' in sy
 
 objects.append(obj("Main Camera", (0, 15, -25), [
     {"$type": "Camera", "_fieldOfView": 45, "_farClip": 160, "_background": "#A8D8F0"},
-    {"$type": "CameraConnector", "_cameraType": "Player", "_isDefault": True}], rot=[36, 0, 0]))
+    {"$type": "CameraConnector", "_cameraType": "Player", "_isDefault": True},
+    {"$type": "FollowCamera", "_offset": [0, 10, -11], "_lookOffset": [0, 1, 0], "_damping": 5},
+    {"$type": "ActorCameraConnector"}], rot=[36, 0, 0]))
 
 objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
 objects.append(obj("Sea Shelf", (0, -0.6, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
 objects.append(obj("Beach", (0, -0.55, 0), [shape("Cylinder", [78, 1, 68], SAND)]))
 objects.append(obj("Meadow", (0, -0.5, 0), [shape("Cylinder", [70, 1, 60], GRASS)]))
+# What the character stands on, and an invisible ring along the beach that keeps it out of the sea.
+GROUND_LAYER = 8
+ground = obj("Ground", (0, -0.5, 0), [box_collider([84, 1, 74], [0, 0, 0])])
+ground["layer"] = GROUND_LAYER
+objects.append(ground)
+shore = []
+for i in range(32):
+    a = 2 * math.pi * i / 32
+    x, z = 37.5 * math.sin(a), 32.5 * math.cos(a)
+    shore.append(obj(f"Shore {i + 1:02d}", (x, 1, z), [box_collider([7.5, 3, 1], [0, 0, 0])], rot=[0, round(math.degrees(math.atan2(x / 37.5 ** 2, z / 32.5 ** 2)), 2), 0]))
+objects.append(obj("Shore", (0, 0, 0), None, shore))
 objects.append(obj("Meadow Rise", (-10, -0.42, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
 
 # Sandy paths from the spawn plaza to each building and the dealer.
@@ -245,10 +275,11 @@ def building(bid, pos, rot_y, kind, stages, w, d):
         stage_data.append(entry)
     children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5)))
     children.append(obj("Token Spawn", (0, 2.5, 0)))
+    solid = box_collider([w, 3, d], [0, 1.5, 0])
     comp = {"$type": "Building", "_id": bid, "_interactionType": kind, "_buildingStages": stage_data,
             "_interactionRoot": f"{bid}/Interaction Point", "_tokenSpawnRoot": f"{bid}/Token Spawn", "_highlightTriggerRadius": 4,
             "_buildingIcon": f"sprites/tokens/{'unlock_sawmill' if bid == 'Sawmill' else 'unlock_kiln' if bid == 'Kiln' else 'coins'}.png"}
-    objects.append(obj(bid, pos, [comp], children, rot=[0, rot_y, 0]))
+    objects.append(obj(bid, pos, [comp, solid], children, rot=[0, rot_y, 0]))
 
 house_w, house_d = 5, 4
 building("House", (0, 0, 9), 0, "Building", [
@@ -312,7 +343,8 @@ building("Kiln", (14, 0, 4.5), -35, "CraftingContinues", [
 # The dealer's stand.
 objects.append(obj("Dealer Stand", (10, 0, -12), [
     {"$type": "DealerInteractionPoint", "_id": "Dealer", "_interactionType": "Trade",
-     "_dealerObject": "Dealer Stand/Dealer", "_missingDealerObject": "Dealer Stand/Closed Sign"}], [
+     "_dealerObject": "Dealer Stand/Dealer", "_missingDealerObject": "Dealer Stand/Closed Sign"},
+    box_collider([3.2, 2, 3.2], [0, 1, 0.4])], [
     part("Counter", "Box", [2.8, 1.0, 1.0], WOOD, (0, 0.5, 0)),
     part("Counter Top", "Box", [3.0, 0.12, 1.2], WOOD_DARK, (0, 1.05, 0)),
     part("Pole Left", "Cylinder", [0.12, 3.0, 0.12], WOOD_DARK, (-1.35, 1.5, 1.3)),
@@ -343,11 +375,12 @@ def fence(name, a, b, posts):
     ang = math.degrees(math.atan2(x2 - x1, z2 - z1))
     parts.append(part("Rail", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.6, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(part("Rail Low", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.3, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
+    parts.append(obj("Rail Collider", ((x1 + x2) / 2, 0.5, (z1 + z2) / 2), [box_collider([0.2, 1, length], [0, 0, 0])], rot=[0, round(ang, 2), 0]))
     return obj(name, (0, 0, 0), None, parts)
 
 objects.append(fence("Fence West", (-4.5, 5), (-4.5, 13), 5))
 objects.append(fence("Fence East", (4.5, 5), (4.5, 13), 5))
-objects.append(obj("Well", (-4, 0, -9), None, [
+objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0])], [
     part("Ring", "Cylinder", [1.6, 0.8, 1.6], STONE_BASE, (0, 0.4, 0)),
     part("Water", "Cylinder", [1.2, 0.05, 1.2], SEA_DEEP, (0, 0.78, 0)),
     part("Post L", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (-0.7, 1.1, 0)),

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Input;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
@@ -147,6 +149,37 @@ public sealed class HeadlessGame : IDisposable
         using var scope = World.Enter();
         var button = World.Ui.FindButton(objectName);
         return button is not null && button.IsInteractable() && World.Ui.Click(button.GameObject);
+    }
+
+    /// <summary>
+    /// Holds the on-screen stick at (x, y) (stick radii, y up) for that many frames, as the player's finger
+    /// would: pressed at that point of the stick, held, then released for one more frame.
+    /// </summary>
+    public void HoldStick(float x, float y, int frames)
+    {
+        using (World.Enter())
+        {
+            var stick = World.FindAll<Joystick>().FirstOrDefault(j => j.IsActiveAndEnabled && j.Background is not null)
+                ?? throw new InvalidOperationException("no stick is on screen");
+            World.Ui.Layout();
+            var background = stick.Background!;
+            var scale = background.Canvas?.ScaleFactor ?? 1;
+            Backend.Input.Pointer = background.GetScreenRect().Center + (new Vector2(x, -y) * stick.Radius * scale);
+            Backend.Input.PointerHeld = true;
+        }
+
+        Step(frames);
+        Backend.Input.PointerHeld = false;
+        Step();
+    }
+
+    /// <summary>Presses the action key (Space) for one frame, then releases it for one more.</summary>
+    public void PressAction()
+    {
+        Backend.Input.HeldKeys.Add(Key.Space);
+        Step();
+        Backend.Input.HeldKeys.Remove(Key.Space);
+        Step();
     }
 
     /// <summary>The texts of the active labels of a window, in hierarchy order.</summary>

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
@@ -94,6 +96,25 @@ public static class Program
             dealer.CollectReward(default);
             dealer.ShowDealerView(true);
         }),
+
+        // The boy on the map after a second of walking up and a little right with the on-screen stick.
+        ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
+            world.Ui.Layout();
+            var background = stick.Background!;
+            var scale = background.Canvas?.ScaleFactor ?? 1;
+            var script = ((ScriptedWindowBackend)world.Backend).Script;
+            script.Pointer = background.GetScreenRect().Center + (new Vector2(0.35f, -1f) * stick.Radius * scale);
+            script.PointerHeld = true;
+        }),
+    };
+
+    // Scenarios that start from a saved profile rather than a new player.
+    private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
+    {
+        ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
     };
 
     public static int Main(string[] args)
@@ -106,7 +127,13 @@ public static class Program
 
         var data = Path.Combine(Path.GetTempPath(), "brisa-shots-" + Guid.NewGuid().ToString("N"));
         using var log = new EngineLog(toConsole: true, logFilePath: null);
-        var backend = new RaylibBackend();
+        Directory.CreateDirectory(data);
+        if (Profiles.TryGetValue(args[0], out var profile))
+        {
+            File.WriteAllText(Path.Combine(data, "test_profile"), profile);
+        }
+
+        var backend = new ScriptedWindowBackend();
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -121,7 +148,7 @@ public static class Program
         {
             world.Boot();
             DiContainer Container() => world.FindAll<ProjectContext>(includeInactive: true).Select(c => c.Container).First(c => c is not null)!;
-            if (!Run(world, () => scenario.Ready(world, Container), 600))
+            if (!Run(world, () => scenario.Ready(world, Container), 900))
             {
                 Console.Error.WriteLine($"brisa-shots: {scenario.Waits} did not come");
                 return 1;

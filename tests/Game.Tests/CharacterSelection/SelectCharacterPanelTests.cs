@@ -113,14 +113,14 @@ public sealed class SelectCharacterPanelTests : IDisposable
         {
             _game.Step();
             states.Add(model.GetComponent<Animator>()!.GetCurrentState().Name);
-            Assert.Equal("Idle", other.GetComponent<Animator>()!.GetCurrentState().Name);
+            Assert.Equal("Locomotion", other.GetComponent<Animator>()!.GetCurrentState().Name);
             highest = Math.Max(highest, body.LocalPosition.Y);
         }
 
         Assert.Contains("Selected", states);
         Assert.True(highest > restY + 0.3f, $"the {reacting} did not hop");
         _game.Step(60);
-        Assert.Equal("Idle", model.GetComponent<Animator>()!.GetCurrentState().Name);
+        Assert.Equal("Locomotion", model.GetComponent<Animator>()!.GetCurrentState().Name);
         Assert.Equal(restY, body.LocalPosition.Y, 3);
     }
 

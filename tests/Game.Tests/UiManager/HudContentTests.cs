@@ -7,6 +7,7 @@ using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Hud;
 using Tolv.Pelk.Framework.UiManager.Impl.Hud;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.Hud;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
@@ -70,8 +71,7 @@ public sealed class HudContentTests : IDisposable
         { HudItems.Quests, typeof(QuestHudButton) },
         { HudItems.Settings, typeof(SettingsHudButton) },
         { HudItems.Shop, typeof(BankHudButton) },
-        { HudItems.JoystickLeft, typeof(PlaceholderHudElement) },
-        { HudItems.JoystickRight, typeof(PlaceholderHudElement) },
+        { HudItems.JoystickLeft, typeof(MoveJoystick) },
         { HudItems.ResourcesRespawn, typeof(RespawnTimerHudButton) },
     };
 
@@ -93,8 +93,8 @@ public sealed class HudContentTests : IDisposable
         var left = _ui.Hud.GetItem(HudItems.JoystickLeft).GetComponent<RectTransform>()!;
         var right = _ui.Hud.GetItem(HudItems.JoystickRight).GetComponent<RectTransform>()!;
 
-        Assert.Equal("MoveJoystickSlot", left.GameObject.Name);
-        Assert.Equal("OperationJoystickSlot", right.GameObject.Name);
+        Assert.Equal("MoveJoystick", left.GameObject.Name);
+        Assert.Equal("OperationJoystick", right.GameObject.Name);
         Assert.Equal(new System.Numerics.Vector2(0, 0), left.AnchorMin);
         Assert.Equal(new System.Numerics.Vector2(1, 0), right.AnchorMin);
     }

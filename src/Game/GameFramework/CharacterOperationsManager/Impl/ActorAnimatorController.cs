@@ -54,6 +54,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private bool _isForwardTest;
     private OperationType _operationType;
     private bool _isWaitingForFinish;
+    private string? _lockingState;
     private bool _subscribed;
     private Tween? _lookTween;
     private Random _random = new();
@@ -383,6 +384,11 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private void OnLockMotion(bool isLock)
     {
         _isLockMotion = isLock;
+        if (isLock)
+        {
+            _lockingState = PlayingState();
+        }
+
         if (isLock && _characterOperationsManager is { } manager)
         {
             var stick = manager.Move;
@@ -396,6 +402,11 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
     private void OnChangeLockOperation(bool isLock)
     {
+        if (isLock)
+        {
+            _lockingState = PlayingState();
+        }
+
         IsLockOperation = isLock;
         _animator?.SetBool("LockForOperation", isLock);
     }
@@ -406,9 +417,14 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     // otherwise hold the operation that waits on it, and the actor, forever.
     private void OnAnimatorStateExit(int layer, string stateName)
     {
+        if (layer != 0 || !string.Equals(stateName, _lockingState, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        _lockingState = null;
         if (IsLockOperation)
         {
-            _animationEventsController?.ReleaseLocks();
             OnChangeLockOperation(false);
         }
 
@@ -417,6 +433,17 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
             _animationEventsController?.ReleaseLocks();
             _isLockMotion = false;
         }
+    }
+
+    // The state whose clip sent a lock: during a cross-fade, the one being faded to.
+    private string? PlayingState()
+    {
+        if (_animator is null)
+        {
+            return null;
+        }
+
+        return _animator.IsInTransition(0) ? _animator.GetNextState(0).Name : _animator.GetCurrentState(0).Name;
     }
 
     private void OnChangeBestOperation(OperationType type)

@@ -9,10 +9,14 @@ public sealed class ActorCameraConnector : BaseAutoInjectableMonoComponent
     private FollowCamera? _followCamera;
     private ICharacterOperationsManager? _characterOperationsManager;
 
-    public void Resolve(ICharacterOperationsManager characterOperationsManager)
+    /// <summary>Without an operations manager there is no actor to follow, and the camera stays where it is.</summary>
+    public void Resolve(ICharacterOperationsManager? characterOperationsManager = null)
     {
         _characterOperationsManager = characterOperationsManager;
-        _characterOperationsManager.OnChangeActor += OnChangeActor;
+        if (_characterOperationsManager is not null)
+        {
+            _characterOperationsManager.OnChangeActor += OnChangeActor;
+        }
     }
 
     protected override void OnCreated()

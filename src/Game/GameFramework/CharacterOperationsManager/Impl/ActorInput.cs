@@ -19,14 +19,14 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
     [SerializeField] private Image? _operationIcon;
 
     private ICharacterOperationsManager? _characterOperationsManager;
-    private SignalBus? _signalBus;
+    private SignalBus _signalBus = null!;
     private bool _changedCallbackMode;
     private bool _subscribed;
 
     /// <summary>A tutorial has taken the action button over.</summary>
     public bool IsTutorialMode => _changedCallbackMode;
 
-    public void Resolve(SignalBus signalBus, ICharacterOperationsManager characterOperationsManager)
+    public void Resolve(SignalBus signalBus, ICharacterOperationsManager? characterOperationsManager = null)
     {
         _signalBus = signalBus;
         _characterOperationsManager = characterOperationsManager;
@@ -37,7 +37,7 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
     {
         if (_changedCallbackMode)
         {
-            _signalBus?.TryFire(new RightStickButtonPressed());
+            _signalBus.TryFire(new RightStickButtonPressed());
             return;
         }
 
@@ -47,7 +47,7 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (_characterOperationsManager is null || _signalBus is null)
+        if (_characterOperationsManager is null)
         {
             return;
         }
@@ -60,7 +60,11 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
             _virtualJoystick.OnInput += OnInput;
         }
 
-        _signalBus.Subscribe<ChangeUpgradeViewForTutorial>(OnChangeMode);
+        // A bus without the tutorial's signals (a test's, a tool's) has no tutorial mode to switch to.
+        if (_signalBus.IsDeclared<ChangeUpgradeViewForTutorial>())
+        {
+            _signalBus.Subscribe<ChangeUpgradeViewForTutorial>(OnChangeMode);
+        }
         OnChangeBestOperation(_characterOperationsManager.BestOperation?.OperationType ?? OperationType.None);
     }
 
@@ -92,14 +96,13 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
             _virtualJoystick.OnInput -= OnInput;
         }
 
-        _signalBus?.TryUnsubscribe<ChangeUpgradeViewForTutorial>(OnChangeMode);
+        _signalBus.TryUnsubscribe<ChangeUpgradeViewForTutorial>(OnChangeMode);
     }
 
     protected override void OnCloned()
     {
         base.OnCloned();
         _characterOperationsManager = null;
-        _signalBus = null;
         _subscribed = false;
         _changedCallbackMode = false;
     }

@@ -16,7 +16,7 @@ public sealed class OperationJoystick : BaseHudElement
 
     public bool IsOperationAvailable => _isOperationAvailable;
 
-    public void Resolve(ICharacterOperationsManager characterOperationsManager)
+    public void Resolve(ICharacterOperationsManager? characterOperationsManager = null)
     {
         _characterOperationsManager = characterOperationsManager;
     }
