@@ -342,11 +342,11 @@ write("animation/actor/Actor.json", controller)
 
 # ---------------------------------------------------------------- step dust and the actors
 
-write("templates/actors/StepDust.json", obj("StepDust", None, [
-    {"$type": "AppearanceEffect"},
-    {"$type": "ShapeParticles", "_count": 5, "_shape": "Sphere", "_size": [0.1, 0.1, 0.1], "_color": "#D9C9A3CC",
-     "_colorVariation": "#10101000", "_lifetimeMin": 0.3, "_lifetimeMax": 0.5, "_speedMin": 0.4, "_speedMax": 0.9,
-     "_direction": [0, 1, 0], "_spreadDegrees": 70, "_gravity": 1.5, "_emitRadius": 0.08, "_sizeStart": 1, "_sizeEnd": 0.3, "_seed": 3}]))
+write("templates/actors/StepDust.json", {"name": "StepDust", "components": [{"$type": "AppearanceEffect"}], "children": [
+    {"name": "Dust", "components": [{"$type": "ParticleBurst", "_playOnEnable": False, "_count": 5, "_shape": "Sphere",
+     "_colorA": "#D9C9A3CC", "_colorB": "#C9B993CC", "_sizeMin": 0.08, "_sizeMax": 0.12, "_endSize": 0.3, "_speedMin": 0.4,
+     "_speedMax": 0.9, "_gravity": 1.5, "_lifetimeMin": 0.3, "_lifetimeMax": 0.5, "_fadeStart": 0.3, "_spreadAngle": 70,
+     "_emitRadius": 0.08, "_spinSpeed": 0, "_seed": 3}]}]})
 
 for name in ("Boy", "Girl"):
     write(f"templates/actors/{name}.json", actor(name))

@@ -124,9 +124,9 @@ for name, t in drop_templates.items():
 def tv(i, a): return {"ItemId": i, "Amount": a}
 
 recipes = {
-    "Planks": {"$type": "RecipeConfig", "_recipeId": "planks", "_requiredTokens": [tv("wood", 2)], "_result": tv("planks", 1), "_timeToCraft": 30},
-    "Rope": {"$type": "RecipeConfig", "_recipeId": "rope", "_requiredTokens": [tv("fiber", 3)], "_result": tv("rope", 1), "_timeToCraft": 20},
-    "Bricks": {"$type": "RecipeConfig", "_recipeId": "bricks", "_requiredTokens": [tv("clay", 2), tv("wood", 1)], "_result": tv("bricks", 1), "_timeToCraft": 45},
+    "Planks": {"$type": "RecipeConfig", "_recipeId": "recipe_planks", "_requiredTokens": [tv("wood", 2)], "_result": tv("planks", 1), "_timeToCraft": 30},
+    "Rope": {"$type": "RecipeConfig", "_recipeId": "recipe_rope", "_requiredTokens": [tv("fiber", 3)], "_result": tv("rope", 1), "_timeToCraft": 20},
+    "Bricks": {"$type": "RecipeConfig", "_recipeId": "recipe_bricks", "_requiredTokens": [tv("clay", 2), tv("wood", 1)], "_result": tv("bricks", 1), "_timeToCraft": 45},
 }
 for name, r in recipes.items():
     write(f"config/location/recipes/{name}.json", r)

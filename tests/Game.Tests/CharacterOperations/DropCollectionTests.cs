@@ -40,14 +40,14 @@ public sealed class DropCollectionTests : IDisposable
         _manager = new CharacterOperationsManager(
             _map.Bus,
             CharacterConfig.Create(new SceneData(), window, null, new ActorData(CharacterType.boy, template, "sprites/boy.png")),
+            config,
             new FakeUiManager(world),
             _map.Saves,
             _map.Inventory,
-            new FakeCameraManager(),
+            new NoCameraManager(),
             world.Scheduler,
             world.Time,
-            world,
-            config);
+            world);
         _manager.Initialize();
         _manager.SelectActor(CharacterType.boy);
         _manager.SpawnActor(new Vector3(0, 0, -2));

@@ -57,7 +57,7 @@ public sealed class OperationsConfigTests
     {
         var config = new OperationsConfig(new(), new[] { new OperationInfo(OperationType.OpenStorage), new OperationInfo(OperationType.OpenStorage) });
 
-        var error = Assert.Throws<InvalidOperationException>(() => new CharacterOperationsManager(null!, null!, null!, null!, null!, null!, null!, null!, null!, config));
+        var error = Assert.Throws<InvalidOperationException>(() => new CharacterOperationsManager(null!, null!, config, null!, null!, null!, null!, null!, null!, null!));
 
         Assert.Contains("OpenStorage twice", error.Message);
     }

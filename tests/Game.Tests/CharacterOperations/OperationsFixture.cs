@@ -74,7 +74,7 @@ internal sealed class OperationsFixture : IDisposable
         template.SetActive(false);
         Characters = CharacterConfig.Create(new SceneData(), WindowData("Select"), null, new ActorData(CharacterType.boy, template, "sprites/boy.png"));
         Config = config?.Invoke(this) ?? DefaultConfig(WindowData("NoTool"));
-        Manager = new CharacterOperationsManager(Bus, Characters, Ui, Saves, Inventory, new FakeCameraManager(), World.Scheduler, World.Time, World, Config);
+        Manager = new CharacterOperationsManager(Bus, Characters, Config, Ui, Saves, Inventory, new NoCameraManager(), World.Scheduler, World.Time, World);
         Manager.Initialize();
         Bus.Fire(new ProfileLoadedSignal());
         Manager.OnChangeBestOperation += t => Events.Add("best " + t);
@@ -184,27 +184,5 @@ internal sealed class OperationsFixture : IDisposable
         Inventory.Dispose();
         Wallet.Dispose();
         TestWorld.Dispose();
-    }
-}
-
-/// <summary>A camera manager with no cameras.</summary>
-internal sealed class FakeCameraManager : ICameraManager
-{
-    public void AddCamera(CameraType cameraType, Engine.Rendering.Camera camera, bool isDefault)
-    {
-    }
-
-    public Engine.Rendering.Camera GetCamera(CameraType cameraType) => throw new KeyNotFoundException(cameraType.ToString());
-
-    public void SetActiveCamera(CameraType cameraType)
-    {
-    }
-
-    public void SetActiveCullingForBuilding(bool enable)
-    {
-    }
-
-    public void Dispose()
-    {
     }
 }

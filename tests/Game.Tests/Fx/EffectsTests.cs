@@ -48,7 +48,7 @@ public sealed class EffectsTests : IDisposable
         _world.Step(2);
 
         Assert.Equal(new[] { FxState.None }, states);
-        Assert.All(effect.GameObject.GetComponentsInChildren<ShapeParticles>(includeInactive: true), p => Assert.False(p.IsPlaying));
+        Assert.All(effect.GameObject.GetComponentsInChildren<ParticleBurst>(includeInactive: true), p => Assert.False(p.IsPlaying()));
         Assert.Equal(0, _world.Log.ErrorCount);
     }
 
@@ -122,14 +122,14 @@ public sealed class EffectsTests : IDisposable
     {
         var template = _world.Template<BaseEffectWithDelay>(type, Butterflies(type, lifetimeMin: 2, lifetimeMax: 3));
         var effect = _world.Manager.Create(template, Vector3.Zero, true)!;
-        var particles = effect.GameObject.GetComponentInChildren<ShapeParticles>()!;
+        var particles = effect.GameObject.GetComponentInChildren<ParticleBurst>()!;
         effect.DelayOnStart = 2;
 
         effect.Play();
         _world.StepSeconds(1.9f);
-        Assert.False(particles.IsPlaying);
+        Assert.False(particles.IsPlaying());
         _world.StepSeconds(0.2f);
-        Assert.True(particles.IsPlaying);
+        Assert.True(particles.IsPlaying());
         Assert.Equal(expectedLifeTime, effect.LifeTime);
         Assert.True(_world.StepUntil(() => effect.State == FxState.None, maxSeconds: 5));
     }
@@ -164,7 +164,7 @@ public sealed class EffectsTests : IDisposable
         _world.StepSeconds(2);
 
         Assert.Equal(new[] { FxState.Played, FxState.None }, states);
-        Assert.False(effect.GameObject.GetComponentInChildren<ShapeParticles>(includeInactive: true)!.IsPlaying);
+        Assert.False(effect.GameObject.GetComponentInChildren<ParticleBurst>(includeInactive: true)!.IsPlaying());
         Assert.Same(effect, _world.Manager.Create(template, Vector3.Zero, true));
     }
 
@@ -231,22 +231,22 @@ public sealed class EffectsTests : IDisposable
         var nearby = Color.TryParseHex("#FFFFFFA6", out var n) ? n : default;
         var inArea = Color.TryParseHex("#FFE26BE6", out var i) ? i : default;
         var effect = _world.Manager.Create(_world.Template<HighlightOfBuildingAreaEffect>("templates/fx/BuildingAreaHighlight"), Vector3.Zero, true)!;
-        var ring = effect.GameObject.GetComponentInChildren<ShapeParticles>(includeInactive: true)!;
+        var ring = effect.GameObject.GetComponentInChildren<ParticleBurst>(includeInactive: true)!;
 
         effect.PlayNearbyArea();
-        Assert.Equal(0f, ring.StartColor.A);
+        Assert.Equal(0f, ring.ColorA.A);
         _world.StepSeconds(0.3f);
-        Assert.InRange(ring.StartColor.A, 0.2f, nearby.A - 0.1f);
+        Assert.InRange(ring.ColorA.A, 0.2f, nearby.A - 0.1f);
 
         effect.PlayInArea();
         Assert.Contains("[warning] #FX# Already played " + effect.GameObject.Name, _world.Log.Lines);
         Assert.Equal(inArea, effect.AppearanceColor);
         _world.StepSeconds(0.5f);
         Assert.False(effect.IsFadingIn);
-        Assert.Equal(inArea, ring.StartColor);
+        Assert.Equal(inArea, ring.ColorA);
 
         effect.PlayNearbyArea();
-        Assert.Equal(nearby, ring.StartColor);
+        Assert.Equal(nearby, ring.ColorA);
         Assert.Equal(FxState.Played, effect.State);
         _world.StopAll();
     }
@@ -274,7 +274,7 @@ public sealed class EffectsTests : IDisposable
     private static string Butterflies(string type, float lifetimeMin, float lifetimeMax) => $$"""
         {
           "name": "{{type}}", "components": [ { "$type": "{{type}}" } ],
-          "children": [ { "name": "Wings", "components": [ { "$type": "ShapeParticles", "_count": 3, "_lifetimeMin": {{lifetimeMin}}, "_lifetimeMax": {{lifetimeMax}}, "_seed": 7 } ] } ]
+          "children": [ { "name": "Wings", "components": [ { "$type": "ParticleBurst", "_playOnEnable": false, "_count": 3, "_lifetimeMin": {{lifetimeMin}}, "_lifetimeMax": {{lifetimeMax}}, "_seed": 7 } ] } ]
         }
         """;
 

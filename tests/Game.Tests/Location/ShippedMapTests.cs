@@ -104,7 +104,7 @@ public sealed class ShippedMapTests : IDisposable
         // Every building reaches its top stage, where the crafting ones offer their recipes.
         _bus.Fire(new CheatCommandSignal("BuildAll", default));
         Assert.Equal(0, _log.ErrorCount);
-        Assert.True(_manager.TryGetBuildingByRecipe("planks", out var sawmill));
+        Assert.True(_manager.TryGetBuildingByRecipe("recipe_planks", out var sawmill));
         Assert.Equal("Sawmill", sawmill.Id);
         Assert.Equal(InteractionType.CraftingContinues, sawmill.InteractionType);
     }
@@ -125,7 +125,7 @@ public sealed class ShippedMapTests : IDisposable
 
         var service = container.Resolve<ILocationManager>();
 
-        Assert.Equal(new[] { "planks", "rope", "bricks" }, service.AllRecipes.Select(r => r.Id));
+        Assert.Equal(new[] { "recipe_planks", "recipe_rope", "recipe_bricks" }, service.AllRecipes.Select(r => r.Id));
 
         // Initialized: it listens for maps, beside the service this class made itself.
         Assert.Equal(2, _bus.SubscriberCount<MapChangedSignal>());

@@ -7,6 +7,7 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.AudioPlayer.Impl;
+using Tolv.Pelk.Framework.Fx.Impl;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
@@ -113,6 +114,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<InventoryManager>();
         Container.BindInterfacesTo<DealerManager>();
         Container.BindInterfacesTo<InAppPurchasingManager>();
+        Container.BindInterfacesTo<FxManager>();
         Container.BindInterfacesTo<CameraManager>();
     }
 

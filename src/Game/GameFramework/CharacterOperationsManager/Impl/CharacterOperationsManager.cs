@@ -72,14 +72,14 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     public CharacterOperationsManager(
         SignalBus signalBus,
         CharacterConfig characterConfig,
+        OperationsConfig operationsConfig,
         IUiManager uiManager,
         ISaveManager saveManager,
         IInventoryManager inventoryManager,
         ICameraManager cameraManager,
         FrameScheduler scheduler,
         GameTime time,
-        GameWorld world,
-        OperationsConfig? operationsConfig = null)
+        GameWorld world)
     {
         _signalBus = signalBus;
         _characterConfig = characterConfig;
@@ -89,12 +89,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         _cameraManager = cameraManager;
         _scheduler = scheduler;
         _world = world;
-        if (operationsConfig is null)
-        {
-            Log.Warning("#Operations# no OperationsConfig is bound: the character can do nothing on the map");
-        }
-
-        _operationsConfig = operationsConfig ?? new OperationsConfig();
+        _operationsConfig = operationsConfig;
         _charactersOperationFactory = new OperationFactory(scheduler, time);
         foreach (var info in _operationsConfig.Operations)
         {

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
@@ -6,14 +7,14 @@ namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
 public class AppearanceEffect : BaseEffect
 {
     private CancellationTokenSource? _tokenSource;
-    private IEffectParticles[]? _particleSystems;
+    private ParticleBurst[]? _particleSystems;
 
     /// <summary>The particle systems of the object and all its children, looked up on first use; null when there are none.</summary>
-    public IEffectParticles[]? ParticleSystems
+    public ParticleBurst[]? ParticleSystems
     {
         get
         {
-            _particleSystems ??= GameObject.GetComponentsInChildren<IEffectParticles>(includeInactive: true).ToArray();
+            _particleSystems ??= GameObject.GetComponentsInChildren<ParticleBurst>(includeInactive: true).ToArray();
             return _particleSystems.Length == 0 ? null : _particleSystems;
         }
     }
@@ -48,16 +49,13 @@ public class AppearanceEffect : BaseEffect
         return _tokenSource.Token;
     }
 
-    protected static bool AnyPlaying(IEffectParticles[] systems)
+    protected static bool AnyPlaying(ParticleBurst[] systems)
     {
         foreach (var system in systems)
         {
-            if (system is not EngineObject alive || alive.IsAlive())
+            if (system.IsPlaying())
             {
-                if (system.IsPlaying)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 

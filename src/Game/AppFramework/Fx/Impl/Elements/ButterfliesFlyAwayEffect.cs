@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
@@ -6,16 +7,16 @@ namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
 public sealed class ButterfliesFlyAwayEffect : BaseEffectWithDelay
 {
     private CancellationTokenSource? _tokenSource;
-    private IEffectParticles? _particleSystem;
+    private ParticleBurst? _particleSystem;
 
     /// <summary>The first particle system of the object or its children, looked up again when the kept one is gone.</summary>
-    public IEffectParticles? ParticleSystem
+    public ParticleBurst? ParticleSystem
     {
         get
         {
-            if (_particleSystem is null || (_particleSystem is EngineObject kept && kept.IsMissing()))
+            if (_particleSystem.IsMissing())
             {
-                _particleSystem = GameObject.GetComponentInChildren<IEffectParticles>(includeInactive: true);
+                _particleSystem = GameObject.GetComponentInChildren<ParticleBurst>(includeInactive: true);
             }
 
             return _particleSystem;
@@ -36,8 +37,8 @@ public sealed class ButterfliesFlyAwayEffect : BaseEffectWithDelay
             var token = _tokenSource.Token;
             await World.Scheduler.Delay(DelayOnStart, unscaled: false, token);
             system.Play();
-            LifeTime = Math.Max(system.StartLifetimeMax, system.StartLifetimeMin);
-            await World.Scheduler.WaitUntil(() => !system.IsPlaying, token);
+            LifeTime = Math.Max(system.LifetimeMax, system.LifetimeMin);
+            await World.Scheduler.WaitUntil(() => !system.IsPlaying(), token);
         }
 
         State = FxState.Completed;

@@ -105,7 +105,7 @@ public sealed class HighlightOfBuildingAreaEffect : AppearanceEffect
 
         foreach (var system in systems)
         {
-            system.StartColor = color;
+            system.SetColor(color);
         }
     }
 }

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text.Json;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.Testing;
+
+namespace Tolv.Pelk.Tests.CharacterOperations;
+
+/// <summary>
+/// The shipped game booted straight to the map with a chosen boy: walk to the nearest tree, chop it
+/// down, collect everything it dropped, and find it all in the profile and again after a reload.
+/// </summary>
+public sealed class GatheringPlayThroughTests : IDisposable
+{
+    private const string Profile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brisa-gathering-" + Guid.NewGuid().ToString("N"));
+
+    public GatheringPlayThroughTests()
+    {
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "test_profile"), Profile);
+    }
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    [Fact]
+    public void Chopping_the_nearest_tree_and_collecting_its_drops_is_saved_and_restored()
+    {
+        string pointId;
+        Dictionary<string, int> expected;
+        using (var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir }))
+        {
+            var manager = game.Resolve<ICharacterOperationsManager>();
+            var wallet = game.Resolve<IWalletManager>();
+            Assert.True(game.RunUntil(() => manager.CurrentActor is not null, 1200), Tail(game));
+            game.Step(30);
+            var actor = manager.CurrentActor!;
+            var point = game.World.FindAll<ResourceSpawnPoint>()
+                .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
+                .OrderBy(p => Vector2.DistanceSquared(p.Position, actor.Position2D))
+                .First();
+            pointId = point.Id;
+            var tree = point.CurrentSpawnedResource!;
+            var axe = wallet.GetValue("axe");
+            var before = new Dictionary<string, int>();
+
+            Assert.True(WalkUntil(game, manager, tree.Transform.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, tree)), $"never reached {tree.Id}\n{Tail(game)}");
+            var swings = 0;
+            while (point.CurrentSpawnedResource is not null && swings++ < 10)
+            {
+                Press(game, manager);
+            }
+
+            Assert.True(point.CurrentSpawnedResource is null, $"the tree stands at {tree.HitPoints} hit points after {swings} presses\n{Tail(game)}");
+            Assert.Equal(axe - swings, wallet.GetValue("axe"));
+            Assert.NotEmpty(point.CurrentDrops);
+            expected = point.CurrentDrops.GroupBy(d => d.TokenValue.ResourceId)
+                .ToDictionary(g => g.Key, g => wallet.GetValue(g.Key) + g.Sum(d => d.TokenValue.Amount));
+            expected["axe"] = axe - swings;
+
+            for (var tries = 0; point.CurrentDrops.Count > 0 && tries < 40; tries++)
+            {
+                var drop = point.CurrentDrops.OrderBy(d => Vector2.DistanceSquared(d.Position, actor.Position2D)).First();
+                if (manager.BestOperation?.OperationType != OperationType.PickingUp)
+                {
+                    Assert.True(WalkUntil(game, manager, drop.Transform.Position, () => manager.BestOperation?.OperationType == OperationType.PickingUp), $"never reached the drop\n{Tail(game)}");
+                }
+
+                Press(game, manager);
+            }
+
+            Assert.Empty(point.CurrentDrops);
+            foreach (var (id, amount) in expected)
+            {
+                Assert.Equal(amount, wallet.GetValue(id));
+            }
+
+            // The profile is written on the save manager's interval.
+            game.Step((Framework.SaveManager.Impl.SaveManager.SAVE_INTERVAL * 60) + 5);
+            game.Settle();
+            var profile = JsonDocument.Parse(game.ReadProfile()!).RootElement;
+            var balances = Part(profile, "WalletSaveData").GetProperty("TokenValues").EnumerateArray()
+                .ToDictionary(t => t.GetProperty("ItemId").GetString()!, t => t.GetProperty("Amount").GetInt32());
+            foreach (var (id, amount) in expected)
+            {
+                Assert.Equal(amount, balances[id]);
+            }
+
+            var saved = Part(profile, "LocationModuleSaveData").GetProperty("ResourceSaveData").EnumerateArray()
+                .Single(p => p.GetProperty("IdSpawnablePoint").GetString() == pointId);
+            Assert.True(string.IsNullOrEmpty(saved.GetProperty("ResourceSave").GetProperty("Id").GetString()), saved.ToString());
+            Assert.Equal(0, saved.GetProperty("DropSaves").GetArrayLength());
+            Assert.Equal("boy", Part(profile, "CharacterSaveData").GetProperty("CharacterName").GetString());
+        }
+
+        using (var reloaded = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir }))
+        {
+            var manager = reloaded.Resolve<ICharacterOperationsManager>();
+            Assert.True(reloaded.RunUntil(() => manager.CurrentActor is not null, 1200), Tail(reloaded));
+            var wallet = reloaded.Resolve<IWalletManager>();
+            foreach (var (id, amount) in expected)
+            {
+                Assert.Equal(amount, wallet.GetValue(id));
+            }
+
+            var point = reloaded.World.FindAll<ResourceSpawnPoint>().Single(p => p.Id == pointId);
+            Assert.Null(point.CurrentSpawnedResource);
+            Assert.Empty(point.CurrentDrops);
+            Assert.Equal(CharacterType.boy, manager.SelectedCharacter);
+        }
+    }
+
+    private static JsonElement Part(JsonElement profile, string name) => JsonDocument.Parse(profile.GetProperty(name).GetString()!).RootElement;
+
+    /// <summary>Steers the stick toward the point a few frames at a time until the condition holds.</summary>
+    private static bool WalkUntil(HeadlessGame game, ICharacterOperationsManager manager, Vector3 point, Func<bool> reached)
+    {
+        for (var i = 0; i < 200 && !reached(); i++)
+        {
+            var to = new Vector2(point.X, point.Z) - manager.CurrentActor!.Position2D;
+            if (to.LengthSquared() < 1e-4f)
+            {
+                game.Step();
+                continue;
+            }
+
+            var direction = Vector2.Normalize(to) * 0.6f;
+            game.HoldStick(direction.X, direction.Y, 4);
+        }
+
+        game.Step(20);
+        return reached();
+    }
+
+    private static void Press(HeadlessGame game, ICharacterOperationsManager manager)
+    {
+        game.PressAction();
+        Assert.True(game.RunUntil(() => !manager.IsBusy, 600), "the operation never finished\n" + Tail(game));
+        game.Step(10);
+    }
+
+    private static string Tail(HeadlessGame game) => string.Join("\n", game.LogLines.TakeLast(30));
+}
