@@ -97,6 +97,33 @@ public static class Program
             dealer.ShowDealerView(true);
         }),
 
+        // The boy in the middle of a swing at the nearest tree, the axe in his hands.
+        ["chop"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            var actor = manager.CurrentActor!;
+            var tree = world.FindAll<BaseLocationObject>().Where(o => o.InteractionType == InteractionType.Chop).OrderBy(o => Vector2.Distance(o.Position, actor.Position2D)).First();
+            var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
+            var script = ((ScriptedWindowBackend)world.Backend).Script;
+            for (var i = 0; i < 1200 && !ReferenceEquals(manager.BestOperation?.InteractionTarget, tree); i++)
+            {
+                world.Ui.Layout();
+                var aim = Vector2.Normalize(tree.Position - actor.Position2D);
+                var scale = stick.Background!.Canvas?.ScaleFactor ?? 1;
+                script.Pointer = stick.Background.GetScreenRect().Center + (new Vector2(aim.X, -aim.Y) * stick.Radius * scale);
+                script.PointerHeld = true;
+                world.Step(1f / 60f);
+            }
+
+            script.PointerHeld = false;
+            Run(world, () => false, 10);
+            script.HeldKeys.Add(Engine.Input.Key.Space);
+            Run(world, () => false, 2);
+            script.HeldKeys.Clear();
+
+            // The shot comes a second later: half a second of turning to the tree, then the axe is up.
+        }),
+
         // The boy walked up to the nearest flowers, the action button showing the pick-up icon.
         ["reach"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -136,6 +163,7 @@ public static class Program
     private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
     {
         ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
+        ["chop"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
     };
 
