@@ -154,6 +154,38 @@ public sealed class ActorMovementTests : IDisposable
     }
 
     [Fact]
+    public void StandingLongEnoughPlaysTheLongIdle()
+    {
+        var animator = _world.Actor.Animator!;
+        var states = new List<string>();
+        animator.OnStateEnter += (_, state) => states.Add(state);
+        _world.Step(13 * 60);
+        Assert.DoesNotContain("LongIdle", states);
+
+        _world.Step(2 * 60);
+        Assert.Contains("LongIdle", states);
+        _world.Step(3 * 60);
+        Assert.Equal("Locomotion", animator.GetCurrentState().Name);
+    }
+
+    [Fact]
+    public void TheForwardTestShowsALineAheadOfTheActor()
+    {
+        var line = _world.ActorObject.Transform.Find("Forward Line")!.GameObject;
+        Assert.False(line.ActiveSelf);
+
+        _world.Actor.IsForwardTest = true;
+        _world.Hold(new Vector2(1, 0), 40);
+        Assert.True(line.ActiveSelf);
+        var ahead = line.Transform.Position - _world.Actor.Position;
+        Assert.Equal(0.5f, ahead.X, 2);
+        Assert.Equal(0f, ahead.Z, 2);
+
+        _world.Actor.IsForwardTest = false;
+        Assert.False(line.ActiveSelf);
+    }
+
+    [Fact]
     public void WalkingHidesAToolShownByAnAnimationEvent()
     {
         var tools = _world.ActorObject.GetComponent<GameFramework.CharacterOperationManager.Impl.InstrumentActivatorController>()!;

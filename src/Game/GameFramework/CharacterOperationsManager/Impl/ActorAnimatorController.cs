@@ -57,6 +57,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private string? _lockingState;
     private bool _subscribed;
     private Tween? _lookTween;
+    private GameObject? _lineRenderer;
     private Random _random = new();
 
     public event Action? OnAnimationHit;
@@ -116,7 +117,11 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     public bool IsForwardTest
     {
         get => _isForwardTest;
-        set => _isForwardTest = value;
+        set
+        {
+            _isForwardTest = value;
+            _lineRenderer?.SetActive(value);
+        }
     }
 
     public bool IsLookAtTarget { get; private set; }
@@ -214,6 +219,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
             _animator.OnStateExit += OnAnimatorStateExit;
         }
 
+        CreateForwardLine();
         IsStartedForSubscriptions = true;
         Subscribe();
     }
@@ -257,6 +263,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
         _isWaitingForFinish = false;
         IsStartedForSubscriptions = false;
         _lookTween = null;
+        _lineRenderer = null;
         _random = new Random();
         _controller = null;
     }
@@ -272,6 +279,19 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
         _subscribed = true;
         _characterOperationsManager.OnChangeBestOperation += OnChangeBestOperation;
+    }
+
+    // The developer's forward line: a thin red bar one unit ahead of the actor, shown while the test is on.
+    private void CreateForwardLine()
+    {
+        _lineRenderer = new GameObject(World, "Forward Line");
+        _lineRenderer.Transform.SetParent(Transform, worldPositionStays: false);
+        _lineRenderer.Transform.LocalPosition = new Vector3(0, 0.05f, 0.5f);
+        var line = _lineRenderer.AddComponent<Engine.Rendering.ShapeRenderer>();
+        line.Shape = Engine.Rendering.ShapeKind.Box;
+        line.Size = new Vector3(0.05f, 0.02f, 1f);
+        line.Color = new Engine.Rendering.Color(1, 0, 0);
+        _lineRenderer.SetActive(_isForwardTest);
     }
 
     private void GroundedCheck()
