@@ -228,8 +228,8 @@ public sealed class EffectsTests : IDisposable
     [Fact]
     public void The_highlight_fades_in_and_takes_the_in_area_colour_while_it_plays()
     {
-        var nearby = Color.TryParseHex("#FFFFFFA6", out var n) ? n : default;
-        var inArea = Color.TryParseHex("#FFE26BE6", out var i) ? i : default;
+        var nearby = Color.TryParseHex("#FFFFFFE6", out var n) ? n : default;
+        var inArea = Color.TryParseHex("#FFD23AFF", out var i) ? i : default;
         var effect = _world.Manager.Create(_world.Template<HighlightOfBuildingAreaEffect>("templates/fx/BuildingAreaHighlight"), Vector3.Zero, true)!;
         var ring = effect.GameObject.GetComponentInChildren<ParticleBurst>(includeInactive: true)!;
 

@@ -20,7 +20,7 @@ internal sealed class FxTestWorld : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "brisa-fx-" + Guid.NewGuid().ToString("N"));
     private readonly GameWorld.WorldScope _scope;
 
-    public FxTestWorld(bool withShippedEffects = false)
+    public FxTestWorld(bool withShippedEffects = false, Action<DiContainer>? bind = null)
     {
         Write("pack.json", "{\"name\":\"t\",\"startScene\":\"S\"}");
         Write("scenes/S.json", "{\"objects\":[]}");
@@ -46,6 +46,7 @@ internal sealed class FxTestWorld : IDisposable
         Manager = new FxManager(World);
         Manager.Initialize();
         Container.BindInstance<IFxManager>(Manager);
+        bind?.Invoke(Container);
         Container.FinishInstalling();
         SceneContextResolver.Init();
         SceneContextResolver.Container = Container;

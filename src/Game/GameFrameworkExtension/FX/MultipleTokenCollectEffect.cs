@@ -1,0 +1,82 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.GameFrameworkExtension.FX;
+
+/// <summary>A currency counter's target: a gain flies a small stream of icons, one after another.</summary>
+public sealed class MultipleTokenCollectEffect : TokenCollectEffect
+{
+    private const int MaxIcons = 10;
+
+    [SerializeField] private int _delayBetweenEffects;
+
+    private bool _isSpawnComplete;
+    private CancellationTokenSource? _token;
+
+    /// <summary>Half the amount rounded up, at most ten, one unit each; nothing for an amount of zero or less.</summary>
+    public static TokenValue[] CalculateFxCount(TokenValue reward)
+    {
+        if (reward.Amount <= 0)
+        {
+            return Array.Empty<TokenValue>();
+        }
+
+        var count = Math.Min(reward.Amount / 2 + reward.Amount % 2, MaxIcons);
+        return Enumerable.Range(0, count).Select(_ => new TokenValue(reward.ItemId, 1)).ToArray();
+    }
+
+    public override void PlayCollectEffect(PlayFlyTokenEffectSignal flyTokenEffectSignal)
+    {
+        if (!string.Equals(flyTokenEffectSignal.Token.ItemId, TokenId, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        LockHudElement();
+        TokenFlyTask(flyTokenEffectSignal.Token, flyTokenEffectSignal.StartPosition).Forget();
+    }
+
+    protected override void OnEffectStateChanged(BaseEffect effect, FxState state)
+    {
+        if (ForgetLanded(effect, state) && SpawnedEffects.Count == 0 && _isSpawnComplete)
+        {
+            ReleaseHudElement();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _token?.Cancel();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _token = null;
+        _isSpawnComplete = false;
+    }
+
+    private async Task TokenFlyTask(TokenValue reward, Vector3 position)
+    {
+        // A later batch takes over the source; the earlier one runs on to its end uncancelled.
+        _token = new CancellationTokenSource();
+        var token = _token.Token;
+        _isSpawnComplete = false;
+        foreach (var _ in CalculateFxCount(reward))
+        {
+            CreateIcon(position).Play();
+            await World.Scheduler.Delay(_delayBetweenEffects / 1000.0, unscaled: false, token);
+        }
+
+        _isSpawnComplete = true;
+        if (SpawnedEffects.Count == 0)
+        {
+            ReleaseHudElement();
+        }
+    }
+}
