@@ -12,6 +12,7 @@ using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
@@ -145,6 +146,45 @@ public static class Program
             script.PointerHeld = false;
         }),
 
+        // A series: the boy walks to the nearest tree, chops it down and collects what it dropped.
+        // Writes OUT-1-reached.png, OUT-2-swing.png, OUT-3-fallen.png; OUT.png is the bag after collecting.
+        ["gather"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            var actor = manager.CurrentActor!;
+            var point = world.FindAll<ResourceSpawnPoint>()
+                .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
+                .OrderBy(p => Vector2.Distance(p.Position, actor.Position2D))
+                .First();
+            var tree = point.CurrentSpawnedResource!;
+            SteerUntil(world, tree.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, tree));
+            Run(world, () => false, 20);
+            Snap(world, "1-reached");
+            for (var swing = 0; swing < 10 && point.CurrentSpawnedResource is not null; swing++)
+            {
+                Press(world);
+                Run(world, () => false, swing == 0 ? 45 : 0);
+                if (swing == 0)
+                {
+                    Snap(world, "2-swing");
+                }
+
+                Run(world, () => !manager.IsBusy, 600);
+                Run(world, () => false, 10);
+            }
+
+            Run(world, () => false, 30);
+            Snap(world, "3-fallen");
+            for (var tries = 0; point.CurrentDrops.Count > 0 && tries < 40; tries++)
+            {
+                var drop = point.CurrentDrops.OrderBy(d => Vector2.Distance(d.Position, actor.Position2D)).First();
+                SteerUntil(world, drop.Position, () => manager.BestOperation?.OperationType == OperationType.PickingUp);
+                Press(world);
+                Run(world, () => !manager.IsBusy, 600);
+                Run(world, () => false, 10);
+            }
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -164,6 +204,7 @@ public static class Program
     {
         ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
         ["chop"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["gather"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
     };
 
@@ -175,6 +216,7 @@ public static class Program
             return 2;
         }
 
+        _out = Path.GetFullPath(args[1]);
         var data = Path.Combine(Path.GetTempPath(), "brisa-shots-" + Guid.NewGuid().ToString("N"));
         using var log = new EngineLog(toConsole: true, logFilePath: null);
         Directory.CreateDirectory(data);
@@ -219,6 +261,45 @@ public static class Program
             world.Quit();
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private static string _out = string.Empty;
+
+    /// <summary>Writes an intermediate screenshot beside the final one.</summary>
+    private static void Snap(GameWorld world, string suffix)
+    {
+        var path = Path.Combine(Path.GetDirectoryName(_out)!, Path.GetFileNameWithoutExtension(_out) + "-" + suffix + ".png");
+        world.Backend.SaveScreenshot(path);
+        Console.WriteLine($"brisa-shots: wrote {path}");
+    }
+
+    /// <summary>Holds the on-screen stick toward a point until the condition holds, then lets go.</summary>
+    private static void SteerUntil(GameWorld world, Vector2 point, Func<bool> reached)
+    {
+        var manager = world.FindAll<ProjectContext>(includeInactive: true).First().Container!.Resolve<ICharacterOperationsManager>();
+        var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
+        var script = ((ScriptedWindowBackend)world.Backend).Script;
+        for (var i = 0; i < 1200 && !reached(); i++)
+        {
+            world.Ui.Layout();
+            var to = point - manager.CurrentActor!.Position2D;
+            var aim = to.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(to) * 0.6f;
+            var scale = stick.Background!.Canvas?.ScaleFactor ?? 1;
+            script.Pointer = stick.Background.GetScreenRect().Center + (new Vector2(aim.X, -aim.Y) * stick.Radius * scale);
+            script.PointerHeld = true;
+            world.Step(1f / 60f);
+        }
+
+        script.PointerHeld = false;
+        Run(world, () => false, 10);
+    }
+
+    private static void Press(GameWorld world)
+    {
+        var script = ((ScriptedWindowBackend)world.Backend).Script;
+        script.HeldKeys.Add(Engine.Input.Key.Space);
+        Run(world, () => false, 2);
+        script.HeldKeys.Remove(Engine.Input.Key.Space);
     }
 
     /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
