@@ -101,7 +101,22 @@ templates = {
             (0, 0, 1.3, "#9BBF5A"), (0.2, 0.1, 1.0, "#B5C96A"), (-0.2, 0.15, 1.15, "#9BBF5A"), (0.1, -0.2, 0.9, "#C9D27A"), (-0.15, -0.15, 1.2, "#A8C460")])
     ] + [part("Tuft", "Cylinder", [0.6, 0.1, 0.6], "#7FB356", (0, 0.05, 0))], sphere_collider(0.45, [0, 0.5, 0], trigger=True)),
 }
+# Effects the resources play: chips on every hit, a fall or a crumble when they give out, a puff when they appear.
+resource_effects = {
+    "Oak": ("templates/fx/ResourceHit", "templates/fx/TreeDestroy"),
+    "Pine": ("templates/fx/ResourceHit", "templates/fx/TreeDestroy"),
+    "Rock": ("templates/fx/ResourceHit", "templates/fx/RockCrumble"),
+    "ClayMound": ("templates/fx/ResourceHit", "templates/fx/RockCrumble"),
+    "BerryBush": ("templates/fx/ResourceHit", None),
+    "Reeds": ("templates/fx/ResourceHit", None),
+    "FlowerPatch": (None, None),
+}
 for name, t in templates.items():
+    hit, destroy = resource_effects[name]
+    component = t["components"][0]
+    component["_appearEffect"] = "templates/fx/AppearPuff"
+    if hit: component["_hitEffect"] = hit
+    if destroy: component["_destroyEffect"] = destroy
     write(f"templates/resources/{name}.json", t)
 
 def drop(tid, parts, kind="ResourceDrop", extra=None):
@@ -115,7 +130,8 @@ drop_templates = {
     "clay": drop("clay", [part("Lump", "Box", [0.35, 0.2, 0.3], CLAY, (0, 0.1, 0))]),
     "fiber": drop("fiber", [part("Bundle", "Cylinder", [0.15, 0.5, 0.15], "#C9D27A", (0, 0.1, 0), rot=[0, 0, 90]), part("Tie", "Cylinder", [0.17, 0.06, 0.17], TRUNK, (0, 0.1, 0), rot=[0, 0, 90])]),
     "berries": drop("berries", [part(f"Berry {i}", "Sphere", [0.16, 0.16, 0.16], "#D6334B", (x, 0.08, z)) for i, (x, z) in enumerate([(0, 0), (0.12, 0.05), (-0.08, 0.1)])]),
-    "flowers": drop("flowers", [part("Stem", "Cylinder", [0.05, 0.35, 0.05], "#4E8F3A", (0, 0.17, 0)), part("Bloom", "Sphere", [0.22, 0.16, 0.22], "#E76F8B", (0, 0.37, 0))], kind="FlowerWithButterfliesDrop"),
+    "flowers": drop("flowers", [part("Stem", "Cylinder", [0.05, 0.35, 0.05], "#4E8F3A", (0, 0.17, 0)), part("Bloom", "Sphere", [0.22, 0.16, 0.22], "#E76F8B", (0, 0.37, 0))], kind="FlowerWithButterfliesDrop",
+                     extra={"_butterfliesIdle": "templates/fx/ButterfliesIdle", "_butterfliesFlyAway": "templates/fx/ButterfliesFlyAway"}),
 }
 for name, t in drop_templates.items():
     write(f"templates/drops/{name}.json", t)

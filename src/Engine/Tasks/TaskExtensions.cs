@@ -5,45 +5,43 @@ namespace Tolv.Pelk.Engine.Tasks;
 public static class TaskExtensions
 {
     /// <summary>
-    /// Starts a task without waiting for it. Whatever it throws, but cancellation, is logged; the report is
-    /// made on the thread that called Forget's context (the main thread for game code).
+    /// Starts a task without waiting for it. Whatever it throws, but cancellation, is logged to the log of
+    /// the world that started it. Nothing is posted to the caller's context, so a task that never ends
+    /// (its world stopped stepping) holds nobody up.
     /// </summary>
     public static void Forget(this Task task)
     {
         if (task.IsCompleted)
         {
-            Report(task);
+            Report(task, Log.Sink);
             return;
         }
 
-        Observe(task);
+        var sink = Log.Sink;
+        task.ContinueWith(t => Report(t, sink), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    private static async void Observe(Task task)
+    private static void Report(Task task, ILogSink? sink)
     {
-        try
+        if (!task.IsFaulted || task.Exception is not { } error)
         {
-            await task;
+            return;
         }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
 
-    private static void Report(Task task)
-    {
-        if (task.IsFaulted && task.Exception is { } error)
+        foreach (var inner in error.Flatten().InnerExceptions)
         {
-            foreach (var inner in error.Flatten().InnerExceptions)
+            if (inner is OperationCanceledException)
             {
-                if (inner is not OperationCanceledException)
-                {
-                    Log.Exception(inner);
-                }
+                continue;
+            }
+
+            if (sink is not null)
+            {
+                sink.Write(LogLevel.Error, inner.ToString());
+            }
+            else
+            {
+                Log.Exception(inner);
             }
         }
     }

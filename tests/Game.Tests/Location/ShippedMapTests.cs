@@ -61,7 +61,9 @@ public sealed class ShippedMapTests : IDisposable
         var container = new DiContainer();
         container.BindInstance(_bus);
         container.BindInstanceAs<ILocationManager>(_manager);
-        container.BindInstanceAs<IFxManager>(new FakeFxManager());
+        var fx = new Framework.Fx.Impl.FxManager(_world);
+        fx.Initialize();
+        container.BindInstanceAs<IFxManager>(fx);
         container.BindInstanceAs<IWalletManager>(_wallet);
         container.BindInstanceAs<IInventoryManager>(inventory);
         container.BindInstanceAs<IDealerManager>(new FakeDealer(_world, isLocked: false));
@@ -90,7 +92,7 @@ public sealed class ShippedMapTests : IDisposable
             _world.Step(1f / 60);
         }
 
-        Assert.Equal(0, _log.ErrorCount);
+        Assert.True(_log.ErrorCount == 0, string.Join("\n", _log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal))));
         Assert.True(_manager.IsInitialized);
         var points = _manager.ResourcesSpawners.Cast<ResourceSpawnPoint>().ToList();
         Assert.True(points.Count >= 20);
