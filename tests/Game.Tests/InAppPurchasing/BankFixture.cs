@@ -100,5 +100,6 @@ internal sealed class BankFixture : IDisposable
         // The HUD comes up once the loading screen is gone; its other buttons only need to be there.
         container.BindInstanceAs(InventoryStub.Create());
         container.BindInstanceAs(ServiceStub.Create<ICharacterOperationsManager>());
+        container.BindInterfacesTo<Framework.Fx.Impl.FxManager>();
     }
 }

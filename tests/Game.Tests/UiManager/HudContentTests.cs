@@ -37,6 +37,9 @@ public sealed class HudContentTests : IDisposable
         _ui = new UiTestWorld(contentRoot: UiTestWorld.ShippedContentRoot, bind: container =>
         {
             _bus.DeclareSignal<ProfileLoadedSignal>();
+            _bus.DeclareSignal<PlayFlyTokenEffectSignal>();
+            // The HUD's flight targets play their icons through the effect manager.
+            container.BindInterfacesTo<Framework.Fx.Impl.FxManager>();
             _bus.DeclareSignal<ChangeLocalizationSignal>();
             container.BindInstance(_bus);
             var assets = container.Resolve<Engine.Content.AssetDatabase>();

@@ -31,6 +31,9 @@ public sealed class ShippedUiContentTests : IDisposable
         // The HUD comes up once the loading screen is gone: its counters read a wallet of the shipped start amounts.
         var bus = container.Resolve<SignalBus>();
         bus.DeclareSignal<ProfileLoadedSignal>();
+        bus.DeclareSignal<PlayFlyTokenEffectSignal>();
+        // The HUD's flight targets play their icons through the effect manager.
+        container.BindInterfacesTo<Framework.Fx.Impl.FxManager>();
         container.BindInstance(container.Resolve<Engine.Content.AssetDatabase>().Load<TokenRegister>("config/economy/TokenRegister"));
         container.BindInstanceAs<ISaveManager>(new FakeSaveManager());
         container.BindInterfacesTo<WalletManager>();
