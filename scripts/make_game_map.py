@@ -83,7 +83,7 @@ templates = {
         part("Chunk", "Sphere", [0.9, 0.7, 0.8], ROCK2, (0.8, 0.3, 0.3)),
         part("Pebble", "Sphere", [0.5, 0.35, 0.5], ROCK, (-0.7, 0.15, 0.5)),
     ], sphere_collider(0.8, [0.1, 0.4, 0.1])),
-    "ClayMound": resource("ClayMound", "Mine", 2, [[("clay", 1, 1)], [("clay", 2, 1)]], [
+    "ClayMound": resource("ClayMound", "Grow", 2, [[("clay", 1, 1)], [("clay", 2, 1)]], [
         part("Mound", "Sphere", [1.8, 0.8, 1.5], CLAY, (0, 0.25, 0)),
         part("Lump", "Sphere", [0.8, 0.5, 0.7], CLAY2, (0.6, 0.35, -0.3)),
     ], sphere_collider(0.75, [0.1, 0.15, 0])),
