@@ -1,72 +1,10 @@
 using Tolv.Pelk.Engine.Rendering;
-using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
 
 /// <summary>Butterflies taking off from a flower when the player comes near; <see cref="BaseEffectWithDelay.LifeTime"/> tells the idle ones how long to stay away.</summary>
-public sealed class ButterfliesFlyAwayEffect : BaseEffectWithDelay
+public sealed class ButterfliesFlyAwayEffect : ButterfliesEffect
 {
-    private CancellationTokenSource? _tokenSource;
-    private ParticleBurst? _particleSystem;
-
-    /// <summary>The first particle system of the object or its children, looked up again when the kept one is gone.</summary>
-    public ParticleBurst? ParticleSystem
-    {
-        get
-        {
-            if (_particleSystem.IsMissing())
-            {
-                _particleSystem = GameObject.GetComponentInChildren<ParticleBurst>(includeInactive: true);
-            }
-
-            return _particleSystem;
-        }
-    }
-
-    public override void Stop()
-    {
-        base.Stop();
-        CancelSequence();
-    }
-
-    protected override async Task Process()
-    {
-        if (ParticleSystem is { } system)
-        {
-            _tokenSource = new CancellationTokenSource();
-            var token = _tokenSource.Token;
-            await World.Scheduler.Delay(DelayOnStart, unscaled: false, token);
-            system.Play();
-            LifeTime = Math.Max(system.LifetimeMax, system.LifetimeMin);
-            await World.Scheduler.WaitUntil(() => !system.IsPlaying(), token);
-        }
-
-        State = FxState.Completed;
-        Stop();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        CancelSequence();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _tokenSource = null;
-        _particleSystem = null;
-    }
-
-    private void CancelSequence()
-    {
-        if (_tokenSource is null)
-        {
-            return;
-        }
-
-        _tokenSource.Cancel();
-        _tokenSource.Dispose();
-        _tokenSource = null;
-    }
+    // The idle butterflies wait this long, so a range entered the wrong way round still gives the longer one.
+    protected override float LifeTimeOf(ParticleBurst system) => Math.Max(system.LifetimeMax, system.LifetimeMin);
 }

@@ -1,0 +1,78 @@
+using Tolv.Pelk.Engine.Rendering;
+using Tolv.Pelk.Engine.Scenes;
+
+namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
+
+/// <summary>
+/// Butterflies over a flower: after <see cref="BaseEffectWithDelay.DelayOnStart"/> the particle system
+/// plays once; <see cref="BaseEffectWithDelay.LifeTime"/> is how long it lasts.
+/// </summary>
+public abstract class ButterfliesEffect : BaseEffectWithDelay
+{
+    private CancellationTokenSource? _tokenSource;
+    private ParticleBurst? _particleSystem;
+
+    /// <summary>The first particle system of the object or its children, looked up again when the kept one is gone.</summary>
+    public ParticleBurst? ParticleSystem
+    {
+        get
+        {
+            if (_particleSystem.IsMissing())
+            {
+                _particleSystem = GameObject.GetComponentInChildren<ParticleBurst>(includeInactive: true);
+            }
+
+            return _particleSystem;
+        }
+    }
+
+    public override void Stop()
+    {
+        base.Stop();
+        CancelSequence();
+    }
+
+    protected override async Task Process()
+    {
+        if (ParticleSystem is { } system)
+        {
+            _tokenSource = new CancellationTokenSource();
+            var token = _tokenSource.Token;
+            await World.Scheduler.Delay(DelayOnStart, unscaled: false, token);
+            system.Play();
+            LifeTime = LifeTimeOf(system);
+            await World.Scheduler.WaitUntil(() => !system.IsPlaying(), token);
+        }
+
+        State = FxState.Completed;
+        Stop();
+    }
+
+    /// <summary>How long the played particles last.</summary>
+    protected virtual float LifeTimeOf(ParticleBurst system) => system.LifetimeMax;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        CancelSequence();
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _tokenSource = null;
+        _particleSystem = null;
+    }
+
+    private void CancelSequence()
+    {
+        if (_tokenSource is null)
+        {
+            return;
+        }
+
+        _tokenSource.Cancel();
+        _tokenSource.Dispose();
+        _tokenSource = null;
+    }
+}
