@@ -9,38 +9,24 @@ Run from anywhere: python3 scripts/make_character_sprites.py
 import math
 import os
 import struct
+import sys
 import zlib
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_token_icons import circle, ellipse, rect, rgb, rounded_rect  # noqa: E402
 
 SUB = 3
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "sprites", "character")
 
 
-def rgb(hex_text, alpha=255):
-    hex_text = hex_text.lstrip("#")
-    return (int(hex_text[0:2], 16), int(hex_text[2:4], 16), int(hex_text[4:6], 16), alpha)
 
 
-def circle(cx, cy, r):
-    return lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r
 
 
-def ellipse(cx, cy, rx, ry):
-    return lambda x, y: ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
 
 
-def rect(x0, y0, x1, y1):
-    return lambda x, y: x0 <= x <= x1 and y0 <= y <= y1
 
 
-def rounded_rect(x0, y0, x1, y1, r):
-    def inside(x, y):
-        if not (x0 <= x <= x1 and y0 <= y <= y1):
-            return False
-        cx = min(max(x, x0 + r), x1 - r)
-        cy = min(max(y, y0 + r), y1 - r)
-        return (x - cx) ** 2 + (y - cy) ** 2 <= r * r
-
-    return inside
 
 
 def gradient(top, bottom, height):

@@ -9,20 +9,19 @@ Run from anywhere: python3 scripts/make_operation_icons.py
 import math
 import os
 import struct
+import sys
 import zlib
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_token_icons import circle, polygon, rgb  # noqa: E402
 
 SIZE = 64
 SUB = 4
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "sprites", "operations")
 
 
-def rgb(hex_text, alpha=255):
-    h = hex_text.lstrip("#")
-    return (int(h[0:2], 16), int(h[2:4], 16), int(h[4:6], 16), alpha)
 
 
-def circle(cx, cy, r):
-    return lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r
 
 
 def ring(cx, cy, r0, r1):
@@ -42,19 +41,6 @@ def bar(x0, y0, x1, y1, w):
     return inside
 
 
-def polygon(points):
-    def inside(x, y):
-        result = False
-        j = len(points) - 1
-        for i in range(len(points)):
-            xi, yi = points[i]
-            xj, yj = points[j]
-            if (yi > y) != (yj > y) and x < (xj - xi) * (y - yi) / (yj - yi) + xi:
-                result = not result
-            j = i
-        return result
-
-    return inside
 
 
 def arc(cx, cy, r, w, a0, a1):
