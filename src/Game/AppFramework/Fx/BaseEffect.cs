@@ -15,6 +15,7 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
 {
     private BaseEffect? _original;
     private FxState _state;
+    private CancellationTokenSource? _sequence;
 
     /// <summary>Raised on every real change of <see cref="State"/>.</summary>
     public event Action<BaseEffect, FxState>? OnStateChanged;
@@ -90,22 +91,23 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
         Process().Forget();
     }
 
+    /// <summary>Goes back to the pool (or is destroyed) and cancels the running sequence.</summary>
     public virtual void Stop()
     {
-        if (State == FxState.None)
+        if (State != FxState.None)
         {
-            return;
+            State = FxState.None;
+            if (PoolFactory is not null)
+            {
+                PoolFactory.Retrieve(this, _original ?? this);
+            }
+            else
+            {
+                World.Destroy(GameObject);
+            }
         }
 
-        State = FxState.None;
-        if (PoolFactory is not null)
-        {
-            PoolFactory.Retrieve(this, _original ?? this);
-        }
-        else
-        {
-            World.Destroy(GameObject);
-        }
+        CancelSequence();
     }
 
     /// <summary>An effect placed directly in a scene becomes its own template.</summary>
@@ -117,6 +119,20 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
         return Task.CompletedTask;
     }
 
+    /// <summary>The cancellation of the sequence about to run: it ends when the effect stops or is destroyed.</summary>
+    protected CancellationToken BeginSequence()
+    {
+        CancelSequence();
+        _sequence = new CancellationTokenSource();
+        return _sequence.Token;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        CancelSequence();
+    }
+
     /// <summary>A copy starts idle, with no listeners and no pool of its own.</summary>
     protected override void OnCloned()
     {
@@ -125,5 +141,18 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
         _state = FxState.None;
         _original = null;
         PoolFactory = null;
+        _sequence = null;
+    }
+
+    private void CancelSequence()
+    {
+        if (_sequence is null)
+        {
+            return;
+        }
+
+        _sequence.Cancel();
+        _sequence.Dispose();
+        _sequence = null;
     }
 }

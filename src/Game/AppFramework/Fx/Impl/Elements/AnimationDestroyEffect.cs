@@ -14,7 +14,6 @@ public sealed class AnimationDestroyEffect : BaseEffect
     [SerializeField] private PostEffectData[] _setEffectDatas = Array.Empty<PostEffectData>();
 
     private Dictionary<string, PostEffectData> _mapPostEffectDatas = new(StringComparer.Ordinal);
-    private CancellationTokenSource? _tokenSource;
     private IFxManager? _fxManager;
 
     /// <summary>Angle of the final hit in degrees; the resource sets it before it plays the effect.</summary>
@@ -54,7 +53,6 @@ public sealed class AnimationDestroyEffect : BaseEffect
     public override void Stop()
     {
         base.Stop();
-        CancelSequence();
         if (_animatorEventListener.IsAlive())
         {
             _animatorEventListener.FallDirection = string.Empty;
@@ -66,8 +64,7 @@ public sealed class AnimationDestroyEffect : BaseEffect
         var listener = _animatorEventListener;
         if (listener.IsAlive() && listener.Animator.IsAlive())
         {
-            _tokenSource = new CancellationTokenSource();
-            var token = _tokenSource.Token;
+            var token = BeginSequence();
             listener.Animator.SetFloat("ImpactAngle", ImpactAngle);
             listener.Animator.SetTrigger("Destroyed");
             await World.Scheduler.WaitUntil(() => !string.IsNullOrEmpty(listener.FallDirection), token);
@@ -82,31 +79,13 @@ public sealed class AnimationDestroyEffect : BaseEffect
         Stop();
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        CancelSequence();
-    }
-
     protected override void OnCloned()
     {
         base.OnCloned();
-        _tokenSource = null;
         _fxManager = null;
         _mapPostEffectDatas = new Dictionary<string, PostEffectData>(StringComparer.Ordinal);
     }
 
-    private void CancelSequence()
-    {
-        if (_tokenSource is null)
-        {
-            return;
-        }
-
-        _tokenSource.Cancel();
-        _tokenSource.Dispose();
-        _tokenSource = null;
-    }
 
     /// <summary>
     /// The follow-up effect of one fall direction. A class rather than a struct: a copy of the effect must

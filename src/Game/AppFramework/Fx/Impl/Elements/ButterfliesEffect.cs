@@ -9,7 +9,6 @@ namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
 /// </summary>
 public abstract class ButterfliesEffect : BaseEffectWithDelay
 {
-    private CancellationTokenSource? _tokenSource;
     private ParticleBurst? _particleSystem;
 
     /// <summary>The first particle system of the object or its children, looked up again when the kept one is gone.</summary>
@@ -26,18 +25,11 @@ public abstract class ButterfliesEffect : BaseEffectWithDelay
         }
     }
 
-    public override void Stop()
-    {
-        base.Stop();
-        CancelSequence();
-    }
-
     protected override async Task Process()
     {
         if (ParticleSystem is { } system)
         {
-            _tokenSource = new CancellationTokenSource();
-            var token = _tokenSource.Token;
+            var token = BeginSequence();
             await World.Scheduler.Delay(DelayOnStart, unscaled: false, token);
             system.Play();
             LifeTime = LifeTimeOf(system);
@@ -51,28 +43,9 @@ public abstract class ButterfliesEffect : BaseEffectWithDelay
     /// <summary>How long the played particles last.</summary>
     protected virtual float LifeTimeOf(ParticleBurst system) => system.LifetimeMax;
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        CancelSequence();
-    }
-
     protected override void OnCloned()
     {
         base.OnCloned();
-        _tokenSource = null;
         _particleSystem = null;
-    }
-
-    private void CancelSequence()
-    {
-        if (_tokenSource is null)
-        {
-            return;
-        }
-
-        _tokenSource.Cancel();
-        _tokenSource.Dispose();
-        _tokenSource = null;
     }
 }

@@ -20,7 +20,6 @@ public sealed class FlyEffect : BaseEffect
     [SerializeField] private Vector3 _jumpHeight = new(0, 50, 0);
     [SerializeField] private int _jumpNumber = 1;
 
-    private CancellationTokenSource? _tokenSource;
     private Sequence? _tween;
     private float _halfDuration;
 
@@ -40,12 +39,6 @@ public sealed class FlyEffect : BaseEffect
         // A flight stopped from outside must not land later and report a completion for a pooled icon.
         _tween?.Kill();
         _tween = null;
-        if (_tokenSource is not null)
-        {
-            _tokenSource.Cancel();
-            _tokenSource.Dispose();
-            _tokenSource = null;
-        }
     }
 
     protected override void OnCreated()
@@ -65,8 +58,7 @@ public sealed class FlyEffect : BaseEffect
             return;
         }
 
-        _tokenSource = new CancellationTokenSource();
-        var token = _tokenSource.Token;
+        var token = BeginSequence();
         Transform.Position = StartPosition;
         _tween?.Kill();
         var tweens = World.Tweens;
@@ -88,15 +80,11 @@ public sealed class FlyEffect : BaseEffect
     {
         base.OnDestroy();
         _tween?.Kill();
-        _tokenSource?.Cancel();
-        _tokenSource?.Dispose();
-        _tokenSource = null;
     }
 
     protected override void OnCloned()
     {
         base.OnCloned();
-        _tokenSource = null;
         _tween = null;
         Target = null;
     }
