@@ -511,20 +511,6 @@ public sealed class Building : BaseBuilding
         OnCraftingListUpdated = null;
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _checkUpgradeSubscription = new List<IDisposable>();
-        _highlightSubscriptions = new List<IDisposable>();
-        _availableRecipes = new OrderedDictionary<string, RecipeConfig>(StringComparer.Ordinal);
-        _availableSubscription = null;
-        OnUpgrade = null;
-        OnAvailableResourcesForUpgrade = null;
-        OnStartNewCraft = null;
-        OnCompleteCraft = null;
-        OnCraftingListUpdated = null;
-    }
-
     private static DateTime Add(DateTime date, TimeSpan span) =>
         span.Ticks >= DateTime.MaxValue.Ticks - date.Ticks ? DateTime.MaxValue : date + span;
 
