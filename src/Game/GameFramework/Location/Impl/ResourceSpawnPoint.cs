@@ -18,8 +18,8 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
     [SerializeField] private float _orientationForSpawnedResourse;
 
     private List<SlotForDrop> _slotsForDrop = new();
-    private List<ResourceDrop> _currentDrops = new();
-    private HashSet<string> _dropDatas = new(StringComparer.Ordinal);
+    private readonly List<ResourceDrop> _currentDrops = new();
+    private readonly HashSet<string> _dropDatas = new(StringComparer.Ordinal);
     private SimpleResource? _currentSpawnedResource;
 
     /// <summary>
@@ -236,18 +236,6 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        OnDropCreated = null;
-        OnDropCollected = null;
-        OnSpawned = null;
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _slotsForDrop = new List<SlotForDrop>();
-        _currentDrops = new List<ResourceDrop>();
-        _dropDatas = new HashSet<string>(StringComparer.Ordinal);
-        _currentSpawnedResource = null;
         OnDropCreated = null;
         OnDropCollected = null;
         OnSpawned = null;

@@ -130,13 +130,6 @@ public sealed class SimpleResource : BaseLocationObject
         }
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _spawnPoint = null;
-        _preInstancedEffect = null;
-    }
-
     private void ReceiveDamage(Vector3 fromPoint, bool selfSpawned)
     {
         var index = _startedHitPoints - HitPoints;
