@@ -446,7 +446,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
             building.SetBuildingInfo(_buildingsRegister.GetBuildingById(building.Id));
             if (keeper.HasSave && keeper.TryGetBuildingSaveData(building.Id, out var saved))
             {
-                building.RestoreFromSave(saved);
+                building.RestoreFromSave(building.HoldToContent(saved, keeper.Repair));
             }
 
             // Listening starts only now, so nothing the restore raised is relayed or saved.
