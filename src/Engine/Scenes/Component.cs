@@ -102,20 +102,8 @@ public abstract class Component : EngineObject
     {
     }
 
-    /// <summary>Called on a fresh copy made by instantiate, before its creation hook, to drop state a copy must not share.</summary>
-    protected internal virtual void OnCloned()
-    {
-    }
-
-    internal Component CloneShallow() => (Component)MemberwiseClone();
-
-    internal void ResetForClone()
-    {
-        IsCreated = false;
-        IsStarted = false;
-        IsEnabledCallbackDone = false;
-        IsDestroyed = false;
-    }
+    /// <summary>Sets the enabled flag of a component that is not in a scene yet, with no callbacks.</summary>
+    internal void SetEnabledWhileBuilding(bool enabled) => _enabled = enabled;
 
     private static bool Overrides(Type type, string name)
     {

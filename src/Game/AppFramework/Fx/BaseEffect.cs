@@ -133,17 +133,6 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
         CancelSequence();
     }
 
-    /// <summary>A copy starts idle, with no listeners and no pool of its own.</summary>
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnStateChanged = null;
-        _state = FxState.None;
-        _original = null;
-        PoolFactory = null;
-        _sequence = null;
-    }
-
     private void CancelSequence()
     {
         if (_sequence is null)

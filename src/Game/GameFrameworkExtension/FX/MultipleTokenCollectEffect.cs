@@ -54,13 +54,6 @@ public sealed class MultipleTokenCollectEffect : TokenCollectEffect
         _token?.Cancel();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _token = null;
-        _isSpawnComplete = false;
-    }
-
     private async Task TokenFlyTask(TokenValue reward, Vector3 position)
     {
         // A later batch takes over the source; the earlier one runs on to its end uncancelled.

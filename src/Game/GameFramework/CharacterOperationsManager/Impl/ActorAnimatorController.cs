@@ -58,7 +58,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private bool _subscribed;
     private Tween? _lookTween;
     private GameObject? _lineRenderer;
-    private Random _random = new();
+    private readonly Random _random = new();
 
     public event Action? OnAnimationHit;
 
@@ -252,20 +252,6 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
         _subscribed = false;
         _lookTween?.Kill();
-    }
-
-    protected override void OnCloned()
-    {
-        OnAnimationHit = null;
-        _characterOperationsManager = null;
-        _cameraManager = null;
-        _subscribed = false;
-        _isWaitingForFinish = false;
-        IsStartedForSubscriptions = false;
-        _lookTween = null;
-        _lineRenderer = null;
-        _random = new Random();
-        _controller = null;
     }
 
     private bool IsStartedForSubscriptions { get; set; }

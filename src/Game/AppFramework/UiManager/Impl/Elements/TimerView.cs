@@ -13,7 +13,7 @@ public class TimerView : Component
 
     [SerializeField] private Label _text = null!;
 
-    private StringBuilder _timerText = new();
+    private readonly StringBuilder _timerText = new();
     private DateTime _finishTime;
     private CancellationTokenSource? _routines;
 
@@ -83,13 +83,6 @@ public class TimerView : Component
     protected override void OnDestroy()
     {
         CancelRoutines();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _timerText = new StringBuilder();
-        _routines = null;
     }
 
     private async Task Refresh(CancellationToken cancellation)
