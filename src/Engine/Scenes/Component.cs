@@ -41,11 +41,11 @@ public abstract class Component : EngineObject
             {
                 if (value)
                 {
-                    World.EnableComponent(this);
+                    World.Runner.Enable(this);
                 }
                 else
                 {
-                    World.DisableComponent(this);
+                    World.Runner.Disable(this);
                 }
             }
         }
