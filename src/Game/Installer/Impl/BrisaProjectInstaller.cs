@@ -133,7 +133,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     private async Task MoveToLoader()
     {
         Log.Info($"Wait ... {Container.IsInstalling}");
-        await World.Scheduler.WaitUntil(() => !Container.IsInstalling);
+        await World.Scheduler.WaitUntil(() => !Container.IsInstalling, DestroyCancellationToken);
         var elapsed = (World.Clock.LocalNow - _testStartTime).TotalMilliseconds;
         Log.Info($"Finished: [{elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture)}ms]");
         World.Scenes.LoadScene(_loaderScene.SceneName, _loaderScene.SceneLoadMode);
