@@ -74,5 +74,7 @@ internal sealed class PointAt : ISpawnPoint
 
     public void FromSave(SpawnPointSaveData data) => throw new NotSupportedException();
 
+    public SpawnPointSaveData HoldToContent(SpawnPointSaveData data, Action<string> report) => throw new NotSupportedException();
+
     public void SpawnDrop(ResourceTokenValue data, bool hasTimer, int lifeTime, bool withEffect) => throw new NotSupportedException();
 }

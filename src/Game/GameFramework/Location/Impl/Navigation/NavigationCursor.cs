@@ -176,21 +176,6 @@ public sealed class NavigationCursor : BaseAutoInjectableMonoComponent, INavigat
         base.OnDestroy();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnClosed = null;
-        _sequence = null;
-        _isClosed = false;
-        _isInitialized = false;
-        _isStartedAutoClose = false;
-        _buttonWired = false;
-        _actor = null;
-        _camera = null;
-        _characterOperations = null;
-        _tokenId = string.Empty;
-    }
-
     private void Close(bool destroy)
     {
         if (_isClosed)
