@@ -16,6 +16,9 @@ public class LocationStub : DispatchProxy
 
     public int UpgradeListeners => _upgradeHandlers.Count;
 
+    /// <summary>The tokens navigation markers were asked for, in order.</summary>
+    public List<string> MarkersAsked { get; } = new();
+
     public static (ILocationManager Manager, LocationStub Stub) Create()
     {
         var manager = Create<ILocationManager, LocationStub>();
@@ -66,6 +69,9 @@ public class LocationStub : DispatchProxy
             case nameof(ILocationManager.TryGetBuildingByRecipe):
                 args![1] = null;
                 return false;
+            case nameof(ILocationManager.ShowNavigatorMarkerForResource):
+                MarkersAsked.Add((string)args![0]!);
+                return null;
             case "get_AllRecipes":
                 return RecipesByResult.Values.ToArray();
             case "Dispose":
