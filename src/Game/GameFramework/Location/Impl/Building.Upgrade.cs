@@ -162,6 +162,11 @@ public sealed partial class Building
         }
 
         InteractionType = EditorInteractionType;
+        if (InteractionType == InteractionType.CraftingContinues)
+        {
+            SetMarkerInfo(false);
+        }
+
         if (InteractionType == InteractionType.Building && !(Config?.IsAvailableInteractiveAfterBuildingComplete ?? false) && _interactionRoot.IsAlive())
         {
             // The actor can no longer reach a completed building that has nothing more to offer.

@@ -142,6 +142,7 @@ public sealed partial class Building : BaseBuilding
         }
 
         CreateHighlightTrigger();
+        StartCrafting();
     }
 
     protected override void OnDestroy()

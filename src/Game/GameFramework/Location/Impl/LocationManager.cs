@@ -8,9 +8,12 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.Framework.AudioPlayer;
+using Tolv.Pelk.Framework.Localization;
+using Tolv.Pelk.Framework.Notifications;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location.Impl.Notifications;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Signals;
@@ -46,12 +49,16 @@ public sealed class LocationManager : ILocationManager, IInitializable
     private LocationModuleSaveManager? _locationModuleSaveManager;
     private ILocationDataContainer? _locationData;
     private readonly IAudioPlayer? _audioPlayer;
+    private readonly INotificationsManager? _notificationsManager;
+    private readonly ILocalizationManager? _localizationManager;
+    private bool _warnedNoCraftNotification;
     private bool _respawnStarted;
     private DateTime _respawnTime = DateTime.MinValue;
     private Tween? _respawnTween;
     private bool _isInitialized;
 
     /// <param name="actorSpawner">Places the player's actor when a map has loaded; none, no actor.</param>
+    /// <param name="notificationsManager">Shows the banners of finished crafts; none, no banners.</param>
     /// <param name="recipesRegister">Every recipe of the game; none, no recipes.</param>
     public LocationManager(
         SignalBus signalBus,
@@ -64,8 +71,12 @@ public sealed class LocationManager : ILocationManager, IInitializable
         GameWorld world,
         RecipesRegister? recipesRegister = null,
         IActorSpawner? actorSpawner = null,
-        IAudioPlayer? audioPlayer = null)
+        IAudioPlayer? audioPlayer = null,
+        INotificationsManager? notificationsManager = null,
+        ILocalizationManager? localizationManager = null)
     {
+        _notificationsManager = notificationsManager;
+        _localizationManager = localizationManager;
         _audioPlayer = audioPlayer;
         _signalBus = signalBus;
         _inventoryManager = inventoryManager;
@@ -272,6 +283,25 @@ public sealed class LocationManager : ILocationManager, IInitializable
     }
 
     public bool TryReceive(TokenValue complete, bool isForce) => _inventoryManager.TryCreateTransaction(complete, isForce);
+
+    public INotification? RequestCraftNotification(BaseBuilding building)
+    {
+        if (_notificationsManager is null || _locationModuleConfig.CraftNotificationViewData is not { } viewData)
+        {
+            if (!_warnedNoCraftNotification)
+            {
+                _warnedNoCraftNotification = true;
+                Log.Warning("#LocationManager# no craft notification is configured: finished crafts show no banner");
+            }
+
+            return null;
+        }
+
+        var name = _localizationManager?.Localize(building.Id) ?? building.Id;
+        var notification = new CraftNotification(_uiManager, viewData, new NotificationData(name, building.BuildingIcon, building));
+        _notificationsManager.RequestNotification(notification);
+        return notification;
+    }
 
     public DateTime GetRespawnTime() => _respawnStarted ? _respawnTime : DateTime.MaxValue;
 
