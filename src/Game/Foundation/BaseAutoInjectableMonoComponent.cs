@@ -9,9 +9,6 @@ public abstract class BaseAutoInjectableMonoComponent : Component
 {
     public DiContainer? Container { get; private set; }
 
-    /// <summary>A copy of a live component injects itself again: its services are not copied.</summary>
-    protected override void OnCloned() => Container = null;
-
     protected override void OnCreated()
     {
         Container = AutoInjection.Inject(this, Container, "Inject BaseAutoInjectableMonoComponent exception ");

@@ -44,7 +44,7 @@ internal sealed class MapFixture : IDisposable
     private const string Oak = """
         {"name":"Oak","components":[{"$type":"SimpleResource","_id":"Oak","_interactionType":"Chop","_startedHitPoints":3,"_hitDropDatas":[
           {"DropData":[{"DropToken":{"ResourceId":"wood","Amount":1},"Probability":1}]},
-          {"DropData":[{"DropToken":{"ResourceId":"wood","Amount":3},"Probability":1},{"DropToken":{"ResourceId":"stone","Amount":1},"Probability":0}]},
+          {"DropData":[{"DropToken":{"ResourceId":"wood","Amount":3},"Probability":1},{"DropToken":{"ResourceId":"stone","Amount":3},"Probability":0}]},
           {"DropData":[{"DropToken":{"ResourceId":"wood","Amount":1},"Probability":1}]}]}]}
         """;
 

@@ -122,7 +122,9 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstanceAs<Framework.SaveManager.ISaveManager>(_saves);
         container.BindInstance(Config);
         container.BindInstance(Recipes);
-        container.BindInterfacesTo<LocationManager>();
+        container.BindInterfacesTo<LocationManager>()
+            .WithOptional<IActorSpawner>()
+            .WithOptional<Framework.AudioPlayer.IAudioPlayer>();
         container.FinishInstalling();
 
         var service = container.Resolve<ILocationManager>();

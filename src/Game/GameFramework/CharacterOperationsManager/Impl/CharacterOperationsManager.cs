@@ -623,11 +623,21 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     private void OnProfileLoaded()
     {
-        var save = _saveManager.GetSave<CharacterSaveData>();
-        if (!save.IsEmpty)
+        var read = _saveManager.ReadSave<CharacterSaveData>();
+        var save = read.Part;
+        if (save.IsEmpty)
         {
-            SelectActor(ParseCharacterName(save.CharacterName));
+            return;
         }
+
+        if (Array.IndexOf(CharacterNames, save.CharacterName) < 0)
+        {
+            // The loader sees the same and sends the player to the character choice.
+            read.Refuse($"\"{save.CharacterName}\" is no character (expected one of {string.Join(", ", CharacterSaveData.CharacterNames)})");
+            return;
+        }
+
+        SelectActor(ParseCharacterName(save.CharacterName));
     }
 
     private void OnChangeScene(ChangeSceneSignal signal)

@@ -166,20 +166,5 @@ public sealed partial class Building : BaseBuilding
         OnCraftingListUpdated = null;
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _checkUpgradeSubscription = new List<IDisposable>();
-        _highlightSubscriptions = new List<IDisposable>();
-        _availableRecipes = new OrderedDictionary<string, RecipeConfig>(StringComparer.Ordinal);
-        _crafting = null;
-        _availableSubscription = null;
-        OnUpgrade = null;
-        OnAvailableResourcesForUpgrade = null;
-        OnStartNewCraft = null;
-        OnCompleteCraft = null;
-        OnCraftingListUpdated = null;
-    }
-
     private void OnTutorialStateChanged(TutorialStateChanged signal) => _tutorialMode = signal.ActiveTutor;
 }

@@ -424,6 +424,11 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
         SpawnResourcePoints(_locationData);
         SpawnBuildings(_locationData);
+        if (Keeper.HasSave)
+        {
+            Keeper.ForgetMissing(_resourceSpawners.Select(p => p.Id), _locationBuildings.Keys);
+        }
+
         _actorSpawner?.SpawnActor(_locationData.CharacterSpawnPoint);
 
         if (!string.IsNullOrEmpty(_locationData.BackgroundMusic.Clip))
@@ -448,7 +453,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
             point.OnSpawned += OnSpawned;
             if (keeper.HasSave && keeper.TryGetResourceSaveData(point.Id, out var saved))
             {
-                point.FromSave(saved);
+                point.FromSave(point.HoldToContent(saved, keeper.Repair));
             }
             else
             {

@@ -38,6 +38,26 @@ public sealed class SimpleResource : BaseLocationObject
 
     public HitDropData[] HitDropDatas => _hitDropDatas;
 
+    public int StartedHitPoints => _startedHitPoints;
+
+    /// <summary>The most units of a token that this resource can drop over all its hits.</summary>
+    public int MostDropped(string tokenId)
+    {
+        long total = 0;
+        foreach (var hit in _hitDropDatas)
+        {
+            foreach (var line in hit.DropData ?? Array.Empty<DropProbabilityData>())
+            {
+                if (string.Equals(line.DropToken.ResourceId, tokenId, StringComparison.Ordinal) && line.DropToken.Amount > 0)
+                {
+                    total += line.DropToken.Amount;
+                }
+            }
+        }
+
+        return (int)Math.Min(total, int.MaxValue);
+    }
+
     /// <summary>The angle of the last hit in the resource's own frame, degrees (which way a tree falls).</summary>
     public float LastImpactAngle { get; private set; }
 
@@ -108,13 +128,6 @@ public sealed class SimpleResource : BaseLocationObject
         {
             Remove();
         }
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _spawnPoint = null;
-        _preInstancedEffect = null;
     }
 
     private void ReceiveDamage(Vector3 fromPoint, bool selfSpawned)

@@ -81,11 +81,4 @@ public sealed class FlyEffect : BaseEffect
         base.OnDestroy();
         _tween?.Kill();
     }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _tween = null;
-        Target = null;
-    }
 }
