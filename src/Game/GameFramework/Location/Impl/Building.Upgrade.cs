@@ -10,7 +10,7 @@ public sealed partial class Building
 {
     private BuildingUpgradeValue? _currentUpgradeRecipe;
     private GameObject? _currentView;
-    private List<IDisposable> _checkUpgradeSubscription = new();
+    private readonly List<IDisposable> _checkUpgradeSubscription = new();
     private bool _isSkipBuildingAnimation;
     private GameObject? _currentLockedInstance;
 

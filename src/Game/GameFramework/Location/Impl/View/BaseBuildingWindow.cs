@@ -52,10 +52,4 @@ public abstract class BaseBuildingWindow : BaseWindow
         _buttonClose?.OnClick.RemoveListener(ClickCloseButton);
         _buttonBackground?.OnClick.RemoveListener(ClickCloseButton);
     }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnClickCloseButton = null;
-    }
 }
