@@ -126,7 +126,9 @@ public sealed class ShippedMapTests : IDisposable
             .WithOptional<IActorSpawner>()
             .WithOptional<Framework.AudioPlayer.IAudioPlayer>()
             .WithOptional<Framework.Notifications.INotificationsManager>()
-            .WithOptional<Framework.Localization.ILocalizationManager>();
+            .WithOptional<Framework.Localization.ILocalizationManager>()
+            .WithOptional<GameFramework.Wallet.IWalletManager>()
+            .WithOptional<GameFramework.CharacterOperationManager.ICharacterOperationsManager>();
         container.FinishInstalling();
 
         var service = container.Resolve<ILocationManager>();
