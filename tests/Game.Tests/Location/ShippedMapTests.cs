@@ -124,7 +124,9 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstance(Recipes);
         container.BindInterfacesTo<LocationManager>()
             .WithOptional<IActorSpawner>()
-            .WithOptional<Framework.AudioPlayer.IAudioPlayer>();
+            .WithOptional<Framework.AudioPlayer.IAudioPlayer>()
+            .WithOptional<GameFramework.Wallet.IWalletManager>()
+            .WithOptional<GameFramework.CharacterOperationManager.ICharacterOperationsManager>();
         container.FinishInstalling();
 
         var service = container.Resolve<ILocationManager>();
