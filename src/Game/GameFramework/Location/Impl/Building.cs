@@ -801,6 +801,7 @@ public sealed class Building : BaseBuilding
         _inventoryManager?.LockBreakInstrument(true);
         var window = LocationManager.GetBuildingWindow<BaseWindow>(InteractionType);
         _buildingWindow = window;
+        (window as View.BaseBuildingWindow)?.Building = this;
 
         // Until the building windows have their own close button, the window closing ends the interaction.
         window.OnStateChanged += OnBuildingWindowStateChanged;
