@@ -25,7 +25,7 @@ public class TokenCollectEffect : BaseAutoInjectableComponent
     private IFxManager _fxManager = null!;
     private SignalBus? _signalBus;
     private IUiManager _uiManager = null!;
-    private List<BaseEffect> _spawnedEffects = new();
+    private readonly List<BaseEffect> _spawnedEffects = new();
     private bool _subscribed;
 
     public FlyEffect? FlyEffect => _flyEffect;
@@ -132,12 +132,5 @@ public class TokenCollectEffect : BaseAutoInjectableComponent
         var start = canvas.ScreenToCanvas(new Vector2(screenPosition.X, screenPosition.Y));
         var centre = rect.GetWorldRect().Center;
         return Transform.Position + new Vector3(start.X - centre.X, centre.Y - start.Y, 0);
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _spawnedEffects = new List<BaseEffect>();
-        _subscribed = false;
     }
 }

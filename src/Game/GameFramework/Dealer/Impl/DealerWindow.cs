@@ -28,7 +28,7 @@ public sealed class DealerWindow : BaseWindow
     [SerializeField] [LocalizationKey] private string _defaultKey = string.Empty;
 
     private IDealerManager? _dealerManager;
-    private HashSet<IDisposable> _subscriptions = new();
+    private readonly HashSet<IDisposable> _subscriptions = new();
     private bool _isActive;
     private bool _collectWired;
 
@@ -112,14 +112,6 @@ public sealed class DealerWindow : BaseWindow
     {
         Unwire();
         base.OnDestroy();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _subscriptions = new HashSet<IDisposable>();
-        _isActive = false;
-        _collectWired = false;
     }
 
     private void ShowCompletePanel() => SwitchOnAllCompletePanel(true);

@@ -58,15 +58,10 @@ public abstract class BaseBuildingWindow : BaseWindow
         base.OnDestroy();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnClickCloseButton = null;
-    }
-
     /// <summary>
     /// The search hint: the token's name and hint texts; with a recipe that makes the token, its
-    /// ingredients and how many of each are held. Confirming closes this window as the player would.
+    /// ingredients and how many of each are held. Confirming points a marker to where the token can be
+    /// had and closes this window as the player would.
     /// </summary>
     protected void OpenSearchHint(
         string tokenId,
@@ -78,7 +73,11 @@ public abstract class BaseBuildingWindow : BaseWindow
     {
         var title = localizationManager.Localize(string.Format("{0}Name", tokenId));
         var description = localizationManager.Localize(string.Format("{0}Hint", tokenId));
-        Action? confirm = tokenId == BuildingKitId ? null : ClickCloseButton;
+        Action? confirm = tokenId == BuildingKitId ? null : () =>
+        {
+            locationManager.ShowNavigatorMarkerForResource(tokenId);
+            ClickCloseButton();
+        };
         SimpleConfirmPopup popup;
         if (locationManager.TryGetRecipeForTokenId(tokenId, out _) && _hintWithRecipeViewData is not null)
         {

@@ -120,9 +120,12 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
 
         if (LocationManager.HasTokensForPay(config.RequiredTokens, out var missing, out var price))
         {
-            building.PlaceInCraftingQueue(config);
-            _selectedRecipeConfig = null;
-            OnCraftPlaced(config);
+            if (building.PlaceInCraftingQueue(config))
+            {
+                _selectedRecipeConfig = null;
+                OnCraftPlaced(config);
+            }
+
             return;
         }
 
@@ -147,15 +150,6 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
         _resultView.OnStart -= StartCraft;
         _purchase?.Dispose();
         base.OnDestroy();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _craftingRecipesViews = new List<CraftingRecipeItemView>();
-        _purchase = null;
-        _craftingWindowRecipesPool = null;
-        _craftingWindowRequirementsPool = null;
     }
 
     /// <summary>The bank, for a payment that was short of coins; the window stays as it is.</summary>

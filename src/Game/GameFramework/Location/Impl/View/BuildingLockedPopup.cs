@@ -11,7 +11,7 @@ using Tolv.Pelk.GameFramework.Quests;
 namespace Tolv.Pelk.GameFramework.Location.Impl.View;
 
 /// <summary>Shown instead of any window at a building that is not yet available: the buildings to finish first.</summary>
-public sealed class BuildingLockedPopup : BaseWindow
+public sealed class BuildingLockedPopup : BaseWindow, IDataReceiver<Building>
 {
     [SerializeField] private Label _titleLabel = null!;
     [SerializeField] [LocalizationKey] private string _localizationKeyForTitle = string.Empty;
@@ -25,18 +25,22 @@ public sealed class BuildingLockedPopup : BaseWindow
     private IQuestManager? _questManager;
     private ILocalizationManager _localizationManager = null!;
     private IUiManager _uiManager = null!;
+    private ILocationManager _locationManager = null!;
     private Building? _building;
 
     public Label TitleLabel => _titleLabel;
 
     public Building? Building => _building;
 
+    Building IDataReceiver<Building>.Data => _building!;
+
     /// <summary>The entries of the required buildings, in order.</summary>
     public IEnumerable<RequiredBuildingsItemView> Entries =>
         _containerForRequirements.Instances.Where(i => i.IsAlive()).Select(i => i.GetComponent<RequiredBuildingsItemView>()).OfType<RequiredBuildingsItemView>();
 
-    public void Resolve(ILocalizationManager localizationManager, IUiManager uiManager, IQuestManager? questManager = null)
+    public void Resolve(ILocalizationManager localizationManager, IUiManager uiManager, ILocationManager locationManager, IQuestManager? questManager = null)
     {
+        _locationManager = locationManager;
         _localizationManager = localizationManager;
         _uiManager = uiManager;
         _questManager = questManager;
@@ -82,7 +86,11 @@ public sealed class BuildingLockedPopup : BaseWindow
         var title = string.Format(_localizationManager.Localize(_titleHintLocalizationKey), name);
         var description = string.Format(_localizationManager.Localize(_descriptionHintLocalizationKey), name);
         var popup = _uiManager.GetPopup<SimpleConfirmPopup>(_hintViewData);
-        popup.SetData(title, description, position, Hide);
+        popup.SetData(title, description, position, () =>
+        {
+            _locationManager.ShowNavigatorMarkerForBuilding(id);
+            Hide();
+        });
         popup.Show();
     }
 

@@ -56,10 +56,4 @@ public sealed class ConfirmPopupWithSearchHintAndRecipe : SimpleConfirmPopup
         base.Hide();
         _craftingWindowRequirementsPool?.Reset();
     }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _craftingWindowRequirementsPool = null;
-    }
 }

@@ -121,15 +121,6 @@ public sealed class CraftingRecipeItemView : BaseAutoInjectableMonoComponent
         _subscription = null;
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _subscription = null;
-        _isInitialized = false;
-        _walletManager = null;
-        _inventoryManager = null;
-    }
-
     private void ShowCount()
     {
         if (_counter is not null && _inventoryManager is not null)

@@ -116,13 +116,6 @@ public sealed class CraftingWindow : BaseCraftingWindow
         base.OnDestroy();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _subscribedBuilding = null;
-        _speedUpPopup = null;
-    }
-
     private void ConfirmSpeedUp(RecipeCraftingState state, SpeedUpCraftItemPopup popup)
     {
         if (state.EndTime == DateTime.MaxValue || state.EndTime == DateTime.MinValue)

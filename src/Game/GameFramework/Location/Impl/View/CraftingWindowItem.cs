@@ -71,8 +71,6 @@ public sealed class CraftingWindowItem : Component
 
     protected override void OnDestroy() => _button?.OnClick.RemoveListener(Click);
 
-    protected override void OnCloned() => _subscription = null;
-
     private void RefreshCounter()
     {
         if (_inventoryManager is null)

@@ -95,12 +95,6 @@ public sealed class CraftingWindowResultView : BaseAutoInjectableComponent
         OnStart = null;
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnStart = null;
-    }
-
     private void ShowAvailable(RecipeConfig config)
     {
         _image.Color = Color.White;

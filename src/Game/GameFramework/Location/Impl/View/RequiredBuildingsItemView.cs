@@ -56,12 +56,4 @@ public sealed class RequiredBuildingsItemView : BaseAutoInjectableMonoComponent,
         OnClick = null;
         _button?.OnClick.RemoveListener(Click);
     }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnClick = null;
-        _isInjected = false;
-        _locationManager = null;
-    }
 }

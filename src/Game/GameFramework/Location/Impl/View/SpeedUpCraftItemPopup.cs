@@ -103,14 +103,6 @@ public sealed class SpeedUpCraftItemPopup : BaseWindow
         base.OnDestroy();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _timerText = new StringBuilder();
-        OnConfirm = null;
-        OnCancel = null;
-    }
-
     private void Refresh()
     {
         if (State != ViewState.Shown)

@@ -144,14 +144,6 @@ public sealed class UpgradableBuildingWindow : BaseBuildingWindow
         base.OnDestroy();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _currentItems = new List<UpgradeBuildingWindowItem>();
-        _purchase = null;
-        _upgradableWindowRequirementsPool = null;
-    }
-
     private void ConfirmRepurchase(List<TokenValue> missing, TokenValue price)
     {
         if (_purchase is not null && _purchase.TryBuy(price, missing))
