@@ -46,7 +46,7 @@ public static class Program
     {
         var data = new DataFolder(options.DataDir);
         using var log = new EngineLog(toConsole: true, logFilePath: data.Combine(EngineLog.LogFileName));
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(antialiasing: options.Antialiasing);
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
