@@ -172,7 +172,14 @@ costs = [tv("wood", 1), tv("stone", 1), tv("clay", 2), tv("fiber", 1), tv("berri
          tv("axe", 6), tv("pickaxe", 6), tv("shovel", 5), tv("sickle", 5)]
 write("config/location/LocationExchangeConfig.json", {"$type": "ItemsAndTimeExchangeConfig", "_costType": "coins", "_costPrices": costs,
                                                        "_cost": tv("coins", 1), "_exchangeTimeData": {"Price": tv("gems", 1), "Seconds": 60}})
-write("config/location/LocationModuleConfig.json", {
+def navigation_settings(config):
+    """The navigation markers: their template and the popup for a token that no place of the map yields."""
+    config["_navigationCursor"] = "templates/navigation/NavigationCursor"
+    config["_notAvailableResourceViewData"] = {"_original": "templates/navigation/NotAvailableResourcePopup", "_layersId": "Popups",
+                                               "_viewOptions": "Default", "_hudItems": "Profile"}
+    return config
+
+write("config/location/LocationModuleConfig.json", navigation_settings({
     "$type": "LocationModuleConfig",
     "_buildingsRegister": "config/location/BuildingsRegister",
     "_exchangeConfig": "config/location/LocationExchangeConfig",
@@ -184,7 +191,7 @@ write("config/location/LocationModuleConfig.json", {
     "_dropEffectSettings": {"Duration": 0.45, "Power": 1.2, "Ease": "OutQuad"},
     "_maxCountMarkersOnLocation": 3,
     "_buildingOpenWindowLayersToShow": -1,
-})
+}))
 
 # ---------------------------------------------------------------- scene
 objects = []

@@ -34,6 +34,9 @@ public sealed class RecordingPainter : IUiPainter
     public void DrawSprite(string imagePath, RectF rect, Color tint, float fillAmount = 1) =>
         Add(new UiDrawCall(UiDrawKind.Sprite, rect, tint, imagePath, FillAmount: fillAmount));
 
+    public void DrawSpriteRotated(string imagePath, RectF rect, Color tint, float degrees) =>
+        Add(new UiDrawCall(UiDrawKind.Sprite, rect, tint, imagePath, Rotation: degrees));
+
     public void DrawText(string text, Vector2 position, float fontSize, Color color) =>
         Add(new UiDrawCall(UiDrawKind.Text, new RectF(position.X, position.Y, 0, 0), color, text, fontSize));
 

@@ -4,7 +4,7 @@ namespace Tolv.Pelk.Engine.UI;
 
 /// <summary>
 /// One recorded draw: what, where (window pixels; a circle's bounding square), colour, and the clip in
-/// force at the time (null: none). <see cref="Text"/> holds the text of a text run or the path of a sprite.
+/// force at the time (null: none), and a sprite's turn in degrees clockwise. <see cref="Text"/> holds the text of a text run or the path of a sprite.
 /// </summary>
 public sealed record UiDrawCall(
     UiDrawKind Kind,
@@ -14,4 +14,5 @@ public sealed record UiDrawCall(
     float FontSize = 0,
     float FillAmount = 1,
     float CornerRadius = 0,
-    RectF? Clip = null);
+    RectF? Clip = null,
+    float Rotation = 0);

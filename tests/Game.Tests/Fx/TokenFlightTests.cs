@@ -205,6 +205,24 @@ public sealed class TokenFlightTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_stream_target_flies_no_more_icons_from_any_of_its_batches()
+    {
+        var target = Target<MultipleTokenCollectEffect>("MultipleTokenCollectEffect", "coins", HudItems.Profile, delayMs: 100);
+        Fire("coins", 20);
+        _world.StepSeconds(0.15f);
+        Fire("coins", 20);
+        _world.StepSeconds(0.15f);
+        var flying = target.SpawnedEffects.ToArray();
+
+        _world.World.DestroyImmediate(target.GameObject);
+        _world.StepSeconds(2);
+
+        Assert.Empty(target.SpawnedEffects.Except(flying));
+        Assert.Equal(0, _world.Log.ErrorCount);
+        _world.StopAll();
+    }
+
+    [Fact]
     public void A_target_on_a_canvas_starts_its_icons_at_the_screen_point_of_the_gain()
     {
         var canvas = new GameObject(_world.World, "Canvas");

@@ -175,6 +175,12 @@ internal sealed class FakeLocationManager : ILocationManager
 
     public Vector3 GetPositionForSpawn() => Vector3.Zero;
 
+    public INavigationCursor? ShowNavigatorMarkerForResource(string tokenId) => null;
+
+    public INavigationCursor? ShowNavigatorMarkerForBuilding(string buildingId) => null;
+
+    public INavigationCursor? ShowNavigatorMarkerForSpecificPlace(string id, Vector2 position) => null;
+
     public void Dispose()
     {
     }

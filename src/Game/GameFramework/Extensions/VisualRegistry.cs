@@ -30,6 +30,19 @@ public class VisualRegistry : ConfigAsset
         return item.DefaultSprite;
     }
 
+    /// <summary>The default icon of the id; false when the registry has none.</summary>
+    public bool TryGetView(string id, out string sprite)
+    {
+        if (id is not null && _visual.TryGetValue(id, out var item) && !string.IsNullOrEmpty(item.DefaultSprite))
+        {
+            sprite = item.DefaultSprite;
+            return true;
+        }
+
+        sprite = string.Empty;
+        return false;
+    }
+
     public override void Validate(ContentCheck check)
     {
         check.NotNull(_visual, "$._visual");

@@ -137,4 +137,17 @@ public interface ILocationManager : IDisposable
 
     /// <summary>The saved spawn position; zero when none was saved.</summary>
     Vector3 GetPositionForSpawn();
+
+    /// <summary>
+    /// A marker at the building that crafts the token, or at the spawn point nearest the character that
+    /// yields it; none (with the not-available popup when no place yields it, or a warning for a token that
+    /// takes no inventory slot).
+    /// </summary>
+    INavigationCursor? ShowNavigatorMarkerForResource(string tokenId);
+
+    /// <summary>A marker at a building of the map; none, with a warning, for a building the map does not have.</summary>
+    INavigationCursor? ShowNavigatorMarkerForBuilding(string buildingId);
+
+    /// <summary>A marker for a place (map x, z) under its own id.</summary>
+    INavigationCursor? ShowNavigatorMarkerForSpecificPlace(string id, Vector2 position);
 }

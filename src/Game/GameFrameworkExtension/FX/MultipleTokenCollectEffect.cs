@@ -15,7 +15,6 @@ public sealed class MultipleTokenCollectEffect : TokenCollectEffect
     [SerializeField] private int _delayBetweenEffects;
 
     private bool _isSpawnComplete;
-    private CancellationTokenSource? _token;
 
     /// <summary>Half the amount rounded up, at most ten, one unit each; nothing for an amount of zero or less.</summary>
     public static TokenValue[] CalculateFxCount(TokenValue reward)
@@ -48,17 +47,10 @@ public sealed class MultipleTokenCollectEffect : TokenCollectEffect
         }
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        _token?.Cancel();
-    }
-
     private async Task TokenFlyTask(TokenValue reward, Vector3 position)
     {
-        // A later batch takes over the source; the earlier one runs on to its end uncancelled.
-        _token = new CancellationTokenSource();
-        var token = _token.Token;
+        // Batches overlap: a later one does not stop an earlier one, the target's end stops them all.
+        var token = DestroyCancellationToken;
         _isSpawnComplete = false;
         try
         {

@@ -537,7 +537,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
                 _animator?.Play(step.AnimationStateData.StateName, step.AnimationStateData.Layer, step.AnimationStateData.NormalizedTime);
             }
 
-            await World.Scheduler.Delay(Math.Floor(step.Duration * 1000) / 1000);
+            await World.Scheduler.Delay(Math.Floor(step.Duration * 1000) / 1000, cancellation: DestroyCancellationToken);
             _instrumentActivatorController?.DisableAllInstruments();
         }
 
@@ -545,7 +545,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
         _animator?.Play("Locomotion", 0, 1);
         _cameraManager?.SetActiveCamera(CameraType.Player);
         _animator?.SetTrigger("Built");
-        await World.Scheduler.Delay(_durationCompleteBuilding);
+        await World.Scheduler.Delay(_durationCompleteBuilding, cancellation: DestroyCancellationToken);
         _characterOperationsManager?.HideCutSceneCinemaEffect();
         callback();
     }
@@ -554,9 +554,9 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     {
         _characterOperationsManager?.ShowCutSceneCinemaEffect();
         _animator?.SetBool("DoOperationNow", true);
-        await World.Scheduler.WaitUntil(() => IsLockOperation || IsDestroyed);
-        await World.Scheduler.WaitUntil(() => !IsLockOperation || IsDestroyed);
-        await World.Scheduler.Delay(_delayBeforeCollectCrafting);
+        await World.Scheduler.WaitUntil(() => IsLockOperation, DestroyCancellationToken);
+        await World.Scheduler.WaitUntil(() => !IsLockOperation, DestroyCancellationToken);
+        await World.Scheduler.Delay(_delayBeforeCollectCrafting, cancellation: DestroyCancellationToken);
         var screen = Vector3.Zero;
         if (TryGetCamera(CameraType.Player) is { } camera && camera.WorldToScreen(Transform.Position, World.Input.ScreenSize) is { } point)
         {

@@ -114,7 +114,7 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
         }
     }
 
-    /// <summary>Shows where the target can be found, unless navigation is locked.</summary>
+    /// <summary>Shows where the target can be found (a navigation marker), unless navigation is locked.</summary>
     public void Search()
     {
         if (_isNavigationLocked || _orderData is null)
@@ -122,6 +122,7 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
             return;
         }
 
+        _locationManager?.ShowNavigatorMarkerForResource(_orderData.TargetData.ItemId);
         _dealerManager?.HideDealerView();
     }
 

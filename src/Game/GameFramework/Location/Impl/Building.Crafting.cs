@@ -34,6 +34,38 @@ public sealed partial class Building
     public override BuildingSaveData GenerateSave() =>
         new(_id, _indexBuildingStage, AllRecipeCraftingStates.Select(s => s.GenerateSave()).ToArray());
 
+    public override BuildingSaveData HoldToContent(BuildingSaveData data, Action<string> repair)
+    {
+        var level = data.CurrentLevel;
+        if (level < 0 || level > _maxUpgradeLevel)
+        {
+            level = Math.Clamp(level, 0, Math.Max(0, _maxUpgradeLevel));
+            repair($"the building '{_id}' has the level {data.CurrentLevel}, outside 0..{_maxUpgradeLevel}; it is held at {level}");
+        }
+
+        var states = new List<CraftingStateSaveData>();
+        var saved = data.CraftingStates ?? Array.Empty<CraftingStateSaveData>();
+        // The ready slots, one result more, the recipe in progress and the queue: all a conveyor can hold.
+        var room = Crafting.MaxQueuedSlots + Crafting.MaxReadySlots + 2;
+        for (var i = 0; i < saved.Length; i++)
+        {
+            if (saved[i].RecipeId is not { } recipeId || !_availableRecipes.ContainsKey(recipeId))
+            {
+                repair($"the crafting state {i} of the building '{_id}' names the recipe '{saved[i].RecipeId}', which it does not craft; it is left out");
+            }
+            else if (states.Count >= room)
+            {
+                repair($"the crafting state {i} of the building '{_id}' is more than its {room} slots hold; it is left out");
+            }
+            else
+            {
+                states.Add(saved[i]);
+            }
+        }
+
+        return new BuildingSaveData(data.Id, level, states.ToArray());
+    }
+
     public override void RestoreFromSave(BuildingSaveData data)
     {
         _isInitialized = false;

@@ -10,7 +10,9 @@ using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.Framework.AudioPlayer;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Signals;
@@ -46,6 +48,8 @@ public sealed class LocationManager : ILocationManager, IInitializable
     private LocationModuleSaveManager? _locationModuleSaveManager;
     private ILocationDataContainer? _locationData;
     private readonly IAudioPlayer? _audioPlayer;
+    private readonly ICharacterOperationsManager? _characterOperations;
+    private readonly LocationMarkersHelper _locationMarkersHelper;
     private bool _respawnStarted;
     private DateTime _respawnTime = DateTime.MinValue;
     private Tween? _respawnTween;
@@ -53,6 +57,8 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     /// <param name="actorSpawner">Places the player's actor when a map has loaded; none, no actor.</param>
     /// <param name="recipesRegister">Every recipe of the game; none, no recipes.</param>
+    /// <param name="walletManager">Tells which tokens take inventory slots, for the navigation markers; none, no resource markers.</param>
+    /// <param name="characterOperations">Where the character stands, for the navigation markers.</param>
     public LocationManager(
         SignalBus signalBus,
         IInventoryManager inventoryManager,
@@ -64,9 +70,12 @@ public sealed class LocationManager : ILocationManager, IInitializable
         GameWorld world,
         RecipesRegister? recipesRegister = null,
         IActorSpawner? actorSpawner = null,
-        IAudioPlayer? audioPlayer = null)
+        IAudioPlayer? audioPlayer = null,
+        IWalletManager? walletManager = null,
+        ICharacterOperationsManager? characterOperations = null)
     {
         _audioPlayer = audioPlayer;
+        _characterOperations = characterOperations;
         _signalBus = signalBus;
         _inventoryManager = inventoryManager;
         _uiManager = uiManager;
@@ -86,6 +95,8 @@ public sealed class LocationManager : ILocationManager, IInitializable
                 throw new InvalidOperationException($"#LocationManager# recipe [{recipe.Id}] is registered twice");
             }
         }
+
+        _locationMarkersHelper = new LocationMarkersHelper(this, uiManager, walletManager, locationModuleConfig.NavigationCursor);
     }
 
     public event Action<UpgradableData>? OnUpgradeBuilding;
@@ -132,6 +143,9 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     public ViewData? NotAvailableResourcePopupData => _locationModuleConfig.NotAvailableResourceViewData;
 
+    /// <summary>The navigation markers' bookkeeping.</summary>
+    public LocationMarkersHelper Markers => _locationMarkersHelper;
+
     /// <summary>Whether the map-wide respawn timer runs.</summary>
     public bool IsRespawnRunning => _respawnStarted;
 
@@ -146,6 +160,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     public void Dispose()
     {
+        _locationMarkersHelper.Dispose();
         _locationModuleSaveManager?.Dispose();
         _signalBus.TryUnsubscribe<MapChangedSignal>(OnNewMapLoaded);
         _signalBus.TryUnsubscribe<HighlightBuildingSignal>(OnHighlightBuilding);
@@ -331,6 +346,13 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     public Vector3 GetPositionForSpawn() => Keeper.CharacterPosition;
 
+    public INavigationCursor? ShowNavigatorMarkerForResource(string tokenId) =>
+        _locationMarkersHelper.ShowResourceTargetPlace(tokenId, _characterOperations?.CurrentActor?.Position2D ?? Vector2.Zero);
+
+    public INavigationCursor? ShowNavigatorMarkerForBuilding(string buildingId) => _locationMarkersHelper.ShowQuestTargetPlace(buildingId);
+
+    public INavigationCursor? ShowNavigatorMarkerForSpecificPlace(string id, Vector2 position) => _locationMarkersHelper.CreateMarker(id, position, null);
+
     /// <summary>
     /// ceil(seconds / block) blocks of the block price. No time left costs nothing: a negative remainder
     /// (a timer already due) must not turn the price into a gain.
@@ -446,7 +468,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
             building.SetBuildingInfo(_buildingsRegister.GetBuildingById(building.Id));
             if (keeper.HasSave && keeper.TryGetBuildingSaveData(building.Id, out var saved))
             {
-                building.RestoreFromSave(saved);
+                building.RestoreFromSave(building.HoldToContent(saved, keeper.Repair));
             }
 
             // Listening starts only now, so nothing the restore raised is relayed or saved.
