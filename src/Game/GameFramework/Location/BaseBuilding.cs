@@ -64,7 +64,7 @@ public abstract class BaseBuilding : BaseLocationObject, IUpgradable, ICrafter
 
     public abstract bool CheckCraftingQueue();
 
-    public abstract void PlaceInCraftingQueue(RecipeConfig recipe);
+    public abstract bool PlaceInCraftingQueue(RecipeConfig recipe);
 
     public abstract bool TrySpeedUp(RecipeCraftingState state);
 
