@@ -138,11 +138,23 @@ public sealed partial class Building
         _isInitialized = true;
     }
 
-    private void OnCraftStarted(RecipeCraftingState state) => OnStartNewCraft?.Invoke(this, state);
+    private void OnCraftStarted(RecipeCraftingState state)
+    {
+        SyncNpcCraftingPose();
+        OnStartNewCraft?.Invoke(this, state);
+    }
 
-    private void OnCraftCompleted(RecipeCraftingState state) => OnCompleteCraft?.Invoke(this, state);
+    private void OnCraftCompleted(RecipeCraftingState state)
+    {
+        SyncNpcCraftingPose();
+        OnCompleteCraft?.Invoke(this, state);
+    }
 
-    private void OnCraftingChanged() => OnCraftingListUpdated?.Invoke(this);
+    private void OnCraftingChanged()
+    {
+        SyncNpcCraftingPose();
+        OnCraftingListUpdated?.Invoke(this);
+    }
 
     private void ReleaseCrafting()
     {

@@ -71,7 +71,11 @@ public sealed partial class Building
         base.Cancel();
     }
 
-    public void PlayCompleteUpgradeAnimations() => PlayRewardCollect();
+    public void PlayCompleteUpgradeAnimations()
+    {
+        _npcBehaviourController?.SetTrigger(CompleteBuildingTrigger);
+        PlayRewardCollect();
+    }
 
     public override void PlayRewardCollect()
     {
