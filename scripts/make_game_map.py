@@ -5,6 +5,8 @@ Usage: python3 scripts/make_game_map.py [CONTENT_DIR] [--preview [--stages N]]
 for looking at the map in a throwaway content copy without the game's services.
 """
 import json, math, os, random, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_building_windows import location_window_descriptors  # noqa: E402
 
 ROOT = sys.argv[1] if len(sys.argv) > 1 and not sys.argv[1].startswith('--') else os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'content')
 random.seed(7)
@@ -191,6 +193,7 @@ write("config/location/LocationModuleConfig.json", navigation_settings({
     "_dropEffectSettings": {"Duration": 0.45, "Power": 1.2, "Ease": "OutQuad"},
     "_maxCountMarkersOnLocation": 3,
     "_buildingOpenWindowLayersToShow": -1,
+    **location_window_descriptors(),
 }))
 
 # ---------------------------------------------------------------- scene
@@ -205,7 +208,8 @@ objects.append(obj("Main Camera", (0, 15, -25), [
     {"$type": "ActorCameraConnector"}], rot=[36, 0, 0]))
 
 objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
-objects.append(obj("Sea Shelf", (0, -0.6, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
+# Surfaces never share a plane: which of two flush surfaces shows is left to the depth buffer's rounding.
+objects.append(obj("Sea Shelf", (0, -0.59, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
 objects.append(obj("Beach", (0, -0.55, 0), [shape("Cylinder", [78, 1, 68], SAND)]))
 objects.append(obj("Meadow", (0, -0.5, 0), [shape("Cylinder", [70, 1, 60], GRASS)]))
 # What the character stands on, and an invisible ring along the beach that keeps it out of the sea.
@@ -219,7 +223,8 @@ for i in range(32):
     x, z = 37.5 * math.sin(a), 32.5 * math.cos(a)
     shore.append(obj(f"Shore {i + 1:02d}", (x, 1, z), [box_collider([7.5, 3, 1], [0, 0, 0])], rot=[0, round(math.degrees(math.atan2(x / 37.5 ** 2, z / 32.5 ** 2)), 2), 0]))
 objects.append(obj("Shore", (0, 0, 0), None, shore))
-objects.append(obj("Meadow Rise", (-10, -0.42, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
+# Its top sits between the paths (0.06) and the building plots' dirt (0.08).
+objects.append(obj("Meadow Rise", (-10, -0.43, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
 
 # Sandy paths from the spawn plaza to each building and the dealer.
 def path(name, a, b, width=2.2):
@@ -291,7 +296,7 @@ def building(bid, pos, rot_y, kind, stages, w, d):
     for i, (name, parts, turn_off) in enumerate(stages):
         shown = i == 0 if not preview else (i <= stages_shown and (turn_off is None or stages_shown < turn_off))
         children.append(obj(name, (0, 0, 0), None, parts, active=shown))
-        entry = {"StageObject": f"{bid}/{name}", "StageName": name}
+        entry = {"StageObject": f"{bid}/{name}", "StageName": name, "StageIcon": f"sprites/buildings/{bid}_{i}.png"}
         if turn_off is not None:
             entry["NeedTurnOff"] = True
             entry["TurnOffOnStage"] = turn_off
@@ -301,7 +306,7 @@ def building(bid, pos, rot_y, kind, stages, w, d):
     solid = box_collider([w, 3, d], [0, 1.5, 0])
     comp = {"$type": "Building", "_id": bid, "_interactionType": kind, "_buildingStages": stage_data,
             "_interactionRoot": f"{bid}/Interaction Point", "_tokenSpawnRoot": f"{bid}/Token Spawn", "_highlightTriggerRadius": 4,
-            "_buildingIcon": f"sprites/tokens/{'unlock_sawmill' if bid == 'Sawmill' else 'unlock_kiln' if bid == 'Kiln' else 'coins'}.png"}
+            "_buildingIcon": f"sprites/buildings/{bid}.png"}
     objects.append(obj(bid, pos, [comp, solid], children, rot=[0, rot_y, 0]))
 
 house_w, house_d = 5, 4

@@ -30,10 +30,19 @@ public sealed class RaylibBackend : IBackend
     ];
 
     private readonly bool _showFps;
+    private readonly Antialiasing? _antialiasing;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibTextMeasurer _text = new();
     private readonly HashSet<Key> _held = new();
+
+    // The mouse button is sampled many times a frame while the frame waits, so a click whose press and
+    // release both fall inside one frame (a touchpad tap) still reaches the game as a press and a release.
+    private readonly List<bool> _pointerTransitions = new();
+    private bool _sampledDown;
+    private float _wheel;
+    private long _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
     private readonly HashSet<IUiRenderer> _failedRenderers = new(ReferenceEqualityComparer.Instance);
+    private readonly SceneDrawList _drawList = new();
     private int _targetFrameRate = GameWorld.DefaultFrameRate;
     private bool _open;
     private bool _disposed;
@@ -43,9 +52,11 @@ public sealed class RaylibBackend : IBackend
     private RaylibPainter? _painter;
     private GameWorld? _lastDrawn;
 
-    public RaylibBackend(bool showFps = false)
+    /// <param name="antialiasing">The run's choice (the command line's); null reads the player's preference.</param>
+    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null)
     {
         _showFps = showFps;
+        _antialiasing = antialiasing;
     }
 
     public bool IsHeadless => false;
@@ -76,13 +87,15 @@ public sealed class RaylibBackend : IBackend
         }
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!RaylibApi.IsWindowReady())
+        var choice = _antialiasing ?? PreferredAntialiasing(world);
+        OpenWindow(multisample: choice != Antialiasing.Off);
+        if (choice == Antialiasing.Auto && RaylibApi.IsWindowReady() && GlInfo.Renderer() is { } renderer
+            && !AntialiasingChoice.UsesMultisampling(choice, renderer))
         {
-            // Some drivers offer no multisampled surface: try once more without.
-            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+            // The surface's samples are fixed when the window is made: make it again without.
+            RaylibApi.CloseWindow();
+            OpenWindow(multisample: false);
+            Log.Info($"#Render# {renderer} draws in software: anti-aliasing is off (--antialiasing on turns it on)");
         }
 
         if (!RaylibApi.IsWindowReady())
@@ -94,7 +107,9 @@ public sealed class RaylibBackend : IBackend
 
         // Escape is a game key, not a way out of the game.
         RaylibApi.SetExitKey(KeyboardKey.Null);
-        RaylibApi.SetTargetFPS(_targetFrameRate);
+
+        // The backend paces frames itself (see WaitForNextFrame), sampling input while it waits.
+        RaylibApi.SetTargetFPS(0);
 
         _font = UiFont.Load(world.Content, world.Manifest.Font);
         _text.Font = _font;
@@ -109,16 +124,55 @@ public sealed class RaylibBackend : IBackend
         _audio.Open(world.Content);
     }
 
-    public void SetTargetFrameRate(int framesPerSecond)
+    private static void OpenWindow(bool multisample)
     {
-        _targetFrameRate = framesPerSecond > 0 ? framesPerSecond : GameWorld.DefaultFrameRate;
-        if (_open)
+        if (multisample)
         {
-            RaylibApi.SetTargetFPS(_targetFrameRate);
+            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+            if (RaylibApi.IsWindowReady())
+            {
+                return;
+            }
+
+            // Some drivers offer no multisampled surface: try once more without.
         }
+
+        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
     }
 
-    public float NextFrameDelta() => _open ? Math.Clamp(RaylibApi.GetFrameTime(), 0f, MaxFrameDelta) : 1f / _targetFrameRate;
+    /// <summary>The player's preference, auto when there is none; a value that is not one of the three is reported and taken as auto.</summary>
+    private static Antialiasing PreferredAntialiasing(GameWorld world)
+    {
+        var text = world.Preferences.GetString(AntialiasingChoice.PreferenceKey, "auto");
+        if (AntialiasingChoice.Parse(text) is { } choice)
+        {
+            return choice;
+        }
+
+        Log.Warning($"#Render# the preference {AntialiasingChoice.PreferenceKey} is '{text}', not on, off or auto: taken as auto");
+        return Antialiasing.Auto;
+    }
+
+    /// <summary>The frames a second the window waits for; 0 (or less) does not wait at all.</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        _targetFrameRate = Math.Max(0, framesPerSecond);
+    }
+
+    public float NextFrameDelta()
+    {
+        if (!_open)
+        {
+            return 1f / (_targetFrameRate > 0 ? _targetFrameRate : GameWorld.DefaultFrameRate);
+        }
+
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var seconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds;
+        _frameStart = now;
+        return Math.Clamp(seconds, 0f, MaxFrameDelta);
+    }
 
     public void PollInput(InputState input)
     {
@@ -137,8 +191,11 @@ public sealed class RaylibBackend : IBackend
             }
         }
 
-        input.Apply(RaylibApi.GetMousePosition(), RaylibApi.IsMouseButtonDown(MouseButton.Left), _held);
-        input.ScrollDelta = RaylibApi.GetMouseWheelMove();
+        SamplePointer();
+        input.Apply(RaylibApi.GetMousePosition(), _sampledDown, _held, _pointerTransitions);
+        _pointerTransitions.Clear();
+        input.ScrollDelta = _wheel;
+        _wheel = 0;
     }
 
     public void Render(GameWorld world)
@@ -150,6 +207,37 @@ public sealed class RaylibBackend : IBackend
 
         DrawFrame(world, screenshotPath: null);
         _lastDrawn = world;
+        WaitForNextFrame();
+    }
+
+    /// <summary>Sleeps out the rest of the frame in short steps, taking the window's events after each.</summary>
+    private void WaitForNextFrame()
+    {
+        SamplePointer();
+        if (_targetFrameRate <= 0)
+        {
+            return;
+        }
+
+        var frame = TimeSpan.FromSeconds(1.0 / _targetFrameRate);
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < frame)
+        {
+            Thread.Sleep(1);
+            RaylibApi.PollInputEvents();
+            SamplePointer();
+        }
+    }
+
+    private void SamplePointer()
+    {
+        var down = RaylibApi.IsMouseButtonDown(MouseButton.Left);
+        if (down != _sampledDown)
+        {
+            _pointerTransitions.Add(down);
+            _sampledDown = down;
+        }
+
+        _wheel += RaylibApi.GetMouseWheelMove();
     }
 
     /// <summary>Draws the last frame again and writes it as a PNG (reading the picture back before it is presented).</summary>
@@ -188,32 +276,15 @@ public sealed class RaylibBackend : IBackend
         _open = false;
     }
 
-    private static Camera? ActiveCamera(GameWorld world)
-    {
-        Camera? best = null;
-        foreach (var camera in world.FindAll<Camera>())
-        {
-            if (camera.IsActiveAndEnabled && (best is null || camera.Depth > best.Depth))
-            {
-                best = camera;
-            }
-        }
-
-        return best;
-    }
-
     private void DrawFrame(GameWorld world, string? screenshotPath)
     {
         var size = ScreenSize;
         RaylibApi.BeginDrawing();
         try
         {
-            var camera = ActiveCamera(world);
-            RaylibApi.ClearBackground(RaylibConvert.ToRaylib(camera?.Background ?? NoCameraSky));
-            if (camera is not null)
-            {
-                _shapes!.Draw(world, camera, size);
-            }
+            _drawList.Build(world.Rendering, size);
+            RaylibApi.ClearBackground(RaylibConvert.ToRaylib(_drawList.Camera?.Background ?? NoCameraSky));
+            _shapes!.Draw(_drawList);
 
             DrawUi(world, size);
             if (_showFps)
@@ -234,8 +305,10 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawUi(GameWorld world, Vector2 size)
     {
-        foreach (var renderer in world.UiRenderers.ToArray())
+        var renderers = world.UiRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             try
             {
                 renderer.Draw(_painter!, size);

@@ -30,6 +30,7 @@ public sealed class GameWorld : IDisposable
     private readonly List<Action<DiContainer>> _platformBindings = new();
     private int _targetFrameRate = DefaultFrameRate;
     private bool _disposed;
+    private volatile bool _quitAsked;
 
     public GameWorld(GameWorldOptions options)
     {
@@ -96,6 +97,9 @@ public sealed class GameWorld : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The cameras, shapes and particle bursts this world can draw.</summary>
+    public Rendering.RenderRegistry Rendering { get; } = new();
+
     /// <summary>The colliders of this world: overlap and ray queries, trigger events.</summary>
     public PhysicsWorld Physics { get; }
 
@@ -117,6 +121,12 @@ public sealed class GameWorld : IDisposable
     }
 
     public bool IsQuitRequested { get; private set; }
+
+    /// <summary>
+    /// Asks the loop to end as closing the window does; safe from any thread (a signal handler). The
+    /// next frame sets <see cref="IsQuitRequested"/>.
+    /// </summary>
+    public void RequestQuit() => _quitAsked = true;
 
     /// <summary>Adds bindings of platform services to every container this world's contexts build.</summary>
     public void AddPlatformBinding(Action<DiContainer> bind) => _platformBindings.Add(bind);
@@ -171,7 +181,7 @@ public sealed class GameWorld : IDisposable
         Backend.PollInput(Input);
         Ui.Step();
         Application.SetFocus(Backend.HasFocus);
-        if (Backend.CloseRequested && !IsQuitRequested)
+        if ((Backend.CloseRequested || _quitAsked) && !IsQuitRequested)
         {
             IsQuitRequested = true;
         }

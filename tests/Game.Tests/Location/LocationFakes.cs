@@ -144,6 +144,7 @@ internal sealed class FakeLocationManager : ILocationManager
     public BaseWindow GetCompleteBuildingPopup() => throw new NotSupportedException();
 
     public T GetBuildingLockedPopup<T>() where T : BaseWindow => throw new NotSupportedException();
+    public Tolv.Pelk.Framework.Notifications.INotification? RequestCraftNotification(BaseBuilding building) => null;
 
     public TokenValue GetPriceForTime(int seconds, Tolv.Pelk.GameFramework.Wallet.ItemsAndTimeExchangeConfig exchangeConfig) => throw new NotSupportedException();
 

@@ -126,6 +126,8 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInterfacesTo<LocationManager>()
             .WithOptional<IActorSpawner>()
             .WithOptional<Framework.AudioPlayer.IAudioPlayer>()
+            .WithOptional<Framework.Notifications.INotificationsManager>()
+            .WithOptional<Framework.Localization.ILocalizationManager>()
             .WithOptional<GameFramework.Wallet.IWalletManager>()
             .WithOptional<GameFramework.CharacterOperationManager.ICharacterOperationsManager>();
         container.FinishInstalling();

@@ -2,6 +2,7 @@ using System.Numerics;
 using R3;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.Notifications;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
@@ -108,6 +109,9 @@ public interface ILocationManager : IDisposable
 
     /// <summary>The popup of a building that is not yet available, fetched and not shown.</summary>
     T GetBuildingLockedPopup<T>() where T : BaseWindow;
+
+    /// <summary>Queues a banner for a craft the building finished; none when no banner is configured.</summary>
+    INotification? RequestCraftNotification(BaseBuilding building);
 
     /// <summary>The end of the running respawn timer; the greatest representable date when none runs.</summary>
     DateTime GetRespawnTime();

@@ -9,6 +9,7 @@ using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.AudioPlayer.Impl;
 using Tolv.Pelk.Framework.Fx.Impl;
 using Tolv.Pelk.Framework.Localization.Impl;
+using Tolv.Pelk.Framework.Notifications.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
@@ -107,6 +108,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<UiManager>();
         Container.BindInterfacesTo<AudioPlayer>();
         Container.BindInterfacesTo<LocalizationManager>();
+        Container.BindInterfacesTo<NotificationsManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<LocationManager>();
         Container.BindInterfacesTo<SaveManager>();

@@ -1,8 +1,13 @@
 using System.Numerics;
+using Tolv.Foundation;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.Physics;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.Fx.Impl.Elements;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.GameFramework.Location.Impl;
@@ -10,8 +15,10 @@ namespace Tolv.Pelk.GameFramework.Location.Impl;
 /// <summary>The interaction side of a building: hits and the windows they open, the approach highlight, rewards and cheats.</summary>
 public sealed partial class Building
 {
+    [SerializeField] private BuildingUpgradeEffectConfig? _glossEffectConfig;
+
     private bool _isHit;
-    private BaseWindow? _buildingWindow;
+    private BaseBuildingWindow? _buildingWindow;
     private BaseWindow? _watchedPopup;
     private BaseEffect? _instancedHighlight;
     private bool _isIgnoreTrigger;
@@ -31,36 +38,63 @@ public sealed partial class Building
         }
 
         _isHit = true;
-        if (!Available.Value)
+        try
         {
-            ShowWatchedPopup(LocationManager.GetBuildingLockedPopup<BaseWindow>());
-            return;
-        }
+            if (!Available.Value)
+            {
+                var locked = LocationManager.GetBuildingLockedPopup<BaseWindow>();
+                (locked as IDataReceiver<Building>)?.SetData(this);
+                ShowWatchedPopup(locked);
+                return;
+            }
 
-        switch (InteractionType)
+            switch (InteractionType)
+            {
+                case InteractionType.CraftingQuick:
+                    ShowBuildingWindow();
+                    break;
+                case InteractionType.CraftingContinues:
+                    _craftingMarker?.SetEnabled(false, true);
+                    ShowBuildingWindow();
+                    break;
+                case InteractionType.Building when IsMaxLevel:
+                    ShowWatchedPopup(LocationManager.GetCompleteBuildingPopup());
+                    break;
+                case InteractionType.Building:
+                    ShowBuildingWindow();
+                    break;
+                default:
+                    Log.Warning(string.Format("#Building# [{0}] has no window for interaction {1}", _id, InteractionType));
+                    FinishOperation(null);
+                    break;
+            }
+        }
+        catch (InvalidOperationException error)
         {
-            case InteractionType.CraftingQuick:
-            case InteractionType.CraftingContinues:
-                ShowBuildingWindow();
-                break;
-            case InteractionType.Building when IsMaxLevel:
-                ShowWatchedPopup(LocationManager.GetCompleteBuildingPopup());
-                break;
-            case InteractionType.Building:
-                ShowBuildingWindow();
-                break;
+            // A window that cannot be shown must not hold the interaction open: later hits would be ignored for good.
+            Log.Error(string.Format("#Building# [{0}] can't show its window: {1}", _id, error.Message));
+            FinishOperation(null);
         }
     }
 
-    /// <summary>The building window has closed (or the operation that opened it ended).</summary>
-    public void FinishOperation(BaseWindow? window)
+    /// <summary>
+    /// Ends the interaction: the window's close button, the building and quick-crafting operations when
+    /// they end, and the tutorial's upgrade hint call it.
+    /// </summary>
+    public void FinishOperation(BaseBuildingWindow? window)
     {
         if (_buildingWindow is not null)
         {
-            _buildingWindow.OnStateChanged -= OnBuildingWindowStateChanged;
-            _buildingWindow = null;
+            _buildingWindow.OnClickCloseButton -= FinishOperation;
         }
 
+        if (InteractionType == InteractionType.CraftingContinues && _craftingMarker is not null)
+        {
+            _craftingMarker.SetEnabled(true, false);
+            SetMarkerInfo(false);
+        }
+
+        _buildingWindow = null;
         _inventoryManager?.LockBreakInstrument(false);
         Cancel();
     }
@@ -71,9 +105,11 @@ public sealed partial class Building
         base.Cancel();
     }
 
+    /// <summary>A level's cut-scene has ended: the villager cheers, the level's gloss effect plays and the rewards fly.</summary>
     public void PlayCompleteUpgradeAnimations()
     {
         _npcBehaviourController?.SetTrigger(CompleteBuildingTrigger);
+        PlayGlossEffect();
         PlayRewardCollect();
     }
 
@@ -106,14 +142,27 @@ public sealed partial class Building
     public override void SetActiveHighlightInteractionArea(bool enable)
     {
         IsHighlighted = enable;
+        if (InteractionType == InteractionType.CraftingContinues)
+        {
+            _craftingMarker?.SetEnabled(enable, false);
+        }
+
         if (enable)
         {
             if (_instancedHighlight.IsMissing() && LocationManager.HighlightEffect is { } template && template.IsAlive())
             {
-                _instancedHighlight = FxManager?.Play(template, InteractionPoint, false);
+                _instancedHighlight = FxManager?.Create(template, InteractionPoint, true);
                 if (_instancedHighlight.IsAlive())
                 {
                     _instancedHighlight.Transform.LocalScale = InteractionAreaSize;
+                    if (_instancedHighlight is HighlightOfBuildingAreaEffect area)
+                    {
+                        area.PlayNearbyArea();
+                    }
+                    else
+                    {
+                        _instancedHighlight.Play();
+                    }
                 }
             }
 
@@ -122,14 +171,46 @@ public sealed partial class Building
 
         if (_instancedHighlight.IsAlive())
         {
-            World.Destroy(_instancedHighlight.GameObject);
+            _instancedHighlight.Stop();
         }
 
         _instancedHighlight = null;
     }
 
+    public override void SetPrepareInteract(bool active)
+    {
+        if (_instancedHighlight is HighlightOfBuildingAreaEffect area && area.IsAlive())
+        {
+            if (active)
+            {
+                area.PlayInArea();
+            }
+            else
+            {
+                area.PlayNearbyArea();
+            }
+        }
+    }
+
+    public override Vector3 InteractionAreaSize =>
+        _interactionRoot.IsAlive() && _interactionRoot.GetComponent<Collider>() is { } collider
+            ? collider.Bounds.Max - collider.Bounds.Min
+            : Transform.LocalScale;
+
     /// <summary>Called by the approach trigger.</summary>
     internal void OnTriggerApproach(bool entered) => SetApproachingPlayer(entered);
+
+    private void PlayGlossEffect()
+    {
+        if (_glossEffectConfig is null || !_glossEffectConfig.TryGetEffect(_indexBuildingStage, out var effect) || effect.IsMissing())
+        {
+            Log.Warning(string.Format("[{0}] don't has gloss effect for LVL:[{1}]", _id, _indexBuildingStage));
+            return;
+        }
+
+        var stage = _currentView.IsAlive() ? _currentView.Transform : Transform;
+        FxManager?.Play(effect, stage, false);
+    }
 
     private void CreateHighlightTrigger()
     {
@@ -143,6 +224,11 @@ public sealed partial class Building
 
     private void ShowWatchedPopup(BaseWindow popup)
     {
+        if (popup is BaseBuildingWindow window)
+        {
+            window.Building = this;
+        }
+
         _watchedPopup = popup;
         popup.OnStateChanged += OnPopupStateChanged;
         popup.Show();
@@ -164,20 +250,11 @@ public sealed partial class Building
     private void ShowBuildingWindow()
     {
         _inventoryManager?.LockBreakInstrument(true);
-        var window = LocationManager.GetBuildingWindow<BaseWindow>(InteractionType);
+        var window = LocationManager.GetBuildingWindow<BaseBuildingWindow>(InteractionType);
         _buildingWindow = window;
-
-        // Until the building windows have their own close button, the window closing ends the interaction.
-        window.OnStateChanged += OnBuildingWindowStateChanged;
+        window.OnClickCloseButton += FinishOperation;
+        window.Building = this;
         window.Show();
-    }
-
-    private void OnBuildingWindowStateChanged(BaseWindow window, ViewState state)
-    {
-        if (state == ViewState.Hidden)
-        {
-            FinishOperation(window);
-        }
     }
 
     private void OnCheatCommand(CheatCommandSignal signal)

@@ -10,7 +10,7 @@ public sealed partial class Building
 {
     private BuildingUpgradeValue? _currentUpgradeRecipe;
     private GameObject? _currentView;
-    private List<IDisposable> _checkUpgradeSubscription = new();
+    private readonly List<IDisposable> _checkUpgradeSubscription = new();
     private bool _isSkipBuildingAnimation;
     private GameObject? _currentLockedInstance;
 
@@ -162,6 +162,11 @@ public sealed partial class Building
         }
 
         InteractionType = EditorInteractionType;
+        if (InteractionType == InteractionType.CraftingContinues)
+        {
+            SetMarkerInfo(false);
+        }
+
         if (InteractionType == InteractionType.Building && !(Config?.IsAvailableInteractiveAfterBuildingComplete ?? false) && _interactionRoot.IsAlive())
         {
             // The actor can no longer reach a completed building that has nothing more to offer.

@@ -40,7 +40,7 @@ public sealed partial class Building : BaseBuilding
     private TokenValue[]? _rewards;
     private bool _isInitialized;
     private bool _tutorialMode;
-    private List<IDisposable> _highlightSubscriptions = new();
+    private readonly List<IDisposable> _highlightSubscriptions = new();
     private IDisposable? _availableSubscription;
 
     public override event Action<UpgradableData, UpgradeLevelTimelineData>? OnUpgrade;
@@ -142,6 +142,7 @@ public sealed partial class Building : BaseBuilding
         }
 
         CreateHighlightTrigger();
+        StartCrafting();
     }
 
     protected override void OnDestroy()

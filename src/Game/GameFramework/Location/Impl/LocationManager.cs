@@ -8,10 +8,13 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.Framework.AudioPlayer;
+using Tolv.Pelk.Framework.Localization;
+using Tolv.Pelk.Framework.Notifications;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location.Impl.Notifications;
 using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
@@ -48,6 +51,9 @@ public sealed class LocationManager : ILocationManager, IInitializable
     private LocationModuleSaveManager? _locationModuleSaveManager;
     private ILocationDataContainer? _locationData;
     private readonly IAudioPlayer? _audioPlayer;
+    private readonly INotificationsManager? _notificationsManager;
+    private readonly ILocalizationManager? _localizationManager;
+    private bool _warnedNoCraftNotification;
     private readonly ICharacterOperationsManager? _characterOperations;
     private readonly LocationMarkersHelper _locationMarkersHelper;
     private bool _respawnStarted;
@@ -56,6 +62,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
     private bool _isInitialized;
 
     /// <param name="actorSpawner">Places the player's actor when a map has loaded; none, no actor.</param>
+    /// <param name="notificationsManager">Shows the banners of finished crafts; none, no banners.</param>
     /// <param name="recipesRegister">Every recipe of the game; none, no recipes.</param>
     /// <param name="walletManager">Tells which tokens take inventory slots, for the navigation markers; none, no resource markers.</param>
     /// <param name="characterOperations">Where the character stands, for the navigation markers.</param>
@@ -71,9 +78,13 @@ public sealed class LocationManager : ILocationManager, IInitializable
         RecipesRegister? recipesRegister = null,
         IActorSpawner? actorSpawner = null,
         IAudioPlayer? audioPlayer = null,
+        INotificationsManager? notificationsManager = null,
+        ILocalizationManager? localizationManager = null,
         IWalletManager? walletManager = null,
         ICharacterOperationsManager? characterOperations = null)
     {
+        _notificationsManager = notificationsManager;
+        _localizationManager = localizationManager;
         _audioPlayer = audioPlayer;
         _characterOperations = characterOperations;
         _signalBus = signalBus;
@@ -288,6 +299,25 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     public bool TryReceive(TokenValue complete, bool isForce) => _inventoryManager.TryCreateTransaction(complete, isForce);
 
+    public INotification? RequestCraftNotification(BaseBuilding building)
+    {
+        if (_notificationsManager is null || _locationModuleConfig.CraftNotificationViewData is not { } viewData)
+        {
+            if (!_warnedNoCraftNotification)
+            {
+                _warnedNoCraftNotification = true;
+                Log.Warning("#LocationManager# no craft notification is configured: finished crafts show no banner");
+            }
+
+            return null;
+        }
+
+        var name = _localizationManager?.Localize(building.Id) ?? building.Id;
+        var notification = new CraftNotification(_uiManager, viewData, new NotificationData(name, building.BuildingIcon, building));
+        _notificationsManager.RequestNotification(notification);
+        return notification;
+    }
+
     public DateTime GetRespawnTime() => _respawnStarted ? _respawnTime : DateTime.MaxValue;
 
     public bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice)
@@ -468,7 +498,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
             building.SetBuildingInfo(_buildingsRegister.GetBuildingById(building.Id));
             if (keeper.HasSave && keeper.TryGetBuildingSaveData(building.Id, out var saved))
             {
-                building.RestoreFromSave(saved);
+                building.RestoreFromSave(building.HoldToContent(saved, keeper.Repair));
             }
 
             // Listening starts only now, so nothing the restore raised is relayed or saved.
