@@ -1,0 +1,37 @@
+using Tolv.Pelk.Engine.Audio;
+using Tolv.Pelk.Framework.AudioPlayer;
+
+namespace Tolv.Pelk.Tests.Navigation;
+
+/// <summary>The HUD's music switch on the shipped map: it shows the music's state, and the player's choice is kept in the profile.</summary>
+public sealed class MusicSwitchOnTheMapTests : IDisposable
+{
+    private readonly OnTheMap _map = new();
+
+    public void Dispose() => _map.Dispose();
+
+    [Fact]
+    public void Switching_the_music_off_in_the_hud_stops_the_map_music_and_writes_the_choice_into_the_profile()
+    {
+        var player = _map.Game.Resolve<IAudioPlayer>();
+        var source = _map.Game.World.FindAll<AudioSource>().Single(s => s.Name == "Music");
+        var toggle = _map.Game.World.Ui.Find<Engine.UI.Toggle>("MusicToggle")!;
+        Assert.True(player.IsMusicOn.CurrentValue);
+        Assert.True(toggle.IsOn);
+        Assert.True(source.IsPlaying);
+
+        Assert.True(_map.Game.World.Ui.Click(toggle.GameObject));
+        Assert.False(player.IsMusicOn.CurrentValue);
+        Assert.False(toggle.IsOn);
+        Assert.False(source.IsPlaying);
+
+        _map.Game.Step((Framework.SaveManager.Impl.SaveManager.SAVE_INTERVAL * 60) + 5);
+        _map.Game.Settle();
+        Assert.Contains("{\\\"IsDisabledMusic\\\":true}", _map.Game.ReadProfile());
+
+        Assert.True(_map.Game.World.Ui.Click(toggle.GameObject));
+        Assert.True(player.IsMusicOn.CurrentValue);
+        Assert.True(toggle.IsOn);
+        Assert.True(source.IsPlaying);
+    }
+}
