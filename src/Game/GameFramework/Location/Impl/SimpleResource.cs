@@ -93,7 +93,7 @@ public sealed class SimpleResource : BaseLocationObject
     public override void PreHit(Vector3 fromPoint)
     {
         // Prepared once: a second approach before the last hit lands reuses it.
-        if (HitPoints == 1 && _destroyEffect.IsAlive() && _preInstancedEffect.IsMissing())
+        if (HitPoints == 1 && _destroyEffect.IsAlive() && !_preInstancedEffect.IsAlive())
         {
             _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
         }
@@ -180,7 +180,7 @@ public sealed class SimpleResource : BaseLocationObject
     {
         var effect = _preInstancedEffect;
         _preInstancedEffect = null;
-        if (effect.IsMissing())
+        if (!effect.IsAlive())
         {
             return;
         }
