@@ -1,9 +1,9 @@
 #!/usr/bin/env python3
-"""Writes the buildings' own views and art: the crafting sign above a crafting building, the banner of a
-finished craft, and the building icons (one per building and one per stage, 64x64 PNGs drawn with the
-shape helpers of make_token_icons.py).
+"""Writes the buildings' own map views: the crafting sign above a crafting building and the banner of a
+finished craft, with the sign's marks (64x64 PNGs drawn with the shape helpers of make_token_icons.py).
+The building and stage art is make_building_icons.py's.
 
-Templates go to content/templates/buildings/, icons to content/sprites/buildings/.
+Templates go to content/templates/buildings/, the marks to content/sprites/buildings/.
 Run from anywhere: python3 scripts/make_building_ui.py
 """
 import os
@@ -12,7 +12,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from make_map_life_ui import fill, image, label, node, rect, write  # noqa: E402
-from make_token_icons import OUTLINE, circle, ellipse, png, polygon, render, rgb, rounded_rect, thick_line  # noqa: E402
+from make_token_icons import png, polygon, render, rgb, thick_line  # noqa: E402
 from make_token_icons import rect as box  # noqa: E402
 
 CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
@@ -20,98 +20,9 @@ CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "conten
 CREAM = "#FBF8F1FF"
 GREEN = "#2F6B57FF"
 WHITE = "#FFFFFFFF"
-SKY = rgb("#cfe9f7")
-GRASS = rgb("#8ccb6a")
-DIRT = rgb("#b89467")
-WOOD = rgb("#c9955e")
-WOOD_DARK = rgb("#9c6b3f")
-PLASTER = rgb("#f4e9d4")
-STONE = rgb("#b9b2a6")
 
 
 # ---------------------------------------------------------------- icons
-
-def backdrop():
-    return [(rounded_rect(2, 2, 62, 62, 10), SKY), (box(2, 46, 62, 62), GRASS), (rounded_rect(2, 50, 62, 62, 8), GRASS)]
-
-
-def plot_marks():
-    return [(box(10, 46, 54, 50), DIRT)] + [(box(x, 38, x + 2, 50), WOOD_DARK) for x in (10, 52)] + [(box(10, 40, 54, 41), rgb("#e8ddb5"))]
-
-
-def frame(x0, x1, top):
-    return [(box(x0 - 2, 44, x1 + 2, 48), STONE)] + [(box(x, top, x + 3, 46), WOOD_DARK) for x in (x0, (x0 + x1) // 2 - 1, x1 - 3)] + [
-        (box(x0, top, x1, top + 3), WOOD_DARK), (thick_line(x0 + 2, 44, (x0 + x1) // 2, top + 3, 2), WOOD)]
-
-
-def walls(x0, x1, top, colour, door=True):
-    shapes = [(box(x0 - 2, 44, x1 + 2, 48), STONE), (box(x0, top, x1, 46), colour)]
-    if door:
-        shapes.append((box((x0 + x1) // 2 - 4, 34, (x0 + x1) // 2 + 4, 46), WOOD_DARK))
-    shapes += [(box(x0 + 3, top + 4, x0 + 9, top + 10), rgb("#9ed4f0")), (box(x1 - 9, top + 4, x1 - 3, top + 10), rgb("#9ed4f0"))]
-    return shapes
-
-
-def scaffold(x0, x1, top):
-    return [(box(x0 - 6, top - 4, x0 - 4, 48), WOOD), (box(x1 + 4, top - 4, x1 + 6, 48), WOOD), (box(x0 - 6, top + 6, x1 + 6, 8 + top), WOOD_DARK)]
-
-
-def gable_roof(x0, x1, top, colour):
-    return [(polygon([(x0 - 5, top + 1), ((x0 + x1) / 2, top - 14), (x1 + 5, top + 1)]), OUTLINE),
-            (polygon([(x0 - 2, top), ((x0 + x1) / 2, top - 11), (x1 + 2, top)]), colour)]
-
-
-def house(stage):
-    shapes = backdrop()
-    if stage == 0:
-        return shapes + plot_marks() + [(ellipse(22, 45, 8, 3), WOOD), (ellipse(24, 42, 7, 3), WOOD_DARK)]
-    if stage == 1:
-        return shapes + frame(14, 50, 24)
-    shapes += walls(14, 50, 26, PLASTER)
-    if stage == 2:
-        return shapes + scaffold(14, 50, 22)
-    return shapes + gable_roof(14, 50, 26, rgb("#c4553f")) + [(box(40, 12, 45, 22), rgb("#9e6b57"))]
-
-
-def sawmill(stage):
-    shapes = backdrop()
-    if stage == 0:
-        return shapes + plot_marks() + [(ellipse(32, 44, 12, 3), rgb("#8a5a3b")), (ellipse(32, 40, 11, 3), rgb("#8a5a3b"))]
-    if stage == 1:
-        return shapes + frame(10, 54, 22) + scaffold(10, 54, 22)
-    shapes += walls(10, 54, 24, WOOD, door=False)
-    if stage == 2:
-        return shapes + scaffold(10, 54, 22)
-    return shapes + [(polygon([(6, 25), (58, 19), (58, 24), (6, 29)]), rgb("#6f8f5e")), (circle(32, 38, 8), rgb("#d9dee2")), (circle(32, 38, 2), rgb("#7a7f85"))]
-
-
-def kiln(stage):
-    shapes = backdrop()
-    if stage == 0:
-        return shapes + plot_marks() + [(ellipse(24, 45, 8, 4), rgb("#c8744a")), (ellipse(40, 45, 6, 3), rgb("#a3a8ae"))]
-    shapes += [(ellipse(32, 47, 24, 4), STONE)]
-    if stage == 1:
-        return shapes + [(box(14, 38, 50, 46), rgb("#b9705a")), (box(44, 40, 54, 46), rgb("#b54b35"))]
-    shapes += [(box(14, 28, 50, 46), rgb("#c96a4a")), (rounded_rect(27, 34, 37, 46, 2), rgb("#3a2a26"))]
-    if stage == 2:
-        return shapes + scaffold(14, 50, 24)
-    return shapes + [(ellipse(32, 28, 18, 14), rgb("#d27a55")), (box(14, 28, 50, 46), rgb("#c96a4a")), (rounded_rect(27, 34, 37, 46, 2), rgb("#ff8a3d")),
-                     (box(38, 8, 44, 20), rgb("#a9553d")), (circle(41, 5, 3), rgb("#e6e2dd"))]
-
-
-def workshop(stage):
-    shapes = backdrop()
-    bench = [(box(18, 34, 46, 37), WOOD), (box(20, 37, 22, 46), WOOD_DARK), (box(42, 37, 44, 46), WOOD_DARK)]
-    if stage == 0:
-        return shapes + plot_marks() + [(ellipse(24, 45, 7, 2), rgb("#c9d27a"))]
-    if stage == 1:
-        return shapes + [(box(12, 44, 52, 47), DIRT)] + bench
-    shapes += [(box(12, 44, 52, 47), WOOD), (box(12, 20, 52, 23), rgb("#8c9a5b"))] + [(box(x, 22, x + 3, 46), WOOD_DARK) for x in (12, 49)] + bench
-    if stage == 2:
-        return shapes
-    return shapes + [(box(12, 16, 52, 22), rgb("#4a7bb7")), (polygon([(10, 23), (54, 23), (50, 30), (14, 30)]), rgb("#f2a541")),
-                     (box(24, 24, 40, 30), rgb("#fff4e0")), (ellipse(26, 32, 4, 2), rgb("#d9b26f")), (box(36, 29, 39, 34), rgb("#b0243e"))]
-
 
 def tick():
     return [(thick_line(14, 34, 27, 47, 9), rgb("#ffffff")), (thick_line(27, 47, 50, 18, 9), rgb("#ffffff"))]
@@ -124,15 +35,6 @@ def hourglass():
 
 
 MARKS = {"sign_ready": tick, "sign_timer": hourglass}
-
-BUILDINGS = {"house": house, "sawmill": sawmill, "kiln": kiln, "workshop": workshop}
-STAGES = 4
-
-
-def conveyor(draw):
-    """The crafting window's conveyor art: the finished building on a belt."""
-    return draw(STAGES - 1) + [(box(4, 54, 60, 60), rgb("#5d5d5d")), (circle(10, 57, 2), rgb("#9e9e9e")), (circle(54, 57, 2), rgb("#9e9e9e"))]
-
 
 # ---------------------------------------------------------------- templates
 
@@ -183,15 +85,6 @@ def main():
     icons = os.path.join(CONTENT, "sprites", "buildings")
     os.makedirs(icons, exist_ok=True)
     count = 0
-    for name, draw in BUILDINGS.items():
-        art = {name: draw(STAGES - 1)}
-        art.update({f"{name}_{stage}": draw(stage) for stage in range(STAGES)})
-        if name in ("sawmill", "kiln"):
-            art[f"{name}_conveyor"] = conveyor(draw)
-        for file, shapes in art.items():
-            with open(os.path.join(icons, file + ".png"), "wb") as f:
-                f.write(png(render(shapes)))
-            count += 1
     for file, draw in MARKS.items():
         with open(os.path.join(icons, file + ".png"), "wb") as f:
             f.write(png(render(draw())))

@@ -5,6 +5,8 @@ Usage: python3 scripts/make_game_map.py [CONTENT_DIR] [--preview [--stages N]]
 for looking at the map in a throwaway content copy without the game's services.
 """
 import json, math, os, random, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_building_windows import location_window_descriptors  # noqa: E402
 
 ROOT = sys.argv[1] if len(sys.argv) > 1 and not sys.argv[1].startswith('--') else os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'content')
 random.seed(7)
@@ -227,6 +229,7 @@ write("config/location/LocationModuleConfig.json", navigation_settings({
     "_buildingHighlight": "templates/fx/BuildingAreaHighlight",
     "_craftNotificationViewData": {"_original": "templates/buildings/CraftNotificationPopup", "_layersId": "Notifications"},
     "_buildingOpenWindowLayersToShow": -1,
+    **location_window_descriptors(),
 }))
 
 # ---------------------------------------------------------------- scene
@@ -485,7 +488,7 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
         shown = i == 0 if not preview else i == min(stages_shown, last)
         comps = [animator] if animator and i == last else None
         children.append(obj(name, (0, 0, 0), comps, parts, active=shown))
-        entry = {"StageObject": f"{bid}/{name}", "StageName": f"{bid}.stage.{name.lower()}", "StageIcon": f"sprites/buildings/{bid.lower()}_{i}.png"}
+        entry = {"StageObject": f"{bid}/{name}", "StageName": f"{bid}.stage.{name.lower()}", "StageIcon": f"sprites/buildings/{bid}_{i}.png"}
         if i < last:
             entry["NeedTurnOff"] = True
             entry["TurnOffOnStage"] = i + 1
@@ -500,7 +503,7 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
             "_interactionRoot": f"{bid}/Interaction Point", "_tokenSpawnRoot": f"{bid}/Token Spawn", "_highlightTriggerRadius": 4,
             "_finalTimelinePoint": f"{bid}/Final Point", "_upgradeTimelineDatas": f"{bid}/Cut Scene",
             "_glossEffectConfig": "config/location/BuildingGlossEffects",
-            "_buildingIcon": f"sprites/buildings/{bid.lower()}.png", "_buildingResultRender": f"sprites/buildings/{bid.lower()}_{last}.png"}
+            "_buildingIcon": f"sprites/buildings/{bid}.png", "_buildingResultRender": f"sprites/buildings/{bid}_{last}.png"}
     if kind == "CraftingContinues":
         comp["_permanentCraftingMarker"] = "templates/buildings/PermanentCraftingMarker"
     if animator:

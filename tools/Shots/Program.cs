@@ -13,6 +13,7 @@ using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
@@ -185,6 +186,47 @@ public static class Program
             }
         }),
 
+        // The upgrade window of the house with part of the materials held.
+        ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
+            OpenBuilding(container(), "House");
+        }),
+
+        // The sawmill's crafting window: planks in progress, planks ready, rope queued.
+        ["crafting"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var sawmill = CraftingSawmill(world, container());
+            OpenBuilding(container(), sawmill.Id);
+        }),
+
+        // The speed-up popup over the crafting window.
+        ["speedup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var sawmill = CraftingSawmill(world, container());
+            OpenBuilding(container(), sawmill.Id);
+            Run(world, () => false, 5);
+            world.Ui.Click(world.Ui.FindButton("InProgressSlotRoot")!.GameObject);
+        }),
+
+        // The quick-crafting window (shown here on the sawmill's recipes).
+        ["quickcraft"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("Sawmill", out var sawmill);
+            var window = location.GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
+            window.Building = (Building)sawmill;
+            window.Show();
+        }),
+
+        // A building that is not yet available shows the locked popup.
+        ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
+            kiln.Available.Value = false;
+            OpenBuilding(container(), "Kiln");
+        }),
+
         // Two navigation markers: one floating over the house ahead, one on the circle around the boy with its
         // arrow toward the berry bushes off screen to the west.
         ["markers"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
@@ -218,6 +260,11 @@ public static class Program
         ["gather"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["markers"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["upgrade"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["crafting"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["speedup"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["quickcraft"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["locked"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
     };
 
     public static int Main(string[] args)
@@ -337,6 +384,32 @@ public static class Program
         }
 
         return dealer;
+    }
+
+    /// <summary>The player's interaction with a building, as the action button starts it.</summary>
+    private static void OpenBuilding(DiContainer container, string id)
+    {
+        container.Resolve<ILocationManager>().TryGetBuildingInfo(id, out var building);
+        building.Hit(building.Transform.Position);
+    }
+
+    /// <summary>The sawmill built to its top stage with planks ready, planks in progress and rope queued.</summary>
+    private static Building CraftingSawmill(GameWorld world, DiContainer container)
+    {
+        var wallet = container.Resolve<IWalletManager>();
+        wallet.CreateAndExecuteTransaction(new TokenValue("recipe_rope", 1));
+        wallet.CreateAndExecuteTransaction(new TokenValue("wood", 10));
+        wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 6));
+        var location = container.Resolve<ILocationManager>();
+        location.TryGetBuildingInfo("Sawmill", out var found);
+        var sawmill = (Building)found;
+        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
+        sawmill.PlaceInCraftingQueue(planks);
+        sawmill.PlaceInCraftingQueue(planks);
+        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
+        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        return sawmill;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

@@ -165,14 +165,18 @@ public sealed partial class DealerManager : IDealerManager
             return;
         }
 
+        // All or nothing: a reward that does not fit as a whole is not paid and does not fly; the inventory
+        // shows its full popup and the reward waits, saved as not collected, until the player makes room.
         var loots = _config.LootBoxConfig.Loots;
-        if (loots.Length > 0)
+        var rewards = loots.Length > 0 ? loots[0].Rewards : Array.Empty<TokenValue>();
+        if (rewards.Length > 0 && !_inventoryManager.TryCreateTransaction(rewards, false))
         {
-            foreach (var reward in loots[0].Rewards)
-            {
-                _signalBus.TryFire(new PlayFlyTokenEffectSignal(reward, collectPosition));
-                _inventoryManager.TryCreateTransaction(reward, false);
-            }
+            return;
+        }
+
+        foreach (var reward in rewards)
+        {
+            _signalBus.TryFire(new PlayFlyTokenEffectSignal(reward, collectPosition));
         }
 
         _isCollectMainReward = true;

@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.Fx.Impl.Elements;
 
 namespace Tolv.Pelk.GameFramework.Location.Impl;
 
@@ -91,7 +92,8 @@ public sealed class SimpleResource : BaseLocationObject
 
     public override void PreHit(Vector3 fromPoint)
     {
-        if (HitPoints == 1 && _destroyEffect.IsAlive())
+        // Prepared once: a second approach before the last hit lands reuses it.
+        if (HitPoints == 1 && _destroyEffect.IsAlive() && _preInstancedEffect.IsMissing())
         {
             _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
         }
@@ -115,6 +117,7 @@ public sealed class SimpleResource : BaseLocationObject
 
     public override void Remove()
     {
+        DropPreparedEffect();
         GameObject.SetActive(false);
         base.Remove();
     }
@@ -169,16 +172,43 @@ public sealed class SimpleResource : BaseLocationObject
         }
     }
 
+    /// <summary>
+    /// Plays the prepared effect; a felled tree plays only an animated fall, turned the way the last hit
+    /// sent it. An effect that does not play is stopped, so none is left behind in the world.
+    /// </summary>
     private void PlayDestroyEffect()
     {
-        if (_preInstancedEffect.IsMissing())
+        var effect = _preInstancedEffect;
+        _preInstancedEffect = null;
+        if (effect.IsMissing())
         {
             return;
         }
 
-        // The effect manager has no play-in-place for a prepared effect yet: showing it is its start.
-        _preInstancedEffect.GameObject.SetActive(true);
+        if (InteractionType != InteractionType.Chop)
+        {
+            effect.Play();
+        }
+        else if (effect is AnimationDestroyEffect fall)
+        {
+            fall.ImpactAngle = LastImpactAngle;
+            fall.Play();
+        }
+        else
+        {
+            effect.Stop();
+        }
+    }
+
+    /// <summary>A prepared effect whose last hit never came goes away with the resource.</summary>
+    private void DropPreparedEffect()
+    {
+        var effect = _preInstancedEffect;
         _preInstancedEffect = null;
+        if (effect.IsAlive())
+        {
+            effect.Stop();
+        }
     }
 
     private float ImpactAngle(Vector3 fromPoint)
