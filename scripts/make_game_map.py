@@ -244,7 +244,8 @@ objects.append(obj("Main Camera", (0, 15, -25), [
     {"$type": "ActorCameraConnector"}], rot=[36, 0, 0]))
 
 objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
-objects.append(obj("Sea Shelf", (0, -0.6, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
+# Surfaces never share a plane: which of two flush surfaces shows is left to the depth buffer's rounding.
+objects.append(obj("Sea Shelf", (0, -0.59, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
 objects.append(obj("Beach", (0, -0.55, 0), [shape("Cylinder", [78, 1, 68], SAND)]))
 objects.append(obj("Meadow", (0, -0.5, 0), [shape("Cylinder", [70, 1, 60], GRASS)]))
 # What the character stands on, and an invisible ring along the beach that keeps it out of the sea.
@@ -258,7 +259,8 @@ for i in range(32):
     x, z = 37.5 * math.sin(a), 32.5 * math.cos(a)
     shore.append(obj(f"Shore {i + 1:02d}", (x, 1, z), [box_collider([7.5, 3, 1], [0, 0, 0])], rot=[0, round(math.degrees(math.atan2(x / 37.5 ** 2, z / 32.5 ** 2)), 2), 0]))
 objects.append(obj("Shore", (0, 0, 0), None, shore))
-objects.append(obj("Meadow Rise", (-10, -0.42, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
+# Its top sits between the paths (0.06) and the building plots' dirt (0.08).
+objects.append(obj("Meadow Rise", (-10, -0.43, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
 
 # Sandy paths from the spawn plaza to each building and the dealer.
 def path(name, a, b, width=2.2):
