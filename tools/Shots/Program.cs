@@ -238,6 +238,20 @@ public static class Program
             location.ShowNavigatorMarkerForResource("berries");
         }),
 
+        // The woodworker by the sawmill turned toward the boy, who walked up to him.
+        ["villager"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var actor = container().Resolve<ICharacterOperationsManager>().CurrentActor!;
+            var villager = world.FindAll<Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.NpcBehaviourController>().First();
+            var at = new Vector2(villager.Transform.Position.X, villager.Transform.Position.Z);
+            SteerUntil(world, at + new Vector2(2.5f, -1.6f), () => Vector2.Distance(actor.Position2D, at) < 3.1f);
+
+            // A closer camera, so the villager's turn reads in the picture.
+            var follow = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            follow.Offset = new Vector3(1.5f, 5f, -7f);
+            follow.Snap();
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -259,6 +273,7 @@ public static class Program
         ["chop"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["gather"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["markers"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["villager"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["upgrade"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["crafting"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
