@@ -192,10 +192,28 @@ public sealed partial class Building
         }
     }
 
-    public override Vector3 InteractionAreaSize =>
-        _interactionRoot.IsAlive() && _interactionRoot.GetComponent<Collider>() is { } collider
-            ? collider.Bounds.Max - collider.Bounds.Min
-            : Transform.LocalScale;
+    /// <summary>
+    /// The size of the area highlight: the interaction root's collider when it has one, else the root's own
+    /// scale (a collider there would be a second reach contact of the building), else the building's scale.
+    /// </summary>
+    public override Vector3 InteractionAreaSize
+    {
+        get
+        {
+            if (_interactionRoot.IsMissing())
+            {
+                return Transform.LocalScale;
+            }
+
+            if (_interactionRoot.GetComponent<Collider>() is { } collider)
+            {
+                var (min, max) = collider.Bounds;
+                return max - min;
+            }
+
+            return _interactionRoot.Transform.LocalScale;
+        }
+    }
 
     /// <summary>Called by the approach trigger.</summary>
     internal void OnTriggerApproach(bool entered) => SetApproachingPlayer(entered);
