@@ -200,7 +200,7 @@ public sealed partial class Building
     {
         get
         {
-            if (_interactionRoot.IsMissing())
+            if (!_interactionRoot.IsAlive())
             {
                 return Transform.LocalScale;
             }
