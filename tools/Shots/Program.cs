@@ -71,30 +71,26 @@ public static class Program
         // Every order handed in: the main reward waits.
         ["dealer-reward"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
         {
-            var dealer = CreateDealer(world, container());
-            dealer.SpawnOrders();
-            var wallet = container().Resolve<IWalletManager>();
-            foreach (var order in dealer.Orders)
-            {
-                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
-                order.TryCollectReward();
-            }
-
+            var dealer = DealerWithEveryOrderIn(world, container());
             dealer.ShowDealerView(true);
+        }),
+
+        // A main reward that does not fit a full bag: the full-bag popup over the waiting reward.
+        ["dealer-reward-full"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = DealerWithEveryOrderIn(world, container());
+            dealer.ShowDealerView(true);
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new TokenValue("wood", inventory.CurrentMaxSlots.CurrentValue - inventory.CurrentTakenSlots.CurrentValue), true);
+
+            // The shipped reward takes no slots; a reward of planks is what a full bag turns away.
+            inventory.TryCreateTransaction(new[] { new TokenValue("coins", 60), new TokenValue("planks", 5) }, false);
         }),
 
         // The dealer away on his cooldown.
         ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
         {
-            var dealer = CreateDealer(world, container());
-            dealer.SpawnOrders();
-            var wallet = container().Resolve<IWalletManager>();
-            foreach (var order in dealer.Orders)
-            {
-                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
-                order.TryCollectReward();
-            }
-
+            var dealer = DealerWithEveryOrderIn(world, container());
             dealer.CollectReward(default);
             dealer.ShowDealerView(true);
         }),
@@ -238,6 +234,20 @@ public static class Program
             location.ShowNavigatorMarkerForResource("berries");
         }),
 
+        // The woodworker by the sawmill turned toward the boy, who walked up to him.
+        ["villager"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var actor = container().Resolve<ICharacterOperationsManager>().CurrentActor!;
+            var villager = world.FindAll<Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.NpcBehaviourController>().First();
+            var at = new Vector2(villager.Transform.Position.X, villager.Transform.Position.Z);
+            SteerUntil(world, at + new Vector2(2.5f, -1.6f), () => Vector2.Distance(actor.Position2D, at) < 3.1f);
+
+            // A closer camera, so the villager's turn reads in the picture.
+            var follow = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            follow.Offset = new Vector3(1.5f, 5f, -7f);
+            follow.Snap();
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -259,6 +269,7 @@ public static class Program
         ["chop"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["gather"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["markers"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["villager"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["upgrade"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["crafting"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
@@ -362,6 +373,21 @@ public static class Program
     }
 
     /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
+    /// <summary>A dealer whose first order set the player has handed in whole: the main reward waits.</summary>
+    private static DealerManager DealerWithEveryOrderIn(GameWorld world, DiContainer container)
+    {
+        var dealer = CreateDealer(world, container);
+        dealer.SpawnOrders();
+        var wallet = container.Resolve<IWalletManager>();
+        foreach (var order in dealer.Orders)
+        {
+            wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+            order.TryCollectReward();
+        }
+
+        return dealer;
+    }
+
     private static DealerManager CreateDealer(GameWorld world, DiContainer container)
     {
         var ui = container.Resolve<IUiManager>();
