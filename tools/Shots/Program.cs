@@ -71,30 +71,26 @@ public static class Program
         // Every order handed in: the main reward waits.
         ["dealer-reward"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
         {
-            var dealer = CreateDealer(world, container());
-            dealer.SpawnOrders();
-            var wallet = container().Resolve<IWalletManager>();
-            foreach (var order in dealer.Orders)
-            {
-                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
-                order.TryCollectReward();
-            }
-
+            var dealer = DealerWithEveryOrderIn(world, container());
             dealer.ShowDealerView(true);
+        }),
+
+        // A main reward that does not fit a full bag: the full-bag popup over the waiting reward.
+        ["dealer-reward-full"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        {
+            var dealer = DealerWithEveryOrderIn(world, container());
+            dealer.ShowDealerView(true);
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new TokenValue("wood", inventory.CurrentMaxSlots.CurrentValue - inventory.CurrentTakenSlots.CurrentValue), true);
+
+            // The shipped reward takes no slots; a reward of planks is what a full bag turns away.
+            inventory.TryCreateTransaction(new[] { new TokenValue("coins", 60), new TokenValue("planks", 5) }, false);
         }),
 
         // The dealer away on his cooldown.
         ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
         {
-            var dealer = CreateDealer(world, container());
-            dealer.SpawnOrders();
-            var wallet = container().Resolve<IWalletManager>();
-            foreach (var order in dealer.Orders)
-            {
-                wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
-                order.TryCollectReward();
-            }
-
+            var dealer = DealerWithEveryOrderIn(world, container());
             dealer.CollectReward(default);
             dealer.ShowDealerView(true);
         }),
@@ -390,6 +386,21 @@ public static class Program
     }
 
     /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
+    /// <summary>A dealer whose first order set the player has handed in whole: the main reward waits.</summary>
+    private static DealerManager DealerWithEveryOrderIn(GameWorld world, DiContainer container)
+    {
+        var dealer = CreateDealer(world, container);
+        dealer.SpawnOrders();
+        var wallet = container.Resolve<IWalletManager>();
+        foreach (var order in dealer.Orders)
+        {
+            wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
+            order.TryCollectReward();
+        }
+
+        return dealer;
+    }
+
     private static DealerManager CreateDealer(GameWorld world, DiContainer container)
     {
         var ui = container.Resolve<IUiManager>();

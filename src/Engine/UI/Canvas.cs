@@ -19,20 +19,20 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
-        set => _referenceResolution = value;
+        set => SetUi(ref _referenceResolution, value);
     }
 
     /// <summary>0 scales with the window's width, 1 with its height, values between blend the two.</summary>
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set => _matchWidthOrHeight = value;
+        set => SetUi(ref _matchWidthOrHeight, value);
     }
 
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set => SetUi(ref _sortingOrder, value);
     }
 
     /// <summary>Window pixels per canvas unit for the current window size.</summary>
