@@ -661,8 +661,9 @@ def villager_controller():
             "_anyStateTransitions": [to("Craft", [("TriggerCraft", "If", None)]), to("Cheer", [("CompleteBuilding", "If", None)]),
                                      to("Wave", [("OverHere", "If", None), ("IsCrafting", "IfNot", None)])],
             "_states": [
-                {"_name": "Idle", "_clip": idle, "_transitions": [to("Stretch", [("BehaviourThreshold", "Greater", 85)], exit_time=1),
-                                                                 to("LookAround", [("BehaviourThreshold", "Less", 12), ("IsPlayerNearby", "IfNot", None)], exit_time=1)]},
+                # Fidgets only while the character is around: the drawn number stays when it leaves.
+                {"_name": "Idle", "_clip": idle, "_transitions": [to("Stretch", [("BehaviourThreshold", "Greater", 85), ("IsPlayerNearby", "If", None)], exit_time=1),
+                                                                 to("LookAround", [("BehaviourThreshold", "Less", 12), ("IsPlayerNearby", "If", None)], exit_time=1)]},
                 {"_name": "Wave", "_clip": wave, "_transitions": [to("Idle", [], exit_time=1)]},
                 {"_name": "Cheer", "_clip": cheer, "_transitions": [to("Craft", [("IsCrafting", "If", None)], exit_time=1), to("Idle", [], exit_time=1)]},
                 {"_name": "Craft", "_clip": craft, "_transitions": [to("Idle", [("IsCrafting", "IfNot", None)], duration=0.3)]},
