@@ -30,6 +30,7 @@ public sealed class RaylibBackend : IBackend
     ];
 
     private readonly bool _showFps;
+    private readonly Vector2 _openSize;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibTextMeasurer _text = new();
     private readonly HashSet<Key> _held = new();
@@ -43,9 +44,12 @@ public sealed class RaylibBackend : IBackend
     private RaylibPainter? _painter;
     private GameWorld? _lastDrawn;
 
-    public RaylibBackend(bool showFps = false)
+    /// <param name="showFps">Draws the frame rate in a corner.</param>
+    /// <param name="windowSize">The window's size when it opens, in pixels; the player may resize it later.</param>
+    public RaylibBackend(bool showFps = false, Vector2? windowSize = null)
     {
         _showFps = showFps;
+        _openSize = windowSize ?? new Vector2(DefaultWidth, DefaultHeight);
     }
 
     public bool IsHeadless => false;
@@ -56,7 +60,7 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 ScreenSize => _open
         ? new Vector2(RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight())
-        : new Vector2(DefaultWidth, DefaultHeight);
+        : _openSize;
 
     public IAudioBackend Audio => _audio;
 
@@ -77,12 +81,12 @@ public sealed class RaylibBackend : IBackend
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
         if (!RaylibApi.IsWindowReady())
         {
             // Some drivers offer no multisampled surface: try once more without.
             RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+            RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
         }
 
         if (!RaylibApi.IsWindowReady())

@@ -3,8 +3,10 @@ using Tolv.Pelk.Engine.Rendering;
 namespace Tolv.Pelk.Engine.UI;
 
 /// <summary>
-/// One recorded draw: what, where (window pixels; a circle's bounding square), colour, and the clip in
-/// force at the time (null: none). <see cref="Text"/> holds the text of a text run or the path of a sprite.
+/// One recorded draw: what, where (window pixels; a circle's bounding square; a text run's measured box
+/// when the painter was given a measurer, else its top-left point), colour, the clip in force at the time
+/// (null: none) and the graphic that drew it. <see cref="Text"/> holds the text of a text run or the path
+/// of a sprite.
 /// </summary>
 public sealed record UiDrawCall(
     UiDrawKind Kind,
@@ -14,4 +16,5 @@ public sealed record UiDrawCall(
     float FontSize = 0,
     float FillAmount = 1,
     float CornerRadius = 0,
-    RectF? Clip = null);
+    RectF? Clip = null,
+    UiGraphic? Source = null);
