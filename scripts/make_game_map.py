@@ -5,6 +5,8 @@ Usage: python3 scripts/make_game_map.py [CONTENT_DIR] [--preview [--stages N]]
 for looking at the map in a throwaway content copy without the game's services.
 """
 import json, math, os, random, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_building_windows import location_window_descriptors  # noqa: E402
 
 ROOT = sys.argv[1] if len(sys.argv) > 1 and not sys.argv[1].startswith('--') else os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'content')
 random.seed(7)
@@ -172,7 +174,14 @@ costs = [tv("wood", 1), tv("stone", 1), tv("clay", 2), tv("fiber", 1), tv("berri
          tv("axe", 6), tv("pickaxe", 6), tv("shovel", 5), tv("sickle", 5)]
 write("config/location/LocationExchangeConfig.json", {"$type": "ItemsAndTimeExchangeConfig", "_costType": "coins", "_costPrices": costs,
                                                        "_cost": tv("coins", 1), "_exchangeTimeData": {"Price": tv("gems", 1), "Seconds": 60}})
-write("config/location/LocationModuleConfig.json", {
+def navigation_settings(config):
+    """The navigation markers: their template and the popup for a token that no place of the map yields."""
+    config["_navigationCursor"] = "templates/navigation/NavigationCursor"
+    config["_notAvailableResourceViewData"] = {"_original": "templates/navigation/NotAvailableResourcePopup", "_layersId": "Popups",
+                                               "_viewOptions": "Default", "_hudItems": "Profile"}
+    return config
+
+write("config/location/LocationModuleConfig.json", navigation_settings({
     "$type": "LocationModuleConfig",
     "_buildingsRegister": "config/location/BuildingsRegister",
     "_exchangeConfig": "config/location/LocationExchangeConfig",
@@ -184,7 +193,8 @@ write("config/location/LocationModuleConfig.json", {
     "_dropEffectSettings": {"Duration": 0.45, "Power": 1.2, "Ease": "OutQuad"},
     "_maxCountMarkersOnLocation": 3,
     "_buildingOpenWindowLayersToShow": -1,
-})
+    **location_window_descriptors(),
+}))
 
 # ---------------------------------------------------------------- scene
 objects = []
@@ -284,7 +294,7 @@ def building(bid, pos, rot_y, kind, stages, w, d):
     for i, (name, parts, turn_off) in enumerate(stages):
         shown = i == 0 if not preview else (i <= stages_shown and (turn_off is None or stages_shown < turn_off))
         children.append(obj(name, (0, 0, 0), None, parts, active=shown))
-        entry = {"StageObject": f"{bid}/{name}", "StageName": name}
+        entry = {"StageObject": f"{bid}/{name}", "StageName": name, "StageIcon": f"sprites/buildings/{bid}_{i}.png"}
         if turn_off is not None:
             entry["NeedTurnOff"] = True
             entry["TurnOffOnStage"] = turn_off
@@ -294,7 +304,7 @@ def building(bid, pos, rot_y, kind, stages, w, d):
     solid = box_collider([w, 3, d], [0, 1.5, 0])
     comp = {"$type": "Building", "_id": bid, "_interactionType": kind, "_buildingStages": stage_data,
             "_interactionRoot": f"{bid}/Interaction Point", "_tokenSpawnRoot": f"{bid}/Token Spawn", "_highlightTriggerRadius": 4,
-            "_buildingIcon": f"sprites/tokens/{'unlock_sawmill' if bid == 'Sawmill' else 'unlock_kiln' if bid == 'Kiln' else 'coins'}.png"}
+            "_buildingIcon": f"sprites/buildings/{bid}.png"}
     objects.append(obj(bid, pos, [comp, solid], children, rot=[0, rot_y, 0]))
 
 house_w, house_d = 5, 4

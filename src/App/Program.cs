@@ -5,13 +5,24 @@ using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Engine.Storage;
+using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Installer.Impl;
 
 namespace Tolv.Pelk.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>Exit codes, as the README lists them.</summary>
+    public const int Fine = 0;
+    public const int ErrorsLogged = 1;
+    public const int BadArguments = 2;
+    public const int BadContent = 3;
+    public const int DataFolderUnusable = 4;
+
+    public static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>Runs the game; every way it can fail before play is one line on <paramref name="error"/> and an exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter error)
     {
         CommandLine options;
         try
@@ -20,32 +31,38 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"brisa: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            error.WriteLine($"brisa: {e.Message}");
+            error.WriteLine(CommandLine.Usage);
+            return BadArguments;
         }
 
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return Fine;
         }
 
         try
         {
-            return Run(options);
+            return Play(options);
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"brisa: {e.Message}");
-            return 3;
+            error.WriteLine($"brisa: {e.Message}");
+            return BadContent;
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"brisa: {e.Message}");
+            return DataFolderUnusable;
         }
     }
 
-    private static int Run(CommandLine options)
+    private static int Play(CommandLine options)
     {
         var data = new DataFolder(options.DataDir);
-        using var log = new EngineLog(toConsole: true, logFilePath: data.Combine(EngineLog.LogFileName));
+        data.Check(new[] { EngineLog.LogFileName, PreferenceStore.FileName, SaveManager.PATH_TO_SAVE });
+        using var log = OpenLog(data);
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
@@ -56,6 +73,10 @@ public static class Program
             Log = log,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
         });
+
+        // A terminal's Ctrl+C, a closed terminal and a service stop end the game as closing the window
+        // does: the profile is written first. A second signal while that runs ends the process at once.
+        using var signals = QuitSignals.Register(world);
         try
         {
             world.Boot();
@@ -77,6 +98,20 @@ public static class Program
             world.Quit();
         }
 
-        return log.ErrorCount > 0 && options.Frames is not null ? 1 : 0;
+        return log.ErrorCount > 0 && options.Frames is not null ? ErrorsLogged : Fine;
     }
+
+    private static EngineLog OpenLog(DataFolder data)
+    {
+        var path = data.Combine(EngineLog.LogFileName);
+        try
+        {
+            return new EngineLog(toConsole: true, logFilePath: path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(path, $"cannot be opened: {e.Message}", e);
+        }
+    }
+
 }

@@ -34,6 +34,13 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibAudio _audio = new();
     private readonly RaylibTextMeasurer _text = new();
     private readonly HashSet<Key> _held = new();
+
+    // The mouse button is sampled many times a frame while the frame waits, so a click whose press and
+    // release both fall inside one frame (a touchpad tap) still reaches the game as a press and a release.
+    private readonly List<bool> _pointerTransitions = new();
+    private bool _sampledDown;
+    private float _wheel;
+    private long _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
     private readonly HashSet<IUiRenderer> _failedRenderers = new(ReferenceEqualityComparer.Instance);
     private int _targetFrameRate = GameWorld.DefaultFrameRate;
     private bool _open;
@@ -98,7 +105,9 @@ public sealed class RaylibBackend : IBackend
 
         // Escape is a game key, not a way out of the game.
         RaylibApi.SetExitKey(KeyboardKey.Null);
-        RaylibApi.SetTargetFPS(_targetFrameRate);
+
+        // The backend paces frames itself (see WaitForNextFrame), sampling input while it waits.
+        RaylibApi.SetTargetFPS(0);
 
         _font = UiFont.Load(world.Content, world.Manifest.Font);
         _text.Font = _font;
@@ -116,13 +125,20 @@ public sealed class RaylibBackend : IBackend
     public void SetTargetFrameRate(int framesPerSecond)
     {
         _targetFrameRate = framesPerSecond > 0 ? framesPerSecond : GameWorld.DefaultFrameRate;
-        if (_open)
-        {
-            RaylibApi.SetTargetFPS(_targetFrameRate);
-        }
     }
 
-    public float NextFrameDelta() => _open ? Math.Clamp(RaylibApi.GetFrameTime(), 0f, MaxFrameDelta) : 1f / _targetFrameRate;
+    public float NextFrameDelta()
+    {
+        if (!_open)
+        {
+            return 1f / _targetFrameRate;
+        }
+
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var seconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds;
+        _frameStart = now;
+        return Math.Clamp(seconds, 0f, MaxFrameDelta);
+    }
 
     public void PollInput(InputState input)
     {
@@ -141,8 +157,11 @@ public sealed class RaylibBackend : IBackend
             }
         }
 
-        input.Apply(RaylibApi.GetMousePosition(), RaylibApi.IsMouseButtonDown(MouseButton.Left), _held);
-        input.ScrollDelta = RaylibApi.GetMouseWheelMove();
+        SamplePointer();
+        input.Apply(RaylibApi.GetMousePosition(), _sampledDown, _held, _pointerTransitions);
+        _pointerTransitions.Clear();
+        input.ScrollDelta = _wheel;
+        _wheel = 0;
     }
 
     public void Render(GameWorld world)
@@ -154,6 +173,32 @@ public sealed class RaylibBackend : IBackend
 
         DrawFrame(world, screenshotPath: null);
         _lastDrawn = world;
+        WaitForNextFrame();
+    }
+
+    /// <summary>Sleeps out the rest of the frame in short steps, taking the window's events after each.</summary>
+    private void WaitForNextFrame()
+    {
+        SamplePointer();
+        var frame = TimeSpan.FromSeconds(1.0 / _targetFrameRate);
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < frame)
+        {
+            Thread.Sleep(1);
+            RaylibApi.PollInputEvents();
+            SamplePointer();
+        }
+    }
+
+    private void SamplePointer()
+    {
+        var down = RaylibApi.IsMouseButtonDown(MouseButton.Left);
+        if (down != _sampledDown)
+        {
+            _pointerTransitions.Add(down);
+            _sampledDown = down;
+        }
+
+        _wheel += RaylibApi.GetMouseWheelMove();
     }
 
     /// <summary>Draws the last frame again and writes it as a PNG (reading the picture back before it is presented).</summary>

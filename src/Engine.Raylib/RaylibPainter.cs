@@ -90,6 +90,20 @@ internal sealed class RaylibPainter : IUiPainter, IDisposable
         RaylibApi.DrawTexturePro(texture, source, target, Vector2.Zero, 0, RaylibConvert.ToRaylib(tint));
     }
 
+    public void DrawSpriteRotated(string imagePath, RectF rect, Color tint, float degrees)
+    {
+        if (tint.A <= 0 || Texture(imagePath) is not { } texture)
+        {
+            return;
+        }
+
+        // Raylib turns about the origin given inside the target, so the target is placed by its centre.
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var half = new Vector2(rect.Width / 2, rect.Height / 2);
+        var target = new Rectangle(rect.X + half.X, rect.Y + half.Y, rect.Width, rect.Height);
+        RaylibApi.DrawTexturePro(texture, source, target, half, degrees, RaylibConvert.ToRaylib(tint));
+    }
+
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
         if (color.A <= 0 || fontSize <= 0 || string.IsNullOrEmpty(text))

@@ -16,22 +16,21 @@ using Tolv.Pelk.Engine.UI;
 namespace Tolv.Pelk.Engine;
 
 /// <summary>
-/// One running game: the frame loop, its time and scheduler, the loaded scenes and their objects,
-/// content, storage and the backend. A frame is: poll input, advance time, the update phase
-/// (timers, waits and continuations, pending scene loads), component starts and updates, trigger events, tweens,
-/// late updates, deferred destroys, then drawing.
+/// One running game: its composition (time, scheduler, content, scenes, physics, UI, storage and the
+/// backend) and its frame. A frame is: poll input, the UI's pointer step, focus, advance time, the
+/// update phase (timers, waits and continuations, pending scene loads), component starts and updates,
+/// trigger events, tweens, late updates, deferred destroys, audio, then drawing. The life of the
+/// components themselves is the <see cref="ComponentRunner"/>'s.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
     public const int DefaultFrameRate = 60;
 
-    private readonly List<Component> _live = new();
-    private Component[] _snapshot = Array.Empty<Component>();
-    private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Action> _shutdown = new();
     private readonly List<Action<DiContainer>> _platformBindings = new();
     private int _targetFrameRate = DefaultFrameRate;
     private bool _disposed;
+    private volatile bool _quitAsked;
 
     public GameWorld(GameWorldOptions options)
     {
@@ -56,6 +55,9 @@ public sealed class GameWorld : IDisposable
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>Creates, enables, runs and destroys the components of this world's objects.</summary>
+    internal ComponentRunner Runner { get; } = new();
 
     /// <summary>What the backend draws over the 3D view, in this order.</summary>
     public List<Rendering.IUiRenderer> UiRenderers { get; } = new();
@@ -117,6 +119,12 @@ public sealed class GameWorld : IDisposable
 
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>
+    /// Asks the loop to end as closing the window does; safe from any thread (a signal handler). The
+    /// next frame sets <see cref="IsQuitRequested"/>.
+    /// </summary>
+    public void RequestQuit() => _quitAsked = true;
+
     /// <summary>Adds bindings of platform services to every container this world's contexts build.</summary>
     public void AddPlatformBinding(Action<DiContainer> bind) => _platformBindings.Add(bind);
 
@@ -170,7 +178,7 @@ public sealed class GameWorld : IDisposable
         Backend.PollInput(Input);
         Ui.Step();
         Application.SetFocus(Backend.HasFocus);
-        if (Backend.CloseRequested && !IsQuitRequested)
+        if ((Backend.CloseRequested || _quitAsked) && !IsQuitRequested)
         {
             IsQuitRequested = true;
         }
@@ -185,50 +193,11 @@ public sealed class GameWorld : IDisposable
         Scenes.RunPending();
         Context.Pump();
 
-        // Components created during this frame's callbacks wait for the next frame.
-        var count = _live.Count;
-        if (_snapshot.Length < count)
-        {
-            _snapshot = new Component[Math.Max(count, _snapshot.Length * 2)];
-        }
-
-        _live.CopyTo(_snapshot);
-        for (var i = 0; i < count; i++)
-        {
-            var component = _snapshot[i];
-            if (!component.IsActiveAndEnabled || !component.IsCreated)
-            {
-                continue;
-            }
-
-            if (!component.IsStarted)
-            {
-                component.IsStarted = true;
-                Guard(component, static c => c.Start());
-            }
-
-            if (component.HasUpdate && component.IsActiveAndEnabled)
-            {
-                Guard(component, static c => c.Update());
-            }
-        }
-
+        Runner.RunUpdates();
         Physics.Step();
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
-
-        for (var i = 0; i < count; i++)
-        {
-            var component = _snapshot[i];
-            if (component.HasLateUpdate && component.IsStarted && component.IsActiveAndEnabled)
-            {
-                Guard(component, static c => c.LateUpdate());
-            }
-        }
-
-        Array.Clear(_snapshot, 0, count);
-
-        ProcessDestroyQueue();
-        _live.RemoveAll(c => c.IsDestroyed);
+        Runner.RunLateUpdates();
+        Runner.EndFrame();
         Backend.Audio.Update();
         if (!Backend.IsHeadless)
         {
@@ -318,7 +287,7 @@ public sealed class GameWorld : IDisposable
             copy.AttachToScene(Scenes.ActiveScene ?? Scenes.PersistentScene);
         }
 
-        ActivateHierarchy(copy);
+        Runner.ActivateHierarchy(copy);
         return copy;
     }
 
@@ -337,27 +306,10 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>Destroys at the end of the frame.</summary>
-    public void Destroy(EngineObject obj)
-    {
-        if (!obj.IsDestroyed && !_destroyQueue.Contains(obj))
-        {
-            _destroyQueue.Add(obj);
-        }
-    }
+    public void Destroy(EngineObject obj) => Runner.DestroyLater(obj);
 
     /// <summary>Destroys now: disable and destroy hooks run, and the object counts as missing from here on.</summary>
-    public void DestroyImmediate(EngineObject obj)
-    {
-        switch (obj)
-        {
-            case GameObject gameObject:
-                DestroyObject(gameObject);
-                break;
-            case Component component:
-                DestroyComponent(component);
-                break;
-        }
-    }
+    public void DestroyImmediate(EngineObject obj) => Runner.DestroyNow(obj);
 
     public void DontDestroyOnLoad(GameObject obj) => Scenes.DontDestroyOnLoad(obj);
 
@@ -380,170 +332,6 @@ public sealed class GameWorld : IDisposable
 
     public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class =>
         AllObjects().Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
-
-    internal void ActivateHierarchy(GameObject root)
-    {
-        foreach (var obj in root.SelfAndDescendants().ToArray())
-        {
-            if (!obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var component in obj.Components.ToArray())
-            {
-                ActivateComponent(component);
-            }
-        }
-    }
-
-    internal void DeactivateHierarchy(GameObject root)
-    {
-        foreach (var obj in root.SelfAndDescendants().ToArray())
-        {
-            foreach (var component in obj.Components.ToArray())
-            {
-                DisableComponent(component);
-            }
-        }
-    }
-
-    internal void ActivateComponent(Component component)
-    {
-        if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (!component.IsCreated)
-        {
-            component.IsCreated = true;
-            // Only components with frame callbacks are visited every frame.
-            if (component.HasFrameCallbacks)
-            {
-                _live.Add(component);
-            }
-            else
-            {
-                component.IsStarted = true;
-            }
-
-            Guard(component, static c => c.OnCreated());
-        }
-
-        EnableComponent(component);
-    }
-
-    internal void EnableComponent(Component component)
-    {
-        if (!component.IsCreated)
-        {
-            ActivateComponent(component);
-            return;
-        }
-
-        if (component.Enabled && !component.IsEnabledCallbackDone && !component.IsDestroyed && component.GameObject.ActiveInHierarchy)
-        {
-            component.IsEnabledCallbackDone = true;
-            Guard(component, static c => c.OnEnable());
-        }
-    }
-
-    internal void DisableComponent(Component component)
-    {
-        if (component.IsEnabledCallbackDone)
-        {
-            component.IsEnabledCallbackDone = false;
-            Guard(component, static c => c.OnDisable());
-        }
-    }
-
-    private void DestroyObject(GameObject gameObject)
-    {
-        if (gameObject.IsDestroyed)
-        {
-            return;
-        }
-
-        var all = gameObject.SelfAndDescendants().ToArray();
-        foreach (var obj in all)
-        {
-            foreach (var component in obj.Components.ToArray())
-            {
-                DisableComponent(component);
-            }
-        }
-
-        foreach (var obj in all)
-        {
-            foreach (var component in obj.Components.ToArray())
-            {
-                if (!component.IsDestroyed)
-                {
-                    component.IsDestroyed = true;
-                    if (component.IsCreated)
-                    {
-                        Guard(component, static c => c.OnDestroy());
-                    }
-                }
-            }
-
-            obj.IsDestroyed = true;
-        }
-
-        if (gameObject.Transform.Parent is not null)
-        {
-            gameObject.Transform.DetachFromParent();
-        }
-        else
-        {
-            gameObject.Scene?.RemoveRoot(gameObject);
-        }
-    }
-
-    private void DestroyComponent(Component component)
-    {
-        if (component.IsDestroyed)
-        {
-            return;
-        }
-
-        DisableComponent(component);
-        component.IsDestroyed = true;
-        if (component.IsCreated)
-        {
-            Guard(component, static c => c.OnDestroy());
-        }
-
-        component.GameObject.RemoveComponentForDestroy(component);
-    }
-
-    private void ProcessDestroyQueue()
-    {
-        if (_destroyQueue.Count == 0)
-        {
-            return;
-        }
-
-        var queue = _destroyQueue.ToArray();
-        _destroyQueue.Clear();
-        foreach (var obj in queue)
-        {
-            DestroyImmediate(obj);
-        }
-    }
-
-    private static void Guard(Component component, Action<Component> callback)
-    {
-        try
-        {
-            callback(component);
-        }
-        catch (Exception e)
-        {
-            Logging.Log.Error($"#Engine# {component.GetType().Name} on '{component.GameObject.Path}' threw: {e}");
-        }
-    }
 
     /// <summary>Makes this world's context and log current on the calling thread for the duration.</summary>
     public WorldScope Enter()

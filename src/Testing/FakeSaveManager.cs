@@ -1,4 +1,4 @@
-using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Framework.SaveManager;
 
 namespace Tolv.Pelk.Testing;
@@ -6,7 +6,8 @@ namespace Tolv.Pelk.Testing;
 /// <summary>
 /// A profile store in memory for service tests: each part is kept as its JSON text under its type name
 /// and read back with the engine's JSON utility, as the real store does (missing members keep their
-/// zero value). No file is ever written; whole-profile write requests are only counted.
+/// zero value) through the same guarded read; repairs are listed in <see cref="Damage"/>. No file is
+/// ever written; whole-profile write requests are only counted.
 /// </summary>
 public sealed class FakeSaveManager : ISaveManager
 {
@@ -31,8 +32,19 @@ public sealed class FakeSaveManager : ISaveManager
 
     public Task Load() => Task.CompletedTask;
 
-    public T GetSave<T>() where T : struct, ISavePart =>
-        Parts.TryGetValue(typeof(T).Name, out var text) ? JsonUtility.FromJson<T>(text) : default;
+    /// <summary>Every repair reported by a reader, as "part: problem", in order.</summary>
+    public List<string> Damage { get; } = new();
+
+    public T GetSave<T>() where T : struct, ISavePart => ReadSave<T>().Part;
+
+    public SavePartRead<T> ReadSave<T>() where T : struct, ISavePart =>
+        SavePartRead<T>.From(Parts.TryGetValue(typeof(T).Name, out var text) ? text : null, this);
+
+    public void ReportDamage(string partName, string problem)
+    {
+        Damage.Add($"{partName}: {problem}");
+        Log.Warning($"#SaveManager# the part {partName} of the profile: {problem}");
+    }
 
     public void Save<T>(T savePart) where T : struct, ISavePart
     {

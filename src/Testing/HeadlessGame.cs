@@ -152,6 +152,33 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>
+    /// Presses a control (a button or a toggle) as the player would; false when it is hidden or not
+    /// interactable right now. Use it for one control of a list whose items share their names.
+    /// </summary>
+    public bool Click(Component control)
+    {
+        using var scope = World.Enter();
+        if (control.IsMissing() || (control is Selectable selectable && !selectable.IsInteractable()))
+        {
+            return false;
+        }
+
+        return World.Ui.Click(control.GameObject);
+    }
+
+    /// <summary>
+    /// Presses the <paramref name="index"/>-th active, interactable control (button or toggle) of this
+    /// name inside the window, in hierarchy order; false when there is no such control.
+    /// </summary>
+    public bool Click(BaseWindow window, string objectName, int index = 0)
+    {
+        var controls = window.GameObject.GetComponentsInChildren<Selectable>()
+            .Where(c => c.Name == objectName && c.IsActiveAndEnabled && c.IsInteractable())
+            .ToArray();
+        return index < controls.Length && Click(controls[index]);
+    }
+
+    /// <summary>
     /// Holds the on-screen stick at (x, y) (stick radii, y up) for that many frames, as the player's finger
     /// would: pressed at that point of the stick, held, then released for one more frame.
     /// </summary>
@@ -182,8 +209,8 @@ public sealed class HeadlessGame : IDisposable
         Step();
     }
 
-    /// <summary>The texts of the active labels of a window, in hierarchy order.</summary>
-    public IReadOnlyList<string> LabelsOf(BaseWindow window) => ActiveLabels(window.GameObject);
+    /// <summary>The texts of the active labels of a window or of one of its parts, in hierarchy order.</summary>
+    public IReadOnlyList<string> LabelsOf(Component view) => ActiveLabels(view.GameObject);
 
     /// <summary>The texts of the active labels on and below the active UI object of this name; empty when there is none.</summary>
     public IReadOnlyList<string> Texts(string objectName)

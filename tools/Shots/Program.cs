@@ -11,7 +11,9 @@ using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Signals;
 using Tolv.Pelk.Testing;
@@ -193,6 +195,58 @@ public static class Program
             }
         }),
 
+        // The upgrade window of the house with part of the materials held.
+        ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
+            OpenBuilding(container(), "House");
+        }),
+
+        // The sawmill's crafting window: planks in progress, planks ready, rope queued.
+        ["crafting"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var sawmill = CraftingSawmill(world, container());
+            OpenBuilding(container(), sawmill.Id);
+        }),
+
+        // The speed-up popup over the crafting window.
+        ["speedup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var sawmill = CraftingSawmill(world, container());
+            OpenBuilding(container(), sawmill.Id);
+            Run(world, () => false, 5);
+            world.Ui.Click(world.Ui.FindButton("InProgressSlotRoot")!.GameObject);
+        }),
+
+        // The quick-crafting window (shown here on the sawmill's recipes).
+        ["quickcraft"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("Sawmill", out var sawmill);
+            var window = location.GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
+            window.Building = (Building)sawmill;
+            window.Show();
+        }),
+
+        // A building that is not yet available shows the locked popup.
+        ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
+            kiln.Available.Value = false;
+            OpenBuilding(container(), "Kiln");
+        }),
+
+        // Two navigation markers: one floating over the house ahead, one on the circle around the boy with its
+        // arrow toward the berry bushes off screen to the west.
+        ["markers"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var actor = container().Resolve<ICharacterOperationsManager>().CurrentActor!;
+            SteerUntil(world, new Vector2(0, -1.5f), () => actor.Position2D.Y > -2.5f);
+            var location = container().Resolve<ILocationManager>();
+            location.ShowNavigatorMarkerForBuilding("House");
+            location.ShowNavigatorMarkerForResource("berries");
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -215,7 +269,13 @@ public static class Program
         ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
         ["chop"] = OnTheMap,
         ["gather"] = OnTheMap,
+        ["markers"] = OnTheMap,
         ["walk"] = OnTheMap,
+        ["upgrade"] = OnTheMap,
+        ["crafting"] = OnTheMap,
+        ["speedup"] = OnTheMap,
+        ["quickcraft"] = OnTheMap,
+        ["locked"] = OnTheMap,
         ["map"] = OnTheMap,
         ["inventory"] = OnTheMap,
         ["dealer"] = OnTheMap,
@@ -346,6 +406,32 @@ public static class Program
         return parts.Length == 2 && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height) && width > 0 && height > 0
             ? new Vector2(width, height)
             : null;
+    }
+
+    /// <summary>The player's interaction with a building, as the action button starts it.</summary>
+    private static void OpenBuilding(DiContainer container, string id)
+    {
+        container.Resolve<ILocationManager>().TryGetBuildingInfo(id, out var building);
+        building.Hit(building.Transform.Position);
+    }
+
+    /// <summary>The sawmill built to its top stage with planks ready, planks in progress and rope queued.</summary>
+    private static Building CraftingSawmill(GameWorld world, DiContainer container)
+    {
+        var wallet = container.Resolve<IWalletManager>();
+        wallet.CreateAndExecuteTransaction(new TokenValue("recipe_rope", 1));
+        wallet.CreateAndExecuteTransaction(new TokenValue("wood", 10));
+        wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 6));
+        var location = container.Resolve<ILocationManager>();
+        location.TryGetBuildingInfo("Sawmill", out var found);
+        var sawmill = (Building)found;
+        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
+        sawmill.PlaceInCraftingQueue(planks);
+        sawmill.PlaceInCraftingQueue(planks);
+        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
+        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        return sawmill;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

@@ -34,11 +34,11 @@ public sealed class Animator : Component
     private int _generation;
     private bool _bindFailed;
     private bool _warnedNoController;
-    private HashSet<string> _warnedNames = new(StringComparer.Ordinal);
-    private HashSet<string> _warnedStates = new(StringComparer.Ordinal);
-    private HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
-    private HashSet<int> _warnedLayers = new();
-    private Dictionary<(Type, string), AnimationEventInvoker?> _invokers = new();
+    private readonly HashSet<string> _warnedNames = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedStates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
+    private readonly HashSet<int> _warnedLayers = new();
+    private readonly Dictionary<(Type, string), AnimationEventInvoker?> _invokers = new();
 
     /// <summary>A state of a layer started playing (layer index, state name).</summary>
     public event Action<int, string>? OnStateEnter;
@@ -229,20 +229,6 @@ public sealed class Animator : Component
 
     // Code waiting on a state's events learns that it ended here too.
     protected internal override void OnDestroy() => Unbind();
-
-    protected internal override void OnCloned()
-    {
-        _graph = null;
-        _bindFailed = false;
-        _warnedNoController = false;
-        _warnedNames = new HashSet<string>(StringComparer.Ordinal);
-        _warnedStates = new HashSet<string>(StringComparer.Ordinal);
-        _warnedEvents = new HashSet<string>(StringComparer.Ordinal);
-        _warnedLayers = new HashSet<int>();
-        _invokers = new Dictionary<(Type, string), AnimationEventInvoker?>();
-        OnStateEnter = null;
-        OnStateExit = null;
-    }
 
     private void Evaluate(float delta)
     {

@@ -15,9 +15,20 @@ public sealed class ScriptedInput
     /// <summary>Wheel movement for the next frame only.</summary>
     public float ScrollDelta { get; set; }
 
+    /// <summary>Button changes that happen before the next frame, in order (true = down), as a fast click makes them.</summary>
+    public List<bool> PointerTransitions { get; } = new();
+
+    /// <summary>A press and its release at <see cref="Pointer"/>, both before the next frame.</summary>
+    public void QuickClick()
+    {
+        PointerTransitions.Add(true);
+        PointerTransitions.Add(false);
+    }
+
     internal void ApplyTo(InputState state)
     {
-        state.Apply(Pointer, PointerHeld, HeldKeys);
+        state.Apply(Pointer, PointerHeld, HeldKeys, PointerTransitions);
+        PointerTransitions.Clear();
         state.ScrollDelta = ScrollDelta;
         ScrollDelta = 0;
     }

@@ -114,6 +114,9 @@ public sealed class AssetDatabase
         return template;
     }
 
+    /// <summary>The asset with this id if it has been loaded already; nothing is read.</summary>
+    public bool TryGetLoaded(string id, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConfigAsset? asset) => _assets.TryGetValue(id, out asset);
+
     public bool TemplateExists(string id) => _templates.ContainsKey(id) || AssetFileExists(id);
 
     internal ConfigAsset CreateAsset(JsonElement element, Type expected, string file, string path)

@@ -50,11 +50,21 @@ public static class JsonUtility
     /// </summary>
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
 
-    public static object FromJson(string json, Type type)
+    public static object FromJson(string json, Type type) => FromJson(json, type, onSkippedRecord: null);
+
+    /// <summary>
+    /// As <see cref="FromJson{T}(string)"/>, but a list element that does not fit its type (a wrong-typed
+    /// or out-of-range field anywhere inside it) is left out of its list and reported to
+    /// <paramref name="onSkippedRecord"/> with its path and the problem, so one bad record does not lose
+    /// the others. A value that does not fit outside every list still throws.
+    /// </summary>
+    public static T FromJson<T>(string json, Action<string, string>? onSkippedRecord) => (T)FromJson(json, typeof(T), onSkippedRecord);
+
+    public static object FromJson(string json, Type type, Action<string, string>? onSkippedRecord)
     {
         ArgumentNullException.ThrowIfNull(type);
         var target = CreateInstance(type);
-        Overwrite(json, target, type);
+        Overwrite(json, target, type, onSkippedRecord);
         return target;
     }
 
@@ -62,10 +72,10 @@ public static class JsonUtility
     public static void FromJsonOverwrite(string json, object objectToOverwrite)
     {
         ArgumentNullException.ThrowIfNull(objectToOverwrite);
-        Overwrite(json, objectToOverwrite, objectToOverwrite.GetType());
+        Overwrite(json, objectToOverwrite, objectToOverwrite.GetType(), onSkippedRecord: null);
     }
 
-    private static void Overwrite(string json, object target, Type type)
+    private static void Overwrite(string json, object target, Type type, Action<string, string>? onSkippedRecord)
     {
         if (string.IsNullOrWhiteSpace(json))
         {
@@ -78,7 +88,7 @@ public static class JsonUtility
             throw new ArgumentException($"the JSON text for {type.Name} is not an object but {document.RootElement.ValueKind}", nameof(json));
         }
 
-        ReadObject(document.RootElement, target, type, "$");
+        ReadObject(document.RootElement, target, type, "$", onSkippedRecord);
     }
 
     // ---- writing ----
@@ -272,7 +282,7 @@ public static class JsonUtility
 
     // ---- reading ----
 
-    private static void ReadObject(JsonElement element, object target, Type type, string path)
+    private static void ReadObject(JsonElement element, object target, Type type, string path, Action<string, string>? onSkipped)
     {
         var plan = PlanOf(type);
         foreach (var property in element.EnumerateObject())
@@ -300,16 +310,16 @@ public static class JsonUtility
             {
                 // Nested records are filled in place, so an overwrite keeps what the text leaves out.
                 var nested = field.GetValue(target) ?? CreateInstance(field.FieldType);
-                ReadObject(property.Value, nested, field.FieldType, memberPath);
+                ReadObject(property.Value, nested, field.FieldType, memberPath, onSkipped);
                 field.SetValue(target, nested);
                 continue;
             }
 
-            field.SetValue(target, ReadValue(property.Value, field.FieldType, memberPath));
+            field.SetValue(target, ReadValue(property.Value, field.FieldType, memberPath, onSkipped));
         }
     }
 
-    private static object? ReadValue(JsonElement element, Type type, string path)
+    private static object? ReadValue(JsonElement element, Type type, string path, Action<string, string>? onSkipped)
     {
         if (element.ValueKind == JsonValueKind.Null)
         {
@@ -395,7 +405,21 @@ public static class JsonUtility
             var index = 0;
             foreach (var item in element.EnumerateArray())
             {
-                items.Add(ReadValue(item, elementType, $"{path}[{index++}]"));
+                var itemPath = $"{path}[{index++}]";
+                if (onSkipped is null)
+                {
+                    items.Add(ReadValue(item, elementType, itemPath, null));
+                    continue;
+                }
+
+                try
+                {
+                    items.Add(ReadValue(item, elementType, itemPath, onSkipped));
+                }
+                catch (JsonException e)
+                {
+                    onSkipped(itemPath, e.Message);
+                }
             }
 
             if (type.IsArray)
@@ -426,7 +450,7 @@ public static class JsonUtility
             }
 
             var record = CreateInstance(type);
-            ReadObject(element, record, type, path);
+            ReadObject(element, record, type, path, onSkipped);
             return record;
         }
 

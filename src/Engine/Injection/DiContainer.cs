@@ -5,9 +5,14 @@ namespace Tolv.Pelk.Engine.Injection;
 /// <summary>
 /// A small dependency-injection container. Services are bound as single instances behind their
 /// interfaces and built on first resolve with constructor injection; instances (configuration assets,
-/// engine facilities) are bound as they are. Initialize hooks run in binding order when installing ends,
-/// dispose hooks when the container is torn down. Scene components are injected through their
-/// <c>Resolve</c> methods.
+/// engine facilities) are bound as they are. Every constructor parameter of a service is required
+/// unless its binding declares it optional (<see cref="ServiceBinding.WithOptional{TContract}"/>): when
+/// installing ends, a required parameter that nothing is bound for is an error naming the service and
+/// the parameter, and an optional one receives null (or its default value). Initialize hooks run in
+/// binding order when installing ends; dispose hooks run when the container is torn down, in the reverse
+/// of the order the services were built in, so a service outlives every service that took it in its
+/// constructor. Scene components are injected through their <c>Resolve</c> methods, where a parameter
+/// with a default value is optional.
 /// </summary>
 public sealed class DiContainer : IDisposable
 {
@@ -16,6 +21,7 @@ public sealed class DiContainer : IDisposable
     private readonly Dictionary<Type, Binding> _byContract = new();
     private readonly List<Binding> _bindings = new();
     private readonly List<Binding> _constructing = new();
+    private readonly List<Binding> _built = new();
     private bool _disposed;
 
     public DiContainer()
@@ -30,10 +36,10 @@ public sealed class DiContainer : IDisposable
     public bool IsDisposed => _disposed;
 
     /// <summary>Binds one lazily created instance of <typeparamref name="T"/> behind every interface it implements.</summary>
-    public void BindInterfacesTo<T>()
+    public ServiceBinding BindInterfacesTo<T>()
         where T : class => BindInterfacesTo(typeof(T));
 
-    public void BindInterfacesTo(Type concrete)
+    public ServiceBinding BindInterfacesTo(Type concrete)
     {
         if (concrete.IsAbstract || concrete.IsInterface)
         {
@@ -46,7 +52,9 @@ public sealed class DiContainer : IDisposable
             throw new InjectionException($"#Container# {concrete.Name} implements no interface to bind it behind");
         }
 
-        Add(new Binding(concrete, contracts, instance: null) { IsService = true });
+        var binding = new Binding(concrete, contracts, instance: null) { IsService = true, Constructor = ChooseConstructor(concrete) };
+        Add(binding);
+        return new ServiceBinding(binding.Concrete, binding.Constructor, binding.Optional);
     }
 
     /// <summary>Binds an existing instance as its own class (configuration assets, engine facilities).</summary>
@@ -90,14 +98,10 @@ public sealed class DiContainer : IDisposable
             return true;
         }
 
-        if (contract.IsGenericType && contract.GetGenericTypeDefinition() == typeof(Lazy<>))
+        if (IsLazyOfBound(contract))
         {
-            var inner = contract.GetGenericArguments()[0];
-            if (_byContract.ContainsKey(inner))
-            {
-                value = MakeLazy(inner);
-                return true;
-            }
+            value = MakeLazy(contract.GetGenericArguments()[0]);
+            return true;
         }
 
         value = null!;
@@ -114,7 +118,7 @@ public sealed class DiContainer : IDisposable
         ThrowIfDisposed();
         foreach (var method in InjectMethods(target.GetType()))
         {
-            var args = method.GetParameters().Select(p => ResolveParameter(p, target.GetType())).ToArray();
+            var args = method.GetParameters().Select(p => ResolveParameter(p, target.GetType(), optional: p.HasDefaultValue)).ToArray();
             try
             {
                 method.Invoke(target, args);
@@ -126,12 +130,27 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    /// <summary>Ends installing, then builds and initializes every service with an initialize hook, in binding order.</summary>
+    /// <summary>
+    /// Ends installing: checks that every required constructor parameter of every service has a binding
+    /// (reporting all that lack one at once), then builds and initializes every service with an
+    /// initialize hook, in binding order.
+    /// </summary>
     public void FinishInstalling()
     {
         if (!IsInstalling)
         {
             throw new InvalidOperationException("#Container# installing has already finished");
+        }
+
+        var missing = _bindings
+            .Where(b => b.IsService)
+            .SelectMany(b => b.Constructor!.GetParameters()
+                .Where(p => !b.Optional.Contains(p.ParameterType) && !CanResolve(p.ParameterType))
+                .Select(p => MissingMessage(b.Concrete, p)))
+            .ToArray();
+        if (missing.Length > 0)
+        {
+            throw new InjectionException(string.Join(Environment.NewLine, missing));
         }
 
         IsInstalling = false;
@@ -144,7 +163,7 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    /// <summary>Runs the dispose hooks of the services the container built, in binding order.</summary>
+    /// <summary>Runs the dispose hooks of the services the container built, the last built first.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -154,9 +173,9 @@ public sealed class DiContainer : IDisposable
 
         _disposed = true;
         List<Exception>? errors = null;
-        foreach (var binding in _bindings)
+        for (var i = _built.Count - 1; i >= 0; i--)
         {
-            if (binding.IsService && binding.Instance is IDisposable disposable)
+            if (_built[i].Instance is IDisposable disposable)
             {
                 try
                 {
@@ -212,7 +231,8 @@ public sealed class DiContainer : IDisposable
         _constructing.Add(binding);
         try
         {
-            binding.Instance = Construct(binding.Concrete);
+            binding.Instance = Construct(binding);
+            _built.Add(binding);
             return binding.Instance;
         }
         finally
@@ -221,7 +241,7 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    private object Construct(Type concrete)
+    private static ConstructorInfo ChooseConstructor(Type concrete)
     {
         var constructors = concrete.GetConstructors(BindingFlags.Public | BindingFlags.Instance);
         if (constructors.Length == 0)
@@ -229,11 +249,17 @@ public sealed class DiContainer : IDisposable
             throw new InjectionException($"#Container# {concrete.Name} has no public constructor");
         }
 
-        var constructor = constructors.OrderByDescending(c => c.GetParameters().Length).First();
-        var args = constructor.GetParameters().Select(p => ResolveParameter(p, concrete)).ToArray();
+        return constructors.OrderByDescending(c => c.GetParameters().Length).First();
+    }
+
+    private object Construct(Binding binding)
+    {
+        var args = binding.Constructor!.GetParameters()
+            .Select(p => ResolveParameter(p, binding.Concrete, optional: binding.Optional.Contains(p.ParameterType)))
+            .ToArray();
         try
         {
-            return constructor.Invoke(args);
+            return binding.Constructor.Invoke(args);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -242,20 +268,28 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    private object? ResolveParameter(ParameterInfo parameter, Type owner)
+    private object? ResolveParameter(ParameterInfo parameter, Type owner, bool optional)
     {
         if (TryResolve(parameter.ParameterType, out var value))
         {
             return value;
         }
 
-        if (parameter.HasDefaultValue)
+        if (optional)
         {
-            return parameter.DefaultValue;
+            return parameter.HasDefaultValue ? parameter.DefaultValue : null;
         }
 
-        throw new InjectionException($"#Container# {owner.Name} needs {Describe(parameter.ParameterType)} ({parameter.Name}), but nothing is bound for it");
+        throw new InjectionException(MissingMessage(owner, parameter));
     }
+
+    private static string MissingMessage(Type owner, ParameterInfo parameter) =>
+        $"#Container# {owner.Name} needs {Describe(parameter.ParameterType)} ({parameter.Name}), but nothing is bound for it; bind it, or declare it optional in {owner.Name}'s binding";
+
+    private bool CanResolve(Type contract) => _byContract.ContainsKey(contract) || IsLazyOfBound(contract);
+
+    private bool IsLazyOfBound(Type contract) =>
+        contract.IsGenericType && contract.GetGenericTypeDefinition() == typeof(Lazy<>) && _byContract.ContainsKey(contract.GetGenericArguments()[0]);
 
     private object MakeLazy(Type inner)
     {
@@ -287,7 +321,7 @@ public sealed class DiContainer : IDisposable
         }
     }
 
-    private static string Describe(Type type) => type.IsGenericType
+    internal static string Describe(Type type) => type.IsGenericType
         ? $"{type.Name.Split('`')[0]}<{string.Join(", ", type.GetGenericArguments().Select(Describe))}>"
         : type.Name;
 
@@ -316,5 +350,11 @@ public sealed class DiContainer : IDisposable
 
         /// <summary>A service the container builds itself and whose hooks it runs; instance bindings have none.</summary>
         public bool IsService { get; init; }
+
+        /// <summary>The constructor a service is built with: the one with the most parameters.</summary>
+        public ConstructorInfo? Constructor { get; init; }
+
+        /// <summary>The parameter types of the constructor that may go without a binding.</summary>
+        public HashSet<Type> Optional { get; } = new();
     }
 }

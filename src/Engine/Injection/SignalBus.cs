@@ -1,8 +1,10 @@
 namespace Tolv.Pelk.Engine.Injection;
 
 /// <summary>
-/// Cross-module notifications by payload class. A class must be declared before it can be fired or
-/// subscribed. Delivery is synchronous, in subscription order, so handlers may subscribe, unsubscribe
+/// Cross-module notifications by payload class. A class must be declared before it can be subscribed
+/// or fired. The three fires find the subscribers by one rule, the signal's class at run time (not the
+/// type it is held as), and treat an undeclared class alike: <see cref="Fire{TSignal}"/> throws, the
+/// try-fires deliver it to nobody. Delivery is synchronous, in subscription order, so handlers may subscribe, unsubscribe
 /// or fire while being delivered: a handler unsubscribed during a delivery is not called by it any
 /// more, one subscribed during it is first called by the next fire, and a signal fired by a handler is
 /// delivered completely before the outer delivery goes on.
@@ -39,28 +41,13 @@ public sealed class SignalBus
 
     /// <summary>
     /// Delivers the signal to every current subscriber of its class (its class at run time, so a signal
-    /// held as an interface reaches the same subscribers); throws when the class was never declared.
+    /// held as an interface or a base class reaches the same subscribers); throws when that class was
+    /// never declared. A handler that throws stops the delivery and the exception reaches the caller.
     /// </summary>
-    public void Fire<TSignal>(TSignal signal)
-    {
-        ArgumentNullException.ThrowIfNull(signal);
-        if (!_declared.TryGetValue(signal.GetType(), out var subscribers))
-        {
-            throw new InjectionException($"#SignalBus# fired undeclared signal {signal.GetType().Name}");
-        }
+    public void Fire<TSignal>(TSignal signal) => Deliver(SubscribersOf(signal, throwIfUndeclared: true), signal!, onHandlerError: null);
 
-        Deliver(subscribers, signal);
-    }
-
-    /// <summary>Like <see cref="Fire{TSignal}"/>, but an undeclared class is silently ignored.</summary>
-    public void TryFire<TSignal>(TSignal signal)
-    {
-        ArgumentNullException.ThrowIfNull(signal);
-        if (_declared.TryGetValue(signal.GetType(), out var subscribers))
-        {
-            Deliver(subscribers, signal);
-        }
-    }
+    /// <summary>Like <see cref="Fire{TSignal}"/>, but a signal whose class was never declared reaches nobody and throws nothing.</summary>
+    public void TryFire<TSignal>(TSignal signal) => Deliver(SubscribersOf(signal, throwIfUndeclared: false), signal!, onHandlerError: null);
 
     /// <summary>
     /// Like <see cref="TryFire{TSignal}"/>, but a handler that throws does not stop the delivery: its
@@ -68,19 +55,29 @@ public sealed class SignalBus
     /// </summary>
     public void TryFireGuarded<TSignal>(TSignal signal, Action<Delegate, Exception> onHandlerError)
     {
-        ArgumentNullException.ThrowIfNull(signal);
         ArgumentNullException.ThrowIfNull(onHandlerError);
-        if (_declared.TryGetValue(typeof(TSignal), out var subscribers))
-        {
-            Deliver(subscribers, signal, onHandlerError);
-        }
+        Deliver(SubscribersOf(signal, throwIfUndeclared: false), signal!, onHandlerError);
     }
 
     public int SubscriberCount<TSignal>() => _declared.TryGetValue(typeof(TSignal), out var list) ? list.Count : 0;
 
-    private static void Deliver(List<Subscription> subscribers, object signal, Action<Delegate, Exception>? onHandlerError = null)
+    /// <summary>The one rule every fire follows: the subscribers of the signal's class at run time, or none when it is undeclared.</summary>
+    private List<Subscription>? SubscribersOf<TSignal>(TSignal signal, bool throwIfUndeclared)
     {
-        if (subscribers.Count == 0)
+        ArgumentNullException.ThrowIfNull(signal);
+        if (_declared.TryGetValue(signal.GetType(), out var subscribers))
+        {
+            return subscribers;
+        }
+
+        return throwIfUndeclared
+            ? throw new InjectionException($"#SignalBus# fired undeclared signal {signal.GetType().Name}")
+            : null;
+    }
+
+    private static void Deliver(List<Subscription>? subscribers, object signal, Action<Delegate, Exception>? onHandlerError)
+    {
+        if (subscribers is null || subscribers.Count == 0)
         {
             return;
         }

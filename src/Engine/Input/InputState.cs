@@ -8,6 +8,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly Queue<bool> _pointerQueue = new();
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -31,12 +32,33 @@ public sealed class InputState
 
     public IReadOnlyCollection<Key> HeldKeys => _held;
 
-    /// <summary>Applies this frame's raw state, deriving presses and releases from the last frame's.</summary>
-    public void Apply(Vector2 pointer, bool pointerHeld, IEnumerable<Key> heldKeys)
+    /// <summary>
+    /// Applies this frame's raw state, deriving presses and releases from the last frame's.
+    /// <paramref name="pointerTransitions"/> are the button's changes seen since the last frame, in order
+    /// (true = went down): they are queued, and each frame takes one press and the release after it, so a
+    /// click quicker than a frame is still seen as a press and a release, and a second one waits a frame.
+    /// </summary>
+    public void Apply(Vector2 pointer, bool pointerHeld, IEnumerable<Key> heldKeys, IEnumerable<bool>? pointerTransitions = null)
     {
-        PointerPressed = pointerHeld && !PointerHeld;
-        PointerReleased = !pointerHeld && PointerHeld;
-        PointerHeld = pointerHeld;
+        if (pointerTransitions is not null)
+        {
+            foreach (var down in pointerTransitions)
+            {
+                _pointerQueue.Enqueue(down);
+            }
+        }
+
+        if (_pointerQueue.Count == 0)
+        {
+            PointerPressed = pointerHeld && !PointerHeld;
+            PointerReleased = !pointerHeld && PointerHeld;
+            PointerHeld = pointerHeld;
+        }
+        else
+        {
+            TakeQueuedTransitions();
+        }
+
         PointerPosition = pointer;
 
         var now = heldKeys.ToHashSet();
@@ -60,5 +82,41 @@ public sealed class InputState
 
         _held.Clear();
         _held.UnionWith(now);
+    }
+
+    private void TakeQueuedTransitions()
+    {
+        var pressed = false;
+        var released = false;
+        var held = PointerHeld;
+        while (_pointerQueue.TryPeek(out var down))
+        {
+            if (down == held)
+            {
+                _pointerQueue.Dequeue();
+                continue;
+            }
+
+            if (down && pressed)
+            {
+                break;
+            }
+
+            _pointerQueue.Dequeue();
+            held = down;
+            if (down)
+            {
+                pressed = true;
+            }
+            else
+            {
+                released = true;
+                break;
+            }
+        }
+
+        PointerPressed = pressed;
+        PointerReleased = released;
+        PointerHeld = held;
     }
 }

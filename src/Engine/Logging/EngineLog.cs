@@ -63,7 +63,7 @@ public sealed class EngineLog : ILogSink, IDisposable
                 ErrorCount++;
             }
 
-            _file?.WriteLine(line);
+            WriteToFile(line);
         }
 
         if (_toConsole)
@@ -76,8 +76,43 @@ public sealed class EngineLog : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+
             _file = null;
+        }
+    }
+
+    // A full disk must not stop the game: the log goes on in memory and on the console.
+    private void WriteToFile(string line)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            var file = _file;
+            _file = null;
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+
+            Console.Error.WriteLine(Format(LogLevel.Error, $"#Log# the log file cannot be written ({e.Message}); the log goes on only on the console"));
         }
     }
 }

@@ -148,14 +148,6 @@ public sealed class CharacterController : Collider
         return WorldShape.FromCapsule(this, Vector3.Transform(Center, localToWorld), Vector3.UnitY, MathF.Abs(_height) * sy, radius);
     }
 
-    protected internal override void OnCloned()
-    {
-        base.OnCloned();
-        IsGrounded = false;
-        Velocity = Vector3.Zero;
-        CollisionFlags = CollisionFlags.None;
-    }
-
     /// <summary>The capsule relative to the object's position: centre offset, half length of the axis, radius.</summary>
     private (Vector3 Offset, float Half, float Radius) Capsule()
     {

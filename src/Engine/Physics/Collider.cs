@@ -77,12 +77,6 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
 
-    protected internal override void OnCloned()
-    {
-        IsRegistered = false;
-        Id = 0;
-    }
-
     /// <summary>The unit axis and the length the matrix gives local axis <paramref name="row"/> (1 to 3).</summary>
     internal static (Vector3 Axis, float Scale) AxisOf(in Matrix4x4 m, int row)
     {

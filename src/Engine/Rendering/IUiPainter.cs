@@ -21,6 +21,9 @@ public interface IUiPainter
     /// <paramref name="fillAmount"/> below 1 crops it horizontally from the left.</summary>
     void DrawSprite(string imagePath, RectF rect, Color tint, float fillAmount = 1);
 
+    /// <summary>An image of the content pack turned about its rectangle's centre, <paramref name="degrees"/> clockwise on screen.</summary>
+    void DrawSpriteRotated(string imagePath, RectF rect, Color tint, float degrees) => DrawSprite(imagePath, rect, tint);
+
     /// <summary>One run of text in the UI font, top-left at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float fontSize, Color color);
 

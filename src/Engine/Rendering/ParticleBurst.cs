@@ -310,14 +310,6 @@ public sealed class ParticleBurst : Component
 
     protected internal override void Update() => Simulate(_unscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime);
 
-    protected internal override void OnCloned()
-    {
-        _particles = Array.Empty<Particle>();
-        _active = 0;
-        _emitting = false;
-        _random = null;
-    }
-
     /// <summary>Starts a particle at the emitter, <paramref name="age"/> seconds into its flight.</summary>
     private void Emit(ref Particle p, float age)
     {

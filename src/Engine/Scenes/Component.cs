@@ -13,6 +13,7 @@ public abstract class Component : EngineObject
 {
     private static readonly ConcurrentDictionary<Type, (bool Start, bool Update, bool LateUpdate)> FrameHooks = new();
     private bool _enabled = true;
+    private CancellationTokenSource? _lifetime;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -41,17 +42,37 @@ public abstract class Component : EngineObject
             {
                 if (value)
                 {
-                    World.EnableComponent(this);
+                    World.Runner.Enable(this);
                 }
                 else
                 {
-                    World.DisableComponent(this);
+                    World.Runner.Disable(this);
                 }
             }
         }
     }
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Ends when the component is destroyed (alone or with its object, a scene unload or the world's
+    /// end), before its <see cref="OnDestroy"/>. Pass it to the waits and delays the component starts so
+    /// that none of them resumes on a destroyed component; a wait cancelled this way ends its task quietly.
+    /// Read after the destroy, it is already cancelled.
+    /// </summary>
+    public CancellationToken DestroyCancellationToken
+    {
+        get
+        {
+            if (IsDestroyed)
+            {
+                return new CancellationToken(canceled: true);
+            }
+
+            _lifetime ??= new CancellationTokenSource();
+            return _lifetime.Token;
+        }
+    }
 
     internal bool IsCreated { get; set; }
 
@@ -102,20 +123,20 @@ public abstract class Component : EngineObject
     {
     }
 
-    /// <summary>Called on a fresh copy made by instantiate, before its creation hook, to drop state a copy must not share.</summary>
-    protected internal virtual void OnCloned()
+    private protected override void OnMarkedDestroyed()
     {
+        if (_lifetime is null)
+        {
+            return;
+        }
+
+        _lifetime.Cancel();
+        _lifetime.Dispose();
+        _lifetime = null;
     }
 
-    internal Component CloneShallow() => (Component)MemberwiseClone();
-
-    internal void ResetForClone()
-    {
-        IsCreated = false;
-        IsStarted = false;
-        IsEnabledCallbackDone = false;
-        IsDestroyed = false;
-    }
+    /// <summary>Sets the enabled flag of a component that is not in a scene yet, with no callbacks.</summary>
+    internal void SetEnabledWhileBuilding(bool enabled) => _enabled = enabled;
 
     private static bool Overrides(Type type, string name)
     {

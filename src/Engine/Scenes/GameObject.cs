@@ -20,7 +20,7 @@ public sealed class GameObject : EngineObject
         if (attach)
         {
             AttachToScene(world.Scenes.ActiveScene ?? world.Scenes.PersistentScene);
-            World.ActivateHierarchy(this);
+            World.Runner.ActivateHierarchy(this);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class GameObject : EngineObject
         _components.Add(component);
         if (ActiveInHierarchy)
         {
-            World.ActivateComponent(component);
+            World.Runner.Activate(component);
         }
 
         return component;
@@ -203,11 +203,11 @@ public sealed class GameObject : EngineObject
 
         if (now)
         {
-            World.ActivateHierarchy(this);
+            World.Runner.ActivateHierarchy(this);
         }
         else
         {
-            World.DeactivateHierarchy(this);
+            World.Runner.DeactivateHierarchy(this);
         }
     }
 }

@@ -5,11 +5,14 @@ using Tolv.Pelk.Engine.Content;
 namespace Tolv.Pelk.Engine.Scenes;
 
 /// <summary>
-/// Copies an object hierarchy for instantiate: every object and component is copied, and references
-/// that point inside the copied hierarchy (to objects, transforms or components) are pointed at the
-/// copies; references outside it (configuration assets, templates, other objects) stay shared. Lists,
-/// arrays and dictionaries are copied, so two instances never share one, and so are the game's own
-/// records held in designer fields, as they are values that designers fill per object.
+/// Copies an object hierarchy for instantiate. Each component of the copy is a new instance of its
+/// class, so everything it holds at run time (subscriptions, events, caches, timers, injected
+/// services) starts at the class's own defaults; only its designer fields, what content sets, and its
+/// enabled flag are copied from the original. In those fields, references that point inside the copied
+/// hierarchy (to objects, transforms or components) are pointed at the copies; references outside it
+/// (configuration assets, templates, other objects) stay shared. Lists, arrays and dictionaries are
+/// copied, so two instances never share one, and so are the game's own records, as they are values
+/// that designers fill per object.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -19,16 +22,25 @@ internal static class ObjectCloner
     public static GameObject Clone(GameObject original, GameWorld world)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyObjects(original, null, world, map);
-        foreach (var component in map.Values.OfType<Component>().ToArray())
+        var components = new List<(Component Original, Component Copy)>();
+        var copy = CopyObjects(original, null, world, map, components);
+        foreach (var (source, target) in components)
         {
-            RemapFields(component, map);
+            foreach (var field in DesignerFields.Of(source.GetType()))
+            {
+                field.SetValue(target, Remap(field.GetValue(source), map));
+            }
         }
 
         return copy;
     }
 
-    private static GameObject CopyObjects(GameObject source, GameObject? parent, GameWorld world, Dictionary<object, object> map)
+    private static GameObject CopyObjects(
+        GameObject source,
+        GameObject? parent,
+        GameWorld world,
+        Dictionary<object, object> map,
+        List<(Component, Component)> components)
     {
         var copy = new GameObject(world, source.Name, attach: false)
         {
@@ -55,50 +67,22 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var clone = component.CloneShallow();
-            clone.ResetForClone();
+            var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            clone.SetEnabledWhileBuilding(component.Enabled);
             copy.AddComponentWhileBuilding(clone);
             map[component] = clone;
+            components.Add((component, clone));
         }
 
         foreach (var child in source.Transform.Children)
         {
-            CopyObjects(child.GameObject, copy, world, map);
+            CopyObjects(child.GameObject, copy, world, map, components);
         }
 
         return copy;
     }
 
-    private static void RemapFields(Component component, Dictionary<object, object> map)
-    {
-        var designer = DesignerFields.Of(component.GetType()).ToHashSet();
-        for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
-        {
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                RemapField(component, field, map, copyRecords: designer.Contains(field));
-            }
-        }
-
-        component.OnCloned();
-    }
-
-    private static void RemapField(object owner, FieldInfo field, Dictionary<object, object> map, bool copyRecords)
-    {
-        if (field.IsInitOnly && !IsCollection(field.FieldType))
-        {
-            return;
-        }
-
-        var value = field.GetValue(owner);
-        var remapped = Remap(value, map, copyRecords);
-        if (!ReferenceEquals(remapped, value))
-        {
-            field.SetValue(owner, remapped);
-        }
-    }
-
-    private static object? Remap(object? value, Dictionary<object, object> map, bool copyRecords)
+    private static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -110,7 +94,7 @@ internal static class ObjectCloner
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(Remap(array.GetValue(i), map, copyRecords), i);
+                    copy.SetValue(Remap(array.GetValue(i), map), i);
                 }
 
                 return copy;
@@ -118,7 +102,7 @@ internal static class ObjectCloner
                 var newList = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list)
                 {
-                    newList.Add(Remap(item, map, copyRecords));
+                    newList.Add(Remap(item, map));
                 }
 
                 return newList;
@@ -127,12 +111,12 @@ internal static class ObjectCloner
                 var newDictionary = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
                 foreach (DictionaryEntry entry in dictionary)
                 {
-                    newDictionary.Add(Remap(entry.Key, map, copyRecords)!, Remap(entry.Value, map, copyRecords));
+                    newDictionary.Add(Remap(entry.Key, map)!, Remap(entry.Value, map));
                 }
 
                 return newDictionary;
             default:
-                return copyRecords && IsRecord(value.GetType()) ? CopyRecord(value, map) : value;
+                return IsRecord(value.GetType()) ? CopyRecord(value, map) : value;
         }
     }
 
@@ -149,7 +133,17 @@ internal static class ObjectCloner
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                RemapField(copy, field, map, copyRecords: true);
+                if (field.IsInitOnly && !IsCollection(field.FieldType))
+                {
+                    continue;
+                }
+
+                var value = field.GetValue(copy);
+                var remapped = Remap(value, map);
+                if (!ReferenceEquals(remapped, value))
+                {
+                    field.SetValue(copy, remapped);
+                }
             }
         }
 

@@ -76,7 +76,7 @@ public sealed class SceneManager
 
         foreach (var root in roots)
         {
-            _world.ActivateHierarchy(root);
+            _world.Runner.ActivateHierarchy(root);
         }
 
         Log.Info($"#Scene# loaded {sceneName} ({mode})");

@@ -19,6 +19,18 @@ public interface ITextFileStore
     /// <summary>Renames a file (used to keep an unreadable file aside).</summary>
     void Move(string from, string to);
 
+    /// <summary>What stands at the path, without opening it.</summary>
+    FileEntry Inspect(string path);
+
+    /// <summary>Writes a new file at once, failing when one exists (used to keep a copy of a profile aside).</summary>
+    void WriteNew(string path, string text);
+
+    /// <summary>
+    /// Removes the temporary files that writes of this path left behind when the process was killed
+    /// mid-write; returns how many. Call it only while no write of the path runs.
+    /// </summary>
+    int RemoveLeftovers(string path);
+
     /// <summary>Reads and writes still running.</summary>
     int Pending { get; }
 }

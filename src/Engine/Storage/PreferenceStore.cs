@@ -50,8 +50,15 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(_path))
+        var entry = FileInspector.Inspect(_path);
+        if (entry.Kind == FileEntryKind.Missing)
         {
+            return;
+        }
+
+        if (entry.Kind != FileEntryKind.File)
+        {
+            Log.Warning($"#Preferences# {_path} is {entry.Describe()}, not a file, and is ignored");
             return;
         }
 
@@ -68,28 +75,44 @@ public sealed class PreferenceStore
                 _values[member.Name] = member.Value.Clone();
             }
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"#Preferences# {_path} is unreadable and is ignored: {e.Message}");
         }
     }
 
+    /// <summary>A failed write (a full disk) is reported and play goes on; the values stay in memory for the next write.</summary>
     private void Write()
     {
         var temporary = _path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
-        using (var writer = new Utf8JsonWriter(stream))
+        try
         {
-            writer.WriteStartObject();
-            foreach (var (key, value) in _values)
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            using (var writer = new Utf8JsonWriter(stream))
             {
-                writer.WritePropertyName(key);
-                value.WriteTo(writer);
+                writer.WriteStartObject();
+                foreach (var (key, value) in _values)
+                {
+                    writer.WritePropertyName(key);
+                    value.WriteTo(writer);
+                }
+
+                writer.WriteEndObject();
             }
 
-            writer.WriteEndObject();
+            File.Move(temporary, _path, overwrite: true);
         }
-
-        File.Move(temporary, _path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"#Preferences# writing {_path} failed: {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // The temporary file may not exist or the folder is gone; nothing more to do.
+            }
+        }
     }
 }

@@ -17,7 +17,7 @@ public sealed class TextFileStore : ITextFileStore
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var temporary = Path.Combine(folder, TemporaryPrefix(path) + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
             await using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.Asynchronous))
@@ -41,6 +41,40 @@ public sealed class TextFileStore : ITextFileStore
 
     public void Move(string from, string to) => File.Move(from, to, overwrite: false);
 
+    public FileEntry Inspect(string path) => FileInspector.Inspect(path);
+
+    public void WriteNew(string path, string text)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var bytes = Utf8NoBom.GetBytes(text);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    public int RemoveLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder))
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        foreach (var leftover in Directory.EnumerateFiles(folder, TemporaryPrefix(path) + "*" + TemporarySuffix))
+        {
+            if (FileInspector.Inspect(leftover).Kind == FileEntryKind.File && TryDelete(leftover))
+            {
+                removed++;
+            }
+        }
+
+        return removed;
+    }
+
+    private const string TemporarySuffix = ".tmp";
+
+    private static string TemporaryPrefix(string path) => "." + Path.GetFileName(path) + ".";
+
     private async Task<T> Track<T>(Func<Task<T>> work)
     {
         Interlocked.Increment(ref _pending);
@@ -55,17 +89,20 @@ public sealed class TextFileStore : ITextFileStore
         }
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

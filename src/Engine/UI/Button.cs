@@ -3,13 +3,13 @@ namespace Tolv.Pelk.Engine.UI;
 /// <summary>A control that runs its listeners when clicked (pressed and released over it) while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public UiEvent OnClick { get; private set; } = new();
+    public UiEvent OnClick { get; } = new();
 
     /// <summary>Raised when the pointer is pressed on the button while it is interactable.</summary>
-    public UiEvent PointerDown { get; private set; } = new();
+    public UiEvent PointerDown { get; } = new();
 
     /// <summary>Raised when a press that began on the button ends.</summary>
-    public UiEvent PointerUp { get; private set; } = new();
+    public UiEvent PointerUp { get; } = new();
 
     public void OnPointerClick(PointerEventData eventData)
     {
@@ -37,13 +37,5 @@ public sealed class Button : Selectable, IPointerClickHandler
         {
             PointerUp.Invoke();
         }
-    }
-
-    protected internal override void OnCloned()
-    {
-        base.OnCloned();
-        OnClick = new UiEvent();
-        PointerDown = new UiEvent();
-        PointerUp = new UiEvent();
     }
 }

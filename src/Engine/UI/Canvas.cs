@@ -87,8 +87,6 @@ public sealed class Canvas : Component
 
     protected internal override void OnDestroy() => World.Ui.Unregister(this);
 
-    protected internal override void OnCloned() => CreationIndex = -1;
-
     internal void AssignCreationIndex(long index)
     {
         if (CreationIndex < 0)

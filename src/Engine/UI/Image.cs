@@ -7,7 +7,9 @@ namespace Tolv.Pelk.Engine.UI;
 /// <summary>
 /// A panel or picture filling its rectangle: a content PNG (<see cref="Sprite"/>, a pack-relative
 /// path) tinted by the colour, or, without a sprite, a plain panel of the colour with optional rounded
-/// corners. A fill amount below 1 shows part of it (progress bars, radial timers).
+/// corners. A fill amount below 1 shows part of it (progress bars, radial timers). A sprite whose
+/// object is turned in the screen's plane (about its z axis) is drawn turned about its centre, so an
+/// arrow can point; panels and partly filled sprites are drawn upright.
 /// </summary>
 public sealed class Image : UiGraphic
 {
@@ -106,13 +108,42 @@ public sealed class Image : UiGraphic
                 context.Painter.DrawSprite(_sprite, rect, color);
                 context.Painter.PopClip();
                 break;
-            case ImageFillMethod.Horizontal:
+            case ImageFillMethod.Horizontal when fill < 1:
                 context.Painter.DrawSprite(_sprite, rect, color, fill);
                 break;
             default:
-                context.Painter.DrawSprite(_sprite, rect, color);
+                var turn = ScreenTurn(Transform.Rotation);
+                if (turn != 0)
+                {
+                    context.Painter.DrawSpriteRotated(_sprite, rect, color, turn);
+                }
+                else
+                {
+                    context.Painter.DrawSprite(_sprite, rect, color);
+                }
+
                 break;
         }
+    }
+
+    /// <summary>
+    /// Degrees clockwise on screen that a rotation turns the object's up direction within the screen's
+    /// plane (UI objects have y up); 0 when it is not turned that way, or is turned edge-on.
+    /// </summary>
+    internal static float ScreenTurn(Quaternion rotation)
+    {
+        if (rotation == Quaternion.Identity)
+        {
+            return 0;
+        }
+
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        if (up.X * up.X + up.Y * up.Y < 1e-6f || MathF.Abs(up.X) < 1e-5f && up.Y > 0)
+        {
+            return 0;
+        }
+
+        return MathF.Atan2(up.X, up.Y) * 180f / MathF.PI;
     }
 
     private static RectF FitAspect(RectF rect, Vector2 size)

@@ -22,7 +22,7 @@ public sealed class Label : UiGraphic, ILayoutSource
 
     // Layouts of the current text by font size and wrap width; a few entries (preferred width, wrapped
     // height, shrink steps) are asked for every frame, so they are kept until the text changes.
-    private Dictionary<(float FontSize, float? Wrap), TextLayout> _layouts = new();
+    private readonly Dictionary<(float FontSize, float? Wrap), TextLayout> _layouts = new();
     private (string Text, bool Rich, float LineSpacing, ITextMeasurer? Measurer) _layoutsOf;
 
     public Label()
@@ -197,6 +197,4 @@ public sealed class Label : UiGraphic, ILayoutSource
     private ITextMeasurer Measurer => GameObject?.World.Backend.Text ?? FallbackMeasurer;
 
     private static readonly ITextMeasurer FallbackMeasurer = new ApproximateTextMeasurer();
-
-    protected internal override void OnCloned() => _layouts = new Dictionary<(float FontSize, float? Wrap), TextLayout>();
 }

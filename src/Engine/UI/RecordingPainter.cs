@@ -49,6 +49,9 @@ public sealed class RecordingPainter : IUiPainter
     public void DrawSprite(string imagePath, RectF rect, Color tint, float fillAmount = 1) =>
         Add(new UiDrawCall(UiDrawKind.Sprite, rect, tint, imagePath, FillAmount: fillAmount));
 
+    public void DrawSpriteRotated(string imagePath, RectF rect, Color tint, float degrees) =>
+        Add(new UiDrawCall(UiDrawKind.Sprite, rect, tint, imagePath, Rotation: degrees));
+
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
         var size = _measurer?.Measure(text, fontSize) ?? Vector2.Zero;

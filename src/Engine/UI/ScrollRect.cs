@@ -20,7 +20,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler, IUiLay
     [SerializeField] private bool _vertical = true;
     [SerializeField] private float _scrollSensitivity = 60;
 
-    public UiEvent<Vector2> OnValueChanged { get; private set; } = new();
+    public UiEvent<Vector2> OnValueChanged { get; } = new();
 
     public RectTransform? Content
     {
@@ -108,8 +108,6 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler, IUiLay
 
     /// <summary>Whether a child object is this scroll rect's viewport, which clips its own children.</summary>
     internal bool IsViewport(GameObject obj) => ViewportRect is { } viewport && viewport.GameObject == obj;
-
-    protected internal override void OnCloned() => OnValueChanged = new UiEvent<Vector2>();
 
     private RectTransform? ViewportRect => _viewport.IsMissing() ? null : _viewport;
 

@@ -124,12 +124,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    protected internal override void OnCloned()
-    {
-        _hovered = false;
-        _pressed = false;
-    }
-
     /// <summary>The tint for the current state.</summary>
     protected Color CurrentTint() =>
         !IsInteractable() ? _disabledColor : _pressed ? _pressedColor : _hovered ? _highlightedColor : _normalColor;

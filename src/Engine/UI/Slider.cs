@@ -18,7 +18,7 @@ public sealed class Slider : Selectable, IDragHandler
     [SerializeField] private RectTransform? _handleRect;
     [SerializeField] private SliderDirection _direction = SliderDirection.LeftToRight;
 
-    public UiEvent<float> OnValueChanged { get; private set; } = new();
+    public UiEvent<float> OnValueChanged { get; } = new();
 
     public float MinValue
     {
@@ -96,12 +96,6 @@ public sealed class Slider : Selectable, IDragHandler
 
     public void OnEndDrag(PointerEventData eventData)
     {
-    }
-
-    protected internal override void OnCloned()
-    {
-        base.OnCloned();
-        OnValueChanged = new UiEvent<float>();
     }
 
     private protected override void OnLayoutPass(UiLayoutContext context)

@@ -12,7 +12,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private ToggleGroup? _registeredGroup;
 
-    public UiEvent<bool> OnValueChanged { get; private set; } = new();
+    public UiEvent<bool> OnValueChanged { get; } = new();
 
     public bool IsOn
     {
@@ -83,13 +83,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         base.OnDisable();
         _registeredGroup?.Unregister(this);
-        _registeredGroup = null;
-    }
-
-    protected internal override void OnCloned()
-    {
-        base.OnCloned();
-        OnValueChanged = new UiEvent<bool>();
         _registeredGroup = null;
     }
 

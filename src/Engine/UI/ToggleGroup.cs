@@ -12,7 +12,7 @@ public sealed class ToggleGroup : Component
 {
     [SerializeField] private bool _allowSwitchOff;
 
-    private List<Toggle> _toggles = new();
+    private readonly List<Toggle> _toggles = new();
 
     public bool AllowSwitchOff
     {
@@ -65,8 +65,6 @@ public sealed class ToggleGroup : Component
     internal bool KeepsOn(Toggle toggle) => !_allowSwitchOff && toggle.IsOn && _toggles.Count(t => t.IsOn) == 1 && _toggles.Contains(toggle);
 
     protected internal override void Start() => EnsureValidState();
-
-    protected internal override void OnCloned() => _toggles = new List<Toggle>();
 
     private void EnsureValidState()
     {

@@ -1,21 +1,11 @@
-using Tolv.Pelk.Engine.Injection;
-using Tolv.Pelk.Engine.Scenes;
-
 namespace Tolv.Foundation;
 
 /// <summary>
-/// The same self-injection as <see cref="BaseAutoInjectableMonoComponent"/>, for components whose designer
-/// fields hold dictionaries and polymorphic lists.
+/// The self-injecting base the design gives effects and the views whose designer fields hold
+/// dictionaries and polymorphic lists. Every component's designer fields can hold those here, so it is
+/// <see cref="BaseAutoInjectableMonoComponent"/> under its own name, which its injection error names.
 /// </summary>
-public abstract class BaseAutoInjectableComponent : Component
+public abstract class BaseAutoInjectableComponent : BaseAutoInjectableMonoComponent
 {
-    public DiContainer? Container { get; private set; }
-
-    /// <summary>A copy of a live component injects itself again: its services are not copied.</summary>
-    protected override void OnCloned() => Container = null;
-
-    protected override void OnCreated()
-    {
-        Container = AutoInjection.Inject(this, Container, "Inject BaseAutoInjectableComponent exception ");
-    }
+    private protected override string BaseName => nameof(BaseAutoInjectableComponent);
 }

@@ -127,11 +127,7 @@ internal sealed class Door : Component
 
     public int CreatedCount { get; private set; }
 
-    public int ClonedCount { get; private set; }
-
     protected override void OnCreated() => CreatedCount++;
-
-    protected override void OnCloned() => ClonedCount++;
 }
 
 internal sealed class Lamp : Component

@@ -25,6 +25,10 @@ public class DiContainerTests
     {
     }
 
+    public interface IDelta
+    {
+    }
+
     public sealed class AlphaBeta : IAlpha, IBeta, IInitializable, IDisposable
     {
         private readonly Journal _journal;
@@ -75,7 +79,23 @@ public class DiContainerTests
         }
     }
 
-    public sealed class WithDefault : IGamma
+    public sealed class Present : IMissing
+    {
+    }
+
+    public sealed class Idle : IDelta, IDisposable
+    {
+        private readonly Journal _journal;
+
+        public Idle(Journal journal)
+        {
+            _journal = journal;
+        }
+
+        public void Dispose() => _journal.Lines.Add("dispose Idle");
+    }
+
+    public sealed class WithDefault : IDelta
     {
         public WithDefault(IMissing? missing = null, int retries = 3)
         {
@@ -161,13 +181,56 @@ public class DiContainerTests
     }
 
     [Fact]
-    public void Unbound_parameters_with_defaults_take_the_default()
+    public void Installing_fails_naming_every_service_and_parameter_that_nothing_is_bound_for()
     {
         var (container, _) = Make();
+        container.BindInterfacesTo<NeedsMissing>();
         container.BindInterfacesTo<WithDefault>();
-        var service = (WithDefault)container.Resolve<IGamma>();
-        Assert.Equal(3, service.Retries);
+
+        var error = Assert.Throws<InjectionException>(container.FinishInstalling);
+
+        // A default value in the constructor does not make a parameter optional: only its binding does.
+        Assert.Contains("NeedsMissing needs IMissing (missing)", error.Message, StringComparison.Ordinal);
+        Assert.Contains("WithDefault needs IMissing (missing)", error.Message, StringComparison.Ordinal);
+        Assert.Contains("WithDefault needs Int32 (retries)", error.Message, StringComparison.Ordinal);
+        Assert.True(container.IsInstalling);
+    }
+
+    [Fact]
+    public void A_parameter_declared_optional_in_the_binding_takes_null_or_its_default_when_unbound()
+    {
+        var (container, _) = Make();
+        container.BindInterfacesTo<WithDefault>().WithOptional<IMissing>().WithOptional(typeof(int));
+        container.FinishInstalling();
+
+        var service = (WithDefault)container.Resolve<IDelta>();
+
         Assert.Null(service.Missing);
+        Assert.Equal(3, service.Retries);
+    }
+
+    [Fact]
+    public void An_optional_parameter_that_is_bound_is_resolved()
+    {
+        var (container, _) = Make();
+        var missing = new Present();
+        container.BindInstanceAs<IMissing>(missing);
+        container.BindInterfacesTo<WithDefault>().WithOptional<IMissing>().WithOptional(typeof(int));
+        container.FinishInstalling();
+
+        Assert.Same(missing, ((WithDefault)container.Resolve<IDelta>()).Missing);
+    }
+
+    [Fact]
+    public void Only_a_parameter_that_exists_and_accepts_null_can_be_declared_optional()
+    {
+        var (container, _) = Make();
+        var notTaken = Assert.Throws<InjectionException>(() => container.BindInterfacesTo<Gamma>().WithOptional<IBeta>());
+        Assert.Contains("Gamma takes no IBeta", notTaken.Message, StringComparison.Ordinal);
+
+        var (other, _) = Make();
+        var notNullable = Assert.Throws<InjectionException>(() => other.BindInterfacesTo<NeedsMissing>().WithOptional<IMissing>());
+        Assert.Contains("NeedsMissing's IMissing (missing) does not accept null", notNullable.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -188,18 +251,31 @@ public class DiContainerTests
         Assert.Equal(4, journal.Lines.Count);
     }
 
-    [Fact]
-    public void Dispose_hooks_run_in_binding_order_for_built_services_only_and_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Dispose_hooks_run_for_built_services_only_and_once_each_after_the_services_that_use_it(bool userBoundFirst)
     {
         var (container, journal) = Make();
+        if (userBoundFirst)
+        {
+            container.BindInterfacesTo<Gamma>();
+        }
+
         container.BindInterfacesTo<AlphaBeta>();
-        container.BindInterfacesTo<Gamma>();
-        container.Resolve<IAlpha>();
+        if (!userBoundFirst)
+        {
+            container.BindInterfacesTo<Gamma>();
+        }
+
+        container.BindInterfacesTo<Idle>();
+        container.Resolve<IGamma>();
+        journal.Lines.Clear();
 
         container.Dispose();
         container.Dispose();
 
-        Assert.Equal(new[] { "construct AlphaBeta", "dispose AlphaBeta" }, journal.Lines);
+        Assert.Equal(new[] { "dispose Gamma", "dispose AlphaBeta" }, journal.Lines);
         Assert.Throws<ObjectDisposedException>(() => container.Resolve<IAlpha>());
     }
 

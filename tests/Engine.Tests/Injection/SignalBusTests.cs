@@ -13,6 +13,10 @@ public class SignalBusTests
         public int Value { get; init; }
     }
 
+    public sealed class OtherPing : IPing
+    {
+    }
+
     public sealed class Pong
     {
     }
@@ -54,16 +58,49 @@ public class SignalBusTests
         Assert.Equal(new[] { "first 7", "second", "third 7", "after fire" }, _calls);
     }
 
-    [Fact]
-    public void A_signal_held_as_its_interface_goes_to_the_subscribers_of_its_class()
+    public static TheoryData<string> Fires => new() { "fire", "try-fire", "guarded try-fire" };
+
+    private void FireBy<TSignal>(string path, TSignal signal)
+    {
+        switch (path)
+        {
+            case "fire": _bus.Fire(signal); break;
+            case "try-fire": _bus.TryFire(signal); break;
+            default: _bus.TryFireGuarded(signal, (_, e) => throw e); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Fires))]
+    public void Every_fire_delivers_a_signal_held_as_its_interface_or_as_object_to_the_subscribers_of_its_class(string path)
     {
         _bus.Subscribe<Ping>(p => _calls.Add($"ping {p.Value}"));
-        IPing signal = new Ping { Value = 3 };
 
-        _bus.Fire(signal);
-        _bus.TryFire(signal);
+        FireBy<IPing>(path, new Ping { Value = 3 });
+        FireBy<object>(path, new Ping { Value = 4 });
 
-        Assert.Equal(new[] { "ping 3", "ping 3" }, _calls);
+        Assert.Equal(new[] { "ping 3", "ping 4" }, _calls);
+    }
+
+    [Theory]
+    [MemberData(nameof(Fires))]
+    public void Every_fire_takes_a_signal_as_undeclared_by_its_class_even_when_the_type_it_is_held_as_is_declared(string path)
+    {
+        _bus.DeclareSignal<IPing>();
+        _bus.Subscribe<IPing>(_ => _calls.Add("interface"));
+        IPing signal = new OtherPing();
+
+        if (path == "fire")
+        {
+            var error = Assert.Throws<InjectionException>(() => FireBy(path, signal));
+            Assert.Equal("#SignalBus# fired undeclared signal OtherPing", error.Message);
+        }
+        else
+        {
+            FireBy(path, signal);
+        }
+
+        Assert.Empty(_calls);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Tests.Content;
 using Tolv.Pelk.Tests.Support;
@@ -10,7 +11,8 @@ public class InstantiateTests : IDisposable
     private readonly TestWorld _game = new(content => content
         .Write("items/apple.json", """{ "_id": "apple", "_price": 3 }""")
         .Write("templates/crate.json", SceneFileTests.Crate)
-        .Write("templates/recorder.json", """{ "name": "recorder", "components": [ { "$type": "LifecycleRecorder" } ] }"""));
+        .Write("templates/recorder.json", """{ "name": "recorder", "components": [ { "$type": "LifecycleRecorder" } ] }""")
+        .Write("templates/tally.json", """{ "name": "tally", "components": [ { "$type": "Tally", "_start": 3, "_names": [ "oak" ] } ] }"""));
 
     public void Dispose() => _game.Dispose();
 
@@ -71,9 +73,38 @@ public class InstantiateTests : IDisposable
         var door = _game.World.Instantiate(template).Transform.GetChild(0).GameObject.GetComponent<Door>()!;
 
         Assert.Equal(1, door.CreatedCount);
-        Assert.Equal(1, door.ClonedCount);
         Assert.Equal(0, templateDoor.CreatedCount);
-        Assert.Equal(0, templateDoor.ClonedCount);
+    }
+
+    [Fact]
+    public void Copies_take_the_designer_fields_and_start_their_run_time_state_from_the_class_defaults()
+    {
+        var template = Template("templates/tally");
+        template.GetComponent<Tally>()!.Touch("template");
+        var live = _game.World.Instantiate(template).GetComponent<Tally>()!;
+        live.Touch("live");
+        live.Enabled = false;
+
+        var fromTemplate = _game.World.Instantiate(template).GetComponent<Tally>()!;
+        var fromLive = _game.World.Instantiate(live);
+        var second = _game.World.Instantiate(template).GetComponent<Tally>()!;
+
+        foreach (var copy in new[] { fromTemplate, fromLive, second })
+        {
+            Assert.Equal(3, copy.First);
+            Assert.Equal(new[] { "oak" }, copy.Names);
+            Assert.Empty(copy.Seen);
+            Assert.Equal(0, copy.Hits);
+            Assert.Equal(0, copy.Listeners);
+            Assert.Null(copy.Cache);
+        }
+
+        Assert.False(fromLive.Enabled);
+        Assert.True(fromTemplate.Enabled);
+        fromTemplate.Touch("first");
+        Assert.Empty(second.Seen);
+        Assert.NotSame(fromTemplate.Names, second.Names);
+        Assert.Equal(new[] { "template" }, template.GetComponent<Tally>()!.Seen);
     }
 
     [Fact]
@@ -139,5 +170,36 @@ public class InstantiateTests : IDisposable
         _game.World.DestroyImmediate(obj);
         Assert.Equal("original is empty" + " (Parameter 'original')", Assert.Throws<ArgumentException>(() => _game.World.Instantiate(obj)).Message);
         Assert.Throws<ArgumentException>(() => _game.World.Instantiate((GameObject)null!));
+    }
+}
+
+/// <summary>One designer field and run-time state of every kind a copy must not take over.</summary>
+internal sealed class Tally : Component
+{
+    [SerializeField] private int _start;
+    [SerializeField] private List<string> _names = new();
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    private int _hits;
+
+    public event Action? Touched;
+
+    public int First => _start;
+
+    public List<string> Names => _names;
+
+    public IReadOnlyCollection<string> Seen => _seen;
+
+    public int Hits => _hits;
+
+    public int Listeners => Touched?.GetInvocationList().Length ?? 0;
+
+    public object? Cache { get; private set; }
+
+    public void Touch(string who)
+    {
+        _seen.Add(who);
+        _hits++;
+        Cache = new object();
+        Touched += () => { };
     }
 }

@@ -23,7 +23,7 @@ public sealed class CharacterSaveTests
     }
 
     [Fact]
-    public void An_empty_part_starts_with_no_character_and_a_name_that_is_no_character_is_an_error()
+    public void An_empty_part_starts_with_no_character_and_a_name_that_is_no_character_is_refused()
     {
         using var fx = new OperationsFixture(spawn: false);
         Assert.True(default(CharacterSaveData).IsEmpty);
@@ -31,8 +31,9 @@ public sealed class CharacterSaveTests
         Assert.Equal(CharacterType.none, fx.Manager.SelectedCharacter);
 
         fx.Saves.Parts[nameof(CharacterSaveData)] = """{"CharacterName":"Girl"}""";
-        var error = Assert.Throws<InvalidOperationException>(() => fx.Bus.Fire(new ProfileLoadedSignal()));
-        Assert.Contains("\"Girl\" is no character", error.Message);
+        fx.Bus.Fire(new ProfileLoadedSignal());
+        Assert.Equal(CharacterType.none, fx.Manager.SelectedCharacter);
+        Assert.Equal(new[] { "CharacterSaveData: \"Girl\" is no character (expected one of boy, girl); it starts afresh" }, fx.Saves.Damage);
     }
 
     [Fact]

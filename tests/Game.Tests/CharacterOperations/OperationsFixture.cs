@@ -74,7 +74,7 @@ internal sealed class OperationsFixture : IDisposable
         template.SetActive(false);
         Characters = CharacterConfig.Create(new SceneData(), WindowData("Select"), null, new ActorData(CharacterType.boy, template, "sprites/boy.png"));
         Config = config?.Invoke(this) ?? DefaultConfig(WindowData("NoTool"));
-        Manager = new CharacterOperationsManager(Bus, Characters, Config, Ui, Saves, Inventory, new NoCameraManager(), World.Scheduler, World.Time, World);
+        Manager = new CharacterOperationsManager(Bus, Characters, Config, Ui, Saves, Inventory, new NoCameraManager(), World.Scheduler, World.Time, World, Notifications);
         Manager.Initialize();
         Bus.Fire(new ProfileLoadedSignal());
         Manager.OnChangeBestOperation += t => Events.Add("best " + t);
@@ -110,6 +110,8 @@ internal sealed class OperationsFixture : IDisposable
     public CharacterOperationsManager Manager { get; }
 
     public FakeActor Actor { get; } = null!;
+
+    public RecordingNotifications Notifications { get; } = new();
 
     public List<string> Events { get; } = new();
 

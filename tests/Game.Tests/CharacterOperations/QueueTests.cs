@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.Signals;
 
@@ -173,5 +174,32 @@ public sealed class QueueTests
         Assert.Null(fx.Manager.BestOperation);
         Assert.Null(fx.Manager.CurrentProcessingOperation);
         Assert.Equal(OperationState.Process, op.State);
+    }
+
+    [Fact]
+    public void Each_start_sets_the_notification_lock_of_its_type_and_only_an_empty_queue_releases_it()
+    {
+        using var fx = new OperationsFixture(config: f => new OperationsConfig(
+            OperationsFixture.DefaultConfig(null).OperationsMap.ToDictionary(p => p.Key, p => p.Value),
+            new[] { new OperationInfo(OperationType.Chopping), new OperationInfo(OperationType.OpenStorage, isNotificationsLocked: true) },
+            null));
+        fx.Manager.AddInteractMapObject(fx.Target("Tree", InteractionType.Chop));
+        fx.Manager.ExecuteBestOperation();
+        var first = fx.Window("First");
+        var second = fx.Window("Second");
+        fx.Bus.Fire(new WindowOperationRequested(first));
+        fx.Bus.Fire(new WindowOperationRequested(second));
+        Assert.Equal(new[] { false }, fx.Notifications.Locks);
+
+        fx.Actor.PlaySwing();
+        fx.Step(5);
+        Assert.Equal(new[] { false, true }, fx.Notifications.Locks);
+
+        first.Hide();
+        fx.Step(3);
+        Assert.Equal(new[] { false, true, true }, fx.Notifications.Locks);
+        second.Hide();
+        Assert.True(fx.StepUntilIdle());
+        Assert.Equal(new[] { false, true, true, false }, fx.Notifications.Locks);
     }
 }

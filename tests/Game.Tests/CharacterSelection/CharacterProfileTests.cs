@@ -47,17 +47,18 @@ public sealed class CharacterProfileTests : IDisposable
     [InlineData("1")]
     [InlineData("robot")]
     [InlineData(" girl")]
-    public void A_stored_name_that_is_no_character_is_reported_as_bad_data(string name)
+    public void A_stored_name_that_is_no_character_is_reported_and_the_player_chooses_again(string name)
     {
         var error = Assert.Throws<InvalidOperationException>(() => CharacterOperationsManager.ParseCharacterName(name));
         Assert.Contains($"\"{name}\" is no character; expected one of none, boy, girl", error.Message);
 
         _folder.With(("LoaderSaveData", ProfileFolder.LoaderJson(true, true)), ("CharacterSaveData", $"{{\"CharacterName\":\"{name}\"}}"));
         using var game = _folder.Start();
-        game.WaitForScene("GameMap");
+        game.WaitForScene("SelectCharacter");
 
-        Assert.Contains(game.LogLines, l => l.Contains("CharacterOperationsManager.OnProfileLoaded failed", StringComparison.Ordinal) && l.Contains(error.Message, StringComparison.Ordinal));
+        Assert.Contains(game.LogLines, l => l.StartsWith("[warning] #SaveManager# the part CharacterSaveData", StringComparison.Ordinal) && l.Contains($"\"{name}\" is no character", StringComparison.Ordinal));
         Assert.Equal(CharacterType.none, game.Resolve<ICharacterOperationsManager>().SelectedCharacter);
+        Assert.True(File.Exists(_folder.ProfilePath + ".unreadable-1"));
     }
 
     [Fact]

@@ -263,5 +263,7 @@ public sealed class DealerOrdersTests
         public Progress(int level) => CurrentLevel = level;
 
         public int CurrentLevel { get; }
+
+        public int GetLevelTokenUnlocked(string tokenId) => -1;
     }
 }

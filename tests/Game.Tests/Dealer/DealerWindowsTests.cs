@@ -205,7 +205,7 @@ public sealed class DealerWindowsTests
     }
 
     [Fact]
-    public void The_search_does_nothing_while_navigation_is_locked()
+    public void The_search_marks_the_target_on_the_map_and_hides_the_dealer_but_does_nothing_while_navigation_is_locked()
     {
         using var f = new DealerFixture();
         f.Unlock();
@@ -215,9 +215,11 @@ public sealed class DealerWindowsTests
         f.Bus.Fire(new Signals.LockNavigation(true));
         card.Search();
         Assert.Equal(ViewState.Shown, window.State);
+        Assert.Empty(f.LocationStub.MarkersAsked);
 
         f.Bus.Fire(new Signals.LockNavigation(false));
         card.Search();
         Assert.Equal(ViewState.Hidden, window.State);
+        Assert.Equal(new[] { card.Data.OrderData.TargetData.ItemId }, f.LocationStub.MarkersAsked);
     }
 }

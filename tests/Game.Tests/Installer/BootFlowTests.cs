@@ -75,7 +75,7 @@ public sealed class BootFlowTests : IDisposable
     [InlineData("Loader", 1)]
     public void Only_a_load_of_the_loader_scene_starts_a_profile_load(string scene, int profileLoads)
     {
-        _folder.WithLoader(true, true);
+        _folder.With(("LoaderSaveData", ProfileFolder.LoaderJson(true, true)), ("CharacterSaveData", "{\"CharacterName\":\"boy\"}"));
         using var game = _folder.Start();
         game.WaitForScene("GameMap");
         game.Settle();

@@ -56,4 +56,31 @@ public sealed class IntroPlayerTests : IDisposable
         game.TapThroughIntro();
         game.WaitForScene("SelectCharacterFirst");
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_click_whose_press_and_release_fall_in_one_frame_turns_the_page(bool quick, int pagesTurned)
+    {
+        using var game = HeadlessGame.Start();
+        var intro = game.WaitForIntro();
+        var button = game.World.Ui.FindButton("ButtonNextStep")!;
+        Assert.True(game.RunUntil(() => button.IsInteractable(), 120));
+        using (game.World.Enter())
+        {
+            game.World.Ui.Layout();
+            game.Backend.Input.Pointer = button.GameObject.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect().Center;
+        }
+
+        if (quick)
+        {
+            // A touchpad tap: the button went down and up again between two frames.
+            game.Backend.Input.QuickClick();
+        }
+
+        game.Step();
+        game.Step();
+
+        Assert.Equal(pagesTurned, intro.CurrentFrameIndex);
+    }
 }

@@ -150,8 +150,9 @@ public sealed class BuildingTests
 
         Assert.Equal(2, map.Workshop.ReadyRecipes.Count());
         Assert.Equal(map.Clock.LocalNow.AddSeconds(30), map.Workshop.CurrentCraftingRecipe!.EndTime);
-        Assert.True(map.Workshop.RestoredWithCompletedCraft);
-        Assert.Contains(map.TestWorld.Log.Lines, l => l.Contains("Wrong saved recipe for building Workshop", StringComparison.Ordinal));
+        Assert.Same(map.Workshop, Assert.Single(map.Notifications.Requested).Requester);
+        Assert.Contains(map.TestWorld.Log.Lines, l => l.StartsWith("[warning] #SaveManager# the part LocationModuleSaveData", StringComparison.Ordinal)
+            && l.Contains("the crafting state 1 of the building 'Workshop' names the recipe 'gone', which it does not craft; it is left out", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -73,9 +73,10 @@ internal sealed class FakeInventory : IInventoryManager
         return id == "axe";
     }
 
-    public void LockBreakInstrument(bool value)
-    {
-    }
+    /// <summary>Whether a building window holds tool wear back.</summary>
+    public bool BreakLocked { get; private set; }
+
+    public void LockBreakInstrument(bool value) => BreakLocked = value;
 
     public int GetNextLevelSlotsCount() => -1;
 

@@ -144,6 +144,7 @@ internal sealed class FakeLocationManager : ILocationManager
     public BaseWindow GetCompleteBuildingPopup() => throw new NotSupportedException();
 
     public T GetBuildingLockedPopup<T>() where T : BaseWindow => throw new NotSupportedException();
+    public Tolv.Pelk.Framework.Notifications.INotification? RequestCraftNotification(BaseBuilding building) => null;
 
     public TokenValue GetPriceForTime(int seconds, Tolv.Pelk.GameFramework.Wallet.ItemsAndTimeExchangeConfig exchangeConfig) => throw new NotSupportedException();
 
@@ -174,6 +175,12 @@ internal sealed class FakeLocationManager : ILocationManager
     public void ChangedSpawnPointOnMap(Vector3 newSpawnPosition) => throw new NotSupportedException();
 
     public Vector3 GetPositionForSpawn() => Vector3.Zero;
+
+    public INavigationCursor? ShowNavigatorMarkerForResource(string tokenId) => null;
+
+    public INavigationCursor? ShowNavigatorMarkerForBuilding(string buildingId) => null;
+
+    public INavigationCursor? ShowNavigatorMarkerForSpecificPlace(string id, Vector2 position) => null;
 
     public void Dispose()
     {

@@ -2,6 +2,7 @@ using Tolv.Pelk.Testing;
 using System.Numerics;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.Notifications;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
@@ -43,7 +44,7 @@ internal sealed class MapFixture : IDisposable
     private const string Oak = """
         {"name":"Oak","components":[{"$type":"SimpleResource","_id":"Oak","_interactionType":"Chop","_startedHitPoints":3,"_hitDropDatas":[
           {"DropData":[{"DropToken":{"ResourceId":"wood","Amount":1},"Probability":1}]},
-          {"DropData":[{"DropToken":{"ResourceId":"wood","Amount":3},"Probability":1},{"DropToken":{"ResourceId":"stone","Amount":1},"Probability":0}]},
+          {"DropData":[{"DropToken":{"ResourceId":"wood","Amount":3},"Probability":1},{"DropToken":{"ResourceId":"stone","Amount":3},"Probability":0}]},
           {"DropData":[{"DropToken":{"ResourceId":"wood","Amount":1},"Probability":1}]}]}]}
         """;
 
@@ -63,6 +64,10 @@ internal sealed class MapFixture : IDisposable
          "_worldObjectsConfig":{"$type":"WorldObjectsConfig","_visualResourceOnMap":[
             {"Id":"Oak","Template":"templates/resources/Oak"},{"Id":"BerryBush","Template":"templates/resources/BerryBush"},
             {"Id":"wood","Template":"templates/drops/wood"},{"Id":"stone","Template":"templates/drops/stone"},{"Id":"berries","Template":"templates/drops/berries"}]},
+         "_upgradeWindow":{"_original":"templates/ui/BuildingWindow","_layersId":"Windows"},
+         "_craftingWindow":{"_original":"templates/ui/BuildingWindow","_layersId":"Windows"},
+         "_completeBuildingPopup":{"_original":"templates/ui/BuildingWindow","_layersId":"Popups"},
+         "_craftNotificationViewData":{"_original":"templates/ui/CraftBanner","_layersId":"Notifications"},
          "_maxQueueSlots":3,"_maxReadySlots":2,"_respawnTimeSeconds":120,"_dropLifeTime":30,
          "_dropEffectSettings":{"Duration":0.5,"Power":1,"Ease":"Linear"}}
         """;
@@ -79,6 +84,8 @@ internal sealed class MapFixture : IDisposable
         }
 
         TestWorld.Write("config/location/LocationModuleConfig.json", ConfigJson);
+        TestWorld.Write("templates/ui/BuildingWindow.json", """{"name":"BuildingWindow","components":[{"$type":"TestBuildingWindow"}]}""");
+        TestWorld.Write("templates/ui/CraftBanner.json", """{"name":"CraftBanner","components":[{"$type":"CraftNotificationPopup"}]}""");
 
         foreach (var signal in new[] { typeof(MapChangedSignal), typeof(ProfileLoadedSignal), typeof(HighlightBuildingSignal), typeof(UnlockBuildingHighlights), typeof(TutorialStateChanged), typeof(CheatCommandSignal), typeof(PlayFlyTokenEffectSignal) })
         {
@@ -114,7 +121,8 @@ internal sealed class MapFixture : IDisposable
             TestWorld.World.Tweens,
             TestWorld.World,
             RecipesRegister.Create(Config.BuildingsRegister.BuildingConfigs.SelectMany(b => b.Recipes).ToArray()),
-            withActor ? Actor : null);
+            withActor ? Actor : null,
+            notificationsManager: Notifications);
         var container = TestWorld.Container;
         container.BindInstance(Bus);
         container.BindInstanceAs<ILocationManager>(Manager);
@@ -148,6 +156,8 @@ internal sealed class MapFixture : IDisposable
     public LocationManager Manager { get; }
 
     public RecordingActorSpawner Actor { get; } = new();
+
+    public RecordingNotifications Notifications { get; } = new();
 
     public List<string> Journal { get; } = new();
 
@@ -219,4 +229,27 @@ internal sealed class RecordingActorSpawner : IActorSpawner
         Points.Add(spawnPoint);
         Spawned?.Invoke(spawnPoint);
     }
+}
+
+/// <summary>Stands in for the notifications manager: keeps what was requested and every lock, shows nothing.</summary>
+internal sealed class RecordingNotifications : INotificationsManager
+{
+    public List<INotification> Requested { get; } = new();
+
+    public void RequestNotification(INotification notification) => Requested.Add(notification);
+
+    public void RemoveNotification(object requester) => Requested.RemoveAll(n => ReferenceEquals(n.Requester, requester));
+
+    public List<bool> Locks { get; } = new();
+
+    public void SetLock(bool value) => Locks.Add(value);
+
+    public void Dispose()
+    {
+    }
+}
+
+/// <summary>A building window with nothing in it: the building opens it, the test closes it.</summary>
+internal sealed class TestBuildingWindow : Tolv.Pelk.GameFramework.Location.Impl.View.BaseBuildingWindow
+{
 }

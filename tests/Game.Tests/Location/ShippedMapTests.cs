@@ -122,7 +122,13 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstanceAs<Framework.SaveManager.ISaveManager>(_saves);
         container.BindInstance(Config);
         container.BindInstance(Recipes);
-        container.BindInterfacesTo<LocationManager>();
+        container.BindInterfacesTo<LocationManager>()
+            .WithOptional<IActorSpawner>()
+            .WithOptional<Framework.AudioPlayer.IAudioPlayer>()
+            .WithOptional<Framework.Notifications.INotificationsManager>()
+            .WithOptional<Framework.Localization.ILocalizationManager>()
+            .WithOptional<GameFramework.Wallet.IWalletManager>()
+            .WithOptional<GameFramework.CharacterOperationManager.ICharacterOperationsManager>();
         container.FinishInstalling();
 
         var service = container.Resolve<ILocationManager>();

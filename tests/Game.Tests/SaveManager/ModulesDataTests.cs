@@ -96,7 +96,6 @@ public class ModulesDataTests
     }
 
     [Theory]
-    [InlineData("{\"A\":\"1\",\"B\":null}")]
     [InlineData("{\"A\":\"\\ud800\"}")]
     public void DamagedMemberThrows(string json)
     {

@@ -72,7 +72,6 @@ public sealed class SaveManagerLoadTests : IDisposable
     [InlineData("[]")]
     [InlineData("5")]
     [InlineData("\"text\"")]
-    [InlineData("{\"AudioSave\":\"{\\\"IsDisabledMusic\\\":true}\",\"WalletSave\":null}")]
     public void UnreadableProfileIsKeptAsideAndTheGameStartsEmpty(string text)
     {
         _game.WriteProfile(text);
@@ -166,14 +165,54 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void PartWithTextItsRecordCannotReadThrowsToItsReader()
+    public void DamagedPartsStartAfreshTheRestLoadsAndTheFileIsKeptAsideOnce()
     {
-        _game.WriteProfile("{\"AudioSave\":\"{\\\"IsDisabledMusic\\\":\\\"yes\\\"}\",\"WalletSave\":5}");
+        var profile = "{\"AudioSave\":\"{\\\"IsDisabledMusic\\\":\\\"yes\\\"}\",\"WalletSave\":null,\"NotesSave\":\"{\\\"Text\\\":\\\"kept\\\"}\"}";
+        _game.WriteProfile(profile);
 
         _game.Load();
+        AudioSave audio = default;
+        WalletSave wallet = default;
+        _game.Run(() => (audio, wallet) = (_game.Manager.GetSave<AudioSave>(), _game.Manager.GetSave<WalletSave>()));
 
-        Assert.ThrowsAny<Exception>(() => _game.Manager.GetSave<AudioSave>());
-        Assert.ThrowsAny<Exception>(() => _game.Manager.GetSave<WalletSave>());
+        Assert.Equal(1, _announced);
+        Assert.Equal(default, audio);
+        Assert.Equal(default, wallet);
+        Assert.Equal("kept", _game.Manager.GetSave<NotesSave>().Text);
+        var warning = "[warning] #SaveManager# the part AudioSave of the profile " + _game.ProfilePath + ": $.IsDisabledMusic: String does not fit a field of type Boolean; it starts afresh";
+        Assert.Equal(1, _game.CountLog(warning + " (the profile as it was read is kept as " + _game.ProfilePath + ".unreadable-1)"));
+        Assert.Equal(1, _game.CountLog("[warning] #SaveManager# the part WalletSave of the profile " + _game.ProfilePath + ": the JSON text for WalletSave is not an object but Null"));
+
+        // One copy per run, however many parts or reads report damage; the same report is logged once.
+        _game.Run(() => _game.Manager.GetSave<AudioSave>());
+        Assert.Equal(1, _game.CountLog(warning));
+        Assert.Equal(new[] { "test_profile", "test_profile.unreadable-1" }, DataFiles());
+        Assert.Equal(profile, File.ReadAllText(_game.ProfilePath + ".unreadable-1"));
+
+        // The mended profile is written as usual; the copy stays as the player had it.
+        _game.Manager.Save(new AudioSave());
+        _game.Run(_game.Manager.Save);
+        _game.Settle();
+        Assert.StartsWith("{\"AudioSave\":\"{\\\"IsDisabledMusic\\\":false}\"", File.ReadAllText(_game.ProfilePath));
+        Assert.Equal(profile, File.ReadAllText(_game.ProfilePath + ".unreadable-1"));
+    }
+
+    [Fact]
+    public void DamageThatCannotBeKeptAsideStopsEveryWriteOfTheSession()
+    {
+        var profile = "{\"AudioSave\":\"[]\"}";
+        _game.WriteProfile(profile);
+        _game.Store.FailMoves = true;
+
+        _game.Load();
+        _game.Run(() => _game.Manager.GetSave<AudioSave>());
+        _game.Manager.Save(new AudioSave { IsDisabledMusic = true });
+        _game.Run(_game.Manager.Save);
+        _game.Settle();
+
+        Assert.Equal(1, _game.CountLog("[error] #SaveManager# the profile " + _game.ProfilePath + " cannot be kept aside (read-only folder); no profile is written this session"));
+        Assert.Equal(0, _game.Store.WriteAttempts);
+        Assert.Equal(profile, File.ReadAllText(_game.ProfilePath));
     }
 
     [Fact]

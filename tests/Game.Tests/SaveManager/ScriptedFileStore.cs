@@ -78,4 +78,18 @@ public sealed class ScriptedFileStore : ITextFileStore
 
         _inner.Move(from, to);
     }
+
+    public FileEntry Inspect(string path) => _inner.Inspect(path);
+
+    public void WriteNew(string path, string text)
+    {
+        if (FailMoves)
+        {
+            throw new IOException("read-only folder");
+        }
+
+        _inner.WriteNew(path, text);
+    }
+
+    public int RemoveLeftovers(string path) => _inner.RemoveLeftovers(path);
 }

@@ -96,6 +96,7 @@ public class WalletManagerTests
         Assert.Empty(f.Saves.Parts);
     }
 
+    /// <summary>A profile's wallet part, the balances it loads to, and what the read reports as mended.</summary>
     public static TheoryData<string, (string Id, int Balance)[], string[]> LoadCases => new()
     {
         {
@@ -117,7 +118,7 @@ public class WalletManagerTests
         {
             "{\"TokenValues\":[{\"ItemId\":\"gold\",\"Amount\":4},{\"ItemId\":\"stone\",\"Amount\":9}]}",
             new[] { ("coins", 0), ("stone", 9) },
-            new[] { "Unknown token found in save data, tokenID: [gold]" }
+            new[] { "WalletSaveData: the record TokenValues[0] is left out: the token 'gold' is not in the game" }
         },
         {
             // a part without its list is no wallet at all
@@ -125,11 +126,39 @@ public class WalletManagerTests
             new[] { ("coins", 10), ("stone", 3), ("axe", 20), ("karma", 5) },
             Array.Empty<string>()
         },
+        {
+            // a record whose amount is no number is left out; the others load
+            "{\"TokenValues\":[{\"ItemId\":\"wood\",\"Amount\":\"many\"},{\"ItemId\":\"stone\",\"Amount\":2}]}",
+            new[] { ("coins", 0), ("wood", 0), ("stone", 2) },
+            new[] { "WalletSaveData: the record $.TokenValues[0] is left out: $.TokenValues[0].Amount: String does not fit a field of type Int32" }
+        },
+        {
+            // balances are held to what a transaction could leave
+            "{\"TokenValues\":[{\"ItemId\":\"coins\",\"Amount\":-5},{\"ItemId\":\"karma\",\"Amount\":-40},{\"ItemId\":\"stone\",\"Amount\":2147483647},{\"ItemId\":\"stone\",\"Amount\":1}]}",
+            new[] { ("coins", 0), ("karma", -10), ("stone", int.MaxValue) },
+            new[]
+            {
+                "WalletSaveData: the balance of 'coins' -5 is outside 0..2147483647; it is held at 0",
+                "WalletSaveData: the balance of 'karma' -40 is outside -10..2147483647; it is held at -10",
+                "WalletSaveData: the balance of 'stone' 2147483648 is outside 0..2147483647; it is held at 2147483647",
+            }
+        },
+        {
+            // a part of the wrong shape is a new wallet: the starting amounts, so the bag has its room
+            "{\"TokenValues\":{\"coins\":5}}",
+            new[] { ("coins", 10), ("stone", 3), ("axe", 20), ("karma", 5) },
+            new[] { "WalletSaveData: $.TokenValues: Object does not fit a field of type List`1; it starts afresh" }
+        },
+        {
+            "not json",
+            new[] { ("coins", 10), ("stone", 3), ("axe", 20), ("karma", 5) },
+            new[] { "WalletSaveData: 'not json' is an invalid JSON literal. Expected the literal 'null'. LineNumber: 0 | BytePositionInLine: 1.; it starts afresh" }
+        },
     };
 
     [Theory]
     [MemberData(nameof(LoadCases))]
-    public void A_saved_part_loads_its_balances(string json, (string Id, int Balance)[] expected, string[] errors)
+    public void A_saved_part_loads_its_balances(string json, (string Id, int Balance)[] expected, string[] damage)
     {
         var f = new WalletFixture().WithSave(json);
         using var log = new CapturedLog();
@@ -141,7 +170,8 @@ public class WalletManagerTests
             Assert.Equal(balance, f.Wallet.GetValue(id));
         }
 
-        Assert.Equal(errors, log.Errors);
+        Assert.Equal(damage, f.Saves.Damage);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

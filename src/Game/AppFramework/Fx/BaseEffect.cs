@@ -15,7 +15,7 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
 {
     private BaseEffect? _original;
     private FxState _state;
-    private CancellationTokenSource? _sequence;
+    private readonly CancellableRun _sequence = new();
 
     /// <summary>Raised on every real change of <see cref="State"/>.</summary>
     public event Action<BaseEffect, FxState>? OnStateChanged;
@@ -107,7 +107,7 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
             }
         }
 
-        CancelSequence();
+        _sequence.Cancel();
     }
 
     /// <summary>An effect placed directly in a scene becomes its own template.</summary>
@@ -120,39 +120,5 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
     }
 
     /// <summary>The cancellation of the sequence about to run: it ends when the effect stops or is destroyed.</summary>
-    protected CancellationToken BeginSequence()
-    {
-        CancelSequence();
-        _sequence = new CancellationTokenSource();
-        return _sequence.Token;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        CancelSequence();
-    }
-
-    /// <summary>A copy starts idle, with no listeners and no pool of its own.</summary>
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnStateChanged = null;
-        _state = FxState.None;
-        _original = null;
-        PoolFactory = null;
-        _sequence = null;
-    }
-
-    private void CancelSequence()
-    {
-        if (_sequence is null)
-        {
-            return;
-        }
-
-        _sequence.Cancel();
-        _sequence.Dispose();
-        _sequence = null;
-    }
+    protected CancellationToken BeginSequence() => _sequence.Begin(DestroyCancellationToken);
 }

@@ -13,8 +13,25 @@ public interface ISaveManager : IInitializable, IDisposable
     /// <summary>Reads the profile file and announces it with ProfileLoadedSignal.</summary>
     Task Load();
 
-    /// <summary>The stored part of type T, or T's zero value when the profile has none.</summary>
+    /// <summary>
+    /// The stored part of type T, or T's zero value when the profile has none; never throws: a part that
+    /// cannot be read is reported and gives the zero value, as <see cref="ReadSave{T}"/> describes.
+    /// </summary>
     T GetSave<T>() where T : struct, ISavePart;
+
+    /// <summary>
+    /// The guarded read of a part, for owners that check what they read against the content: list
+    /// records and numbers are judged through the returned reader, which reports every repair here.
+    /// Every owner reads its part through this (or <see cref="GetSave{T}"/>) and never parses a part itself.
+    /// </summary>
+    SavePartRead<T> ReadSave<T>() where T : struct, ISavePart;
+
+    /// <summary>
+    /// Reports that the part <paramref name="partName"/> had to be mended or refused: a warning naming the
+    /// part and the problem, and, the first time in a run, the profile as it was read kept beside it
+    /// (test_profile.unreadable-N), so the next write cannot destroy what the player had.
+    /// </summary>
+    void ReportDamage(string partName, string problem);
 
     /// <summary>Stores a part in memory and marks the profile changed; the file is written later.</summary>
     void Save<T>(T savePart) where T : struct, ISavePart;

@@ -26,9 +26,9 @@ public readonly struct ModulesData
     /// <summary>
     /// Reads a profile text. A text that is not a JSON object (null, empty, malformed, an array, a
     /// number, a string) gives a document without map. A member that is a string gives its string,
-    /// any other value its raw JSON text. A member whose value is null, or a string that does not
-    /// decode to text (a lone surrogate), throws <see cref="FormatException"/>: no part writes that,
-    /// so the file is damaged.
+    /// any other value its raw JSON text (a null member gives "null", which its owner's guarded read
+    /// refuses, so one damaged member costs only its own part). A name or string that does not decode to
+    /// text (a lone surrogate) throws <see cref="FormatException"/>: the file is damaged.
     /// </summary>
     public static ModulesData FromJson(string? json)
     {
@@ -60,7 +60,6 @@ public readonly struct ModulesData
                 parts[NameOf(member)] = member.Value.ValueKind switch
                 {
                     JsonValueKind.String => StringOf(member),
-                    JsonValueKind.Null => throw new FormatException($"the profile member {member.Name} is null"),
                     _ => member.Value.GetRawText(),
                 };
             }

@@ -88,12 +88,4 @@ public abstract class BaseWindow : BaseAutoInjectableMonoComponent, IView<BaseWi
         base.OnCreated();
         State = ViewState.None;
     }
-
-    protected override void OnCloned()
-    {
-        // A copy of a live window must not report to the original's listeners or return to its pool.
-        base.OnCloned();
-        OnStateChanged = null;
-        WindowPoolFactory = null;
-    }
 }

@@ -56,9 +56,15 @@ public abstract class BaseBuilding : BaseLocationObject, IUpgradable, ICrafter
 
     public abstract void RestoreFromSave(BuildingSaveData data);
 
+    /// <summary>
+    /// A saved record held to what this building's content allows: the level to its stages, crafting
+    /// states to recipes it has and to its slots. Each change is reported to <paramref name="repair"/>.
+    /// </summary>
+    public abstract BuildingSaveData HoldToContent(BuildingSaveData data, Action<string> repair);
+
     public abstract bool CheckCraftingQueue();
 
-    public abstract void PlaceInCraftingQueue(RecipeConfig recipe);
+    public abstract bool PlaceInCraftingQueue(RecipeConfig recipe);
 
     public abstract bool TrySpeedUp(RecipeCraftingState state);
 

@@ -21,7 +21,7 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
     private ILocationObjectPoolFactory? _poolFactory;
     private ILocationManager _locationManager = null!;
     private IFxManager? _fxManager;
-    private ReactiveProperty<bool> _available = new(true);
+    private readonly ReactiveProperty<bool> _available = new(true);
 
     /// <summary>The interaction ended without the object going away; the running operation finishes on it.</summary>
     public event Action? OnCancel;
@@ -132,15 +132,5 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
         base.OnDestroy();
         OnCancel = null;
         OnRemoved = null;
-    }
-
-    /// <summary>A copy starts unlocked, with no listeners and no pool of its own.</summary>
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnCancel = null;
-        OnRemoved = null;
-        _poolFactory = null;
-        _available = new ReactiveProperty<bool>(true);
     }
 }

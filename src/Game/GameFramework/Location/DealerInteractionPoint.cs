@@ -67,13 +67,6 @@ public sealed class DealerInteractionPoint : BaseLocationObject
         }
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _listening = false;
-        _window = null;
-    }
-
     private void Listen()
     {
         if (_listening || _dealerManager is null)

@@ -25,7 +25,8 @@ public interface ICrafter : ILocationObject
     /// <summary>True while the queue has room.</summary>
     bool CheckCraftingQueue();
 
-    void PlaceInCraftingQueue(RecipeConfig recipe);
+    /// <summary>Pays the ingredients and queues the recipe; false, with nothing paid or queued, when the queue is full or the payment is refused.</summary>
+    bool PlaceInCraftingQueue(RecipeConfig recipe);
 
     bool TrySpeedUp(RecipeCraftingState state);
 

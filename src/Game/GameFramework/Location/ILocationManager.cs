@@ -2,6 +2,7 @@ using System.Numerics;
 using R3;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.Notifications;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
@@ -109,6 +110,9 @@ public interface ILocationManager : IDisposable
     /// <summary>The popup of a building that is not yet available, fetched and not shown.</summary>
     T GetBuildingLockedPopup<T>() where T : BaseWindow;
 
+    /// <summary>Queues a banner for a craft the building finished; none when no banner is configured.</summary>
+    INotification? RequestCraftNotification(BaseBuilding building);
+
     /// <summary>The end of the running respawn timer; the greatest representable date when none runs.</summary>
     DateTime GetRespawnTime();
 
@@ -137,4 +141,17 @@ public interface ILocationManager : IDisposable
 
     /// <summary>The saved spawn position; zero when none was saved.</summary>
     Vector3 GetPositionForSpawn();
+
+    /// <summary>
+    /// A marker at the building that crafts the token, or at the spawn point nearest the character that
+    /// yields it; none (with the not-available popup when no place yields it, or a warning for a token that
+    /// takes no inventory slot).
+    /// </summary>
+    INavigationCursor? ShowNavigatorMarkerForResource(string tokenId);
+
+    /// <summary>A marker at a building of the map; none, with a warning, for a building the map does not have.</summary>
+    INavigationCursor? ShowNavigatorMarkerForBuilding(string buildingId);
+
+    /// <summary>A marker for a place (map x, z) under its own id.</summary>
+    INavigationCursor? ShowNavigatorMarkerForSpecificPlace(string id, Vector2 position);
 }

@@ -15,4 +15,11 @@ public interface ISpawnPoint : ILocationObject, IDropFactory
     SpawnPointSaveData GenerateSave();
 
     void FromSave(SpawnPointSaveData data);
+
+    /// <summary>
+    /// A saved record held to what this point's content can hold: a resource that does not grow here
+    /// is replaced by a new one, its hits are held to its hit points, drops it cannot yield are left
+    /// out and amounts held to what its drop tables give. Each change is reported to <paramref name="repair"/>.
+    /// </summary>
+    SpawnPointSaveData HoldToContent(SpawnPointSaveData data, Action<string> repair);
 }

@@ -11,18 +11,23 @@ namespace Tolv.Pelk.GameFramework.Location;
 public sealed class RecipeCraftingState : IDisposable
 {
     private readonly IClock _clock;
-    private readonly TweenManager _tweens;
-    private Tween? _timerTween;
+    private readonly ICraftingTimers _timers;
+    private IDisposable? _timerTween;
 
-    public RecipeCraftingState(string recipeId, TokenValue result, int timeToCraft, DateTime endTime, IClock clock, TweenManager tweens)
+    public RecipeCraftingState(string recipeId, TokenValue result, int timeToCraft, DateTime endTime, IClock clock, ICraftingTimers timers)
     {
         RecipeId = recipeId;
         Result = result;
         TimeToCraft = timeToCraft;
         EndTime = endTime;
         _clock = clock;
-        _tweens = tweens;
+        _timers = timers;
         State = CraftingState.Queued;
+    }
+
+    public RecipeCraftingState(string recipeId, TokenValue result, int timeToCraft, DateTime endTime, IClock clock, TweenManager tweens)
+        : this(recipeId, result, timeToCraft, endTime, clock, new TweenCraftingTimers(tweens))
+    {
     }
 
     public event Action<RecipeCraftingState>? OnCraftCompleted;
@@ -39,6 +44,10 @@ public sealed class RecipeCraftingState : IDisposable
     /// <summary>When the craft ends; <see cref="DateTime.MaxValue"/> while it cannot start yet.</summary>
     public DateTime EndTime { get; set; }
 
+    /// <summary>Whether the craft cannot start yet (the ready slots would overflow first).</summary>
+    public bool IsWaitingForSlot => EndTime == DateTime.MaxValue;
+
+    /// <summary>Runs the timer to <see cref="EndTime"/>; a craft already due completes at once.</summary>
     public void StartCraft()
     {
         var now = _clock.LocalNow;
@@ -50,7 +59,7 @@ public sealed class RecipeCraftingState : IDisposable
 
         StopTimer();
         State = CraftingState.InProgress;
-        _timerTween = _tweens.DelayedCall((float)(EndTime - now).TotalSeconds, CompleteByTimer, unscaled: true);
+        _timerTween = _timers.After((EndTime - now).TotalSeconds, CompleteByTimer);
     }
 
     /// <summary>Finishes now (speed-up, collection) and gives the result.</summary>
@@ -85,7 +94,7 @@ public sealed class RecipeCraftingState : IDisposable
 
     private void StopTimer()
     {
-        _timerTween?.Kill();
+        _timerTween?.Dispose();
         _timerTween = null;
     }
 }

@@ -15,7 +15,6 @@ public sealed class MultipleTokenCollectEffect : TokenCollectEffect
     [SerializeField] private int _delayBetweenEffects;
 
     private bool _isSpawnComplete;
-    private CancellationTokenSource? _token;
 
     /// <summary>Half the amount rounded up, at most ten, one unit each; nothing for an amount of zero or less.</summary>
     public static TokenValue[] CalculateFxCount(TokenValue reward)
@@ -42,37 +41,42 @@ public sealed class MultipleTokenCollectEffect : TokenCollectEffect
 
     protected override void OnEffectStateChanged(BaseEffect effect, FxState state)
     {
-        if (ForgetLanded(effect, state) && SpawnedEffects.Count == 0 && _isSpawnComplete)
+        if (ForgetEnded(effect, state) && SpawnedEffects.Count == 0 && _isSpawnComplete)
         {
             ReleaseHudElement();
         }
     }
 
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        _token?.Cancel();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _token = null;
-        _isSpawnComplete = false;
-    }
-
     private async Task TokenFlyTask(TokenValue reward, Vector3 position)
     {
-        // A later batch takes over the source; the earlier one runs on to its end uncancelled.
-        _token = new CancellationTokenSource();
-        var token = _token.Token;
+        // Batches overlap: a later one does not stop an earlier one, the target's end stops them all.
+        var token = DestroyCancellationToken;
         _isSpawnComplete = false;
-        foreach (var _ in CalculateFxCount(reward))
+        try
         {
-            CreateIcon(position).Play();
-            await World.Scheduler.Delay(_delayBetweenEffects / 1000.0, unscaled: false, token);
+            foreach (var _ in CalculateFxCount(reward))
+            {
+                CreateIcon(position).Play();
+                await World.Scheduler.Delay(_delayBetweenEffects / 1000.0, unscaled: false, token);
+            }
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            // The target was destroyed, and its HUD element with it.
+            return;
+        }
+        catch
+        {
+            // A batch that breaks off (no icon template, say) ends here: the icons already out release on landing.
+            EndBatch();
+            throw;
         }
 
+        EndBatch();
+    }
+
+    private void EndBatch()
+    {
         _isSpawnComplete = true;
         if (SpawnedEffects.Count == 0)
         {

@@ -9,10 +9,13 @@ using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.AudioPlayer.Impl;
 using Tolv.Pelk.Framework.Fx.Impl;
 using Tolv.Pelk.Framework.Localization.Impl;
+using Tolv.Pelk.Framework.Notifications.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
+using Tolv.Pelk.GameFramework.PlayerProgress;
+using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Inventory.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl;
@@ -105,6 +108,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<UiManager>();
         Container.BindInterfacesTo<AudioPlayer>();
         Container.BindInterfacesTo<LocalizationManager>();
+        Container.BindInterfacesTo<NotificationsManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<LocationManager>();
         Container.BindInterfacesTo<SaveManager>();
@@ -112,7 +116,11 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<Loader>();
         Container.BindInterfacesTo<CharacterOperationsManager>();
         Container.BindInterfacesTo<InventoryManager>();
-        Container.BindInterfacesTo<DealerManager>();
+        // Quests and player progress are not in the game yet; the dealer works without them.
+        Container.BindInterfacesTo<DealerManager>()
+            .WithOptional<IPlayerProgressManager>()
+            .WithOptional<IQuestManager>()
+            .WithOptional<Random>();
         Container.BindInterfacesTo<InAppPurchasingManager>();
         Container.BindInterfacesTo<FxManager>();
         Container.BindInterfacesTo<CameraManager>();
@@ -127,7 +135,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     private async Task MoveToLoader()
     {
         Log.Info($"Wait ... {Container.IsInstalling}");
-        await World.Scheduler.WaitUntil(() => !Container.IsInstalling);
+        await World.Scheduler.WaitUntil(() => !Container.IsInstalling, DestroyCancellationToken);
         var elapsed = (World.Clock.LocalNow - _testStartTime).TotalMilliseconds;
         Log.Info($"Finished: [{elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture)}ms]");
         World.Scenes.LoadScene(_loaderScene.SceneName, _loaderScene.SceneLoadMode);

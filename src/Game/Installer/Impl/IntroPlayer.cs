@@ -25,7 +25,7 @@ public sealed class IntroPlayer : BaseWindow
     private ILoader _loader = null!;
     private int _currentFrameIndex;
     private int _totalFramesCount;
-    private CancellationTokenSource? _tokenSource;
+    private readonly CancellableRun _tapDelay = new();
     private bool _finished;
     private Quaternion[]? _restRotations;
 
@@ -54,7 +54,6 @@ public sealed class IntroPlayer : BaseWindow
     protected override void OnDestroy()
     {
         _buttonNextStep?.OnClick.RemoveListener(ShowNextClip);
-        _tokenSource?.Cancel();
         base.OnDestroy();
     }
 
@@ -99,10 +98,8 @@ public sealed class IntroPlayer : BaseWindow
 
     private void StartTapDelay()
     {
-        var source = new CancellationTokenSource();
-        _tokenSource = source;
         SetTapsEnabled(false);
-        EnableTapsLater(source.Token).Forget();
+        EnableTapsLater(_tapDelay.Begin(DestroyCancellationToken)).Forget();
     }
 
     private async Task EnableTapsLater(CancellationToken cancellation)
@@ -133,7 +130,7 @@ public sealed class IntroPlayer : BaseWindow
         }
 
         _finished = true;
-        _tokenSource?.Cancel();
+        _tapDelay.Cancel();
         _loader.LoadSelectCharacterScene();
         Hide();
     }

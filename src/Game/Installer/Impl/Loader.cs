@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.MapFramework;
 using Tolv.Pelk.Signals;
 
@@ -68,7 +69,15 @@ public sealed class Loader : ILoader, IInitializable
     private void CheckSave()
     {
         _signalBus.Unsubscribe<ProfileLoadedSignal>(CheckSave);
-        var save = _saveManager.GetSave<LoaderSaveData>();
+        var read = _saveManager.ReadSave<LoaderSaveData>();
+        var save = read.Part;
+        if (save.IsSeenIntro && save.IsCharacterSelected && !_saveManager.GetSave<CharacterSaveData>().NamesCharacter)
+        {
+            // A map without an actor is no game: the player chooses again.
+            read.Repair("it says a character was chosen, but the profile names none; the character choice comes again");
+            save = new LoaderSaveData(true, false);
+        }
+
         _isSeenIntro = save.IsSeenIntro;
         if (!save.IsSeenIntro)
         {

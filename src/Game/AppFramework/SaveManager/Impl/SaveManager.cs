@@ -23,6 +23,9 @@ public sealed class SaveManager : ISaveManager
     /// <summary>Suffix of the name under which an unreadable profile is kept, followed by a counter.</summary>
     public const string UnreadableSuffix = ".unreadable-";
 
+    /// <summary>A profile larger than this is not read: play writes a few kilobytes.</summary>
+    public const long MaxProfileBytes = 16L * 1024 * 1024;
+
     private readonly string _pathToSave;
     private readonly SignalBus _signalBus;
     private readonly ITextFileStore _files;
@@ -38,6 +41,13 @@ public sealed class SaveManager : ISaveManager
 
     // Set when an unreadable profile could not be moved aside: writing would destroy it.
     private bool _isUnreadableFileInPlace;
+
+    // The profile text as last read: what is kept aside when a part of it turns out damaged.
+    private string? _loadedText;
+    private bool _isKeptAside;
+
+    // Two owners may read the same part (the loader reads the character's); each problem is told once.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public SaveManager(SignalBus signalBus, DataFolder dataFolder, ITextFileStore files, FrameScheduler scheduler, FrameTimers timers, ApplicationEvents application)
     {
@@ -87,23 +97,73 @@ public sealed class SaveManager : ISaveManager
         _isSaveUpdated = true;
     }
 
-    public T GetSave<T>() where T : struct, ISavePart =>
-        _saves.TryGetValue(typeof(T).Name, out var text) ? JsonUtility.FromJson<T>(text) : default;
+    public T GetSave<T>() where T : struct, ISavePart => ReadSave<T>().Part;
+
+    public SavePartRead<T> ReadSave<T>() where T : struct, ISavePart =>
+        SavePartRead<T>.From(_saves.TryGetValue(typeof(T).Name, out var text) ? text : null, this);
+
+    public void ReportDamage(string partName, string problem)
+    {
+        var where = $"#SaveManager# the part {partName} of the profile {_pathToSave}: {problem}";
+        if (!_reported.Add(where))
+        {
+            return;
+        }
+
+        if (_isKeptAside || _loadedText is null)
+        {
+            Log.Warning(where);
+            return;
+        }
+
+        // Once per run: the first repair is the moment the file stops being what the player had.
+        _isKeptAside = true;
+        try
+        {
+            var keptAs = FreeUnreadableName();
+            _files.WriteNew(keptAs, _loadedText);
+            Log.Warning($"{where} (the profile as it was read is kept as {keptAs})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _isUnreadableFileInPlace = true;
+            Log.Warning(where);
+            Log.Error($"#SaveManager# the profile {_pathToSave} cannot be kept aside ({e.Message}); no profile is written this session, so the file stays as it was");
+        }
+    }
 
     public async Task Load()
     {
         // A write still running finishes first, so the read sees what it wrote.
         await WaitForRunningWrite();
-        if (!_files.Exists(_pathToSave))
+        _loadedText = null;
+        RemoveLeftovers();
+        var entry = _files.Inspect(_pathToSave);
+        switch (entry.Kind)
         {
-            Announce();
-            return;
+            case FileEntryKind.Missing:
+                Announce();
+                return;
+            case FileEntryKind.File when entry.Length > MaxProfileBytes:
+                StartFromUnreadable($"it is {entry.Length / (1024 * 1024)} MiB, larger than any profile ({MaxProfileBytes / (1024 * 1024)} MiB)");
+                return;
+            case FileEntryKind.File:
+                break;
+            default:
+                // Not a file the game wrote: it is left as it is, and nothing is written over it.
+                StartWithoutWrites($"the profile {_pathToSave} is {entry.Describe()}, not a file");
+                return;
         }
 
         string text;
         try
         {
             text = await _files.ReadAllTextAsync(_pathToSave);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            StartWithoutWrites($"the profile {_pathToSave} cannot be read ({e.Message})");
+            return;
         }
         catch (Exception e)
         {
@@ -136,6 +196,7 @@ public sealed class SaveManager : ISaveManager
         }
 
         _saves = document.SaveParts;
+        _loadedText = text;
         Announce();
     }
 
@@ -219,6 +280,30 @@ public sealed class SaveManager : ISaveManager
 
         _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         Announce();
+    }
+
+    private void StartWithoutWrites(string problem)
+    {
+        _isUnreadableFileInPlace = true;
+        Log.Error($"#SaveManager# {problem}; the game starts with an empty profile and writes no profile this session");
+        _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        Announce();
+    }
+
+    private void RemoveLeftovers()
+    {
+        try
+        {
+            var removed = _files.RemoveLeftovers(_pathToSave);
+            if (removed > 0)
+            {
+                Log.Info($"#SaveManager# removed {removed} temporary file(s) left by an interrupted write");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"#SaveManager# the temporary files of interrupted writes cannot be removed: {e.Message}");
+        }
     }
 
     private string FreeUnreadableName()

@@ -79,10 +79,4 @@ public abstract class BaseHudElement : BaseAutoInjectableMonoComponent, IPointer
     {
         OnPressed?.Invoke(this);
     }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnPressed = null;
-    }
 }

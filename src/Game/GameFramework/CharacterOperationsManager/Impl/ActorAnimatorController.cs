@@ -58,7 +58,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private bool _subscribed;
     private Tween? _lookTween;
     private GameObject? _lineRenderer;
-    private Random _random = new();
+    private readonly Random _random = new();
 
     public event Action? OnAnimationHit;
 
@@ -252,20 +252,6 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
         _subscribed = false;
         _lookTween?.Kill();
-    }
-
-    protected override void OnCloned()
-    {
-        OnAnimationHit = null;
-        _characterOperationsManager = null;
-        _cameraManager = null;
-        _subscribed = false;
-        _isWaitingForFinish = false;
-        IsStartedForSubscriptions = false;
-        _lookTween = null;
-        _lineRenderer = null;
-        _random = new Random();
-        _controller = null;
     }
 
     private bool IsStartedForSubscriptions { get; set; }
@@ -551,7 +537,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
                 _animator?.Play(step.AnimationStateData.StateName, step.AnimationStateData.Layer, step.AnimationStateData.NormalizedTime);
             }
 
-            await World.Scheduler.Delay(Math.Floor(step.Duration * 1000) / 1000);
+            await World.Scheduler.Delay(Math.Floor(step.Duration * 1000) / 1000, cancellation: DestroyCancellationToken);
             _instrumentActivatorController?.DisableAllInstruments();
         }
 
@@ -559,7 +545,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
         _animator?.Play("Locomotion", 0, 1);
         _cameraManager?.SetActiveCamera(CameraType.Player);
         _animator?.SetTrigger("Built");
-        await World.Scheduler.Delay(_durationCompleteBuilding);
+        await World.Scheduler.Delay(_durationCompleteBuilding, cancellation: DestroyCancellationToken);
         _characterOperationsManager?.HideCutSceneCinemaEffect();
         callback();
     }
@@ -568,9 +554,9 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     {
         _characterOperationsManager?.ShowCutSceneCinemaEffect();
         _animator?.SetBool("DoOperationNow", true);
-        await World.Scheduler.WaitUntil(() => IsLockOperation || IsDestroyed);
-        await World.Scheduler.WaitUntil(() => !IsLockOperation || IsDestroyed);
-        await World.Scheduler.Delay(_delayBeforeCollectCrafting);
+        await World.Scheduler.WaitUntil(() => IsLockOperation, DestroyCancellationToken);
+        await World.Scheduler.WaitUntil(() => !IsLockOperation, DestroyCancellationToken);
+        await World.Scheduler.Delay(_delayBeforeCollectCrafting, cancellation: DestroyCancellationToken);
         var screen = Vector3.Zero;
         if (TryGetCamera(CameraType.Player) is { } camera && camera.WorldToScreen(Transform.Position, World.Input.ScreenSize) is { } point)
         {

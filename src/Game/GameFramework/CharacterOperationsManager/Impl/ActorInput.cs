@@ -99,14 +99,6 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
         _signalBus.TryUnsubscribe<ChangeUpgradeViewForTutorial>(OnChangeMode);
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _characterOperationsManager = null;
-        _subscribed = false;
-        _changedCallbackMode = false;
-    }
-
     private void OnInput(Vector2 value)
     {
         if (_characterOperationsManager is not null)

@@ -57,14 +57,6 @@ public sealed class AnimationEventsController : Component
 
     protected override void OnCreated() => _animator = GetComponent<Animator>();
 
-    protected override void OnCloned()
-    {
-        OnLockMotion = null;
-        OnChangeLockOperation = null;
-        OnHit = null;
-        _isLockMotion = false;
-    }
-
     private void SetFeet(bool left, bool right)
     {
         _animator?.SetBool("LeftFoot", left);

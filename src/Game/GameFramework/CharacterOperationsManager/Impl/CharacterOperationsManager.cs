@@ -7,6 +7,7 @@ using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.Framework.Notifications;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CameraManager;
 using Tolv.Pelk.GameFramework.Inventory;
@@ -53,6 +54,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     private readonly ISaveManager _saveManager;
     private readonly IInventoryManager _inventoryManager;
     private readonly ICameraManager _cameraManager;
+    private readonly INotificationsManager? _notificationsManager;
     private readonly FrameScheduler _scheduler;
     private readonly GameWorld _world;
     private readonly OperationFactory _charactersOperationFactory;
@@ -79,8 +81,10 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         ICameraManager cameraManager,
         FrameScheduler scheduler,
         GameTime time,
-        GameWorld world)
+        GameWorld world,
+        INotificationsManager? notificationsManager = null)
     {
+        _notificationsManager = notificationsManager;
         _signalBus = signalBus;
         _characterConfig = characterConfig;
         _uiManager = uiManager;
@@ -247,6 +251,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
         IsBusy = true;
         _move = Vector2.Zero;
+        _notificationsManager?.SetLock(_mapOperationInfos[operation.OperationType].IsNotificationsLocked);
         operation.OnOperationFinished += OnOperationFinished;
         RunAsync(operation).Forget();
         OnStartProcessOperation?.Invoke(operation);
@@ -540,6 +545,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
         if (_highPriorityOperations.Count == 0)
         {
+            _notificationsManager?.SetLock(false);
             UpdateBestOperation();
         }
         else
@@ -617,11 +623,21 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     private void OnProfileLoaded()
     {
-        var save = _saveManager.GetSave<CharacterSaveData>();
-        if (!save.IsEmpty)
+        var read = _saveManager.ReadSave<CharacterSaveData>();
+        var save = read.Part;
+        if (save.IsEmpty)
         {
-            SelectActor(ParseCharacterName(save.CharacterName));
+            return;
         }
+
+        if (Array.IndexOf(CharacterNames, save.CharacterName) < 0)
+        {
+            // The loader sees the same and sends the player to the character choice.
+            read.Refuse($"\"{save.CharacterName}\" is no character (expected one of {string.Join(", ", CharacterSaveData.CharacterNames)})");
+            return;
+        }
+
+        SelectActor(ParseCharacterName(save.CharacterName));
     }
 
     private void OnChangeScene(ChangeSceneSignal signal)

@@ -121,11 +121,4 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
         _stepTimeInstances = new Dictionary<string, double>(StringComparer.Ordinal);
         DisableAllInstruments();
     }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _fxManager = null;
-        _isAnyActiveInstrument = true;
-    }
 }

@@ -20,7 +20,7 @@ public sealed class DealerCooldownWindow : BaseWindow
     [SerializeField] private Label _txtTimer = null!;
     [SerializeField] private Image? _iconPrice;
 
-    private StringBuilder _timerText = new();
+    private readonly StringBuilder _timerText = new();
     private IDealerManager? _dealerManager;
     private DateTime _respawnTime;
     private ExchangeTimeData _speedUpCooldownPriceBySecond;
@@ -104,12 +104,6 @@ public sealed class DealerCooldownWindow : BaseWindow
         _btnClose?.OnClick.RemoveListener(Hide);
         _btnBackground?.OnClick.RemoveListener(Hide);
         base.OnDestroy();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _timerText = new StringBuilder();
     }
 
     private void Refresh()

@@ -57,12 +57,6 @@ public sealed class DealerHint : BaseAutoInjectableMonoComponent
         ShowTapLabel(false);
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _tapToContinueTween = null;
-    }
-
     private void KillTween()
     {
         _tapToContinueTween?.Kill();

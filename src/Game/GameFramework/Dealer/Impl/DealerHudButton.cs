@@ -75,14 +75,6 @@ public sealed class DealerHudButton : BaseHudElement
         }
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _focusSubscription = null;
-        _unlockSubscribed = false;
-        _started = false;
-    }
-
     protected override void SetInteraction(bool value)
     {
         if (Button is { } button)

@@ -28,7 +28,7 @@ public sealed class DealerWindow : BaseWindow
     [SerializeField] [LocalizationKey] private string _defaultKey = string.Empty;
 
     private IDealerManager? _dealerManager;
-    private HashSet<IDisposable> _subscriptions = new();
+    private readonly HashSet<IDisposable> _subscriptions = new();
     private bool _isActive;
     private bool _collectWired;
 
@@ -101,25 +101,29 @@ public sealed class DealerWindow : BaseWindow
         _dealerManager?.StopTradeOperation(fromDealer);
     }
 
-    /// <summary>Pays the main reward, its icons flying from the reward icon, and closes the window.</summary>
+    /// <summary>
+    /// Pays the main reward, its icons flying from the reward icon, and closes the window. A reward that
+    /// does not fit is not paid: the window stays open under the full-inventory popup, the reward waiting.
+    /// </summary>
     public void ClickCollectReward()
     {
-        _dealerManager?.CollectReward(_rewardIcon?.Position ?? Transform.Position);
-        Hide();
+        if (_dealerManager is null)
+        {
+            Hide();
+            return;
+        }
+
+        _dealerManager.CollectReward(_rewardIcon?.Position ?? Transform.Position);
+        if (_dealerManager.IsCollectMainReward)
+        {
+            Hide();
+        }
     }
 
     protected override void OnDestroy()
     {
         Unwire();
         base.OnDestroy();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _subscriptions = new HashSet<IDisposable>();
-        _isActive = false;
-        _collectWired = false;
     }
 
     private void ShowCompletePanel() => SwitchOnAllCompletePanel(true);

@@ -58,7 +58,7 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
     private bool _isAlreadyCollected;
     private bool _isNavigationLocked;
     private bool _ready;
-    private List<IDisposable> _subscriptions = new();
+    private readonly List<IDisposable> _subscriptions = new();
 
     public IOrder Data => _order!;
 
@@ -114,7 +114,7 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
         }
     }
 
-    /// <summary>Shows where the target can be found, unless navigation is locked.</summary>
+    /// <summary>Shows where the target can be found (a navigation marker), unless navigation is locked.</summary>
     public void Search()
     {
         if (_isNavigationLocked || _orderData is null)
@@ -122,6 +122,7 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
             return;
         }
 
+        _locationManager?.ShowNavigatorMarkerForResource(_orderData.TargetData.ItemId);
         _dealerManager?.HideDealerView();
     }
 
@@ -166,14 +167,6 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
         _searchButton?.OnClick.RemoveListener(Search);
         _hintButton?.OnClick.RemoveListener(ShowHint);
         _signalBus?.TryUnsubscribe<LockNavigation>(OnLockNavigation);
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _subscriptions = new List<IDisposable>();
-        _order = null;
-        _orderData = null;
     }
 
     private void Collect() => _order?.TryCollectReward();

@@ -50,15 +50,6 @@ public sealed class FlowerWithButterfliesDrop : ResourceDrop
         PlayIdle();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _isFlyAwayPlayed = false;
-        _flyAwayEffect = null;
-        _idleEffect = null;
-        _idleDelay = null;
-    }
-
     private void PlayIdle()
     {
         _idleDelay = null;

@@ -8,9 +8,14 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.Framework.AudioPlayer;
+using Tolv.Pelk.Framework.Localization;
+using Tolv.Pelk.Framework.Notifications;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location.Impl.Notifications;
+using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Signals;
@@ -46,13 +51,21 @@ public sealed class LocationManager : ILocationManager, IInitializable
     private LocationModuleSaveManager? _locationModuleSaveManager;
     private ILocationDataContainer? _locationData;
     private readonly IAudioPlayer? _audioPlayer;
+    private readonly INotificationsManager? _notificationsManager;
+    private readonly ILocalizationManager? _localizationManager;
+    private bool _warnedNoCraftNotification;
+    private readonly ICharacterOperationsManager? _characterOperations;
+    private readonly LocationMarkersHelper _locationMarkersHelper;
     private bool _respawnStarted;
     private DateTime _respawnTime = DateTime.MinValue;
     private Tween? _respawnTween;
     private bool _isInitialized;
 
     /// <param name="actorSpawner">Places the player's actor when a map has loaded; none, no actor.</param>
+    /// <param name="notificationsManager">Shows the banners of finished crafts; none, no banners.</param>
     /// <param name="recipesRegister">Every recipe of the game; none, no recipes.</param>
+    /// <param name="walletManager">Tells which tokens take inventory slots, for the navigation markers; none, no resource markers.</param>
+    /// <param name="characterOperations">Where the character stands, for the navigation markers.</param>
     public LocationManager(
         SignalBus signalBus,
         IInventoryManager inventoryManager,
@@ -64,9 +77,16 @@ public sealed class LocationManager : ILocationManager, IInitializable
         GameWorld world,
         RecipesRegister? recipesRegister = null,
         IActorSpawner? actorSpawner = null,
-        IAudioPlayer? audioPlayer = null)
+        IAudioPlayer? audioPlayer = null,
+        INotificationsManager? notificationsManager = null,
+        ILocalizationManager? localizationManager = null,
+        IWalletManager? walletManager = null,
+        ICharacterOperationsManager? characterOperations = null)
     {
+        _notificationsManager = notificationsManager;
+        _localizationManager = localizationManager;
         _audioPlayer = audioPlayer;
+        _characterOperations = characterOperations;
         _signalBus = signalBus;
         _inventoryManager = inventoryManager;
         _uiManager = uiManager;
@@ -86,6 +106,8 @@ public sealed class LocationManager : ILocationManager, IInitializable
                 throw new InvalidOperationException($"#LocationManager# recipe [{recipe.Id}] is registered twice");
             }
         }
+
+        _locationMarkersHelper = new LocationMarkersHelper(this, uiManager, walletManager, locationModuleConfig.NavigationCursor);
     }
 
     public event Action<UpgradableData>? OnUpgradeBuilding;
@@ -132,6 +154,9 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     public ViewData? NotAvailableResourcePopupData => _locationModuleConfig.NotAvailableResourceViewData;
 
+    /// <summary>The navigation markers' bookkeeping.</summary>
+    public LocationMarkersHelper Markers => _locationMarkersHelper;
+
     /// <summary>Whether the map-wide respawn timer runs.</summary>
     public bool IsRespawnRunning => _respawnStarted;
 
@@ -146,6 +171,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     public void Dispose()
     {
+        _locationMarkersHelper.Dispose();
         _locationModuleSaveManager?.Dispose();
         _signalBus.TryUnsubscribe<MapChangedSignal>(OnNewMapLoaded);
         _signalBus.TryUnsubscribe<HighlightBuildingSignal>(OnHighlightBuilding);
@@ -273,6 +299,25 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
     public bool TryReceive(TokenValue complete, bool isForce) => _inventoryManager.TryCreateTransaction(complete, isForce);
 
+    public INotification? RequestCraftNotification(BaseBuilding building)
+    {
+        if (_notificationsManager is null || _locationModuleConfig.CraftNotificationViewData is not { } viewData)
+        {
+            if (!_warnedNoCraftNotification)
+            {
+                _warnedNoCraftNotification = true;
+                Log.Warning("#LocationManager# no craft notification is configured: finished crafts show no banner");
+            }
+
+            return null;
+        }
+
+        var name = _localizationManager?.Localize(building.Id) ?? building.Id;
+        var notification = new CraftNotification(_uiManager, viewData, new NotificationData(name, building.BuildingIcon, building));
+        _notificationsManager.RequestNotification(notification);
+        return notification;
+    }
+
     public DateTime GetRespawnTime() => _respawnStarted ? _respawnTime : DateTime.MaxValue;
 
     public bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice)
@@ -330,6 +375,13 @@ public sealed class LocationManager : ILocationManager, IInitializable
     public void ChangedSpawnPointOnMap(Vector3 newSpawnPosition) => Keeper.SavePositionOnMap(newSpawnPosition);
 
     public Vector3 GetPositionForSpawn() => Keeper.CharacterPosition;
+
+    public INavigationCursor? ShowNavigatorMarkerForResource(string tokenId) =>
+        _locationMarkersHelper.ShowResourceTargetPlace(tokenId, _characterOperations?.CurrentActor?.Position2D ?? Vector2.Zero);
+
+    public INavigationCursor? ShowNavigatorMarkerForBuilding(string buildingId) => _locationMarkersHelper.ShowQuestTargetPlace(buildingId);
+
+    public INavigationCursor? ShowNavigatorMarkerForSpecificPlace(string id, Vector2 position) => _locationMarkersHelper.CreateMarker(id, position, null);
 
     /// <summary>
     /// ceil(seconds / block) blocks of the block price. No time left costs nothing: a negative remainder
@@ -394,6 +446,11 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
         SpawnResourcePoints(_locationData);
         SpawnBuildings(_locationData);
+        if (Keeper.HasSave)
+        {
+            Keeper.ForgetMissing(_resourceSpawners.Select(p => p.Id), _locationBuildings.Keys);
+        }
+
         _actorSpawner?.SpawnActor(_locationData.CharacterSpawnPoint);
 
         if (!string.IsNullOrEmpty(_locationData.BackgroundMusic.Clip))
@@ -418,7 +475,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
             point.OnSpawned += OnSpawned;
             if (keeper.HasSave && keeper.TryGetResourceSaveData(point.Id, out var saved))
             {
-                point.FromSave(saved);
+                point.FromSave(point.HoldToContent(saved, keeper.Repair));
             }
             else
             {
@@ -441,7 +498,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
             building.SetBuildingInfo(_buildingsRegister.GetBuildingById(building.Id));
             if (keeper.HasSave && keeper.TryGetBuildingSaveData(building.Id, out var saved))
             {
-                building.RestoreFromSave(saved);
+                building.RestoreFromSave(building.HoldToContent(saved, keeper.Repair));
             }
 
             // Listening starts only now, so nothing the restore raised is relayed or saved.

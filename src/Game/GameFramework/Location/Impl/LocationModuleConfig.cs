@@ -1,6 +1,7 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
 using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.Location.Impl;
@@ -22,7 +23,8 @@ public sealed class LocationModuleConfig : ConfigAsset
     [SerializeField] private int _respawnTimeSeconds;
     [SerializeField] private int _dropLifeTime;
     [SerializeField] private DropEffectSettings _dropEffectSettings;
-    [SerializeField] private int _maxCountMarkersOnLocation;
+    [SerializeField] private NavigationCursor? _navigationCursor;
+    [SerializeField] private int _maxCountMarkersOnLocation = 3;
     [SerializeField] private BaseEffect? _buildingHighlight;
     [SerializeField] private int _buildingOpenWindowLayersToShow = -1;
     [SerializeField] private ViewData? _notAvailableResourceViewData;
@@ -56,6 +58,9 @@ public sealed class LocationModuleConfig : ConfigAsset
     public int DropLifeTime => _dropLifeTime;
 
     public DropEffectSettings DropEffectSettings => _dropEffectSettings;
+
+    /// <summary>The template of the navigation markers; none, no markers.</summary>
+    public NavigationCursor? NavigationCursor => _navigationCursor;
 
     public int MaxCountMarkersOnLocation => _maxCountMarkersOnLocation;
 
@@ -99,5 +104,8 @@ public sealed class LocationModuleConfig : ConfigAsset
         check.Require(_dropLifeTime > 0, "$._dropLifeTime", "must be 1 or more");
         check.Require(_maxQueueSlots >= 0, "$._maxQueueSlots", "must be 0 or more");
         check.Require(_maxReadySlots >= 0, "$._maxReadySlots", "must be 0 or more");
+
+        // Making room for a new marker closes an open one, so at least one must be allowed.
+        check.Require(_maxCountMarkersOnLocation >= 1, "$._maxCountMarkersOnLocation", "must be 1 or more");
     }
 }

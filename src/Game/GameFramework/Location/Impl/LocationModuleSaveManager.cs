@@ -17,6 +17,7 @@ public sealed class LocationModuleSaveManager : IDisposable
     private readonly SignalBus _signalBus;
     private Vector3 _characterPosition;
     private long _respawnDateTime;
+    private SavePartRead<LocationModuleSaveData>? _read;
 
     public LocationModuleSaveManager(ISaveManager saveManager, SignalBus signalBus)
     {
@@ -40,25 +41,62 @@ public sealed class LocationModuleSaveManager : IDisposable
 
     public void FromSave(ProfileLoadedSignal signal)
     {
-        var save = _saveManager.GetSave<LocationModuleSaveData>();
+        _read = _saveManager.ReadSave<LocationModuleSaveData>();
+        var save = _read.Part;
         if (save.IsEmpty)
         {
             return;
         }
 
-        // The game never writes an id twice; should a profile hold one twice, the last record wins.
-        foreach (var point in save.ResourceSaveData ?? Array.Empty<SpawnPointSaveData>())
+        var pointIds = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var point in _read.Records(save.ResourceSaveData, nameof(LocationModuleSaveData.ResourceSaveData), point =>
+            point.IsEmpty ? "it names no spawn point"
+            : !pointIds.Add(point.IdSpawnablePoint) ? $"the spawn point '{point.IdSpawnablePoint}' is listed twice"
+            : null))
         {
-            _resourceSaveDatas[point.IdSpawnablePoint ?? string.Empty] = point;
+            _resourceSaveDatas.Add(point.IdSpawnablePoint, point);
         }
 
-        foreach (var building in save.Buildings ?? Array.Empty<BuildingSaveData>())
+        var buildingIds = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var building in _read.Records(save.Buildings, nameof(LocationModuleSaveData.Buildings), building =>
+            string.IsNullOrEmpty(building.Id) ? "it names no building"
+            : !buildingIds.Add(building.Id) ? $"the building '{building.Id}' is listed twice"
+            : null))
         {
-            _buildings[building.Id ?? string.Empty] = building;
+            _buildings.Add(building.Id, building);
         }
 
         _characterPosition = save.CharacterPositionData;
+        if (!float.IsFinite(_characterPosition.X) || !float.IsFinite(_characterPosition.Y) || !float.IsFinite(_characterPosition.Z))
+        {
+            Repair($"the character position {_characterPosition} is not a place on the map; the actor starts at the map's spawn point");
+            _characterPosition = Vector3.Zero;
+        }
+
         _respawnDateTime = save.RespawnTimeBinary;
+    }
+
+    /// <summary>Reports something mended in the location part against the map's content.</summary>
+    public void Repair(string what)
+    {
+        if (_read is { } read)
+        {
+            read.Repair(what);
+        }
+        else
+        {
+            _saveManager.ReportDamage(SavePartRead<LocationModuleSaveData>.PartName, what);
+        }
+    }
+
+    /// <summary>
+    /// Leaves out the records of spawn points and buildings that the loaded map does not have, reporting
+    /// each, so the part holds only what the map can restore.
+    /// </summary>
+    public void ForgetMissing(IEnumerable<string> pointIds, IEnumerable<string> buildingIds)
+    {
+        Forget(_resourceSaveDatas, new HashSet<string>(pointIds, StringComparer.Ordinal), "spawn point");
+        Forget(_buildings, new HashSet<string>(buildingIds, StringComparer.Ordinal), "building");
     }
 
     public bool TryGetResourceSaveData(string id, out SpawnPointSaveData data) => _resourceSaveDatas.TryGetValue(id, out data);
@@ -120,5 +158,15 @@ public sealed class LocationModuleSaveManager : IDisposable
             _characterPosition,
             _respawnDateTime);
         _saveManager.Save(record);
+    }
+
+    private void Forget<T>(OrderedDictionary<string, T> records, HashSet<string> present, string what)
+    {
+        var missing = records.Keys.Where(id => !present.Contains(id)).ToArray();
+        foreach (var id in missing)
+        {
+            records.Remove(id);
+            Repair($"the {what} '{id}' is not on the map; its record is left out");
+        }
     }
 }

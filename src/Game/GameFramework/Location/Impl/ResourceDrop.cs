@@ -110,15 +110,6 @@ public class ResourceDrop : BaseDropOnLocation
         OnDropCollected = null;
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnDropCollected = null;
-        _dieTween = null;
-        _spawnSequence = null;
-        _slotForDrop = null;
-    }
-
     private void Collect()
     {
         var token = _tokenValue.ToTokenValue();

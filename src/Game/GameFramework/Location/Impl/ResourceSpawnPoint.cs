@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.GameFramework.Transactions;
 
 namespace Tolv.Pelk.GameFramework.Location.Impl;
 
@@ -17,9 +18,15 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
     [SerializeField] private float _orientationForSpawnedResourse;
 
     private List<SlotForDrop> _slotsForDrop = new();
-    private List<ResourceDrop> _currentDrops = new();
-    private HashSet<string> _dropDatas = new(StringComparer.Ordinal);
+    private readonly List<ResourceDrop> _currentDrops = new();
+    private readonly HashSet<string> _dropDatas = new(StringComparer.Ordinal);
     private SimpleResource? _currentSpawnedResource;
+
+    /// <summary>
+    /// How many of its resources' whole drops a point may have lying from a profile: drops of a felled
+    /// resource can still lie when the next one is felled, but never without end.
+    /// </summary>
+    public const int MaxLyingGenerations = 8;
 
     public event Action<IDropFactory>? OnDropCreated;
 
@@ -133,6 +140,80 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
         }
     }
 
+    /// <summary>The most units of a token that one of this point's resources can drop.</summary>
+    private int MostDropped(string tokenId)
+    {
+        var most = 0;
+        foreach (var template in _possibleSpawnMapObjects)
+        {
+            if (template is not null)
+            {
+                most = Math.Max(most, template.MostDropped(tokenId));
+            }
+        }
+
+        return most;
+    }
+
+    public SpawnPointSaveData HoldToContent(SpawnPointSaveData data, Action<string> repair)
+    {
+        var resource = data.ResourceSave;
+        if (!resource.IsEmpty)
+        {
+            var template = Array.Find(_possibleSpawnMapObjects, t => t is not null && string.Equals(t.Id, resource.Id, StringComparison.Ordinal));
+            if (template is null)
+            {
+                var fresh = _possibleSpawnMapObjects.Length > 0 ? _possibleSpawnMapObjects[PickTemplate(_possibleSpawnMapObjects.Length)] : null;
+                repair($"the resource '{resource.Id}' does not grow at the spawn point '{_id}'; a new one grows there");
+                resource = fresh is null ? new ResourceSaveData(string.Empty, 0) : new ResourceSaveData(fresh.Id, fresh.StartedHitPoints);
+            }
+            else if (resource.Hits < 0 || resource.Hits > template.StartedHitPoints)
+            {
+                var held = Math.Clamp(resource.Hits, 0, template.StartedHitPoints);
+                repair($"the resource '{resource.Id}' at the spawn point '{_id}' has {resource.Hits} hits left, outside 0..{template.StartedHitPoints}; it is held at {held}");
+                resource = new ResourceSaveData(resource.Id, held);
+            }
+        }
+
+        var drops = new List<DropSaveData>();
+        var lying = new Dictionary<string, int>(StringComparer.Ordinal);
+        var saved = data.DropSaves ?? Array.Empty<DropSaveData>();
+        for (var i = 0; i < saved.Length; i++)
+        {
+            var drop = saved[i];
+            if (drop.IsEmpty)
+            {
+                continue;
+            }
+
+            var id = drop.Token.ItemId;
+            var most = MostDropped(id);
+            var already = lying.GetValueOrDefault(id);
+            var room = (long)most * MaxLyingGenerations - already;
+            if (most == 0 || drop.Token.Amount <= 0 || room <= 0)
+            {
+                repair(most == 0
+                    ? $"the drop {i} '{id}' at the spawn point '{_id}' is nothing its resources drop; it is left out"
+                    : drop.Token.Amount <= 0
+                        ? $"the drop {i} '{id}' at the spawn point '{_id}' has the amount {drop.Token.Amount}; it is left out"
+                        : $"the drop {i} '{id}' at the spawn point '{_id}' is more than its resources could have left lying; it is left out");
+                continue;
+            }
+
+            var amount = (int)Math.Min(drop.Token.Amount, Math.Min(most, room));
+            if (amount != drop.Token.Amount)
+            {
+                repair($"the drop {i} '{id}' at the spawn point '{_id}' has the amount {drop.Token.Amount}, more than its resources drop; it is held at {amount}");
+                drop.Token = new TokenValue(id, amount);
+            }
+
+            lying[id] = already + amount;
+            drops.Add(drop);
+        }
+
+        return new SpawnPointSaveData(data.IdSpawnablePoint, resource, drops.ToArray(), data.SpawnedSelfDestroyedResource);
+    }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -155,18 +236,6 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        OnDropCreated = null;
-        OnDropCollected = null;
-        OnSpawned = null;
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _slotsForDrop = new List<SlotForDrop>();
-        _currentDrops = new List<ResourceDrop>();
-        _dropDatas = new HashSet<string>(StringComparer.Ordinal);
-        _currentSpawnedResource = null;
         OnDropCreated = null;
         OnDropCollected = null;
         OnSpawned = null;

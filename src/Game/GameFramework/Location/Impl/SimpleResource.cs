@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.Fx.Impl.Elements;
 
 namespace Tolv.Pelk.GameFramework.Location.Impl;
 
@@ -38,6 +39,26 @@ public sealed class SimpleResource : BaseLocationObject
 
     public HitDropData[] HitDropDatas => _hitDropDatas;
 
+    public int StartedHitPoints => _startedHitPoints;
+
+    /// <summary>The most units of a token that this resource can drop over all its hits.</summary>
+    public int MostDropped(string tokenId)
+    {
+        long total = 0;
+        foreach (var hit in _hitDropDatas)
+        {
+            foreach (var line in hit.DropData ?? Array.Empty<DropProbabilityData>())
+            {
+                if (string.Equals(line.DropToken.ResourceId, tokenId, StringComparison.Ordinal) && line.DropToken.Amount > 0)
+                {
+                    total += line.DropToken.Amount;
+                }
+            }
+        }
+
+        return (int)Math.Min(total, int.MaxValue);
+    }
+
     /// <summary>The angle of the last hit in the resource's own frame, degrees (which way a tree falls).</summary>
     public float LastImpactAngle { get; private set; }
 
@@ -71,7 +92,8 @@ public sealed class SimpleResource : BaseLocationObject
 
     public override void PreHit(Vector3 fromPoint)
     {
-        if (HitPoints == 1 && _destroyEffect.IsAlive())
+        // Prepared once: a second approach before the last hit lands reuses it.
+        if (HitPoints == 1 && _destroyEffect.IsAlive() && _preInstancedEffect.IsMissing())
         {
             _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
         }
@@ -95,6 +117,7 @@ public sealed class SimpleResource : BaseLocationObject
 
     public override void Remove()
     {
+        DropPreparedEffect();
         GameObject.SetActive(false);
         base.Remove();
     }
@@ -108,13 +131,6 @@ public sealed class SimpleResource : BaseLocationObject
         {
             Remove();
         }
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _spawnPoint = null;
-        _preInstancedEffect = null;
     }
 
     private void ReceiveDamage(Vector3 fromPoint, bool selfSpawned)
@@ -156,16 +172,43 @@ public sealed class SimpleResource : BaseLocationObject
         }
     }
 
+    /// <summary>
+    /// Plays the prepared effect; a felled tree plays only an animated fall, turned the way the last hit
+    /// sent it. An effect that does not play is stopped, so none is left behind in the world.
+    /// </summary>
     private void PlayDestroyEffect()
     {
-        if (_preInstancedEffect.IsMissing())
+        var effect = _preInstancedEffect;
+        _preInstancedEffect = null;
+        if (effect.IsMissing())
         {
             return;
         }
 
-        // The effect manager has no play-in-place for a prepared effect yet: showing it is its start.
-        _preInstancedEffect.GameObject.SetActive(true);
+        if (InteractionType != InteractionType.Chop)
+        {
+            effect.Play();
+        }
+        else if (effect is AnimationDestroyEffect fall)
+        {
+            fall.ImpactAngle = LastImpactAngle;
+            fall.Play();
+        }
+        else
+        {
+            effect.Stop();
+        }
+    }
+
+    /// <summary>A prepared effect whose last hit never came goes away with the resource.</summary>
+    private void DropPreparedEffect()
+    {
+        var effect = _preInstancedEffect;
         _preInstancedEffect = null;
+        if (effect.IsAlive())
+        {
+            effect.Stop();
+        }
     }
 
     private float ImpactAngle(Vector3 fromPoint)

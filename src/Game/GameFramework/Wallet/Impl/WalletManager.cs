@@ -176,7 +176,8 @@ public sealed class WalletManager : IWalletManager, IInitializable
 
     private void InitializeValues()
     {
-        var save = _saveManager.GetSave<WalletSaveData>();
+        var read = _saveManager.ReadSave<WalletSaveData>();
+        var save = read.Part;
 
         // The loader scene may load the profile again; the profile's balances replace what is held
         // instead of adding to it.
@@ -203,21 +204,30 @@ public sealed class WalletManager : IWalletManager, IInitializable
         }
         else
         {
-            foreach (var token in save.TokenValues)
+            // Each record adds to its balance, as the game has always read them; the sum is held to the range.
+            var totals = new OrderedDictionary<string, long>(StringComparer.Ordinal);
+            var tokens = read.Records(save.TokenValues, nameof(WalletSaveData.TokenValues), token =>
+                token.ItemId is not null && _tokenRegister.ContainsKey(token.ItemId) ? null : $"the token '{token.ItemId}' is not in the game");
+            foreach (var token in tokens)
             {
-                if (token.ItemId is not null && _tokenRegister.ContainsKey(token.ItemId))
-                {
-                    AddValue(token.ItemId, token.Amount);
-                }
-                else
-                {
-                    Log.Error("Unknown token found in save data, tokenID: [" + token.ItemId + "]");
-                }
+                totals[token.ItemId] = totals.GetValueOrDefault(token.ItemId) + token.Amount;
+            }
+
+            foreach (var (id, total) in totals)
+            {
+                AddValue(id, HeldToRange(read, id, total));
             }
         }
 
         _isInited = true;
         OnWalletInited?.Invoke();
+    }
+
+    /// <summary>A balance is held to what a transaction could leave: zero or more, or down to a limited token's minimum.</summary>
+    private int HeldToRange(SavePartRead<WalletSaveData> read, string id, long balance)
+    {
+        var min = _tokenRegister[id] is LimitedTokenRegistryItem limited ? Math.Min(limited.MinValue, 0) : 0;
+        return read.Clamp(balance, min, int.MaxValue, $"the balance of '{id}'");
     }
 
     private void AddValue(string id, int amount)

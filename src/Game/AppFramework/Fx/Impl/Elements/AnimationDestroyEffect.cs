@@ -79,13 +79,6 @@ public sealed class AnimationDestroyEffect : BaseEffect
         Stop();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _fxManager = null;
-        _mapPostEffectDatas = new Dictionary<string, PostEffectData>(StringComparer.Ordinal);
-    }
-
 
     /// <summary>
     /// The follow-up effect of one fall direction. A class rather than a struct: a copy of the effect must

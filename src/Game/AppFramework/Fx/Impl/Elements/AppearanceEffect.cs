@@ -47,10 +47,4 @@ public class AppearanceEffect : BaseEffect
 
         return false;
     }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _particleSystems = null;
-    }
 }

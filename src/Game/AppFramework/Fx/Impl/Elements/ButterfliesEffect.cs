@@ -42,10 +42,4 @@ public abstract class ButterfliesEffect : BaseEffectWithDelay
 
     /// <summary>How long the played particles last.</summary>
     protected virtual float LifeTimeOf(ParticleBurst system) => system.LifetimeMax;
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _particleSystem = null;
-    }
 }

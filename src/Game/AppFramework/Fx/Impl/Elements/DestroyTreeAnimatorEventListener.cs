@@ -16,10 +16,4 @@ public sealed class DestroyTreeAnimatorEventListener : Component
     public void OnFallComplete(string fallDirection) => FallDirection = fallDirection;
 
     protected override void OnCreated() => _animator = GetComponent<Animator>();
-
-    protected override void OnCloned()
-    {
-        _animator = null;
-        FallDirection = string.Empty;
-    }
 }

@@ -47,7 +47,14 @@ public sealed class FlyEffect : BaseEffect
         _halfDuration = _duration * 0.5f;
     }
 
-    protected override void Start() => Play();
+    /// <summary>An icon placed in a scene flies on its own; one the manager made is already playing and plays once.</summary>
+    protected override void Start()
+    {
+        if (State != FxState.Played)
+        {
+            Play();
+        }
+    }
 
     protected override async Task Process()
     {
@@ -80,12 +87,5 @@ public sealed class FlyEffect : BaseEffect
     {
         base.OnDestroy();
         _tween?.Kill();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _tween = null;
-        Target = null;
     }
 }

@@ -65,12 +65,6 @@ public class LoadingScreen : BaseWindow
         StopFade();
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _fade = null;
-    }
-
     private void StopFade()
     {
         var fade = _fade;

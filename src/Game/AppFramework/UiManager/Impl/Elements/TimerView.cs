@@ -13,9 +13,9 @@ public class TimerView : Component
 
     [SerializeField] private Label _text = null!;
 
-    private StringBuilder _timerText = new();
+    private readonly StringBuilder _timerText = new();
     private DateTime _finishTime;
-    private CancellationTokenSource? _routines;
+    private readonly CancellableRun _countdown = new();
 
     public DateTime FinishTime => _finishTime;
 
@@ -26,14 +26,13 @@ public class TimerView : Component
     {
         GameObject.SetActive(true);
         _finishTime = finishTime;
-        _routines ??= new CancellationTokenSource();
-        Refresh(_routines.Token).Forget();
+        Refresh(_countdown.Begin(DestroyCancellationToken)).Forget();
     }
 
     /// <summary>Stops counting and hides the view.</summary>
     public void StopTimer()
     {
-        CancelRoutines();
+        _countdown.Cancel();
         GameObject.SetActive(false);
     }
 
@@ -76,20 +75,8 @@ public class TimerView : Component
 
     protected override void OnDisable()
     {
-        // As with engine routines, switching the view off ends every countdown it runs.
-        CancelRoutines();
-    }
-
-    protected override void OnDestroy()
-    {
-        CancelRoutines();
-    }
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _timerText = new StringBuilder();
-        _routines = null;
+        // As with engine routines, switching the view off ends its countdown.
+        _countdown.Cancel();
     }
 
     private async Task Refresh(CancellationToken cancellation)
@@ -105,17 +92,5 @@ public class TimerView : Component
             RefreshText(remaining);
             await World.Scheduler.Delay(UpdatePeriodicity, unscaled: false, cancellation);
         }
-    }
-
-    private void CancelRoutines()
-    {
-        if (_routines is null)
-        {
-            return;
-        }
-
-        _routines.Cancel();
-        _routines.Dispose();
-        _routines = null;
     }
 }

@@ -9,10 +9,4 @@ public sealed class MissClickHudElement : BaseAutoInjectableComponent, IPointerD
     public event Action? OnClicked;
 
     public void OnPointerDown(PointerEventData eventData) => OnClicked?.Invoke();
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnClicked = null;
-    }
 }

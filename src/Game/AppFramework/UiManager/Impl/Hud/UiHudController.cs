@@ -161,13 +161,6 @@ public class UiHudController : BaseWindow, IHud
         }
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        OnStateChanged = null;
-        OnClickHudElement = null;
-    }
-
     protected override void OnDestroy()
     {
         foreach (var (_, element) in _hudOrder)

@@ -50,14 +50,6 @@ public sealed class OperationJoystick : BaseHudElement
         _subscribed = false;
     }
 
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        _characterOperationsManager = null;
-        _subscribed = false;
-        _isOperationAvailable = true;
-    }
-
     private void OnChangeBestOperation(OperationType type)
     {
         _isOperationAvailable = type != OperationType.None;

@@ -1,0 +1,158 @@
+#!/usr/bin/env python3
+"""Writes the map's guiding views: the navigation marker and the not-available popup, with their icons.
+
+Templates go to content/templates/navigation/, icons (64x64 PNGs drawn with the shape helpers of
+make_token_icons.py) to content/sprites/hud/. Run from anywhere: python3 scripts/make_map_life_ui.py
+"""
+import json
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+
+from make_token_icons import circle, png, polygon, render, rgb, ring, thick_line  # noqa: E402
+
+CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
+
+CREAM = "#FBF8F1FF"
+GREEN = "#2F6B57FF"
+DARK = rgb("#3b2a1a")
+WHITE = "#FFFFFFFF"
+
+
+def write(rel, data):
+    path = os.path.join(CONTENT, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
+        json.dump(data, f, indent=1)
+        f.write("\n")
+
+
+def rect(amin=(0.5, 0.5), amax=None, pos=(0, 0), size=(0, 0), pivot=None):
+    r = {"$type": "RectTransform", "_anchorMin": list(amin), "_anchorMax": list(amax or amin),
+         "_anchoredPosition": list(pos), "_sizeDelta": list(size)}
+    if pivot:
+        r["_pivot"] = list(pivot)
+    return r
+
+
+def fill():
+    return rect((0, 0), (1, 1))
+
+
+def node(name, *components, children=None, active=True):
+    n = {"name": name, "components": list(components)}
+    if not active:
+        n["active"] = False
+    if children:
+        n["children"] = children
+    return n
+
+
+def image(color=WHITE, radius=0, sprite=None, raycast=False, aspect=False):
+    i = {"$type": "Image", "_color": color}
+    if radius:
+        i["_cornerRadius"] = radius
+    if sprite:
+        i["_sprite"] = sprite
+    if raycast:
+        i["_raycastTarget"] = True
+    if aspect:
+        i["_preserveAspect"] = True
+    return i
+
+
+def label(text="", size=40, color=GREEN, align="MiddleCenter", wrap=False):
+    return {"$type": "Label", "_text": text, "_fontSize": size, "_alignment": align, "_wordWrap": wrap, "_color": color}
+
+
+def key(k):
+    return {"$type": "LocalizationTextField", "_localizationKey": k}
+
+
+# ---------------------------------------------------------------- icons
+
+def marker_arrow():
+    # The tip points down: the marker turns its arrow's up direction away from where it points.
+    return [
+        (polygon([(15, 44), (49, 44), (32, 64)]), DARK),
+        (polygon([(19, 46), (45, 46), (32, 61)]), rgb("#fff4e0")),
+    ]
+
+
+def music_note(colour):
+    return [
+        (thick_line(26, 18, 26, 46, 5), colour),
+        (thick_line(44, 14, 44, 42, 5), colour),
+        (thick_line(26, 18, 44, 14, 7), colour),
+        (circle(21, 47, 7), colour),
+        (circle(39, 43, 7), colour),
+    ]
+
+
+def music_off():
+    return [(ring(32, 32, 30, 25), rgb("#c0392b"))] + music_note(rgb("#8a8f8c")) + [(thick_line(12, 52, 52, 12, 6), rgb("#c0392b"))]
+
+
+def music_on():
+    return [(circle(32, 32, 30), rgb("#2f6b57")), (circle(32, 32, 26), rgb("#6baa75"))] + music_note(rgb("#ffffff"))
+
+
+ICONS = {"marker_arrow": marker_arrow, "music_off": music_off, "music_on": music_on}
+
+
+# ---------------------------------------------------------------- templates
+
+def navigation_cursor():
+    return node(
+        "NavigationCursor",
+        rect(size=(150, 150)),
+        {"$type": "NavigationCursor", "_visualRegistry": "config/economy/TokenVisualRegistry",
+         "_rectTransform": "NavigationCursor", "_visualContainer": "Visual", "_arrowRoot": "Arrow",
+         "_icon": "Icon", "_buttonClose": "CloseButton", "_offset": [0, 0.1], "_radius": 300,
+         "_distanceChecked": "Ring", "_farColor": "#F2A541FF", "_nearColor": "#5CC26BFF",
+         "_speedChangeColor": 40, "_distanceToCloseMarker": 2.25, "_jumpCount": 3, "_jumpPower": 100, "_duration": 2,
+         "_nearRectSizeX": [0.08, 0.92], "_nearRectSizeY": [0.12, 0.82]},
+        children=[
+            node("Visual", fill(), children=[
+                node("Arrow", rect(size=(230, 230)), image(sprite="sprites/hud/marker_arrow.png")),
+                node("Ring", rect(size=(150, 150)), image("#F2A541FF", radius=75)),
+                node("Face", rect(size=(124, 124)), image(CREAM, radius=62)),
+                node("Icon", rect(size=(92, 92)), image(aspect=True)),
+                node("CloseButton", rect((1, 1), pos=(-8, -8), size=(52, 52)), image("#6F7A74FF", radius=26, raycast=True),
+                     {"$type": "Button", "_targetGraphic": "CloseButton"},
+                     children=[node("Label", fill(), label("x", 34, WHITE))]),
+            ]),
+        ])
+
+
+def not_available_popup():
+    return node(
+        "NotAvailableResourcePopup",
+        fill(),
+        {"$type": "SimplePopup", "_bgButton": "Background", "_closeButton": "CloseButton"},
+        children=[
+            node("Background", fill(), image("#1E2A2599", raycast=True), {"$type": "Button", "_targetGraphic": "Background"}),
+            node("Panel", rect(size=(900, 460)), image(CREAM, radius=40, raycast=True), children=[
+                node("Title", rect((0, 1), (1, 1), pos=(0, -70), size=(-160, 90)), label("", 52, GREEN, wrap=True), key("navigation.not_available_title")),
+                node("Text", rect((0, 0), (1, 1), pos=(0, -30), size=(-120, -200)), label("", 38, "#3A3A3AFF", wrap=True), key("navigation.not_available_text")),
+                node("CloseButton", rect((1, 1), pos=(-50, -50), size=(84, 84)), image("#E07A5FFF", radius=42, raycast=True),
+                     {"$type": "Button", "_targetGraphic": "CloseButton"},
+                     children=[node("Label", fill(), label("X", 44, WHITE))]),
+            ]),
+        ])
+
+
+def main():
+    icons = os.path.join(CONTENT, "sprites", "hud")
+    os.makedirs(icons, exist_ok=True)
+    for name, draw in ICONS.items():
+        with open(os.path.join(icons, name + ".png"), "wb") as f:
+            f.write(png(render(draw())))
+    write("templates/navigation/NavigationCursor.json", navigation_cursor())
+    write("templates/navigation/NotAvailableResourcePopup.json", not_available_popup())
+    print("wrote the marker, the not-available popup and", len(ICONS), "icons")
+
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tolv.Foundation;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Rendering;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CameraManager;
+using Tolv.Pelk.GameFramework.Extensions;
+
+namespace Tolv.Pelk.GameFramework.Location.Impl.View;
+
+/// <summary>
+/// The sign above a crafting building: the icon of what it makes, with a ready mark, a timer mark or a
+/// question mark. It lives on the markers layer of the interface (hidden while a window is open) and
+/// follows a point of the map under the player camera. The building decides what it shows.
+/// </summary>
+public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
+{
+    [SerializeField] private GameObject? _rootTransform;
+    [SerializeField] private GameObject? _questionMark;
+    [SerializeField] private GameObject? _timerView;
+    [SerializeField] private GameObject? _readyTransform;
+    [SerializeField] private Image? _marker;
+    [SerializeField] private VisualRegistry? _visualRegistry;
+
+    /// <summary>How far above the followed point the sign floats, in world units.</summary>
+    [SerializeField] private Vector3 _worldOffset = new(0, 3, 0);
+
+    private ICameraManager? _cameraManager;
+    private Transform? _anchor;
+    private bool _isReady;
+
+    public bool IsReady => _isReady;
+
+    /// <summary>Whether the sign is up (it may still be off screen).</summary>
+    public bool IsShown => _rootTransform.IsAlive() && _rootTransform.ActiveSelf;
+
+    /// <summary>The sprite of the icon shown.</summary>
+    public string MarkerSprite => _marker?.Sprite ?? string.Empty;
+
+    public bool ShowsQuestionMark => _questionMark.IsAlive() && _questionMark.ActiveSelf;
+
+    public bool ShowsTimer => _timerView.IsAlive() && _timerView.ActiveSelf;
+
+    public bool ShowsReady => _readyTransform.IsAlive() && _readyTransform.ActiveSelf;
+
+    public void Resolve(IUiManager uiManager, ICameraManager cameraManager)
+    {
+        _cameraManager = cameraManager;
+        Transform.SetParent(uiManager.GetLayerRoot(UiLayersId.Markers), worldPositionStays: false);
+    }
+
+    /// <summary>The map point the sign follows.</summary>
+    public void Follow(Transform anchor) => _anchor = anchor;
+
+    public void SetData(string visualId, bool isReady, bool questionMark, bool inProgress)
+    {
+        _isReady = isReady;
+        if (_marker is not null && _visualRegistry is not null)
+        {
+            _marker.Sprite = _visualRegistry.GetView(visualId);
+        }
+
+        _readyTransform?.SetActive(isReady);
+        _questionMark?.SetActive(questionMark);
+        _timerView?.SetActive(inProgress);
+    }
+
+    /// <summary>Up when enabled or holding a ready result, and never while the building's own window is open.</summary>
+    public void SetEnabled(bool enable, bool isInWindow) => _rootTransform?.SetActive((enable || _isReady) && !isInWindow);
+
+    protected override void LateUpdate()
+    {
+        if (_anchor is null || _anchor.GameObject.IsMissing() || !IsShown || _cameraManager is null)
+        {
+            return;
+        }
+
+        if (GetComponent<RectTransform>() is not { } rect || rect.Canvas is not { } canvas)
+        {
+            return;
+        }
+
+        Camera camera;
+        try
+        {
+            camera = _cameraManager.GetCamera(CameraType.Player);
+        }
+        catch (KeyNotFoundException)
+        {
+            return;
+        }
+
+        if (camera.WorldToScreen(_anchor.Position + _worldOffset, World.Ui.ScreenSize) is { } screen)
+        {
+            rect.CanvasPosition = canvas.ScreenToCanvas(screen);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
+
+namespace Tolv.Pelk.GameFramework.Location.Impl.View;
+
+/// <summary>Where a UI element is on the canvas, as flying icons and canvas-placed hints take it.</summary>
+public static class UiPoint
+{
+    /// <summary>The centre of the element's rectangle in canvas units; its transform position when it is no UI element.</summary>
+    public static Vector3 CenterOf(Component? element)
+    {
+        if (element.IsMissing())
+        {
+            return Vector3.Zero;
+        }
+
+        if (element.GetComponent<RectTransform>() is { } rect)
+        {
+            var center = rect.GetWorldRect().Center;
+            return new Vector3(center.X, center.Y, 0);
+        }
+
+        return element.Transform.Position;
+    }
+}

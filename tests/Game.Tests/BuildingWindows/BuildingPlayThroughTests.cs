@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
+
+namespace Tolv.Pelk.Tests.BuildingWindows;
+
+/// <summary>
+/// The shipped game from a profile that goes straight to the map: buildings are raised and worked
+/// through their windows as a player would, and what was done is in the profile after a reload.
+/// </summary>
+public sealed class BuildingPlayThroughTests : IDisposable
+{
+    private readonly string _dataDir = MapSession.NewDataDir();
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    [Fact]
+    public void The_house_rises_to_its_top_stage_through_its_upgrade_window_and_stays_there_after_a_reload()
+    {
+        using (var session = MapSession.Start(_dataDir))
+        {
+            var house = session.Building("House");
+            var woodBefore = session.Balance("wood");
+            session.GatherNearest(InteractionType.Chop);
+            Assert.True(session.Balance("wood") > woodBefore);
+
+            // The rest of every stage's price is granted: gathering it all would only repeat the chop.
+            var needed = house.Config!.UpgradeValues.SelectMany(v => v.RequiredTokens).GroupBy(t => t.ItemId);
+            foreach (var token in needed)
+            {
+                session.SetBalance(token.Key, Math.Max(session.Balance(token.Key), token.Sum(t => t.Amount)));
+            }
+
+            session.WalkTo(house);
+            while (house.CurrentUpgradeLevel < house.MaxUpgradeLevel)
+            {
+                var level = house.CurrentUpgradeLevel;
+                if (level == 0)
+                {
+                    session.Game.PressAction();
+                }
+
+                // After each stage's cut-scene the window opens again on its own.
+                Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<UpgradableBuildingWindow>() is { State: ViewState.Shown }, 900), session.Tail());
+                var window = session.Game.OpenWindow<UpgradableBuildingWindow>()!;
+                Assert.Contains($"{level}/{house.MaxUpgradeLevel}", session.Game.LabelsOf(window));
+                Assert.True(session.Game.Click(window, "BuildButton"), session.Tail());
+                Assert.Equal(level + 1, house.CurrentUpgradeLevel);
+                Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<UpgradableBuildingWindow>() is null, 900), session.Tail());
+            }
+
+            Assert.True(session.Game.RunUntil(() => !session.Operations.IsBusy, 900), session.Tail());
+            Assert.Null(session.Game.OpenWindow<UpgradableBuildingWindow>());
+        }
+
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "test_profile"))).RootElement;
+        var location = JsonDocument.Parse(saved.GetProperty("LocationModuleSaveData").GetString()!).RootElement;
+        var record = location.GetProperty("Buildings").EnumerateArray().Single(b => b.GetProperty("Id").GetString() == "House");
+
+        using (var reloaded = MapSession.Start(_dataDir))
+        {
+            var house = reloaded.Building("House");
+            Assert.Equal(house.MaxUpgradeLevel, record.GetProperty("CurrentLevel").GetInt32());
+            Assert.Equal(house.MaxUpgradeLevel, house.CurrentUpgradeLevel);
+            Assert.True(house.TryGetBuildingStageData(house.MaxUpgradeLevel, out var top));
+            Assert.True(top.StageObject!.ActiveInHierarchy);
+            Assert.True(house.TryGetBuildingStageData(0, out var plot));
+            Assert.False(plot.StageObject!.ActiveInHierarchy);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Rendering;
+using Tolv.Pelk.GameFramework.CameraManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.Testing;
+
+namespace Tolv.Pelk.Tests.Navigation;
+
+/// <summary>The shipped game booted straight onto the map with the boy standing on it, and a way to walk him.</summary>
+internal sealed class OnTheMap : IDisposable
+{
+    private const string Profile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brisa-map-" + Guid.NewGuid().ToString("N"));
+
+    public OnTheMap(string? profile = null)
+    {
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "test_profile"), profile ?? Profile);
+        Game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
+        Operations = Game.Resolve<ICharacterOperationsManager>();
+        if (!Game.RunUntil(() => Operations.CurrentActor is not null, 1200))
+        {
+            throw new InvalidOperationException("the boy never appeared on the map\n" + Tail());
+        }
+
+        Game.Step(30);
+        Location = (LocationManager)Game.Resolve<ILocationManager>();
+    }
+
+    public HeadlessGame Game { get; }
+
+    public ICharacterOperationsManager Operations { get; }
+
+    public LocationManager Location { get; }
+
+    public IActorAnimatorController Actor => Operations.CurrentActor!;
+
+    public Camera Camera => Game.Resolve<ICameraManager>().GetCamera(CameraType.Player);
+
+    /// <summary>Steers the stick toward the map point a few frames at a time until the condition holds.</summary>
+    public bool WalkUntil(Vector2 point, Func<bool> reached, int maxSteps = 300)
+    {
+        for (var i = 0; i < maxSteps && !reached(); i++)
+        {
+            var to = point - Actor.Position2D;
+            if (to.LengthSquared() < 1e-4f)
+            {
+                Game.Step();
+                continue;
+            }
+
+            var direction = Vector2.Normalize(to) * 0.7f;
+            Game.HoldStick(direction.X, direction.Y, 3);
+        }
+
+        return reached();
+    }
+
+    public string Tail() => string.Join("\n", Game.LogLines.TakeLast(25));
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
