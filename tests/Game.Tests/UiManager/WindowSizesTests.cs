@@ -11,6 +11,9 @@ using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Inventory.Impl.View;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Signals;
@@ -49,6 +52,15 @@ public sealed class WindowSizesTests
         ["backpack expansion offer"] = (Start.Map, g => g.Then(g => g.Inventory().ShowAgreementPopUp()).Open<InventoryExpansionConfirmPopup>()),
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
+        ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),
+        ["kiln upgrade, search hint with a recipe"] = (Start.Map, g => g.Then(g => g.Building("Kiln").UpgradeToLevel(1)).Then(g => g.OpenAt<UpgradableBuildingWindow>("Kiln")).Tap("RequirementItem").Open<ConfirmPopupWithSearchHintAndRecipe>()),
+        ["locked building"] = (Start.Map, g => g.Then(g => g.Building("Kiln").Available.Value = false).OpenAt<BuildingLockedPopup>("Kiln")),
+        ["sawmill crafting window"] = (Start.Map, g => g.CraftingSawmill().OpenAt<CraftingWindow>("Sawmill")),
+        ["crafting speed-up popup"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Tap("InProgressSlotRoot").Open<SpeedUpCraftItemPopup>()),
+        ["quick crafting window"] = (Start.Map, g => g.QuickCrafting()),
+        ["navigation markers"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForBuilding("House")).Marker("berries")),
+        ["nowhere yields it"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForResource("axe")).Open<SimplePopup>()),
         ["cut-scene bars"] = (Start.Map, g => g.Then(g => g.Resolve<ICharacterOperationsManager>().ShowCutSceneCinemaEffect()).Open<CutSceneCinemaEffect>()),
         ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
         ["intro"] = (Start.Intro, g => g.WaitForIntro()),
@@ -209,6 +221,57 @@ internal static class WindowSizesSteps
         game.Inventory().TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5), new TokenValue("stone", 7) }, true);
         return game;
     }
+
+    public static ILocationManager Location(this HeadlessGame game) => game.Resolve<ILocationManager>();
+
+    public static Building Building(this HeadlessGame game, string id)
+    {
+        Assert.True(game.Location().TryGetBuildingInfo(id, out var building), id + " is not on the map");
+        return (Building)building;
+    }
+
+    /// <summary>The building's window, opened as the action button opens it.</summary>
+    public static T OpenAt<T>(this HeadlessGame game, string buildingId)
+        where T : BaseWindow
+    {
+        var building = game.Building(buildingId);
+        building.Hit(building.Transform.Position);
+        return game.Open<T>();
+    }
+
+    public static HeadlessGame Grant(this HeadlessGame game, string id, int amount)
+    {
+        game.Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue(id, amount));
+        return game;
+    }
+
+    /// <summary>The sawmill at its top stage with planks ready, planks in progress and rope queued.</summary>
+    public static HeadlessGame CraftingSawmill(this HeadlessGame game)
+    {
+        game.Grant("recipe_rope", 1).Grant("wood", 10).Grant("fiber", 6);
+        var sawmill = game.Building("Sawmill");
+        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
+        sawmill.PlaceInCraftingQueue(planks);
+        sawmill.PlaceInCraftingQueue(planks);
+        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
+        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        game.Step(2);
+        return game;
+    }
+
+    /// <summary>The quick-crafting window on the sawmill's recipes (no building of the map crafts this way yet).</summary>
+    public static BaseWindow QuickCrafting(this HeadlessGame game)
+    {
+        var window = game.Location().GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
+        window.Building = game.Building("Sawmill");
+        window.Show();
+        return window;
+    }
+
+    /// <summary>A navigation marker toward the nearest place that yields the token.</summary>
+    public static Component Marker(this HeadlessGame game, string tokenId) =>
+        (Component?)game.Location().ShowNavigatorMarkerForResource(tokenId) ?? throw new Xunit.Sdk.XunitException("no marker for " + tokenId);
 
     public static HeadlessGame Offline(this HeadlessGame game)
     {
