@@ -208,7 +208,8 @@ objects.append(obj("Main Camera", (0, 15, -25), [
     {"$type": "ActorCameraConnector"}], rot=[36, 0, 0]))
 
 objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
-objects.append(obj("Sea Shelf", (0, -0.6, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
+# Surfaces never share a plane: which of two flush surfaces shows is left to the depth buffer's rounding.
+objects.append(obj("Sea Shelf", (0, -0.59, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
 objects.append(obj("Beach", (0, -0.55, 0), [shape("Cylinder", [78, 1, 68], SAND)]))
 objects.append(obj("Meadow", (0, -0.5, 0), [shape("Cylinder", [70, 1, 60], GRASS)]))
 # What the character stands on, and an invisible ring along the beach that keeps it out of the sea.
@@ -222,7 +223,8 @@ for i in range(32):
     x, z = 37.5 * math.sin(a), 32.5 * math.cos(a)
     shore.append(obj(f"Shore {i + 1:02d}", (x, 1, z), [box_collider([7.5, 3, 1], [0, 0, 0])], rot=[0, round(math.degrees(math.atan2(x / 37.5 ** 2, z / 32.5 ** 2)), 2), 0]))
 objects.append(obj("Shore", (0, 0, 0), None, shore))
-objects.append(obj("Meadow Rise", (-10, -0.42, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
+# Its top sits between the paths (0.06) and the building plots' dirt (0.08).
+objects.append(obj("Meadow Rise", (-10, -0.43, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
 
 # Sandy paths from the spawn plaza to each building and the dealer.
 def path(name, a, b, width=2.2):
@@ -415,6 +417,98 @@ objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0])]
 ]))
 for i, (x, z, s) in enumerate([(-33, -6, 1.6), (33, -2, 2.0), (-30, 12, 1.3), (29, -18, 1.5), (-12, -27, 1.2), (14, -26, 1.7)]):
     objects.append(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2)]))
+
+# Villagers: a worker by each crafting building, drawn from shapes, with an animator that turns them
+# toward the player, waves, cheers, crafts and fidgets.
+SKIN = "#F2C9A0"
+
+def villager_clip(length, tracks, loop=False):
+    clip = {"$type": "AnimationClip", "_length": length, "_tracks": [
+        {"_path": p, "_property": prop, "_ease": "InOutSine", "_keys": [[t, list(v)] for t, v in keys]} for p, prop, keys in tracks]}
+    if loop:
+        clip["_loop"] = True
+    return clip
+
+def villager_controller():
+    """Two layers: what the villager does, and, over it by weight, the turn toward the player in bins of 45 degrees."""
+    arm_r, arm_l = "Turn/Body/Arm R", "Turn/Body/Arm L"
+    idle = villager_clip(2.4, [("Turn/Body", "LocalScale", [(0, (1, 1, 1)), (1.2, (1.03, 0.97, 1.03)), (2.4, (1, 1, 1))]),
+                               ("Turn/Body/Head", "LocalEulerAngles", [(0, (0, 0, 0)), (1.2, (0, 6, 0)), (2.4, (0, 0, 0))])], loop=True)
+    wave = villager_clip(1.6, [(arm_r, "LocalEulerAngles", [(0, (0, 0, 0)), (0.3, (0, 0, 150)), (0.6, (0, 0, 120)), (0.9, (0, 0, 155)), (1.2, (0, 0, 120)), (1.6, (0, 0, 0))]),
+                               ("Turn/Body/Head", "LocalEulerAngles", [(0, (0, 0, 0)), (0.4, (-8, 0, 6)), (1.6, (0, 0, 0))])])
+    cheer = villager_clip(1.5, [(arm_r, "LocalEulerAngles", [(0, (0, 0, 0)), (0.3, (0, 0, 160)), (1.2, (0, 0, 160)), (1.5, (0, 0, 0))]),
+                                (arm_l, "LocalEulerAngles", [(0, (0, 0, 0)), (0.3, (0, 0, -160)), (1.2, (0, 0, -160)), (1.5, (0, 0, 0))]),
+                                ("Turn/Body", "LocalPosition", [(0, (0, 0.75, 0)), (0.35, (0, 1.05, 0)), (0.6, (0, 0.75, 0)), (0.85, (0, 1.0, 0)), (1.1, (0, 0.75, 0)), (1.5, (0, 0.75, 0))])])
+    craft = villager_clip(0.8, [(arm_r, "LocalEulerAngles", [(0, (-20, 0, 0)), (0.3, (-110, 0, 10)), (0.45, (-40, 0, 5)), (0.8, (-20, 0, 0))]),
+                                (arm_l, "LocalEulerAngles", [(0, (-40, 0, 0)), (0.4, (-50, 0, 0)), (0.8, (-40, 0, 0))]),
+                                ("Turn/Body", "LocalEulerAngles", [(0, (8, 0, 0)), (0.3, (14, 0, 0)), (0.8, (8, 0, 0))])], loop=True)
+    stretch = villager_clip(2.0, [(arm_r, "LocalEulerAngles", [(0, (0, 0, 0)), (0.6, (0, 0, 170)), (1.4, (0, 0, 170)), (2.0, (0, 0, 0))]),
+                                  (arm_l, "LocalEulerAngles", [(0, (0, 0, 0)), (0.6, (0, 0, -170)), (1.4, (0, 0, -170)), (2.0, (0, 0, 0))])])
+    look_around = villager_clip(2.4, [("Turn/Body/Head", "LocalEulerAngles", [(0, (0, 0, 0)), (0.6, (0, -40, 0)), (1.2, (0, 0, 0)), (1.8, (0, 40, 0)), (2.4, (0, 0, 0))])])
+    def to(state, conditions, duration=0.2, exit_time=None):
+        t = {"_to": state, "_duration": duration, "_conditions": [{"_parameter": p, "_mode": m, **({"_threshold": v} if v is not None else {})} for p, m, v in conditions]}
+        if exit_time is not None:
+            t["_hasExitTime"] = True
+            t["_exitTime"] = exit_time
+        return t
+    base = {"_name": "Base Layer", "_defaultState": "Idle",
+            "_anyStateTransitions": [to("Craft", [("TriggerCraft", "If", None)]), to("Cheer", [("CompleteBuilding", "If", None)]),
+                                     to("Wave", [("OverHere", "If", None), ("IsCrafting", "IfNot", None)])],
+            "_states": [
+                {"_name": "Idle", "_clip": idle, "_transitions": [to("Stretch", [("BehaviourThreshold", "Greater", 85)], exit_time=1),
+                                                                 to("LookAround", [("BehaviourThreshold", "Less", 12), ("IsPlayerNearby", "IfNot", None)], exit_time=1)]},
+                {"_name": "Wave", "_clip": wave, "_transitions": [to("Idle", [], exit_time=1)]},
+                {"_name": "Cheer", "_clip": cheer, "_transitions": [to("Craft", [("IsCrafting", "If", None)], exit_time=1), to("Idle", [], exit_time=1)]},
+                {"_name": "Craft", "_clip": craft, "_transitions": [to("Idle", [("IsCrafting", "IfNot", None)], duration=0.3)]},
+                {"_name": "Stretch", "_clip": stretch, "_transitions": [to("Idle", [], exit_time=1)]},
+                {"_name": "LookAround", "_clip": look_around, "_transitions": [to("Idle", [], exit_time=1)]},
+            ]}
+    bins = [(-180, -999, -157.5), (-135, -157.5, -112.5), (-90, -112.5, -67.5), (-45, -67.5, -22.5), (0, -22.5, 22.5),
+            (45, 22.5, 67.5), (90, 67.5, 112.5), (135, 112.5, 157.5), (180, 157.5, 999)]
+    look_states, look_any = [], []
+    for yaw, lo, hi in bins:
+        name = f"Look {yaw}"
+        look_states.append({"_name": name, "_clip": villager_clip(1, [("Turn", "LocalEulerAngles", [(0, (0, yaw, 0)), (1, (0, yaw, 0))])], loop=True)})
+        look_any.append(to(name, [("AngleToPlayer", "Greater", lo), ("AngleToPlayer", "Less", hi)], duration=0.35))
+    look = {"_name": "LookAtPlayer", "_defaultWeight": 0, "_defaultState": "Look 0", "_anyStateTransitions": look_any, "_states": look_states}
+    params = [("AngleToPlayer", "Float"), ("IsPlayerNearby", "Bool"), ("OverHere", "Trigger"), ("BehaviourThreshold", "Int"),
+              ("TriggerCraft", "Trigger"), ("IsCrafting", "Bool"), ("CompleteBuilding", "Trigger")]
+    return {"$type": "AnimatorController", "_parameters": [{"_name": n, "_type": t} for n, t in params], "_layers": [base, look]}
+
+def villager(shirt, hat, apron):
+    arm = lambda side, x: obj(f"Arm {side}", (x, 0.32, 0), None, [part("Sleeve", "Capsule", [0.18, 0.62, 0.18], shirt, (0, -0.26, 0)),
+                                                                    part("Hand", "Sphere", [0.15, 0.15, 0.15], SKIN, (0, -0.58, 0))])
+    body = obj("Body", (0, 0.75, 0), [shape("Capsule", [0.62, 1.1, 0.56], shirt)], [
+        part("Apron", "Box", [0.5, 0.6, 0.06], apron, (0, -0.12, 0.27)),
+        arm("R", 0.38), arm("L", -0.38),
+        obj("Head", (0, 0.8, 0), [shape("Sphere", [0.5, 0.5, 0.5], SKIN)], [
+            part("Eye L", "Sphere", [0.07, 0.08, 0.05], "#2B2B2B", (-0.1, 0.04, 0.23)),
+            part("Eye R", "Sphere", [0.07, 0.08, 0.05], "#2B2B2B", (0.1, 0.04, 0.23)),
+            part("Hat", "Cylinder", [0.56, 0.18, 0.56], hat, (0, 0.24, 0)),
+            part("Hat Top", "Cylinder", [0.36, 0.2, 0.36], hat, (0, 0.36, 0)),
+        ]),
+    ])
+    legs = [part(f"Leg {s}", "Capsule", [0.2, 0.55, 0.2], "#5A4636", (x, 0.27, 0)) for s, x in (("L", -0.14), ("R", 0.14))]
+    return [obj("Turn", (0, 0, 0), None, legs + [body])]
+
+def add_villagers(objects):
+    """A worker beside each crafting building, facing out of its front toward the plaza; each is a template."""
+    write("animation/villager/Villager.json", villager_controller())
+    workers = {"Sawmill": ("Woodworker", (-2.4, 0, -2.9), "#B5651D", "#7A4A2A", "#E8DCC2"), "Kiln": ("Potter", (-2.6, 0, -2.9), "#4A7B8C", "#C9A227", "#D8CBB0")}
+    for o in objects:
+        if o.get("name") not in workers:
+            continue
+        name, pos, shirt, hat, apron = workers[o["name"]]
+        write(f"templates/npc/{name}.json", obj(name, None, [
+            {"$type": "Animator", "_controller": "animation/villager/Villager"},
+            {"$type": "NpcBehaviourController", "_animator": name, "_checkLookAtDistance": 7, "_speedChangeLookAtWeight": 3,
+             "_overHereDistance": 3.5, "_behaviorThresholdIdDistance": 10, "_behaviorThresholdDelayBetween": 4},
+            {"$type": "CapsuleCollider", "_radius": 0.35, "_height": 1.8, "_center": [0, 0.9, 0]},
+        ], villager(shirt, hat, apron)))
+        o["children"].append({"name": name, "template": f"templates/npc/{name}", "position": list(pos), "rotation": [0, 180, 0]})
+        next(c for c in o["components"] if c["$type"] == "Building")["_npcBehaviourController"] = f"{o['name']}/{name}"
+
+add_villagers(objects)
 
 objects.append(obj("Location", (0, 0, 0), [{
     "$type": "LocationDataContainer", "_mapId": "GameMap",

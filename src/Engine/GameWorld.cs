@@ -97,6 +97,9 @@ public sealed class GameWorld : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The cameras, shapes and particle bursts this world can draw.</summary>
+    public Rendering.RenderRegistry Rendering { get; } = new();
+
     /// <summary>The colliders of this world: overlap and ray queries, trigger events.</summary>
     public PhysicsWorld Physics { get; }
 

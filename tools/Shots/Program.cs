@@ -247,6 +247,20 @@ public static class Program
             location.ShowNavigatorMarkerForResource("berries");
         }),
 
+        // The woodworker by the sawmill turned toward the boy, who walked up to him.
+        ["villager"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var actor = container().Resolve<ICharacterOperationsManager>().CurrentActor!;
+            var villager = world.FindAll<Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.NpcBehaviourController>().First();
+            var at = new Vector2(villager.Transform.Position.X, villager.Transform.Position.Z);
+            SteerUntil(world, at + new Vector2(2.5f, -1.6f), () => Vector2.Distance(actor.Position2D, at) < 3.1f);
+
+            // A closer camera, so the villager's turn reads in the picture.
+            var follow = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            follow.Offset = new Vector3(1.5f, 5f, -7f);
+            follow.Snap();
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -270,6 +284,7 @@ public static class Program
         ["chop"] = OnTheMap,
         ["gather"] = OnTheMap,
         ["markers"] = OnTheMap,
+        ["villager"] = OnTheMap,
         ["walk"] = OnTheMap,
         ["upgrade"] = OnTheMap,
         ["crafting"] = OnTheMap,

@@ -80,6 +80,9 @@ public abstract class Component : EngineObject
 
     internal bool IsEnabledCallbackDone { get; set; }
 
+    /// <summary>Where a registry of the world (the drawables) keeps this component; -1 when in none.</summary>
+    internal int RegistrySlot { get; set; } = -1;
+
     internal bool HasUpdate => Hooks.Update;
 
     internal bool HasLateUpdate => Hooks.LateUpdate;

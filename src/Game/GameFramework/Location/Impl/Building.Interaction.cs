@@ -105,9 +105,10 @@ public sealed partial class Building
         base.Cancel();
     }
 
-    /// <summary>A level's cut-scene has ended: the level's gloss effect plays and the rewards fly.</summary>
+    /// <summary>A level's cut-scene has ended: the villager cheers, the level's gloss effect plays and the rewards fly.</summary>
     public void PlayCompleteUpgradeAnimations()
     {
+        _npcBehaviourController?.SetTrigger(CompleteBuildingTrigger);
         PlayGlossEffect();
         PlayRewardCollect();
     }
