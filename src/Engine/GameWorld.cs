@@ -168,6 +168,7 @@ public sealed class GameWorld : IDisposable
         using var scope = Enter();
         Backend.Open(this);
         Backend.SetTargetFrameRate(_targetFrameRate);
+        Assets.CheckPack();
         Scenes.LoadScene(startScene ?? Manifest.StartScene);
     }
 
