@@ -73,24 +73,26 @@ public static class Program
         // Every order handed in: the main reward waits.
         ["dealer-reward"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = SpawnOrders(container());
-            foreach (var order in dealer.Orders)
-            {
-                Deliver(container(), order);
-            }
-
+            var dealer = DealerWithEveryOrderIn(container());
             dealer.ShowDealerView(true);
+        }),
+
+        // A main reward that does not fit a full bag: the full-bag popup over the waiting reward.
+        ["dealer-reward-full"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var dealer = DealerWithEveryOrderIn(container());
+            dealer.ShowDealerView(true);
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new TokenValue("wood", inventory.CurrentMaxSlots.CurrentValue - inventory.CurrentTakenSlots.CurrentValue), true);
+
+            // The shipped reward takes no slots; a reward of planks is what a full bag turns away.
+            inventory.TryCreateTransaction(new[] { new TokenValue("coins", 60), new TokenValue("planks", 5) }, false);
         }),
 
         // The dealer away on his cooldown.
         ["dealer-cooldown"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = SpawnOrders(container());
-            foreach (var order in dealer.Orders)
-            {
-                Deliver(container(), order);
-            }
-
+            var dealer = DealerWithEveryOrderIn(container());
             dealer.CollectReward(default);
             Run(world, () => false, 180);
             dealer.ShowDealerView(true);
@@ -99,13 +101,7 @@ public static class Program
         // The HUD on the map with the dealer away: his timer under his button.
         ["dealer-away"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = SpawnOrders(container());
-            foreach (var order in dealer.Orders)
-            {
-                Deliver(container(), order);
-            }
-
-            dealer.CollectReward(default);
+            DealerWithEveryOrderIn(container()).CollectReward(default);
         }),
 
         // The boy in the middle of a swing at the nearest tree, the axe in his hands.
@@ -295,6 +291,7 @@ public static class Program
         ["inventory"] = OnTheMap,
         ["dealer"] = OnTheMap,
         ["dealer-reward"] = OnTheMap,
+        ["dealer-reward-full"] = OnTheMap,
         ["dealer-cooldown"] = OnTheMap,
         ["dealer-away"] = OnTheMap,
     };
@@ -413,6 +410,18 @@ public static class Program
     {
         container.Resolve<IInventoryManager>().TryCreateTransaction(order.OrderData.TargetData, true);
         order.TryCollectReward();
+    }
+
+    /// <summary>The game's dealer with a fresh order set, every order of it handed in: the main reward waits.</summary>
+    private static IDealerManager DealerWithEveryOrderIn(DiContainer container)
+    {
+        var dealer = SpawnOrders(container);
+        foreach (var order in dealer.Orders)
+        {
+            Deliver(container, order);
+        }
+
+        return dealer;
     }
 
     private static Vector2? ParseSize(string text)
