@@ -275,7 +275,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>Copies an object (a template or a live object) with its children; the copy is placed under <paramref name="parent"/> or at the root of the active scene.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
-        if (original.IsMissing())
+        if (!original.IsAlive())
         {
             throw new ArgumentException("original is empty", nameof(original));
         }
@@ -299,7 +299,7 @@ public sealed class GameWorld : IDisposable
     public T Instantiate<T>(T original, Transform? parent = null)
         where T : Component
     {
-        if (original.IsMissing())
+        if (!original.IsAlive())
         {
             throw new ArgumentException("original is empty", nameof(original));
         }

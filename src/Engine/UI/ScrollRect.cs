@@ -109,9 +109,9 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler, IUiLay
     /// <summary>Whether a child object is this scroll rect's viewport, which clips its own children.</summary>
     internal bool IsViewport(GameObject obj) => ViewportRect is { } viewport && viewport.GameObject == obj;
 
-    private RectTransform? ViewportRect => _viewport.IsMissing() ? null : _viewport;
+    private RectTransform? ViewportRect => _viewport.IsAlive() ? _viewport : null;
 
-    private RectTransform? ContentRect => _content.IsMissing() ? null : _content;
+    private RectTransform? ContentRect => _content.IsAlive() ? _content : null;
 
     private RectF ViewRect => (ViewportRect ?? GetComponent<RectTransform>())?.GetWorldRect() ?? default;
 

@@ -33,7 +33,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted by state; the first image or label of the object when not set.</summary>
     public UiGraphic? TargetGraphic
     {
-        get => _targetGraphic.IsMissing() ? GetComponent<UiGraphic>() : _targetGraphic;
+        get => _targetGraphic.IsAlive() ? _targetGraphic : GetComponent<UiGraphic>();
         set => _targetGraphic = value;
     }
 

@@ -103,7 +103,7 @@ public sealed class Slider : Selectable, IDragHandler
         var t = NormalizedValue;
         var vertical = _direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
         var reversed = _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-        if (!_fillRect.IsMissing())
+        if (_fillRect.IsAlive())
         {
             var min = _fillRect.AnchorMin;
             var max = _fillRect.AnchorMax;
@@ -121,7 +121,7 @@ public sealed class Slider : Selectable, IDragHandler
             _fillRect.AnchorMax = max;
         }
 
-        if (!_handleRect.IsMissing())
+        if (_handleRect.IsAlive())
         {
             var at = reversed ? 1 - t : t;
             var min = _handleRect.AnchorMin;
@@ -149,7 +149,7 @@ public sealed class Slider : Selectable, IDragHandler
             return;
         }
 
-        var area = (_fillRect.IsMissing() ? null : _fillRect.Parent) ?? (_handleRect.IsMissing() ? null : _handleRect.Parent) ?? GetComponent<RectTransform>();
+        var area = (_fillRect.IsAlive() ? _fillRect.Parent : null) ?? (_handleRect.IsAlive() ? _handleRect.Parent : null) ?? GetComponent<RectTransform>();
         if (area is null)
         {
             return;

@@ -156,7 +156,7 @@ public sealed class UiEventSystem
 
         foreach (var old in _hovered)
         {
-            if (!chain.Contains(old) && !old.IsDestroyed)
+            if (!chain.Contains(old) && old.IsAlive())
             {
                 foreach (var exit in old.GetComponents<IPointerExitHandler>().ToArray())
                 {

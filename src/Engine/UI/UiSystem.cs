@@ -87,7 +87,7 @@ public sealed class UiSystem : IUiRenderer
     /// </summary>
     public bool Click(GameObject target)
     {
-        if (target.IsMissing() || !target.ActiveInHierarchy)
+        if (!target.IsAlive() || !target.ActiveInHierarchy)
         {
             return false;
         }

@@ -1,4 +1,5 @@
 using Tolv.Foundation;
+using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
@@ -34,7 +35,7 @@ namespace Tolv.Pelk.Installer.Impl;
 /// </summary>
 public sealed class BrisaProjectInstaller : MonoInstaller
 {
-    public const int TargetFrameRate = 60;
+    public const int TargetFrameRate = GameWorld.DefaultFrameRate;
 
     [SerializeField] private SceneData _loaderScene = null!;
     [SerializeField] private GameObject? _startedCanvas;
