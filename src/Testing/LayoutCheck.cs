@@ -13,18 +13,19 @@ namespace Tolv.Pelk.Testing;
 /// Whether what the UI draws reads at one window size. It draws every canvas once with a recording
 /// painter and reports, one line each:
 /// <list type="bullet">
-/// <item>an element drawn (partly) outside the screen;</item>
+/// <item>a part of a window (or of the HUD) drawn outside the screen;</item>
 /// <item>a label whose text does not fit its rectangle, or is drawn too small to read;</item>
 /// <item>something readable (a label's text, a sprite) covered by an element drawn after it;</item>
-/// <item>anything lying over a button (or toggle) that it is not part of, or under one: a button is read and tapped whole.</item>
+/// <item>anything lying across a button (or toggle) it is not part of: a button is read and tapped whole.</item>
 /// </list>
-/// Overlapping is allowed only for: the lower element's own children (a number on its icon, a label on its
-/// button); a backdrop that fills the whole screen; an element marked <see cref="OverlayElement"/>, over its parent's other
-/// children (a badge on its button); and a window over another window opened under it (a popup over its
-/// window). The HUD is never covered and never covers a window. Plain panels may overlap each other
-/// freely, and text or pictures may lie on panels. An element is what the painter drew:
-/// transparent hit areas, hidden objects and what an opaque full-screen fill hides do not count, and
-/// clipped parts are cut off.
+/// Overlapping is allowed for: the lower element's own children (a number on its icon, a label on its
+/// button); a backdrop that fills the whole screen; an element marked <see cref="OverlayElement"/>,
+/// against its parent's other children (a badge on its button); a window over another window opened
+/// under it (a popup over its window); and UI that belongs to no window (a sign over a building, a
+/// marker) against anything but itself, since it moves with the world. The HUD is never covered and never
+/// covers a window. Plain panels may overlap each other, and text or pictures may lie on panels.
+/// An element is what the painter drew: transparent hit areas, hidden objects and what an opaque
+/// full-screen fill hides do not count, and clipped parts are cut off.
 /// </summary>
 public static class LayoutCheck
 {
@@ -50,7 +51,7 @@ public static class LayoutCheck
         var faults = new List<string>();
         foreach (var element in elements)
         {
-            if (!Inside(element.Ink, screen))
+            if (element.Window is not null && !Inside(element.Ink, screen))
             {
                 faults.Add($"{element.Describe()} at {Show(element.Ink)} leaves the {screenSize.X}x{screenSize.Y} screen");
             }
@@ -123,7 +124,8 @@ public static class LayoutCheck
             || Inside(screen, below.Ink)
             || OverlaysOver(top, under)
             || OverlaysOver(under, top)
-            || (above.Window != below.Window && above.Window is not IHud && below.Window is not IHud);
+            || (above.Window != below.Window && above.Window is not IHud && below.Window is not IHud)
+            || ((above.Window is null || below.Window is null) && !ReferenceEquals(above.Root, below.Root));
     }
 
     // An overlay element, or something inside one, lies over its parent's other children.
@@ -191,6 +193,12 @@ public static class LayoutCheck
         {
             Graphic = graphic;
             Window = graphic.GameObject.GetComponentInParent<BaseWindow>();
+            Root = graphic.GameObject;
+            while (Root.Transform.Parent?.Parent is { } grandparent && grandparent.GameObject.GetComponent<Canvas>() is null)
+            {
+                Root = Root.Transform.Parent.GameObject;
+            }
+
             for (var t = graphic.Transform; t is not null && Control is null; t = t.Parent)
             {
                 if (t.GameObject.GetComponent<Button>() is { Enabled: true } || t.GameObject.GetComponent<Toggle>() is { Enabled: true })
@@ -204,6 +212,9 @@ public static class LayoutCheck
 
         /// <summary>The window the element belongs to, or null for UI outside any window.</summary>
         public BaseWindow? Window { get; }
+
+        /// <summary>The object the element belongs to on its layer: its window, or a sign or marker of its own.</summary>
+        public GameObject Root { get; }
 
         /// <summary>The button or toggle the element is part of, or null.</summary>
         public GameObject? Control { get; }

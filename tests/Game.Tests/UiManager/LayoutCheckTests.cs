@@ -136,6 +136,20 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.Equal("Layer_Hud/Hud/Coins \"100\" covers Layer_Popups/Hint/Tip \"Wood grows on trees\"", fault);
     }
 
+    [Fact]
+    public void A_sign_that_moves_with_the_world_may_slip_off_screen_and_under_the_hud_but_its_own_parts_are_checked()
+    {
+        var sign = Rect("Sign", _ui.Ui.GetLayerRoot(UiLayersId.Game), -30, 60, 120, 120);
+        Sprite("Icon", sign, 10, 10, 100, 100);
+        Panel("Tick", sign, 70, 40, 44, 44);
+        var hud = (BaseWindow)_ui.Ui.GetHud();
+        hud.Show();
+        Text("Coins", "100", hud.GameObject, 0, 50, 200, 60);
+
+        var fault = Assert.Single(Faults());
+        Assert.Equal("Layer_Game/Sign/Tick covers Layer_Game/Sign/Icon", fault);
+    }
+
     private IReadOnlyList<string> Faults()
     {
         _ui.Step();

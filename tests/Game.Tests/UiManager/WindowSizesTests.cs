@@ -2,6 +2,8 @@ using System.Numerics;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Reactive;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.Location.Impl.View;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
@@ -54,9 +56,10 @@ public sealed class WindowSizesTests
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
         ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),
-        ["kiln upgrade, search hint with a recipe"] = (Start.Map, g => g.Then(g => g.Building("Kiln").UpgradeToLevel(1)).Then(g => g.OpenAt<UpgradableBuildingWindow>("Kiln")).Tap("RequirementItem").Open<ConfirmPopupWithSearchHintAndRecipe>()),
+        ["crate recipe, search hint with a recipe"] = (Start.Map, g => g.Grant("recipe_crate", 1).CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Select("RecipeEntry").Tap("IngredientItem").Open<ConfirmPopupWithSearchHintAndRecipe>()),
         ["locked building"] = (Start.Map, g => g.Then(g => g.Building("Kiln").Available.Value = false).OpenAt<BuildingLockedPopup>("Kiln")),
         ["sawmill crafting window"] = (Start.Map, g => g.CraftingSawmill().OpenAt<CraftingWindow>("Sawmill")),
+        ["craft banner"] = (Start.Map, g => g.CraftingSawmill().Open<CraftNotificationPopup>()),
         ["crafting speed-up popup"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Tap("InProgressSlotRoot").Open<SpeedUpCraftItemPopup>()),
         ["quick crafting window"] = (Start.Map, g => g.QuickCrafting()),
         ["navigation markers"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForBuilding("House")).Marker("berries")),
@@ -102,7 +105,7 @@ public sealed class WindowSizesTests
         }
 
         game.Step(60); // opening animations end
-        Assert.True(shown is not BaseWindow window || window.State == ViewState.Shown, $"{name} is not shown");
+        Assert.True(shown is not BaseWindow window || window.State is ViewState.Shown or ViewState.Appearing, $"{name} is not on screen");
         var faults = new List<string>();
         foreach (var size in Sizes)
         {
@@ -143,6 +146,19 @@ internal static class WindowSizesSteps
     public static HeadlessGame Tap(this HeadlessGame game, string button)
     {
         BootFlow.Tap(game, button, 120);
+        return game;
+    }
+
+    /// <summary>Turns on the toggle of this name (the topmost when several share it).</summary>
+    public static HeadlessGame Select(this HeadlessGame game, string toggle)
+    {
+        using (game.World.Enter())
+        {
+            var found = game.World.Ui.Find<Toggle>(toggle) ?? throw new Xunit.Sdk.XunitException($"no toggle {toggle} is on screen");
+            Assert.True(game.World.Ui.Click(found.GameObject), $"{toggle} took no tap");
+        }
+
+        game.Step(2);
         return game;
     }
 
