@@ -20,7 +20,7 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
-        set => _referenceResolution = value;
+        set => SetUi(ref _referenceResolution, value);
     }
 
     public CanvasScaleMode ScaleMode
@@ -33,13 +33,13 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set => _matchWidthOrHeight = value;
+        set => SetUi(ref _matchWidthOrHeight, value);
     }
 
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set => SetUi(ref _sortingOrder, value);
     }
 
     /// <summary>Window pixels per canvas unit for the current window size.</summary>

@@ -97,11 +97,10 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     }
 
     /// <summary>
-    /// The services, each a single instance behind every interface it implements, in this order:
-    /// MapManager, UiManager, AudioPlayer, LocalizationManager, NotificationsManager, ScenePlayer,
-    /// QuestManager, TutorialManager, LocationManager, NetworkManager, SaveManager, WalletManager,
-    /// Loader, CharacterOperationsManager, InventoryManager, DealerManager, InAppPurchasingManager,
-    /// PlayerProgressManager, FxManager, CameraManager, AnalyticsManager.
+    /// The services, each a single instance behind every interface it implements, bound in the design's
+    /// order; the quest, tutorial, network, player progress and analytics services take their places in
+    /// it when they are built. Installing fails, naming the service and the parameter, when a service
+    /// needs something that is neither bound nor declared optional here.
     /// </summary>
     private void InstallModules()
     {
