@@ -29,11 +29,13 @@ WOOD = rgb("#c8955e")
 WOOD_DARK = rgb("#7a5230")
 STONE = rgb("#a9b0b4")
 
-# Each building: its stage count and a drawing per stage (0 = the plot), plus its conveyor colour.
+# Each building: its stage count and a drawing per stage (0 = the plot, 1 = the frame, then the building's
+# own look: unfinished, then complete), plus its conveyor colour.
 BUILDINGS = {
-    "House": {"stages": 3, "look": "house", "walls": rgb("#f1e3c6"), "roof": rgb("#c8553d"), "belt": rgb("#8d6e63")},
-    "Sawmill": {"stages": 3, "look": "shed", "walls": rgb("#d9a66b"), "roof": rgb("#6f8f5e"), "belt": rgb("#7a5230")},
-    "Kiln": {"stages": 3, "look": "kiln", "walls": rgb("#c96a4a"), "roof": rgb("#d27a55"), "belt": rgb("#9e4b35")},
+    "House": {"stages": 4, "look": "house", "walls": rgb("#f1e3c6"), "roof": rgb("#c8553d"), "belt": rgb("#8d6e63")},
+    "Sawmill": {"stages": 4, "look": "shed", "walls": rgb("#d9a66b"), "roof": rgb("#6f8f5e"), "belt": rgb("#7a5230")},
+    "Kiln": {"stages": 4, "look": "kiln", "walls": rgb("#c96a4a"), "roof": rgb("#d27a55"), "belt": rgb("#9e4b35")},
+    "Workshop": {"stages": 4, "look": "stall", "walls": rgb("#f4e9d4"), "roof": rgb("#4a7bb7"), "belt": rgb("#6f7a74")},
 }
 DEFAULT = {"stages": 3, "look": "house", "walls": rgb("#e8d9b8"), "roof": rgb("#5b7fa6"), "belt": rgb("#6f7a74")}
 
@@ -84,11 +86,32 @@ def kiln(stage, walls, roof):
                      (circle(32, 47, 3), rgb("#ffb347"))]
 
 
-LOOKS = {"house": house, "shed": shed, "kiln": kiln}
+def stall(stage, walls, roof):
+    bench = [(rect(18, 40, 46, 43), OUTLINE), (rect(19, 41, 45, 42), WOOD), (rect(20, 43, 22, 54), WOOD_DARK), (rect(42, 43, 44, 54), WOOD_DARK)]
+    shapes = ground() + [(rect(10, 30, 13, 54), WOOD_DARK), (rect(51, 30, 54, 54), WOOD_DARK), (rect(10, 26, 54, 30), OUTLINE),
+                         (rect(11, 27, 53, 29), rgb("#8c9a5b"))] + bench
+    if stage == 1:
+        return shapes
+    return shapes + [(rect(8, 18, 56, 26), OUTLINE), (rect(9, 19, 55, 25), roof), (polygon([(8, 26), (56, 26), (52, 34), (12, 34)]), rgb("#f2a541")),
+                     (rect(26, 27, 38, 33), rgb("#fff4e0")), (ellipse(26, 38, 4, 2.5), rgb("#d9b26f")), (rect(35, 35, 38, 40), rgb("#b0243e"))]
+
+
+def frame():
+    """The second stage of every building: a floor and corner posts with a beam."""
+    posts = [(rect(x - 2, 26, x + 2, 52), OUTLINE) for x in (12, 32, 52)] + [(rect(x - 1, 27, x + 1, 51), WOOD) for x in (12, 32, 52)]
+    return ground() + [(rect(8, 50, 56, 54), STONE)] + posts + [(rect(10, 24, 54, 28), OUTLINE), (rect(11, 25, 53, 27), WOOD_DARK)]
+
+
+LOOKS = {"house": house, "shed": shed, "kiln": kiln, "stall": stall}
 
 
 def stage_art(spec, stage):
-    return plot() if stage == 0 else LOOKS[spec["look"]](stage, spec["walls"], spec["roof"])
+    # With four stages the second is the bare frame and the building's own look follows it.
+    if stage == 0:
+        return plot()
+    if spec["stages"] >= 4:
+        return frame() if stage == 1 else LOOKS[spec["look"]](stage - 1, spec["walls"], spec["roof"])
+    return LOOKS[spec["look"]](stage, spec["walls"], spec["roof"])
 
 
 def conveyor(spec):

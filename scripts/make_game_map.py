@@ -141,27 +141,51 @@ for name, t in drop_templates.items():
 # ---------------------------------------------------------------- config
 def tv(i, a): return {"ItemId": i, "Amount": a}
 
+def recipe(rid, needs, result, seconds):
+    return {"$type": "RecipeConfig", "_recipeId": rid, "_requiredTokens": [tv(i, n) for i, n in needs], "_result": tv(*result), "_timeToCraft": seconds}
+
+# Recipes are named by their recipe tokens: owning the token unlocks the recipe. Times run from a few
+# seconds (quick crafting) to minutes, so the timers, the speed-up and the ready slots all show.
 recipes = {
-    "Planks": {"$type": "RecipeConfig", "_recipeId": "recipe_planks", "_requiredTokens": [tv("wood", 2)], "_result": tv("planks", 1), "_timeToCraft": 30},
-    "Rope": {"$type": "RecipeConfig", "_recipeId": "recipe_rope", "_requiredTokens": [tv("fiber", 3)], "_result": tv("rope", 1), "_timeToCraft": 20},
-    "Bricks": {"$type": "RecipeConfig", "_recipeId": "recipe_bricks", "_requiredTokens": [tv("clay", 2), tv("wood", 1)], "_result": tv("bricks", 1), "_timeToCraft": 45},
+    "Planks": recipe("recipe_planks", [("wood", 2)], ("planks", 1), 30),
+    "Rope": recipe("recipe_rope", [("fiber", 3)], ("rope", 1), 20),
+    "Crate": recipe("recipe_crate", [("planks", 2), ("rope", 1)], ("crate", 1), 120),
+    "Bricks": recipe("recipe_bricks", [("clay", 2), ("wood", 1)], ("bricks", 1), 45),
+    "Pot": recipe("recipe_pot", [("clay", 3)], ("pot", 1), 90),
+    "Tiles": recipe("recipe_tiles", [("clay", 4), ("stone", 1)], ("tiles", 2), 240),
+    "Basket": recipe("recipe_basket", [("fiber", 2), ("rope", 1)], ("basket", 1), 5),
+    "Jam": recipe("recipe_jam", [("berries", 3)], ("jam", 1), 8),
+    "Bouquet": recipe("recipe_bouquet", [("flowers", 3)], ("bouquet", 1), 4),
 }
 for name, r in recipes.items():
     write(f"config/location/recipes/{name}.json", r)
 write("config/location/RecipesRegister.json", {"$type": "RecipesRegister", "_allRecipes": [f"config/location/recipes/{n}" for n in recipes]})
 
+# Each building: the price of every step up (entry L takes level L to L + 1, one entry fewer than its
+# stages), in the materials that gathering gives, and what it crafts once complete.
+def price(*tokens):
+    return {"_requiredTokens": [tv(i, n) for i, n in tokens]}
+
 buildings = {
     "House": {"$type": "BuildingConfig", "_id": "House", "_upgradeValues": [
-        {"_requiredTokens": [tv("wood", 6), tv("stone", 2)]},
-        {"_requiredTokens": [tv("wood", 10), tv("stone", 6), tv("flowers", 3)]}]},
+        price(("wood", 6), ("stone", 2)),
+        price(("wood", 10), ("stone", 6), ("fiber", 4)),
+        price(("wood", 12), ("stone", 8), ("clay", 4), ("flowers", 3))]},
     "Sawmill": {"$type": "BuildingConfig", "_id": "Sawmill", "_upgradeValues": [
-        {"_requiredTokens": [tv("wood", 8)]},
-        {"_requiredTokens": [tv("wood", 12), tv("stone", 4), tv("fiber", 4)]}],
-        "_recipes": ["config/location/recipes/Planks", "config/location/recipes/Rope"]},
+        price(("wood", 8)),
+        price(("wood", 12), ("stone", 4)),
+        price(("wood", 16), ("stone", 6), ("fiber", 6))],
+        "_recipes": ["config/location/recipes/Planks", "config/location/recipes/Rope", "config/location/recipes/Crate"]},
     "Kiln": {"$type": "BuildingConfig", "_id": "Kiln", "_upgradeValues": [
-        {"_requiredTokens": [tv("stone", 8), tv("clay", 4)]},
-        {"_requiredTokens": [tv("stone", 10), tv("clay", 8), tv("planks", 4)]}],
-        "_recipes": ["config/location/recipes/Bricks"]},
+        price(("stone", 8), ("clay", 4)),
+        price(("stone", 10), ("clay", 8)),
+        price(("stone", 12), ("clay", 10), ("wood", 6))],
+        "_recipes": ["config/location/recipes/Bricks", "config/location/recipes/Pot", "config/location/recipes/Tiles"]},
+    "Workshop": {"$type": "BuildingConfig", "_id": "Workshop", "_upgradeValues": [
+        price(("wood", 6), ("fiber", 2)),
+        price(("wood", 8), ("stone", 4), ("fiber", 4)),
+        price(("wood", 10), ("stone", 6), ("berries", 4))],
+        "_recipes": ["config/location/recipes/Basket", "config/location/recipes/Jam", "config/location/recipes/Bouquet"]},
 }
 for name, b in buildings.items():
     write(f"config/location/buildings/{name}.json", b)
@@ -170,8 +194,18 @@ write("config/location/BuildingsRegister.json", {"$type": "BuildingsRegister", "
 visuals = [{"Id": n, "Template": f"templates/resources/{n}"} for n in templates] + [{"Id": n, "Template": f"templates/drops/{n}"} for n in drop_templates]
 write("config/location/WorldObjectsConfig.json", {"$type": "WorldObjectsConfig", "_visualResourceOnMap": visuals})
 
+# A cost price for every token a window can offer to buy: upgrade prices, ingredients, and the results
+# of recipes (bought outright when a queue is full).
 costs = [tv("wood", 1), tv("stone", 1), tv("clay", 2), tv("fiber", 1), tv("berries", 2), tv("flowers", 2), tv("planks", 4), tv("bricks", 5), tv("rope", 4),
+         tv("crate", 14), tv("pot", 9), tv("tiles", 6), tv("basket", 8), tv("jam", 7), tv("bouquet", 7),
          tv("axe", 6), tv("pickaxe", 6), tv("shovel", 5), tv("sickle", 5)]
+for r in recipes.values():
+    for token in r["_requiredTokens"] + [r["_result"]]:
+        assert any(c["ItemId"] == token["ItemId"] for c in costs), token
+for b in buildings.values():
+    for step in b["_upgradeValues"]:
+        for token in step["_requiredTokens"]:
+            assert any(c["ItemId"] == token["ItemId"] for c in costs), token
 write("config/location/LocationExchangeConfig.json", {"$type": "ItemsAndTimeExchangeConfig", "_costType": "coins", "_costPrices": costs,
                                                        "_cost": tv("coins", 1), "_exchangeTimeData": {"Price": tv("gems", 1), "Seconds": 60}})
 def navigation_settings(config):
@@ -192,6 +226,8 @@ write("config/location/LocationModuleConfig.json", navigation_settings({
     "_dropLifeTime": 60,
     "_dropEffectSettings": {"Duration": 0.45, "Power": 1.2, "Ease": "OutQuad"},
     "_maxCountMarkersOnLocation": 3,
+    "_buildingHighlight": "templates/fx/BuildingAreaHighlight",
+    "_craftNotificationViewData": {"_original": "templates/buildings/CraftNotificationPopup", "_layersId": "Notifications"},
     "_buildingOpenWindowLayersToShow": -1,
     **location_window_descriptors(),
 }))
@@ -208,7 +244,8 @@ objects.append(obj("Main Camera", (0, 15, -25), [
     {"$type": "ActorCameraConnector"}], rot=[36, 0, 0]))
 
 objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
-objects.append(obj("Sea Shelf", (0, -0.6, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
+# Surfaces never share a plane: which of two flush surfaces shows is left to the depth buffer's rounding.
+objects.append(obj("Sea Shelf", (0, -0.59, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
 objects.append(obj("Beach", (0, -0.55, 0), [shape("Cylinder", [78, 1, 68], SAND)]))
 objects.append(obj("Meadow", (0, -0.5, 0), [shape("Cylinder", [70, 1, 60], GRASS)]))
 # What the character stands on, and an invisible ring along the beach that keeps it out of the sea.
@@ -222,7 +259,8 @@ for i in range(32):
     x, z = 37.5 * math.sin(a), 32.5 * math.cos(a)
     shore.append(obj(f"Shore {i + 1:02d}", (x, 1, z), [box_collider([7.5, 3, 1], [0, 0, 0])], rot=[0, round(math.degrees(math.atan2(x / 37.5 ** 2, z / 32.5 ** 2)), 2), 0]))
 objects.append(obj("Shore", (0, 0, 0), None, shore))
-objects.append(obj("Meadow Rise", (-10, -0.42, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
+# Its top sits between the paths (0.06) and the building plots' dirt (0.08).
+objects.append(obj("Meadow Rise", (-10, -0.43, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
 
 # Sandy paths from the spawn plaza to each building and the dealer.
 def path(name, a, b, width=2.2):
@@ -238,6 +276,7 @@ paths = [
     ("Path Kiln", (1, -5), (13, 3)),
     ("Path Dealer", (1.5, -7), (9, -11)),
     ("Path Pier", (0, -8), (0, -26)),
+    ("Path Workshop", (-1.5, -7), (-7, -16.5)),
 ]
 for name, a, b in paths:
     if a == b:
@@ -279,7 +318,8 @@ for kind, places in [("Oak", oaks), ("Pine", pines), ("Rock", rocks), ("ClayMoun
     for i, (x, z) in enumerate(places):
         spawn_point(f"{kind}_{i + 1:02d}", kind, (x, 0, z), 3 if kind in ("Oak", "Pine", "Rock", "ClayMound") else 2)
 
-# Buildings: stage objects composed of shapes.
+# Buildings. Each stage is the whole look of the building at that level; the stage before it is turned
+# off when the next is reached (the plot, the frame, the unfinished walls), so every level looks different.
 def plot(prefix, w, d):
     stakes = [part(f"Stake {i}", "Box", [0.16, 0.9, 0.16], WOOD_DARK, (sx * w / 2, 0.45, sz * d / 2)) for i, (sx, sz) in enumerate([(-1, -1), (1, -1), (-1, 1), (1, 1)])]
     ropes = [part("Rope Front", "Box", [w, 0.04, 0.04], "#E8DDB5", (0, 0.75, -d / 2)), part("Rope Back", "Box", [w, 0.04, 0.04], "#E8DDB5", (0, 0.75, d / 2)),
@@ -288,83 +328,251 @@ def plot(prefix, w, d):
         part("Sign Post", "Box", [0.12, 1.1, 0.12], WOOD_DARK, (w / 2 + 0.6, 0.55, -d / 2 - 0.4)),
         part("Sign", "Box", [0.9, 0.6, 0.08], WOOD, (w / 2 + 0.6, 1.1, -d / 2 - 0.45))]
 
-def building(bid, pos, rot_y, kind, stages, w, d):
-    children = []
-    stage_data = []
-    for i, (name, parts, turn_off) in enumerate(stages):
-        shown = i == 0 if not preview else (i <= stages_shown and (turn_off is None or stages_shown < turn_off))
-        children.append(obj(name, (0, 0, 0), None, parts, active=shown))
-        entry = {"StageObject": f"{bid}/{name}", "StageName": name, "StageIcon": f"sprites/buildings/{bid}_{i}.png"}
-        if turn_off is not None:
-            entry["NeedTurnOff"] = True
-            entry["TurnOffOnStage"] = turn_off
-        stage_data.append(entry)
-    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5)))
-    children.append(obj("Token Spawn", (0, 2.5, 0)))
-    solid = box_collider([w, 3, d], [0, 1.5, 0])
-    comp = {"$type": "Building", "_id": bid, "_interactionType": kind, "_buildingStages": stage_data,
-            "_interactionRoot": f"{bid}/Interaction Point", "_tokenSpawnRoot": f"{bid}/Token Spawn", "_highlightTriggerRadius": 4,
-            "_buildingIcon": f"sprites/buildings/{bid}.png"}
-    objects.append(obj(bid, pos, [comp, solid], children, rot=[0, rot_y, 0]))
+def posts(w, d, h, color=WOOD_DARK, inset=0.2, y0=0.3):
+    return [part(f"Post {i}", "Box", [0.25, h, 0.25], color, (sx * (w / 2 - inset), y0 + h / 2, sz * (d / 2 - inset)))
+            for i, (sx, sz) in enumerate([(-1, -1), (1, -1), (-1, 1), (1, 1)])]
 
+def scaffold(w, d, h):
+    """Poles and a plank walk along the front: the sign of a building at work."""
+    return [part("Scaffold Pole L", "Box", [0.12, h, 0.12], WOOD, (-w / 2 - 0.5, h / 2, -d / 2 - 0.4)),
+            part("Scaffold Pole R", "Box", [0.12, h, 0.12], WOOD, (w / 2 + 0.5, h / 2, -d / 2 - 0.4)),
+            part("Scaffold Walk", "Box", [w + 1.2, 0.08, 0.5], WOOD_DARK, (0, h * 0.55, -d / 2 - 0.4)),
+            part("Ladder", "Box", [0.4, h * 0.6, 0.06], "#B07C4A", (w / 2 + 0.2, h * 0.3, -d / 2 - 0.7), rot=[-12, 0, 0])]
+
+def log_pile(x, z):
+    return [part("Log Pile", "Cylinder", [0.3, 1.6, 0.3], WOOD, (x, 0.16, z), rot=[0, 0, 90]),
+            part("Log Pile 2", "Cylinder", [0.3, 1.6, 0.3], WOOD_DARK, (x, 0.16, z + 0.35), rot=[0, 0, 90]),
+            part("Log Pile 3", "Cylinder", [0.3, 1.6, 0.3], WOOD, (x, 0.44, z + 0.17), rot=[0, 0, 90])]
+
+# House: plot, timber frame, plastered walls under scaffolding, finished with its roof.
 house_w, house_d = 5, 4
-building("House", (0, 0, 9), 0, "Building", [
-    ("Plot", plot("House", house_w, house_d) + [part("Log Pile", "Cylinder", [0.3, 1.6, 0.3], WOOD, (-1, 0.16, 0), rot=[0, 0, 90]),
-                                                 part("Log Pile 2", "Cylinder", [0.3, 1.6, 0.3], WOOD_DARK, (-1, 0.16, 0.35), rot=[0, 0, 90])], 1),
-    ("Walls", [
-        part("Plinth", "Box", [house_w + 0.4, 0.4, house_d + 0.4], STONE_BASE, (0, 0.2, 0)),
-        part("Walls", "Box", [house_w, 2.4, house_d], PLASTER, (0, 1.6, 0)),
-        part("Beam Left", "Box", [0.22, 2.4, 0.22], WOOD_DARK, (-house_w / 2, 1.6, -house_d / 2)),
-        part("Beam Right", "Box", [0.22, 2.4, 0.22], WOOD_DARK, (house_w / 2, 1.6, -house_d / 2)),
-        part("Door", "Box", [0.9, 1.6, 0.1], WOOD_DARK, (0, 1.2, -house_d / 2 - 0.02)),
-        part("Window Left", "Box", [0.8, 0.7, 0.08], GLASS, (-1.5, 1.9, -house_d / 2 - 0.03)),
-        part("Window Right", "Box", [0.8, 0.7, 0.08], GLASS, (1.5, 1.9, -house_d / 2 - 0.03)),
-        part("Scaffold", "Box", [0.12, 3.6, 0.12], WOOD, (house_w / 2 + 0.4, 1.8, 0)),
-    ], None),
-    ("Roof", [
+def house_walls(w, d):
+    return [
+        part("Plinth", "Box", [w + 0.4, 0.4, d + 0.4], STONE_BASE, (0, 0.2, 0)),
+        part("Walls", "Box", [w, 2.4, d], PLASTER, (0, 1.6, 0)),
+        part("Beam Left", "Box", [0.22, 2.4, 0.22], WOOD_DARK, (-w / 2, 1.6, -d / 2)),
+        part("Beam Right", "Box", [0.22, 2.4, 0.22], WOOD_DARK, (w / 2, 1.6, -d / 2)),
+        part("Door", "Box", [0.9, 1.6, 0.1], WOOD_DARK, (0, 1.2, -d / 2 - 0.02)),
+        part("Window Left", "Box", [0.8, 0.7, 0.08], GLASS, (-1.5, 1.9, -d / 2 - 0.03)),
+        part("Window Right", "Box", [0.8, 0.7, 0.08], GLASS, (1.5, 1.9, -d / 2 - 0.03)),
+    ]
+house_stages = [
+    ("Plot", plot("House", house_w, house_d) + log_pile(-1, 0)),
+    ("Frame", [part("Plinth", "Box", [house_w + 0.4, 0.4, house_d + 0.4], STONE_BASE, (0, 0.2, 0))] + posts(house_w, house_d, 2.4, y0=0.4) + [
+        part("Ring Beam Front", "Box", [house_w, 0.22, 0.22], WOOD_DARK, (0, 2.8, -house_d / 2 + 0.2)),
+        part("Ring Beam Back", "Box", [house_w, 0.22, 0.22], WOOD_DARK, (0, 2.8, house_d / 2 - 0.2)),
+        part("Brace", "Box", [0.14, 2.9, 0.14], WOOD, (-1.2, 1.6, -house_d / 2 + 0.2), rot=[0, 0, 40]),
+        part("Door Frame", "Box", [1.1, 1.8, 0.14], WOOD_DARK, (0, 1.3, -house_d / 2 + 0.2)),
+    ] + log_pile(3.6, 0.5)),
+    ("Walls", house_walls(house_w, house_d) + scaffold(house_w, house_d, 3.4) + [
+        part("Roof Beams", "Box", [house_w + 0.4, 0.16, 0.16], WOOD_DARK, (0, 3.3, 0)),
+        part("Rafter L", "Box", [0.14, 0.14, 2.8], WOOD_DARK, (-1.6, 3.3, 0), rot=[0, 0, 0])]),
+    ("Roof", house_walls(house_w, house_d) + [
         part("Roof Front", "Box", [house_w + 0.8, 0.18, 2.9], ROOF, (0, 3.45, -1.05), rot=[-38, 0, 0]),
         part("Roof Back", "Box", [house_w + 0.8, 0.18, 2.9], ROOF2, (0, 3.45, 1.05), rot=[38, 0, 0]),
         part("Gable", "Box", [house_w - 0.1, 0.7, 1.6], PLASTER, (0, 3.05, 0)),
         part("Chimney", "Box", [0.5, 1.3, 0.5], "#9E6B57", (1.5, 4.2, 0.7)),
         part("Flower Box", "Box", [1.0, 0.2, 0.25], WOOD, (-1.5, 1.45, -house_d / 2 - 0.15)),
         part("Flowers", "Sphere", [0.9, 0.25, 0.2], "#E76F8B", (-1.5, 1.62, -house_d / 2 - 0.15)),
-    ], None),
-], house_w, house_d)
+        part("Step", "Box", [1.4, 0.16, 0.6], STONE_BASE, (0, 0.08, -house_d / 2 - 0.45)),
+    ]),
+]
 
+# Sawmill: plot with logs, floor and posts, walls with the saw table, roofed with its blade and stacks.
 saw_w, saw_d = 6, 4
-building("Sawmill", (-14, 0, 4.5), 35, "CraftingContinues", [
+def sawmill_base(w, d):
+    return [part("Floor", "Box", [w, 0.3, d], WOOD, (0, 0.15, 0))] + posts(w, d, 2.8) + [
+        part("Saw Table", "Box", [2.6, 0.9, 1.0], WOOD_DARK, (0, 0.75, 0))]
+sawmill_stages = [
     ("Plot", plot("Sawmill", saw_w, saw_d) + [part("Logs", "Cylinder", [0.4, 2.2, 0.4], TRUNK, (1.5, 0.2, 0.8), rot=[0, 0, 90]),
-                                               part("Logs 2", "Cylinder", [0.4, 2.2, 0.4], TRUNK, (1.5, 0.2, 1.3), rot=[0, 0, 90]),
-                                               part("Logs 3", "Cylinder", [0.4, 2.2, 0.4], TRUNK, (1.5, 0.55, 1.05), rot=[0, 0, 90])], 1),
-    ("Frame", [
-        part("Floor", "Box", [saw_w, 0.3, saw_d], WOOD, (0, 0.15, 0)),
-    ] + [part(f"Post {i}", "Box", [0.25, 2.8, 0.25], WOOD_DARK, (sx * (saw_w / 2 - 0.2), 1.7, sz * (saw_d / 2 - 0.2))) for i, (sx, sz) in enumerate([(-1, -1), (1, -1), (-1, 1), (1, 1)])] + [
-        part("Saw Table", "Box", [2.6, 0.9, 1.0], WOOD_DARK, (0, 0.75, 0)),
+                                              part("Logs 2", "Cylinder", [0.4, 2.2, 0.4], TRUNK, (1.5, 0.2, 1.3), rot=[0, 0, 90]),
+                                              part("Logs 3", "Cylinder", [0.4, 2.2, 0.4], TRUNK, (1.5, 0.55, 1.05), rot=[0, 0, 90])]),
+    ("Frame", [part("Floor", "Box", [saw_w, 0.3, saw_d], WOOD, (0, 0.15, 0))] + posts(saw_w, saw_d, 2.8) + scaffold(saw_w, saw_d, 3.2) + log_pile(-2.2, 2.8)),
+    ("Walls", sawmill_base(saw_w, saw_d) + [
         part("Back Wall", "Box", [saw_w, 2.2, 0.15], WOOD, (0, 1.4, saw_d / 2 - 0.1)),
-    ], None),
-    ("Roof", [
+        part("Side Wall", "Box", [0.15, 2.2, saw_d], WOOD, (-saw_w / 2 + 0.1, 1.4, 0)),
+        part("Rafters", "Box", [saw_w, 0.16, 0.16], WOOD_DARK, (0, 3.1, 0))] + scaffold(saw_w, saw_d, 3.2)),
+    ("Complete", sawmill_base(saw_w, saw_d) + [
+        part("Back Wall", "Box", [saw_w, 2.2, 0.15], WOOD, (0, 1.4, saw_d / 2 - 0.1)),
+        part("Side Wall", "Box", [0.15, 2.2, saw_d], WOOD, (-saw_w / 2 + 0.1, 1.4, 0)),
         part("Roof", "Box", [saw_w + 0.8, 0.2, saw_d + 0.8], "#6F8F5E", (0, 3.2, 0), rot=[-8, 0, 0]),
-        part("Blade", "Cylinder", [1.1, 0.05, 1.1], "#D9DEE2", (0, 1.4, 0), rot=[90, 0, 0]),
+        obj("Blade", (0, 1.4, 0), [shape("Cylinder", [1.1, 0.05, 1.1], "#D9DEE2")], [part("Hub", "Cylinder", [0.25, 0.08, 0.25], "#7A7F85", (0, 0, 0))], rot=[90, 0, 0]),
+        obj("Log", (-0.9, 1.3, 0), [shape("Cylinder", [0.35, 1.4, 0.35], TRUNK)], rot=[0, 0, 90]),
         part("Planks", "Box", [1.8, 0.5, 0.8], "#E0B27A", (-1.8, 0.55, -1.0)),
         part("Planks Top", "Box", [1.8, 0.1, 0.8], "#C9955E", (-1.8, 0.85, -1.0)),
-    ], None),
-], saw_w, saw_d)
+        part("Sign Board", "Box", [1.6, 0.5, 0.08], WOOD_DARK, (1.2, 2.7, -saw_d / 2 - 0.15)),
+    ]),
+]
 
+# Kiln: plot with clay, a stone pad, the oven walls, the dome with its chimney.
 kiln_w, kiln_d = 4.5, 4.5
-building("Kiln", (14, 0, 4.5), -35, "CraftingContinues", [
-    ("Plot", plot("Kiln", kiln_w, kiln_d) + [part("Clay Heap", "Sphere", [1.2, 0.5, 1.0], CLAY, (-1, 0.2, 1))], 1),
-    ("Base", [
-        part("Pad", "Cylinder", [kiln_w, 0.3, kiln_d], STONE_BASE, (0, 0.15, 0)),
-        part("Oven", "Cylinder", [3.2, 1.6, 3.2], "#C96A4A", (0, 1.1, 0)),
-        part("Mouth", "Box", [1.0, 0.8, 0.2], "#3A2A26", (0, 0.9, -1.55)),
-    ], None),
-    ("Dome", [
-        part("Dome", "Sphere", [3.2, 2.4, 3.2], "#D27A55", (0, 1.9, 0)),
-        part("Chimney", "Cylinder", [0.6, 1.6, 0.6], "#A9553D", (0.4, 3.4, 0.5)),
-        part("Bricks", "Box", [1.2, 0.5, 0.6], "#B54B35", (2.3, 0.25, -0.8)),
-        part("Bricks Top", "Box", [0.9, 0.25, 0.6], "#C2573F", (2.3, 0.62, -0.8)),
-    ], None),
-], kiln_w, kiln_d)
+kiln_stages = [
+    ("Plot", plot("Kiln", kiln_w, kiln_d) + [part("Clay Heap", "Sphere", [1.2, 0.5, 1.0], CLAY, (-1, 0.2, 1)),
+                                            part("Stones", "Sphere", [0.9, 0.45, 0.8], ROCK, (1.1, 0.2, 1.2))]),
+    ("Base", [part("Pad", "Cylinder", [kiln_w, 0.3, kiln_d], STONE_BASE, (0, 0.15, 0)),
+              part("Ring", "Cylinder", [3.3, 0.5, 3.3], "#B9705A", (0, 0.5, 0)),
+              part("Brick Stack", "Box", [1.0, 0.6, 0.6], "#B54B35", (2.2, 0.3, 1.2))]),
+    ("Oven", [part("Pad", "Cylinder", [kiln_w, 0.3, kiln_d], STONE_BASE, (0, 0.15, 0)),
+              part("Oven", "Cylinder", [3.2, 1.6, 3.2], "#C96A4A", (0, 1.1, 0)),
+              part("Mouth", "Box", [1.0, 0.8, 0.2], "#3A2A26", (0, 0.9, -1.55))] + scaffold(kiln_w, kiln_d, 2.8)),
+    ("Dome", [part("Pad", "Cylinder", [kiln_w, 0.3, kiln_d], STONE_BASE, (0, 0.15, 0)),
+              part("Oven", "Cylinder", [3.2, 1.6, 3.2], "#C96A4A", (0, 1.1, 0)),
+              part("Mouth", "Box", [1.0, 0.8, 0.2], "#3A2A26", (0, 0.9, -1.55)),
+              part("Dome", "Sphere", [3.2, 2.4, 3.2], "#D27A55", (0, 1.9, 0)),
+              part("Chimney", "Cylinder", [0.6, 1.6, 0.6], "#A9553D", (0.4, 3.4, 0.5)),
+              obj("Fire", (0, 0.9, -1.5), [shape("Box", [0.7, 0.5, 0.1], "#FF8A3D")], active=False),
+              obj("Smoke", (0.4, 4.4, 0.5), None, [part(f"Puff {i}", "Sphere", [0.5 + 0.15 * i, 0.4 + 0.1 * i, 0.5 + 0.15 * i], "#E6E2DDCC", (0.1 * i, 0.45 * i, 0)) for i in range(3)], active=False),
+              part("Bricks", "Box", [1.2, 0.5, 0.6], "#B54B35", (2.3, 0.25, -0.8)),
+              part("Bricks Top", "Box", [0.9, 0.25, 0.6], "#C2573F", (2.3, 0.62, -0.8))]),
+]
+
+# Workshop: plot, a workbench under the sky, a lean-to shed, the finished shop with its awning and goods.
+shop_w, shop_d = 4.5, 3.5
+def workbench():
+    return [part("Bench", "Box", [2.2, 0.12, 0.9], WOOD, (0, 0.9, 0)),
+            part("Bench Leg L", "Box", [0.12, 0.85, 0.7], WOOD_DARK, (-0.95, 0.43, 0)),
+            part("Bench Leg R", "Box", [0.12, 0.85, 0.7], WOOD_DARK, (0.95, 0.43, 0)),
+            part("Vice", "Box", [0.3, 0.25, 0.3], "#7A7F85", (0.8, 1.08, -0.2))]
+workshop_stages = [
+    ("Plot", plot("Workshop", shop_w, shop_d) + [part("Fiber Bundle", "Cylinder", [0.25, 0.9, 0.25], "#C9D27A", (-1.2, 0.12, 0.8), rot=[0, 0, 90])]),
+    ("Bench", [part("Floor", "Box", [shop_w, 0.2, shop_d], "#B89467", (0, 0.1, 0))] + workbench()),
+    ("Shed", [part("Floor", "Box", [shop_w, 0.2, shop_d], WOOD, (0, 0.1, 0))] + workbench() + posts(shop_w, shop_d, 2.4, y0=0.2) + [
+        part("Back Wall", "Box", [shop_w, 2.2, 0.14], WOOD, (0, 1.3, shop_d / 2 - 0.1)),
+        part("Lean Roof", "Box", [shop_w + 0.5, 0.14, shop_d + 0.4], "#8C9A5B", (0, 2.75, 0), rot=[10, 0, 0])]),
+    ("Shop", [part("Floor", "Box", [shop_w, 0.2, shop_d], WOOD, (0, 0.1, 0))] + workbench() + posts(shop_w, shop_d, 2.4, y0=0.2) + [
+        part("Back Wall", "Box", [shop_w, 2.2, 0.14], WOOD, (0, 1.3, shop_d / 2 - 0.1)),
+        part("Side Wall L", "Box", [0.14, 2.2, shop_d], PLASTER, (-shop_w / 2 + 0.1, 1.3, 0)),
+        part("Side Wall R", "Box", [0.14, 2.2, shop_d], PLASTER, (shop_w / 2 - 0.1, 1.3, 0)),
+        part("Roof", "Box", [shop_w + 0.6, 0.16, shop_d + 0.6], "#4A7BB7", (0, 2.8, 0), rot=[8, 0, 0]),
+        part("Awning", "Box", [shop_w, 0.08, 1.2], "#F2A541", (0, 2.3, -shop_d / 2 - 0.5), rot=[-18, 0, 0]),
+        part("Awning Stripe", "Box", [1.2, 0.09, 1.2], "#FFF4E0", (0, 2.31, -shop_d / 2 - 0.5), rot=[-18, 0, 0]),
+        part("Basket", "Cylinder", [0.5, 0.35, 0.5], "#D9B26F", (-0.6, 1.13, 0.1)),
+        part("Jar", "Cylinder", [0.22, 0.3, 0.22], "#B0243E", (0.1, 1.11, 0.1)),
+        part("Bouquet", "Sphere", [0.35, 0.3, 0.35], "#E76F8B", (-1.7, 1.0, -shop_d / 2 - 0.1)),
+    ]),
+]
+
+def look_rotation(frm, to):
+    """Euler angles (degrees) that turn +z from frm toward to, as the main camera's pitch-then-yaw."""
+    dx, dy, dz = to[0] - frm[0], to[1] - frm[1], to[2] - frm[2]
+    yaw = math.degrees(math.atan2(dx, dz))
+    pitch = math.degrees(math.atan2(-dy, math.hypot(dx, dz)))
+    return [round(pitch, 2), round(yaw, 2), 0]
+
+def cut_scene(bid, w, d, height, stages):
+    """Per level, two shots: a wide one from the front corner while the character works at the front,
+    then a closer one from the other side while it works at the side. Entry 0 (the start) is empty."""
+    points = []
+    levels = [{"TimelineData": []}]
+    # The front right corner: the crafting buildings' workers stand at the front left.
+    stand_front = (w / 2 - 0.6, 0, -d / 2 - 1.2)
+    stand_side = (w / 2 + 1.2, 0, 0.2)
+    points.append(obj("Stand Front", stand_front, rot=[0, -30, 0]))
+    points.append(obj("Stand Side", stand_side, rot=[0, -90, 0]))
+    wide = (-w - 3.5, height + 3.5, -d - 6)
+    near = (w + 4.5, height + 1.5, -d / 2 - 3)
+    target = (0, height * 0.55, 0)
+    points.append(obj("Camera Wide", wide, rot=look_rotation(wide, target)))
+    points.append(obj("Camera Near", near, rot=look_rotation(near, target)))
+    for level in range(1, stages):
+        levels.append({"TimelineData": [
+            {"CameraTransform": f"{bid}/Cut Scene/Camera Wide", "CameraFOV": 42, "PlayerTransform": f"{bid}/Cut Scene/Stand Front",
+             "AnimationStateData": {"StateName": "Work", "Layer": 0, "NormalizedTime": 0}, "Duration": 1.6},
+            {"CameraTransform": f"{bid}/Cut Scene/Camera Near", "CameraFOV": 36, "PlayerTransform": f"{bid}/Cut Scene/Stand Side",
+             "AnimationStateData": {"StateName": "Work", "Layer": 0, "NormalizedTime": 0.3}, "Duration": 1.4},
+        ]})
+    return obj("Cut Scene", (0, 0, 0), [{"$type": "UpgradableTimelineContainer", "_upgradeLevelTimeline": levels}], points)
+
+def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
+    children = []
+    stage_data = []
+    last = len(stages) - 1
+    for i, (name, parts) in enumerate(stages):
+        shown = i == 0 if not preview else i == min(stages_shown, last)
+        comps = [animator] if animator and i == last else None
+        children.append(obj(name, (0, 0, 0), comps, parts, active=shown))
+        entry = {"StageObject": f"{bid}/{name}", "StageName": f"{bid}.stage.{name.lower()}", "StageIcon": f"sprites/buildings/{bid}_{i}.png"}
+        if i < last:
+            entry["NeedTurnOff"] = True
+            entry["TurnOffOnStage"] = i + 1
+        stage_data.append(entry)
+    # Its scale is the size of the area highlight in front of the building.
+    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), scale=[round(w * 0.8, 2), 1, 2.2]))
+    children.append(obj("Final Point", (0, 0, -d / 2 - 1.8)))
+    children.append(obj("Token Spawn", (0, height, 0)))
+    children.append(cut_scene(bid, w, d, height, len(stages)))
+    solid = box_collider([w, 3, d], [0, 1.5, 0])
+    comp = {"$type": "Building", "_id": bid, "_interactionType": kind, "_buildingStages": stage_data,
+            "_interactionRoot": f"{bid}/Interaction Point", "_tokenSpawnRoot": f"{bid}/Token Spawn", "_highlightTriggerRadius": 4,
+            "_finalTimelinePoint": f"{bid}/Final Point", "_upgradeTimelineDatas": f"{bid}/Cut Scene",
+            "_glossEffectConfig": "config/location/BuildingGlossEffects",
+            "_buildingIcon": f"sprites/buildings/{bid}.png", "_buildingResultRender": f"sprites/buildings/{bid}_{last}.png"}
+    if kind == "CraftingContinues":
+        comp["_permanentCraftingMarker"] = "templates/buildings/PermanentCraftingMarker"
+    if animator:
+        comp["_buildingAnimator"] = f"{bid}/{stages[last][0]}"
+    objects.append(obj(bid, pos, [comp, solid], children, rot=[0, rot_y, 0]))
+
+building("House", (0, 0, 9), 0, "Building", house_stages, house_w, house_d, 3.5)
+building("Sawmill", (-14, 0, 4.5), 35, "CraftingContinues", sawmill_stages, saw_w, saw_d, 3.2,
+         animator={"$type": "Animator", "_controller": "animation/buildings/Sawmill"})
+building("Kiln", (14, 0, 4.5), -35, "CraftingContinues", kiln_stages, kiln_w, kiln_d, 3.6,
+         animator={"$type": "Animator", "_controller": "animation/buildings/Kiln"})
+building("Workshop", (-8, 0, -19), 25, "CraftingQuick", workshop_stages, shop_w, shop_d, 2.8)
+
+# The camera the cut-scenes move from shot to shot; the player camera is back when they end.
+objects.append(obj("Timeline Camera", (0, 10, -10), [
+    {"$type": "Camera", "_fieldOfView": 40, "_farClip": 160, "_background": "#A8D8F0"},
+    {"$type": "CameraConnector", "_cameraType": "Timeline", "_isDefault": False}], rot=[30, 0, 0]))
+
+# The crafting animations: the sawmill's blade spins and its log moves in; the kiln glows and smokes.
+def clip(path, tracks, length, loop=True):
+    write(path + ".json", {"$type": "AnimationClip", "_length": length, "_tracks": tracks, "_loop": loop})
+
+def controller(name, idle_tracks, craft_tracks, length):
+    clip(f"animation/buildings/{name}Idle", idle_tracks, 1.0)
+    clip(f"animation/buildings/{name}Craft", craft_tracks, length)
+    write(f"animation/buildings/{name}.json", {
+        "$type": "AnimatorController",
+        "_parameters": [{"_name": "TriggerCraft", "_type": "Trigger"}, {"_name": "IsCrafting", "_type": "Bool"}],
+        "_layers": [{"_name": "Base Layer", "_defaultState": "Idle", "_states": [
+            {"_name": "Idle", "_clip": f"animation/buildings/{name}Idle",
+             "_transitions": [{"_to": "Crafting", "_duration": 0.2, "_conditions": [{"_parameter": "IsCrafting", "_mode": "If"}]}]},
+            {"_name": "Crafting", "_clip": f"animation/buildings/{name}Craft",
+             "_transitions": [{"_to": "Idle", "_duration": 0.3, "_conditions": [{"_parameter": "IsCrafting", "_mode": "IfNot"}]}]},
+        ]}]})
+
+controller("Sawmill",
+           [{"_path": "Blade", "_property": "LocalEulerAngles", "_keys": [[0, [90, 0, 0]], [1, [90, 0, 0]]]},
+            {"_path": "Log", "_property": "LocalPosition", "_keys": [[0, [-0.9, 1.3, 0]], [1, [-0.9, 1.3, 0]]]}],
+           [{"_path": "Blade", "_property": "LocalEulerAngles", "_keys": [[0, [90, 0, 0]], [0.25, [90, 120, 0]], [0.5, [90, 240, 0]], [0.75, [90, 360, 0]], [1, [90, 480, 0]], [1.25, [90, 600, 0]], [1.5, [90, 720, 0]]]},
+            {"_path": "Log", "_property": "LocalPosition", "_keys": [[0, [-1.6, 1.3, 0]], [1.5, [-0.2, 1.3, 0]]]}], 1.5)
+controller("Kiln",
+           [{"_path": "Fire", "_property": "Active", "_keys": [[0, False], [1, False]]},
+            {"_path": "Smoke", "_property": "Active", "_keys": [[0, False], [1, False]]}],
+           [{"_path": "Fire", "_property": "Active", "_keys": [[0, True], [2, True]]},
+            {"_path": "Smoke", "_property": "Active", "_keys": [[0, True], [2, True]]},
+            {"_path": "Smoke", "_property": "LocalScale", "_keys": [[0, [0.8, 0.8, 0.8]], [1, [1.2, 1.3, 1.2]], [2, [0.8, 0.8, 0.8]]]},
+            {"_path": "Fire", "_property": "LocalScale", "_keys": [[0, [1, 1, 1]], [0.5, [1.1, 1.3, 1]], [1, [0.95, 0.9, 1]], [1.5, [1.1, 1.2, 1]], [2, [1, 1, 1]]]}], 2.0)
+
+# The gloss each level plays as the cut-scene ends: golden sparkles, more of them the higher the level.
+def gloss(level):
+    count = 10 + 8 * level
+    return obj(f"BuildingGloss{level}", None, [{"$type": "AppearanceEffect"}], [
+        obj("Sparkles", (0, 1.2, 0), [{"$type": "ParticleBurst", "_playOnEnable": False, "_count": count, "_shape": "Box",
+                                       "_colorA": "#FFE98A", "_colorB": "#FFFFFF", "_sizeMin": 0.08, "_sizeMax": 0.16, "_endSize": 0,
+                                       "_speedMin": 2.0, "_speedMax": 3.6 + 0.4 * level, "_gravity": 1.2, "_lifetimeMin": 0.7, "_lifetimeMax": 1.2,
+                                       "_fadeStart": 0.6, "_spreadAngle": 70, "_emitRadius": 1.6, "_spinSpeed": 10}]),
+        obj("Puff", (0, 0.2, 0), [{"$type": "ParticleBurst", "_playOnEnable": False, "_count": 12, "_shape": "Sphere",
+                                   "_colorA": "#FFFFFFF0", "_colorB": "#FFF4D6E0", "_sizeMin": 0.3, "_sizeMax": 0.5, "_endSize": 1.8,
+                                   "_speedMin": 1.0, "_speedMax": 2.0, "_gravity": -0.3, "_lifetimeMin": 0.5, "_lifetimeMax": 0.8,
+                                   "_fadeStart": 0.3, "_spreadAngle": 85, "_emitRadius": 2.0, "_spinSpeed": 0}]),
+    ])
+
+for level in range(4):
+    write(f"templates/fx/BuildingGloss{level}.json", gloss(level))
+write("config/location/BuildingGlossEffects.json", {"$type": "BuildingUpgradeEffectConfig",
+                                                    "_buildingUpgradeGlossEffects": [f"templates/fx/BuildingGloss{level}" for level in range(4)]})
 
 # The dealer's stand.
 objects.append(obj("Dealer Stand", (10, 0, -12), [
@@ -416,9 +624,101 @@ objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0])]
 for i, (x, z, s) in enumerate([(-33, -6, 1.6), (33, -2, 2.0), (-30, 12, 1.3), (29, -18, 1.5), (-12, -27, 1.2), (14, -26, 1.7)]):
     objects.append(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2)]))
 
+# Villagers: a worker by each crafting building, drawn from shapes, with an animator that turns them
+# toward the player, waves, cheers, crafts and fidgets.
+SKIN = "#F2C9A0"
+
+def villager_clip(length, tracks, loop=False):
+    clip = {"$type": "AnimationClip", "_length": length, "_tracks": [
+        {"_path": p, "_property": prop, "_ease": "InOutSine", "_keys": [[t, list(v)] for t, v in keys]} for p, prop, keys in tracks]}
+    if loop:
+        clip["_loop"] = True
+    return clip
+
+def villager_controller():
+    """Two layers: what the villager does, and, over it by weight, the turn toward the player in bins of 45 degrees."""
+    arm_r, arm_l = "Turn/Body/Arm R", "Turn/Body/Arm L"
+    idle = villager_clip(2.4, [("Turn/Body", "LocalScale", [(0, (1, 1, 1)), (1.2, (1.03, 0.97, 1.03)), (2.4, (1, 1, 1))]),
+                               ("Turn/Body/Head", "LocalEulerAngles", [(0, (0, 0, 0)), (1.2, (0, 6, 0)), (2.4, (0, 0, 0))])], loop=True)
+    wave = villager_clip(1.6, [(arm_r, "LocalEulerAngles", [(0, (0, 0, 0)), (0.3, (0, 0, 150)), (0.6, (0, 0, 120)), (0.9, (0, 0, 155)), (1.2, (0, 0, 120)), (1.6, (0, 0, 0))]),
+                               ("Turn/Body/Head", "LocalEulerAngles", [(0, (0, 0, 0)), (0.4, (-8, 0, 6)), (1.6, (0, 0, 0))])])
+    cheer = villager_clip(1.5, [(arm_r, "LocalEulerAngles", [(0, (0, 0, 0)), (0.3, (0, 0, 160)), (1.2, (0, 0, 160)), (1.5, (0, 0, 0))]),
+                                (arm_l, "LocalEulerAngles", [(0, (0, 0, 0)), (0.3, (0, 0, -160)), (1.2, (0, 0, -160)), (1.5, (0, 0, 0))]),
+                                ("Turn/Body", "LocalPosition", [(0, (0, 0.75, 0)), (0.35, (0, 1.05, 0)), (0.6, (0, 0.75, 0)), (0.85, (0, 1.0, 0)), (1.1, (0, 0.75, 0)), (1.5, (0, 0.75, 0))])])
+    craft = villager_clip(0.8, [(arm_r, "LocalEulerAngles", [(0, (-20, 0, 0)), (0.3, (-110, 0, 10)), (0.45, (-40, 0, 5)), (0.8, (-20, 0, 0))]),
+                                (arm_l, "LocalEulerAngles", [(0, (-40, 0, 0)), (0.4, (-50, 0, 0)), (0.8, (-40, 0, 0))]),
+                                ("Turn/Body", "LocalEulerAngles", [(0, (8, 0, 0)), (0.3, (14, 0, 0)), (0.8, (8, 0, 0))])], loop=True)
+    stretch = villager_clip(2.0, [(arm_r, "LocalEulerAngles", [(0, (0, 0, 0)), (0.6, (0, 0, 170)), (1.4, (0, 0, 170)), (2.0, (0, 0, 0))]),
+                                  (arm_l, "LocalEulerAngles", [(0, (0, 0, 0)), (0.6, (0, 0, -170)), (1.4, (0, 0, -170)), (2.0, (0, 0, 0))])])
+    look_around = villager_clip(2.4, [("Turn/Body/Head", "LocalEulerAngles", [(0, (0, 0, 0)), (0.6, (0, -40, 0)), (1.2, (0, 0, 0)), (1.8, (0, 40, 0)), (2.4, (0, 0, 0))])])
+    def to(state, conditions, duration=0.2, exit_time=None):
+        t = {"_to": state, "_duration": duration, "_conditions": [{"_parameter": p, "_mode": m, **({"_threshold": v} if v is not None else {})} for p, m, v in conditions]}
+        if exit_time is not None:
+            t["_hasExitTime"] = True
+            t["_exitTime"] = exit_time
+        return t
+    base = {"_name": "Base Layer", "_defaultState": "Idle",
+            "_anyStateTransitions": [to("Craft", [("TriggerCraft", "If", None)]), to("Cheer", [("CompleteBuilding", "If", None)]),
+                                     to("Wave", [("OverHere", "If", None), ("IsCrafting", "IfNot", None)])],
+            "_states": [
+                {"_name": "Idle", "_clip": idle, "_transitions": [to("Stretch", [("BehaviourThreshold", "Greater", 85)], exit_time=1),
+                                                                 to("LookAround", [("BehaviourThreshold", "Less", 12), ("IsPlayerNearby", "IfNot", None)], exit_time=1)]},
+                {"_name": "Wave", "_clip": wave, "_transitions": [to("Idle", [], exit_time=1)]},
+                {"_name": "Cheer", "_clip": cheer, "_transitions": [to("Craft", [("IsCrafting", "If", None)], exit_time=1), to("Idle", [], exit_time=1)]},
+                {"_name": "Craft", "_clip": craft, "_transitions": [to("Idle", [("IsCrafting", "IfNot", None)], duration=0.3)]},
+                {"_name": "Stretch", "_clip": stretch, "_transitions": [to("Idle", [], exit_time=1)]},
+                {"_name": "LookAround", "_clip": look_around, "_transitions": [to("Idle", [], exit_time=1)]},
+            ]}
+    bins = [(-180, -999, -157.5), (-135, -157.5, -112.5), (-90, -112.5, -67.5), (-45, -67.5, -22.5), (0, -22.5, 22.5),
+            (45, 22.5, 67.5), (90, 67.5, 112.5), (135, 112.5, 157.5), (180, 157.5, 999)]
+    look_states, look_any = [], []
+    for yaw, lo, hi in bins:
+        name = f"Look {yaw}"
+        look_states.append({"_name": name, "_clip": villager_clip(1, [("Turn", "LocalEulerAngles", [(0, (0, yaw, 0)), (1, (0, yaw, 0))])], loop=True)})
+        look_any.append(to(name, [("AngleToPlayer", "Greater", lo), ("AngleToPlayer", "Less", hi)], duration=0.35))
+    look = {"_name": "LookAtPlayer", "_defaultWeight": 0, "_defaultState": "Look 0", "_anyStateTransitions": look_any, "_states": look_states}
+    params = [("AngleToPlayer", "Float"), ("IsPlayerNearby", "Bool"), ("OverHere", "Trigger"), ("BehaviourThreshold", "Int"),
+              ("TriggerCraft", "Trigger"), ("IsCrafting", "Bool"), ("CompleteBuilding", "Trigger")]
+    return {"$type": "AnimatorController", "_parameters": [{"_name": n, "_type": t} for n, t in params], "_layers": [base, look]}
+
+def villager(shirt, hat, apron):
+    arm = lambda side, x: obj(f"Arm {side}", (x, 0.32, 0), None, [part("Sleeve", "Capsule", [0.18, 0.62, 0.18], shirt, (0, -0.26, 0)),
+                                                                    part("Hand", "Sphere", [0.15, 0.15, 0.15], SKIN, (0, -0.58, 0))])
+    body = obj("Body", (0, 0.75, 0), [shape("Capsule", [0.62, 1.1, 0.56], shirt)], [
+        part("Apron", "Box", [0.5, 0.6, 0.06], apron, (0, -0.12, 0.27)),
+        arm("R", 0.38), arm("L", -0.38),
+        obj("Head", (0, 0.8, 0), [shape("Sphere", [0.5, 0.5, 0.5], SKIN)], [
+            part("Eye L", "Sphere", [0.07, 0.08, 0.05], "#2B2B2B", (-0.1, 0.04, 0.23)),
+            part("Eye R", "Sphere", [0.07, 0.08, 0.05], "#2B2B2B", (0.1, 0.04, 0.23)),
+            part("Hat", "Cylinder", [0.56, 0.18, 0.56], hat, (0, 0.24, 0)),
+            part("Hat Top", "Cylinder", [0.36, 0.2, 0.36], hat, (0, 0.36, 0)),
+        ]),
+    ])
+    legs = [part(f"Leg {s}", "Capsule", [0.2, 0.55, 0.2], "#5A4636", (x, 0.27, 0)) for s, x in (("L", -0.14), ("R", 0.14))]
+    return [obj("Turn", (0, 0, 0), None, legs + [body])]
+
+def add_villagers(objects):
+    """A worker beside each crafting building, facing out of its front toward the plaza; each is a template."""
+    write("animation/villager/Villager.json", villager_controller())
+    workers = {"Sawmill": ("Woodworker", (-2.4, 0, -2.9), "#B5651D", "#7A4A2A", "#E8DCC2"), "Kiln": ("Potter", (-2.6, 0, -2.9), "#4A7B8C", "#C9A227", "#D8CBB0")}
+    for o in objects:
+        if o.get("name") not in workers:
+            continue
+        name, pos, shirt, hat, apron = workers[o["name"]]
+        write(f"templates/npc/{name}.json", obj(name, None, [
+            {"$type": "Animator", "_controller": "animation/villager/Villager"},
+            {"$type": "NpcBehaviourController", "_animator": name, "_checkLookAtDistance": 7, "_speedChangeLookAtWeight": 3,
+             "_overHereDistance": 3.5, "_behaviorThresholdIdDistance": 10, "_behaviorThresholdDelayBetween": 4},
+            {"$type": "CapsuleCollider", "_radius": 0.35, "_height": 1.8, "_center": [0, 0.9, 0]},
+        ], villager(shirt, hat, apron)))
+        o["children"].append({"name": name, "template": f"templates/npc/{name}", "position": list(pos), "rotation": [0, 180, 0]})
+        next(c for c in o["components"] if c["$type"] == "Building")["_npcBehaviourController"] = f"{o['name']}/{name}"
+
+add_villagers(objects)
+
 objects.append(obj("Location", (0, 0, 0), [{
     "$type": "LocationDataContainer", "_mapId": "GameMap",
-    "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln"],
+    "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln", "Workshop"],
     "_characterSpawnPointInitial": [0, 0, -6],
     "_changePositionCondition": {"_buildingId": "House", "_targetLevel": 2, "_newPosition": [0, 0, 4.5]},
     "_backgroundMusic": {"Clip": "sounds/meadow_theme.wav", "Volume": 0.45, "IsLoop": True},

@@ -280,6 +280,76 @@ def sickle():
     ]
 
 
+def crate():
+    return [
+        (rounded_rect(8, 14, 56, 56, 3), OUTLINE),
+        (rect(11, 17, 53, 53), rgb("#c9955e")),
+        (rect(11, 28, 53, 31), rgb("#9c6b3f")),
+        (rect(11, 40, 53, 43), rgb("#9c6b3f")),
+        (thick_line(13, 19, 51, 51, 4), rgb("#b07c4a")),
+        (rect(11, 17, 15, 53), rgb("#8a5a3b")),
+        (rect(49, 17, 53, 53), rgb("#8a5a3b")),
+    ]
+
+
+def pot():
+    return [
+        (ellipse(32, 38, 21, 19), OUTLINE),
+        (ellipse(32, 38, 18, 16), rgb("#c96a4a")),
+        (rounded_rect(20, 10, 44, 22, 3), OUTLINE),
+        (rounded_rect(22, 12, 42, 20, 2), rgb("#d27a55")),
+        (ellipse(26, 34, 4, 8, 20), rgb("#e79a78")),
+        (rect(16, 40, 48, 43), rgb("#a9553d")),
+    ]
+
+
+def tiles():
+    return [
+        (polygon([(8, 40), (32, 28), (56, 40), (32, 52)]), OUTLINE),
+        (polygon([(12, 40), (32, 30), (52, 40), (32, 50)]), rgb("#b54b35")),
+        (polygon([(8, 28), (32, 16), (56, 28), (32, 40)]), OUTLINE),
+        (polygon([(12, 28), (32, 18), (52, 28), (32, 38)]), rgb("#d0684c")),
+        (thick_line(22, 23, 42, 33, 2), rgb("#9e3f2c")),
+    ]
+
+
+def basket():
+    return [
+        (ring(32, 30, 20, 16), rgb("#8a5a3b")),
+        (rect(8, 30, 56, 34), (0, 0, 0, 0)),
+        (polygon([(8, 32), (56, 32), (50, 56), (14, 56)]), OUTLINE),
+        (polygon([(11, 35), (53, 35), (48, 53), (16, 53)]), rgb("#d9b26f")),
+        (rect(13, 40, 51, 42), rgb("#b08a4a")),
+        (rect(15, 47, 49, 49), rgb("#b08a4a")),
+    ]
+
+
+def jam():
+    return [
+        (rounded_rect(16, 18, 48, 58, 6), OUTLINE),
+        (rounded_rect(19, 21, 45, 55, 5), rgb("#b0243e")),
+        (rounded_rect(14, 8, 50, 20, 3), OUTLINE),
+        (rounded_rect(16, 10, 48, 18, 2), rgb("#f0e0c8")),
+        (rect(16, 10, 48, 12), rgb("#d64545")),
+        (rounded_rect(22, 32, 42, 46, 2), rgb("#fff4e0")),
+        (circle(32, 39, 4), rgb("#d6334b")),
+    ]
+
+
+def bouquet():
+    return [
+        (polygon([(24, 34), (40, 34), (34, 60), (30, 60)]), rgb("#4e8f3a")),
+        (polygon([(20, 40), (44, 40), (36, 52), (28, 52)]), rgb("#f4e9d4")),
+        (circle(24, 22, 8), rgb("#e76f8b")),
+        (circle(40, 22, 8), rgb("#f7d046")),
+        (circle(32, 14, 8), rgb("#b388eb")),
+        (circle(32, 28, 7), rgb("#ffffff")),
+        (circle(24, 22, 3), rgb("#f7d046")),
+        (circle(40, 22, 3), rgb("#e76f8b")),
+        (circle(32, 14, 3), rgb("#ffffff")),
+    ]
+
+
 def scroll(seal):
     return [
         (rounded_rect(12, 10, 52, 54, 4), rgb("#c8a96a")),
@@ -319,6 +389,12 @@ ICONS = {
     "planks": planks,
     "bricks": bricks,
     "rope": rope,
+    "crate": crate,
+    "pot": pot,
+    "tiles": tiles,
+    "basket": basket,
+    "jam": jam,
+    "bouquet": bouquet,
     "axe": axe,
     "pickaxe": pickaxe,
     "shovel": shovel,
@@ -326,6 +402,12 @@ ICONS = {
     "recipe_planks": lambda: scroll(rgb("#d7a86e")),
     "recipe_bricks": lambda: scroll(rgb("#c0392b")),
     "recipe_rope": lambda: scroll(rgb("#8d6e63")),
+    "recipe_crate": lambda: scroll(rgb("#9c6b3f")),
+    "recipe_pot": lambda: scroll(rgb("#c96a4a")),
+    "recipe_tiles": lambda: scroll(rgb("#b54b35")),
+    "recipe_basket": lambda: scroll(rgb("#d9b26f")),
+    "recipe_jam": lambda: scroll(rgb("#b0243e")),
+    "recipe_bouquet": lambda: scroll(rgb("#e76f8b")),
     "unlock_sawmill": lambda: lock(rgb("#8d6e63")),
     "unlock_kiln": lambda: lock(rgb("#c0392b")),
 }

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Tolv.Pelk.Engine.Raylib;
 
 namespace Tolv.Pelk.App;
 
 /// <summary>The options of the brisa command.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: brisa [--headless] [--frames N] [--data-dir DIR] [--content DIR] [--screenshot FILE]";
+    public const string Usage = "usage: brisa [--headless] [--frames N] [--data-dir DIR] [--content DIR] [--screenshot FILE] [--antialiasing on|off|auto]";
 
     public bool Headless { get; private set; }
 
@@ -19,6 +20,9 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The window's anti-aliasing for this run; null leaves it to the player's preference.</summary>
+    public Antialiasing? Antialiasing { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -58,6 +62,11 @@ public sealed class CommandLine
                     break;
                 case "--screenshot":
                     result.Screenshot = Value();
+                    break;
+                case "--antialiasing":
+                    var choice = Value();
+                    result.Antialiasing = AntialiasingChoice.Parse(choice)
+                        ?? throw new ArgumentException($"--antialiasing takes on, off or auto, not '{choice}'");
                     break;
                 case "--help" or "-h":
                     result.ShowHelp = true;

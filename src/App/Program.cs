@@ -63,7 +63,7 @@ public static class Program
         var data = new DataFolder(options.DataDir);
         data.Check(new[] { EngineLog.LogFileName, PreferenceStore.FileName, SaveManager.PATH_TO_SAVE });
         using var log = OpenLog(data);
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(antialiasing: options.Antialiasing);
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {

@@ -30,6 +30,8 @@ public sealed class RaylibBackend : IBackend
     ];
 
     private readonly bool _showFps;
+    private readonly Antialiasing? _antialiasing;
+    private readonly Vector2 _openSize;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibTextMeasurer _text = new();
     private readonly HashSet<Key> _held = new();
@@ -41,6 +43,7 @@ public sealed class RaylibBackend : IBackend
     private float _wheel;
     private long _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
     private readonly HashSet<IUiRenderer> _failedRenderers = new(ReferenceEqualityComparer.Instance);
+    private readonly SceneDrawList _drawList = new();
     private int _targetFrameRate = GameWorld.DefaultFrameRate;
     private bool _open;
     private bool _disposed;
@@ -50,9 +53,13 @@ public sealed class RaylibBackend : IBackend
     private RaylibPainter? _painter;
     private GameWorld? _lastDrawn;
 
-    public RaylibBackend(bool showFps = false)
+    /// <param name="antialiasing">The run's choice (the command line's); null reads the player's preference.</param>
+    /// <param name="windowSize">The window's size when it opens, in pixels; the player may resize it later.</param>
+    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null, Vector2? windowSize = null)
     {
         _showFps = showFps;
+        _antialiasing = antialiasing;
+        _openSize = windowSize ?? new Vector2(DefaultWidth, DefaultHeight);
     }
 
     public bool IsHeadless => false;
@@ -63,7 +70,7 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 ScreenSize => _open
         ? new Vector2(RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight())
-        : new Vector2(DefaultWidth, DefaultHeight);
+        : _openSize;
 
     public IAudioBackend Audio => _audio;
 
@@ -83,13 +90,15 @@ public sealed class RaylibBackend : IBackend
         }
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!RaylibApi.IsWindowReady())
+        var choice = _antialiasing ?? PreferredAntialiasing(world);
+        OpenWindow(multisample: choice != Antialiasing.Off);
+        if (choice == Antialiasing.Auto && RaylibApi.IsWindowReady() && GlInfo.Renderer() is { } renderer
+            && !AntialiasingChoice.UsesMultisampling(choice, renderer))
         {
-            // Some drivers offer no multisampled surface: try once more without.
-            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+            // The surface's samples are fixed when the window is made: make it again without.
+            RaylibApi.CloseWindow();
+            OpenWindow(multisample: false);
+            Log.Info($"#Render# {renderer} draws in software: anti-aliasing is off (--antialiasing on turns it on)");
         }
 
         if (!RaylibApi.IsWindowReady())
@@ -118,16 +127,48 @@ public sealed class RaylibBackend : IBackend
         _audio.Open(world.Content);
     }
 
+    private void OpenWindow(bool multisample)
+    {
+        if (multisample)
+        {
+            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
+            if (RaylibApi.IsWindowReady())
+            {
+                return;
+            }
+
+            // Some drivers offer no multisampled surface: try once more without.
+        }
+
+        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
+    }
+
+    /// <summary>The player's preference, auto when there is none; a value that is not one of the three is reported and taken as auto.</summary>
+    private static Antialiasing PreferredAntialiasing(GameWorld world)
+    {
+        var text = world.Preferences.GetString(AntialiasingChoice.PreferenceKey, "auto");
+        if (AntialiasingChoice.Parse(text) is { } choice)
+        {
+            return choice;
+        }
+
+        Log.Warning($"#Render# the preference {AntialiasingChoice.PreferenceKey} is '{text}', not on, off or auto: taken as auto");
+        return Antialiasing.Auto;
+    }
+
+    /// <summary>The frames a second the window waits for; 0 (or less) does not wait at all.</summary>
     public void SetTargetFrameRate(int framesPerSecond)
     {
-        _targetFrameRate = framesPerSecond > 0 ? framesPerSecond : GameWorld.DefaultFrameRate;
+        _targetFrameRate = Math.Max(0, framesPerSecond);
     }
 
     public float NextFrameDelta()
     {
         if (!_open)
         {
-            return 1f / _targetFrameRate;
+            return 1f / (_targetFrameRate > 0 ? _targetFrameRate : GameWorld.DefaultFrameRate);
         }
 
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -176,6 +217,11 @@ public sealed class RaylibBackend : IBackend
     private void WaitForNextFrame()
     {
         SamplePointer();
+        if (_targetFrameRate <= 0)
+        {
+            return;
+        }
+
         var frame = TimeSpan.FromSeconds(1.0 / _targetFrameRate);
         while (System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart) < frame)
         {
@@ -233,32 +279,15 @@ public sealed class RaylibBackend : IBackend
         _open = false;
     }
 
-    private static Camera? ActiveCamera(GameWorld world)
-    {
-        Camera? best = null;
-        foreach (var camera in world.FindAll<Camera>())
-        {
-            if (camera.IsActiveAndEnabled && (best is null || camera.Depth > best.Depth))
-            {
-                best = camera;
-            }
-        }
-
-        return best;
-    }
-
     private void DrawFrame(GameWorld world, string? screenshotPath)
     {
         var size = ScreenSize;
         RaylibApi.BeginDrawing();
         try
         {
-            var camera = ActiveCamera(world);
-            RaylibApi.ClearBackground(RaylibConvert.ToRaylib(camera?.Background ?? NoCameraSky));
-            if (camera is not null)
-            {
-                _shapes!.Draw(world, camera, size);
-            }
+            _drawList.Build(world.Rendering, size);
+            RaylibApi.ClearBackground(RaylibConvert.ToRaylib(_drawList.Camera?.Background ?? NoCameraSky));
+            _shapes!.Draw(_drawList);
 
             DrawUi(world, size);
             if (_showFps)
@@ -279,8 +308,10 @@ public sealed class RaylibBackend : IBackend
 
     private void DrawUi(GameWorld world, Vector2 size)
     {
-        foreach (var renderer in world.UiRenderers.ToArray())
+        var renderers = world.UiRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             try
             {
                 renderer.Draw(_painter!, size);

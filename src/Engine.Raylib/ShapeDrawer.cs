@@ -6,8 +6,8 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Tolv.Pelk.Engine.Raylib;
 
 /// <summary>
-/// Draws the scene's shape renderers through one camera with the lit shader. Each shape kind is one
-/// unit mesh, built once, centred on the origin and one unit across; the draw matrix scales it.
+/// Draws a frame's <see cref="SceneDrawList"/> with the lit shader. Each shape kind and detail level is
+/// one indexed unit mesh, uploaded the first time it is drawn; the draw matrix places it.
 /// </summary>
 internal sealed unsafe class ShapeDrawer : IDisposable
 {
@@ -15,15 +15,9 @@ internal sealed unsafe class ShapeDrawer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    // Meshes are never squashed completely flat: the normal matrix is an inverse.
-    private const float MinExtent = 1e-4f;
-
     private readonly LitShader _shader;
-    private readonly Dictionary<ShapeKind, Mesh> _meshes = new();
-
-    // Capsules by the length of their straight part in diameters, in steps of a twentieth.
+    private readonly Mesh?[][] _meshes;
     private readonly Dictionary<int, Mesh> _capsules = new();
-    private readonly List<(ShapeRenderer Shape, float Distance)> _transparent = new();
     private Material _material;
 
     public ShapeDrawer(LitShader shader)
@@ -35,75 +29,56 @@ internal sealed unsafe class ShapeDrawer : IDisposable
             _material.Shader = shader.Shader;
         }
 
-        _meshes[ShapeKind.Box] = RaylibApi.GenMeshCube(1, 1, 1);
-        _meshes[ShapeKind.Sphere] = RaylibApi.GenMeshSphere(0.5f, 18, 28);
-        _meshes[ShapeKind.Cylinder] = RaylibApi.GenMeshCylinder(0.5f, 1, 48);
-        _meshes[ShapeKind.Cone] = RaylibApi.GenMeshCone(0.5f, 1, 48);
-        _meshes[ShapeKind.Plane] = RaylibApi.GenMeshPlane(1, 1, 1, 1);
+        var kinds = Enum.GetValues<ShapeKind>();
+        _meshes = new Mesh?[kinds.Length][];
+        foreach (var kind in kinds)
+        {
+            _meshes[(int)kind] = new Mesh?[ShapeDetail.Levels(kind)];
+        }
     }
 
-    /// <summary>Draws the world's shapes that the camera sees. Call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(GameWorld world, Camera camera, Vector2 screenSize)
+    /// <summary>Draws the list through its camera. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(SceneDrawList list)
     {
-        var eye = camera.Transform.Position;
-        var far = ScreenProjection.Far(camera);
+        if (list.Camera is not { } camera)
+        {
+            return;
+        }
+
+        var eye = list.Eye;
         RaylibApi.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(ScreenProjection.Projection(camera, screenSize)));
-        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(ScreenProjection.View(camera)));
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(list.Projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(list.View));
 
         // Drawn left-handed, outward faces turn clockwise on screen.
         Rlgl.SetCullFace(CullFront);
-        _shader.SetView(eye, RaylibConvert.Rgb(camera.Background), far);
-
-        _transparent.Clear();
-        foreach (var shape in world.FindAll<ShapeRenderer>())
-        {
-            if (!shape.IsActiveAndEnabled || !camera.Sees(shape.GameObject.Layer))
-            {
-                continue;
-            }
-
-            var model = ModelMatrix(shape);
-            var centre = model.Translation;
-            var radius = 0.5f * MathF.Sqrt(
-                new Vector3(model.M11, model.M12, model.M13).LengthSquared()
-                + new Vector3(model.M21, model.M22, model.M23).LengthSquared()
-                + new Vector3(model.M31, model.M32, model.M33).LengthSquared());
-            var distance = Vector3.Distance(centre, eye);
-            if (distance - radius > far)
-            {
-                continue;
-            }
-
-            if (shape.Color.A < 0.999f)
-            {
-                _transparent.Add((shape, distance));
-                continue;
-            }
-
-            DrawShape(shape, model);
-        }
-
-        // Back to front, so what is behind a see-through shape shows through it.
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (shape, _) in _transparent)
-        {
-            DrawShape(shape, ModelMatrix(shape));
-        }
-
-        DrawParticles(world, camera, eye, far);
+        _shader.SetView(eye, RaylibConvert.Rgb(camera.Background), list.Far);
+        Draw(list.Opaque);
+        Draw(list.Transparent);
+        Draw(list.Particles);
         RaylibApi.EndMode3D();
         Rlgl.SetCullFace(CullBack);
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes.Values.Concat(_capsules.Values))
+        foreach (var levels in _meshes)
+        {
+            for (var i = 0; i < levels.Length; i++)
+            {
+                if (levels[i] is { } mesh)
+                {
+                    RaylibApi.UnloadMesh(mesh);
+                    levels[i] = null;
+                }
+            }
+        }
+
+        foreach (var mesh in _capsules.Values)
         {
             RaylibApi.UnloadMesh(mesh);
         }
 
-        _meshes.Clear();
         _capsules.Clear();
 
         // The material's shader belongs to the lit shader; only the material's map array is ours.
@@ -111,80 +86,54 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         RaylibApi.UnloadMaterial(_material);
     }
 
-    /// <summary>Live particles last, as they mostly fade: a burst's own particles are not sorted among themselves.</summary>
-    private void DrawParticles(GameWorld world, Camera camera, Vector3 eye, float far)
+    /// <summary>A shape mesh in Raylib's form, uploaded to the GPU.</summary>
+    internal static Mesh Upload(ShapeMesh shape)
     {
-        foreach (var burst in world.FindAll<ParticleBurst>())
+        var mesh = new Mesh(shape.VertexCount, shape.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        shape.Vertices.CopyTo(mesh.VerticesAs<float>());
+        shape.Normals.CopyTo(mesh.NormalsAs<float>());
+        shape.TexCoords.CopyTo(mesh.TexCoordsAs<float>());
+        shape.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        RaylibApi.UploadMesh(&mesh, false);
+        return mesh;
+    }
+
+    private void Draw(IReadOnlyList<MeshDraw> draws)
+    {
+        for (var i = 0; i < draws.Count; i++)
         {
-            if (!burst.IsActiveAndEnabled || !camera.Sees(burst.GameObject.Layer))
+            var draw = draws[i];
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(draw.Color);
+            Draw(MeshOf(draw.Kind, draw.Detail), draw.Model);
+        }
+    }
+
+    private Mesh MeshOf(ShapeKind kind, int detail)
+    {
+        if (kind == ShapeKind.Capsule)
+        {
+            if (!_capsules.TryGetValue(detail, out var capsule))
             {
-                continue;
+                capsule = Upload(ShapeMesh.For(kind, detail));
+                _capsules[detail] = capsule;
             }
 
-            var kind = burst.Shape == ShapeKind.Capsule ? ShapeKind.Sphere : burst.Shape;
-            var mesh = _meshes[kind];
-            var standing = kind is ShapeKind.Cylinder or ShapeKind.Cone ? Matrix4x4.CreateTranslation(0, -0.5f, 0) : Matrix4x4.Identity;
-            foreach (ref readonly var particle in burst.Particles)
-            {
-                if (!particle.IsAlive || Vector3.Distance(particle.Position, eye) > far)
-                {
-                    continue;
-                }
-
-                var color = burst.ColorOf(particle);
-                var size = burst.SizeOf(particle);
-                if (color.A <= 0.004f || size <= MinExtent)
-                {
-                    continue;
-                }
-
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
-                var model = standing * Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(particle.Rotation) * Matrix4x4.CreateTranslation(particle.Position);
-                Draw(mesh, model);
-            }
+            return capsule;
         }
-    }
 
-    /// <summary>Unit mesh to world: size and offset in the object's local space, then its transform.</summary>
-    private static Matrix4x4 ModelMatrix(ShapeRenderer shape)
-    {
-        var size = Vector3.Max(Vector3.Abs(shape.Size), new Vector3(MinExtent));
-        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld;
-    }
-
-    private void DrawShape(ShapeRenderer shape, Matrix4x4 model)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(shape.Color);
-        switch (shape.Shape)
+        var levels = _meshes[(int)kind];
+        var level = Math.Clamp(detail, 0, levels.Length - 1);
+        if (levels[level] is not { } mesh)
         {
-            case ShapeKind.Cylinder:
-            case ShapeKind.Cone:
-                // Raylib builds these standing on the origin; centre them.
-                Draw(_meshes[shape.Shape], Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
-                break;
-            case ShapeKind.Capsule:
-                DrawCapsule(shape);
-                break;
-            default:
-                Draw(_meshes[shape.Shape], model);
-                break;
-        }
-    }
-
-    /// <summary>A capsule of the shape's size: its height includes the round ends, which stay round.</summary>
-    private void DrawCapsule(ShapeRenderer shape)
-    {
-        var size = Vector3.Max(Vector3.Abs(shape.Size), new Vector3(MinExtent));
-        var diameter = Math.Max(size.X, size.Z);
-        var steps = (int)MathF.Round(Math.Clamp(size.Y / diameter - 1f, 0f, 20f) * 20f);
-        if (!_capsules.TryGetValue(steps, out var mesh))
-        {
-            mesh = CapsuleMesh.Generate(steps / 20f);
-            _capsules[steps] = mesh;
+            mesh = Upload(ShapeMesh.For(kind, level));
+            levels[level] = mesh;
         }
 
-        var scale = Matrix4x4.CreateScale(size.X, size.Y / (1f + steps / 20f), size.Z);
-        Draw(mesh, scale * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld);
+        return mesh;
     }
 
     private void Draw(Mesh mesh, Matrix4x4 model)

@@ -19,7 +19,7 @@ namespace Tolv.Pelk.Testing;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = 1f / GameWorld.DefaultFrameRate;
 
     private readonly bool _ownsDataDir;
     private GameWorld.WorldScope? _scope;
@@ -158,7 +158,7 @@ public sealed class HeadlessGame : IDisposable
     public bool Click(Component control)
     {
         using var scope = World.Enter();
-        if (control.IsMissing() || (control is Selectable selectable && !selectable.IsInteractable()))
+        if (!control.IsAlive() || (control is Selectable selectable && !selectable.IsInteractable()))
         {
             return false;
         }

@@ -13,6 +13,9 @@ public sealed class AssetDatabase
     private readonly Dictionary<string, ConfigAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly List<(ConfigAsset Asset, string File)> _toValidate = new();
+
+    // The faults noted per file while it loads; thrown together once the file is complete.
+    private readonly Dictionary<string, ContentCheck> _checks = new(StringComparer.Ordinal);
     private int _loadDepth;
 
     public AssetDatabase(ContentPack pack, TypeCatalog catalog)
@@ -51,15 +54,7 @@ public sealed class AssetDatabase
         }
 
         var file = FileOf(id);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(Pack.ReadText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "$", $"is not valid JSON (line {e.LineNumber + 1}): {FirstLine(e.Message)}", e);
-        }
+        var document = Pack.ParseJson(file);
 
         _loadDepth++;
         try
@@ -87,6 +82,7 @@ public sealed class AssetDatabase
         catch
         {
             _assets.Remove(id);
+            _checks.Remove(file);
             throw;
         }
         finally
@@ -113,6 +109,36 @@ public sealed class AssetDatabase
         _templates[id] = template;
         return template;
     }
+
+    /// <summary>
+    /// Loads and checks every configuration asset and template of the pack, and reads every scene file,
+    /// so a fault anywhere stops the start rather than a later load in the middle of play.
+    /// </summary>
+    public void CheckPack()
+    {
+        foreach (var file in Pack.Files("config", "*.json"))
+        {
+            // A file that names no class is read as the type its referrer expects, when that loads it.
+            using var document = Pack.ParseJson(file);
+            if (document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(DesignerJson.TypeMember, out _))
+            {
+                Load(file[..^".json".Length], typeof(ConfigAsset));
+            }
+        }
+
+        foreach (var file in Pack.Files("templates", "*.json"))
+        {
+            LoadTemplate(file[..^".json".Length]);
+        }
+
+        foreach (var file in Pack.Files("scenes", "*.json"))
+        {
+            Pack.ParseJson(file).Dispose();
+        }
+    }
+
+    /// <summary>The asset with this id if it has been loaded already; nothing is read.</summary>
+    public bool TryGetLoaded(string id, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConfigAsset? asset) => _assets.TryGetValue(id, out asset);
 
     public bool TemplateExists(string id) => _templates.ContainsKey(id) || AssetFileExists(id);
 
@@ -174,6 +200,33 @@ public sealed class AssetDatabase
             }
 
             field.SetValue(target, value);
+            ContentValues.Check(value, path + "." + member.Name, CheckOf(file));
+        }
+
+        if (target is IValidatedContent validated && target is not ConfigAsset)
+        {
+            validated.Validate(CheckOf(file).At(path));
+        }
+    }
+
+    /// <summary>The faults noted so far for a file being loaded.</summary>
+    internal ContentCheck CheckOf(string file)
+    {
+        if (!_checks.TryGetValue(file, out var check))
+        {
+            check = new ContentCheck(file);
+            _checks[file] = check;
+        }
+
+        return check;
+    }
+
+    /// <summary>Throws every fault noted for the file, if any, and forgets them.</summary>
+    internal void ThrowIfFaults(string file)
+    {
+        if (_checks.Remove(file, out var check))
+        {
+            check.ThrowIfAny();
         }
     }
 
@@ -183,7 +236,12 @@ public sealed class AssetDatabase
         _toValidate.Clear();
         foreach (var (asset, file) in pending)
         {
-            asset.Validate(new ContentCheck(file));
+            asset.Validate(CheckOf(file));
+        }
+
+        foreach (var (_, file) in pending)
+        {
+            ThrowIfFaults(file);
         }
     }
 

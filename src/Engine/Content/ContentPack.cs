@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Tolv.Pelk.Engine.Content;
 
 /// <summary>The folder of designer content: configuration assets, scenes, templates, texts, fonts and sounds.</summary>
@@ -45,6 +47,28 @@ public sealed class ContentPack
         }
 
         return File.ReadAllText(path);
+    }
+
+    /// <summary>
+    /// A content file as a JSON document. Comments and trailing commas are allowed; a key written twice
+    /// in one object is not, since only one of the two values could count.
+    /// </summary>
+    public JsonDocument ParseJson(string relativePath)
+    {
+        try
+        {
+            return JsonDocument.Parse(ReadText(relativePath), new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+                AllowDuplicateProperties = false,
+            });
+        }
+        catch (JsonException e)
+        {
+            var line = e.Message.IndexOf(" LineNumber", StringComparison.Ordinal) is var cut and > 0 ? e.Message[..cut] : e.Message;
+            throw new ContentException(relativePath, "$", $"is not valid JSON (line {e.LineNumber + 1}): {line}", e);
+        }
     }
 
     /// <summary>Files under a folder of the pack, as pack-relative paths with '/' separators, sorted.</summary>

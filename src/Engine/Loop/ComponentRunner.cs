@@ -179,6 +179,7 @@ internal sealed class ComponentRunner
         {
             component.IsEnabledCallbackDone = true;
             Guard(component, static c => c.OnEnable());
+            component.GameObject.UiChanged();
         }
     }
 
@@ -188,6 +189,7 @@ internal sealed class ComponentRunner
         {
             component.IsEnabledCallbackDone = false;
             Guard(component, static c => c.OnDisable());
+            component.GameObject.UiChanged();
         }
     }
 
@@ -320,13 +322,18 @@ internal sealed class ComponentRunner
         return start;
     }
 
+    /// <summary>
+    /// A component that throws is logged and the frame goes on, except for bad content: a designer's file
+    /// that cannot be played (an installer's asset check, a template that does not build) stops the game
+    /// with its file and field, rather than leaving a half-built world that logs and carries on.
+    /// </summary>
     private static void Guard(Component component, Action<Component> callback)
     {
         try
         {
             callback(component);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not Content.ContentException)
         {
             Logging.Log.Error($"#Engine# {component.GetType().Name} on '{component.GameObject.Path}' threw: {e}");
         }

@@ -6,11 +6,17 @@ namespace Tolv.Pelk.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its transform's forward. Only objects whose layer is in
-/// <see cref="CullingMask"/> and that are nearer than <see cref="FarClip"/> are drawn. Of the enabled
+/// <see cref="CullingMask"/> and that lie at least partly inside its view volume (the culling matrix,
+/// by default its own view and projection up to <see cref="FarClip"/>) are drawn. Of the enabled
 /// cameras, the one with the highest depth draws the 3D view.
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The nearest near plane drawing uses, whatever the field says.</summary>
+    public const float MinNear = 0.01f;
+
+    private Matrix4x4? _cullingMatrix;
+
     [SerializeField] private float _fieldOfView = 50f;
     [SerializeField] private float _nearClip = 0.1f;
     [SerializeField] private float _farClip = 200f;
@@ -57,6 +63,48 @@ public sealed class Camera : Component
     }
 
     public bool Sees(int layer) => (_cullingMask & (1 << layer)) != 0;
+
+    /// <summary>The near plane drawn with: <see cref="NearClip"/>, but never nearer than <see cref="MinNear"/>.</summary>
+    public float DrawNear => Math.Max(_nearClip, MinNear);
+
+    /// <summary>The far plane drawn with: <see cref="FarClip"/>, but always beyond the near plane.</summary>
+    public float DrawFar => Math.Max(_farClip, DrawNear + 0.01f);
+
+    /// <summary>World to camera space (row vectors, left-handed: +z ahead, +x right).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var eye = Transform.Position;
+            return Matrix4x4.CreateLookAtLeftHanded(eye, eye + Transform.Forward, Transform.Up);
+        }
+    }
+
+    /// <summary>Camera space to clip space for a screen of this size, depth -1 (near) to 1 (far) as OpenGL draws.</summary>
+    public Matrix4x4 ProjectionFor(Vector2 screenSize)
+    {
+        var near = DrawNear;
+        var far = DrawFar;
+        var f = 1f / MathF.Tan(_fieldOfView * MathF.PI / 360f);
+        var aspect = screenSize.X / Math.Max(1f, screenSize.Y);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
+
+    /// <summary>The world-to-clip matrix whose volume decides what is drawn: the one set, else view × projection.</summary>
+    public Matrix4x4 CullingMatrixFor(Vector2 screenSize) => _cullingMatrix ?? ViewMatrix * ProjectionFor(screenSize);
+
+    /// <summary>Culls with another volume than the one drawn (a widened or shifted frustum), until <see cref="ResetCullingMatrix"/>.</summary>
+    public void SetCullingMatrix(Matrix4x4 worldToClip) => _cullingMatrix = worldToClip;
+
+    public void ResetCullingMatrix() => _cullingMatrix = null;
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 
     /// <summary>World to screen pixels for a screen of the given size; null behind the camera.</summary>
     public Vector2? WorldToScreen(Vector3 world, Vector2 screenSize)

@@ -162,7 +162,7 @@ public sealed class ParticleBurst : Component
     }
 
     /// <summary>True while any particle is flying or waiting to be emitted.</summary>
-    public bool IsAlive
+    public bool HasLiveParticles
     {
         get
         {
@@ -300,13 +300,18 @@ public sealed class ParticleBurst : Component
 
     protected internal override void OnEnable()
     {
+        World.Rendering.Add(this);
         if (_playOnEnable)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisable() => Clear();
+    protected internal override void OnDisable()
+    {
+        World.Rendering.Remove(this);
+        Clear();
+    }
 
     protected internal override void Update() => Simulate(_unscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime);
 

@@ -39,4 +39,8 @@ public sealed class ShapeRenderer : Component
         get => _offset;
         set => _offset = value;
     }
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 }

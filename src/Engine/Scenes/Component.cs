@@ -80,6 +80,9 @@ public abstract class Component : EngineObject
 
     internal bool IsEnabledCallbackDone { get; set; }
 
+    /// <summary>Where a registry of the world (the drawables) keeps this component; -1 when in none.</summary>
+    internal int RegistrySlot { get; set; } = -1;
+
     internal bool HasUpdate => Hooks.Update;
 
     internal bool HasLateUpdate => Hooks.LateUpdate;
@@ -91,6 +94,19 @@ public abstract class Component : EngineObject
         static type => (Overrides(type, nameof(Start)), Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate))));
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Tells the world's UI that a setting its layout, drawing or pointer depend on changed.</summary>
+    private protected void UiSettingChanged() => GameObject?.World.Ui.MarkChanged();
+
+    /// <summary>Sets a UI setting, telling the UI when the value changes.</summary>
+    private protected void SetUi<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            UiSettingChanged();
+        }
+    }
 
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 

@@ -35,6 +35,7 @@ internal static class SceneBuilder
         }
 
         Fill(assets, scope, pending, file);
+        assets.ThrowIfFaults(file);
         foreach (var obj in roots)
         {
             obj.AttachToScene(scene);
@@ -50,6 +51,7 @@ internal static class SceneBuilder
         var pending = new List<(Component Component, JsonElement Fields, string Path)>();
         var template = Create(world, assets, root, null, scope, string.Empty, "$", file, pending);
         Fill(assets, scope, pending, file);
+        assets.ThrowIfFaults(file);
         foreach (var obj in template.SelfAndDescendants())
         {
             obj.IsTemplate = true;
@@ -61,15 +63,8 @@ internal static class SceneBuilder
 
     private static JsonElement Parse(AssetDatabase assets, string file)
     {
-        try
-        {
-            using var document = JsonDocument.Parse(assets.Pack.ReadText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return document.RootElement.Clone();
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "$", $"is not valid JSON (line {e.LineNumber + 1})", e);
-        }
+        using var document = assets.Pack.ParseJson(file);
+        return document.RootElement.Clone();
     }
 
     private static GameObject Create(

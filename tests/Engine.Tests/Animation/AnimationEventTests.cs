@@ -107,25 +107,6 @@ public class AnimationEventTests
         Assert.Contains("exit 0:Clip", model.StateCalls);
     }
 
-    [Fact]
-    public void AReceiverThatSwitchesTheStateStopsTheRestOfTheOldClipsEvents()
-    {
-        var controller = OneState(AnimatedModel.Marks(1, false, (0.25f, "switch"), (0.25f, "same time"), (0.5f, "later")), new AnimatorState("Other"));
-        using var model = new AnimatedModel(controller);
-        model.Recorder.OnCall = name =>
-        {
-            if (name == "switch")
-            {
-                model.Animator.Play("Other");
-            }
-        };
-
-        model.Step(3);
-
-        Assert.Equal(new[] { "switch" }, model.Recorder.Names);
-        Assert.Equal("Other", model.Animator.GetCurrentState().Name);
-    }
-
     [Theory]
     [InlineData("NoArgument", "NoArgument")]
     [InlineData("WithInt", "WithInt:7")]

@@ -13,14 +13,14 @@ public sealed class TestWorld : IDisposable
 {
     private readonly GameWorld.WorldScope _scope;
 
-    public TestWorld(Action<ContentFolder>? content = null, bool boot = true)
+    public TestWorld(Action<ContentFolder>? content = null, bool boot = true, IBackend? backend = null)
     {
         Content = new ContentFolder();
         content?.Invoke(Content);
         Log = new EngineLog(toConsole: false, logFilePath: null);
         World = new GameWorld(new GameWorldOptions
         {
-            Backend = Backend,
+            Backend = backend ?? Backend,
             ContentRoot = Content.Root,
             DataDir = Content.DataDir,
             Log = Log,
@@ -33,6 +33,7 @@ public sealed class TestWorld : IDisposable
         }
     }
 
+    /// <summary>The backend, unless the test gave its own.</summary>
     public HeadlessBackend Backend { get; } = new();
 
     public ContentFolder Content { get; }

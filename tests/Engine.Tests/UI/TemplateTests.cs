@@ -74,12 +74,12 @@ public class TemplateTests
     }
 
     [Fact]
-    public void A_misspelt_ui_field_fails_with_the_file_and_the_field()
+    public void A_misspelt_ui_field_fails_at_start_with_the_file_and_the_field()
     {
         const string Bad = """{ "name": "P", "components": [ { "$type": "Image", "_colour": "#FFFFFF" } ] }""";
-        using var ui = new UiTestWorld(files: new Dictionary<string, string> { ["templates/ui/Bad.json"] = Bad });
 
-        var error = Assert.Throws<ContentException>(() => ui.World.Assets.LoadTemplate("templates/ui/Bad"));
+        // Every template of the pack is checked when the world boots, not when it is first shown.
+        var error = Assert.Throws<ContentException>(() => new UiTestWorld(files: new Dictionary<string, string> { ["templates/ui/Bad.json"] = Bad }).Dispose());
 
         Assert.Equal("templates/ui/Bad.json", error.File);
         Assert.Contains("_colour", error.FieldPath);

@@ -129,7 +129,8 @@ internal sealed class FxTestWorld : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    private void CopyShipped(string folder)
+    /// <summary>Copies a folder of the shipped content pack into this world's pack; its assets load from there on first use.</summary>
+    public void CopyShipped(string folder)
     {
         var from = Path.Combine(Testing.HeadlessGame.DefaultContentDir, folder);
         if (!Directory.Exists(from))

@@ -156,6 +156,39 @@ public sealed class TokenFlightTests : IDisposable
         _world.StopAll();
     }
 
+    [Theory]
+    [InlineData("an inventory token without a visual")]
+    [InlineData("a stream of icons without an icon template")]
+    [InlineData("an icon stopped before it lands")]
+    public void A_flight_that_fails_lets_go_of_the_hud_element(string failure)
+    {
+        TokenCollectEffect target;
+        switch (failure)
+        {
+            case "an inventory token without a visual":
+                target = Target<InventoryTokensCollectEffect>("InventoryTokensCollectEffect", "", HudItems.Inventory, registry: """{ "_visual": { "wood": { "DefaultSprite": "sprites/wood.png" } } }""");
+                var error = Assert.Throws<KeyNotFoundException>(() => Fire("stone", 2));
+                Assert.Equal("No visual for item stone", error.Message);
+                break;
+            case "a stream of icons without an icon template":
+                target = Target<MultipleTokenCollectEffect>("MultipleTokenCollectEffect", "coins", HudItems.Profile, delayMs: 100, withIcon: false);
+                Fire("coins", 4);
+                _world.Step(2);
+                break;
+            default:
+                target = Target<TokenCollectEffect>("TokenCollectEffect", "coins", HudItems.Profile);
+                Fire("coins", 1);
+                _world.Step(2);
+                Assert.NotEmpty(_hud.Locks);
+                target.SpawnedEffects[0].Stop();
+                break;
+        }
+
+        Assert.Empty(target.SpawnedEffects);
+        Assert.Empty(_hud.Locks);
+        _world.StopAll();
+    }
+
     [Fact]
     public void A_destroyed_target_stops_listening()
     {
@@ -211,15 +244,16 @@ public sealed class TokenFlightTests : IDisposable
         _world.StopAll();
     }
 
-    private T Target<T>(string type, string tokenId, HudItems hud, int delayMs = 0, string? registry = null, bool rect = false, Transform? parent = null)
+    private T Target<T>(string type, string tokenId, HudItems hud, int delayMs = 0, string? registry = null, bool rect = false, Transform? parent = null, bool withIcon = true)
         where T : TokenCollectEffect
     {
         var extra = delayMs > 0 ? $", \"_delayBetweenEffects\": {delayMs}" : string.Empty;
+        extra += withIcon ? ", \"_flyEffect\": \"templates/fx/Fly\"" : string.Empty;
         extra += registry is null ? string.Empty : $", \"_visualRegistry\": {registry}";
         var rectComponent = rect ? """{ "$type": "RectTransform", "_anchorMin": [0.5, 0.5], "_anchorMax": [0.5, 0.5], "_anchoredPosition": [300, -120], "_sizeDelta": [80, 80] }, """ : string.Empty;
         var name = $"{type}_{tokenId}_{Guid.NewGuid():N}";
         _world.Write($"templates/fx/{name}.json", $$"""
-            { "name": "{{type}}", "position": [10, 0, 0], "components": [ {{rectComponent}}{ "$type": "{{type}}", "_tokenId": "{{tokenId}}", "_flyEffect": "templates/fx/Fly", "_connectedHudElement": "{{hud}}"{{extra}} } ] }
+            { "name": "{{type}}", "position": [10, 0, 0], "components": [ {{rectComponent}}{ "$type": "{{type}}", "_tokenId": "{{tokenId}}", "_connectedHudElement": "{{hud}}"{{extra}} } ] }
             """);
         var target = _world.World.Instantiate(_world.World.Assets.LoadTemplate("templates/fx/" + name), parent).GetComponent<T>()!;
         _world.Step();

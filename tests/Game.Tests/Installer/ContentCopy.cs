@@ -27,5 +27,12 @@ internal sealed class ContentCopy : IDisposable
         return this;
     }
 
+    /// <summary>Writes one file of the copy whole.</summary>
+    public ContentCopy Write(string file, string text)
+    {
+        File.WriteAllText(System.IO.Path.Combine(Path, file), text);
+        return this;
+    }
+
     public void Dispose() => Directory.Delete(Path, recursive: true);
 }

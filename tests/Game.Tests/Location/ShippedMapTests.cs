@@ -67,7 +67,8 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstanceAs<IWalletManager>(_wallet);
         container.BindInstanceAs<IInventoryManager>(inventory);
         container.BindInstanceAs<IDealerManager>(new FakeDealer(_world, isLocked: false));
-        container.BindInstanceAs<ICameraManager>(new GameFramework.CameraManager.Impl.CameraManager(_world.Assets.Load<CameraConfig>("config/camera/CameraConfig")));
+        container.BindInstanceAs<GameFramework.CharacterOperationManager.ICharacterOperationsManager>(new Actor.FakeOperationsManager());
+        container.BindInstanceAs<ICameraManager>(new GameFramework.CameraManager.Impl.CameraManager(_world.Assets.Load<CameraConfig>("config/camera/CameraConfig"), _world.Ui));
         container.BindInstance(Config);
         container.BindInstanceAs<IAudioPlayer>(new Framework.AudioPlayer.Impl.AudioPlayer(_bus, _saves));
         SceneContextResolver.Init();
@@ -98,7 +99,7 @@ public sealed class ShippedMapTests : IDisposable
         Assert.True(points.Count >= 20);
         Assert.Equal(points.Count, points.Select(p => p.Id).Distinct().Count());
         Assert.All(points, p => Assert.True(p.CurrentSpawnedResource is not null || p.CurrentDrops.Count > 0, p.Id));
-        Assert.Equal(new[] { "House", "Sawmill", "Kiln" }, _manager.BuildingsNames);
+        Assert.Equal(new[] { "House", "Sawmill", "Kiln", "Workshop" }, _manager.BuildingsNames);
         Assert.All(_manager.BuildingsNames, id => Assert.Equal(0, _manager.GetCurrentBuildingLevel(id)));
         Assert.NotNull(_manager.DealerInteractionPoint);
         Assert.Single(_actor.Points);
@@ -133,7 +134,7 @@ public sealed class ShippedMapTests : IDisposable
 
         var service = container.Resolve<ILocationManager>();
 
-        Assert.Equal(new[] { "recipe_planks", "recipe_rope", "recipe_bricks" }, service.AllRecipes.Select(r => r.Id));
+        Assert.Equal(new[] { "recipe_planks", "recipe_rope", "recipe_crate", "recipe_bricks", "recipe_pot", "recipe_tiles", "recipe_basket", "recipe_jam", "recipe_bouquet" }, service.AllRecipes.Select(r => r.Id));
 
         // Initialized: it listens for maps, beside the service this class made itself.
         Assert.Equal(2, _bus.SubscriberCount<MapChangedSignal>());

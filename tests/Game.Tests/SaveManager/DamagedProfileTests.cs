@@ -42,7 +42,7 @@ public sealed class DamagedProfileTests : IDisposable
         { "LocationModuleSaveData", "wrong shape", "the record $.ResourceSaveData[0] is left out: $.ResourceSaveData[0].ResourceSave.Hits: String does not fit a field of type Int32" },
         { "LocationModuleSaveData", "unknown ids", "does not grow at the spawn point" },
         { "LocationModuleSaveData", "out of range", "has the amount 2147483647, more than its resources drop" },
-        { "LocationModuleSaveData", "building level", "the building 'House' has the level 99, outside 0..2; it is held at 2" },
+        { "LocationModuleSaveData", "building level", "the building 'House' has the level 99, outside 0..3; it is held at 3" },
         { "DealerSave", "not json", "is an invalid JSON literal" },
         { "DealerSave", "wrong shape", "$.CurrentOrders: Number does not fit a field of type OrderData[]" },
         { "DealerSave", "unknown ids", "it asks for 'gold', which is not in the game" },
@@ -99,7 +99,7 @@ public sealed class DamagedProfileTests : IDisposable
                 break;
             case "LocationModuleSaveData":
                 var house = game.World.FindAll<Building>().Single(b => b.Id == "House");
-                Assert.True(house.CurrentUpgradeLevel <= 2);
+                Assert.True(house.CurrentUpgradeLevel <= house.MaxUpgradeLevel);
                 var points = game.World.FindAll<ResourceSpawnPoint>().ToArray();
                 Assert.NotEmpty(points);
                 Assert.All(points, p => Assert.True(p.CurrentDrops.Count < 100, p.Id));

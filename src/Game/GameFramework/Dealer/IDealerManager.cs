@@ -56,7 +56,11 @@ public interface IDealerManager : IInitializable, IDisposable
     /// <summary>Called by the windows as they hide; ends the HUD path's trade operation.</summary>
     void StopTradeOperation(bool fromDealer);
 
-    /// <summary>Pays the main reward, its icons flying from <paramref name="collectPosition"/>, and starts the cooldown.</summary>
+    /// <summary>
+    /// Pays the main reward, its icons flying from <paramref name="collectPosition"/>, and starts the cooldown.
+    /// A reward that does not fit the inventory as a whole is not paid: the full-inventory popup shows and
+    /// <see cref="IsCollectMainReward"/> stays false.
+    /// </summary>
     void CollectReward(Vector3 collectPosition);
 
     bool TrySpeedUpCooldown();

@@ -18,6 +18,12 @@ public class LootBoxConfig : ConfigAsset
         for (var i = 0; i < _loots.Length; i++)
         {
             check.NotNull(_loots[i].Rewards, $"$._loots[{i}].Rewards");
+            for (var r = 0; r < _loots[i].Rewards.Length; r++)
+            {
+                // The reward is paid whole or not at all: one that could never be paid would hold the dealer for good.
+                check.NotEmpty(_loots[i].Rewards[r].ItemId, $"$._loots[{i}].Rewards[{r}].ItemId");
+                check.Require(_loots[i].Rewards[r].Amount > 0, $"$._loots[{i}].Rewards[{r}].Amount", "must be 1 or more");
+            }
         }
     }
 }

@@ -43,6 +43,20 @@ public class VisualRegistry : ConfigAsset
         return false;
     }
 
+    /// <summary>
+    /// Fails, naming this registry's file and every one of <paramref name="tokenIds"/> it has no visual
+    /// for; <paramref name="why"/> says why those tokens need one.
+    /// </summary>
+    public void CheckCovers(IEnumerable<string> tokenIds, string why)
+    {
+        var missing = tokenIds.Where(id => !_visual.ContainsKey(id)).Distinct(StringComparer.Ordinal).ToArray();
+        if (missing.Length > 0)
+        {
+            var file = AssetId.Length > 0 ? AssetDatabase.FileOf(AssetId) : "a visual registry built in code";
+            new ContentCheck(file).Fail("$._visual", $"has no visual for {string.Join(", ", missing.Select(id => $"'{id}'"))}: {why}");
+        }
+    }
+
     public override void Validate(ContentCheck check)
     {
         check.NotNull(_visual, "$._visual");

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 
@@ -5,7 +6,7 @@ namespace Tolv.Pelk.GameFramework.Location;
 
 /// <summary>A material and an amount, as drop tables list them.</summary>
 [Serializable]
-public struct ResourceTokenValue
+public struct ResourceTokenValue : IValidatedContent
 {
     [MaterialItemId]
     public string ResourceId;
@@ -18,4 +19,6 @@ public struct ResourceTokenValue
     }
 
     public readonly TokenValue ToTokenValue() => new(ResourceId, Amount);
+
+    public readonly void Validate(ContentCheck check) => check.AtLeast(Amount, 0, "$.Amount");
 }

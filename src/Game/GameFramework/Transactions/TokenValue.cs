@@ -1,11 +1,12 @@
 using Tolv.Foundation;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.Transactions;
 
 /// <summary>A token id and a signed amount: every price, reward, requirement and balance change.</summary>
 [Serializable]
-public struct TokenValue : IDataProvider, IEquatable<TokenValue>
+public struct TokenValue : IDataProvider, IEquatable<TokenValue>, IValidatedContent
 {
     [TokenId]
     public string ItemId;
@@ -19,6 +20,9 @@ public struct TokenValue : IDataProvider, IEquatable<TokenValue>
 
     /// <summary>The same token with the amount negated: a configured cost turned into a wallet change.</summary>
     public readonly TokenValue ToPrice() => new(ItemId, -Amount);
+
+    /// <summary>In content a token value is a price, a reward or a requirement: never below zero.</summary>
+    public readonly void Validate(ContentCheck check) => check.AtLeast(Amount, 0, "$.Amount");
 
     public readonly override string ToString() => $"[{ItemId}:{Amount}]";
 

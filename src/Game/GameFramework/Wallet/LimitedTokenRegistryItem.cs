@@ -1,3 +1,5 @@
+using Tolv.Pelk.Engine.Content;
+
 namespace Tolv.Pelk.GameFramework.Wallet;
 
 /// <summary>A registry entry whose balance is also valid anywhere inside [MinValue, MaxValue].</summary>
@@ -13,4 +15,12 @@ public class LimitedTokenRegistryItem : TokenRegistryItem, ILimitedTokenItem
     }
 
     public bool IsInsideRange(int checkValue) => MinValue <= checkValue && checkValue <= MaxValue;
+
+    public override void Validate(ContentCheck check)
+    {
+        if (StartedAmount < 0 && !IsInsideRange(StartedAmount))
+        {
+            check.Report("$.StartedAmount", $"is {StartedAmount}, below zero and outside {MinValue}..{MaxValue}");
+        }
+    }
 }

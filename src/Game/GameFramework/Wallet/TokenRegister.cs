@@ -30,6 +30,10 @@ public class TokenRegister : ConfigAsset
 
     public TokenRegistryItem[] Recipes => _recipes;
 
+    /// <summary>The tokens the player can gain and sees with an icon: materials, craft materials, tools and game currencies.</summary>
+    public IEnumerable<string> GainableIds =>
+        _materials.Concat(_craftMaterials).Concat(_instruments).Concat(_gameCurrencies).Select(e => e.Id).Distinct(StringComparer.Ordinal);
+
     /// <summary>A register built in code (tests, tools).</summary>
     public static TokenRegister Create(
         TokenRegistryItem[] register,

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Content;
 using System.Text.Json.Serialization;
 
 namespace Tolv.Pelk.GameFramework.Wallet;
@@ -5,7 +6,7 @@ namespace Tolv.Pelk.GameFramework.Wallet;
 /// <summary>A registered token and the balance a new profile starts with.</summary>
 [Serializable]
 [JsonConverter(typeof(TokenRegistryItemJsonConverter))]
-public class TokenRegistryItem : IEquatable<TokenRegistryItem>
+public class TokenRegistryItem : IEquatable<TokenRegistryItem>, IValidatedContent
 {
     [TokenId]
     public string Id;
@@ -15,6 +16,9 @@ public class TokenRegistryItem : IEquatable<TokenRegistryItem>
     {
         Id = id;
     }
+
+    /// <summary>An ordinary token starts at zero or more; a limited one inside its range.</summary>
+    public virtual void Validate(ContentCheck check) => check.AtLeast(StartedAmount, 0, "$.StartedAmount");
 
     public bool Equals(TokenRegistryItem? other) => other is not null && string.Equals(Id, other.Id, StringComparison.Ordinal);
 

@@ -22,9 +22,14 @@ public sealed class InventoryTokensCollectEffect : TokenCollectEffect
             return;
         }
 
-        LockHudElement();
+        // The image and the icon come before the lock: a token without a visual must not hold the element.
+        var registry = _visualRegistry ?? throw new InvalidOperationException($"#FX# {GameObject.Name} has no visual registry for the icon of {id}");
+        var sprite = registry.GetView(id);
         var icon = CreateIcon(flyTokenEffectSignal.StartPosition);
-        icon.SetIcon(_visualRegistry!.GetView(id));
-        icon.Play();
+        icon.SetIcon(sprite);
+        Launch(icon);
     }
+
+    /// <summary>The registry the icons are taken from (checked at start against every token the player can gain).</summary>
+    public VisualRegistry? VisualRegistry => _visualRegistry;
 }

@@ -41,7 +41,7 @@ public sealed class MultipleTokenCollectEffect : TokenCollectEffect
 
     protected override void OnEffectStateChanged(BaseEffect effect, FxState state)
     {
-        if (ForgetLanded(effect, state) && SpawnedEffects.Count == 0 && _isSpawnComplete)
+        if (ForgetEnded(effect, state) && SpawnedEffects.Count == 0 && _isSpawnComplete)
         {
             ReleaseHudElement();
         }
@@ -52,12 +52,31 @@ public sealed class MultipleTokenCollectEffect : TokenCollectEffect
         // Batches overlap: a later one does not stop an earlier one, the target's end stops them all.
         var token = DestroyCancellationToken;
         _isSpawnComplete = false;
-        foreach (var _ in CalculateFxCount(reward))
+        try
         {
-            CreateIcon(position).Play();
-            await World.Scheduler.Delay(_delayBetweenEffects / 1000.0, unscaled: false, token);
+            foreach (var _ in CalculateFxCount(reward))
+            {
+                CreateIcon(position).Play();
+                await World.Scheduler.Delay(_delayBetweenEffects / 1000.0, unscaled: false, token);
+            }
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            // The target was destroyed, and its HUD element with it.
+            return;
+        }
+        catch
+        {
+            // A batch that breaks off (no icon template, say) ends here: the icons already out release on landing.
+            EndBatch();
+            throw;
         }
 
+        EndBatch();
+    }
+
+    private void EndBatch()
+    {
         _isSpawnComplete = true;
         if (SpawnedEffects.Count == 0)
         {

@@ -49,9 +49,7 @@ public class TokenCollectEffect : BaseAutoInjectableComponent
             return;
         }
 
-        var icon = CreateIcon(flyTokenEffectSignal.StartPosition);
-        LockHudElement();
-        icon.Play();
+        Launch(CreateIcon(flyTokenEffectSignal.StartPosition));
     }
 
     protected override void Start()
@@ -77,29 +75,49 @@ public class TokenCollectEffect : BaseAutoInjectableComponent
 
     protected virtual void OnEffectStateChanged(BaseEffect effect, FxState state)
     {
-        if (!ForgetLanded(effect, state))
-        {
-            return;
-        }
-
-        if (_spawnedEffects.Count == 0)
+        if (ForgetEnded(effect, state) && _spawnedEffects.Count == 0)
         {
             ReleaseHudElement();
         }
     }
 
-    /// <summary>Bookkeeping for an icon that has landed; false for any other state change.</summary>
-    protected bool ForgetLanded(BaseEffect effect, FxState state)
+    /// <summary>
+    /// Bookkeeping for an icon whose flight is over: landed, or stopped before it landed (sent back to
+    /// its pool), which would otherwise hold the element for good. False while it is still flying.
+    /// </summary>
+    protected bool ForgetEnded(BaseEffect effect, FxState state)
     {
-        if (state != FxState.Completed)
+        if (state is not (FxState.Completed or FxState.None))
         {
             return false;
         }
 
-        effect.OnStateChanged -= OnEffectStateChanged;
-        _spawnedEffects.Remove(effect);
-        _spawnedEffects.RemoveAll(e => e.IsMissing());
+        Forget(effect);
         return true;
+    }
+
+    /// <summary>
+    /// Locks the HUD element and plays a created icon. Whatever can fail before the flight (the icon's
+    /// template, its image) is done before this, so a failure never leaves the element locked; a flight
+    /// that still fails to start lets go of it again.
+    /// </summary>
+    protected void Launch(FlyEffect icon)
+    {
+        LockHudElement();
+        try
+        {
+            icon.Play();
+        }
+        catch
+        {
+            Forget(icon);
+            if (_spawnedEffects.Count == 0)
+            {
+                ReleaseHudElement();
+            }
+
+            throw;
+        }
     }
 
     /// <summary>A pooled icon under this target, aimed at it and tracked, not yet played.</summary>
@@ -110,6 +128,13 @@ public class TokenCollectEffect : BaseAutoInjectableComponent
         icon.OnStateChanged += OnEffectStateChanged;
         _spawnedEffects.Add(icon);
         return icon;
+    }
+
+    private void Forget(BaseEffect effect)
+    {
+        effect.OnStateChanged -= OnEffectStateChanged;
+        _spawnedEffects.Remove(effect);
+        _spawnedEffects.RemoveAll(e => !e.IsAlive());
     }
 
     protected void LockHudElement() => _uiManager.GetHud().ShowWithLockedViewState(_connectedHudElement, this);

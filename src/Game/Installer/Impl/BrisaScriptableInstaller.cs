@@ -12,6 +12,7 @@ using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.GameFrameworkExtension.FX;
 
 namespace Tolv.Pelk.Installer.Impl;
 
@@ -51,6 +52,31 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 
         // The desktop store's own price list: a platform setting, not one of the game's assets.
         Bind(_localStoreCatalog, nameof(_localStoreCatalog));
+        CheckAcrossAssets();
+    }
+
+    /// <summary>
+    /// The content checks that need more than one asset, run once they are all bound so that bad content
+    /// stops the start with the file and what it lacks: every token the player can gain has an icon where
+    /// the bag and the HUD's flights look it up, and every text key the content names has its text.
+    /// </summary>
+    private void CheckAcrossAssets()
+    {
+        var why = $"tokens the player can gain ({AssetDatabase.FileOf(_tokenRegister!.AssetId)})";
+        var gainable = _tokenRegister.GainableIds.ToArray();
+        _inventoryManagerConfig!.VisualRegistry.CheckCovers(gainable, why);
+        var hud = _uiManagerConfig!.Hud.Original.GameObject;
+        foreach (var flights in hud.GetComponentsInChildren<InventoryTokensCollectEffect>(includeInactive: true))
+        {
+            if (flights.VisualRegistry is null)
+            {
+                throw new ContentException(AssetDatabase.FileOf(hud.TemplateId ?? hud.Name), "$", $"the {nameof(InventoryTokensCollectEffect)} on '{flights.GameObject.Name}' has no _visualRegistry for its icons");
+            }
+
+            flights.VisualRegistry.CheckCovers(gainable, why);
+        }
+
+        LocalizationKeysCheck.Run(_languagesContainer!, Container.Resolve<AssetDatabase>());
     }
 
     private void Bind<T>(T? asset, string field)

@@ -7,6 +7,9 @@ namespace Tolv.Pelk.Framework.Localization.Impl;
 /// <summary>Holds the table of the current language and answers lookups.</summary>
 public sealed class LocalizationManager : ILocalizationManager
 {
+    /// <summary>The language the game starts in; its table must be in the content.</summary>
+    public const LanguageKeys GameLanguage = LanguageKeys.English;
+
     private readonly SignalBus _signalBus;
     private readonly LocalizationRegistry _localizationRegistry;
     private LanguageKeys _currentLanguage;
@@ -16,8 +19,8 @@ public sealed class LocalizationManager : ILocalizationManager
     {
         _signalBus = signalBus;
         _localizationRegistry = localizationRegistry;
-        _currentLanguage = LanguageKeys.English;
-        _currentLocale = _localizationRegistry.GetLocale(LanguageKeys.English);
+        _currentLanguage = GameLanguage;
+        _currentLocale = _localizationRegistry.GetLocale(GameLanguage);
     }
 
     public event Action? OnLocalizationChanged;

@@ -29,6 +29,12 @@ public sealed class LocalizationRegistry : ConfigAsset
     public override void Validate(ContentCheck check)
     {
         check.NotNull(_locales, "$._locales");
+
+        // Without the table of the language the game starts in, every label would stay blank.
+        check.Require(
+            _locales.ContainsKey(LocalizationManager.GameLanguage),
+            $"$._locales.{LocalizationManager.GameLanguage}",
+            $"the texts of {LocalizationManager.GameLanguage}, the language the game starts in, are missing");
         foreach (var (language, locale) in _locales)
         {
             check.NotNull(locale, $"$._locales.{language}");

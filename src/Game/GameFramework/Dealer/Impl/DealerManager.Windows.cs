@@ -129,53 +129,6 @@ public sealed partial class DealerManager
         ShowDealerView(false);
     }
 
-    private void ShowBank()
-    {
-        _inAppPurchasingManager.OnPurchaseFailed -= OnBankPurchaseEnded;
-        _inAppPurchasingManager.OnPurchaseComplete -= OnBankPurchaseEnded;
-        _inAppPurchasingManager.OnPurchaseFailed += OnBankPurchaseEnded;
-        _inAppPurchasingManager.OnPurchaseComplete += OnBankPurchaseEnded;
-        if (_bankWindow is not null)
-        {
-            _bankWindow.OnStateChanged -= OnBankStateChanged;
-        }
-
-        _bankWindow = _inAppPurchasingManager.ShowBankWindow();
-        _bankWindow.OnStateChanged += OnBankStateChanged;
-    }
-
-    private void OnBankPurchaseEnded(string _)
-    {
-        UnsubscribeBank();
-        var bank = _bankWindow;
-        ForgetBank();
-        if (bank is { State: ViewState.Shown })
-        {
-            bank.Hide();
-        }
-    }
-
-    private void OnBankStateChanged(BaseWindow window, ViewState state)
-    {
-        if (state == ViewState.Hidden)
-        {
-            UnsubscribeBank();
-            ForgetBank();
-        }
-    }
-
-    private void UnsubscribeBank()
-    {
-        _inAppPurchasingManager.OnPurchaseFailed -= OnBankPurchaseEnded;
-        _inAppPurchasingManager.OnPurchaseComplete -= OnBankPurchaseEnded;
-    }
-
-    private void ForgetBank()
-    {
-        if (_bankWindow is not null)
-        {
-            _bankWindow.OnStateChanged -= OnBankStateChanged;
-            _bankWindow = null;
-        }
-    }
+    /// <summary>Not enough currency: the bank opens over the dealer's window, which stays as it was.</summary>
+    private void ShowBank() => _bankDetour.ShowBank();
 }

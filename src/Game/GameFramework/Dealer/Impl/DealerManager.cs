@@ -39,12 +39,12 @@ public sealed partial class DealerManager : IDealerManager
     private readonly ILocationManager _locationManager;
     private readonly IInventoryManager _inventoryManager;
     private readonly ISaveManager _saveManager;
-    private readonly IInAppPurchasingManager _inAppPurchasingManager;
     private readonly IWalletManager _walletManager;
     private readonly ICharacterOperationsManager? _characterOperationsManager;
     private readonly IClock _clock;
     private readonly FrameScheduler _scheduler;
     private readonly OrderTargetPicker _targetPicker;
+    private readonly BankDetour _bankDetour;
 
     private readonly HashSet<IDisposable> _orderSubscriptions = new();
     private IOrder[]? _currentOrders;
@@ -54,7 +54,6 @@ public sealed partial class DealerManager : IDealerManager
     private bool _isCollectMainReward;
     private bool _isLocked = true;
     private ConfirmPopupWithImage? _confirmPopup;
-    private BaseWindow? _bankWindow;
     private BaseWindow? _dealerWindow;
     private IOperation? _tradeOperation;
     private bool _unlockSubscribed;
@@ -83,11 +82,11 @@ public sealed partial class DealerManager : IDealerManager
         _locationManager = locationManager;
         _inventoryManager = inventoryManager;
         _saveManager = saveManager;
-        _inAppPurchasingManager = inAppPurchasingManager;
         _walletManager = walletManager;
         _characterOperationsManager = characterOperationsManager;
         _clock = clock;
         _scheduler = scheduler;
+        _bankDetour = new BankDetour(inAppPurchasingManager);
         _targetPicker = new OrderTargetPicker(locationManager, walletManager, playerProgressManager, questManager, random ?? new Random());
         SpeedUpCooldownPriceBySecond = config.SpeedUpCooldownPriceBySecond;
     }
@@ -153,6 +152,7 @@ public sealed partial class DealerManager : IDealerManager
         _signalBus.TryUnsubscribe<ProfileLoadedSignal>(FromSave);
         UnsubscribeUnlock();
         CancelCooldown();
+        _bankDetour.Dispose();
         _tradeOperation?.Dispose();
         _tradeOperation = null;
     }
@@ -165,14 +165,18 @@ public sealed partial class DealerManager : IDealerManager
             return;
         }
 
+        // All or nothing: a reward that does not fit as a whole is not paid and does not fly; the inventory
+        // shows its full popup and the reward waits, saved as not collected, until the player makes room.
         var loots = _config.LootBoxConfig.Loots;
-        if (loots.Length > 0)
+        var rewards = loots.Length > 0 ? loots[0].Rewards : Array.Empty<TokenValue>();
+        if (rewards.Length > 0 && !_inventoryManager.TryCreateTransaction(rewards, false))
         {
-            foreach (var reward in loots[0].Rewards)
-            {
-                _signalBus.TryFire(new PlayFlyTokenEffectSignal(reward, collectPosition));
-                _inventoryManager.TryCreateTransaction(reward, false);
-            }
+            return;
+        }
+
+        foreach (var reward in rewards)
+        {
+            _signalBus.TryFire(new PlayFlyTokenEffectSignal(reward, collectPosition));
         }
 
         _isCollectMainReward = true;

@@ -101,11 +101,23 @@ public sealed class DealerWindow : BaseWindow
         _dealerManager?.StopTradeOperation(fromDealer);
     }
 
-    /// <summary>Pays the main reward, its icons flying from the reward icon, and closes the window.</summary>
+    /// <summary>
+    /// Pays the main reward, its icons flying from the reward icon, and closes the window. A reward that
+    /// does not fit is not paid: the window stays open under the full-inventory popup, the reward waiting.
+    /// </summary>
     public void ClickCollectReward()
     {
-        _dealerManager?.CollectReward(_rewardIcon?.Position ?? Transform.Position);
-        Hide();
+        if (_dealerManager is null)
+        {
+            Hide();
+            return;
+        }
+
+        _dealerManager.CollectReward(_rewardIcon?.Position ?? Transform.Position);
+        if (_dealerManager.IsCollectMainReward)
+        {
+            Hide();
+        }
     }
 
     protected override void OnDestroy()

@@ -299,12 +299,14 @@ public sealed partial class Building
 
     private void OnCraftStarted(RecipeCraftingState state)
     {
+        SyncNpcCraftingPose();
         PlayCraftingAnimation();
         OnStartNewCraft?.Invoke(this, state);
     }
 
     private void OnCraftCompleted(RecipeCraftingState state)
     {
+        SyncNpcCraftingPose();
         SetMarkerInfo(_buildingWindow is not null);
         if (_buildingWindow is null && _isInitialized && !_tutorialMode)
         {
@@ -314,7 +316,11 @@ public sealed partial class Building
         OnCompleteCraft?.Invoke(this, state);
     }
 
-    private void OnCraftingChanged() => OnCraftingListUpdated?.Invoke(this);
+    private void OnCraftingChanged()
+    {
+        SyncNpcCraftingPose();
+        OnCraftingListUpdated?.Invoke(this);
+    }
 
     /// <summary>A banner for a finished craft, for buildings that craft in a queue.</summary>
     private void RequestCraftNotification()

@@ -105,9 +105,10 @@ public sealed partial class Building
         base.Cancel();
     }
 
-    /// <summary>A level's cut-scene has ended: the level's gloss effect plays and the rewards fly.</summary>
+    /// <summary>A level's cut-scene has ended: the villager cheers, the level's gloss effect plays and the rewards fly.</summary>
     public void PlayCompleteUpgradeAnimations()
     {
+        _npcBehaviourController?.SetTrigger(CompleteBuildingTrigger);
         PlayGlossEffect();
         PlayRewardCollect();
     }
@@ -115,7 +116,7 @@ public sealed partial class Building
     public override void PlayRewardCollect()
     {
         var from = _tokenSpawnRoot.IsAlive() ? _tokenSpawnRoot.Transform.Position : Transform.Position;
-        var screen = MainCameraScreen.PositionOf(World, from);
+        var screen = ScreenPositionOf(from);
         if (_rewards is null)
         {
             Log.Warning(string.Format("Configs error: reward not set for building {0} and stage {1}", _id, _indexBuildingStage));
@@ -148,7 +149,7 @@ public sealed partial class Building
 
         if (enable)
         {
-            if (_instancedHighlight.IsMissing() && LocationManager.HighlightEffect is { } template && template.IsAlive())
+            if (!_instancedHighlight.IsAlive() && LocationManager.HighlightEffect is { } template && template.IsAlive())
             {
                 _instancedHighlight = FxManager?.Create(template, InteractionPoint, true);
                 if (_instancedHighlight.IsAlive())
@@ -191,17 +192,35 @@ public sealed partial class Building
         }
     }
 
-    public override Vector3 InteractionAreaSize =>
-        _interactionRoot.IsAlive() && _interactionRoot.GetComponent<Collider>() is { } collider
-            ? collider.Bounds.Max - collider.Bounds.Min
-            : Transform.LocalScale;
+    /// <summary>
+    /// The size of the area highlight: the interaction root's collider when it has one, else the root's own
+    /// scale (a collider there would be a second reach contact of the building), else the building's scale.
+    /// </summary>
+    public override Vector3 InteractionAreaSize
+    {
+        get
+        {
+            if (!_interactionRoot.IsAlive())
+            {
+                return Transform.LocalScale;
+            }
+
+            if (_interactionRoot.GetComponent<Collider>() is { } collider)
+            {
+                var (min, max) = collider.Bounds;
+                return max - min;
+            }
+
+            return _interactionRoot.Transform.LocalScale;
+        }
+    }
 
     /// <summary>Called by the approach trigger.</summary>
     internal void OnTriggerApproach(bool entered) => SetApproachingPlayer(entered);
 
     private void PlayGlossEffect()
     {
-        if (_glossEffectConfig is null || !_glossEffectConfig.TryGetEffect(_indexBuildingStage, out var effect) || effect.IsMissing())
+        if (_glossEffectConfig is null || !_glossEffectConfig.TryGetEffect(_indexBuildingStage, out var effect) || !effect.IsAlive())
         {
             Log.Warning(string.Format("[{0}] don't has gloss effect for LVL:[{1}]", _id, _indexBuildingStage));
             return;

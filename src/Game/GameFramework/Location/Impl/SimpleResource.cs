@@ -12,7 +12,7 @@ namespace Tolv.Pelk.GameFramework.Location.Impl;
 /// drop table; the last hit removes it. A resource picked up whole takes its first hit as soon as it is
 /// placed and leaves only its drops.
 /// </summary>
-public sealed class SimpleResource : BaseLocationObject
+public sealed class SimpleResource : BaseLocationObject, IValidatedContent
 {
     private const float RadiansToDegrees = 57.29578f;
 
@@ -65,6 +65,16 @@ public sealed class SimpleResource : BaseLocationObject
     /// <summary>The roll of a drop line: a uniform value in [0, 1].</summary>
     internal Func<float> Roll { get; set; } = () => Random.Shared.NextSingle();
 
+    /// <summary>Every hit point needs its drop table: a hit beyond the tables could never land.</summary>
+    public void Validate(ContentCheck check)
+    {
+        check.AtLeast(_startedHitPoints, 1, "$._startedHitPoints");
+        if (_hitDropDatas.Length < _startedHitPoints)
+        {
+            check.Report("$._hitDropDatas", $"has {_hitDropDatas.Length} drop tables for {_startedHitPoints} hit points; every hit needs one");
+        }
+    }
+
     public void Resolve(LocationModuleConfig config) => _defaultDropLifeTime = config.DropLifeTime;
 
     public void SetSpawnObject(ISpawnPoint spawnPoint, bool withEffect)
@@ -93,7 +103,7 @@ public sealed class SimpleResource : BaseLocationObject
     public override void PreHit(Vector3 fromPoint)
     {
         // Prepared once: a second approach before the last hit lands reuses it.
-        if (HitPoints == 1 && _destroyEffect.IsAlive() && _preInstancedEffect.IsMissing())
+        if (HitPoints == 1 && _destroyEffect.IsAlive() && !_preInstancedEffect.IsAlive())
         {
             _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
         }
@@ -180,7 +190,7 @@ public sealed class SimpleResource : BaseLocationObject
     {
         var effect = _preInstancedEffect;
         _preInstancedEffect = null;
-        if (effect.IsMissing())
+        if (!effect.IsAlive())
         {
             return;
         }

@@ -45,10 +45,14 @@ public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
 
     public bool ShowsReady => _readyTransform.IsAlive() && _readyTransform.ActiveSelf;
 
-    public void Resolve(IUiManager uiManager, ICameraManager cameraManager)
+    /// <summary>Without a window manager (a map on its own) the sign stays where it was made and draws nowhere.</summary>
+    public void Resolve(IUiManager? uiManager = null, ICameraManager? cameraManager = null)
     {
         _cameraManager = cameraManager;
-        Transform.SetParent(uiManager.GetLayerRoot(UiLayersId.Markers), worldPositionStays: false);
+        if (uiManager is not null)
+        {
+            Transform.SetParent(uiManager.GetLayerRoot(UiLayersId.Markers), worldPositionStays: false);
+        }
     }
 
     /// <summary>The map point the sign follows.</summary>
@@ -72,7 +76,7 @@ public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
 
     protected override void LateUpdate()
     {
-        if (_anchor is null || _anchor.GameObject.IsMissing() || !IsShown || _cameraManager is null)
+        if (!_anchor.IsAlive() || !IsShown || _cameraManager is null)
         {
             return;
         }

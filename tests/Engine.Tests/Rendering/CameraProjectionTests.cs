@@ -1,16 +1,15 @@
 using System.Numerics;
-using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Tests.Support;
 
-namespace Tolv.Pelk.Tests.Raylib;
+namespace Tolv.Pelk.Tests.Rendering;
 
 /// <summary>
-/// The window draws the scene with its own matrices while UI markers are placed with
+/// The window draws the scene with the camera's view and projection while UI markers are placed with
 /// <see cref="Camera.WorldToScreen"/>: both must put a point at the same pixel, and neither may mirror.
 /// </summary>
-public class ScreenProjectionTests
+public class CameraProjectionTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
 
@@ -87,7 +86,7 @@ public class ScreenProjectionTests
     /// <summary>Where the window's matrices put a world point, in pixels from the top left.</summary>
     private static Vector2? Project(Camera camera, Vector3 point)
     {
-        var clip = Vector4.Transform(new Vector4(point, 1), ScreenProjection.View(camera) * ScreenProjection.Projection(camera, Screen));
+        var clip = Vector4.Transform(new Vector4(point, 1), camera.ViewMatrix * camera.ProjectionFor(Screen));
         if (clip.W <= 0)
         {
             return null;
