@@ -173,7 +173,7 @@ public sealed class HeadlessGame : IDisposable
     public bool IsReachable(Component control)
     {
         using var scope = World.Enter();
-        if (control.IsMissing() || !control.GameObject.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect)
+        if (!control.IsAlive() || !control.GameObject.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect)
         {
             return false;
         }

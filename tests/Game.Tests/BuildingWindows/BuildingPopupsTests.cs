@@ -155,17 +155,17 @@ public sealed class BuildingPopupsTests : IDisposable
 
         for (var round = 0; round < 2; round++)
         {
-            var kiln = Open("Kiln");
-            Assert.Equal(new[] { "recipe_bricks" }, kiln.RecipeEntries.Select(e => e.RecipeId));
-            kiln.ClickCloseButton();
-            var saw = Open("Sawmill");
-            Assert.Equal(new[] { "recipe_planks", "recipe_rope" }, saw.RecipeEntries.Select(e => e.RecipeId));
-            saw.ClickCloseButton();
+            foreach (var id in new[] { "Kiln", "Sawmill" })
+            {
+                var opened = Open(id);
+                Assert.Equal(session.Building(id).AvailableRecipes.Select(r => r.Id), opened.RecipeEntries.Select(e => e.RecipeId));
+                opened.ClickCloseButton();
+            }
         }
 
         session.Building("Sawmill").SelectedRecipeId = "recipe_rope";
         var window = Open("Sawmill");
-        Assert.Equal(new[] { false, true }, window.RecipeEntries.Select(e => e.Toggle.IsOn));
+        Assert.Equal("recipe_rope", window.RecipeEntries.Single(e => e.Toggle.IsOn).RecipeId);
         Assert.Equal("fiber", window.Ingredients.Single().TokenId);
         Assert.True(session.Game.Click(window.RecipeEntries[0].Toggle));
         var closes = 0;

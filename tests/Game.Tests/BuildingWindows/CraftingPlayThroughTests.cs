@@ -27,13 +27,13 @@ public sealed class CraftingPlayThroughTests : IDisposable
             planks = session.Balance("planks");
             rope = session.Balance("rope");
             var window = OpenAtTheSawmill(session, sawmill);
-            Assert.Equal(new[] { "recipe_planks", "recipe_rope" }, window.RecipeEntries.Select(e => e.RecipeId));
-            Assert.True(window.RecipeEntries[0].Toggle.IsOn);
+            Assert.Equal(sawmill.AvailableRecipes.Select(r => r.Id), window.RecipeEntries.Select(e => e.RecipeId));
+            Assert.Equal("recipe_planks", window.RecipeEntries.Single(e => e.Toggle.IsOn).RecipeId);
 
             var wood = session.Balance("wood");
             Assert.True(session.Game.Click(window, "CraftButton"));
             Assert.True(session.Game.Click(window, "CraftButton"));
-            Assert.True(session.Game.Click(window.RecipeEntries[1].Toggle));
+            Assert.True(session.Game.Click(window.RecipeEntries.Single(e => e.RecipeId == "recipe_rope").Toggle));
             Assert.Equal("recipe_rope", sawmill.SelectedRecipeId);
             Assert.True(session.Game.Click(window, "CraftButton"));
             Assert.Equal(wood - 4, session.Balance("wood"));

@@ -24,17 +24,17 @@ public sealed class CraftingWindowTests : IDisposable
         sawmill.SelectedRecipeId = "recipe_rope";
 
         var window = OpenCrafting(session);
-        Assert.Equal(new[] { false, true }, window.RecipeEntries.Select(e => e.Toggle.IsOn));
+        Assert.Equal("recipe_rope", window.RecipeEntries.Single(e => e.Toggle.IsOn).RecipeId);
         Assert.Equal("fiber", window.Ingredients.Single().TokenId);
         Assert.Contains("Rope recipe", session.Game.LabelsOf(window.ResultView));
         window.ClickCloseButton();
 
         sawmill.SelectedRecipeId = string.Empty;
         window = OpenCrafting(session);
-        Assert.Equal(new[] { true, false }, window.RecipeEntries.Select(e => e.Toggle.IsOn));
+        Assert.Equal(new[] { true }, window.RecipeEntries.Where(e => e.Toggle.IsOn).Select(e => e == window.RecipeEntries[0]));
         Assert.Equal("recipe_planks", sawmill.SelectedRecipeId);
         Assert.Equal("wood", window.Ingredients.Single().TokenId);
-        Assert.Equal(2, window.RecipeEntries.Count);
+        Assert.Equal(sawmill.AvailableRecipes.Select(r => r.Id), window.RecipeEntries.Select(e => e.RecipeId));
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class CraftingWindowTests : IDisposable
         using var session = Start(rope: false);
         session.Game.Container.BindInstanceAs<IPlayerProgressManager>(new Progress(unlockLevel));
         var window = OpenCrafting(session);
-        var rope = window.RecipeEntries[1];
+        var rope = window.RecipeEntries.Single(e => e.RecipeId == "recipe_rope");
         Assert.False(rope.IsAvailable);
         Assert.Equal(0.5f, rope.Image.Color.A);
 

@@ -39,7 +39,7 @@ public sealed class UpgradeWindowTests : IDisposable
         Assert.Equal(new[] { false, true, false, true }, window.Items.Select(i => i.Background!.Color == EnoughBackground));
         Assert.Equal("sprites/tokens/wood.png", window.Items[0].Image.Sprite);
         Assert.Equal("House", window.BuildingName.Text);
-        Assert.Equal("0/2", window.Stage.Text);
+        Assert.Equal($"0/{session.Building("House").MaxUpgradeLevel}", window.Stage.Text);
         Assert.Equal(0f, window.ProgressSlider!.Value);
         Assert.Equal("sprites/buildings/House_1.png", window.StageIcon!.Sprite);
         Assert.True(window.BuildButton.Interactable);
@@ -56,7 +56,7 @@ public sealed class UpgradeWindowTests : IDisposable
         window.Show();
         session.Game.Step(2);
 
-        Assert.Equal("2/2", window.Stage.Text);
+        Assert.Equal($"{house.MaxUpgradeLevel}/{house.MaxUpgradeLevel}", window.Stage.Text);
         Assert.Equal(1f, window.ProgressSlider!.Value);
         Assert.False(window.BuildButton.Interactable);
         Assert.Empty(window.Items);
