@@ -717,6 +717,32 @@ def add_villagers(objects):
 
 add_villagers(objects)
 
+# The sky and the light: a sun, the environment preset that sets fog and light, and clouds drifting over
+# the island from the west, high above the follow camera so they never come between it and the player.
+def cloud(name, puffs):
+    return obj(name, None, None, [part(f"Puff {i}", "Sphere", size, "#FFFFFFC8", pos) for i, (pos, size) in enumerate(puffs)])
+
+def environment_preset(fog, fog_start, fog_end, ambient, light_color, intensity, shadow, clouds=0, period=10.0, templates=()):
+    return {"$type": "Marrowen.Views.Postprocessing.EnvironmentPreset", "_lightDirection": [50, -30, 0], "_lightIntensity": intensity,
+            "_lightColor": light_color, "_shadowStrength": shadow, "_ambientLight": ambient, "_fogColor": fog,
+            "_fogStartDistance": fog_start, "_fogEndDistance": fog_end, "_materialsMapIndex": 0,
+            "_cloudsSpawnPeriod": period, "_cloudsInCycle": clouds, "_cloudPrefabs": list(templates),
+            "_cloudsStartArea": {"Center": [-75, 13, 5], "Extents": [4, 1.2, 34]},
+            "_cloudsSpeedRange": {"Center": [2.4, 0, 0.2], "Extents": [0.6, 0, 0.2]}}
+
+def add_environment(objects):
+    write("templates/environment/CloudSmall.json", cloud("CloudSmall", [((0, 0, 0), [4, 1.6, 3]), ((1.8, -0.2, 0.4), [2.6, 1.3, 2.2]), ((-1.7, -0.3, -0.2), [2.4, 1.1, 2])]))
+    write("templates/environment/CloudLarge.json", cloud("CloudLarge", [((0, 0, 0), [6, 2.2, 4.5]), ((2.8, -0.3, 0.6), [4, 1.8, 3.2]), ((-2.9, -0.4, -0.3), [3.6, 1.6, 3]), ((0.6, 0.8, -0.4), [3.2, 1.4, 2.6])]))
+    clouds = ["templates/environment/CloudSmall", "templates/environment/CloudLarge"]
+    write("config/environment/GameMap.json", environment_preset("#A8D8F0", 36, 125, "#9FAFBF", "#FFF1D6", 1.1, 0.55, clouds=9, period=9, templates=clouds))
+    objects.append(obj("Sun", (0, 20, 0), [{"$type": "Light", "_color": "#FFF1D6", "_intensity": 1.1, "_shadowStrength": 0.55}], rot=[50, -30, 0]))
+    objects.append(obj("Environment", (0, 0, 0), [{"$type": "LocationEnviromentController", "_preset": "config/environment/GameMap", "_light": "Sun"}]))
+    objects.append(obj("Clouds", (0, 0, 0), [{"$type": "CloudAnimator", "_environmentPreset": "config/environment/GameMap"}]))
+    # The intro's stage: a softer morning haze, no clouds (its camera looks at the character only).
+    write("config/environment/Intro.json", environment_preset("#2E4A62", 30, 110, "#B4B9C4", "#FFF6E8", 1.0, 0.35))
+
+add_environment(objects)
+
 objects.append(obj("Location", (0, 0, 0), [{
     "$type": "LocationDataContainer", "_mapId": "GameMap",
     "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln", "Workshop"],

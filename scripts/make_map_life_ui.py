@@ -237,6 +237,20 @@ def patch_hud():
         f.write(json.dumps(hud, indent=2) + "\n")
 
 
+def dress_intro():
+    """The intro's stage takes its own environment preset (written by make_game_map.py) and a sun."""
+    path = os.path.join(CONTENT, "scenes", "Intro.json")
+    with open(path) as f:
+        scene = json.load(f)
+    scene["objects"] = [o for o in scene["objects"] if o.get("name") not in ("Sun", "Environment")] + [
+        {"name": "Sun", "position": [0, 20, 0], "rotation": [50, -30, 0],
+         "components": [{"$type": "Light", "_color": "#FFF6E8", "_intensity": 1.0, "_shadowStrength": 0.35}]},
+        {"name": "Environment", "components": [{"$type": "LocationEnviromentController", "_preset": "config/environment/Intro", "_light": "Sun"}]},
+    ]
+    with open(path, "w") as f:
+        f.write(json.dumps(scene, indent=2) + "\n")
+
+
 def main():
     icons = os.path.join(CONTENT, "sprites", "hud")
     os.makedirs(icons, exist_ok=True)
@@ -248,6 +262,7 @@ def main():
     write("templates/navigation/RespawnHint.json", respawn_hint())
     register_respawn_icon()
     patch_hud()
+    dress_intro()
     print("wrote the marker, the not-available popup, the respawn hint,", len(ICONS), "icons and the HUD's respawn button and music switch")
 
 

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using Tolv.Pelk.Engine.Rendering;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Tolv.Pelk.Engine.Raylib;
 
 /// <summary>
-/// The shading of the shape meshes: one sun, a sky/ground ambient, a faint rim and distance fog into
-/// the camera's background colour, so flat-coloured shapes read as solid objects.
+/// The shading of the shape meshes: one sun, a sky/ground ambient (one colour when flat), sides turned
+/// from the sun darkened by its shadow strength, a faint rim and distance fog, so flat-coloured shapes
+/// read as solid objects. The frame's <see cref="SceneLighting"/> gives every value.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -39,6 +41,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float shadowStrength;
         out vec4 finalColor;
         void main()
         {
@@ -46,6 +49,7 @@ internal sealed class LitShader : IDisposable
             vec3 toView = normalize(viewPosition - fragPosition);
             float sun = max(dot(n, sunDirection), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            ambient *= 1.0 - shadowStrength * 0.45 * (1.0 - sun);
             vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun);
             float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0);
             lit += skyColor * rim * 0.12;
@@ -63,6 +67,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _shadowStrength;
 
     public LitShader()
     {
@@ -75,13 +80,7 @@ internal sealed class LitShader : IDisposable
         _viewPosition = RaylibApi.GetShaderLocation(Shader, "viewPosition");
         _fogColor = RaylibApi.GetShaderLocation(Shader, "fogColor");
         _fogRange = RaylibApi.GetShaderLocation(Shader, "fogRange");
-
-        // A warm late-morning sun over the viewer's right shoulder (cameras mostly look along +z), so the
-        // faces turned to the player are lit; the ambient is cool from above, warmer and darker from below.
-        Set(_sunDirection, Vector3.Normalize(new Vector3(0.5f, 0.85f, -0.6f)));
-        Set(_sunColor, new Vector3(0.55f, 0.52f, 0.46f));
-        Set(_skyColor, new Vector3(0.66f, 0.7f, 0.78f));
-        Set(_groundColor, new Vector3(0.42f, 0.39f, 0.36f));
+        _shadowStrength = RaylibApi.GetShaderLocation(Shader, "shadowStrength");
     }
 
     public Shader Shader { get; }
@@ -89,12 +88,17 @@ internal sealed class LitShader : IDisposable
     /// <summary>False when the driver refused the shader; shapes are then drawn with Raylib's default one.</summary>
     public bool IsValid { get; }
 
-    /// <summary>Per-frame values: where the camera is and what the distance fades into.</summary>
-    public void SetView(Vector3 cameraPosition, Vector3 fogColor, float farClip)
+    /// <summary>Per-frame values: where the camera is, and the frame's sun, ambient and fog.</summary>
+    public void SetView(Vector3 cameraPosition, in SceneLighting lighting)
     {
         Set(_viewPosition, cameraPosition);
-        Set(_fogColor, fogColor);
-        RaylibApi.SetShaderValue(Shader, _fogRange, new Vector2(farClip * 0.55f, farClip), ShaderUniformDataType.Vec2);
+        Set(_sunDirection, lighting.SunDirection);
+        Set(_sunColor, lighting.SunColor);
+        Set(_skyColor, lighting.SkyColor);
+        Set(_groundColor, lighting.GroundColor);
+        Set(_fogColor, lighting.FogColor);
+        RaylibApi.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+        RaylibApi.SetShaderValue(Shader, _shadowStrength, lighting.ShadowStrength, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => RaylibApi.UnloadShader(Shader);

@@ -52,7 +52,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
 
         // Drawn left-handed, outward faces turn clockwise on screen.
         Rlgl.SetCullFace(CullFront);
-        _shader.SetView(eye, RaylibConvert.Rgb(camera.Background), list.Far);
+        _shader.SetView(eye, list.Lighting);
         Draw(list.Opaque);
         Draw(list.Transparent);
         Draw(list.Particles);

@@ -269,6 +269,48 @@ public static class Program
             button.OnRespawnPressed();
         }),
 
+        // The island from high above the boy: clouds drifting over it from the west, its far shore in the haze.
+        ["sky"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var follow = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            follow.Offset = new Vector3(0, 30, -34);
+            follow.Snap();
+        }),
+
+        // Effects up close: OUT-1-fall.png is the nearest tree falling with its dust; OUT-2-butterflies.png the
+        // butterflies over flowers on the ground; OUT.png the boy among the flowers, the butterflies flying off.
+        ["effects"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            var actor = manager.CurrentActor!;
+            var follow = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            follow.Offset = new Vector3(2.5f, 5.5f, -7.5f);
+            var point = world.FindAll<ResourceSpawnPoint>()
+                .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
+                .OrderBy(p => Vector2.Distance(p.Position, actor.Position2D))
+                .First();
+            var tree = point.CurrentSpawnedResource!;
+            SteerUntil(world, tree.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, tree));
+            for (var swing = 0; swing < 10 && point.CurrentSpawnedResource is not null; swing++)
+            {
+                Press(world);
+                Run(world, () => !manager.IsBusy, 600);
+                Run(world, () => false, 10);
+            }
+
+            Run(world, () => false, 30);
+            Snap(world, "1-fall");
+            // Flower patches lie on the map as flowers with butterflies over them.
+            var flowers = world.FindAll<ResourceSpawnPoint>().Where(p => p.Id.StartsWith("FlowerPatch", StringComparison.Ordinal))
+                .SelectMany(p => p.CurrentDrops).OrderBy(d => Vector2.Distance(d.Position, actor.Position2D)).First();
+            SteerUntil(world, flowers.Position + new Vector2(2.2f, -2.2f), () => Vector2.Distance(actor.Position2D, flowers.Position + new Vector2(2.2f, -2.2f)) < 0.6f);
+            Run(world, () => false, 40);
+            Snap(world, "2-butterflies");
+
+            // Into the flowers' reach: the butterflies fly away.
+            SteerUntil(world, flowers.Position, () => Vector2.Distance(actor.Position2D, flowers.Position) < 1.2f);
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -294,6 +336,8 @@ public static class Program
         ["markers"] = OnTheMap,
         ["villager"] = OnTheMap,
         ["respawn"] = OnTheMap,
+        ["sky"] = OnTheMap,
+        ["effects"] = OnTheMap,
         ["walk"] = OnTheMap,
         ["upgrade"] = OnTheMap,
         ["crafting"] = OnTheMap,

@@ -14,6 +14,13 @@ public sealed class RenderRegistry
     private readonly ComponentSet<Camera> _cameras = new();
     private readonly ComponentSet<ShapeRenderer> _shapes = new();
     private readonly ComponentSet<ParticleBurst> _bursts = new();
+    private readonly ComponentSet<Light> _lights = new();
+
+    /// <summary>The world's fog and ambient light.</summary>
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>The light of the 3D view: the first enabled one, or null.</summary>
+    public Light? MainLight => _lights.Items.Count > 0 ? _lights.Items[0] : null;
 
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
@@ -52,6 +59,10 @@ public sealed class RenderRegistry
     internal void Add(ParticleBurst burst) => _bursts.Add(burst);
 
     internal void Remove(ParticleBurst burst) => _bursts.Remove(burst);
+
+    internal void Add(Light light) => _lights.Add(light);
+
+    internal void Remove(Light light) => _lights.Remove(light);
 
     /// <summary>
     /// A list in the order its items were added. Removing leaves a gap, in constant time; the gaps are

@@ -33,6 +33,9 @@ public sealed class SceneDrawList
     /// <summary>The far distance: nothing farther from the eye is drawn, and fog is full there.</summary>
     public float Far { get; private set; }
 
+    /// <summary>The sun, ambient and fog the frame is drawn with.</summary>
+    public SceneLighting Lighting { get; private set; }
+
     public IReadOnlyList<MeshDraw> Opaque => _opaque;
 
     public IReadOnlyList<MeshDraw> Transparent => _transparent;
@@ -65,6 +68,7 @@ public sealed class SceneDrawList
         View = camera.ViewMatrix;
         Projection = camera.ProjectionFor(screenSize);
         Far = camera.DrawFar;
+        Lighting = SceneLighting.Of(registry, camera.Background, Far);
         var frustum = new Frustum(camera.CullingMatrixFor(screenSize));
 
         // Pixels per world unit of radius at one unit of depth.

@@ -25,9 +25,10 @@ public sealed class MusicSwitchOnTheMapTests : IDisposable
         Assert.False(toggle.IsOn);
         Assert.False(source.IsPlaying);
 
-        _map.Game.Step((Framework.SaveManager.Impl.SaveManager.SAVE_INTERVAL * 60) + 5);
-        _map.Game.Settle();
-        Assert.Contains("{\\\"IsDisabledMusic\\\":true}", _map.Game.ReadProfile());
+        // The profile is written when the window loses focus.
+        _map.Game.Backend.HasFocus = false;
+        Assert.True(_map.Game.RunUntil(() => _map.Game.World.Files.Pending == 0 && (_map.Game.ReadProfile()?.Contains("{\\\"IsDisabledMusic\\\":true}") ?? false), 300), _map.Game.ReadProfile());
+        _map.Game.Backend.HasFocus = true;
 
         Assert.True(_map.Game.World.Ui.Click(toggle.GameObject));
         Assert.True(player.IsMusicOn.CurrentValue);

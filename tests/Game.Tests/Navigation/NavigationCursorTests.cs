@@ -8,27 +8,50 @@ using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
 
 namespace Tolv.Pelk.Tests.Navigation;
 
-/// <summary>One booted map for the marker's placement, its bound and its closing; each test closes what it opened.</summary>
+/// <summary>
+/// One booted map for the marker's placement, its bound and its closing; each test closes what it opened.
+/// The runner makes and ends the fixture on threads of its own choosing, so neither keeps the game's
+/// context or log: each test enters the game on its own thread.
+/// </summary>
 public sealed class MapWithBoy : IDisposable
 {
-    internal OnTheMap Map { get; } = new();
+    public MapWithBoy()
+    {
+        var context = SynchronizationContext.Current;
+        var log = Engine.Logging.Log.Sink;
+        Map = new OnTheMap();
+        SynchronizationContext.SetSynchronizationContext(context);
+        Engine.Logging.Log.Sink = log;
+    }
 
-    public void Dispose() => Map.Dispose();
+    internal OnTheMap Map { get; }
+
+    public void Dispose()
+    {
+        var context = SynchronizationContext.Current;
+        var log = Engine.Logging.Log.Sink;
+        Map.Dispose();
+        SynchronizationContext.SetSynchronizationContext(context);
+        Engine.Logging.Log.Sink = log;
+    }
 }
 
 public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposable
 {
     private readonly OnTheMap _map;
+    private readonly Engine.GameWorld.WorldScope _scope;
 
     public NavigationCursorTests(MapWithBoy fixture)
     {
         _map = fixture.Map;
+        _scope = _map.Game.World.Enter();
     }
 
     public void Dispose()
     {
         _map.Location.Markers.Dispose();
         _map.Game.Step(2);
+        _scope.Dispose();
     }
 
     public static TheoryData<string, float, float, bool> Places => new()
