@@ -241,7 +241,10 @@ objects.append(obj("Main Camera", (0, 15, -25), [
     {"$type": "Camera", "_fieldOfView": 45, "_farClip": 160, "_background": "#A8D8F0"},
     {"$type": "CameraConnector", "_cameraType": "Player", "_isDefault": True},
     {"$type": "FollowCamera", "_offset": [0, 10, -11], "_lookOffset": [0, 1, 0], "_damping": 5},
-    {"$type": "ActorCameraConnector"}], rot=[36, 0, 0]))
+    {"$type": "ActorCameraConnector"},
+    # Nothing of the default layer is drawn beyond the haze's thickest part; the ground layer goes to the far plane.
+    {"$type": "CameraLayerCullDistances", "realCamera": "Main Camera", "defaultLayerDistance": 110,
+     "layerDistances": [{"layers": 256, "distance": 0}]}], rot=[36, 0, 0]))
 
 objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
 # Surfaces never share a plane: which of two flush surfaces shows is left to the depth buffer's rounding.
@@ -711,6 +714,7 @@ def add_villagers(objects):
             {"$type": "NpcBehaviourController", "_animator": name, "_checkLookAtDistance": 7, "_speedChangeLookAtWeight": 3,
              "_overHereDistance": 3.5, "_behaviorThresholdIdDistance": 10, "_behaviorThresholdDelayBetween": 4},
             {"$type": "CapsuleCollider", "_radius": 0.35, "_height": 1.8, "_center": [0, 0.9, 0]},
+            {"$type": "AnimatorCullingInHierarchy", "_npcTarget": name, "_checkInterval": 0.2},
         ], villager(shirt, hat, apron)))
         o["children"].append({"name": name, "template": f"templates/npc/{name}", "position": list(pos), "rotation": [0, 180, 0]})
         next(c for c in o["components"] if c["$type"] == "Building")["_npcBehaviourController"] = f"{o['name']}/{name}"

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tolv.Pelk.Engine.Rendering;
+using Material = Raylib_cs.Material;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Tolv.Pelk.Engine.Raylib;

@@ -4,7 +4,7 @@ namespace Tolv.Pelk.Engine.Rendering;
 
 /// <summary>
 /// What one frame of the 3D view draws, as the active camera sees it: shapes and particles on the
-/// camera's layers, within its far distance and inside its culling volume, each at the detail its size
+/// camera's layers, within its far distance (or its layer's shorter cull distance) and inside its culling volume, each at the detail its size
 /// on screen needs. Opaque meshes keep the registry's order (the scene's: surfaces that the content lays
 /// in one plane rely on it; drawing nearest first measured no faster on a software renderer); see-through
 /// ones come farthest first, so what is behind them shows through; particles last, in their bursts'
@@ -64,6 +64,8 @@ public sealed class SceneDrawList
             return;
         }
 
+        // Listeners may change the camera's culling volume and distances for this frame.
+        var frame = registry.BeginFrame(camera);
         Eye = camera.Transform.Position;
         View = camera.ViewMatrix;
         Projection = camera.ProjectionFor(screenSize);
@@ -92,8 +94,14 @@ public sealed class SceneDrawList
             var z = new Vector3(bounds.M31, bounds.M32, bounds.M33).Length();
             var radius = 0.5f * MathF.Sqrt(x * x + y * y + z * z);
             var distance = Vector3.Distance(centre, Eye);
-            if (distance - radius > Far)
+            var limit = camera.CullDistanceOf(shape.GameObject.Layer);
+            if (distance - radius > limit)
             {
+                if (limit < Far)
+                {
+                    Culled++;
+                }
+
                 continue;
             }
 
@@ -117,6 +125,7 @@ public sealed class SceneDrawList
                 model = bounds;
             }
 
+            shape.DrawnInFrame = frame;
             var draw = new MeshDraw(shape.Shape, detail, model, shape.Color, distance);
             (shape.Color.A < 0.999f ? _transparent : _opaque).Add(draw);
         }
@@ -137,10 +146,11 @@ public sealed class SceneDrawList
             }
 
             var kind = burst.Shape == ShapeKind.Capsule ? ShapeKind.Sphere : burst.Shape;
+            var limit = camera.CullDistanceOf(burst.GameObject.Layer);
             foreach (ref readonly var particle in burst.Particles)
             {
                 var distance = Vector3.Distance(particle.Position, Eye);
-                if (!particle.IsAlive || distance > Far)
+                if (!particle.IsAlive || distance > limit)
                 {
                     continue;
                 }

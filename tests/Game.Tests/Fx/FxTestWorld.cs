@@ -20,7 +20,7 @@ internal sealed class FxTestWorld : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "brisa-fx-" + Guid.NewGuid().ToString("N"));
     private readonly GameWorld.WorldScope _scope;
 
-    public FxTestWorld(bool withShippedEffects = false, Action<DiContainer>? bind = null)
+    public FxTestWorld(bool withShippedEffects = false, Action<DiContainer>? bind = null, Engine.Backend.IBackend? backend = null)
     {
         Write("pack.json", "{\"name\":\"t\",\"startScene\":\"S\"}");
         Write("scenes/S.json", "{\"objects\":[]}");
@@ -35,7 +35,7 @@ internal sealed class FxTestWorld : IDisposable
         Log = new EngineLog(toConsole: false, logFilePath: null);
         World = new GameWorld(new GameWorldOptions
         {
-            Backend = new HeadlessBackend(),
+            Backend = backend ?? new HeadlessBackend(),
             ContentRoot = Path.Combine(_root, "content"),
             DataDir = Path.Combine(_root, "data"),
             Log = Log,

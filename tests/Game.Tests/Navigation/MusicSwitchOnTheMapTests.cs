@@ -13,6 +13,7 @@ public sealed class MusicSwitchOnTheMapTests : IDisposable
     [Fact]
     public void Switching_the_music_off_in_the_hud_stops_the_map_music_and_writes_the_choice_into_the_profile()
     {
+        using var inGame = _map.Enter();
         var player = _map.Game.Resolve<IAudioPlayer>();
         var source = _map.Game.World.FindAll<AudioSource>().Single(s => s.Name == "Music");
         var toggle = _map.Game.World.Ui.Find<Engine.UI.Toggle>("MusicToggle")!;

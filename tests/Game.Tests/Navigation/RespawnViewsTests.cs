@@ -34,6 +34,7 @@ public sealed class RespawnViewsTests : IDisposable
     [InlineData(10, 0, 0f)]
     public void The_fill_is_the_part_of_the_period_still_to_run(double secondsLeft, int period, float fill)
     {
+        using var inGame = _map.Enter();
         var now = new DateTime(2030, 5, 1, 12, 0, 0, DateTimeKind.Local);
         Assert.Equal(fill, RespawnTimerHudButton.FillValue(now.AddSeconds(secondsLeft), now, period), 4);
         Assert.Equal(0, RespawnTimerHudButton.FillValue(DateTime.MaxValue, now, period));
@@ -42,6 +43,7 @@ public sealed class RespawnViewsTests : IDisposable
     [Fact]
     public void The_button_waits_for_the_first_house_stage_then_shows_the_running_timer_emptying_in_wall_clock_time()
     {
+        using var inGame = _map.Enter();
         var respawnButton = Button.GameObject.Transform.Find("RespawnButton")!.GameObject;
         Assert.False(Button.IsUnlocked);
         Assert.False(respawnButton.ActiveSelf);
@@ -64,6 +66,7 @@ public sealed class RespawnViewsTests : IDisposable
     [Fact]
     public void Buying_the_respawn_from_the_hint_refills_the_map_and_charges_the_price()
     {
+        using var inGame = _map.Enter();
         Unlock();
         var point = EmptyOnePoint();
         Assert.True(_map.Game.Click("RespawnButton"));
@@ -94,6 +97,7 @@ public sealed class RespawnViewsTests : IDisposable
     [Fact]
     public void Without_the_currency_the_bank_opens_over_the_popup_which_stays_for_another_try()
     {
+        using var inGame = _map.Enter();
         Unlock();
         var point = EmptyOnePoint();
         var gems = _map.Location.ExchangeConfig.ExchangeTimeData.Price.ItemId;
@@ -116,6 +120,7 @@ public sealed class RespawnViewsTests : IDisposable
     [Fact]
     public void A_press_on_the_hud_or_beside_the_hint_closes_it_and_the_respawn_closes_it_too()
     {
+        using var inGame = _map.Enter();
         Unlock();
         EmptyOnePoint();
         Assert.True(_map.Game.Click("RespawnButton"));
@@ -140,6 +145,7 @@ public sealed class RespawnViewsTests : IDisposable
     [Fact]
     public void Coming_back_after_the_timer_ran_out_while_away_respawns_at_once_and_a_fresh_map_shows_no_fill()
     {
+        using var inGame = _map.Enter();
         Unlock();
         var backend = _map.Game.Backend;
         backend.HasFocus = false;
