@@ -50,7 +50,8 @@ public sealed class BuildingPlayThroughTests : IDisposable
                 Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<UpgradableBuildingWindow>() is null, 900), session.Tail());
             }
 
-            Assert.True(session.Game.RunUntil(() => !session.Operations.IsBusy, 900), session.Tail());
+            // The experience the house's levels paid raises the player's level on the way.
+            Assert.True(session.CollectLevelUps() > 0, session.Tail());
             Assert.Null(session.Game.OpenWindow<UpgradableBuildingWindow>());
         }
 

@@ -5,6 +5,7 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Testing;
@@ -121,6 +122,27 @@ internal sealed class MapSession : IDisposable
         }
 
         Assert.Empty(point.CurrentDrops);
+    }
+
+    /// <summary>Collects every level-up the experience gained has queued, one window after the other, until the character is idle.</summary>
+    public int CollectLevelUps()
+    {
+        var collected = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            Game.RunUntil(() => Game.OpenWindow<LevelUpWindow>() is { State: ViewState.Shown } || !Operations.IsBusy, 300);
+            if (Game.OpenWindow<LevelUpWindow>() is not { State: ViewState.Shown } window)
+            {
+                break;
+            }
+
+            Assert.True(Game.Click(window, "CollectButton"), Tail());
+            collected++;
+            Game.Step(5);
+        }
+
+        Assert.True(Game.RunUntil(() => !Operations.IsBusy, 900), "the character stayed busy\n" + Tail());
+        return collected;
     }
 
     public string Tail() => string.Join("\n", Game.LogLines.TakeLast(30));

@@ -264,6 +264,22 @@ public sealed class DealerOrdersTests
 
         public int CurrentLevel { get; }
 
+        public event Action<int>? OnLevelUp { add { } remove { } }
+
+        public event Action<int, int>? OnChangeExperience { add { } remove { } }
+
+        public int CurrentExperience => 0;
+
+        public int MaxLevel => 10;
+
+        public int NecessaryExp => 100;
+
+        public IEnumerable<GameFramework.Transactions.TokenValue> GetNextLevelRewards() => Array.Empty<GameFramework.Transactions.TokenValue>();
+
         public int GetLevelTokenUnlocked(string tokenId) => -1;
+
+        public void Dispose()
+        {
+        }
     }
 }
