@@ -83,9 +83,9 @@ internal sealed class MapSession : IDisposable
         return Game.OpenWindow<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} opened at {buildingId}\n{Tail()}");
     }
 
-    /// <summary>Steers the stick toward the building until the action button offers it.</summary>
-    public void WalkTo(Building building) =>
-        WalkUntil(new Vector3(building.Position.X, 0, building.Position.Y), () => Offers(building), building.Id);
+    /// <summary>Steers the stick toward the map object until the action button offers it.</summary>
+    public void WalkTo(BaseLocationObject target) =>
+        WalkUntil(new Vector3(target.Position.X, 0, target.Position.Y), () => Offers(target), target.Id);
 
     /// <summary>Presses the action button and waits until the operation it started has ended.</summary>
     public void Act()
@@ -149,7 +149,7 @@ internal sealed class MapSession : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    private bool Offers(Building building) => ReferenceEquals(Operations.BestOperation?.InteractionTarget, building);
+    private bool Offers(BaseLocationObject target) => ReferenceEquals(Operations.BestOperation?.InteractionTarget, target);
 
     private void WalkUntil(Vector3 target, Func<bool> reached, string what)
     {
