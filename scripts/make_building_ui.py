@@ -68,14 +68,15 @@ def craft_notification_popup():
         "CraftNotificationPopup",
         fill(),
         {"$type": "CraftNotificationPopup", "_rootTransform": "CraftNotificationPopup/Banner", "_buildingIcon": "CraftNotificationPopup/Banner/Icon",
-         "_buildingName": "CraftNotificationPopup/Banner/Name", "_timeToShow": 0.45, "_timeToStay": 2.4, "_timeToHide": 0.45, "_depthOfMovement": 0.82},
+         "_buildingName": "CraftNotificationPopup/Banner/Name", "_timeToShow": 0.45, "_timeToStay": 2.4, "_timeToHide": 0.45, "_depthOfMovement": 0.72},
         children=[
-            node("Banner", rect((0.5, 1), pos=(0, 0), size=(760, 150), pivot=(0.5, 0)), image(CREAM, radius=36), children=[
+            # Below the HUD's top row when it rests, so the counters stay readable.
+            node("Banner", rect((0.5, 1), pos=(0, 0), size=(860, 140), pivot=(0.5, 0)), image(CREAM, radius=36), children=[
                 node("Edge", rect((0, 0), (1, 0), pos=(0, 6), size=(-40, 12)), image("#6BAA75FF", radius=6)),
                 node("IconFace", rect((0, 0.5), pos=(90, 0), size=(116, 116)), image("#E8F3E4FF", radius=58)),
                 node("Icon", rect((0, 0.5), pos=(90, 0), size=(96, 96)), image(aspect=True)),
-                node("Name", rect((0, 1), (1, 1), pos=(90, -46), size=(-220, 56)), label("", 44, GREEN, align="MiddleLeft")),
-                node("Text", rect((0, 0), (1, 0), pos=(90, 46), size=(-220, 50)), label("", 34, "#3A3A3AFF", align="MiddleLeft"),
+                node("Name", rect((0, 1), (1, 1), pos=(80, -44), size=(-200, 54)), label("", 42, GREEN, align="MiddleLeft")),
+                node("Text", rect((0, 0), (1, 0), pos=(80, 44), size=(-200, 48)), label("", 30, "#3A3A3AFF", align="MiddleLeft"),
                      {"$type": "LocalizationTextField", "_localizationKey": "buildings.craft_ready"}),
             ]),
         ])

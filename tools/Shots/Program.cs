@@ -248,6 +248,68 @@ public static class Program
             follow.Snap();
         }),
 
+        // The house's first cut-scene half-way: the timeline camera on the house, the bars in, the boy at work.
+        ["cutscene"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("House", out var house);
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var token in house.CurrentUpgradeRecipe!.RequiredTokens)
+            {
+                wallet.CreateAndExecuteTransaction(token);
+            }
+
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, house.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, house));
+            Press(world);
+            UpgradableBuildingWindow? Window() => world.FindAll<UpgradableBuildingWindow>().FirstOrDefault(w => w.State == ViewState.Shown);
+            if (!Run(world, () => Window() is not null, 120))
+            {
+                throw new InvalidOperationException($"the house's upgrade window did not open: the boy is at {manager.CurrentActor!.Position2D}, offered {manager.BestOperation?.InteractionTarget?.Name}, busy {manager.IsBusy}");
+            }
+
+            Window()!.UpgradePressed();
+            Run(world, () => false, 40);
+        }),
+
+        // Every building at each of its levels, from a camera in front of it: BUILDING-LEVEL beside OUT.png.
+        ["stages"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            var buildings = location.BuildingsNames.Select(id => location.TryGetBuildingInfo(id, out var b) ? (Building)b : null!).ToArray();
+            var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            camera.Enabled = false;
+            Run(world, () => false, 90);
+            for (var level = 0; level <= buildings.Max(b => b.MaxUpgradeLevel); level++)
+            {
+                foreach (var building in buildings)
+                {
+                    building.UpgradeToLevel(level);
+                    var front = building.Transform.Position + Vector3.Transform(new Vector3(0, 6.5f, -12f), building.Transform.Rotation);
+                    var look = building.Transform.Position + new Vector3(0, 1.6f, 0);
+                    camera.Transform.Position = front;
+                    camera.Transform.Rotation = LookRotation(look - front);
+                    Run(world, () => false, 3);
+                    Snap(world, $"{building.Id}-{building.CurrentUpgradeLevel}");
+                }
+            }
+        }),
+
+        // A finished craft while no window is open: the banner over the map and the sign above the sawmill.
+        ["craftbanner"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("Sawmill", out var found);
+            var sawmill = (Building)found;
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, sawmill.Position + new Vector2(5f, -5f), () => Vector2.Distance(manager.CurrentActor!.Position2D, sawmill.Position) < 7.5f);
+            var wallet = container().Resolve<IWalletManager>();
+            wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 3));
+            sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+            sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
+            sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -275,6 +337,9 @@ public static class Program
         ["crafting"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["speedup"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["quickcraft"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["cutscene"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["stages"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["craftbanner"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
         ["locked"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
     };
 
@@ -436,6 +501,14 @@ public static class Program
         sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
         sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
         return sawmill;
+    }
+
+    /// <summary>The rotation that turns +z toward the direction, pitch first then yaw, as the map's cameras are set.</summary>
+    private static Quaternion LookRotation(Vector3 direction)
+    {
+        var yaw = MathF.Atan2(direction.X, direction.Z);
+        var pitch = MathF.Atan2(-direction.Y, MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z)));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)
