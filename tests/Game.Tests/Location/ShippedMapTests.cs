@@ -68,7 +68,7 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstanceAs<IInventoryManager>(inventory);
         container.BindInstanceAs<IDealerManager>(new FakeDealer(_world, isLocked: false));
         container.BindInstanceAs<GameFramework.CharacterOperationManager.ICharacterOperationsManager>(new Actor.FakeOperationsManager());
-        container.BindInstanceAs<ICameraManager>(new GameFramework.CameraManager.Impl.CameraManager(_world.Assets.Load<CameraConfig>("config/camera/CameraConfig")));
+        container.BindInstanceAs<ICameraManager>(new GameFramework.CameraManager.Impl.CameraManager(_world.Assets.Load<CameraConfig>("config/camera/CameraConfig"), _world.Ui));
         container.BindInstance(Config);
         container.BindInstanceAs<IAudioPlayer>(new Framework.AudioPlayer.Impl.AudioPlayer(_bus, _saves));
         SceneContextResolver.Init();

@@ -76,7 +76,7 @@ public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
 
     protected override void LateUpdate()
     {
-        if (_anchor is null || _anchor.GameObject.IsMissing() || !IsShown || _cameraManager is null)
+        if (!_anchor.IsAlive() || !IsShown || _cameraManager is null)
         {
             return;
         }
