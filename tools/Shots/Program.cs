@@ -263,19 +263,20 @@ public static class Program
     };
 
     // Scenarios that start from a saved profile rather than a new player.
-    private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
+    // The scenarios that start on the map, as a returning player of that character.
+    private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
     {
-        ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
-        ["chop"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["gather"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["markers"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["villager"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["upgrade"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["crafting"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["speedup"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["quickcraft"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["locked"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["reach"] = ProfileBuilder.OnTheMap("girl"),
+        ["chop"] = ProfileBuilder.OnTheMap("boy"),
+        ["gather"] = ProfileBuilder.OnTheMap("boy"),
+        ["markers"] = ProfileBuilder.OnTheMap("boy"),
+        ["villager"] = ProfileBuilder.OnTheMap("boy"),
+        ["walk"] = ProfileBuilder.OnTheMap("boy"),
+        ["upgrade"] = ProfileBuilder.OnTheMap("boy"),
+        ["crafting"] = ProfileBuilder.OnTheMap("boy"),
+        ["speedup"] = ProfileBuilder.OnTheMap("boy"),
+        ["quickcraft"] = ProfileBuilder.OnTheMap("boy"),
+        ["locked"] = ProfileBuilder.OnTheMap("boy"),
     };
 
     public static int Main(string[] args)
@@ -292,7 +293,7 @@ public static class Program
         Directory.CreateDirectory(data);
         if (Profiles.TryGetValue(args[0], out var profile))
         {
-            File.WriteAllText(Path.Combine(data, "test_profile"), profile);
+            profile.WriteTo(data);
         }
 
         var backend = new ScriptedWindowBackend();
