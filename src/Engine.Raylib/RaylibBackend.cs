@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
 
     private readonly bool _showFps;
     private readonly Antialiasing? _antialiasing;
+    private readonly Vector2 _openSize;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibTextMeasurer _text = new();
     private readonly HashSet<Key> _held = new();
@@ -53,10 +54,12 @@ public sealed class RaylibBackend : IBackend
     private GameWorld? _lastDrawn;
 
     /// <param name="antialiasing">The run's choice (the command line's); null reads the player's preference.</param>
-    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null)
+    /// <param name="windowSize">The window's size when it opens, in pixels; the player may resize it later.</param>
+    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null, Vector2? windowSize = null)
     {
         _showFps = showFps;
         _antialiasing = antialiasing;
+        _openSize = windowSize ?? new Vector2(DefaultWidth, DefaultHeight);
     }
 
     public bool IsHeadless => false;
@@ -67,7 +70,7 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 ScreenSize => _open
         ? new Vector2(RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight())
-        : new Vector2(DefaultWidth, DefaultHeight);
+        : _openSize;
 
     public IAudioBackend Audio => _audio;
 
@@ -124,12 +127,12 @@ public sealed class RaylibBackend : IBackend
         _audio.Open(world.Content);
     }
 
-    private static void OpenWindow(bool multisample)
+    private void OpenWindow(bool multisample)
     {
         if (multisample)
         {
             RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+            RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
             if (RaylibApi.IsWindowReady())
             {
                 return;
@@ -139,7 +142,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
     }
 
     /// <summary>The player's preference, auto when there is none; a value that is not one of the three is reported and taken as auto.</summary>

@@ -6,10 +6,8 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
-using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
-using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
@@ -17,13 +15,15 @@ using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
+using Tolv.Pelk.Signals;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Shots;
 
 /// <summary>
 /// Plays a short scripted scene of the real game in the window and writes screenshots, so that a
-/// developer can look at screens that take a few steps to reach: brisa-shots SCENARIO OUT.png
+/// developer can look at screens that take a few steps to reach: brisa-shots SCENARIO OUT.png, in a
+/// window of the default size or the one given by --size WIDTHxHEIGHT (the virtual display must be as large).
 /// </summary>
 public static class Program
 {
@@ -46,39 +46,41 @@ public static class Program
             ui.GetHud().Show();
         }),
 
-        // The inventory window over the HUD, with a few gathered items.
-        ["inventory"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        // The map with the HUD, a moment after the boy has landed.
+        ["map"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var ui = container().Resolve<IUiManager>();
-            ui.SetActiveLoadingScreen(false, null);
-            ui.HideAllActiveViews();
+            Run(world, () => false, 30);
+        }),
+
+        // The backpack on the map, with tools and a few gathered items.
+        ["inventory"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
             var inventory = container().Resolve<IInventoryManager>();
             inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5) }, true);
             inventory.GetInventoryWindow().Show();
         }),
 
-        // The dealer's orders with one order ready to hand in, over the intro's scene.
-        ["dealer"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        // The dealer's orders on the map: the first one delivered, the second ready to hand in.
+        ["dealer"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = CreateDealer(world, container());
-            dealer.SpawnOrders();
-            var wallet = container().Resolve<IWalletManager>();
-            var first = dealer.Orders[0].OrderData.TargetData;
-            wallet.CreateAndExecuteTransaction(new TokenValue(first.ItemId, first.Amount));
+            var dealer = SpawnOrders(container());
+            Deliver(container(), dealer.Orders[0]);
+            var second = dealer.Orders[1].OrderData.TargetData;
+            container().Resolve<IInventoryManager>().TryCreateTransaction(second, true);
             dealer.ShowDealerView(true);
         }),
 
         // Every order handed in: the main reward waits.
-        ["dealer-reward"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        ["dealer-reward"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = DealerWithEveryOrderIn(world, container());
+            var dealer = DealerWithEveryOrderIn(container());
             dealer.ShowDealerView(true);
         }),
 
         // A main reward that does not fit a full bag: the full-bag popup over the waiting reward.
-        ["dealer-reward-full"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        ["dealer-reward-full"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = DealerWithEveryOrderIn(world, container());
+            var dealer = DealerWithEveryOrderIn(container());
             dealer.ShowDealerView(true);
             var inventory = container().Resolve<IInventoryManager>();
             inventory.TryCreateTransaction(new TokenValue("wood", inventory.CurrentMaxSlots.CurrentValue - inventory.CurrentTakenSlots.CurrentValue), true);
@@ -88,11 +90,18 @@ public static class Program
         }),
 
         // The dealer away on his cooldown.
-        ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        ["dealer-cooldown"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = DealerWithEveryOrderIn(world, container());
+            var dealer = DealerWithEveryOrderIn(container());
             dealer.CollectReward(default);
+            Run(world, () => false, 180);
             dealer.ShowDealerView(true);
+        }),
+
+        // The HUD on the map with the dealer away: his timer under his button.
+        ["dealer-away"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            DealerWithEveryOrderIn(container()).CollectReward(default);
         }),
 
         // The boy in the middle of a swing at the nearest tree, the axe in his hands.
@@ -262,8 +271,7 @@ public static class Program
         }),
     };
 
-    // Scenarios that start from a saved profile rather than a new player.
-    // The scenarios that start on the map, as a returning player of that character.
+    // Scenarios that start on the map, as a returning player of that character, rather than as a new player.
     private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
     {
         ["reach"] = ProfileBuilder.OnTheMap("girl"),
@@ -277,13 +285,27 @@ public static class Program
         ["speedup"] = ProfileBuilder.OnTheMap("boy"),
         ["quickcraft"] = ProfileBuilder.OnTheMap("boy"),
         ["locked"] = ProfileBuilder.OnTheMap("boy"),
+        ["map"] = ProfileBuilder.OnTheMap("boy"),
+        ["inventory"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward-full"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-cooldown"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-away"] = ProfileBuilder.OnTheMap("boy"),
     };
 
     public static int Main(string[] args)
     {
+        Vector2? size = null;
+        if (args.Length == 4 && args[2] == "--size" && ParseSize(args[3]) is { } parsed)
+        {
+            size = parsed;
+            args = args[..2];
+        }
+
         if (args.Length != 2 || !Scenarios.TryGetValue(args[0], out var scenario))
         {
-            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys)}}} OUT.png");
+            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys)}}} OUT.png [--size WIDTHxHEIGHT]");
             return 2;
         }
 
@@ -296,7 +318,7 @@ public static class Program
             profile.WriteTo(data);
         }
 
-        var backend = new ScriptedWindowBackend();
+        var backend = new ScriptedWindowBackend(size);
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -373,44 +395,39 @@ public static class Program
         script.HeldKeys.Remove(Engine.Input.Key.Space);
     }
 
-    /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
-    /// <summary>A dealer whose first order set the player has handed in whole: the main reward waits.</summary>
-    private static DealerManager DealerWithEveryOrderIn(GameWorld world, DiContainer container)
+    /// <summary>The game's dealer with a fresh set of orders, as the developer command makes them.</summary>
+    private static IDealerManager SpawnOrders(DiContainer container)
     {
-        var dealer = CreateDealer(world, container);
-        dealer.SpawnOrders();
-        var wallet = container.Resolve<IWalletManager>();
+        container.Resolve<IUiManager>().HideAllActiveViews();
+        container.Resolve<SignalBus>().Fire(new CheatCommandSignal(DealerManager.SpawnOrdersCommand, default));
+        return container.Resolve<IDealerManager>();
+    }
+
+    /// <summary>Brings what the order asks into the bag and hands it in.</summary>
+    private static void Deliver(DiContainer container, IOrder order)
+    {
+        container.Resolve<IInventoryManager>().TryCreateTransaction(order.OrderData.TargetData, true);
+        order.TryCollectReward();
+    }
+
+    /// <summary>The game's dealer with a fresh order set, every order of it handed in: the main reward waits.</summary>
+    private static IDealerManager DealerWithEveryOrderIn(DiContainer container)
+    {
+        var dealer = SpawnOrders(container);
         foreach (var order in dealer.Orders)
         {
-            wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
-            order.TryCollectReward();
+            Deliver(container, order);
         }
 
         return dealer;
     }
 
-    private static DealerManager CreateDealer(GameWorld world, DiContainer container)
+    private static Vector2? ParseSize(string text)
     {
-        var ui = container.Resolve<IUiManager>();
-        ui.SetActiveLoadingScreen(false, null);
-        ui.HideAllActiveViews();
-        var dealer = new DealerManager(
-            world.Assets.Load<DealerConfig>("config/dealer/DealerConfig"),
-            container.Resolve<IUiManager>(),
-            container.Resolve<SignalBus>(),
-            container.Resolve<ILocationManager>(),
-            container.Resolve<IInventoryManager>(),
-            container.Resolve<ISaveManager>(),
-            container.Resolve<IInAppPurchasingManager>(),
-            container.Resolve<IWalletManager>(),
-            world.Clock,
-            world.Scheduler);
-        if (!container.HasBinding<IDealerManager>())
-        {
-            container.BindInstanceAs<IDealerManager>(dealer);
-        }
-
-        return dealer;
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height) && width > 0 && height > 0
+            ? new Vector2(width, height)
+            : null;
     }
 
     /// <summary>The player's interaction with a building, as the action button starts it.</summary>

@@ -179,6 +179,7 @@ internal sealed class ComponentRunner
         {
             component.IsEnabledCallbackDone = true;
             Guard(component, static c => c.OnEnable());
+            component.GameObject.UiChanged();
         }
     }
 
@@ -188,6 +189,7 @@ internal sealed class ComponentRunner
         {
             component.IsEnabledCallbackDone = false;
             Guard(component, static c => c.OnDisable());
+            component.GameObject.UiChanged();
         }
     }
 
