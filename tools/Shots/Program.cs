@@ -7,7 +7,6 @@ using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Dealer;
-using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
@@ -15,7 +14,6 @@ using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
-using Tolv.Pelk.Signals;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Shots;
@@ -64,7 +62,7 @@ public static class Program
         ["dealer"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             var dealer = SpawnOrders(container());
-            Deliver(container(), dealer.Orders[0]);
+            MapSetups.Deliver(container(), dealer.Orders[0]);
             var second = dealer.Orders[1].OrderData.TargetData;
             container().Resolve<IInventoryManager>().TryCreateTransaction(second, true);
             dealer.ShowDealerView(true);
@@ -201,14 +199,14 @@ public static class Program
         // The sawmill's crafting window: planks in progress, planks ready, rope queued.
         ["crafting"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = CraftingSawmill(world, container());
+            var sawmill = MapSetups.CraftingSawmill(container());
             OpenBuilding(container(), sawmill.Id);
         }),
 
         // The speed-up popup over the crafting window.
         ["speedup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = CraftingSawmill(world, container());
+            var sawmill = MapSetups.CraftingSawmill(container());
             OpenBuilding(container(), sawmill.Id);
             Run(world, () => false, 5);
             world.Ui.Click(world.Ui.FindButton("InProgressSlotRoot")!.GameObject);
@@ -395,19 +393,11 @@ public static class Program
         script.HeldKeys.Remove(Engine.Input.Key.Space);
     }
 
-    /// <summary>The game's dealer with a fresh set of orders, as the developer command makes them.</summary>
+    /// <summary>The game's dealer with a fresh set of orders, over the map with every window closed.</summary>
     private static IDealerManager SpawnOrders(DiContainer container)
     {
         container.Resolve<IUiManager>().HideAllActiveViews();
-        container.Resolve<SignalBus>().Fire(new CheatCommandSignal(DealerManager.SpawnOrdersCommand, default));
-        return container.Resolve<IDealerManager>();
-    }
-
-    /// <summary>Brings what the order asks into the bag and hands it in.</summary>
-    private static void Deliver(DiContainer container, IOrder order)
-    {
-        container.Resolve<IInventoryManager>().TryCreateTransaction(order.OrderData.TargetData, true);
-        order.TryCollectReward();
+        return MapSetups.SpawnOrders(container);
     }
 
     /// <summary>The game's dealer with a fresh order set, every order of it handed in: the main reward waits.</summary>
@@ -416,7 +406,7 @@ public static class Program
         var dealer = SpawnOrders(container);
         foreach (var order in dealer.Orders)
         {
-            Deliver(container, order);
+            MapSetups.Deliver(container, order);
         }
 
         return dealer;
@@ -435,25 +425,6 @@ public static class Program
     {
         container.Resolve<ILocationManager>().TryGetBuildingInfo(id, out var building);
         building.Hit(building.Transform.Position);
-    }
-
-    /// <summary>The sawmill built to its top stage with planks ready, planks in progress and rope queued.</summary>
-    private static Building CraftingSawmill(GameWorld world, DiContainer container)
-    {
-        var wallet = container.Resolve<IWalletManager>();
-        wallet.CreateAndExecuteTransaction(new TokenValue("recipe_rope", 1));
-        wallet.CreateAndExecuteTransaction(new TokenValue("wood", 10));
-        wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 6));
-        var location = container.Resolve<ILocationManager>();
-        location.TryGetBuildingInfo("Sawmill", out var found);
-        var sawmill = (Building)found;
-        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
-        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
-        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
-        return sawmill;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)
