@@ -331,32 +331,30 @@ public static class Program
         }),
     };
 
-    private const string OnTheMap = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
-
-    // Scenarios that start from a saved profile rather than a new player.
-    private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
+    // Scenarios that start on the map, as a returning player of that character, rather than as a new player.
+    private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
     {
-        ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
-        ["chop"] = OnTheMap,
-        ["gather"] = OnTheMap,
-        ["markers"] = OnTheMap,
-        ["villager"] = OnTheMap,
-        ["walk"] = OnTheMap,
-        ["upgrade"] = OnTheMap,
-        ["crafting"] = OnTheMap,
-        ["speedup"] = OnTheMap,
-        ["quickcraft"] = OnTheMap,
-        ["locked"] = OnTheMap,
-        ["map"] = OnTheMap,
-        ["inventory"] = OnTheMap,
-        ["dealer"] = OnTheMap,
-        ["dealer-reward"] = OnTheMap,
-        ["dealer-reward-full"] = OnTheMap,
-        ["dealer-cooldown"] = OnTheMap,
-        ["dealer-away"] = OnTheMap,
-        ["cutscene"] = OnTheMap,
-        ["stages"] = OnTheMap,
-        ["craftbanner"] = OnTheMap,
+        ["reach"] = ProfileBuilder.OnTheMap("girl"),
+        ["chop"] = ProfileBuilder.OnTheMap("boy"),
+        ["gather"] = ProfileBuilder.OnTheMap("boy"),
+        ["markers"] = ProfileBuilder.OnTheMap("boy"),
+        ["villager"] = ProfileBuilder.OnTheMap("boy"),
+        ["walk"] = ProfileBuilder.OnTheMap("boy"),
+        ["upgrade"] = ProfileBuilder.OnTheMap("boy"),
+        ["crafting"] = ProfileBuilder.OnTheMap("boy"),
+        ["speedup"] = ProfileBuilder.OnTheMap("boy"),
+        ["quickcraft"] = ProfileBuilder.OnTheMap("boy"),
+        ["locked"] = ProfileBuilder.OnTheMap("boy"),
+        ["map"] = ProfileBuilder.OnTheMap("boy"),
+        ["inventory"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward-full"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-cooldown"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-away"] = ProfileBuilder.OnTheMap("boy"),
+        ["cutscene"] = ProfileBuilder.OnTheMap("boy"),
+        ["stages"] = ProfileBuilder.OnTheMap("boy"),
+        ["craftbanner"] = ProfileBuilder.OnTheMap("boy"),
     };
 
     public static int Main(string[] args)
@@ -380,7 +378,7 @@ public static class Program
         Directory.CreateDirectory(data);
         if (Profiles.TryGetValue(args[0], out var profile))
         {
-            File.WriteAllText(Path.Combine(data, "test_profile"), profile);
+            profile.WriteTo(data);
         }
 
         var backend = new ScriptedWindowBackend(size);
