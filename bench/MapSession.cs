@@ -15,8 +15,6 @@ namespace Tolv.Pelk.Bench;
 /// </summary>
 public sealed class MapSession : IDisposable
 {
-    private const string MapProfile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
-
     private readonly EngineLog _log = new(toConsole: false, logFilePath: null);
     private readonly string _data = Path.Combine(Path.GetTempPath(), "brisa-bench-" + Guid.NewGuid().ToString("N"));
     private readonly GameWorld.WorldScope _scope;
@@ -25,7 +23,7 @@ public sealed class MapSession : IDisposable
     public MapSession(IBackend backend, string? contentDir = null)
     {
         Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "test_profile"), MapProfile);
+        ProfileBuilder.OnTheMap().WriteTo(_data);
         SceneContextResolver.Init();
         World = new GameWorld(new GameWorldOptions
         {

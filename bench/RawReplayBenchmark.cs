@@ -92,7 +92,7 @@ public unsafe class RawReplayBenchmark
         }
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibBackend.OpenWindow(multisample: !nearestFirst && multisampled, hidden: false);
+        RaylibBackend.OpenWindow(Screen, multisample: !nearestFirst && multisampled, hidden: false);
         RaylibApi.SetTargetFPS(0);
         var content = new ContentPack(HeadlessGame.DefaultContentDir);
         _font = UiFont.Load(content, ContentManifest.Load(content).Font);

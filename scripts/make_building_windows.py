@@ -13,7 +13,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from make_dealer_templates import (  # noqa: E402
-    BUTTON, CREAM, GREEN, GREY, MUTED, SOFT, WHITE, background, button, close_button, fill, image, key, node, rect)
+    BUTTON, CREAM, GREEN, GREY, MUTED, OVERLAY, SOFT, WHITE, background, button, close_button, fill, image, key, node, rect)
 
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "templates", "buildings")
 VISUALS = "config/economy/TokenVisualRegistry"
@@ -104,7 +104,7 @@ def upgrade_window():
                 ]),
                 node("ArtBack", rect((0, 0.5), pos=(270, -10), size=(420, 420)), image(SOFT, radius=40), children=[
                     node("StageIcon", rect(pos=(0, 0), size=(360, 360)), image(aspect=True)),
-                    node("BuildingIcon", rect((0, 1), pos=(60, -60), size=(96, 96)), image(aspect=True)),
+                    node("BuildingIcon", rect((0, 1), pos=(60, -60), size=(96, 96)), image(aspect=True), OVERLAY),
                 ]),
                 node("NeedsLabel", rect((0, 1), pos=(900, -230), size=(700, 56)), text("", 40, MUTED), key("building.needs")),
                 node("Requirements", rect((0, 1), pos=(900, -400), size=(780, 230)),
@@ -146,7 +146,7 @@ def required_building_item():
         {"$type": "RequiredBuildingsItemView", "_icon": "BuildingIcon", "_button": "RequiredBuildingItem", "_rootHint": "RequiredBuildingItem"},
         children=[
             node("BuildingIcon", rect(pos=(0, 8), size=(130, 130)), image(aspect=True)),
-            node("Lock", rect((1, 0), pos=(-30, 30), size=(52, 52)), image(DARK, radius=26), children=[
+            node("Lock", rect((1, 0), pos=(-30, 30), size=(52, 52)), image(DARK, radius=26), OVERLAY, children=[
                 node("LockMark", fill(), text("?", 34, WHITE))]),
         ])
 
@@ -247,9 +247,9 @@ def recipe_entry():
         children=[
             node("RecipeSelected", fill(), image("#6BAA7555", radius=30)),
             node("RecipeIcon", rect(pos=(0, 6), size=(92, 92)), image(aspect=True)),
-            node("RecipeOwned", rect((1, 0), pos=(-30, 26), size=(64, 40)), image(GREEN, radius=20), children=[
+            node("RecipeOwned", rect((1, 0), pos=(-30, 26), size=(64, 40)), image(GREEN, radius=20), OVERLAY, children=[
                 node("RecipeCount", fill(), text("0", 28, WHITE))]),
-            node("RecipeLocked", rect((1, 0), pos=(-28, 28), size=(46, 46)), image(DARK, radius=23), active=False, children=[
+            node("RecipeLocked", rect((1, 0), pos=(-28, 28), size=(46, 46)), image(DARK, radius=23), OVERLAY, active=False, children=[
                 node("RecipeLockMark", fill(), text("?", 30, WHITE))]),
         ])
 
@@ -292,7 +292,7 @@ def result_view(x, y, width, height=460):
                          children=[node("CraftTimeText", fill(), text("", 38, DARK))]),
                     node("ResultBack", rect((0, 1), pos=(100, -190), size=(200, 200)), image(SOFT, radius=40), children=[
                         node("ResultIcon", rect(size=(150, 150)), image(aspect=True)),
-                        node("LockedMark", rect((1, 1), pos=(-26, -26), size=(56, 56)), image(DARK, radius=28), active=False, children=[
+                        node("LockedMark", rect((1, 1), pos=(-26, -26), size=(56, 56)), image(DARK, radius=28), OVERLAY, active=False, children=[
                             node("LockedMarkText", fill(), text("?", 36, WHITE))]),
                     ]),
                     node("Durability", rect((0, 1), pos=(100, -320), size=(200, 44)), image(SOFT, radius=22), active=False, children=[
@@ -328,11 +328,12 @@ def conveyor():
             node("InProgressLabel", fill(), text("", 28, WHITE))]),
     ])
     ready = [conveyor_slot(f"ReadySlot{i + 1}", "ReadyConveyorSlot", 1000 + i * 160, 130, {"_completeButton": f"ReadySlot{i + 1}Root"},
-                           children=[node(f"ReadySlot{i + 1}Mark", rect((1, 1), pos=(-14, -14), size=(40, 40)), image(COMPLETE, radius=20),
-                                          children=[node(f"ReadySlot{i + 1}Check", fill(), text("OK", 18, WHITE))])])
+                           children=[node(f"ReadySlot{i + 1}Mark", rect((1, 1), pos=(-14, -14), size=(40, 40)), image(COMPLETE, radius=20), OVERLAY,
+                                          children=[node(f"ReadySlot{i + 1}Check", fill(), text("OK", 22, WHITE))])])
              for i in range(2)]
     return node("Conveyor", rect((0.5, 0), pos=(0, 135), size=(1400, 230)), image(SOFT, radius=40), children=[
-        node("ConveyorArt", rect((0, 0.5), pos=(720, 0), size=(230, 210)), image(aspect=True)),
+        # The belt the piece in progress rides on: under its slot on purpose.
+        node("ConveyorArt", rect((0, 0.5), pos=(720, 0), size=(230, 210)), image(aspect=True), OVERLAY),
         node("QueueLabel", rect((0, 1), pos=(285, -22), size=(500, 40)), text("", 28, MUTED), key("crafting.queue")),
         node("ReadyLabel", rect((0, 1), pos=(1080, -22), size=(300, 40)), text("", 28, MUTED), key("crafting.ready")),
         node("Arrow1", rect((0, 0.5), pos=(600, 0), size=(50, 50)), text(">", 48, MUTED)),

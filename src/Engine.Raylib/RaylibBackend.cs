@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
 
     private readonly bool _showFps;
     private readonly Antialiasing? _antialiasing;
+    private readonly Vector2 _openSize;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibTextMeasurer _text = new();
     private readonly HashSet<Key> _held = new();
@@ -53,10 +54,12 @@ public sealed class RaylibBackend : IBackend
     private GameWorld? _lastDrawn;
 
     /// <param name="antialiasing">The run's choice (the command line's); null reads the player's preference.</param>
-    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null)
+    /// <param name="windowSize">The window's size when it opens, in pixels; the player may resize it later.</param>
+    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null, Vector2? windowSize = null)
     {
         _showFps = showFps;
         _antialiasing = antialiasing;
+        _openSize = windowSize ?? new Vector2(DefaultWidth, DefaultHeight);
     }
 
     public bool IsHeadless => false;
@@ -70,7 +73,7 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 ScreenSize => _open
         ? new Vector2(RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight())
-        : new Vector2(DefaultWidth, DefaultHeight);
+        : _openSize;
 
     public IAudioBackend Audio => _audio;
 
@@ -96,12 +99,12 @@ public sealed class RaylibBackend : IBackend
             // The surface's samples are fixed when the window is made, and Raylib keeps the flags asked
             // for once: make it hidden without samples, ask the driver, and only for hardware make it
             // again with them.
-            OpenWindow(multisample: false, hidden: true);
+            OpenWindow(_openSize, multisample: false, hidden: true);
             var renderer = RaylibApi.IsWindowReady() ? GlInfo.Renderer() : null;
             if (RaylibApi.IsWindowReady() && AntialiasingChoice.UsesMultisampling(choice, renderer))
             {
                 RaylibApi.CloseWindow();
-                OpenWindow(multisample: true, hidden: true);
+                OpenWindow(_openSize, multisample: true, hidden: true);
             }
             else if (renderer is not null)
             {
@@ -112,7 +115,7 @@ public sealed class RaylibBackend : IBackend
         }
         else
         {
-            OpenWindow(multisample: choice == Antialiasing.On, hidden: false);
+            OpenWindow(_openSize, multisample: choice == Antialiasing.On, hidden: false);
         }
 
         IsMultisampled = RaylibApi.IsWindowReady() && GlInfo.Samples() > 1;
@@ -143,15 +146,15 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Opens the window (flags given to Raylib stay with it for later windows too).</summary>
-    internal static void OpenWindow(bool multisample, bool hidden)
+    internal static void OpenWindow(Vector2 size, bool multisample, bool hidden)
     {
         var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
         RaylibApi.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
-        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+        RaylibApi.InitWindow((int)size.X, (int)size.Y, Title);
         if (multisample && !RaylibApi.IsWindowReady())
         {
             // Some drivers offer no multisampled surface: try once more (Raylib keeps asking for it, the driver may still say yes).
-            RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
+            RaylibApi.InitWindow((int)size.X, (int)size.Y, Title);
         }
     }
 

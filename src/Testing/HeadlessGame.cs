@@ -167,6 +167,31 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>
+    /// Whether a press at the centre of the control lands on it, that is, nothing drawn over it (a popup,
+    /// its dimmed background) takes the pointer first.
+    /// </summary>
+    public bool IsReachable(Component control)
+    {
+        using var scope = World.Enter();
+        if (!control.IsAlive() || !control.GameObject.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        World.Ui.Layout();
+        var hit = World.Ui.Raycast(rect.GetScreenRect().Center);
+        for (var node = hit?.Transform; node is not null; node = node.Parent)
+        {
+            if (ReferenceEquals(node.GameObject, control.GameObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Presses the <paramref name="index"/>-th active, interactable control (button or toggle) of this
     /// name inside the window, in hierarchy order; false when there is no such control.
     /// </summary>

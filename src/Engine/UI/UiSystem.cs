@@ -408,6 +408,7 @@ public sealed class UiSystem : IUiRenderer
             {
                 if (graphic.Enabled && (context.Clip is not { } clip || Overlaps(clip, pixels)))
                 {
+                    context.Painter.BeginElement(graphic);
                     graphic.Draw(context, node);
                 }
             }

@@ -152,8 +152,8 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
         base.OnDestroy();
     }
 
-    /// <summary>The bank, for a payment that was short of coins; the window stays as it is.</summary>
-    protected void ShowBank() => _purchase?.ShowBank();
+    /// <summary>The bank on the packs of a currency the player was short of; the window stays as it is.</summary>
+    protected void ShowBank(string currencyId) => _purchase?.ShowBank(currencyId);
 
     /// <summary>A recipe was paid and queued.</summary>
     protected abstract void OnCraftPlaced(RecipeConfig config);
@@ -161,11 +161,20 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
     /// <summary>One entry per recipe of the building, in order; the remembered recipe's entry turns on and selects it.</summary>
     protected void FillRecipeList(Building building)
     {
+        var remembered = building.SelectedRecipeId;
         foreach (var recipe in building.AvailableRecipes)
         {
             var entry = _craftingWindowRecipesPool!.Create();
-            entry.SetData(this, recipe, building.SelectedRecipeId, _toggleGroup);
+            entry.SetData(this, recipe, remembered, _toggleGroup);
             _craftingRecipesViews.Add(entry);
+        }
+
+        // A group that has started keeps one toggle on as entries join it, so an earlier entry may have
+        // been turned on (and selected) before the remembered one joined: it wins now.
+        var rememberedEntry = _craftingRecipesViews.FirstOrDefault(e => string.Equals(e.RecipeId, remembered, StringComparison.Ordinal));
+        if (rememberedEntry is not null && !rememberedEntry.Toggle.IsOn)
+        {
+            rememberedEntry.Toggle.IsOn = true;
         }
     }
 

@@ -32,8 +32,8 @@ internal sealed class TokenPurchase : IDisposable
 
     public BaseWindow? BankWindow => _bank.BankWindow;
 
-    /// <summary>The bank, for a purchase of this window that is paid some other way (a speed-up).</summary>
-    public void ShowBank() => _bank.ShowBank();
+    /// <summary>The bank on the packs of a currency, for a payment of this window made some other way (a speed-up).</summary>
+    public void ShowBank(string currencyId) => _bank.ShowBank(currencyId);
 
     /// <summary>
     /// The tokens of <paramref name="missing"/> that the price list sells. A token it does not sell is
@@ -84,7 +84,7 @@ internal sealed class TokenPurchase : IDisposable
     {
         if (_inventoryManager.GetUnusedInventoryCount(price.ItemId) < _inventoryManager.ConvertToInstrumentOccupiedSlots(price))
         {
-            _bank.ShowBank();
+            _bank.ShowBank(price.ItemId);
             return false;
         }
 
