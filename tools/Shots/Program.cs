@@ -12,6 +12,7 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
@@ -195,38 +196,41 @@ public static class Program
         ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
+            container().BindInstanceAs<IQuestManager>(new StandInQuests());
             OpenBuilding(container(), "House");
         }),
 
         // The sawmill's crafting window: planks in progress, planks ready, rope queued.
         ["crafting"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = CraftingSawmill(world, container());
-            OpenBuilding(container(), sawmill.Id);
+            OpenBuilding(container(), BuiltSawmill(container()).Id);
+            Run(world, () => false, 5);
+            FillSawmill(container());
         }),
 
         // The speed-up popup over the crafting window.
         ["speedup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = CraftingSawmill(world, container());
-            OpenBuilding(container(), sawmill.Id);
+            OpenBuilding(container(), BuiltSawmill(container()).Id);
+            Run(world, () => false, 5);
+            FillSawmill(container());
             Run(world, () => false, 5);
             world.Ui.Click(world.Ui.FindButton("InProgressSlotRoot")!.GameObject);
         }),
 
-        // The quick-crafting window (shown here on the sawmill's recipes).
+        // The workshop, built, opens its quick-crafting window.
         ["quickcraft"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var location = container().Resolve<ILocationManager>();
-            location.TryGetBuildingInfo("Sawmill", out var sawmill);
-            var window = location.GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
-            window.Building = (Building)sawmill;
-            window.Show();
+            container().Resolve<ILocationManager>().TryGetBuildingInfo("Workshop", out var workshop);
+            ((Building)workshop).UpgradeToLevel(workshop.MaxUpgradeLevel);
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("berries", 2));
+            OpenBuilding(container(), "Workshop");
         }),
 
         // A building that is not yet available shows the locked popup.
         ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
+            container().BindInstanceAs<IQuestManager>(new StandInQuests());
             container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
             kiln.Available.Value = false;
             OpenBuilding(container(), "Kiln");
@@ -439,23 +443,29 @@ public static class Program
         building.Hit(building.Transform.Position);
     }
 
-    /// <summary>The sawmill built to its top stage with planks ready, planks in progress and rope queued.</summary>
-    private static Building CraftingSawmill(GameWorld world, DiContainer container)
+    /// <summary>The sawmill built to its top stage, with wood and fiber to craft.</summary>
+    private static Building BuiltSawmill(DiContainer container)
     {
         var wallet = container.Resolve<IWalletManager>();
         wallet.CreateAndExecuteTransaction(new TokenValue("recipe_rope", 1));
         wallet.CreateAndExecuteTransaction(new TokenValue("wood", 10));
         wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 6));
-        var location = container.Resolve<ILocationManager>();
-        location.TryGetBuildingInfo("Sawmill", out var found);
+        container.Resolve<ILocationManager>().TryGetBuildingInfo("Sawmill", out var found);
         var sawmill = (Building)found;
         sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+        return sawmill;
+    }
+
+    /// <summary>Planks ready, planks in progress and rope queued at the sawmill.</summary>
+    private static void FillSawmill(DiContainer container)
+    {
+        container.Resolve<ILocationManager>().TryGetBuildingInfo("Sawmill", out var found);
+        var sawmill = (Building)found;
         var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
         sawmill.PlaceInCraftingQueue(planks);
         sawmill.PlaceInCraftingQueue(planks);
         sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
         sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
-        return sawmill;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)
