@@ -18,7 +18,6 @@ namespace Tolv.Pelk.Bench;
 [MemoryDiagnoser]
 public class MapFrameBenchmark
 {
-    private const string MapProfile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
 
     private GameWorld _world = null!;
     private EngineLog _log = null!;
@@ -33,7 +32,7 @@ public class MapFrameBenchmark
     {
         _data = Path.Combine(Path.GetTempPath(), "brisa-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "test_profile"), MapProfile);
+        ProfileBuilder.OnTheMap().WriteTo(_data);
         _log = new EngineLog(toConsole: false, logFilePath: null);
         SceneContextResolver.Init();
         _world = new GameWorld(new GameWorldOptions

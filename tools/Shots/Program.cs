@@ -7,7 +7,6 @@ using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Dealer;
-using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
@@ -16,7 +15,6 @@ using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
-using Tolv.Pelk.Signals;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Shots;
@@ -65,7 +63,7 @@ public static class Program
         ["dealer"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             var dealer = SpawnOrders(container());
-            Deliver(container(), dealer.Orders[0]);
+            MapSetups.Deliver(container(), dealer.Orders[0]);
             var second = dealer.Orders[1].OrderData.TargetData;
             container().Resolve<IInventoryManager>().TryCreateTransaction(second, true);
             dealer.ShowDealerView(true);
@@ -203,17 +201,19 @@ public static class Program
         // The sawmill's crafting window: planks in progress, planks ready, rope queued.
         ["crafting"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            OpenBuilding(container(), BuiltSawmill(container()).Id);
+            // Opened first: a craft that finishes with no window open would show its banner over the window.
+            OpenBuilding(container(), MapSetups.BuiltSawmill(container()).Id);
             Run(world, () => false, 5);
-            FillSawmill(container());
+            MapSetups.FillSawmill(container());
         }),
 
         // The speed-up popup over the crafting window.
         ["speedup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            OpenBuilding(container(), BuiltSawmill(container()).Id);
+            // Opened first: a craft that finishes with no window open would show its banner over the window.
+            OpenBuilding(container(), MapSetups.BuiltSawmill(container()).Id);
             Run(world, () => false, 5);
-            FillSawmill(container());
+            MapSetups.FillSawmill(container());
             Run(world, () => false, 5);
             world.Ui.Click(world.Ui.FindButton("InProgressSlotRoot")!.GameObject);
         }),
@@ -261,6 +261,68 @@ public static class Program
             follow.Snap();
         }),
 
+        // The house's first cut-scene half-way: the timeline camera on the house, the bars in, the boy at work.
+        ["cutscene"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("House", out var house);
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var token in house.CurrentUpgradeRecipe!.RequiredTokens)
+            {
+                wallet.CreateAndExecuteTransaction(token);
+            }
+
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, house.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, house));
+            Press(world);
+            UpgradableBuildingWindow? Window() => world.FindAll<UpgradableBuildingWindow>().FirstOrDefault(w => w.State == ViewState.Shown);
+            if (!Run(world, () => Window() is not null, 120))
+            {
+                throw new InvalidOperationException($"the house's upgrade window did not open: the boy is at {manager.CurrentActor!.Position2D}, offered {manager.BestOperation?.InteractionTarget?.Name}, busy {manager.IsBusy}");
+            }
+
+            Window()!.UpgradePressed();
+            Run(world, () => false, 40);
+        }),
+
+        // Every building at each of its levels, from a camera in front of it: BUILDING-LEVEL beside OUT.png.
+        ["stages"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            var buildings = location.BuildingsNames.Select(id => location.TryGetBuildingInfo(id, out var b) ? (Building)b : null!).ToArray();
+            var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            camera.Enabled = false;
+            Run(world, () => false, 90);
+            for (var level = 0; level <= buildings.Max(b => b.MaxUpgradeLevel); level++)
+            {
+                foreach (var building in buildings)
+                {
+                    building.UpgradeToLevel(level);
+                    var front = building.Transform.Position + Vector3.Transform(new Vector3(0, 6.5f, -12f), building.Transform.Rotation);
+                    var look = building.Transform.Position + new Vector3(0, 1.6f, 0);
+                    camera.Transform.Position = front;
+                    camera.Transform.Rotation = LookRotation(look - front);
+                    Run(world, () => false, 3);
+                    Snap(world, $"{building.Id}-{building.CurrentUpgradeLevel}");
+                }
+            }
+        }),
+
+        // A finished craft while no window is open: the banner over the map and the sign above the sawmill.
+        ["craftbanner"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("Sawmill", out var found);
+            var sawmill = (Building)found;
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, sawmill.Position + new Vector2(5f, -5f), () => Vector2.Distance(manager.CurrentActor!.Position2D, sawmill.Position) < 7.5f);
+            var wallet = container().Resolve<IWalletManager>();
+            wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 3));
+            sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+            sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
+            sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -275,29 +337,30 @@ public static class Program
         }),
     };
 
-    private const string OnTheMap = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
-
-    // Scenarios that start from a saved profile rather than a new player.
-    private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
+    // Scenarios that start on the map, as a returning player of that character, rather than as a new player.
+    private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
     {
-        ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
-        ["chop"] = OnTheMap,
-        ["gather"] = OnTheMap,
-        ["markers"] = OnTheMap,
-        ["villager"] = OnTheMap,
-        ["walk"] = OnTheMap,
-        ["upgrade"] = OnTheMap,
-        ["crafting"] = OnTheMap,
-        ["speedup"] = OnTheMap,
-        ["quickcraft"] = OnTheMap,
-        ["locked"] = OnTheMap,
-        ["map"] = OnTheMap,
-        ["inventory"] = OnTheMap,
-        ["dealer"] = OnTheMap,
-        ["dealer-reward"] = OnTheMap,
-        ["dealer-reward-full"] = OnTheMap,
-        ["dealer-cooldown"] = OnTheMap,
-        ["dealer-away"] = OnTheMap,
+        ["reach"] = ProfileBuilder.OnTheMap("girl"),
+        ["chop"] = ProfileBuilder.OnTheMap("boy"),
+        ["gather"] = ProfileBuilder.OnTheMap("boy"),
+        ["markers"] = ProfileBuilder.OnTheMap("boy"),
+        ["villager"] = ProfileBuilder.OnTheMap("boy"),
+        ["walk"] = ProfileBuilder.OnTheMap("boy"),
+        ["upgrade"] = ProfileBuilder.OnTheMap("boy"),
+        ["crafting"] = ProfileBuilder.OnTheMap("boy"),
+        ["speedup"] = ProfileBuilder.OnTheMap("boy"),
+        ["quickcraft"] = ProfileBuilder.OnTheMap("boy"),
+        ["locked"] = ProfileBuilder.OnTheMap("boy"),
+        ["map"] = ProfileBuilder.OnTheMap("boy"),
+        ["inventory"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward-full"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-cooldown"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-away"] = ProfileBuilder.OnTheMap("boy"),
+        ["cutscene"] = ProfileBuilder.OnTheMap("boy"),
+        ["stages"] = ProfileBuilder.OnTheMap("boy"),
+        ["craftbanner"] = ProfileBuilder.OnTheMap("boy"),
     };
 
     public static int Main(string[] args)
@@ -321,7 +384,7 @@ public static class Program
         Directory.CreateDirectory(data);
         if (Profiles.TryGetValue(args[0], out var profile))
         {
-            File.WriteAllText(Path.Combine(data, "test_profile"), profile);
+            profile.WriteTo(data);
         }
 
         var backend = new ScriptedWindowBackend(size);
@@ -401,19 +464,11 @@ public static class Program
         script.HeldKeys.Remove(Engine.Input.Key.Space);
     }
 
-    /// <summary>The game's dealer with a fresh set of orders, as the developer command makes them.</summary>
+    /// <summary>The game's dealer with a fresh set of orders, over the map with every window closed.</summary>
     private static IDealerManager SpawnOrders(DiContainer container)
     {
         container.Resolve<IUiManager>().HideAllActiveViews();
-        container.Resolve<SignalBus>().Fire(new CheatCommandSignal(DealerManager.SpawnOrdersCommand, default));
-        return container.Resolve<IDealerManager>();
-    }
-
-    /// <summary>Brings what the order asks into the bag and hands it in.</summary>
-    private static void Deliver(DiContainer container, IOrder order)
-    {
-        container.Resolve<IInventoryManager>().TryCreateTransaction(order.OrderData.TargetData, true);
-        order.TryCollectReward();
+        return MapSetups.SpawnOrders(container);
     }
 
     /// <summary>The game's dealer with a fresh order set, every order of it handed in: the main reward waits.</summary>
@@ -422,7 +477,7 @@ public static class Program
         var dealer = SpawnOrders(container);
         foreach (var order in dealer.Orders)
         {
-            Deliver(container, order);
+            MapSetups.Deliver(container, order);
         }
 
         return dealer;
@@ -443,29 +498,12 @@ public static class Program
         building.Hit(building.Transform.Position);
     }
 
-    /// <summary>The sawmill built to its top stage, with wood and fiber to craft.</summary>
-    private static Building BuiltSawmill(DiContainer container)
+    /// <summary>The rotation that turns +z toward the direction, pitch first then yaw, as the map's cameras are set.</summary>
+    private static Quaternion LookRotation(Vector3 direction)
     {
-        var wallet = container.Resolve<IWalletManager>();
-        wallet.CreateAndExecuteTransaction(new TokenValue("recipe_rope", 1));
-        wallet.CreateAndExecuteTransaction(new TokenValue("wood", 10));
-        wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 6));
-        container.Resolve<ILocationManager>().TryGetBuildingInfo("Sawmill", out var found);
-        var sawmill = (Building)found;
-        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
-        return sawmill;
-    }
-
-    /// <summary>Planks ready, planks in progress and rope queued at the sawmill.</summary>
-    private static void FillSawmill(DiContainer container)
-    {
-        container.Resolve<ILocationManager>().TryGetBuildingInfo("Sawmill", out var found);
-        var sawmill = (Building)found;
-        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
-        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        var yaw = MathF.Atan2(direction.X, direction.Z);
+        var pitch = MathF.Atan2(-direction.Y, MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z)));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Reactive;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
@@ -18,7 +17,6 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
-using Tolv.Pelk.Signals;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.BuildingWindows;
@@ -180,16 +178,13 @@ internal static class WindowSizesSteps
 
     public static HeadlessGame SpawnOrders(this HeadlessGame game)
     {
-        game.Resolve<SignalBus>().Fire(new CheatCommandSignal(DealerManager.SpawnOrdersCommand, default));
+        MapSetups.SpawnOrders(game.Container);
         return game;
     }
 
-    /// <summary>Brings what the order asks into the bag and hands it in.</summary>
     public static HeadlessGame Deliver(this HeadlessGame game, int order)
     {
-        var target = game.Resolve<IDealerManager>().Orders[order];
-        game.Inventory().TryCreateTransaction(target.OrderData.TargetData, true);
-        Assert.True(target.TryCollectReward(), $"order {order} was not handed in");
+        Assert.True(MapSetups.Deliver(game.Container, game.Resolve<IDealerManager>().Orders[order]), $"order {order} was not handed in");
         return game;
     }
 
@@ -268,17 +263,9 @@ internal static class WindowSizesSteps
         return game;
     }
 
-    /// <summary>The sawmill at its top stage with planks ready, planks in progress and rope queued.</summary>
     public static HeadlessGame CraftingSawmill(this HeadlessGame game)
     {
-        game.Grant("recipe_rope", 1).Grant("wood", 10).Grant("fiber", 6);
-        var sawmill = game.Building("Sawmill");
-        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
-        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
-        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        MapSetups.CraftingSawmill(game.Container);
         game.Step(2);
         return game;
     }

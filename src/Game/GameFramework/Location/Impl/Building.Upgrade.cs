@@ -158,6 +158,7 @@ public sealed partial class Building
         if (_indexBuildingStage < _maxUpgradeLevel)
         {
             InteractionType = InteractionType.Building;
+            _craftingMarker?.SetEnabled(false, false);
             return;
         }
 
