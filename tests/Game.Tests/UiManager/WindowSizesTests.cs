@@ -17,7 +17,9 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.Testing;
+using Tolv.Pelk.Tests.BuildingWindows;
 using Tolv.Pelk.Tests.Installer;
 
 namespace Tolv.Pelk.Tests.UiManager;
@@ -53,11 +55,16 @@ public sealed class WindowSizesTests
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.BindInstanceAs<IQuestManager>(new QuestStub().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
+        ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
         ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),
         ["crate recipe, search hint with a recipe"] = (Start.Map, g => g.Grant("recipe_crate", 1).CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Select("RecipeEntry").Tap("IngredientItem").Open<ConfirmPopupWithSearchHintAndRecipe>()),
         ["locked building"] = (Start.Map, g => g.Then(g => g.Building("Kiln").Available.Value = false).OpenAt<BuildingLockedPopup>("Kiln")),
         ["sawmill crafting window"] = (Start.Map, g => g.CraftingSawmill().OpenAt<CraftingWindow>("Sawmill")),
         ["craft banner"] = (Start.Map, g => g.CraftingSawmill().Open<CraftNotificationPopup>()),
+        ["sawmill crafting window, a locked recipe"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Select("RecipeEntry").Open<CraftingWindow>()),
+        ["sawmill crafting window, taking a recipe out of the queue"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Tap("QueuedSlot1Root").Open<CraftingWindow>()),
         ["crafting speed-up popup"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Tap("InProgressSlotRoot").Open<SpeedUpCraftItemPopup>()),
         ["quick crafting window"] = (Start.Map, g => g.QuickCrafting()),
         ["navigation markers"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForBuilding("House")).Marker("berries")),
@@ -263,13 +270,12 @@ internal static class WindowSizesSteps
         return game;
     }
 
-    /// <summary>The quick-crafting window on the sawmill's recipes (no building of the map crafts this way yet).</summary>
+    /// <summary>The workshop at its top stage, worked: its quick-crafting window.</summary>
     public static BaseWindow QuickCrafting(this HeadlessGame game)
     {
-        var window = game.Location().GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
-        window.Building = game.Building("Sawmill");
-        window.Show();
-        return window;
+        var workshop = game.Building("Workshop");
+        workshop.UpgradeToLevel(workshop.MaxUpgradeLevel);
+        return game.OpenAt<QuicklyCraftingWindow>("Workshop");
     }
 
     /// <summary>A navigation marker toward the nearest place that yields the token.</summary>

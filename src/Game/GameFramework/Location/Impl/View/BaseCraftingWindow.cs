@@ -28,6 +28,7 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
     [SerializeField] private CraftingWindowResultView _resultView = null!;
     [SerializeField] private VisualRegistry _visualRegistry = null!;
     [SerializeField] private ViewData _repuchasePopupData = null!;
+    [SerializeField] private Label? _buildingName;
 
     private VisualPool<CraftingRecipeItemView>? _craftingWindowRecipesPool;
     private VisualPool<CraftingWindowItem>? _craftingWindowRequirementsPool;
@@ -158,9 +159,17 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
     /// <summary>A recipe was paid and queued.</summary>
     protected abstract void OnCraftPlaced(RecipeConfig config);
 
-    /// <summary>One entry per recipe of the building, in order; the remembered recipe's entry turns on and selects it.</summary>
+    /// <summary>
+    /// The building's name as the title, and one entry per recipe of the building, in order; the
+    /// remembered recipe's entry turns on and selects it.
+    /// </summary>
     protected void FillRecipeList(Building building)
     {
+        if (_buildingName is not null)
+        {
+            _buildingName.Text = LocalizationManager.Localize(building.Id);
+        }
+
         var remembered = building.SelectedRecipeId;
         foreach (var recipe in building.AvailableRecipes)
         {
