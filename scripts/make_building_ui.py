@@ -11,7 +11,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
-from make_map_life_ui import fill, image, label, node, rect, write  # noqa: E402
+from make_map_life_ui import OVERLAY, fill, image, label, node, rect, write  # noqa: E402
 from make_token_icons import png, polygon, render, rgb, thick_line  # noqa: E402
 from make_token_icons import rect as box  # noqa: E402
 
@@ -39,7 +39,8 @@ MARKS = {"sign_ready": tick, "sign_timer": hourglass}
 # ---------------------------------------------------------------- templates
 
 def crafting_marker():
-    """A speech-bubble sign: the result's icon, with a tick when ready, an hourglass while crafting, a question mark when idle."""
+    """A speech-bubble sign: the result's icon, with a tick when ready, an hourglass while crafting, a question mark when idle
+    (badges on the bubble's corner, over the icon on purpose)."""
     return node(
         "PermanentCraftingMarker",
         rect(size=(120, 140), pivot=(0.5, 0)),
@@ -52,11 +53,11 @@ def crafting_marker():
                 node("Bubble", rect((0.5, 1), pos=(0, -58), size=(116, 116)), image(GREEN, radius=58)),
                 node("Face", rect((0.5, 1), pos=(0, -58), size=(100, 100)), image(CREAM, radius=50)),
                 node("Icon", rect((0.5, 1), pos=(0, -58), size=(74, 74)), image(aspect=True)),
-                node("Ready", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#5CC26BFF", radius=22),
+                node("Ready", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#5CC26BFF", radius=22), OVERLAY,
                      children=[node("Tick", rect(size=(34, 34)), image(sprite="sprites/buildings/sign_ready.png"))], active=False),
-                node("Timer", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#F2A541FF", radius=22),
+                node("Timer", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#F2A541FF", radius=22), OVERLAY,
                      children=[node("Glass", rect(size=(34, 34)), image(sprite="sprites/buildings/sign_timer.png"))], active=False),
-                node("Question", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#6F7A74FF", radius=22),
+                node("Question", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#6F7A74FF", radius=22), OVERLAY,
                      children=[node("Mark", fill(), label("?", 34, WHITE))], active=False),
             ], active=False),
         ])
@@ -68,14 +69,15 @@ def craft_notification_popup():
         "CraftNotificationPopup",
         fill(),
         {"$type": "CraftNotificationPopup", "_rootTransform": "CraftNotificationPopup/Banner", "_buildingIcon": "CraftNotificationPopup/Banner/Icon",
-         "_buildingName": "CraftNotificationPopup/Banner/Name", "_timeToShow": 0.45, "_timeToStay": 2.4, "_timeToHide": 0.45, "_depthOfMovement": 0.82},
+         # It rests a third of the way down, below the HUD's top row of counters (the canvas is at least 1080 high).
+         "_buildingName": "CraftNotificationPopup/Banner/Name", "_timeToShow": 0.45, "_timeToStay": 2.4, "_timeToHide": 0.45, "_depthOfMovement": 0.68},
         children=[
             node("Banner", rect((0.5, 1), pos=(0, 0), size=(760, 150), pivot=(0.5, 0)), image(CREAM, radius=36), children=[
                 node("Edge", rect((0, 0), (1, 0), pos=(0, 6), size=(-40, 12)), image("#6BAA75FF", radius=6)),
                 node("IconFace", rect((0, 0.5), pos=(90, 0), size=(116, 116)), image("#E8F3E4FF", radius=58)),
                 node("Icon", rect((0, 0.5), pos=(90, 0), size=(96, 96)), image(aspect=True)),
                 node("Name", rect((0, 1), (1, 1), pos=(90, -46), size=(-220, 56)), label("", 44, GREEN, align="MiddleLeft")),
-                node("Text", rect((0, 0), (1, 0), pos=(90, 46), size=(-220, 50)), label("", 34, "#3A3A3AFF", align="MiddleLeft"),
+                node("Text", rect((0, 0), (1, 0), pos=(90, 46), size=(-220, 50)), label("", 34, "#3A3A3AFF", align="MiddleLeft", shrink_to=22),
                      {"$type": "LocalizationTextField", "_localizationKey": "buildings.craft_ready"}),
             ]),
         ])

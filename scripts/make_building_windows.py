@@ -13,7 +13,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from make_dealer_templates import (  # noqa: E402
-    BUTTON, CREAM, GREEN, GREY, MUTED, SOFT, WHITE, background, button, close_button, fill, image, key, node, rect)
+    BUTTON, CREAM, GREEN, GREY, MUTED, OVERLAY, SOFT, WHITE, background, button, close_button, fill, image, key, node, rect)
 
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "templates", "buildings")
 VISUALS = "config/economy/TokenVisualRegistry"
@@ -104,7 +104,7 @@ def upgrade_window():
                 ]),
                 node("ArtBack", rect((0, 0.5), pos=(270, -10), size=(420, 420)), image(SOFT, radius=40), children=[
                     node("StageIcon", rect(pos=(0, 0), size=(360, 360)), image(aspect=True)),
-                    node("BuildingIcon", rect((0, 1), pos=(60, -60), size=(96, 96)), image(aspect=True)),
+                    node("BuildingIcon", rect((0, 1), pos=(60, -60), size=(96, 96)), image(aspect=True), OVERLAY),
                 ]),
                 node("NeedsLabel", rect((0, 1), pos=(900, -230), size=(700, 56)), text("", 40, MUTED), key("building.needs")),
                 node("Requirements", rect((0, 1), pos=(900, -400), size=(780, 230)),
@@ -146,7 +146,7 @@ def required_building_item():
         {"$type": "RequiredBuildingsItemView", "_icon": "BuildingIcon", "_button": "RequiredBuildingItem", "_rootHint": "RequiredBuildingItem"},
         children=[
             node("BuildingIcon", rect(pos=(0, 8), size=(130, 130)), image(aspect=True)),
-            node("Lock", rect((1, 0), pos=(-30, 30), size=(52, 52)), image(DARK, radius=26), children=[
+            node("Lock", rect((1, 0), pos=(-30, 30), size=(52, 52)), image(DARK, radius=26), OVERLAY, children=[
                 node("LockMark", fill(), text("?", 34, WHITE))]),
         ])
 
@@ -247,9 +247,9 @@ def recipe_entry():
         children=[
             node("RecipeSelected", fill(), image("#6BAA7555", radius=30)),
             node("RecipeIcon", rect(pos=(0, 6), size=(92, 92)), image(aspect=True)),
-            node("RecipeOwned", rect((1, 0), pos=(-30, 26), size=(64, 40)), image(GREEN, radius=20), children=[
+            node("RecipeOwned", rect((1, 0), pos=(-30, 26), size=(64, 40)), image(GREEN, radius=20), OVERLAY, children=[
                 node("RecipeCount", fill(), text("0", 28, WHITE))]),
-            node("RecipeLocked", rect((1, 0), pos=(-28, 28), size=(46, 46)), image(DARK, radius=23), active=False, children=[
+            node("RecipeLocked", rect((1, 0), pos=(-28, 28), size=(46, 46)), image(DARK, radius=23), OVERLAY, active=False, children=[
                 node("RecipeLockMark", fill(), text("?", 30, WHITE))]),
         ])
 
@@ -292,7 +292,7 @@ def result_view(x, y, width, height=460):
                          children=[node("CraftTimeText", fill(), text("", 38, DARK))]),
                     node("ResultBack", rect((0, 1), pos=(100, -190), size=(200, 200)), image(SOFT, radius=40), children=[
                         node("ResultIcon", rect(size=(150, 150)), image(aspect=True)),
-                        node("LockedMark", rect((1, 1), pos=(-26, -26), size=(56, 56)), image(DARK, radius=28), active=False, children=[
+                        node("LockedMark", rect((1, 1), pos=(-26, -26), size=(56, 56)), image(DARK, radius=28), OVERLAY, active=False, children=[
                             node("LockedMarkText", fill(), text("?", 36, WHITE))]),
                     ]),
                     node("Durability", rect((0, 1), pos=(100, -320), size=(200, 44)), image(SOFT, radius=22), active=False, children=[
@@ -307,12 +307,14 @@ def result_view(x, y, width, height=460):
 
 
 def conveyor_slot(name, kind, x, size, extra=None, children=None):
-    fields = {"$type": kind, "_window": "CraftingWindow", "_hintRoot": name, "_root": name + "Root", "_image": name + "Icon"}
+    # The hint root is the slot's top edge: a hint stands above the slot it is about.
+    fields = {"$type": kind, "_window": "CraftingWindow", "_hintRoot": name + "HintRoot", "_root": name + "Root", "_image": name + "Icon"}
     fields.update(extra or {})
     kids = [node(name + "Icon", rect(size=(size * 0.72, size * 0.72)), image(aspect=True))] + (children or [])
     return node(name, rect((0, 0.5), pos=(x, 0), size=(size, size)), fields, children=[
         node(name + "Root", fill(), image(WHITE, radius=size // 5, raycast=True), {"$type": "Button", "_targetGraphic": name + "Root"},
-             children=kids)])
+             children=kids),
+        node(name + "HintRoot", rect((0.5, 1), pos=(0, 8), size=(0, 0)))])
 
 
 def conveyor():
@@ -328,11 +330,12 @@ def conveyor():
             node("InProgressLabel", fill(), text("", 28, WHITE))]),
     ])
     ready = [conveyor_slot(f"ReadySlot{i + 1}", "ReadyConveyorSlot", 1000 + i * 160, 130, {"_completeButton": f"ReadySlot{i + 1}Root"},
-                           children=[node(f"ReadySlot{i + 1}Mark", rect((1, 1), pos=(-14, -14), size=(40, 40)), image(COMPLETE, radius=20),
-                                          children=[node(f"ReadySlot{i + 1}Check", fill(), text("OK", 18, WHITE))])])
+                           children=[node(f"ReadySlot{i + 1}Mark", rect((1, 1), pos=(-14, -14), size=(40, 40)), image(COMPLETE, radius=20), OVERLAY,
+                                          children=[node(f"ReadySlot{i + 1}Check", fill(), text("OK", 22, WHITE))])])
              for i in range(2)]
     return node("Conveyor", rect((0.5, 0), pos=(0, 135), size=(1400, 230)), image(SOFT, radius=40), children=[
-        node("ConveyorArt", rect((0, 0.5), pos=(720, 0), size=(230, 210)), image(aspect=True)),
+        # The belt the piece in progress rides on: under its slot on purpose.
+        node("ConveyorArt", rect((0, 0.5), pos=(720, 0), size=(230, 210)), image(aspect=True), OVERLAY),
         node("QueueLabel", rect((0, 1), pos=(285, -22), size=(500, 40)), text("", 28, MUTED), key("crafting.queue")),
         node("ReadyLabel", rect((0, 1), pos=(1080, -22), size=(300, 40)), text("", 28, MUTED), key("crafting.ready")),
         node("Arrow1", rect((0, 0.5), pos=(600, 0), size=(50, 50)), text(">", 48, MUTED)),
@@ -341,10 +344,12 @@ def conveyor():
 
 
 def remove_hint():
+    # Over the whole window, on purpose: its backdrop dims the window while the question is asked.
     return node("RemoveHint", fill(),
                 {"$type": "CraftingWindowHint", "_bgButton": "RemoveHintBackground", "_okButton": "RemoveButton", "_transform": "RemoveHintPanel"},
+                OVERLAY,
                 active=False, children=[
-                    node("RemoveHintBackground", fill(), image("#00000001", raycast=True), {"$type": "Button", "_targetGraphic": "RemoveHintBackground"}),
+                    node("RemoveHintBackground", fill(), image("#1E2A2566", raycast=True), {"$type": "Button", "_targetGraphic": "RemoveHintBackground"}),
                     node("RemoveHintPanel", rect((0.5, 0.5), size=(380, 170), pivot=(0.5, 0)), image(WHITE, radius=30, raycast=True), children=[
                         node("RemoveHintText", rect((0, 1), (1, 1), pos=(0, -40), size=(-30, 56)), text("", 32, DARK), key("crafting.remove_title")),
                         button("RemoveButton", rect((0.5, 0), pos=(0, 52), size=(260, 76)), DEFICIT, text_key="crafting.remove", size=32),
@@ -354,7 +359,7 @@ def remove_hint():
 
 def crafting_fields(**extra):
     fields = base_fields(
-        _recipesGridContent="RecipeList", _craftingRecipeItemView="RecipeEntry", _toggleGroup="RecipeList",
+        _buildingName="Title", _recipesGridContent="RecipeList", _craftingRecipeItemView="RecipeEntry", _toggleGroup="RecipeList",
         _requirementsGridContent="Ingredients", _craftingWindowItem="IngredientItem", _resultView="ResultView",
         _visualRegistry=VISUALS, _repuchasePopupData=PURCHASE)
     fields.update(extra)
@@ -371,13 +376,13 @@ def crafting_window():
         children=[
             background(),
             panel((1560, 860), [
-                title("Title", "crafting.title"),
+                title("Title", None),
                 close_button(),
                 recipe_column(460),
                 result_view(280, -130, 1240),
                 conveyor(),
-                remove_hint(),
             ]),
+            remove_hint(),
         ])
 
 
@@ -388,7 +393,7 @@ def quick_crafting_window():
         children=[
             background(),
             panel((1200, 760), [
-                title("Title", "crafting.quick_title"),
+                title("Title", None),
                 close_button(),
                 recipe_column(560),
                 result_view(280, -130, 880),

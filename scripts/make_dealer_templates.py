@@ -13,6 +13,9 @@ SOFT = "#EEF4EFFF"
 MUTED = "#6F7A74FF"
 WHITE = "#FFFFFFFF"
 
+# A badge drawn on purpose over the corner of its element.
+OVERLAY = {"$type": "OverlayElement"}
+
 
 def rect(amin=(0.5, 0.5), amax=None, pos=(0, 0), size=(0, 0), pivot=None):
     r = {"$type": "RectTransform", "_anchorMin": list(amin), "_anchorMax": list(amax or amin),
@@ -50,6 +53,10 @@ def image(color=WHITE, radius=0, sprite=None, raycast=False, aspect=False):
 
 def label(text="", size=40, color=GREEN, align="MiddleCenter", wrap=False):
     return {"$type": "Label", "_text": text, "_fontSize": size, "_alignment": align, "_wordWrap": wrap, "_color": color}
+
+
+def layout_width(width):
+    return {"$type": "LayoutElement", "_preferredWidth": width}
 
 
 def key(k):
@@ -94,15 +101,20 @@ def order_view():
             node("TargetIcon", rect((0.5, 1), pos=(0, -130), size=(150, 150)), image(aspect=True)),
             button("HintButton", rect((1, 1), pos=(-40, -40), size=(56, 56)), GREY, text="?", size=36),
             node("TargetAmount", rect((0, 1), (1, 1), pos=(0, -265), size=(-20, 60)), label("", 48)),
-            node("RewardRow", rect((0.5, 1), pos=(0, -325), size=(200, 56)), children=[
-                node("RewardIcon", rect((0.5, 0.5), pos=(-55, 0), size=(48, 48)), image(aspect=True)),
-                node("RewardAmount", rect((0.5, 0.5), pos=(30, 0), size=(110, 56)), label("", 40, MUTED, align="MiddleLeft")),
-            ]),
+            # The reward, and once the order is delivered its complete mark beside it: a row that
+            # centres whatever of the three is shown.
+            node("RewardRow", rect((0.5, 1), pos=(0, -325), size=(320, 56)),
+                 {"$type": "HorizontalLayoutGroup", "_spacing": 12, "_childAlignment": "MiddleCenter", "_controlChildWidth": True},
+                 children=[
+                     node("RewardIcon", rect(size=(48, 48)), image(aspect=True), layout_width(48)),
+                     node("RewardAmount", rect(size=(110, 56)), label("", 40, MUTED)),
+                     node("CompleteIcon", rect(size=(48, 48)), image("#2E9E4FFF", radius=24), layout_width(48), active=False,
+                          children=[node("Check", fill(), label("\u2713", 30, WHITE))]),
+                 ]),
             button("CollectButton", rect((0.5, 0), pos=(-40, 55), size=(200, 80)), BUTTON, text_key="dealer.hand_in", size=34),
             button("SearchButton", rect((0.5, 0), pos=(110, 55), size=(80, 80)), GREY, text_key="dealer.find", size=24),
-            node("CompleteIcon", rect((0.5, 0), pos=(0, 100), size=(96, 96)), image("#2E9E4FFF", radius=48), active=False,
-                 children=[node("Check", fill(), label("OK", 36, WHITE))]),
-            node("CompleteText", rect((0, 0), (1, 0), pos=(0, 36), size=(-20, 50)), label("", 34, "#2E9E4FFF"), key("dealer.order_done"), active=False),
+            # Where the hand-in button was, beside the search button that stays.
+            node("CompleteText", rect((0.5, 0), pos=(-40, 55), size=(200, 80)), label("", 34, "#2E9E4FFF"), key("dealer.order_done"), active=False),
         ])
 
 
@@ -187,9 +199,9 @@ def hud_button():
             node("Timer", rect((0.5, 0), pos=(0, -26), size=(170, 46)), image(GREEN, radius=23),
                  {"$type": "TimerView", "_text": "TimerText"}, active=False,
                  children=[node("TimerText", fill(), label("", 28, WHITE))]),
-            node("WarningMarker", rect((1, 1), pos=(-14, -14), size=(48, 48)), image("#E8704FFF", radius=24), active=False,
+            node("WarningMarker", rect((1, 1), pos=(-14, -14), size=(48, 48)), image("#E8704FFF", radius=24), OVERLAY, active=False,
                  children=[node("Mark", fill(), label("!", 34, WHITE))]),
-            node("ReadyMarker", rect((1, 1), pos=(-14, -14), size=(48, 48)), image("#2E9E4FFF", radius=24), active=False,
+            node("ReadyMarker", rect((1, 1), pos=(-14, -14), size=(48, 48)), image("#2E9E4FFF", radius=24), OVERLAY, active=False,
                  children=[node("ReadyCount", fill(), label("", 30, WHITE))]),
         ])
 

@@ -28,6 +28,10 @@ def write(rel, data):
         f.write("\n")
 
 
+# Marks an element that overlaps its parent's other content on purpose (for the layout check).
+OVERLAY = {"$type": "OverlayElement"}
+
+
 def rect(amin=(0.5, 0.5), amax=None, pos=(0, 0), size=(0, 0), pivot=None):
     r = {"$type": "RectTransform", "_anchorMin": list(amin), "_anchorMax": list(amax or amin),
          "_anchoredPosition": list(pos), "_sizeDelta": list(size)}
@@ -62,8 +66,12 @@ def image(color=WHITE, radius=0, sprite=None, raycast=False, aspect=False):
     return i
 
 
-def label(text="", size=40, color=GREEN, align="MiddleCenter", wrap=False):
-    return {"$type": "Label", "_text": text, "_fontSize": size, "_alignment": align, "_wordWrap": wrap, "_color": color}
+def label(text="", size=40, color=GREEN, align="MiddleCenter", wrap=False, shrink_to=None):
+    t = {"$type": "Label", "_text": text, "_fontSize": size, "_alignment": align, "_wordWrap": wrap, "_color": color}
+    if shrink_to:
+        t["_overflow"] = "Shrink"
+        t["_minFontSize"] = shrink_to
+    return t
 
 
 def key(k):
@@ -115,12 +123,13 @@ def navigation_cursor():
          "_nearRectSizeX": [0.08, 0.92], "_nearRectSizeY": [0.12, 0.82]},
         children=[
             node("Visual", fill(), children=[
-                node("Arrow", rect(size=(230, 230)), image(sprite="sprites/hud/marker_arrow.png")),
+                # The arrow pokes out from under the ring, and the close button sits on its rim, on purpose.
+                node("Arrow", rect(size=(230, 230)), image(sprite="sprites/hud/marker_arrow.png"), OVERLAY),
                 node("Ring", rect(size=(150, 150)), image("#F2A541FF", radius=75)),
                 node("Face", rect(size=(124, 124)), image(CREAM, radius=62)),
                 node("Icon", rect(size=(92, 92)), image(aspect=True)),
                 node("CloseButton", rect((1, 1), pos=(-8, -8), size=(52, 52)), image("#6F7A74FF", radius=26, raycast=True),
-                     {"$type": "Button", "_targetGraphic": "CloseButton"},
+                     {"$type": "Button", "_targetGraphic": "CloseButton"}, OVERLAY,
                      children=[node("Label", fill(), label("x", 34, WHITE))]),
             ]),
         ])
@@ -134,8 +143,8 @@ def not_available_popup():
         children=[
             node("Background", fill(), image("#1E2A2599", raycast=True), {"$type": "Button", "_targetGraphic": "Background"}),
             node("Panel", rect(size=(900, 460)), image(CREAM, radius=40, raycast=True), children=[
-                node("Title", rect((0, 1), (1, 1), pos=(0, -70), size=(-160, 90)), label("", 52, GREEN, wrap=True), key("navigation.not_available_title")),
-                node("Text", rect((0, 0), (1, 1), pos=(0, -30), size=(-120, -200)), label("", 38, "#3A3A3AFF", wrap=True), key("navigation.not_available_text")),
+                node("Title", rect((0, 1), (1, 1), pos=(0, -70), size=(-240, 90)), label("", 52, GREEN, wrap=True, shrink_to=30), key("navigation.not_available_title")),
+                node("Text", rect((0, 0), (1, 1), pos=(0, -30), size=(-120, -200)), label("", 38, "#3A3A3AFF", wrap=True, shrink_to=24), key("navigation.not_available_text")),
                 node("CloseButton", rect((1, 1), pos=(-50, -50), size=(84, 84)), image("#E07A5FFF", radius=42, raycast=True),
                      {"$type": "Button", "_targetGraphic": "CloseButton"},
                      children=[node("Label", fill(), label("X", 44, WHITE))]),

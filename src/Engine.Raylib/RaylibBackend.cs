@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
 
     private readonly bool _showFps;
     private readonly Antialiasing? _antialiasing;
+    private readonly Vector2 _openSize;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibTextMeasurer _text = new();
     private readonly HashSet<Key> _held = new();
@@ -53,13 +54,18 @@ public sealed class RaylibBackend : IBackend
     private GameWorld? _lastDrawn;
 
     /// <param name="antialiasing">The run's choice (the command line's); null reads the player's preference.</param>
-    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null)
+    /// <param name="windowSize">The window's size when it opens, in pixels; the player may resize it later.</param>
+    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null, Vector2? windowSize = null)
     {
         _showFps = showFps;
         _antialiasing = antialiasing;
+        _openSize = windowSize ?? new Vector2(DefaultWidth, DefaultHeight);
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>Whether the window draws with 4× multisampling (see <see cref="Antialiasing"/>).</summary>
+    public bool IsMultisampled { get; private set; }
 
     public bool CloseRequested => _open && RaylibApi.WindowShouldClose();
 
@@ -67,7 +73,7 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 ScreenSize => _open
         ? new Vector2(RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight())
-        : new Vector2(DefaultWidth, DefaultHeight);
+        : _openSize;
 
     public IAudioBackend Audio => _audio;
 
@@ -88,16 +94,31 @@ public sealed class RaylibBackend : IBackend
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         var choice = _antialiasing ?? PreferredAntialiasing(world);
-        OpenWindow(multisample: choice != Antialiasing.Off);
-        if (choice == Antialiasing.Auto && RaylibApi.IsWindowReady() && GlInfo.Renderer() is { } renderer
-            && !AntialiasingChoice.UsesMultisampling(choice, renderer))
+        if (choice == Antialiasing.Auto)
         {
-            // The surface's samples are fixed when the window is made: make it again without.
-            RaylibApi.CloseWindow();
-            OpenWindow(multisample: false);
-            Log.Info($"#Render# {renderer} draws in software: anti-aliasing is off (--antialiasing on turns it on)");
+            // The surface's samples are fixed when the window is made, and Raylib keeps the flags asked
+            // for once: make it hidden without samples, ask the driver, and only for hardware make it
+            // again with them.
+            OpenWindow(_openSize, multisample: false, hidden: true);
+            var renderer = RaylibApi.IsWindowReady() ? GlInfo.Renderer() : null;
+            if (RaylibApi.IsWindowReady() && AntialiasingChoice.UsesMultisampling(choice, renderer))
+            {
+                RaylibApi.CloseWindow();
+                OpenWindow(_openSize, multisample: true, hidden: true);
+            }
+            else if (renderer is not null)
+            {
+                Log.Info($"#Render# {renderer} draws in software: anti-aliasing is off (--antialiasing on turns it on)");
+            }
+
+            RaylibApi.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            OpenWindow(_openSize, multisample: choice == Antialiasing.On, hidden: false);
         }
 
+        IsMultisampled = RaylibApi.IsWindowReady() && GlInfo.Samples() > 1;
         if (!RaylibApi.IsWindowReady())
         {
             throw new InvalidOperationException("the game window could not be opened (run with --headless, or under xvfb-run)");
@@ -124,22 +145,17 @@ public sealed class RaylibBackend : IBackend
         _audio.Open(world.Content);
     }
 
-    private static void OpenWindow(bool multisample)
+    /// <summary>Opens the window (flags given to Raylib stay with it for later windows too).</summary>
+    internal static void OpenWindow(Vector2 size, bool multisample, bool hidden)
     {
-        if (multisample)
+        var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
+        RaylibApi.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        RaylibApi.InitWindow((int)size.X, (int)size.Y, Title);
+        if (multisample && !RaylibApi.IsWindowReady())
         {
-            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
-            if (RaylibApi.IsWindowReady())
-            {
-                return;
-            }
-
-            // Some drivers offer no multisampled surface: try once more without.
+            // Some drivers offer no multisampled surface: try once more (Raylib keeps asking for it, the driver may still say yes).
+            RaylibApi.InitWindow((int)size.X, (int)size.Y, Title);
         }
-
-        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RaylibApi.InitWindow(DefaultWidth, DefaultHeight, Title);
     }
 
     /// <summary>The player's preference, auto when there is none; a value that is not one of the three is reported and taken as auto.</summary>

@@ -18,8 +18,9 @@ namespace Tolv.Pelk.Engine;
 /// <summary>
 /// One running game: its composition (time, scheduler, content, scenes, physics, UI, storage and the
 /// backend) and its frame. A frame is: poll input, the UI's pointer step, focus, advance time, the
-/// update phase (timers, waits and continuations, pending scene loads), component starts and updates,
-/// trigger events, tweens, late updates, deferred destroys, audio, then drawing. The life of the
+/// update phase (timers, waits, the scene loads asked for last frame, then the continuations they
+/// released), component starts and updates, the physics step with its trigger events, tweens, late
+/// updates, deferred destroys, audio, then drawing. The life of the
 /// components themselves is the <see cref="ComponentRunner"/>'s.
 /// </summary>
 public sealed class GameWorld : IDisposable
@@ -159,7 +160,11 @@ public sealed class GameWorld : IDisposable
         }
     }
 
-    /// <summary>Runs code on the main thread later in this world's context (for shutdown work).</summary>
+    /// <summary>
+    /// Registers work for the world's end (<see cref="Quit"/> or <see cref="Dispose"/>): the actions run
+    /// last registered first, in this world's context, before the scenes unload; one that throws is logged
+    /// and the rest still run.
+    /// </summary>
     public void OnShutdown(Action action) => _shutdown.Add(action);
 
     /// <summary>Opens the backend and loads the manifest's start scene.</summary>
@@ -275,7 +280,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>Copies an object (a template or a live object) with its children; the copy is placed under <paramref name="parent"/> or at the root of the active scene.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
-        if (original.IsMissing())
+        if (!original.IsAlive())
         {
             throw new ArgumentException("original is empty", nameof(original));
         }
@@ -299,7 +304,7 @@ public sealed class GameWorld : IDisposable
     public T Instantiate<T>(T original, Transform? parent = null)
         where T : Component
     {
-        if (original.IsMissing())
+        if (!original.IsAlive())
         {
             throw new ArgumentException("original is empty", nameof(original));
         }

@@ -19,7 +19,7 @@ namespace Tolv.Pelk.Testing;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = 1f / GameWorld.DefaultFrameRate;
 
     private readonly bool _ownsDataDir;
     private GameWorld.WorldScope? _scope;
@@ -158,12 +158,37 @@ public sealed class HeadlessGame : IDisposable
     public bool Click(Component control)
     {
         using var scope = World.Enter();
-        if (control.IsMissing() || (control is Selectable selectable && !selectable.IsInteractable()))
+        if (!control.IsAlive() || (control is Selectable selectable && !selectable.IsInteractable()))
         {
             return false;
         }
 
         return World.Ui.Click(control.GameObject);
+    }
+
+    /// <summary>
+    /// Whether a press at the centre of the control lands on it, that is, nothing drawn over it (a popup,
+    /// its dimmed background) takes the pointer first.
+    /// </summary>
+    public bool IsReachable(Component control)
+    {
+        using var scope = World.Enter();
+        if (!control.IsAlive() || !control.GameObject.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        World.Ui.Layout();
+        var hit = World.Ui.Raycast(rect.GetScreenRect().Center);
+        for (var node = hit?.Transform; node is not null; node = node.Parent)
+        {
+            if (ReferenceEquals(node.GameObject, control.GameObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

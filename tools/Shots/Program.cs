@@ -6,14 +6,12 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
-using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Dealer;
-using Tolv.Pelk.GameFramework.Dealer.Impl;
-using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
@@ -23,7 +21,8 @@ namespace Tolv.Pelk.Shots;
 
 /// <summary>
 /// Plays a short scripted scene of the real game in the window and writes screenshots, so that a
-/// developer can look at screens that take a few steps to reach: brisa-shots SCENARIO OUT.png
+/// developer can look at screens that take a few steps to reach: brisa-shots SCENARIO OUT.png, in a
+/// window of the default size or the one given by --size WIDTHxHEIGHT (the virtual display must be as large).
 /// </summary>
 public static class Program
 {
@@ -46,39 +45,41 @@ public static class Program
             ui.GetHud().Show();
         }),
 
-        // The inventory window over the HUD, with a few gathered items.
-        ["inventory"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        // The map with the HUD, a moment after the boy has landed.
+        ["map"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var ui = container().Resolve<IUiManager>();
-            ui.SetActiveLoadingScreen(false, null);
-            ui.HideAllActiveViews();
+            Run(world, () => false, 30);
+        }),
+
+        // The backpack on the map, with tools and a few gathered items.
+        ["inventory"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
             var inventory = container().Resolve<IInventoryManager>();
             inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5) }, true);
             inventory.GetInventoryWindow().Show();
         }),
 
-        // The dealer's orders with one order ready to hand in, over the intro's scene.
-        ["dealer"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        // The dealer's orders on the map: the first one delivered, the second ready to hand in.
+        ["dealer"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = CreateDealer(world, container());
-            dealer.SpawnOrders();
-            var wallet = container().Resolve<IWalletManager>();
-            var first = dealer.Orders[0].OrderData.TargetData;
-            wallet.CreateAndExecuteTransaction(new TokenValue(first.ItemId, first.Amount));
+            var dealer = SpawnOrders(container());
+            MapSetups.Deliver(container(), dealer.Orders[0]);
+            var second = dealer.Orders[1].OrderData.TargetData;
+            container().Resolve<IInventoryManager>().TryCreateTransaction(second, true);
             dealer.ShowDealerView(true);
         }),
 
         // Every order handed in: the main reward waits.
-        ["dealer-reward"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        ["dealer-reward"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = DealerWithEveryOrderIn(world, container());
+            var dealer = DealerWithEveryOrderIn(container());
             dealer.ShowDealerView(true);
         }),
 
         // A main reward that does not fit a full bag: the full-bag popup over the waiting reward.
-        ["dealer-reward-full"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        ["dealer-reward-full"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = DealerWithEveryOrderIn(world, container());
+            var dealer = DealerWithEveryOrderIn(container());
             dealer.ShowDealerView(true);
             var inventory = container().Resolve<IInventoryManager>();
             inventory.TryCreateTransaction(new TokenValue("wood", inventory.CurrentMaxSlots.CurrentValue - inventory.CurrentTakenSlots.CurrentValue), true);
@@ -88,11 +89,18 @@ public static class Program
         }),
 
         // The dealer away on his cooldown.
-        ["dealer-cooldown"] = ("the intro window", (world, container) => world.Scenes.ActiveScene?.Name == "Intro" && container().Resolve<IUiManager>().IsAnyWindowOpened.CurrentValue, (world, container) =>
+        ["dealer-cooldown"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var dealer = DealerWithEveryOrderIn(world, container());
+            var dealer = DealerWithEveryOrderIn(container());
             dealer.CollectReward(default);
+            Run(world, () => false, 180);
             dealer.ShowDealerView(true);
+        }),
+
+        // The HUD on the map with the dealer away: his timer under his button.
+        ["dealer-away"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            DealerWithEveryOrderIn(container()).CollectReward(default);
         }),
 
         // The boy in the middle of a swing at the nearest tree, the axe in his hands.
@@ -186,38 +194,43 @@ public static class Program
         ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
+            container().BindInstanceAs<IQuestManager>(Quests());
             OpenBuilding(container(), "House");
         }),
 
         // The sawmill's crafting window: planks in progress, planks ready, rope queued.
         ["crafting"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = CraftingSawmill(world, container());
-            OpenBuilding(container(), sawmill.Id);
+            // Opened first: a craft that finishes with no window open would show its banner over the window.
+            OpenBuilding(container(), MapSetups.BuiltSawmill(container()).Id);
+            Run(world, () => false, 5);
+            MapSetups.FillSawmill(container());
         }),
 
         // The speed-up popup over the crafting window.
         ["speedup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = CraftingSawmill(world, container());
-            OpenBuilding(container(), sawmill.Id);
+            // Opened first: a craft that finishes with no window open would show its banner over the window.
+            OpenBuilding(container(), MapSetups.BuiltSawmill(container()).Id);
+            Run(world, () => false, 5);
+            MapSetups.FillSawmill(container());
             Run(world, () => false, 5);
             world.Ui.Click(world.Ui.FindButton("InProgressSlotRoot")!.GameObject);
         }),
 
-        // The quick-crafting window (shown here on the sawmill's recipes).
+        // The workshop, built, opens its quick-crafting window.
         ["quickcraft"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var location = container().Resolve<ILocationManager>();
-            location.TryGetBuildingInfo("Sawmill", out var sawmill);
-            var window = location.GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
-            window.Building = (Building)sawmill;
-            window.Show();
+            container().Resolve<ILocationManager>().TryGetBuildingInfo("Workshop", out var workshop);
+            ((Building)workshop).UpgradeToLevel(workshop.MaxUpgradeLevel);
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("berries", 2));
+            OpenBuilding(container(), "Workshop");
         }),
 
         // A building that is not yet available shows the locked popup.
         ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
+            container().BindInstanceAs<IQuestManager>(Quests());
             container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
             kiln.Available.Value = false;
             OpenBuilding(container(), "Kiln");
@@ -248,6 +261,68 @@ public static class Program
             follow.Snap();
         }),
 
+        // The house's first cut-scene half-way: the timeline camera on the house, the bars in, the boy at work.
+        ["cutscene"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("House", out var house);
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var token in house.CurrentUpgradeRecipe!.RequiredTokens)
+            {
+                wallet.CreateAndExecuteTransaction(token);
+            }
+
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, house.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, house));
+            Press(world);
+            UpgradableBuildingWindow? Window() => world.FindAll<UpgradableBuildingWindow>().FirstOrDefault(w => w.State == ViewState.Shown);
+            if (!Run(world, () => Window() is not null, 120))
+            {
+                throw new InvalidOperationException($"the house's upgrade window did not open: the boy is at {manager.CurrentActor!.Position2D}, offered {manager.BestOperation?.InteractionTarget?.Name}, busy {manager.IsBusy}");
+            }
+
+            Window()!.UpgradePressed();
+            Run(world, () => false, 40);
+        }),
+
+        // Every building at each of its levels, from a camera in front of it: BUILDING-LEVEL beside OUT.png.
+        ["stages"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            var buildings = location.BuildingsNames.Select(id => location.TryGetBuildingInfo(id, out var b) ? (Building)b : null!).ToArray();
+            var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            camera.Enabled = false;
+            Run(world, () => false, 90);
+            for (var level = 0; level <= buildings.Max(b => b.MaxUpgradeLevel); level++)
+            {
+                foreach (var building in buildings)
+                {
+                    building.UpgradeToLevel(level);
+                    var front = building.Transform.Position + Vector3.Transform(new Vector3(0, 6.5f, -12f), building.Transform.Rotation);
+                    var look = building.Transform.Position + new Vector3(0, 1.6f, 0);
+                    camera.Transform.Position = front;
+                    camera.Transform.Rotation = LookRotation(look - front);
+                    Run(world, () => false, 3);
+                    Snap(world, $"{building.Id}-{building.CurrentUpgradeLevel}");
+                }
+            }
+        }),
+
+        // A finished craft while no window is open: the banner over the map and the sign above the sawmill.
+        ["craftbanner"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("Sawmill", out var found);
+            var sawmill = (Building)found;
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, sawmill.Position + new Vector2(5f, -5f), () => Vector2.Distance(manager.CurrentActor!.Position2D, sawmill.Position) < 7.5f);
+            var wallet = container().Resolve<IWalletManager>();
+            wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 3));
+            sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+            sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
+            sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -262,27 +337,44 @@ public static class Program
         }),
     };
 
-    // Scenarios that start from a saved profile rather than a new player.
-    private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
+    // Scenarios that start on the map, as a returning player of that character, rather than as a new player.
+    private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
     {
-        ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
-        ["chop"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["gather"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["markers"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["villager"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["walk"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["upgrade"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["crafting"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["speedup"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["quickcraft"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
-        ["locked"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}",
+        ["reach"] = ProfileBuilder.OnTheMap("girl"),
+        ["chop"] = ProfileBuilder.OnTheMap("boy"),
+        ["gather"] = ProfileBuilder.OnTheMap("boy"),
+        ["markers"] = ProfileBuilder.OnTheMap("boy"),
+        ["villager"] = ProfileBuilder.OnTheMap("boy"),
+        ["walk"] = ProfileBuilder.OnTheMap("boy"),
+        ["upgrade"] = ProfileBuilder.OnTheMap("boy"),
+        ["crafting"] = ProfileBuilder.OnTheMap("boy"),
+        ["speedup"] = ProfileBuilder.OnTheMap("boy"),
+        ["quickcraft"] = ProfileBuilder.OnTheMap("boy"),
+        ["locked"] = ProfileBuilder.OnTheMap("boy"),
+        ["map"] = ProfileBuilder.OnTheMap("boy"),
+        ["inventory"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward-full"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-cooldown"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-away"] = ProfileBuilder.OnTheMap("boy"),
+        ["cutscene"] = ProfileBuilder.OnTheMap("boy"),
+        ["stages"] = ProfileBuilder.OnTheMap("boy"),
+        ["craftbanner"] = ProfileBuilder.OnTheMap("boy"),
     };
 
     public static int Main(string[] args)
     {
+        Vector2? size = null;
+        if (args.Length == 4 && args[2] == "--size" && ParseSize(args[3]) is { } parsed)
+        {
+            size = parsed;
+            args = args[..2];
+        }
+
         if (args.Length != 2 || !Scenarios.TryGetValue(args[0], out var scenario))
         {
-            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys)}}} OUT.png");
+            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys)}}} OUT.png [--size WIDTHxHEIGHT]");
             return 2;
         }
 
@@ -292,10 +384,10 @@ public static class Program
         Directory.CreateDirectory(data);
         if (Profiles.TryGetValue(args[0], out var profile))
         {
-            File.WriteAllText(Path.Combine(data, "test_profile"), profile);
+            profile.WriteTo(data);
         }
 
-        var backend = new ScriptedWindowBackend();
+        var backend = new ScriptedWindowBackend(size);
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -372,45 +464,37 @@ public static class Program
         script.HeldKeys.Remove(Engine.Input.Key.Space);
     }
 
-    /// <summary>A dealer on the shipped configuration, bound so that its windows find it.</summary>
-    /// <summary>A dealer whose first order set the player has handed in whole: the main reward waits.</summary>
-    private static DealerManager DealerWithEveryOrderIn(GameWorld world, DiContainer container)
+    /// <summary>The game's dealer with a fresh set of orders, over the map with every window closed.</summary>
+    private static IDealerManager SpawnOrders(DiContainer container)
     {
-        var dealer = CreateDealer(world, container);
-        dealer.SpawnOrders();
-        var wallet = container.Resolve<IWalletManager>();
+        container.Resolve<IUiManager>().HideAllActiveViews();
+        return MapSetups.SpawnOrders(container);
+    }
+
+    /// <summary>The game's dealer with a fresh order set, every order of it handed in: the main reward waits.</summary>
+    private static IDealerManager DealerWithEveryOrderIn(DiContainer container)
+    {
+        var dealer = SpawnOrders(container);
         foreach (var order in dealer.Orders)
         {
-            wallet.CreateAndExecuteTransaction(order.OrderData.TargetData);
-            order.TryCollectReward();
+            MapSetups.Deliver(container, order);
         }
 
         return dealer;
     }
 
-    private static DealerManager CreateDealer(GameWorld world, DiContainer container)
+    private static Vector2? ParseSize(string text)
     {
-        var ui = container.Resolve<IUiManager>();
-        ui.SetActiveLoadingScreen(false, null);
-        ui.HideAllActiveViews();
-        var dealer = new DealerManager(
-            world.Assets.Load<DealerConfig>("config/dealer/DealerConfig"),
-            container.Resolve<IUiManager>(),
-            container.Resolve<SignalBus>(),
-            container.Resolve<ILocationManager>(),
-            container.Resolve<IInventoryManager>(),
-            container.Resolve<ISaveManager>(),
-            container.Resolve<IInAppPurchasingManager>(),
-            container.Resolve<IWalletManager>(),
-            world.Clock,
-            world.Scheduler);
-        if (!container.HasBinding<IDealerManager>())
-        {
-            container.BindInstanceAs<IDealerManager>(dealer);
-        }
-
-        return dealer;
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height) && width > 0 && height > 0
+            ? new Vector2(width, height)
+            : null;
     }
+
+    /// <summary>The house's quest running with its rewards per stage; the kiln waiting for the house and the sawmill.</summary>
+    private static StandInQuests Quests() => new StandInQuests()
+        .Quest("House", running: true, levelRewards: new[] { new[] { new TokenValue("experience", 20) }, new[] { new TokenValue("experience", 35) }, new[] { new TokenValue("experience", 50) } })
+        .Quest("Kiln", blockedBy: new[] { "House", "Sawmill" });
 
     /// <summary>The player's interaction with a building, as the action button starts it.</summary>
     private static void OpenBuilding(DiContainer container, string id)
@@ -419,23 +503,12 @@ public static class Program
         building.Hit(building.Transform.Position);
     }
 
-    /// <summary>The sawmill built to its top stage with planks ready, planks in progress and rope queued.</summary>
-    private static Building CraftingSawmill(GameWorld world, DiContainer container)
+    /// <summary>The rotation that turns +z toward the direction, pitch first then yaw, as the map's cameras are set.</summary>
+    private static Quaternion LookRotation(Vector3 direction)
     {
-        var wallet = container.Resolve<IWalletManager>();
-        wallet.CreateAndExecuteTransaction(new TokenValue("recipe_rope", 1));
-        wallet.CreateAndExecuteTransaction(new TokenValue("wood", 10));
-        wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 6));
-        var location = container.Resolve<ILocationManager>();
-        location.TryGetBuildingInfo("Sawmill", out var found);
-        var sawmill = (Building)found;
-        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
-        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
-        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
-        return sawmill;
+        var yaw = MathF.Atan2(direction.X, direction.Z);
+        var pitch = MathF.Atan2(-direction.Y, MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z)));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

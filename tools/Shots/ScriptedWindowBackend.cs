@@ -9,7 +9,12 @@ namespace Tolv.Pelk.Shots;
 /// <summary>The window backend with the player's input played from a script instead of the mouse and keys.</summary>
 internal sealed class ScriptedWindowBackend : IBackend
 {
-    private readonly RaylibBackend _window = new();
+    private readonly RaylibBackend _window;
+
+    public ScriptedWindowBackend(Vector2? windowSize)
+    {
+        _window = new RaylibBackend(windowSize: windowSize);
+    }
 
     public ScriptedInput Script { get; } = new();
 

@@ -48,7 +48,7 @@ public sealed partial class Animator
         for (var b = 0; b < count; b++)
         {
             var target = graph.Targets[b];
-            if (target is null || target.GameObject.IsDestroyed)
+            if (!target.IsAlive())
             {
                 continue;
             }

@@ -3,10 +3,10 @@ using Tolv.Pelk.Engine.Input;
 
 namespace Tolv.Pelk.Engine.Backend;
 
-/// <summary>No window and no drawing; every frame lasts exactly 1/60 s and input comes from <see cref="Input"/>.</summary>
+/// <summary>No window and no drawing; every frame lasts exactly one frame of the target rate (1/60 s by default) and input comes from <see cref="Input"/>.</summary>
 public sealed class HeadlessBackend : IBackend
 {
-    private float _frameDelta = 1f / 60f;
+    private float _frameDelta = 1f / GameWorld.DefaultFrameRate;
 
     public bool IsHeadless => true;
 
@@ -31,7 +31,7 @@ public sealed class HeadlessBackend : IBackend
     {
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) => _frameDelta = framesPerSecond > 0 ? 1f / framesPerSecond : 1f / 60f;
+    public void SetTargetFrameRate(int framesPerSecond) => _frameDelta = framesPerSecond > 0 ? 1f / framesPerSecond : 1f / GameWorld.DefaultFrameRate;
 
     public float NextFrameDelta() => _frameDelta;
 

@@ -8,6 +8,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly HashSet<Key> _now = new();
     private readonly Queue<bool> _pointerQueue = new();
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
@@ -40,7 +41,15 @@ public sealed class InputState
     /// </summary>
     public void Apply(Vector2 pointer, bool pointerHeld, IEnumerable<Key> heldKeys, IEnumerable<bool>? pointerTransitions = null)
     {
-        if (pointerTransitions is not null)
+        if (pointerTransitions is List<bool> list)
+        {
+            // A list is read without an enumerator object: a frame allocates nothing.
+            for (var i = 0; i < list.Count; i++)
+            {
+                _pointerQueue.Enqueue(list[i]);
+            }
+        }
+        else if (pointerTransitions is not null)
         {
             foreach (var down in pointerTransitions)
             {
@@ -61,7 +70,20 @@ public sealed class InputState
 
         PointerPosition = pointer;
 
-        var now = heldKeys.ToHashSet();
+        var now = _now;
+        now.Clear();
+        if (heldKeys is HashSet<Key> keys)
+        {
+            foreach (var key in keys)
+            {
+                now.Add(key);
+            }
+        }
+        else
+        {
+            now.UnionWith(heldKeys);
+        }
+
         _pressed.Clear();
         _released.Clear();
         foreach (var key in now)

@@ -38,8 +38,10 @@ public abstract class Collider : Component
         {
             for (var t = Transform; t is not null; t = t.Parent)
             {
-                foreach (var component in t.GameObject.Components)
+                var components = t.GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
+                    var component = components[i];
                     if (component is Rigidbody or CharacterController && !component.IsDestroyed)
                     {
                         return component;

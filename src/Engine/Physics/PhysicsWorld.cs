@@ -209,7 +209,10 @@ public sealed class PhysicsWorld
         _current.Clear();
         _current.AddRange(_next);
         _currentKeys.Clear();
-        _currentKeys.UnionWith(_nextKeys);
+        foreach (var key in _nextKeys)
+        {
+            _currentKeys.Add(key);
+        }
 
         foreach (var (pair, enter) in _events)
         {
@@ -313,9 +316,10 @@ public sealed class PhysicsWorld
             return;
         }
 
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is ITriggerListener listener && !component.IsDestroyed)
+            if (components[i] is ITriggerListener listener && !components[i].IsDestroyed)
             {
                 _listeners.Add(listener);
             }

@@ -12,6 +12,7 @@ public sealed class FrameTimeProvider : TimeProvider
     private readonly GameTime _time;
     private readonly bool _unscaled;
     private readonly List<FrameTimer> _timers = new();
+    private FrameTimer[] _firing = Array.Empty<FrameTimer>();
 
     public FrameTimeProvider(GameTime time, bool unscaled)
     {
@@ -41,13 +42,22 @@ public sealed class FrameTimeProvider : TimeProvider
             return;
         }
 
+        // Timers made or dropped by a callback count from the next frame.
         var now = Now;
-        foreach (var timer in _timers.ToArray())
+        var count = _timers.Count;
+        if (_firing.Length < count)
         {
-            timer.Fire(now);
+            _firing = new FrameTimer[Math.Max(count, _firing.Length * 2)];
         }
 
-        _timers.RemoveAll(t => t.IsDisposed);
+        _timers.CopyTo(_firing);
+        for (var i = 0; i < count; i++)
+        {
+            _firing[i].Fire(now);
+        }
+
+        Array.Clear(_firing, 0, count);
+        _timers.RemoveAll(static t => t.IsDisposed);
     }
 
     private sealed class FrameTimer : ITimer

@@ -44,7 +44,7 @@ public sealed class FollowCamera : Component
     /// <summary>Puts the camera where it should be at once.</summary>
     public void Snap()
     {
-        if (_follow is null || _follow.GameObject.IsDestroyed)
+        if (!_follow.IsAlive())
         {
             return;
         }
@@ -57,7 +57,7 @@ public sealed class FollowCamera : Component
 
     protected internal override void LateUpdate()
     {
-        if (_follow is null || _follow.GameObject.IsDestroyed)
+        if (!_follow.IsAlive())
         {
             return;
         }

@@ -31,4 +31,12 @@ public interface IUiPainter
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Says which UI element the calls that follow draw (a graphic component), until the next call of
+    /// this. Painters that only draw ignore it; a recording painter keeps it with each call.
+    /// </summary>
+    void BeginElement(object element)
+    {
+    }
 }

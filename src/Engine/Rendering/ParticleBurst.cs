@@ -162,7 +162,7 @@ public sealed class ParticleBurst : Component
     }
 
     /// <summary>True while any particle is flying or waiting to be emitted.</summary>
-    public bool IsAlive
+    public bool HasLiveParticles
     {
         get
         {

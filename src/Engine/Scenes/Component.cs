@@ -95,6 +95,19 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>Tells the world's UI that a setting its layout, drawing or pointer depend on changed.</summary>
+    private protected void UiSettingChanged() => GameObject?.World.Ui.MarkChanged();
+
+    /// <summary>Sets a UI setting, telling the UI when the value changes.</summary>
+    private protected void SetUi<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            UiSettingChanged();
+        }
+    }
+
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 
     /// <summary>The creation hook: runs once, when the object is first active.</summary>

@@ -50,6 +50,12 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>This object's UI components sorted out, until its components change.</summary>
+    internal UI.UiParts? UiParts { get; set; }
+
+    /// <summary>Whether the object has a UI rectangle or a canvas: its moves and switches change the UI's layout.</summary>
+    internal bool IsUiObject { get; private set; }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -59,6 +65,7 @@ public sealed class GameObject : EngineObject
 
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        UiChanged();
         OnHierarchyActiveChanged(was);
     }
 
@@ -78,6 +85,7 @@ public sealed class GameObject : EngineObject
     {
         component.GameObject = this;
         _components.Add(component);
+        ComponentsChanged(component);
         if (ActiveInHierarchy)
         {
             World.Runner.Activate(component);
@@ -90,6 +98,7 @@ public sealed class GameObject : EngineObject
     {
         component.GameObject = this;
         _components.Add(component);
+        ComponentsChanged(component);
         return component;
     }
 
@@ -177,7 +186,38 @@ public sealed class GameObject : EngineObject
     /// <summary>The path of names from the scene root, joined with '/'.</summary>
     public string Path => Transform.Parent is null ? Name : Transform.Parent.GameObject.Path + "/" + Name;
 
-    internal void RemoveComponentForDestroy(Component component) => _components.Remove(component);
+    internal void RemoveComponentForDestroy(Component component)
+    {
+        _components.Remove(component);
+        ComponentsChanged(component);
+    }
+
+    /// <summary>Tells the UI that this object, or what lies in it, changed in a way that can move or show things.</summary>
+    internal void UiChanged()
+    {
+        if (IsUiObject || (Transform.Parent?.GameObject.IsUiObject ?? false))
+        {
+            World.Ui.MarkChanged();
+        }
+    }
+
+    private void ComponentsChanged(Component component)
+    {
+        UiParts = null;
+        if (component is UI.RectTransform or UI.Canvas)
+        {
+            IsUiObject = false;
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is UI.RectTransform or UI.Canvas)
+                {
+                    IsUiObject = true;
+                }
+            }
+        }
+
+        UiChanged();
+    }
 
     internal void MoveToScene(Scene? scene)
     {

@@ -188,7 +188,7 @@ public abstract class Tween
         }
     }
 
-    internal virtual bool IsTargetGone() => Target is EngineObject { IsDestroyed: true };
+    internal virtual bool IsTargetGone() => Target is EngineObject target && !target.IsAlive();
 
     /// <summary>Takes the start values; runs once, when the delay has passed.</summary>
     private protected virtual void Begin()

@@ -5,34 +5,41 @@ using Tolv.Pelk.Engine.Scenes;
 namespace Tolv.Pelk.Engine.UI;
 
 /// <summary>
-/// The root of a UI hierarchy, drawn over the 3D view. Its children are laid out in a canvas of the
-/// reference resolution's proportions, scaled to the window by matching its width (0), its height (1) or
-/// a blend of the two, as a canvas scaler does. Canvases draw in sorting order, then in creation order;
-/// inside a canvas, child order is draw order. A canvas nested in another one draws as part of it.
+/// The root of a UI hierarchy, drawn over the 3D view. Its children are laid out in canvas units and
+/// scaled to the window from the reference resolution, as a canvas scaler does (see <see cref="ScaleMode"/>).
+/// Canvases draw in sorting order, then in creation order; inside a canvas, child order is draw order.
+/// A canvas nested in another one draws as part of it.
 /// </summary>
 public sealed class Canvas : Component
 {
     [SerializeField] private Vector2 _referenceResolution = new(1920, 1080);
+    [SerializeField] private CanvasScaleMode _scaleMode = CanvasScaleMode.MatchWidthOrHeight;
     [SerializeField] private float _matchWidthOrHeight = 0.5f;
     [SerializeField] private int _sortingOrder;
 
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
-        set => _referenceResolution = value;
+        set => SetUi(ref _referenceResolution, value);
     }
 
-    /// <summary>0 scales with the window's width, 1 with its height, values between blend the two.</summary>
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set => _scaleMode = value;
+    }
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales with the window's width, 1 with its height, values between blend the two.</summary>
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set => _matchWidthOrHeight = value;
+        set => SetUi(ref _matchWidthOrHeight, value);
     }
 
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set => SetUi(ref _sortingOrder, value);
     }
 
     /// <summary>Window pixels per canvas unit for the current window size.</summary>
@@ -50,10 +57,20 @@ public sealed class Canvas : Component
             return 1;
         }
 
+        var byWidth = screenSize.X / _referenceResolution.X;
+        var byHeight = screenSize.Y / _referenceResolution.Y;
+        switch (_scaleMode)
+        {
+            case CanvasScaleMode.Expand:
+                return MathF.Min(byWidth, byHeight);
+            case CanvasScaleMode.Shrink:
+                return MathF.Max(byWidth, byHeight);
+        }
+
         // Blend in log space so that halving the width and doubling the height cancel out at 0.5.
         var match = Math.Clamp(_matchWidthOrHeight, 0f, 1f);
-        var logWidth = MathF.Log2(screenSize.X / _referenceResolution.X);
-        var logHeight = MathF.Log2(screenSize.Y / _referenceResolution.Y);
+        var logWidth = MathF.Log2(byWidth);
+        var logHeight = MathF.Log2(byHeight);
         return MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
     }
 

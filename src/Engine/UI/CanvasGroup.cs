@@ -25,20 +25,20 @@ public sealed class CanvasGroup : Component, IFadeable
     public bool Interactable
     {
         get => _interactable;
-        set => _interactable = value;
+        set => SetUi(ref _interactable, value);
     }
 
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        set => SetUi(ref _blocksRaycasts, value);
     }
 
     /// <summary>Groups above this one no longer change its alpha or interactable flag.</summary>
     public bool IgnoreParentGroups
     {
         get => _ignoreParentGroups;
-        set => _ignoreParentGroups = value;
+        set => SetUi(ref _ignoreParentGroups, value);
     }
 
     /// <summary>True when every enabled group over the object (up to one that ignores its parents) allows interaction.</summary>

@@ -15,13 +15,13 @@ public sealed class ContentSizeFitter : Component, IUiLayoutController
     public FitMode HorizontalFit
     {
         get => _horizontalFit;
-        set => _horizontalFit = value;
+        set => SetUi(ref _horizontalFit, value);
     }
 
     public FitMode VerticalFit
     {
         get => _verticalFit;
-        set => _verticalFit = value;
+        set => SetUi(ref _verticalFit, value);
     }
 
     int IUiLayoutController.LayoutOrder => 10;

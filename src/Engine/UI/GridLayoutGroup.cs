@@ -15,26 +15,26 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 CellSize
     {
         get => _cellSize;
-        set => _cellSize = value;
+        set => SetUi(ref _cellSize, value);
     }
 
     public Vector2 Spacing
     {
         get => _spacing;
-        set => _spacing = value;
+        set => SetUi(ref _spacing, value);
     }
 
     public GridConstraint Constraint
     {
         get => _constraint;
-        set => _constraint = value;
+        set => SetUi(ref _constraint, value);
     }
 
     /// <summary>The number of columns or rows that a fixed constraint keeps; at least 1.</summary>
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set => SetUi(ref _constraintCount, Math.Max(1, value));
     }
 
     private protected override void Arrange(RectF own, int axis)

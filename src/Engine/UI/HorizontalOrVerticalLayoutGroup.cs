@@ -19,31 +19,31 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => _spacing;
-        set => _spacing = value;
+        set => SetUi(ref _spacing, value);
     }
 
     public bool ControlChildWidth
     {
         get => _controlChildWidth;
-        set => _controlChildWidth = value;
+        set => SetUi(ref _controlChildWidth, value);
     }
 
     public bool ControlChildHeight
     {
         get => _controlChildHeight;
-        set => _controlChildHeight = value;
+        set => SetUi(ref _controlChildHeight, value);
     }
 
     public bool ChildForceExpandWidth
     {
         get => _childForceExpandWidth;
-        set => _childForceExpandWidth = value;
+        set => SetUi(ref _childForceExpandWidth, value);
     }
 
     public bool ChildForceExpandHeight
     {
         get => _childForceExpandHeight;
-        set => _childForceExpandHeight = value;
+        set => SetUi(ref _childForceExpandHeight, value);
     }
 
     private protected abstract int MainAxis { get; }

@@ -28,7 +28,7 @@ public sealed class Image : UiGraphic
     public string Sprite
     {
         get => _sprite;
-        set => _sprite = value ?? string.Empty;
+        set => SetUi(ref _sprite, value ?? string.Empty);
     }
 
     /// <summary>Radius of the corners of a plain panel, in canvas units.</summary>

@@ -33,52 +33,52 @@ public sealed class Label : UiGraphic, ILayoutSource
     public string Text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set => SetUi(ref _text, value ?? string.Empty);
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = value;
+        set => SetUi(ref _fontSize, value);
     }
 
     /// <summary>The smallest size <see cref="TextOverflow.Shrink"/> goes down to.</summary>
     public float MinFontSize
     {
         get => _minFontSize;
-        set => _minFontSize = value;
+        set => SetUi(ref _minFontSize, value);
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set => _alignment = value;
+        set => SetUi(ref _alignment, value);
     }
 
     public bool WordWrap
     {
         get => _wordWrap;
-        set => _wordWrap = value;
+        set => SetUi(ref _wordWrap, value);
     }
 
     public TextOverflow Overflow
     {
         get => _overflow;
-        set => _overflow = value;
+        set => SetUi(ref _overflow, value);
     }
 
     /// <summary>When off, tags are shown as typed.</summary>
     public bool RichTextEnabled
     {
         get => _richText;
-        set => _richText = value;
+        set => SetUi(ref _richText, value);
     }
 
     /// <summary>Line height as a multiple of the font's.</summary>
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => _lineSpacing = value;
+        set => SetUi(ref _lineSpacing, value);
     }
 
     /// <summary>The styled runs of the text.</summary>
@@ -132,8 +132,10 @@ public sealed class Label : UiGraphic, ILayoutSource
             var line = layout.Lines[i];
             var left = rect.X + (rect.Width - line.Width) * fraction.X;
             var y = top + i * layout.LineHeight;
-            foreach (var segment in line.Segments)
+            var segments = line.Segments;
+            for (var s = 0; s < segments.Count; s++)
             {
+                var segment = segments[s];
                 if (string.IsNullOrWhiteSpace(segment.Text))
                 {
                     continue;

@@ -21,44 +21,44 @@ public sealed class LayoutElement : Component
     public bool IgnoreLayout
     {
         get => _ignoreLayout;
-        set => _ignoreLayout = value;
+        set => SetUi(ref _ignoreLayout, value);
     }
 
     public float MinWidth
     {
         get => _minWidth;
-        set => _minWidth = value;
+        set => SetUi(ref _minWidth, value);
     }
 
     public float MinHeight
     {
         get => _minHeight;
-        set => _minHeight = value;
+        set => SetUi(ref _minHeight, value);
     }
 
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set => _preferredWidth = value;
+        set => SetUi(ref _preferredWidth, value);
     }
 
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set => _preferredHeight = value;
+        set => SetUi(ref _preferredHeight, value);
     }
 
     /// <summary>Share of the space left over in a layout group, relative to its siblings'.</summary>
     public float FlexibleWidth
     {
         get => _flexibleWidth;
-        set => _flexibleWidth = value;
+        set => SetUi(ref _flexibleWidth, value);
     }
 
     public float FlexibleHeight
     {
         get => _flexibleHeight;
-        set => _flexibleHeight = value;
+        set => SetUi(ref _flexibleHeight, value);
     }
 
     internal float Min(int axis) => axis == 0 ? _minWidth : _minHeight;

@@ -16,13 +16,13 @@ public abstract class LayoutGroup : Component, ILayoutSource, IUiLayoutControlle
     public RectOffset Padding
     {
         get => _padding;
-        set => _padding = value;
+        set => SetUi(ref _padding, value);
     }
 
     public TextAnchor ChildAlignment
     {
         get => _childAlignment;
-        set => _childAlignment = value;
+        set => SetUi(ref _childAlignment, value);
     }
 
     int IUiLayoutController.LayoutOrder => 20;

@@ -24,31 +24,31 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set => SetUi(ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set => SetUi(ref _anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set => SetUi(ref _pivot, value);
     }
 
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set => SetUi(ref _anchoredPosition, value);
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set => SetUi(ref _sizeDelta, value);
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor (y up).</summary>
@@ -58,8 +58,8 @@ public sealed class RectTransform : Component
         set
         {
             var offset = value - OffsetMin;
-            _sizeDelta -= offset;
-            _anchoredPosition += offset * (Vector2.One - _pivot);
+            SizeDelta = _sizeDelta - offset;
+            AnchoredPosition = _anchoredPosition + offset * (Vector2.One - _pivot);
         }
     }
 
@@ -70,8 +70,8 @@ public sealed class RectTransform : Component
         set
         {
             var offset = value - OffsetMax;
-            _sizeDelta += offset;
-            _anchoredPosition += offset * _pivot;
+            SizeDelta = _sizeDelta + offset;
+            AnchoredPosition = _anchoredPosition + offset * _pivot;
         }
     }
 
@@ -87,10 +87,10 @@ public sealed class RectTransform : Component
     /// <summary>Fills the parent: anchors at its corners, no offsets.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _anchoredPosition = Vector2.Zero;
-        _sizeDelta = Vector2.Zero;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = Vector2.Zero;
     }
 
     /// <summary>The rectangle on screen, in canvas units (origin top left, y down), scales included.</summary>
@@ -113,7 +113,7 @@ public sealed class RectTransform : Component
             var parentScale = Transform.Parent is { } parent && GetComponent<Canvas>() is null ? UiNode.Of(parent.GameObject).Scale : Vector2.One;
             var delta = value - CanvasPosition;
             var local = new Vector2(parentScale.X == 0 ? 0 : delta.X / parentScale.X, parentScale.Y == 0 ? 0 : delta.Y / parentScale.Y);
-            _anchoredPosition += new Vector2(local.X, -local.Y);
+            AnchoredPosition = _anchoredPosition + new Vector2(local.X, -local.Y);
         }
     }
 
@@ -130,14 +130,17 @@ public sealed class RectTransform : Component
 
     internal void SetSizeWithCurrentAnchors(int axis, float size, System.Numerics.Vector2 parentSize)
     {
+        var sizeDelta = _sizeDelta;
         if (axis == 0)
         {
-            _sizeDelta.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
+            sizeDelta.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
         }
         else
         {
-            _sizeDelta.Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
+            sizeDelta.Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
         }
+
+        SizeDelta = sizeDelta;
     }
 
     /// <summary>The rectangle in the parent's layout rectangle (both y down, same units), scale not applied.</summary>
@@ -174,20 +177,26 @@ public sealed class RectTransform : Component
     internal void SetLayoutAxis(RectF parent, int axis, float position, float size)
     {
         var offset = Offset;
+        var (anchorMin, anchorMax, sizeDelta, anchoredPosition) = (_anchorMin, _anchorMax, _sizeDelta, _anchoredPosition);
         if (axis == 0)
         {
-            _anchorMin.X = 0;
-            _anchorMax.X = 0;
-            _sizeDelta.X = size;
-            _anchoredPosition.X = position - parent.X + size * _pivot.X - offset.X;
+            anchorMin.X = 0;
+            anchorMax.X = 0;
+            sizeDelta.X = size;
+            anchoredPosition.X = position - parent.X + size * _pivot.X - offset.X;
         }
         else
         {
-            _anchorMin.Y = 1;
-            _anchorMax.Y = 1;
-            _sizeDelta.Y = size;
-            _anchoredPosition.Y = -(position - parent.Y + size * (1 - _pivot.Y)) - offset.Y;
+            anchorMin.Y = 1;
+            anchorMax.Y = 1;
+            sizeDelta.Y = size;
+            anchoredPosition.Y = -(position - parent.Y + size * (1 - _pivot.Y)) - offset.Y;
         }
+
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        SizeDelta = sizeDelta;
+        AnchoredPosition = anchoredPosition;
     }
 
     private Vector2 Offset => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);

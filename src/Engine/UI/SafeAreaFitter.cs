@@ -17,14 +17,14 @@ public sealed class SafeAreaFitter : Component, IUiLayoutController
     public bool ConformX
     {
         get => _conformX;
-        set => _conformX = value;
+        set => SetUi(ref _conformX, value);
     }
 
     /// <summary>Fit the top and bottom edges.</summary>
     public bool ConformY
     {
         get => _conformY;
-        set => _conformY = value;
+        set => SetUi(ref _conformY, value);
     }
 
     int IUiLayoutController.LayoutOrder => 0;

@@ -25,26 +25,26 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler, IUiLay
     public RectTransform? Content
     {
         get => _content;
-        set => _content = value;
+        set => SetUi(ref _content, value);
     }
 
     /// <summary>The clipping rectangle: a direct child of the scroll rect; null for the scroll rect's own.</summary>
     public RectTransform? Viewport
     {
         get => _viewport;
-        set => _viewport = value;
+        set => SetUi(ref _viewport, value);
     }
 
     public bool Horizontal
     {
         get => _horizontal;
-        set => _horizontal = value;
+        set => SetUi(ref _horizontal, value);
     }
 
     public bool Vertical
     {
         get => _vertical;
-        set => _vertical = value;
+        set => SetUi(ref _vertical, value);
     }
 
     /// <summary>Canvas units moved per step of the mouse wheel.</summary>
@@ -109,9 +109,9 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler, IUiLay
     /// <summary>Whether a child object is this scroll rect's viewport, which clips its own children.</summary>
     internal bool IsViewport(GameObject obj) => ViewportRect is { } viewport && viewport.GameObject == obj;
 
-    private RectTransform? ViewportRect => _viewport.IsMissing() ? null : _viewport;
+    private RectTransform? ViewportRect => _viewport.IsAlive() ? _viewport : null;
 
-    private RectTransform? ContentRect => _content.IsMissing() ? null : _content;
+    private RectTransform? ContentRect => _content.IsAlive() ? _content : null;
 
     private RectF ViewRect => (ViewportRect ?? GetComponent<RectTransform>())?.GetWorldRect() ?? default;
 

@@ -25,7 +25,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         get => _interactable;
         set
         {
-            _interactable = value;
+            SetUi(ref _interactable, value);
             RefreshTint();
         }
     }
@@ -33,32 +33,32 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted by state; the first image or label of the object when not set.</summary>
     public UiGraphic? TargetGraphic
     {
-        get => _targetGraphic.IsMissing() ? GetComponent<UiGraphic>() : _targetGraphic;
-        set => _targetGraphic = value;
+        get => _targetGraphic.IsAlive() ? _targetGraphic : GetComponent<UiGraphic>();
+        set => SetUi(ref _targetGraphic, value);
     }
 
     public Color NormalColor
     {
         get => _normalColor;
-        set => _normalColor = value;
+        set => SetUi(ref _normalColor, value);
     }
 
     public Color HighlightedColor
     {
         get => _highlightedColor;
-        set => _highlightedColor = value;
+        set => SetUi(ref _highlightedColor, value);
     }
 
     public Color PressedColor
     {
         get => _pressedColor;
-        set => _pressedColor = value;
+        set => SetUi(ref _pressedColor, value);
     }
 
     public Color DisabledColor
     {
         get => _disabledColor;
-        set => _disabledColor = value;
+        set => SetUi(ref _disabledColor, value);
     }
 
     public bool IsHovered => _hovered;

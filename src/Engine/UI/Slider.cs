@@ -25,7 +25,7 @@ public sealed class Slider : Selectable, IDragHandler
         get => _minValue;
         set
         {
-            _minValue = value;
+            SetUi(ref _minValue, value);
             Set(_value, sendCallback: true);
         }
     }
@@ -35,7 +35,7 @@ public sealed class Slider : Selectable, IDragHandler
         get => _maxValue;
         set
         {
-            _maxValue = value;
+            SetUi(ref _maxValue, value);
             Set(_value, sendCallback: true);
         }
     }
@@ -45,7 +45,7 @@ public sealed class Slider : Selectable, IDragHandler
         get => _wholeNumbers;
         set
         {
-            _wholeNumbers = value;
+            SetUi(ref _wholeNumbers, value);
             Set(_value, sendCallback: true);
         }
     }
@@ -67,19 +67,19 @@ public sealed class Slider : Selectable, IDragHandler
     public RectTransform? FillRect
     {
         get => _fillRect;
-        set => _fillRect = value;
+        set => SetUi(ref _fillRect, value);
     }
 
     public RectTransform? HandleRect
     {
         get => _handleRect;
-        set => _handleRect = value;
+        set => SetUi(ref _handleRect, value);
     }
 
     public SliderDirection Direction
     {
         get => _direction;
-        set => _direction = value;
+        set => SetUi(ref _direction, value);
     }
 
     public void SetValueWithoutNotify(float value) => Set(value, sendCallback: false);
@@ -103,7 +103,7 @@ public sealed class Slider : Selectable, IDragHandler
         var t = NormalizedValue;
         var vertical = _direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
         var reversed = _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-        if (!_fillRect.IsMissing())
+        if (_fillRect.IsAlive())
         {
             var min = _fillRect.AnchorMin;
             var max = _fillRect.AnchorMax;
@@ -121,7 +121,7 @@ public sealed class Slider : Selectable, IDragHandler
             _fillRect.AnchorMax = max;
         }
 
-        if (!_handleRect.IsMissing())
+        if (_handleRect.IsAlive())
         {
             var at = reversed ? 1 - t : t;
             var min = _handleRect.AnchorMin;
@@ -149,7 +149,7 @@ public sealed class Slider : Selectable, IDragHandler
             return;
         }
 
-        var area = (_fillRect.IsMissing() ? null : _fillRect.Parent) ?? (_handleRect.IsMissing() ? null : _handleRect.Parent) ?? GetComponent<RectTransform>();
+        var area = (_fillRect.IsAlive() ? _fillRect.Parent : null) ?? (_handleRect.IsAlive() ? _handleRect.Parent : null) ?? GetComponent<RectTransform>();
         if (area is null)
         {
             return;
@@ -180,6 +180,11 @@ public sealed class Slider : Selectable, IDragHandler
         var next = Clamp(value);
         var previous = _value;
         _value = next;
+        if (next != previous)
+        {
+            UiSettingChanged();
+        }
+
         if (next != previous && sendCallback)
         {
             OnValueChanged.Invoke(next);

@@ -93,7 +93,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             return;
         }
 
-        var group = _group.IsMissing() ? null : _group;
+        var group = _group.IsAlive() ? _group : null;
         if (!value && group is not null && group.KeepsOn(this))
         {
             return;
@@ -114,7 +114,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void Register()
     {
-        var group = _group.IsMissing() ? null : _group;
+        var group = _group.IsAlive() ? _group : null;
         if (_registeredGroup == group)
         {
             return;
@@ -127,7 +127,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void RefreshGraphic()
     {
-        if (!_graphic.IsMissing())
+        if (_graphic.IsAlive())
         {
             _graphic.Enabled = _isOn;
         }

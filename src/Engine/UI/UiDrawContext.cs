@@ -4,25 +4,35 @@ using Tolv.Pelk.Engine.Rendering;
 
 namespace Tolv.Pelk.Engine.UI;
 
-/// <summary>What a graphic needs to draw itself: the painter, the canvas scale, the alpha of its groups and the clip.</summary>
+/// <summary>
+/// What a graphic needs to draw itself: the painter, the canvas scale, the alpha of its groups and the
+/// clip. One per UI system, begun again for each canvas it draws.
+/// </summary>
 internal sealed class UiDrawContext
 {
-    public UiDrawContext(IUiPainter painter, ITextMeasurer measurer, float pixelsPerUnit, UiSystem system)
+    public UiDrawContext(UiSystem system)
     {
-        Painter = painter;
-        Measurer = measurer;
-        PixelsPerUnit = pixelsPerUnit;
         System = system;
     }
 
-    public IUiPainter Painter { get; }
+    public IUiPainter Painter { get; private set; } = null!;
 
-    public ITextMeasurer Measurer { get; }
+    public ITextMeasurer Measurer { get; private set; } = null!;
 
     public UiSystem System { get; }
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public float PixelsPerUnit { get; }
+    public float PixelsPerUnit { get; private set; }
+
+    /// <summary>Starts drawing a canvas: no group alpha, no clip.</summary>
+    public void Begin(IUiPainter painter, ITextMeasurer measurer, float pixelsPerUnit)
+    {
+        Painter = painter;
+        Measurer = measurer;
+        PixelsPerUnit = pixelsPerUnit;
+        Alpha = 1;
+        Clip = null;
+    }
 
     public float Alpha { get; set; } = 1;
 

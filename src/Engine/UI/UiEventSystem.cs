@@ -18,7 +18,10 @@ public sealed class UiEventSystem
 
     private readonly UiSystem _ui;
     private readonly InputState _input;
-    private readonly List<GameObject> _hovered = new();
+    private List<GameObject> _hovered = new();
+    private List<GameObject> _chain = new();
+    private GameObject? _hoverTarget;
+    private long _hoverVersion = -1;
     private readonly PointerEventData _data = new();
     private Vector2 _lastScreen;
     private bool _hasLastScreen;
@@ -47,9 +50,10 @@ public sealed class UiEventSystem
     {
         for (var t = obj?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is T handler && component.IsActiveAndEnabled)
+                if (components[i] is T handler && components[i].IsActiveAndEnabled)
                 {
                     return handler;
                 }
@@ -92,7 +96,7 @@ public sealed class UiEventSystem
             _dragHandler = FindHandler<IDragHandler>(target);
             if (FindHandler<IPointerDownHandler>(target) is { } down)
             {
-                Dispatch(() => down.OnPointerDown(_data));
+                Dispatch(static (h, d) => h.OnPointerDown(d), down, _data);
             }
         }
 
@@ -102,12 +106,12 @@ public sealed class UiEventSystem
             {
                 _data.IsDragging = true;
                 _eligibleForClick = false;
-                Dispatch(() => drag.OnBeginDrag(_data));
+                Dispatch(static (h, d) => h.OnBeginDrag(d), drag, _data);
             }
 
             if (_data.IsDragging && _data.Delta != Vector2.Zero)
             {
-                Dispatch(() => drag.OnDrag(_data));
+                Dispatch(static (h, d) => h.OnDrag(d), drag, _data);
             }
         }
 
@@ -117,17 +121,17 @@ public sealed class UiEventSystem
         {
             if (_upHandler is { } up && Alive(up))
             {
-                Dispatch(() => up.OnPointerUp(_data));
+                Dispatch(static (h, d) => h.OnPointerUp(d), up, _data);
             }
 
             if (_eligibleForClick && _clickHandler is { } click && ReferenceEquals(FindHandler<IPointerClickHandler>(target), click))
             {
-                Dispatch(() => click.OnPointerClick(_data));
+                Dispatch(static (h, d) => h.OnPointerClick(d), click, _data);
             }
 
             if (_data.IsDragging && _dragHandler is { } ended && Alive(ended))
             {
-                Dispatch(() => ended.OnEndDrag(_data));
+                Dispatch(static (h, d) => h.OnEndDrag(d), ended, _data);
             }
 
             _pressing = false;
@@ -142,13 +146,22 @@ public sealed class UiEventSystem
         if (_input.ScrollDelta != 0 && FindHandler<IScrollHandler>(target) is { } scroll)
         {
             _data.ScrollDelta = _input.ScrollDelta;
-            Dispatch(() => scroll.OnScroll(_data));
+            Dispatch(static (h, d) => h.OnScroll(d), scroll, _data);
         }
     }
 
     private void UpdateHover(GameObject? target)
     {
-        var chain = new List<GameObject>();
+        // The hovered chain only changes when the target does, or the UI (its hierarchy) did.
+        if (ReferenceEquals(target, _hoverTarget) && _hoverVersion == _ui.Version)
+        {
+            return;
+        }
+
+        _hoverTarget = target;
+        _hoverVersion = _ui.Version;
+        var chain = _chain;
+        chain.Clear();
         for (var t = target?.Transform; t is not null; t = t.Parent)
         {
             chain.Add(t.GameObject);
@@ -156,11 +169,11 @@ public sealed class UiEventSystem
 
         foreach (var old in _hovered)
         {
-            if (!chain.Contains(old) && !old.IsDestroyed)
+            if (!chain.Contains(old) && old.IsAlive())
             {
                 foreach (var exit in old.GetComponents<IPointerExitHandler>().ToArray())
                 {
-                    Dispatch(() => exit.OnPointerExit(_data));
+                    Dispatch(static (h, d) => h.OnPointerExit(d), exit, _data);
                 }
             }
         }
@@ -173,24 +186,26 @@ public sealed class UiEventSystem
                 {
                     if (enter is Component { IsActiveAndEnabled: true })
                     {
-                        Dispatch(() => enter.OnPointerEnter(_data));
+                        Dispatch(static (h, d) => h.OnPointerEnter(d), enter, _data);
                     }
                 }
             }
         }
 
-        _hovered.Clear();
-        _hovered.AddRange(chain);
+        // The lists swap: what is hovered now, and a spare for the next change.
+        _chain = _hovered;
+        _hovered = chain;
     }
 
     private static bool Alive(object handler) => handler is not Component component || !component.IsDestroyed;
 
-    // A faulty handler must not take the frame loop down with it.
-    private static void Dispatch(Action action)
+    // A faulty handler must not take the frame loop down with it. The handler comes as an argument, so
+    // that no closure is made for a frame in which nothing happens.
+    private static void Dispatch<THandler>(Action<THandler, PointerEventData> action, THandler handler, PointerEventData data)
     {
         try
         {
-            action();
+            action(handler, data);
         }
         catch (Exception e)
         {

@@ -26,7 +26,7 @@ public abstract class UiGraphic : Component, IFadeable
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set => SetUi(ref _raycastTarget, value);
     }
 
     /// <summary>The colour's alpha.</summary>

@@ -77,40 +77,22 @@ internal readonly record struct UiNode(RectF Layout, Vector2 Origin, Vector2 Sca
         return found;
     }
 
-    public static UiNode Of(GameObject obj)
+    /// <summary>Where an object sits: laid out from its outermost canvas (or, outside any canvas, from its root) down to it.</summary>
+    public static UiNode Of(GameObject obj) => Walk(obj, RootCanvasOf(obj));
+
+    private static UiNode Walk(GameObject obj, Canvas? top)
     {
-        var chain = new List<GameObject>();
-        for (var t = obj.Transform; t is not null; t = t.Parent)
+        if (top is not null && obj == top.GameObject)
         {
-            chain.Add(t.GameObject);
+            return Root(top.Size);
         }
 
-        var top = chain.Count - 1;
-        for (var i = chain.Count - 1; i >= 0; i--)
+        if (obj.Transform.Parent is not { } parent)
         {
-            if (chain[i].GetComponent<Canvas>() is not null)
-            {
-                top = i;
-                break;
-            }
+            return Root(DefaultRootSize).Child(obj);
         }
 
-        UiNode node;
-        if (chain[top].GetComponent<Canvas>() is { } canvas)
-        {
-            node = Root(canvas.Size);
-        }
-        else
-        {
-            node = Root(DefaultRootSize).Child(chain[top]);
-        }
-
-        for (var i = top - 1; i >= 0; i--)
-        {
-            node = node.Child(chain[i]);
-        }
-
-        return node;
+        return Walk(parent.GameObject, top).Child(obj);
     }
 
     /// <summary>The layout rectangle an object is placed in: its parent's (the canvas's for a canvas).</summary>

@@ -6,29 +6,76 @@ namespace Tolv.Pelk.Engine.UI;
 
 /// <summary>
 /// The UI of one world: the active canvases, their layout pass, drawing and pointer input. Each frame
-/// the input step lays out and dispatches pointer events (<see cref="Events"/>), and the backend's draw
-/// lays out again and draws every canvas, by sorting order then creation, each depth first in child
-/// order, skipping inactive objects, fading by canvas groups and clipping by masks.
+/// the input step dispatches pointer events (<see cref="Events"/>) and the backend's draw draws every
+/// canvas, by sorting order then creation, each depth first in child order, skipping inactive objects,
+/// fading by canvas groups and clipping by masks.
+/// <para>
+/// The layout pass runs only when the UI changed since the last one: a rectangle, a label's text or
+/// style, a layout setting, a UI object's transform, its place in the hierarchy, its activation or the
+/// components on it, the window size or the safe area. Each such change counts one more
+/// <see cref="Version"/>. A pass that itself moved something leaves the UI changed, so the next call
+/// runs another pass, until one moves nothing. The pointer raycast likewise runs again only when the
+/// pointer moved or the UI changed.
+/// </para>
 /// </summary>
 public sealed class UiSystem : IUiRenderer
 {
     private readonly GameWorld _world;
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<string, Vector2?> _spriteSizes = new(StringComparer.Ordinal);
+    private readonly UiDrawContext _drawContext;
     private long _nextCanvasIndex;
+    private long _version = 1;
+    private long _laidOutVersion;
+    private Canvas[] _drawOrder = Array.Empty<Canvas>();
+    private long _drawOrderVersion;
+    private Vector2 _screenSize;
+    private RectF? _safeAreaOverride;
+    private long _rayVersion;
+    private Vector2 _rayPosition;
+    private (GameObject Target, Canvas Canvas)? _rayHit;
 
     public UiSystem(GameWorld world)
     {
         _world = world;
-        ScreenSize = world.Input.ScreenSize;
+        _screenSize = world.Input.ScreenSize;
+        _drawContext = new UiDrawContext(this);
         Events = new UiEventSystem(this, world.Input);
     }
 
     /// <summary>The window size in pixels that canvases are scaled to, as of the last input step or draw.</summary>
-    public Vector2 ScreenSize { get; private set; }
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        private set
+        {
+            if (_screenSize != value)
+            {
+                _screenSize = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>Set to simulate a device's safe area (window pixels); null means the whole window, as on desktop.</summary>
-    public RectF? SafeAreaOverride { get; set; }
+    public RectF? SafeAreaOverride
+    {
+        get => _safeAreaOverride;
+        set
+        {
+            if (_safeAreaOverride != value)
+            {
+                _safeAreaOverride = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>Counts the changes of the UI: it moves on whenever something that layout, drawing or the pointer depend on changes.</summary>
+    public long Version => _version;
+
+    /// <summary>How many layout passes have run: a frame in which nothing changed runs none.</summary>
+    public int LayoutPasses { get; private set; }
 
     /// <summary>The part of the window that is safe for UI, in window pixels.</summary>
     public RectF SafeArea => SafeAreaOverride ?? new RectF(0, 0, ScreenSize.X, ScreenSize.Y);
@@ -39,12 +86,28 @@ public sealed class UiSystem : IUiRenderer
     public bool IsPointerOverUi => Events.IsPointerOverUi;
 
     /// <summary>The canvases that draw, in draw order: active, enabled, not nested in another canvas.</summary>
-    public IReadOnlyList<Canvas> Canvases =>
-        _canvases
-            .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
-            .OrderBy(c => c.SortingOrder)
-            .ThenBy(c => c.CreationIndex)
-            .ToArray();
+    public IReadOnlyList<Canvas> Canvases => DrawOrder;
+
+    /// <summary>Whether the UI changed since the last layout pass.</summary>
+    public bool NeedsLayout => _laidOutVersion != _version;
+
+    private Canvas[] DrawOrder
+    {
+        get
+        {
+            if (_drawOrderVersion != _version)
+            {
+                _drawOrder = _canvases
+                    .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
+                    .OrderBy(c => c.SortingOrder)
+                    .ThenBy(c => c.CreationIndex)
+                    .ToArray();
+                _drawOrderVersion = _version;
+            }
+
+            return _drawOrder;
+        }
+    }
 
     /// <summary>Called once per frame by the frame loop, after input is polled.</summary>
     public void Step()
@@ -58,23 +121,44 @@ public sealed class UiSystem : IUiRenderer
     {
         ScreenSize = screenSize;
         Layout();
-        foreach (var canvas in Canvases)
+        var canvases = DrawOrder;
+        for (var i = 0; i < canvases.Length; i++)
         {
-            var context = new UiDrawContext(painter, _world.Backend.Text, canvas.ScaleFactorFor(screenSize), this);
-            DrawObject(canvas.GameObject, UiNode.Root(canvas.SizeFor(screenSize)), context);
+            var canvas = canvases[i];
+            _drawContext.Begin(painter, _world.Backend.Text, canvas.ScaleFactorFor(screenSize));
+            DrawObject(canvas.GameObject, UiNode.Root(canvas.SizeFor(screenSize)), _drawContext);
         }
     }
 
-    /// <summary>Runs the layout pass of every active canvas: fitters and layout groups, parents before children.</summary>
+    /// <summary>
+    /// Runs the layout pass of every active canvas (fitters and layout groups, parents before children)
+    /// if the UI changed since the last pass; otherwise the rectangles already stand as laid out.
+    /// </summary>
     public void Layout()
     {
-        foreach (var canvas in Canvases)
+        if (!NeedsLayout)
         {
+            return;
+        }
+
+        var before = _version;
+        var canvases = DrawOrder;
+        for (var i = 0; i < canvases.Length; i++)
+        {
+            var canvas = canvases[i];
             var root = UiNode.Root(canvas.SizeFor(ScreenSize)).Layout;
             LayoutObject(canvas.GameObject, root, isCanvas: true, axis: 0);
             LayoutObject(canvas.GameObject, root, isCanvas: true, axis: 1);
         }
+
+        LayoutPasses++;
+
+        // A pass that moved something may have moved what an earlier part of it measured: go again next time.
+        _laidOutVersion = _version == before ? _version : before;
     }
+
+    /// <summary>Notes a change of the UI: the next layout pass and raycast run again.</summary>
+    internal void MarkChanged() => _version++;
 
     /// <summary>The topmost raycast target under a window pixel position, or null.</summary>
     public GameObject? Raycast(Vector2 screenPosition) => RaycastWithCanvas(screenPosition)?.Target;
@@ -87,7 +171,7 @@ public sealed class UiSystem : IUiRenderer
     /// </summary>
     public bool Click(GameObject target)
     {
-        if (target.IsMissing() || !target.ActiveInHierarchy)
+        if (!target.IsAlive() || !target.ActiveInHierarchy)
         {
             return false;
         }
@@ -138,9 +222,15 @@ public sealed class UiSystem : IUiRenderer
         {
             _canvases.Add(canvas);
         }
+
+        MarkChanged();
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        MarkChanged();
+    }
 
     /// <summary>The pixel size of a content PNG, or null when it can't be read.</summary>
     internal Vector2? SpriteSize(string path)
@@ -164,19 +254,28 @@ public sealed class UiSystem : IUiRenderer
 
     internal (GameObject Target, Canvas Canvas)? RaycastWithCanvas(Vector2 screenPosition)
     {
-        var canvases = Canvases;
-        for (var i = canvases.Count - 1; i >= 0; i--)
+        if (_rayVersion == _version && _rayPosition == screenPosition)
+        {
+            return _rayHit;
+        }
+
+        _rayHit = null;
+        var canvases = DrawOrder;
+        for (var i = canvases.Length - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
             var point = screenPosition / canvas.ScaleFactorFor(ScreenSize);
             var hit = RaycastObject(canvas.GameObject, UiNode.Root(canvas.SizeFor(ScreenSize)), point, null);
             if (hit is not null)
             {
-                return (hit, canvas);
+                _rayHit = (hit, canvas);
+                break;
             }
         }
 
-        return null;
+        _rayVersion = _version;
+        _rayPosition = screenPosition;
+        return _rayHit;
     }
 
     private static GameObject? RaycastObject(GameObject obj, UiNode node, Vector2 point, RectF? clip)
@@ -186,7 +285,8 @@ public sealed class UiSystem : IUiRenderer
             return null;
         }
 
-        foreach (var group in obj.GetComponents<CanvasGroup>())
+        var parts = UiParts.Of(obj);
+        foreach (var group in parts.Groups)
         {
             if (group.Enabled && !group.BlocksRaycasts)
             {
@@ -195,7 +295,7 @@ public sealed class UiSystem : IUiRenderer
         }
 
         var world = node.World;
-        var childClip = Clips(obj) ? clip?.Intersect(world) ?? world : clip;
+        var childClip = Clips(obj, parts) ? clip?.Intersect(world) ?? world : clip;
         var children = obj.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
@@ -217,7 +317,7 @@ public sealed class UiSystem : IUiRenderer
             return null;
         }
 
-        foreach (var graphic in obj.GetComponents<UiGraphic>())
+        foreach (var graphic in parts.Graphics)
         {
             if (graphic.Enabled && graphic.RaycastTarget && world.Contains(point))
             {
@@ -228,9 +328,29 @@ public sealed class UiSystem : IUiRenderer
         return null;
     }
 
-    private static bool Clips(GameObject obj) =>
-        obj.GetComponents<IUiClipper>().Any(c => c.ClipsChildren)
-        || obj.Transform.Parent?.GameObject.GetComponents<ScrollRect>().Any(s => s.Enabled && s.IsViewport(obj)) == true;
+    private static bool Clips(GameObject obj, UiParts parts)
+    {
+        foreach (var clipper in parts.Clippers)
+        {
+            if (clipper.ClipsChildren)
+            {
+                return true;
+            }
+        }
+
+        if (obj.Transform.Parent is { } parent)
+        {
+            foreach (var scroll in UiParts.Of(parent.GameObject).ScrollRects)
+            {
+                if (scroll.Enabled && scroll.IsViewport(obj))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     private void LayoutObject(GameObject obj, RectF parentLayout, bool isCanvas, int axis)
     {
@@ -240,27 +360,30 @@ public sealed class UiSystem : IUiRenderer
         }
 
         var context = new UiLayoutContext(parentLayout, this, isCanvas, axis);
-        var controllers = obj.Components
-            .Where(c => c is IUiLayoutController && c.Enabled && !c.IsDestroyed)
-            .Cast<IUiLayoutController>()
-            .OrderBy(c => c.LayoutOrder)
-            .ToArray();
+        var controllers = UiParts.Of(obj).Controllers;
         foreach (var controller in controllers)
         {
-            controller.ApplyLayout(context);
+            if (UiParts.IsOn(controller))
+            {
+                controller.ApplyLayout(context);
+            }
         }
 
         var own = context.OwnLayout(obj);
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            LayoutObject(child.GameObject, own, isCanvas: false, axis);
+            LayoutObject(children[i].GameObject, own, isCanvas: false, axis);
         }
 
         if (axis == 1)
         {
             foreach (var controller in controllers)
             {
-                controller.AfterChildrenLayout(context);
+                if (UiParts.IsOn(controller))
+                {
+                    controller.AfterChildrenLayout(context);
+                }
             }
         }
     }
@@ -269,7 +392,8 @@ public sealed class UiSystem : IUiRenderer
     {
         var savedAlpha = context.Alpha;
         var savedClip = context.Clip;
-        foreach (var group in obj.GetComponents<CanvasGroup>())
+        var parts = UiParts.Of(obj);
+        foreach (var group in parts.Groups)
         {
             if (group.Enabled)
             {
@@ -280,16 +404,17 @@ public sealed class UiSystem : IUiRenderer
         var pixels = context.ToPixels(node.World);
         if (context.Alpha > 0)
         {
-            foreach (var graphic in obj.GetComponents<UiGraphic>())
+            foreach (var graphic in parts.Graphics)
             {
                 if (graphic.Enabled && (context.Clip is not { } clip || Overlaps(clip, pixels)))
                 {
+                    context.Painter.BeginElement(graphic);
                     graphic.Draw(context, node);
                 }
             }
         }
 
-        var clips = Clips(obj);
+        var clips = Clips(obj, parts);
         if (clips)
         {
             var clip = context.Clip is { } outer ? outer.Intersect(pixels) : pixels;
@@ -297,11 +422,13 @@ public sealed class UiSystem : IUiRenderer
             context.Clip = clip;
         }
 
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.GameObject.ActiveSelf)
+            var child = children[i].GameObject;
+            if (child.ActiveSelf)
             {
-                DrawObject(child.GameObject, node.Child(child.GameObject), context);
+                DrawObject(child, node.Child(child), context);
             }
         }
 

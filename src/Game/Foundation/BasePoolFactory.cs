@@ -17,7 +17,7 @@ public class BasePoolFactory<T> : IPoolFactory<T>
 
     public virtual T Spawn(T original)
     {
-        if (original.IsMissing())
+        if (!original.IsAlive())
         {
             throw new ArgumentException("original is empty");
         }

@@ -25,6 +25,10 @@ public static class SceneContextResolver
         }
     }
 
-    /// <summary>Clears the holder; run by the engine when the application starts.</summary>
+    /// <summary>
+    /// Clears this thread's holder. The host runs it before a game starts on the thread (the executable at
+    /// start, the test hosts before and after each game), so that a game never sees the container of the
+    /// one before it; the composition root then publishes its own.
+    /// </summary>
     public static void Init() => _container = null;
 }

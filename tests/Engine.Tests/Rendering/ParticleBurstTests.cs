@@ -31,7 +31,7 @@ public class ParticleBurstTests : IDisposable
         var burst = Burst();
 
         Assert.Equal(20, burst.Particles.Length);
-        Assert.True(burst.IsAlive);
+        Assert.True(burst.HasLiveParticles);
         foreach (var p in burst.Particles)
         {
             Assert.True(p.IsAlive);
@@ -39,10 +39,10 @@ public class ParticleBurstTests : IDisposable
         }
 
         _game.Step(3);
-        Assert.True(burst.IsAlive);
+        Assert.True(burst.HasLiveParticles);
 
         _game.Step(1);
-        Assert.False(burst.IsAlive);
+        Assert.False(burst.HasLiveParticles);
         foreach (var p in burst.Particles)
         {
             Assert.False(p.IsAlive);
@@ -85,16 +85,16 @@ public class ParticleBurstTests : IDisposable
     public void A_burst_that_does_not_play_on_enable_waits_for_play_and_can_play_again()
     {
         var burst = Burst(b => b.PlayOnEnable = false);
-        Assert.False(burst.IsAlive);
+        Assert.False(burst.HasLiveParticles);
         Assert.Equal(0, burst.Particles.Length);
 
         burst.Play();
-        Assert.True(burst.IsAlive);
+        Assert.True(burst.HasLiveParticles);
         _game.Step(4);
-        Assert.False(burst.IsAlive);
+        Assert.False(burst.HasLiveParticles);
 
         burst.Play();
-        Assert.True(burst.IsAlive);
+        Assert.True(burst.HasLiveParticles);
     }
 
     [Fact]
@@ -103,13 +103,13 @@ public class ParticleBurstTests : IDisposable
         var burst = Burst(b => b.Loop = true);
 
         _game.Step(40);
-        Assert.True(burst.IsAlive);
+        Assert.True(burst.HasLiveParticles);
         Assert.True(burst.IsEmitting);
         Assert.Equal(20, burst.Particles.Length);
 
         burst.Stop();
         _game.Step(4);
-        Assert.False(burst.IsAlive);
+        Assert.False(burst.HasLiveParticles);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class ParticleBurstTests : IDisposable
 
         burst.GameObject.SetActive(false);
 
-        Assert.False(burst.IsAlive);
+        Assert.False(burst.HasLiveParticles);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class ParticleBurstTests : IDisposable
 
         burst.Clear();
 
-        Assert.True(copy.IsAlive);
+        Assert.True(copy.HasLiveParticles);
         Assert.All(copy.Particles.ToArray(), p => Assert.True(p.Position.Y > 40));
     }
 
@@ -181,7 +181,7 @@ public class ParticleBurstTests : IDisposable
         Assert.Equal(5, hit.Particles.Length);
         Assert.Equal(ShapeKind.Sphere, hit.Shape);
         Assert.Equal(0.5f, hit.ColorOf(hit.Particles[0]).A, 2);
-        Assert.False(bad.IsAlive);
+        Assert.False(bad.HasLiveParticles);
         Assert.Empty(game.Errors);
     }
 }

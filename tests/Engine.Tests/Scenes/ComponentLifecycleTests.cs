@@ -147,8 +147,8 @@ public class ComponentLifecycleTests : IDisposable
         Assert.Equal(
             new[] { "parent: Update", "child: Update", "parent: LateUpdate", "child: LateUpdate", "parent: OnDisable", "child: OnDisable", "parent: OnDestroy", "child: OnDestroy" },
             Calls());
-        Assert.True(parent.GameObject.IsMissing());
-        Assert.True(child.IsMissing());
+        Assert.False(parent.GameObject.IsAlive());
+        Assert.False(child.IsAlive());
         Assert.False(child.GameObject.IsAlive());
         Assert.DoesNotContain(parent.GameObject, _game.World.Scenes.ActiveScene!.RootObjects);
         _game.Step();
@@ -164,7 +164,7 @@ public class ComponentLifecycleTests : IDisposable
         _game.World.DestroyImmediate(child.GameObject);
 
         Assert.Equal(new[] { "parent: OnCreated", "parent: OnEnable", "child: OnCreated", "child: OnEnable", "child: OnDisable", "child: OnDestroy" }, Calls());
-        Assert.True(child.GameObject.IsMissing());
+        Assert.False(child.GameObject.IsAlive());
         Assert.Equal(0, parent.Transform.ChildCount);
         _game.World.DestroyImmediate(child.GameObject);
         Assert.Empty(Calls());
@@ -177,7 +177,7 @@ public class ComponentLifecycleTests : IDisposable
         _game.World.DestroyImmediate(a);
         Calls();
 
-        Assert.True(a.IsMissing());
+        Assert.False(a.IsAlive());
         Assert.True(a.GameObject.IsAlive());
         Assert.Null(a.GameObject.GetComponent<LifecycleRecorder>());
         _game.Step();

@@ -30,7 +30,7 @@ public class SceneManagerTests : IDisposable
         Scenes.LoadScene("second");
 
         Assert.Equal(new[] { "second" }, Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.True(one.IsMissing());
+        Assert.False(one.IsAlive());
         Assert.Equal(new[] { "OnCreated", "OnEnable", "OnDisable", "OnDestroy" }, Recorded("one"));
         Assert.True(keeper.IsAlive());
         Assert.Same(Scenes.PersistentScene, keeper.Scene);

@@ -6,15 +6,25 @@ namespace Tolv.Pelk.Tests.UI;
 public class CanvasTests
 {
     [Theory]
-    [InlineData(1920, 1080, 0.5f, 1, 1920, 1080)]
-    [InlineData(1280, 720, 0.5f, 0.6667f, 1920, 1080)]
-    [InlineData(3840, 2160, 0f, 2, 1920, 1080)]
-    [InlineData(1920, 540, 0f, 1, 1920, 540)]
-    [InlineData(1920, 540, 1f, 0.5f, 3840, 1080)]
-    [InlineData(960, 1080, 0.5f, 0.7071f, 1357.6f, 1527.4f)]
-    public void Canvas_scales_the_reference_resolution_to_the_window(float screenW, float screenH, float match, float scale, float unitsW, float unitsH)
+    [InlineData(1920, 1080, CanvasScaleMode.MatchWidthOrHeight, 0.5f, 1, 1920, 1080)]
+    [InlineData(1280, 720, CanvasScaleMode.MatchWidthOrHeight, 0.5f, 0.6667f, 1920, 1080)]
+    [InlineData(3840, 2160, CanvasScaleMode.MatchWidthOrHeight, 0f, 2, 1920, 1080)]
+    [InlineData(1920, 540, CanvasScaleMode.MatchWidthOrHeight, 0f, 1, 1920, 540)]
+    [InlineData(1920, 540, CanvasScaleMode.MatchWidthOrHeight, 1f, 0.5f, 3840, 1080)]
+    [InlineData(960, 1080, CanvasScaleMode.MatchWidthOrHeight, 0.5f, 0.7071f, 1357.6f, 1527.4f)]
+    // Expand: the reference rectangle always fits, widened at 21:9 and heightened at 4:3; the match value plays no part.
+    [InlineData(1280, 720, CanvasScaleMode.Expand, 0f, 0.6667f, 1920, 1080)]
+    [InlineData(1024, 768, CanvasScaleMode.Expand, 1f, 0.5333f, 1920, 1440)]
+    [InlineData(800, 600, CanvasScaleMode.Expand, 0.5f, 0.4167f, 1920, 1440)]
+    [InlineData(2560, 1080, CanvasScaleMode.Expand, 0f, 1, 2560, 1080)]
+    [InlineData(2560, 1440, CanvasScaleMode.Expand, 0.5f, 1.3333f, 1920, 1080)]
+    // Shrink: the window fits inside the reference rectangle.
+    [InlineData(1024, 768, CanvasScaleMode.Shrink, 0.5f, 0.7111f, 1440, 1080)]
+    [InlineData(2560, 1080, CanvasScaleMode.Shrink, 0.5f, 1.3333f, 1920, 810)]
+    public void Canvas_scales_the_reference_resolution_to_the_window(float screenW, float screenH, CanvasScaleMode mode, float match, float scale, float unitsW, float unitsH)
     {
         using var ui = new UiTestWorld(new Vector2(screenW, screenH));
+        ui.Canvas.ScaleMode = mode;
         ui.Canvas.MatchWidthOrHeight = match;
         ui.Step();
 

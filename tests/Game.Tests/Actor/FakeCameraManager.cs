@@ -19,6 +19,8 @@ internal sealed class FakeCameraManager : ICameraManager
 
     public void SetActiveCullingForBuilding(bool enable) => Culling.Add(enable);
 
+    public System.Numerics.Vector3 WorldToScreenPoint(System.Numerics.Vector3 worldPosition) => System.Numerics.Vector3.Zero;
+
     public void Dispose()
     {
     }

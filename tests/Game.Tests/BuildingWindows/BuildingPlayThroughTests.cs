@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 
@@ -69,5 +71,54 @@ public sealed class BuildingPlayThroughTests : IDisposable
             Assert.True(house.TryGetBuildingStageData(0, out var plot));
             Assert.False(plot.StageObject!.ActiveInHierarchy);
         }
+    }
+
+    [Fact]
+    public void Missing_wood_is_bought_for_coins_after_a_detour_through_the_coin_bank_and_the_house_rises()
+    {
+        using var session = MapSession.Start(_dataDir);
+        var house = session.Building("House");
+        var wood = house.CurrentUpgradeRecipe!.RequiredTokens.Single(t => t.ItemId == "wood").Amount;
+        foreach (var token in house.CurrentUpgradeRecipe.RequiredTokens)
+        {
+            session.SetBalance(token.ItemId, token.Amount);
+        }
+
+        session.SetBalance("wood", wood - 2);
+        session.SetBalance("coins", 1);
+        session.WalkTo(house);
+        session.Game.PressAction();
+        Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<UpgradableBuildingWindow>() is { State: ViewState.Shown }, 120), session.Tail());
+        var window = session.Game.OpenWindow<UpgradableBuildingWindow>()!;
+
+        Assert.True(session.Game.Click(window, "BuildButton"));
+        session.Game.Step(2);
+        var popup = window.ConfirmPopup!;
+        Assert.Equal(ViewState.Shown, popup.State);
+        var product = Assert.Single(popup.Products!.Instances).GetComponent<TokenValueItemView>()!;
+        Assert.Equal("wood", product.Data.ItemId);
+        Assert.Equal("2", product.Amount.Text);
+        Assert.Equal("2", popup.PriceLabel!.Text);
+
+        // One coin is not enough: the coin bank opens over the popup, which stays for a second try.
+        Assert.True(session.Game.Click(popup, "ConfirmButton"));
+        session.Game.Step(2);
+        Assert.True(window.BankWindow is BankWindow, string.Join(",", session.Game.OpenWindows.Select(w => w.GetType().Name + ":" + w.State)) + " coins " + session.Balance("coins") + "\n" + session.Tail());
+        var bank = (BankWindow)window.BankWindow!;
+        Assert.Equal("coins", bank.ShownCurrencyId);
+        Assert.Equal(ViewState.Shown, popup.State);
+        Assert.Equal(0, house.CurrentUpgradeLevel);
+        var pouch = bank.Items.First();
+        Assert.True(session.Game.IsReachable(pouch.BuyButton), "the bank lies under the purchase popup");
+        Assert.True(session.Game.Click(pouch.BuyButton));
+        Assert.True(session.Game.RunUntil(() => bank.State == ViewState.Hidden, 300), session.Tail());
+        var coins = 1 + pouch.Data.GameProduct.Amount;
+        Assert.Equal(coins, session.Balance("coins"));
+
+        Assert.True(session.Game.Click(popup, "ConfirmButton"));
+        Assert.Equal(ViewState.Hidden, popup.State);
+        Assert.Equal(coins - 2, session.Balance("coins"));
+        Assert.Equal(1, house.CurrentUpgradeLevel);
+        Assert.Equal(0, session.Balance("wood"));
     }
 }

@@ -18,7 +18,6 @@ namespace Tolv.Pelk.Tests.BuildingWindows;
 /// </summary>
 internal sealed class MapSession : IDisposable
 {
-    public const string Profile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
 
     private MapSession(HeadlessGame game)
     {
@@ -47,8 +46,7 @@ internal sealed class MapSession : IDisposable
     public static string NewDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "brisa-buildings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "test_profile"), Profile);
+        ProfileBuilder.OnTheMap().WriteTo(dir);
         return dir;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.GameFramework.CameraManager;
@@ -19,7 +20,7 @@ public sealed class CameraManagerTests : IDisposable
 
     public CameraManagerTests()
     {
-        _cameras = new Cameras(_config);
+        _cameras = new Cameras(_config, _world.World.Ui);
         _world.Container.BindInstanceAs<ICameraManager>(_cameras);
     }
 
@@ -133,9 +134,9 @@ public sealed class CameraManagerTests : IDisposable
         _world.World.Scenes.LoadScene("MapB");
 
         var current = _cameras.GetCamera(CameraType.Player);
-        Assert.True(old.IsMissing());
+        Assert.False(old.IsAlive());
         Assert.NotSame(old, current);
-        Assert.False(current.IsMissing());
+        Assert.True(current.IsAlive());
         Assert.Equal("MapB", current.GameObject.Scene!.Name);
         _cameras.SetActiveCullingForBuilding(true);
         Assert.Equal(_config.CullingMaskForBuilding, current.CullingMask);
@@ -164,6 +165,30 @@ public sealed class CameraManagerTests : IDisposable
 
         Assert.Equal(1, _world.Log.ErrorCount);
         Assert.Throws<KeyNotFoundException>(() => _cameras.GetCamera(CameraType.Player));
+    }
+
+    [Fact]
+    public void A_world_point_is_seen_through_the_active_camera_and_lands_nowhere_without_one()
+    {
+        var player = NewCamera("Player");
+        var timeline = NewCamera("Timeline");
+        // Both look along +z: the player's camera from the origin, the timeline's from four units to the left.
+        timeline.Transform.Position = new Vector3(-4, 0, 0);
+        _cameras.AddCamera(CameraType.Player, player, isDefault: true);
+        _cameras.AddCamera(CameraType.Timeline, timeline, isDefault: false);
+        var screen = _world.World.Ui.ScreenSize;
+        var ahead = new Vector3(0, 0, 10);
+
+        Assert.Equal(new Vector3(screen / 2, 0), _cameras.WorldToScreenPoint(ahead));
+
+        _cameras.SetActiveCamera(CameraType.Timeline);
+        var throughTimeline = _cameras.WorldToScreenPoint(ahead);
+        Assert.True(throughTimeline.X > screen.X / 2, $"the point lies right of the timeline camera's centre: {throughTimeline}");
+        Assert.Equal(screen.Y / 2, throughTimeline.Y, 3);
+
+        Assert.Equal(Vector3.Zero, _cameras.WorldToScreenPoint(new Vector3(-4, 0, -10)));
+        timeline.GameObject.SetActive(false);
+        Assert.Equal(Vector3.Zero, _cameras.WorldToScreenPoint(ahead));
     }
 
     private Camera NewCamera(string name) => new GameObject(_world.World, name).AddComponent<Camera>();

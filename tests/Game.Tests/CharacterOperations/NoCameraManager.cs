@@ -19,6 +19,8 @@ internal sealed class NoCameraManager : ICameraManager
     {
     }
 
+    public System.Numerics.Vector3 WorldToScreenPoint(System.Numerics.Vector3 worldPosition) => System.Numerics.Vector3.Zero;
+
     public void Dispose()
     {
     }

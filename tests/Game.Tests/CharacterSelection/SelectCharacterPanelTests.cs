@@ -92,7 +92,7 @@ public sealed class SelectCharacterPanelTests : IDisposable
 
         Assert.Null(_game.OpenWindow<SelectCharacterPanel>());
         Assert.Equal(ViewState.Hidden, panel.State);
-        Assert.True(panel.IsMissing());
+        Assert.False(panel.IsAlive());
         Assert.Null(_game.World.Ui.FindButton("BtnGirl"));
     }
 

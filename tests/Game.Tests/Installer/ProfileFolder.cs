@@ -18,7 +18,13 @@ internal sealed class ProfileFolder : IDisposable
     /// <summary>A profile of the given parts: member name = part type, value = the part's JSON text.</summary>
     public ProfileFolder With(params (string Part, string Json)[] parts)
     {
-        File.WriteAllText(ProfilePath, JsonSerializer.Serialize(parts.ToDictionary(p => p.Part, p => p.Json)));
+        var profile = new ProfileBuilder();
+        foreach (var (part, json) in parts)
+        {
+            profile.Part(part, json);
+        }
+
+        profile.WriteTo(Path);
         return this;
     }
 

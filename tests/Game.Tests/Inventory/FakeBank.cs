@@ -24,7 +24,9 @@ public sealed class FakeBank : IInAppPurchasingManager
 
     public int Listeners => (OnPurchaseComplete?.GetInvocationList().Length ?? 0) + (OnPurchaseFailed?.GetInvocationList().Length ?? 0);
 
-    public BaseWindow ShowBankWindow()
+    public BaseWindow ShowBankWindow() => ShowBankWindow(null);
+
+    public BaseWindow ShowBankWindow(string? currencyId)
     {
         var window = new GameObject(_world, "Bank").AddComponent<Window>();
         window.Show();

@@ -234,7 +234,7 @@ internal sealed class FakeDealer : IDealerManager
     public BaseWindow ShowDealerView(bool fromDealer)
     {
         Assert.True(fromDealer);
-        if (_window.IsMissing())
+        if (!_window.IsAlive())
         {
             _window = new GameObject(_world, "DealerWindow").AddComponent<TestWindow>();
         }

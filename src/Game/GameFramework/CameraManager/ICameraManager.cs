@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolv.Pelk.Engine.Rendering;
 
 namespace Tolv.Pelk.GameFramework.CameraManager;
@@ -16,4 +17,10 @@ public interface ICameraManager : IDisposable
 
     /// <summary>Switches the player camera between its building mask and its normal mask.</summary>
     void SetActiveCullingForBuilding(bool enable);
+
+    /// <summary>
+    /// Where a world point appears on screen, in pixels from the top left (z is 0), under the main camera:
+    /// the active registered camera of greatest depth. Zero when no camera is active or the point is behind it.
+    /// </summary>
+    Vector3 WorldToScreenPoint(Vector3 worldPosition);
 }

@@ -20,13 +20,14 @@ public sealed class BankDetour : IDisposable
     /// <summary>The bank window this detour opened and that is still open; null otherwise.</summary>
     public BaseWindow? BankWindow => _bankWindow;
 
-    public void ShowBank()
+    /// <summary>Opens the bank on the packs of <paramref name="currencyId"/>, the currency the player lacks.</summary>
+    public void ShowBank(string? currencyId = null)
     {
         Unsubscribe();
         _inAppPurchasingManager.OnPurchaseFailed += HideBank;
         _inAppPurchasingManager.OnPurchaseComplete += HideBank;
         Forget();
-        _bankWindow = _inAppPurchasingManager.ShowBankWindow();
+        _bankWindow = _inAppPurchasingManager.ShowBankWindow(currencyId);
         _bankWindow.OnStateChanged += OnBankStateChanged;
     }
 

@@ -30,4 +30,10 @@ public interface IInAppPurchasingManager : IInitializable, IDisposable, IDetaile
 
     /// <summary>Opens the bank (or the store-unavailable window) and returns the window shown.</summary>
     BaseWindow ShowBankWindow();
+
+    /// <summary>
+    /// Opens the bank on the packs of the currency the player lacks (its own currency when no catalogue
+    /// sells that one), or the store-unavailable window, and returns the window shown.
+    /// </summary>
+    BaseWindow ShowBankWindow(string? currencyId);
 }

@@ -5,6 +5,7 @@ using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.GameFramework.CameraManager;
 
 namespace Tolv.Pelk.GameFramework.Location;
 
@@ -21,6 +22,7 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
     private ILocationObjectPoolFactory? _poolFactory;
     private ILocationManager _locationManager = null!;
     private IFxManager? _fxManager;
+    private ICameraManager? _cameraManager;
     private readonly ReactiveProperty<bool> _available = new(true);
 
     /// <summary>The interaction ended without the object going away; the running operation finishes on it.</summary>
@@ -54,10 +56,14 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
     /// <summary>The effect manager; none while the game runs without effects, and then no effect plays.</summary>
     protected IFxManager? FxManager => _fxManager;
 
-    public void Resolve(ILocationManager locationManager, IFxManager? fxManager = null)
+    /// <summary>Where a world point appears on screen under the main camera; zero while the game runs without cameras.</summary>
+    protected Vector3 ScreenPositionOf(Vector3 worldPosition) => _cameraManager?.WorldToScreenPoint(worldPosition) ?? Vector3.Zero;
+
+    public void Resolve(ILocationManager locationManager, IFxManager? fxManager = null, ICameraManager? cameraManager = null)
     {
         _locationManager = locationManager;
         _fxManager = fxManager;
+        _cameraManager = cameraManager;
         InteractionType = _interactionType;
     }
 

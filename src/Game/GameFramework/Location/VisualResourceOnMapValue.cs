@@ -15,5 +15,5 @@ public struct VisualResourceOnMapValue
         Template = template;
     }
 
-    public readonly bool IsEmpty => string.IsNullOrEmpty(Id) || Template.IsMissing();
+    public readonly bool IsEmpty => string.IsNullOrEmpty(Id) || !Template.IsAlive();
 }

@@ -134,7 +134,7 @@ public class TokenCollectEffect : BaseAutoInjectableComponent
     {
         effect.OnStateChanged -= OnEffectStateChanged;
         _spawnedEffects.Remove(effect);
-        _spawnedEffects.RemoveAll(e => e.IsMissing());
+        _spawnedEffects.RemoveAll(e => !e.IsAlive());
     }
 
     protected void LockHudElement() => _uiManager.GetHud().ShowWithLockedViewState(_connectedHudElement, this);

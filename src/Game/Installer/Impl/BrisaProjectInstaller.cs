@@ -1,4 +1,5 @@
 using Tolv.Foundation;
+using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
@@ -34,7 +35,7 @@ namespace Tolv.Pelk.Installer.Impl;
 /// </summary>
 public sealed class BrisaProjectInstaller : MonoInstaller
 {
-    public const int TargetFrameRate = 60;
+    public const int TargetFrameRate = GameWorld.DefaultFrameRate;
 
     [SerializeField] private SceneData _loaderScene = null!;
     [SerializeField] private GameObject? _startedCanvas;
@@ -96,11 +97,10 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     }
 
     /// <summary>
-    /// The services, each a single instance behind every interface it implements, in this order:
-    /// MapManager, UiManager, AudioPlayer, LocalizationManager, NotificationsManager, ScenePlayer,
-    /// QuestManager, TutorialManager, LocationManager, NetworkManager, SaveManager, WalletManager,
-    /// Loader, CharacterOperationsManager, InventoryManager, DealerManager, InAppPurchasingManager,
-    /// PlayerProgressManager, FxManager, CameraManager, AnalyticsManager.
+    /// The services, each a single instance behind every interface it implements, bound in the design's
+    /// order; the quest, tutorial, network, player progress and analytics services take their places in
+    /// it when they are built. Installing fails, naming the service and the parameter, when a service
+    /// needs something that is neither bound nor declared optional here.
     /// </summary>
     private void InstallModules()
     {

@@ -57,7 +57,7 @@ public sealed class AudioPlayer : IAudioPlayer, IInitializable
 
     public void SetActiveMusic(bool enable)
     {
-        if (!_isEnabledSource || _activeSource.IsMissing())
+        if (!_isEnabledSource || !_activeSource.IsAlive())
         {
             return;
         }
@@ -78,7 +78,7 @@ public sealed class AudioPlayer : IAudioPlayer, IInitializable
 
     public void Play(AudioData audioData)
     {
-        if (!_isEnabledSource || _activeSource.IsMissing())
+        if (!_isEnabledSource || !_activeSource.IsAlive())
         {
             Log.Warning("#Audio# Source is disabled");
             return;

@@ -68,7 +68,7 @@ public sealed class FxManager : IFxManager
             effect = isPoolable ? Pool.Spawn(originalPrefab) : _world.Instantiate<BaseEffect>(originalPrefab);
         }
 
-        if (effect.IsMissing())
+        if (!effect.IsAlive())
         {
             throw new InvalidOperationException("#FxManager# view can't to create [" + (originalPrefab?.GameObject?.Name ?? "null") + "]");
         }

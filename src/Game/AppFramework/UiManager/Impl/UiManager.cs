@@ -91,7 +91,7 @@ public sealed class UiManager : IUiManager, IInitializable
         // Looked up first, so that a descriptor naming an unlisted layer fails before a window is made and listed.
         var layer = _layers[key];
         var window = Create(viewData);
-        if (window.IsMissing())
+        if (!window.IsAlive())
         {
             throw new InvalidOperationException(string.Format("#UiManager# view can't to create [{0}]", viewData));
         }
@@ -192,7 +192,7 @@ public sealed class UiManager : IUiManager, IInitializable
 
     private BaseWindow? Create(ViewData viewData)
     {
-        if (viewData.Original.IsMissing())
+        if (!viewData.Original.IsAlive())
         {
             return null;
         }

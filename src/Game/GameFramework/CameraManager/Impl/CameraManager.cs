@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
 
 namespace Tolv.Pelk.GameFramework.CameraManager.Impl;
 
@@ -11,11 +13,13 @@ namespace Tolv.Pelk.GameFramework.CameraManager.Impl;
 public sealed class CameraManager : ICameraManager
 {
     private readonly CameraConfig _cameraConfig;
+    private readonly UiSystem _ui;
     private readonly Dictionary<CameraType, List<Camera>> _cameras = new();
 
-    public CameraManager(CameraConfig cameraConfig)
+    public CameraManager(CameraConfig cameraConfig, UiSystem ui)
     {
         _cameraConfig = cameraConfig;
+        _ui = ui;
     }
 
     public void AddCamera(CameraType cameraType, Camera camera, bool isDefault)
@@ -27,7 +31,7 @@ public sealed class CameraManager : ICameraManager
             _cameras.Add(cameraType, cameras);
         }
 
-        cameras.RemoveAll(c => c.IsMissing());
+        cameras.RemoveAll(c => !c.IsAlive());
         if (!cameras.Contains(camera))
         {
             cameras.Add(camera);
@@ -56,6 +60,20 @@ public sealed class CameraManager : ICameraManager
         }
     }
 
+    public Vector3 WorldToScreenPoint(Vector3 worldPosition)
+    {
+        Camera? main = null;
+        foreach (var kind in _cameras.Keys)
+        {
+            if (TryGetRegistered(kind, out var camera) && camera.IsActiveAndEnabled && (main is null || camera.Depth > main.Depth))
+            {
+                main = camera;
+            }
+        }
+
+        return main?.WorldToScreen(worldPosition, _ui.ScreenSize) is { } point ? new Vector3(point, 0f) : Vector3.Zero;
+    }
+
     public void Dispose() => _cameras.Clear();
 
     private bool TryGetRegistered(CameraType cameraType, out Camera camera)
@@ -66,7 +84,7 @@ public sealed class CameraManager : ICameraManager
             return false;
         }
 
-        cameras.RemoveAll(c => c.IsMissing());
+        cameras.RemoveAll(c => !c.IsAlive());
         if (cameras.Count == 0)
         {
             return false;

@@ -191,7 +191,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
     public void OnReachExit(Collider other)
     {
-        if (_characterOperationsManager is not null && !other.IsDestroyed && other.GameObject.GetComponentInParent<BaseLocationObject>() is { } mapObject)
+        if (_characterOperationsManager is not null && other.IsAlive() && other.GameObject.GetComponentInParent<BaseLocationObject>() is { } mapObject)
         {
             _characterOperationsManager.RemoveInteractionMapObject(mapObject);
         }
@@ -516,7 +516,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
         var poseRotation = finalTimelinePoint?.Rotation ?? Transform.Rotation;
         foreach (var step in steps)
         {
-            if (step.UseStartedPos || step.PlayerTransform is null || step.PlayerTransform.IsDestroyed)
+            if (step.UseStartedPos || !step.PlayerTransform.IsAlive())
             {
                 Place(posePosition, poseRotation);
             }
@@ -525,10 +525,10 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
                 Place(step.PlayerTransform.Transform.Position, step.PlayerTransform.Transform.Rotation);
             }
 
-            if (step.CameraTransform is { IsDestroyed: false } cameraPoint && TryGetCamera(CameraType.Timeline) is { } timelineCamera)
+            if (step.CameraTransform.IsAlive() && TryGetCamera(CameraType.Timeline) is { } timelineCamera)
             {
-                timelineCamera.Transform.Position = cameraPoint.Transform.Position;
-                timelineCamera.Transform.Rotation = cameraPoint.Transform.Rotation;
+                timelineCamera.Transform.Position = step.CameraTransform.Transform.Position;
+                timelineCamera.Transform.Rotation = step.CameraTransform.Transform.Rotation;
                 timelineCamera.FieldOfView = step.CameraFOV;
             }
 
@@ -557,12 +557,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
         await World.Scheduler.WaitUntil(() => IsLockOperation, DestroyCancellationToken);
         await World.Scheduler.WaitUntil(() => !IsLockOperation, DestroyCancellationToken);
         await World.Scheduler.Delay(_delayBeforeCollectCrafting, cancellation: DestroyCancellationToken);
-        var screen = Vector3.Zero;
-        if (TryGetCamera(CameraType.Player) is { } camera && camera.WorldToScreen(Transform.Position, World.Input.ScreenSize) is { } point)
-        {
-            screen = new Vector3(point.X, point.Y, 0);
-        }
-
+        var screen = _cameraManager?.WorldToScreenPoint(Transform.Position) ?? Vector3.Zero;
         building.TryCollectCraftResult(recipeAction, screen, true);
         _characterOperationsManager?.HideCutSceneCinemaEffect();
         callback();

@@ -22,7 +22,7 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
 
     /// <summary>The ids of the tools whose models are shown now.</summary>
     public IEnumerable<string> ShownInstruments =>
-        _activeInstrument.Where(p => p.Value is { IsDestroyed: false } c && c.ActiveSelf).Select(p => p.Key);
+        _activeInstrument.Where(p => p.Value.IsAlive() && p.Value.ActiveSelf).Select(p => p.Key);
 
     public void Resolve(IFxManager? fxManager = null)
     {
@@ -31,7 +31,7 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
 
     public void SetActiveInstrument(string instrumentName)
     {
-        if (_activeInstrument.TryGetValue(instrumentName, out var container) && container is { IsDestroyed: false })
+        if (_activeInstrument.TryGetValue(instrumentName, out var container) && container.IsAlive())
         {
             container.SetActive(true);
         }
@@ -41,7 +41,7 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
 
     public void DisableInstrument(string instrumentName)
     {
-        if (_activeInstrument.TryGetValue(instrumentName, out var container) && container is { IsDestroyed: false })
+        if (_activeInstrument.TryGetValue(instrumentName, out var container) && container.IsAlive())
         {
             container.SetActive(false);
         }
@@ -56,7 +56,7 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
 
         foreach (var container in _activeInstrument.Values)
         {
-            if (container is null || container.IsDestroyed)
+            if (!container.IsAlive())
             {
                 Log.Error(GameObject.Name + " missed settings buildings");
                 continue;
@@ -83,17 +83,17 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
         }
 
         _stepTimeInstances[name] = now;
-        if (_fxManager is not null && step.Effect is { IsDestroyed: false } effect && step.Root is { IsDestroyed: false } root)
+        if (_fxManager is not null && step.Effect.IsAlive() && step.Root.IsAlive())
         {
-            _fxManager.Play(effect, root.Transform.Position, root.Transform.Rotation, true);
+            _fxManager.Play(step.Effect, step.Root.Transform.Position, step.Root.Transform.Rotation, true);
         }
     }
 
     public void SetActiveWind(bool enable)
     {
-        if (_windEffect is { IsDestroyed: false } wind && wind.ActiveSelf != enable)
+        if (_windEffect.IsAlive() && _windEffect.ActiveSelf != enable)
         {
-            wind.SetActive(enable);
+            _windEffect.SetActive(enable);
         }
     }
 

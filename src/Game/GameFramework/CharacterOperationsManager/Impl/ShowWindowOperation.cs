@@ -30,7 +30,7 @@ public sealed class ShowWindowOperation : BaseOperation
         State = OperationState.Process;
         _baseWindow.Show();
         // A window destroyed instead of hidden would otherwise keep the character busy for good.
-        await _scheduler.WaitUntil(() => _baseWindow.State == ViewState.Hidden || _baseWindow.IsMissing() || State != OperationState.Process);
+        await _scheduler.WaitUntil(() => _baseWindow.State == ViewState.Hidden || !_baseWindow.IsAlive() || State != OperationState.Process);
         if (State == OperationState.Process)
         {
             Break();

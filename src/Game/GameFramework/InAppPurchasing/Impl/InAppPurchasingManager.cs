@@ -6,6 +6,8 @@ using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Signals;
 
+using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
+
 namespace Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 
 /// <summary>
@@ -160,10 +162,17 @@ public sealed class InAppPurchasingManager : IInAppPurchasingManager
         _storeController.InitiatePurchase(storeProduct);
     }
 
-    public BaseWindow ShowBankWindow()
+    public BaseWindow ShowBankWindow() => ShowBankWindow(null);
+
+    public BaseWindow ShowBankWindow(string? currencyId)
     {
         var viewData = _isInitialized && IsInternetReachable() ? _register.BankWindow : _register.UnavailableStore;
         var window = _uiManager.GetWindow(viewData);
+        if (window is BankWindow bank && currencyId is not null && _register.Catalogs.Any(c => c.CurrencyId == currencyId))
+        {
+            bank.SetCurrency(currencyId);
+        }
+
         window.Show();
         return window;
     }

@@ -116,7 +116,7 @@ public sealed partial class Building
     public override void PlayRewardCollect()
     {
         var from = _tokenSpawnRoot.IsAlive() ? _tokenSpawnRoot.Transform.Position : Transform.Position;
-        var screen = MainCameraScreen.PositionOf(World, from);
+        var screen = ScreenPositionOf(from);
         if (_rewards is null)
         {
             Log.Warning(string.Format("Configs error: reward not set for building {0} and stage {1}", _id, _indexBuildingStage));
@@ -149,7 +149,7 @@ public sealed partial class Building
 
         if (enable)
         {
-            if (_instancedHighlight.IsMissing() && LocationManager.HighlightEffect is { } template && template.IsAlive())
+            if (!_instancedHighlight.IsAlive() && LocationManager.HighlightEffect is { } template && template.IsAlive())
             {
                 _instancedHighlight = FxManager?.Create(template, InteractionPoint, true);
                 if (_instancedHighlight.IsAlive())
@@ -200,7 +200,7 @@ public sealed partial class Building
     {
         get
         {
-            if (_interactionRoot.IsMissing())
+            if (!_interactionRoot.IsAlive())
             {
                 return Transform.LocalScale;
             }
@@ -220,7 +220,7 @@ public sealed partial class Building
 
     private void PlayGlossEffect()
     {
-        if (_glossEffectConfig is null || !_glossEffectConfig.TryGetEffect(_indexBuildingStage, out var effect) || effect.IsMissing())
+        if (_glossEffectConfig is null || !_glossEffectConfig.TryGetEffect(_indexBuildingStage, out var effect) || !effect.IsAlive())
         {
             Log.Warning(string.Format("[{0}] don't has gloss effect for LVL:[{1}]", _id, _indexBuildingStage));
             return;

@@ -93,7 +93,7 @@ public sealed partial class Building
             for (var i = 0; i <= level; i++)
             {
                 var stage = _buildingStages[i];
-                if (stage.StageObject.IsMissing())
+                if (!stage.StageObject.IsAlive())
                 {
                     Log.Error(string.Format("#Upgradable# don't have view for {0}_{1}", _id, i));
                     continue;
@@ -143,7 +143,7 @@ public sealed partial class Building
         }
 
         var view = _buildingStages[level].StageObject;
-        if (view.IsMissing())
+        if (!view.IsAlive())
         {
             Log.Warning(string.Format("#Upgradable# don't have view for {0}_{1}", _id, level));
             return;
@@ -158,6 +158,7 @@ public sealed partial class Building
         if (_indexBuildingStage < _maxUpgradeLevel)
         {
             InteractionType = InteractionType.Building;
+            _craftingMarker?.SetEnabled(false, false);
             return;
         }
 
@@ -190,7 +191,7 @@ public sealed partial class Building
         else
         {
             HideAllStages();
-            if (_lockedStageView.IsAlive() && _currentLockedInstance.IsMissing())
+            if (_lockedStageView.IsAlive() && !_currentLockedInstance.IsAlive())
             {
                 _currentLockedInstance = World.Instantiate(_lockedStageView, Transform);
                 _currentLockedInstance.Transform.LocalPosition = System.Numerics.Vector3.Zero;

@@ -27,7 +27,7 @@ public sealed class FlowerWithButterfliesDrop : ResourceDrop
         _butterfliesIdle?.GameObject.SetActive(!active);
         if (active)
         {
-            if (!_isFlyAwayPlayed && _flyAwayEffect.IsMissing())
+            if (!_isFlyAwayPlayed && !_flyAwayEffect.IsAlive())
             {
                 _flyAwayEffect = _butterfliesFlyAway.IsAlive() ? FxManager?.Play(_butterfliesFlyAway, Transform, Transform.Position, true) : null;
                 _isFlyAwayPlayed = true;
@@ -53,7 +53,7 @@ public sealed class FlowerWithButterfliesDrop : ResourceDrop
     private void PlayIdle()
     {
         _idleDelay = null;
-        if (_butterfliesIdle.IsAlive() && _idleEffect.IsMissing())
+        if (_butterfliesIdle.IsAlive() && !_idleEffect.IsAlive())
         {
             _idleEffect = FxManager?.Play(_butterfliesIdle, Transform, Transform.Position, true);
         }

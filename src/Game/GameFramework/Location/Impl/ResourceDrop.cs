@@ -121,7 +121,7 @@ public class ResourceDrop : BaseDropOnLocation
         _isCollected = true;
         var position = Transform.Position;
         Remove();
-        var screen = MainCameraScreen.PositionOf(World, position);
+        var screen = ScreenPositionOf(position);
         if (_destroyEffect.IsAlive())
         {
             FxManager?.Play(_destroyEffect, position, true);

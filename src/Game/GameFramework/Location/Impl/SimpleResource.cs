@@ -103,7 +103,7 @@ public sealed class SimpleResource : BaseLocationObject, IValidatedContent
     public override void PreHit(Vector3 fromPoint)
     {
         // Prepared once: a second approach before the last hit lands reuses it.
-        if (HitPoints == 1 && _destroyEffect.IsAlive() && _preInstancedEffect.IsMissing())
+        if (HitPoints == 1 && _destroyEffect.IsAlive() && !_preInstancedEffect.IsAlive())
         {
             _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
         }
@@ -190,7 +190,7 @@ public sealed class SimpleResource : BaseLocationObject, IValidatedContent
     {
         var effect = _preInstancedEffect;
         _preInstancedEffect = null;
-        if (effect.IsMissing())
+        if (!effect.IsAlive())
         {
             return;
         }

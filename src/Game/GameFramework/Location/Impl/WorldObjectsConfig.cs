@@ -18,7 +18,7 @@ public sealed class WorldObjectsConfig : ConfigAsset
 
     public GameObject GetVisualOfItem(string itemId)
     {
-        if (_cachedMap is null || !_cachedMap.TryGetValue(itemId, out var entry) || entry.Template.IsMissing())
+        if (_cachedMap is null || !_cachedMap.TryGetValue(itemId, out var entry) || !entry.Template.IsAlive())
         {
             throw new KeyNotFoundException("Not associated drop visual for item id: [" + itemId + "]");
         }

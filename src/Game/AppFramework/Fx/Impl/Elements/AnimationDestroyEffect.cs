@@ -41,7 +41,7 @@ public sealed class AnimationDestroyEffect : BaseEffect
 
     public void PlayPostEffect(string directionName)
     {
-        if (_fxManager is null || !_mapPostEffectDatas.TryGetValue(directionName, out var data) || data.PostEffectOriginal.IsMissing())
+        if (_fxManager is null || !_mapPostEffectDatas.TryGetValue(directionName, out var data) || !data.PostEffectOriginal.IsAlive())
         {
             return;
         }

@@ -16,7 +16,7 @@ public abstract class ButterfliesEffect : BaseEffectWithDelay
     {
         get
         {
-            if (_particleSystem.IsMissing())
+            if (!_particleSystem.IsAlive())
             {
                 _particleSystem = GameObject.GetComponentInChildren<ParticleBurst>(includeInactive: true);
             }

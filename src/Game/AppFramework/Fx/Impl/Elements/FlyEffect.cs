@@ -59,7 +59,7 @@ public sealed class FlyEffect : BaseEffect
     protected override async Task Process()
     {
         var target = Target;
-        if (target is null || target.GameObject.IsMissing())
+        if (!target.IsAlive())
         {
             Stop();
             return;

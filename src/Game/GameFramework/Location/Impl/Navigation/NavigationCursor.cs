@@ -139,7 +139,7 @@ public sealed class NavigationCursor : BaseAutoInjectableMonoComponent, INavigat
             return;
         }
 
-        if (_actor is null || (_actor is Component actorComponent && actorComponent.IsMissing()))
+        if (_actor is null || (_actor is Component actorComponent && !actorComponent.IsAlive()))
         {
             // The character may be spawned after the marker was asked for.
             _actor = _characterOperations?.CurrentActor;

@@ -57,8 +57,8 @@ public sealed class CraftingRecipeItemView : BaseAutoInjectableMonoComponent
         _craftingWindow = window;
         _config = config;
         _recipeId = config.Id;
-        _button.SetIsOnWithoutNotify(string.Equals(_recipeId, selectedRecipeId, StringComparison.Ordinal));
         _button.Group = group;
+        _button.SetIsOnWithoutNotify(string.Equals(_recipeId, selectedRecipeId, StringComparison.Ordinal));
         if (_isInitialized)
         {
             RefreshView();

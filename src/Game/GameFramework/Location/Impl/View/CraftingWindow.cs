@@ -130,7 +130,7 @@ public sealed class CraftingWindow : BaseCraftingWindow
             return;
         }
 
-        ShowBank();
+        ShowBank(LocationManager.ExchangeConfig.ExchangeTimeData.Price.ItemId);
     }
 
     private void OnCraftingListUpdated(BaseBuilding building) => UpdateItemsInProgress();

@@ -15,11 +15,13 @@ public sealed class QuicklyCraftingWindow : BaseCraftingWindow
             return;
         }
 
-        FillRecipeList(building);
-        EnsureOneRecipeSelected();
+        // Shown first: toggles join their group only while active, and the group turns its first
+        // toggle on when one joins with none on.
+        var selected = building.SelectedRecipeId;
         base.Show();
         GameObject.SetActive(true);
-        var selected = building.SelectedRecipeId;
+        FillRecipeList(building);
+        EnsureOneRecipeSelected();
         if (string.IsNullOrEmpty(selected))
         {
             selected = building.AvailableRecipes.FirstOrDefault()?.Id ?? string.Empty;

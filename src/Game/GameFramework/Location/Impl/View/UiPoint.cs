@@ -10,7 +10,7 @@ public static class UiPoint
     /// <summary>The centre of the element's rectangle in canvas units; its transform position when it is no UI element.</summary>
     public static Vector3 CenterOf(Component? element)
     {
-        if (element.IsMissing())
+        if (!element.IsAlive())
         {
             return Vector3.Zero;
         }

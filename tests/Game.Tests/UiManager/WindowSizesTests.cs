@@ -1,0 +1,289 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Reactive;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.Location.Impl.View;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.Dealer;
+using Tolv.Pelk.GameFramework.Dealer.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing;
+using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Inventory.Impl.View;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.GameFramework.Quests;
+using Tolv.Pelk.Testing;
+using Tolv.Pelk.Tests.Installer;
+
+namespace Tolv.Pelk.Tests.UiManager;
+
+/// <summary>
+/// The HUD and every window, opened in the real game as the player meets them, read at every window
+/// size from 800x600 to 2560x1440, 4:3 to 21:9: nothing drawn off screen, every text inside its box,
+/// nothing readable covered (see <see cref="LayoutCheck"/> for the rule).
+/// </summary>
+public sealed class WindowSizesTests
+{
+    /// <summary>
+    /// One line per window, and per state of it that lays out differently: where the game starts, and
+    /// what the player does to see it; the window (or the UI component that must be on screen) is
+    /// returned. Add yours here; verbs that several lines share go to <see cref="WindowSizesSteps"/>.
+    /// </summary>
+    private static readonly Dictionary<string, (Start From, Func<HeadlessGame, Component> Open)> Windows = new()
+    {
+        ["hud on the map"] = (Start.Map, g => g.Hud()),
+        ["hud, dealer away with its timer"] = (Start.Map, g => g.DealerAway().Hud()),
+        ["hud, new dealer orders"] = (Start.Map, g => g.SpawnOrders().Hud()),
+        ["hud, an order ready"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("CloseButton").Ready(0).Hud()),
+        ["hud, large balances"] = (Start.Map, g => g.Rich().Hud()),
+        ["dealer orders, nothing ready"] = (Start.Map, g => g.SpawnOrders().ShowDealer()),
+        ["dealer orders, one delivered"] = (Start.Map, g => g.SpawnOrders().Deliver(0).ShowDealer()),
+        ["dealer orders delivered, the reward waits"] = (Start.Map, g => g.SpawnOrders().DeliverAll().ShowDealer()),
+        ["dealer away"] = (Start.Map, g => g.DealerAway().ShowDealer()),
+        ["dealer, buy what is missing"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("CollectButton").Open<ConfirmPopupWithImage>()),
+        ["dealer, order hint"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("HintButton").Open<SimpleConfirmPopup>()),
+        ["backpack"] = (Start.Map, g => g.Gather().Inventory().GetInventoryWindow()),
+        ["backpack full"] = (Start.Map, g => g.Then(g => g.Inventory().TryCreateTransaction(new TokenValue("wood", 1000), false)).Open<InventoryFullPopUp>()),
+        ["backpack expansion offer"] = (Start.Map, g => g.Then(g => g.Inventory().ShowAgreementPopUp()).Open<InventoryExpansionConfirmPopup>()),
+        ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
+        ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
+        ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.BindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
+        ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
+        ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),
+        ["crate recipe, search hint with a recipe"] = (Start.Map, g => g.Grant("recipe_crate", 1).CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Select("RecipeEntry").Tap("IngredientItem").Open<ConfirmPopupWithSearchHintAndRecipe>()),
+        ["locked building"] = (Start.Map, g => g.Then(g => g.Building("Kiln").Available.Value = false).OpenAt<BuildingLockedPopup>("Kiln")),
+        ["sawmill crafting window"] = (Start.Map, g => g.CraftingSawmill().OpenAt<CraftingWindow>("Sawmill")),
+        ["craft banner"] = (Start.Map, g => g.CraftingSawmill().Open<CraftNotificationPopup>()),
+        ["sawmill crafting window, a locked recipe"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Select("RecipeEntry").Open<CraftingWindow>()),
+        ["sawmill crafting window, taking a recipe out of the queue"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Tap("QueuedSlot1Root").Open<CraftingWindow>()),
+        ["crafting speed-up popup"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Tap("InProgressSlotRoot").Open<SpeedUpCraftItemPopup>()),
+        ["quick crafting window"] = (Start.Map, g => g.QuickCrafting()),
+        ["navigation markers"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForBuilding("House")).Marker("berries")),
+        ["nowhere yields it"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForResource("axe")).Open<SimplePopup>()),
+        ["cut-scene bars"] = (Start.Map, g => g.Then(g => g.Resolve<ICharacterOperationsManager>().ShowCutSceneCinemaEffect()).Open<CutSceneCinemaEffect>()),
+        ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
+        ["intro"] = (Start.Intro, g => g.WaitForIntro()),
+        ["character choice"] = (Start.CharacterChoice, g => g.Open<SelectCharacterPanel>()),
+    };
+
+    private static readonly Vector2[] Sizes =
+    {
+        new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(2560, 1440),
+    };
+
+    public enum Start
+    {
+        Intro,
+        CharacterChoice,
+        Map,
+    }
+
+    public static TheoryData<string> Names => new(Windows.Keys);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Reads_at_every_window_size(string name)
+    {
+        var (from, open) = Windows[name];
+        using var folder = Profile(from);
+        using var game = folder.Start();
+        if (from == Start.Map)
+        {
+            var characters = game.Resolve<ICharacterOperationsManager>();
+            Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
+            game.Step(30);
+        }
+
+        Component shown;
+        using (game.World.Enter())
+        {
+            shown = open(game);
+        }
+
+        game.Step(60); // opening animations end
+        Assert.True(shown is not BaseWindow window || window.State is ViewState.Shown or ViewState.Appearing, $"{name} is not on screen");
+        var faults = new List<string>();
+        foreach (var size in Sizes)
+        {
+            game.Backend.ScreenSize = size;
+            game.Step(2);
+            var report = LayoutCheck.Run(game.World, size);
+            Assert.True(report.Drew(shown.GameObject), $"{name} draws nothing at {size.X}x{size.Y}");
+            faults.AddRange(report.Faults.Select(f => $"{size.X}x{size.Y}: {f}"));
+        }
+
+        Assert.True(faults.Count == 0, $"{name}:\n" + string.Join("\n", faults));
+    }
+
+    private static ProfileFolder Profile(Start from) => from switch
+    {
+        Start.Intro => new ProfileFolder(),
+        Start.CharacterChoice => new ProfileFolder().WithLoader(true, false),
+        _ => new ProfileFolder().With(("LoaderSaveData", ProfileFolder.LoaderJson(true, true)), ("CharacterSaveData", "{\"CharacterName\":\"boy\"}")),
+    };
+}
+
+/// <summary>The player's ways to the windows of the table, as short verbs over the real game.</summary>
+internal static class WindowSizesSteps
+{
+    public static BaseWindow Hud(this HeadlessGame game) => (BaseWindow)game.Resolve<IUiManager>().GetHud();
+
+    public static IInventoryManager Inventory(this HeadlessGame game) => game.Resolve<IInventoryManager>();
+
+    /// <summary>Does something to the game, lets it run a moment and hands the game on.</summary>
+    public static HeadlessGame Then(this HeadlessGame game, Action<HeadlessGame> step)
+    {
+        step(game);
+        game.Step(2);
+        return game;
+    }
+
+    /// <summary>Taps the button of this name once it takes a tap.</summary>
+    public static HeadlessGame Tap(this HeadlessGame game, string button)
+    {
+        BootFlow.Tap(game, button, 120);
+        return game;
+    }
+
+    /// <summary>Turns on the toggle of this name (the topmost when several share it).</summary>
+    public static HeadlessGame Select(this HeadlessGame game, string toggle)
+    {
+        using (game.World.Enter())
+        {
+            var found = game.World.Ui.Find<Toggle>(toggle) ?? throw new Xunit.Sdk.XunitException($"no toggle {toggle} is on screen");
+            Assert.True(game.World.Ui.Click(found.GameObject), $"{toggle} took no tap");
+        }
+
+        game.Step(2);
+        return game;
+    }
+
+    /// <summary>The open window of this class, once it is there.</summary>
+    public static T Open<T>(this HeadlessGame game)
+        where T : BaseWindow
+    {
+        T? window = null;
+        Assert.True(game.RunUntil(() => (window = game.OpenWindow<T>()) is not null, 120), $"no {typeof(T).Name} opened");
+        return window!;
+    }
+
+    public static HeadlessGame SpawnOrders(this HeadlessGame game)
+    {
+        MapSetups.SpawnOrders(game.Container);
+        return game;
+    }
+
+    public static HeadlessGame Deliver(this HeadlessGame game, int order)
+    {
+        Assert.True(MapSetups.Deliver(game.Container, game.Resolve<IDealerManager>().Orders[order]), $"order {order} was not handed in");
+        return game;
+    }
+
+    /// <summary>Brings what the order asks into the bag, without handing it in.</summary>
+    public static HeadlessGame Ready(this HeadlessGame game, int order)
+    {
+        game.Inventory().TryCreateTransaction(game.Resolve<IDealerManager>().Orders[order].OrderData.TargetData, true);
+        return game;
+    }
+
+    /// <summary>Balances with as many digits as a long game gives.</summary>
+    public static HeadlessGame Rich(this HeadlessGame game)
+    {
+        var wallet = game.Resolve<IWalletManager>();
+        wallet.CreateAndExecuteTransaction(new TokenValue("coins", 987654));
+        wallet.CreateAndExecuteTransaction(new TokenValue("gems", 98765));
+        game.Inventory().TryCreateTransaction(new[] { new TokenValue("wood", 9876), new TokenValue("stone", 9876), new TokenValue("clay", 9876), new TokenValue("fiber", 9876) }, true);
+        return game;
+    }
+
+    public static HeadlessGame DeliverAll(this HeadlessGame game)
+    {
+        for (var i = 0; i < game.Resolve<IDealerManager>().Orders.Length; i++)
+        {
+            game.Deliver(i);
+        }
+
+        return game;
+    }
+
+    /// <summary>Every order handed in and the main reward collected: the dealer leaves for his cooldown.</summary>
+    public static HeadlessGame DealerAway(this HeadlessGame game)
+    {
+        game.SpawnOrders().DeliverAll();
+        game.Resolve<IDealerManager>().CollectReward(Vector3.Zero);
+        game.Step(240); // the reward has flown to its counters
+        return game;
+    }
+
+    /// <summary>Taps the dealer's HUD button: his orders, or the cooldown window while he is away.</summary>
+    public static BaseWindow ShowDealer(this HeadlessGame game)
+    {
+        game.Tap("DealerFace");
+        BaseWindow? window = null;
+        Assert.True(game.RunUntil(() => (window = game.OpenWindows.FirstOrDefault(w => w is DealerWindow or DealerCooldownWindow && w.State == ViewState.Shown)) is not null, 120), "the dealer's window did not open");
+        return window!;
+    }
+
+    /// <summary>Some of everything the map gives, for a bag with tools and materials.</summary>
+    public static HeadlessGame Gather(this HeadlessGame game)
+    {
+        game.Inventory().TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5), new TokenValue("stone", 7) }, true);
+        return game;
+    }
+
+    public static ILocationManager Location(this HeadlessGame game) => game.Resolve<ILocationManager>();
+
+    public static Building Building(this HeadlessGame game, string id)
+    {
+        Assert.True(game.Location().TryGetBuildingInfo(id, out var building), id + " is not on the map");
+        return (Building)building;
+    }
+
+    /// <summary>The building's window, opened as the action button opens it.</summary>
+    public static T OpenAt<T>(this HeadlessGame game, string buildingId)
+        where T : BaseWindow
+    {
+        var building = game.Building(buildingId);
+        building.Hit(building.Transform.Position);
+        return game.Open<T>();
+    }
+
+    public static HeadlessGame Grant(this HeadlessGame game, string id, int amount)
+    {
+        game.Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue(id, amount));
+        return game;
+    }
+
+    public static HeadlessGame CraftingSawmill(this HeadlessGame game)
+    {
+        MapSetups.CraftingSawmill(game.Container);
+        game.Step(2);
+        return game;
+    }
+
+    /// <summary>The workshop at its top stage, worked: its quick-crafting window.</summary>
+    public static BaseWindow QuickCrafting(this HeadlessGame game)
+    {
+        var workshop = game.Building("Workshop");
+        workshop.UpgradeToLevel(workshop.MaxUpgradeLevel);
+        return game.OpenAt<QuicklyCraftingWindow>("Workshop");
+    }
+
+    /// <summary>A navigation marker toward the nearest place that yields the token.</summary>
+    public static Component Marker(this HeadlessGame game, string tokenId) =>
+        (Component?)game.Location().ShowNavigatorMarkerForResource(tokenId) ?? throw new Xunit.Sdk.XunitException("no marker for " + tokenId);
+
+    public static HeadlessGame Offline(this HeadlessGame game)
+    {
+        game.World.Application.InternetReachability = NetworkReachability.NotReachable;
+        return game;
+    }
+}
