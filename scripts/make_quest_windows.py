@@ -95,43 +95,44 @@ def bookmark():
             node("BookmarkBadge", rect((1, 1), pos=(-14, -14), size=(34, 34)),
                  {"$type": "QuestBookmarkNotify", "_notifyObject": "BookmarkBadgeDot",
                   "_redBackground": "sprites/hud/badge_red.png", "_greenBackgroung": "sprites/hud/badge_green.png"},
-                 children=[node("BookmarkBadgeDot", fill(), image(WHITE, sprite="sprites/hud/badge_red.png"))]),
+                 {"$type": "OverlayElement"},
+                 children=[node("BookmarkBadgeDot", fill(), image(WHITE, sprite="sprites/hud/badge_red.png"), {"$type": "OverlayElement"})]),
         ])
 
 
 def quest_book():
     in_progress = node("InProgressBlock", fill(), children=[
-        node("NeedsCaption", rect((0, 1), pos=(330, -270), size=(560, 50)), text("", 36, MUTED), key("quests.needs")),
-        node("Requirements", rect((0, 1), pos=(330, -430), size=(640, 210)),
+        node("NeedsCaption", rect((0, 1), pos=(330, -215), size=(560, 50)), text("", 36, MUTED), key("quests.needs")),
+        node("Requirements", rect((0, 1), pos=(330, -345), size=(640, 200)),
              {"$type": "HorizontalLayoutGroup", "_spacing": 20, "_childAlignment": "MiddleCenter"},
              {"$type": "LayoutElementsSet", "_originalItem": "QuestRequirement"}),
-        node("ResultBack", rect((1, 1), pos=(-190, -360), size=(260, 260)), image(SOFT, radius=36), children=[
-            node("ResultIcon", rect(pos=(0, 0), size=(220, 220)), image(aspect=True)),
+        node("ResultBack", rect((1, 1), pos=(-190, -300), size=(240, 240)), image(SOFT, radius=36), children=[
+            node("ResultIcon", rect(pos=(0, 0), size=(200, 200)), image(aspect=True)),
         ]),
-        node("NextLevelCaption", rect((1, 1), pos=(-190, -510), size=(300, 44)), text("", 30, MUTED), key("quests.next_level")),
-        reward_view("LevelReward", rect((0, 0), pos=(210, 190), size=(340, 110)), "quests.level_reward"),
-        reward_view("BranchReward", rect((0, 0), pos=(590, 190), size=(340, 110)), "quests.final_reward"),
-        button("FindButton", rect((1, 0), pos=(-190, 190), size=(300, 110)), BUTTON, "quests.find"),
+        node("NextLevelCaption", rect((1, 1), pos=(-190, -445), size=(300, 44)), text("", 30, MUTED), key("quests.next_level")),
+        reward_view("LevelReward", rect((0, 0), pos=(210, 120), size=(340, 110)), "quests.level_reward"),
+        reward_view("BranchReward", rect((0, 0), pos=(590, 120), size=(340, 110)), "quests.final_reward"),
+        button("FindButton", rect((1, 0), pos=(-190, 120), size=(300, 110)), BUTTON, "quests.find"),
     ])
     complete = node("CompleteBlock", fill(), active=False, children=[
-        node("CompleteCaption", rect((0.5, 1), pos=(0, -300), size=(800, 60)), text("", 44, COMPLETE), key("quests.complete")),
+        node("CompleteCaption", rect((0.5, 1), pos=(0, -190), size=(800, 60)), text("", 44, COMPLETE), key("quests.complete")),
         reward_view("CompleteReward", rect((0.5, 0.5), pos=(0, -20), size=(360, 120)), "quests.final_reward"),
-        button("CollectButton", rect((0.5, 0), pos=(0, 170), size=(360, 120)), GOLD, "quests.collect"),
+        button("CollectButton", rect((0.5, 0), pos=(0, 120), size=(360, 120)), GOLD, "quests.collect"),
     ])
     not_available = node("NotAvailableBlock", fill(), active=False, children=[
         node("NotAvailableText", rect(pos=(0, 60), size=(900, 200)), text("", 44, MUTED, wrap=True), key("quests.none")),
-        button("ContinueButton", rect((0.5, 0), pos=(0, 170), size=(360, 120)), BUTTON, "quests.continue"),
+        button("ContinueButton", rect((0.5, 0), pos=(0, 120), size=(360, 120)), BUTTON, "quests.continue"),
     ])
-    page = node("Page", rect((0, 0), (1, 1), pos=(100, 0), size=(-200, 0)), image(PAGE, radius=40, raycast=True), children=[
-        node("BuildingImage", rect((0, 1), pos=(120, -110), size=(150, 150)), image(aspect=True)),
-        node("BuildingName", rect((0, 1), pos=(560, -80), size=(560, 80)), text("", 58, align="MiddleLeft")),
-        node("ProgressRow", rect((0, 1), pos=(560, -160), size=(560, 56)),
+    page = node("Page", rect((0, 0), (1, 1), pos=(70, -65), size=(-260, -150)), image(PAGE, radius=40, raycast=True), children=[
+        node("BuildingImage", rect((0, 1), pos=(110, -95), size=(140, 140)), image(aspect=True)),
+        node("BuildingName", rect((0, 1), pos=(560, -70), size=(560, 80)), text("", 58, align="MiddleLeft")),
+        node("ProgressRow", rect((0, 1), pos=(560, -140), size=(560, 56)),
              {"$type": "QuestProgressCounterView", "_progressCounter": "ProgressText", "_progressBar": "ProgressBar"},
              children=[bar("ProgressBar", "ProgressFill", rect((0, 0.5), (1, 0.5), pos=(-70, 0), size=(-150, 30))),
                        node("ProgressText", rect((1, 0.5), pos=(-60, 0), size=(120, 56)), text("0/0", 40))]),
         in_progress, complete, not_available,
     ])
-    tabs = node("Bookmarks", rect((0, 0.5), pos=(30, 0), size=(160, 700)),
+    tabs = node("Bookmarks", rect((0, 0.5), pos=(110, -40), size=(160, 700)),
                 {"$type": "VerticalLayoutGroup", "_spacing": 12, "_childAlignment": "UpperCenter"},
                 {"$type": "ToggleGroup"})
     more = node("MoreBookmarks", rect((0, 0), pos=(110, 40), size=(120, 50)), text("...", 44, MUTED), active=False)
@@ -147,7 +148,7 @@ def quest_book():
         children=[
             background(),
             node("Panel", rect(pos=(0, -10), size=(1560, 860)), image(CREAM, radius=48, raycast=True), children=[
-                node("BookTitle", rect((0.5, 1), pos=(100, 40), size=(600, 70)), text("", 52), key("quests.title")),
+                node("BookTitle", rect((0.5, 1), pos=(0, -55), size=(700, 70)), text("", 52), key("quests.title")),
                 tabs, more, page, close_button(),
             ]),
             node("Templates", fill(), active=False, children=[bookmark(), requirement_item()]),
@@ -176,13 +177,13 @@ def level_up_window():
         {"$type": "LevelUpWindow", "_txtLevel": "LevelNumber", "_btnCollect": "CollectButton", "_elementSet": "Rewards"},
         children=[
             node("Shade", fill(), image("#1E2A25B3", raycast=True)),
-            node("Panel", rect(pos=(0, 0), size=(1100, 780)), image(CREAM, radius=48, raycast=True), children=[
+            node("Panel", rect(pos=(0, 0), size=(1100, 860)), image(CREAM, radius=48, raycast=True), children=[
                 node("Title", rect((0.5, 1), pos=(0, -80), size=(800, 90)), text("", 66, GOLD), key("progress.level_up")),
                 node("Badge", rect((0.5, 1), pos=(0, -250), size=(220, 220)), image(GOLD, radius=110), children=[
                     node("LevelNumber", rect(pos=(0, 0), size=(200, 160)), text("1", 110, WHITE)),
                 ]),
                 node("RewardsCaption", rect((0.5, 1), pos=(0, -410), size=(800, 50)), text("", 36, MUTED), key("progress.rewards")),
-                node("Rewards", rect((0.5, 0), pos=(0, 300), size=(900, 210)),
+                node("Rewards", rect((0.5, 0), pos=(0, 290), size=(900, 210)),
                      {"$type": "HorizontalLayoutGroup", "_spacing": 24, "_childAlignment": "MiddleCenter"},
                      {"$type": "LayoutElementsSet", "_originalItem": "RewardCell"}),
                 button("CollectButton", rect((0.5, 0), pos=(0, 110), size=(400, 120)), BUTTON, "progress.collect"),
@@ -194,10 +195,11 @@ def level_up_window():
 def progress_hint():
     return node(
         "PlayerProgressHint", fill(),
-        {"$type": "PlayerProgressHintView", "_itemsOnNextLevelUp": "HintRewards", "_missClick": "MissClick", "_panel": "HintPanel"},
+        {"$type": "PlayerProgressHintView", "_itemsOnNextLevelUp": "HintRewards", "_missClick": "MissClick"},
         children=[
             node("MissClick", fill(), image("#00000001", raycast=True), {"$type": "MissClickHudElement"}),
-            node("HintPanel", rect((0, 1), pos=(460, -330), size=(700, 320), pivot=(0.5, 0.5)), image(CREAM, radius=36, raycast=True), children=[
+            # Beside the HUD's level panel (top left), clear of the buttons down the left edge.
+            node("HintPanel", rect((0, 1), pos=(550, -345), size=(700, 320)), image(CREAM, radius=36, raycast=True), children=[
                 node("HintTitle", rect((0.5, 1), pos=(0, -46), size=(640, 56)), text("", 40), key("progress.next_level")),
                 node("HintRewards", rect((0.5, 0), pos=(0, 130), size=(660, 200)),
                      {"$type": "HorizontalLayoutGroup", "_spacing": 16, "_childAlignment": "MiddleCenter"},

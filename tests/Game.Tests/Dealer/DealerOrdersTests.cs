@@ -108,7 +108,7 @@ public sealed class DealerOrdersTests
     {
         var locked = new OrderSettingsData(new TokenValue("clay", 2)) { IsLockedOnLevel = true, AvailableIntoRange = new AvailableRangeInt(3, 5) };
         var groups = new[] { OrderGroup.Create(locked, new OrderSettingsData(new TokenValue("wood", 2))) };
-        using var f = new DealerFixture(groups, progress: new Progress(level));
+        using var f = new DealerFixture(groups, progress: new PlayerProgress.FixedProgress(level));
         f.Unlock();
         var ids = new HashSet<string>();
         for (var i = 0; i < 10; i++)
@@ -256,30 +256,5 @@ public sealed class DealerOrdersTests
         f.Unlock();
         f.Bus.Fire(new Signals.CheatCommandSignal("SpawnOrders", default));
         Assert.Equal(2, f.Spawns);
-    }
-
-    private sealed class Progress : IPlayerProgressManager
-    {
-        public Progress(int level) => CurrentLevel = level;
-
-        public int CurrentLevel { get; }
-
-        public event Action<int>? OnLevelUp { add { } remove { } }
-
-        public event Action<int, int>? OnChangeExperience { add { } remove { } }
-
-        public int CurrentExperience => 0;
-
-        public int MaxLevel => 10;
-
-        public int NecessaryExp => 100;
-
-        public IEnumerable<GameFramework.Transactions.TokenValue> GetNextLevelRewards() => Array.Empty<GameFramework.Transactions.TokenValue>();
-
-        public int GetLevelTokenUnlocked(string tokenId) => -1;
-
-        public void Dispose()
-        {
-        }
     }
 }

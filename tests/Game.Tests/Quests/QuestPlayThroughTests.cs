@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.PlayerProgress;
@@ -62,8 +63,10 @@ public sealed class QuestPlayThroughTests : IDisposable
                 Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<UpgradableBuildingWindow>() is null, 900), session.Tail());
             }
 
+            // The last stage's cut-scene plays out; the level-up it earned follows.
+            Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<CutSceneCinemaEffect>() is null, 1800), session.Tail());
             levelUps += session.CollectLevelUps();
-            session.Game.OpenWindow<UpgradableBuildingWindow>()?.Hide();
+            session.Game.OpenWindow<UpgradableBuildingCompleteWindow>()?.Hide();
             Assert.True(session.Game.RunUntil(() => !session.Operations.IsBusy, 900), session.Tail());
 
             // The house's three levels paid 90 experience and 45 coins: level 2, whose window paid 20 coins more.
@@ -77,7 +80,7 @@ public sealed class QuestPlayThroughTests : IDisposable
             Assert.True(sawmill.Available.Value);
 
             // The quest book, from the HUD's quest button, opens on the waiting rewards.
-            Assert.True(session.Game.Click("QuestButton"), session.Tail());
+            Assert.True(session.Game.Click("QuestButton"), string.Join(", ", session.Game.OpenWindows.Select(w => w.GetType().Name + ":" + w.State)) + "\n" + session.Tail());
             Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<QuestBookWindow>() is { State: ViewState.Shown }, 300), session.Tail());
             var book = session.Game.OpenWindow<QuestBookWindow>()!;
             session.Game.Step(2);

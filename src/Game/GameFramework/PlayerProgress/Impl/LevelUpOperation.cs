@@ -43,7 +43,7 @@ public sealed class LevelUpOperation : BaseOperation
         window.Show();
 
         // A window destroyed instead of hidden counts as closed, or the character would stay busy for good.
-        await _scheduler.WaitUntil(() => window.State == ViewState.Hidden || window.IsMissing() || State != OperationState.Process);
+        await _scheduler.WaitUntil(() => window.State == ViewState.Hidden || !window.IsAlive() || State != OperationState.Process);
         if (State != OperationState.Process)
         {
             return;

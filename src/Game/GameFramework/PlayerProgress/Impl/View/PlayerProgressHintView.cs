@@ -31,7 +31,7 @@ public sealed class PlayerProgressHintView : BaseWindow
 
     public void SetData(IEnumerable<TokenValue> rewards) => _itemsOnNextLevelUp?.SetData<TokenValue>(rewards);
 
-    /// <summary>Places the hint's panel at a world position (the HUD button's hint root).</summary>
+    /// <summary>Places the hint's panel at a world position (the HUD button's hint root); a hint without its movable panel stays where its template puts it.</summary>
     public void SetPosition(Vector3 position)
     {
         if (_panel is not null)
