@@ -10,6 +10,7 @@ using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.AudioPlayer.Impl;
 using Tolv.Pelk.Framework.Fx.Impl;
 using Tolv.Pelk.Framework.Localization.Impl;
+using Tolv.Pelk.Framework.Network.Impl;
 using Tolv.Pelk.Framework.Notifications.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
@@ -111,6 +112,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<NotificationsManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<LocationManager>();
+        Container.BindInterfacesTo<NetworkManager>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
         Container.BindInterfacesTo<Loader>();
