@@ -21,6 +21,7 @@ using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Inventory.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
@@ -126,6 +127,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<InAppPurchasingManager>();
         Container.BindInterfacesTo<FxManager>();
         Container.BindInterfacesTo<CameraManager>();
+        Container.BindInterfacesTo<AnalyticsManager>();
     }
 
     /// <summary>The desktop stand-ins of the phone's platform services (the app store).</summary>

@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer;
@@ -31,6 +32,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
+    [SerializeField] private AnalyticsConfig? _analyticsConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
     [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
 
@@ -48,6 +50,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
+        Bind(_analyticsConfig, nameof(_analyticsConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
 
         // The desktop store's own price list: a platform setting, not one of the game's assets.
