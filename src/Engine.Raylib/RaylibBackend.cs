@@ -64,6 +64,9 @@ public sealed class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>Whether the window draws with 4× multisampling (see <see cref="Antialiasing"/>).</summary>
+    public bool IsMultisampled { get; private set; }
+
     public bool CloseRequested => _open && RaylibApi.WindowShouldClose();
 
     public bool HasFocus => !_open || RaylibApi.IsWindowFocused();
@@ -91,16 +94,31 @@ public sealed class RaylibBackend : IBackend
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         var choice = _antialiasing ?? PreferredAntialiasing(world);
-        OpenWindow(multisample: choice != Antialiasing.Off);
-        if (choice == Antialiasing.Auto && RaylibApi.IsWindowReady() && GlInfo.Renderer() is { } renderer
-            && !AntialiasingChoice.UsesMultisampling(choice, renderer))
+        if (choice == Antialiasing.Auto)
         {
-            // The surface's samples are fixed when the window is made: make it again without.
-            RaylibApi.CloseWindow();
-            OpenWindow(multisample: false);
-            Log.Info($"#Render# {renderer} draws in software: anti-aliasing is off (--antialiasing on turns it on)");
+            // The surface's samples are fixed when the window is made, and Raylib keeps the flags asked
+            // for once: make it hidden without samples, ask the driver, and only for hardware make it
+            // again with them.
+            OpenWindow(_openSize, multisample: false, hidden: true);
+            var renderer = RaylibApi.IsWindowReady() ? GlInfo.Renderer() : null;
+            if (RaylibApi.IsWindowReady() && AntialiasingChoice.UsesMultisampling(choice, renderer))
+            {
+                RaylibApi.CloseWindow();
+                OpenWindow(_openSize, multisample: true, hidden: true);
+            }
+            else if (renderer is not null)
+            {
+                Log.Info($"#Render# {renderer} draws in software: anti-aliasing is off (--antialiasing on turns it on)");
+            }
+
+            RaylibApi.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            OpenWindow(_openSize, multisample: choice == Antialiasing.On, hidden: false);
         }
 
+        IsMultisampled = RaylibApi.IsWindowReady() && GlInfo.Samples() > 1;
         if (!RaylibApi.IsWindowReady())
         {
             throw new InvalidOperationException("the game window could not be opened (run with --headless, or under xvfb-run)");
@@ -127,22 +145,17 @@ public sealed class RaylibBackend : IBackend
         _audio.Open(world.Content);
     }
 
-    private void OpenWindow(bool multisample)
+    /// <summary>Opens the window (flags given to Raylib stay with it for later windows too).</summary>
+    internal static void OpenWindow(Vector2 size, bool multisample, bool hidden)
     {
-        if (multisample)
+        var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
+        RaylibApi.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        RaylibApi.InitWindow((int)size.X, (int)size.Y, Title);
+        if (multisample && !RaylibApi.IsWindowReady())
         {
-            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
-            if (RaylibApi.IsWindowReady())
-            {
-                return;
-            }
-
-            // Some drivers offer no multisampled surface: try once more without.
+            // Some drivers offer no multisampled surface: try once more (Raylib keeps asking for it, the driver may still say yes).
+            RaylibApi.InitWindow((int)size.X, (int)size.Y, Title);
         }
-
-        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
     }
 
     /// <summary>The player's preference, auto when there is none; a value that is not one of the three is reported and taken as auto.</summary>

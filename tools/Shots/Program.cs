@@ -11,6 +11,7 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
@@ -193,38 +194,44 @@ public static class Program
         ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
+            container().RebindInstanceAs<IQuestManager>(Quests());
             OpenBuilding(container(), "House");
         }),
 
         // The sawmill's crafting window: planks in progress, planks ready, rope queued.
         ["crafting"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = MapSetups.CraftingSawmill(container());
-            OpenBuilding(container(), sawmill.Id);
+            // Opened first: a craft that finishes with no window open would show its banner over the window.
+            OpenBuilding(container(), MapSetups.BuiltSawmill(container()).Id);
+            Run(world, () => false, 5);
+            MapSetups.FillSawmill(container());
         }),
 
         // The speed-up popup over the crafting window.
         ["speedup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = MapSetups.CraftingSawmill(container());
-            OpenBuilding(container(), sawmill.Id);
+            // Opened first: a craft that finishes with no window open would show its banner over the window.
+            OpenBuilding(container(), MapSetups.BuiltSawmill(container()).Id);
+            Run(world, () => false, 5);
+            MapSetups.FillSawmill(container());
             Run(world, () => false, 5);
             world.Ui.Click(world.Ui.FindButton("InProgressSlotRoot")!.GameObject);
         }),
 
-        // The quick-crafting window (shown here on the sawmill's recipes).
+        // The workshop, built, opens its quick-crafting window.
         ["quickcraft"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var location = container().Resolve<ILocationManager>();
-            location.TryGetBuildingInfo("Sawmill", out var sawmill);
-            var window = location.GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
-            window.Building = (Building)sawmill;
-            window.Show();
+            MapSetups.OpenAllBuildings(container());
+            container().Resolve<ILocationManager>().TryGetBuildingInfo("Workshop", out var workshop);
+            ((Building)workshop).UpgradeToLevel(workshop.MaxUpgradeLevel);
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("berries", 2));
+            OpenBuilding(container(), "Workshop");
         }),
 
         // A building that is not yet available shows the locked popup.
         ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
+            container().RebindInstanceAs<IQuestManager>(Quests());
             container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
             kiln.Available.Value = false;
             OpenBuilding(container(), "Kiln");
@@ -484,6 +491,11 @@ public static class Program
             ? new Vector2(width, height)
             : null;
     }
+
+    /// <summary>The house's quest running with its rewards per stage; the kiln waiting for the house and the sawmill.</summary>
+    private static StandInQuests Quests() => new StandInQuests()
+        .Quest("House", running: true, levelRewards: new[] { new[] { new TokenValue("experience", 20) }, new[] { new TokenValue("experience", 35) }, new[] { new TokenValue("experience", 50) } })
+        .Quest("Kiln", blockedBy: new[] { "House", "Sawmill" });
 
     /// <summary>The player's interaction with a building, as the action button starts it.</summary>
     private static void OpenBuilding(DiContainer container, string id)

@@ -5,9 +5,8 @@ namespace Tolv.Pelk.Engine.Rendering;
 /// <summary>
 /// What a world can draw: its cameras, shape renderers and particle bursts that are enabled on active
 /// objects. Each joins when it is enabled and leaves when it is disabled or destroyed, so drawing a
-/// frame never walks the scenes. Each list is in the order its members were enabled, which for a loaded
-/// scene is its order of objects: where the content lays two surfaces in one plane (a plot's dirt flush
-/// with a rise of the meadow), the later one shows, as the designer placed it.
+/// frame never walks the scenes. Each list is in the order its members were enabled (for a loaded scene,
+/// its order of objects).
 /// </summary>
 public sealed class RenderRegistry
 {

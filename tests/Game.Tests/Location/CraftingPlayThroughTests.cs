@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Tolv.Pelk.Framework.Location.Impl.View;
+using Tolv.Pelk.Framework.Notifications;
+using Tolv.Pelk.Framework.Notifications.Impl;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
@@ -72,8 +74,13 @@ public sealed class CraftingPlayThroughTests : IDisposable
             Assert.Null(sawmill.CurrentCraftingRecipe);
             Assert.Empty(sawmill.QueuedRecipes);
 
-            // One banner tells of what finished while the game was closed.
+            // One banner tells of what finished while the game was closed; hidden early, it is done with.
             Assert.True(reloaded.Game.RunUntil(() => reloaded.Game.OpenWindow<CraftNotificationPopup>() is not null, 60), reloaded.Tail());
+            var notifications = (NotificationsManager)reloaded.Game.Resolve<INotificationsManager>();
+            Assert.Single(notifications.Waiting);
+            reloaded.Game.OpenWindow<CraftNotificationPopup>()!.Hide();
+            Assert.Null(notifications.CurrentNotification);
+            Assert.Empty(notifications.Waiting);
 
             foreach (var ready in sawmill.ReadyRecipes.ToArray())
             {
@@ -81,6 +88,7 @@ public sealed class CraftingPlayThroughTests : IDisposable
             }
 
             Assert.Equal((2, 1), (reloaded.Balance("rope"), reloaded.Balance("planks")));
+            Assert.DoesNotContain(reloaded.Game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
             Assert.Empty(sawmill.AllRecipeCraftingStates);
         }
     }
