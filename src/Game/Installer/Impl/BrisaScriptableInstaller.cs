@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer;
@@ -36,6 +37,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
     [SerializeField] private PlayerExperienceConfig? _playerExperienceConfig;
+    [SerializeField] private AnalyticsConfig? _analyticsConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
     [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
 
@@ -55,6 +57,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
         Bind(_playerExperienceConfig, nameof(_playerExperienceConfig));
+        Bind(_analyticsConfig, nameof(_analyticsConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
 
         // The desktop store's own price list: a platform setting, not one of the game's assets.
