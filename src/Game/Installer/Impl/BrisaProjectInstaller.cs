@@ -73,7 +73,9 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     public override void InstallBindings()
     {
         World.TargetFrameRate = TargetFrameRate;
-        if (_devTools is not null)
+
+        // The developer tools stay only in a developer run (brisa --dev-tools).
+        if (_devTools is not null && !World.DeveloperTools)
         {
             World.DestroyImmediate(_devTools);
         }
