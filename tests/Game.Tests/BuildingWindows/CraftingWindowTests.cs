@@ -251,6 +251,16 @@ public sealed class CraftingWindowTests : IDisposable
 
         public int CurrentLevel => 1;
 
+        public event Action<int>? OnLevelUp
+        {
+            add { }
+            remove { }
+        }
+
+        public int CurrentExperience => 0;
+
+        public int NecessaryExp => int.MaxValue;
+
         public int GetLevelTokenUnlocked(string tokenId) => _unlockLevel;
     }
 }

@@ -264,6 +264,16 @@ public sealed class DealerOrdersTests
 
         public int CurrentLevel { get; }
 
+        public event Action<int>? OnLevelUp
+        {
+            add { }
+            remove { }
+        }
+
+        public int CurrentExperience => 0;
+
+        public int NecessaryExp => int.MaxValue;
+
         public int GetLevelTokenUnlocked(string tokenId) => -1;
     }
 }

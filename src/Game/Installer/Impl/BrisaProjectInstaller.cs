@@ -23,6 +23,7 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Signals;
@@ -110,6 +111,9 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<NotificationsManager>();
         Container.BindInterfacesTo<ScenePlayer>();
+        // Player progress is not in the game yet; the level-up step then finds no level-up pending.
+        Container.BindInterfacesTo<TutorialManager>()
+            .WithOptional<IPlayerProgressManager>();
         Container.BindInterfacesTo<LocationManager>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
