@@ -399,7 +399,15 @@ def first_tutorial():
     s.add("ReachPointTutorialStep", _targetId="House", _operation="Building",
           _view=hint("tutorial.walk_to_house", position="Up", hud="JoystickLeft, JoystickRight"))
     build_with_overlay(s, "House", first=True)
-    # The sawmill crafts at its top stage: the woodworker lends the materials for its three stages.
+    # The sawmill opens once the house is finished, and crafts at its own top stage: the villagers lend
+    # the materials for the house's last two stages and the sawmill's three.
+    s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.house_gift", background=True, tap=True))
+    for token, amount in (("wood", 22), ("stone", 14), ("fiber", 4), ("clay", 4), ("flowers", 3)):
+        s.add("ForceAddTokenValueStep", analytics=False, _tokenValue={"ItemId": token, "Amount": amount})
+    for stage in range(2):
+        build_with_overlay(s, "House", first=False)
+    # The finished house pays experience: the level-up window shows and the player takes the rewards.
+    s.add("CheckLevelUpStep")
     s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.sawmill_gift", background=True, tap=True))
     for token, amount in (("wood", 36), ("stone", 10), ("fiber", 6)):
         s.add("ForceAddTokenValueStep", analytics=False, _tokenValue={"ItemId": token, "Amount": amount})
@@ -456,7 +464,8 @@ TEXTS_EN = {
     "tutorial.house.needs": "This is the plan of your house. The first stage needs wood and stone.",
     "tutorial.upgrade.press_build": "You have everything it needs. Press Build!",
     "tutorial.upgrade.again": "Build the next stage!",
-    "tutorial.sawmill_gift": "The woodworker lends you what the sawmill needs. Let us raise it to the top!",
+    "tutorial.house_gift": "Your neighbours bring what the house still needs. Finish it: press Build twice more!",
+    "tutorial.sawmill_gift": "The house is finished, and the woodworker lends you what the sawmill needs. Let us raise it to the top!",
     "tutorial.walk_to_sawmill": "Follow the marker to the sawmill.",
     "tutorial.craft.recipes": "The sawmill turns wood into goods. Its recipes are on the left.",
     "tutorial.craft.press": "Planks need wood. Press Craft!",

@@ -32,7 +32,7 @@ internal sealed class TutorialPlayer
 
     public void WaitForStep<T>(int maxFrames = 1200)
         where T : BaseTutorialStepRuntime =>
-        Assert.True(Game.RunUntil(() => Unit is { } u && u.CurrentStepNumber < u.Steps.Count && u.Steps[u.CurrentStepNumber] is T, maxFrames), $"never reached {typeof(T).Name}; at {Step}\n{Tail()}");
+        Assert.True(Game.RunUntil(() => CloseLevelUp() && Unit is { } u && u.CurrentStepNumber < u.Steps.Count && u.Steps[u.CurrentStepNumber] is T, maxFrames), $"never reached {typeof(T).Name}; at {Step}\n{Tail()}");
 
     public T Current<T>()
         where T : BaseTutorialStepRuntime => (T)Unit!.Steps[Unit.CurrentStepNumber];
@@ -57,6 +57,10 @@ internal sealed class TutorialPlayer
         WaitForStep<ReachPointTutorialStepRuntime>();
         reach = Current<ReachPointTutorialStepRuntime>();
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
+        BuildThroughOverlay();
+        WaitForStep<ShowDialogueTutorialStepRuntime>(600);
+        TapDialogue();
+        BuildThroughOverlay();
         BuildThroughOverlay();
         WaitForStep<ShowDialogueTutorialStepRuntime>(600);
         TapDialogue();
@@ -119,8 +123,20 @@ internal sealed class TutorialPlayer
         Game.Step(40);
         Assert.True(overlay.Finger!.IsShown, "the overlay shows no finger");
         Assert.True(Game.Click(overlay.UpgradableBuildingWindow.BuildButton), "the build button did not take the press\n" + Tail());
-        WaitForStep<WaitCompleteOperationRuntime>(60);
+        Game.Step(2);
+        Assert.True(Unit?.Steps[Unit.CurrentStepNumber] is WaitCompleteOperationRuntime, $"the build did not go through on {overlay.Building?.Id} level {overlay.Building?.CurrentUpgradeLevel}; windows {string.Join(", ", Game.OpenWindows.Select(w => w.GetType().Name + ":" + w.State))}; wallet wood {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("wood")} stone {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("stone")}\n{Tail()}");
         Assert.True(Game.RunUntil(() => Unit?.Steps[Unit.CurrentStepNumber] is not WaitCompleteOperationRuntime, 1200), "the cut-scene never ended\n" + Tail());
+    }
+
+    /// <summary>Takes the rewards of a level-up window that stands in the way, as a player would; always true.</summary>
+    public bool CloseLevelUp()
+    {
+        if (Game.OpenWindow<GameFramework.PlayerProgress.Impl.View.LevelUpWindow>() is { State: ViewState.Shown } levelUp)
+        {
+            Game.Click(levelUp, "CollectButton");
+        }
+
+        return true;
     }
 
     public void TapDialogue()
@@ -167,6 +183,7 @@ internal sealed class TutorialPlayer
         var detours = 0;
         for (var i = 0; i < 500 && !reached(); i++)
         {
+            CloseLevelUp();
             var from = Operations.CurrentActor!.Position2D;
             var to = new Vector2(point.X, point.Z) - from;
             var direction = to.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(to) * 0.8f;
