@@ -147,6 +147,12 @@ public sealed class AssetDatabase
     {
         foreach (var file in Pack.Files("config", "*.json"))
         {
+            // One loaded already through a reference has been read and checked.
+            if (_assets.ContainsKey(file[..^".json".Length]))
+            {
+                continue;
+            }
+
             // A file that names no class is read as the type its referrer expects, when that loads it.
             using var document = Pack.ParseJson(file);
             if (document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(DesignerJson.TypeMember, out _))
