@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer;
@@ -13,6 +14,7 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.PlayerProgress;
 using Tolv.Pelk.GameFramework.Quests;
+using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFrameworkExtension.FX;
 
@@ -35,6 +37,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
     [SerializeField] private PlayerExperienceConfig? _playerExperienceConfig;
+    [SerializeField] private AnalyticsConfig? _analyticsConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
     [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
 
@@ -54,6 +57,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
         Bind(_playerExperienceConfig, nameof(_playerExperienceConfig));
+        Bind(_analyticsConfig, nameof(_analyticsConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
 
         // The desktop store's own price list: a platform setting, not one of the game's assets.
@@ -83,6 +87,64 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         }
 
         LocalizationKeysCheck.Run(_languagesContainer!, Container.Resolve<AssetDatabase>());
+        CheckQuestsAndLevels();
+    }
+
+    /// <summary>
+    /// Every quest follows a building the map registers, and every reward of the quests and of the level
+    /// table is a token of the game, so that no quest waits for a building that is not there and no
+    /// reward is refused when it is paid.
+    /// </summary>
+    private void CheckQuestsAndLevels()
+    {
+        var tokens = _tokenRegister!.Register.Select(t => t.Id).ToHashSet(StringComparer.Ordinal);
+        var buildings = _locationModuleConfig!.BuildingsRegister.BuildingConfigs.Select(b => b.Id).ToHashSet(StringComparer.Ordinal);
+        var quests = new ContentCheck(AssetDatabase.FileOf(_questManagerConfig!.AssetId));
+        var records = _questManagerConfig.QuestDatas;
+        for (var i = 0; i < records.Length; i++)
+        {
+            var path = $"$._questDatas[{i}]";
+            if (!buildings.Contains(records[i].Id))
+            {
+                quests.Report(path + "._id", $"'{records[i].Id}' is no building of the map's register");
+            }
+
+            CheckTokens(quests, records[i].Rewards, path + "._rewards", tokens);
+            if (records[i] is BuildingQuestData building)
+            {
+                var levels = building.BuildingQuestBranchData;
+                for (var j = 0; j < levels.Length; j++)
+                {
+                    CheckTokens(quests, levels[j].Rewards, $"{path}._buildingQuestBranch.BuildingLevelUpRewards[{j}].Rewards", tokens);
+                }
+            }
+        }
+
+        quests.ThrowIfAny();
+        var levelsCheck = new ContentCheck(AssetDatabase.FileOf(_playerExperienceConfig!.AssetId));
+        if (!tokens.Contains(_playerExperienceConfig.ExperienceTokenId))
+        {
+            levelsCheck.Report("$._experienceTokenId", $"'{_playerExperienceConfig.ExperienceTokenId}' is no token of the game");
+        }
+
+        var table = _playerExperienceConfig.ExperienceForLevel;
+        for (var i = 0; i < table.Length; i++)
+        {
+            CheckTokens(levelsCheck, table[i].Rewards, $"$._experienceForLevel[{i}].Rewards", tokens);
+        }
+
+        levelsCheck.ThrowIfAny();
+    }
+
+    private static void CheckTokens(ContentCheck check, TokenValue[]? rewards, string path, HashSet<string> tokens)
+    {
+        for (var i = 0; i < (rewards?.Length ?? 0); i++)
+        {
+            if (!tokens.Contains(rewards![i].ItemId))
+            {
+                check.Report($"{path}[{i}].ItemId", $"'{rewards[i].ItemId}' is no token of the game");
+            }
+        }
     }
 
     private void Bind<T>(T? asset, string field)
