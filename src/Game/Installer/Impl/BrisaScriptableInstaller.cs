@@ -57,11 +57,13 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 
     /// <summary>
     /// The content checks that need more than one asset, run once they are all bound so that bad content
-    /// stops the start with the file and what it lacks: every token the player can gain has an icon where
-    /// the bag and the HUD's flights look it up, and every text key the content names has its text.
+    /// stops the start with the file and what it lacks: every token id the pack names is in the token
+    /// register, every token the player can gain has an icon where the bag and the HUD's flights look it
+    /// up, and every text key the content names has its text.
     /// </summary>
     private void CheckAcrossAssets()
     {
+        TokenIdsCheck.Run(_tokenRegister!, Container.Resolve<AssetDatabase>());
         var why = $"tokens the player can gain ({AssetDatabase.FileOf(_tokenRegister!.AssetId)})";
         var gainable = _tokenRegister.GainableIds.ToArray();
         _inventoryManagerConfig!.VisualRegistry.CheckCovers(gainable, why);
