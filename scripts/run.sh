@@ -17,11 +17,14 @@ else
 fi
 
 # Precompiled for this machine (ReadyToRun), so the game's code is not compiled while it starts. Where
-# the precompiler can't be had (no package feed), a plain build runs the same game, only slower to start.
+# the precompiler can't be had (no package feed) or its build does not start, a plain build runs the
+# same game, only slower to start.
 rid="$(dotnet --info 2>/dev/null | sed -n 's/^ *RID: *//p' | head -1)"
 game="$root/out/brisa/brisa.dll"
-if [[ -z "$rid" ]] || ! dotnet publish "$root/src/App/App.csproj" -c Release -r "$rid" --self-contained false \
-        -p:PublishReadyToRun=true -o "$root/out/brisa" --nologo -v quiet >/dev/null 2>&1; then
+if [[ -z "$rid" ]] \
+    || ! dotnet publish "$root/src/App/App.csproj" -c Release -r "$rid" --self-contained false \
+        -p:PublishReadyToRun=true -o "$root/out/brisa" --nologo -v quiet >/dev/null 2>&1 \
+    || ! dotnet "$game" --help >/dev/null 2>&1; then
     if ! build_log="$(dotnet build "$root/src/App/App.csproj" -c Release --no-restore --nologo -v quiet 2>&1)"; then
         echo "$build_log"
         exit 1

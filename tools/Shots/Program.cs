@@ -194,7 +194,7 @@ public static class Program
         ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
-            container().BindInstanceAs<IQuestManager>(new StandInQuests());
+            container().BindInstanceAs<IQuestManager>(Quests());
             OpenBuilding(container(), "House");
         }),
 
@@ -230,7 +230,7 @@ public static class Program
         // A building that is not yet available shows the locked popup.
         ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            container().BindInstanceAs<IQuestManager>(new StandInQuests());
+            container().BindInstanceAs<IQuestManager>(Quests());
             container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
             kiln.Available.Value = false;
             OpenBuilding(container(), "Kiln");
@@ -490,6 +490,11 @@ public static class Program
             ? new Vector2(width, height)
             : null;
     }
+
+    /// <summary>The house's quest running with its rewards per stage; the kiln waiting for the house and the sawmill.</summary>
+    private static StandInQuests Quests() => new StandInQuests()
+        .Quest("House", running: true, levelRewards: new[] { new[] { new TokenValue("experience", 20) }, new[] { new TokenValue("experience", 35) }, new[] { new TokenValue("experience", 50) } })
+        .Quest("Kiln", blockedBy: new[] { "House", "Sawmill" });
 
     /// <summary>The player's interaction with a building, as the action button starts it.</summary>
     private static void OpenBuilding(DiContainer container, string id)

@@ -19,7 +19,6 @@ using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.Testing;
-using Tolv.Pelk.Tests.BuildingWindows;
 using Tolv.Pelk.Tests.Installer;
 
 namespace Tolv.Pelk.Tests.UiManager;
@@ -55,7 +54,7 @@ public sealed class WindowSizesTests
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
-        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.BindInstanceAs<IQuestManager>(new QuestStub().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.BindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
         ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
         ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
         ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),

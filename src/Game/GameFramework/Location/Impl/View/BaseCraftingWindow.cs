@@ -130,18 +130,13 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
             return;
         }
 
-        var offered = TokenPurchase.Priced(missing, LocationManager.ExchangeConfig, out var unpriced);
-        if (offered.Count == 0)
+        _purchase?.OfferMissing(_repuchasePopupData, missing, price, LocationManager.ExchangeConfig, id => ShowSearchingHint(id, Transform.Position), () =>
         {
-            if (unpriced.Count > 0)
+            if (_selectedRecipeConfig is { } selected)
             {
-                ShowSearchingHint(unpriced[0], Transform.Position);
+                StartCraft(selected);
             }
-
-            return;
-        }
-
-        _purchase?.Offer(_repuchasePopupData, offered, price, () => ConfirmAdditivePurchase(offered, price));
+        });
     }
 
     protected override void Start() => _resultView.OnStart += StartCraft;
@@ -236,16 +231,6 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
 
         // The whole result is sold, each unit at its cost price (a tool by whole tools, as it is priced).
         var price = new TokenValue(prices.CostType, unit.Amount * InventoryManager.ConvertToInstrumentOccupiedSlots(result));
-        _purchase?.Offer(InstantBuyPopupData, result, price, () => ConfirmInstantBuy(result, price));
+        _purchase?.Offer(InstantBuyPopupData, result, price, () => _purchase.TryBuy(price, new[] { result }));
     }
-
-    private void ConfirmAdditivePurchase(List<TokenValue> missing, TokenValue price)
-    {
-        if (_purchase is not null && _purchase.TryBuy(price, missing) && _selectedRecipeConfig is { } config)
-        {
-            StartCraft(config);
-        }
-    }
-
-    private void ConfirmInstantBuy(TokenValue product, TokenValue price) => _purchase?.TryBuy(price, new[] { product });
 }

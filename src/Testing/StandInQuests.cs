@@ -1,10 +1,13 @@
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
 
-namespace Tolv.Pelk.Tests.BuildingWindows;
+namespace Tolv.Pelk.Testing;
 
-/// <summary>The quest tree as the building windows read it: running quests and quest records by id.</summary>
-internal sealed class QuestStub : IQuestManager
+/// <summary>
+/// A quest tree for tests and screenshots, until the game has its own: building quests as the building
+/// windows read them, running or waiting, with their blockers and the rewards of each level.
+/// </summary>
+public sealed class StandInQuests : IQuestManager
 {
     private readonly Dictionary<string, IQuestData> _records = new(StringComparer.Ordinal);
     private readonly List<IQuest> _current = new();
@@ -14,7 +17,7 @@ internal sealed class QuestStub : IQuestManager
     public IReadOnlyList<IQuest> CurrentQuests => _current;
 
     /// <summary>A building quest whose condition i pays <paramref name="levelRewards"/>[i] for reaching level i + 1.</summary>
-    public QuestStub Quest(string buildingId, string[]? blockedBy = null, bool running = false, params TokenValue[][] levelRewards)
+    public StandInQuests Quest(string buildingId, string[]? blockedBy = null, bool running = false, params TokenValue[][] levelRewards)
     {
         var record = new Record(buildingId, blockedBy ?? Array.Empty<string>(), levelRewards.Select(r => (IConditionData)new Condition(r)).ToArray());
         _records[buildingId] = record;
