@@ -511,7 +511,9 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
         comp["_permanentCraftingMarker"] = "templates/buildings/PermanentCraftingMarker"
     if animator:
         comp["_buildingAnimator"] = f"{bid}/{stages[last][0]}"
-    objects.append(obj(bid, pos, [comp, solid], children, rot=[0, rot_y, 0]))
+    # Out of reach until its quest has started.
+    locker = {"$type": "QuestLocationObjectLocker"}
+    objects.append(obj(bid, pos, [comp, locker, solid], children, rot=[0, rot_y, 0]))
 
 building("House", (0, 0, 9), 0, "Building", house_stages, house_w, house_d, 3.5)
 building("Sawmill", (-14, 0, 4.5), 35, "CraftingContinues", sawmill_stages, saw_w, saw_d, 3.2,

@@ -3,7 +3,9 @@ using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Cheats;
 using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Quests.Impl;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Signals;
@@ -58,8 +60,13 @@ public static class MapSetups
         sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
     }
 
+    /// <summary>Every building in reach, whatever its quest, as the developer command does.</summary>
+    public static void OpenAllBuildings(DiContainer container) =>
+        container.Resolve<SignalBus>().Fire(new CheatCommandSignal(QuestLocationObjectLocker.BuildingActiveCommand, new CheatsParameters { BoolValue = true }));
+
     private static Building Sawmill(DiContainer container)
     {
+        OpenAllBuildings(container);
         container.Resolve<ILocationManager>().TryGetBuildingInfo("Sawmill", out var found);
         return (Building)found;
     }

@@ -194,7 +194,7 @@ public static class Program
         ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
-            container().BindInstanceAs<IQuestManager>(Quests());
+            container().RebindInstanceAs<IQuestManager>(Quests());
             OpenBuilding(container(), "House");
         }),
 
@@ -221,6 +221,7 @@ public static class Program
         // The workshop, built, opens its quick-crafting window.
         ["quickcraft"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
+            MapSetups.OpenAllBuildings(container());
             container().Resolve<ILocationManager>().TryGetBuildingInfo("Workshop", out var workshop);
             ((Building)workshop).UpgradeToLevel(workshop.MaxUpgradeLevel);
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("berries", 2));
@@ -230,7 +231,7 @@ public static class Program
         // A building that is not yet available shows the locked popup.
         ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            container().BindInstanceAs<IQuestManager>(Quests());
+            container().RebindInstanceAs<IQuestManager>(Quests());
             container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
             kiln.Available.Value = false;
             OpenBuilding(container(), "Kiln");

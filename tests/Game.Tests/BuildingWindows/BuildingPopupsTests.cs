@@ -91,7 +91,7 @@ public sealed class BuildingPopupsTests : IDisposable
     public void A_locked_building_names_the_buildings_to_finish_and_a_hint_points_at_one_of_them()
     {
         using var session = MapSession.Start(_dataDir);
-        session.Game.Container.BindInstanceAs<IQuestManager>(new StandInQuests().Quest("Kiln", blockedBy: new[] { "House", "Sawmill" }));
+        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("Kiln", blockedBy: new[] { "House", "Sawmill" }));
         var kiln = session.Building("Kiln");
         kiln.Available.Value = false;
 
@@ -123,7 +123,7 @@ public sealed class BuildingPopupsTests : IDisposable
     public void A_locked_building_whose_quest_waits_for_nothing_lists_nothing()
     {
         using var session = MapSession.Start(_dataDir);
-        session.Game.Container.BindInstanceAs<IQuestManager>(new StandInQuests().Quest("Kiln"));
+        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("Kiln"));
         session.Building("Kiln").Available.Value = false;
 
         var popup = session.Open<BuildingLockedPopup>("Kiln");

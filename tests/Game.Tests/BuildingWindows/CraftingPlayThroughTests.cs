@@ -109,6 +109,7 @@ public sealed class CraftingPlayThroughTests : IDisposable
     public void At_the_workshop_a_placed_craft_closes_the_window_and_the_crafting_scene_brings_the_result()
     {
         using var session = MapSession.Start(_dataDir);
+        MapSetups.OpenAllBuildings(session.Game.Container);
         var workshop = session.Building("Workshop");
         workshop.UpgradeToLevel(workshop.MaxUpgradeLevel);
         session.SetBalance("berries", 3);
@@ -136,6 +137,7 @@ public sealed class CraftingPlayThroughTests : IDisposable
 
     private static Building BuiltSawmill(MapSession session)
     {
+        MapSetups.OpenAllBuildings(session.Game.Container);
         var sawmill = session.Building("Sawmill");
         sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
         session.SetBalance("wood", 10);
@@ -146,6 +148,7 @@ public sealed class CraftingPlayThroughTests : IDisposable
 
     private static CraftingWindow OpenAtTheSawmill(MapSession session, Building sawmill)
     {
+        MapSetups.OpenAllBuildings(session.Game.Container);
         session.WalkTo(sawmill);
         session.Game.PressAction();
         Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<CraftingWindow>() is { State: ViewState.Shown }, 120), session.Tail());

@@ -5,6 +5,7 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Testing;
@@ -80,9 +81,9 @@ internal sealed class MapSession : IDisposable
         return Game.OpenWindow<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} opened at {buildingId}\n{Tail()}");
     }
 
-    /// <summary>Steers the stick toward the building until the action button offers it.</summary>
-    public void WalkTo(Building building) =>
-        WalkUntil(new Vector3(building.Position.X, 0, building.Position.Y), () => Offers(building), building.Id);
+    /// <summary>Steers the stick toward the map object until the action button offers it.</summary>
+    public void WalkTo(BaseLocationObject target) =>
+        WalkUntil(new Vector3(target.Position.X, 0, target.Position.Y), () => Offers(target), target.Id);
 
     /// <summary>Presses the action button and waits until the operation it started has ended.</summary>
     public void Act()
@@ -121,11 +122,32 @@ internal sealed class MapSession : IDisposable
         Assert.Empty(point.CurrentDrops);
     }
 
+    /// <summary>Collects every level-up the experience gained has queued, one window after the other, until the character is idle.</summary>
+    public int CollectLevelUps()
+    {
+        var collected = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            Game.RunUntil(() => Game.OpenWindow<LevelUpWindow>() is { State: ViewState.Shown } || !Operations.IsBusy, 300);
+            if (Game.OpenWindow<LevelUpWindow>() is not { State: ViewState.Shown } window)
+            {
+                break;
+            }
+
+            Assert.True(Game.Click(window, "CollectButton"), Tail());
+            collected++;
+            Game.Step(5);
+        }
+
+        Assert.True(Game.RunUntil(() => !Operations.IsBusy, 900), "the character stayed busy\n" + Tail());
+        return collected;
+    }
+
     public string Tail() => string.Join("\n", Game.LogLines.TakeLast(30));
 
     public void Dispose() => Game.Dispose();
 
-    private bool Offers(Building building) => ReferenceEquals(Operations.BestOperation?.InteractionTarget, building);
+    private bool Offers(BaseLocationObject target) => ReferenceEquals(Operations.BestOperation?.InteractionTarget, target);
 
     private void WalkUntil(Vector3 target, Func<bool> reached, string what)
     {

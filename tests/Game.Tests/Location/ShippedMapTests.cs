@@ -59,6 +59,10 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstanceAs<ICameraManager>(new GameFramework.CameraManager.Impl.CameraManager(_world.Assets.Load<CameraConfig>("config/camera/CameraConfig"), _world.Ui));
         container.BindInstance(Config);
         container.BindInstanceAs<IAudioPlayer>(new Framework.AudioPlayer.Impl.AudioPlayer(_bus, _saves));
+        var quests = new GameFramework.Quests.Impl.QuestManager(
+            _bus, _world.Assets.Load<GameFramework.Quests.QuestManagerConfig>("config/quests/QuestManagerConfig"), _wallet, _manager, _saves, new FakeUiManager(_world), _world.Clock);
+        quests.Initialize();
+        container.BindInstanceAs<GameFramework.Quests.IQuestManager>(quests);
         SceneContextResolver.Init();
         SceneContextResolver.Container = container;
         _manager.Initialize();

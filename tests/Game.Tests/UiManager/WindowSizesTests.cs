@@ -17,7 +17,10 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.View;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 using Tolv.Pelk.GameFramework.Quests;
+using Tolv.Pelk.GameFramework.Quests.Impl.View;
 using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Installer;
 
@@ -54,7 +57,7 @@ public sealed class WindowSizesTests
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
-        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.BindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
         ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
         ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
         ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),
@@ -70,6 +73,11 @@ public sealed class WindowSizesTests
         ["nowhere yields it"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForResource("axe")).Open<SimplePopup>()),
         ["cut-scene bars"] = (Start.Map, g => g.Then(g => g.Resolve<ICharacterOperationsManager>().ShowCutSceneCinemaEffect()).Open<CutSceneCinemaEffect>()),
         ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
+        ["quest book, the running quest"] = (Start.Map, g => g.Tap("QuestButton").Open<QuestBookWindow>()),
+        ["quest book, a quest's rewards waiting"] = (Start.Map, g => g.CompleteHouseQuest().Tap("QuestButton").Open<QuestBookWindow>()),
+        ["level-up window"] = (Start.Map, g => g.Grant("experience", 60).Open<LevelUpWindow>()),
+        ["next level's rewards"] = (Start.Map, g => g.Tap("ProgressButton").Open<PlayerProgressHintView>()),
+        ["no-tool popup"] = (Start.Map, g => g.NoToolPopup()),
         ["intro"] = (Start.Intro, g => g.WaitForIntro()),
         ["character choice"] = (Start.CharacterChoice, g => g.Open<SelectCharacterPanel>()),
     };
@@ -272,6 +280,7 @@ internal static class WindowSizesSteps
     /// <summary>The workshop at its top stage, worked: its quick-crafting window.</summary>
     public static BaseWindow QuickCrafting(this HeadlessGame game)
     {
+        MapSetups.OpenAllBuildings(game.Container);
         var workshop = game.Building("Workshop");
         workshop.UpgradeToLevel(workshop.MaxUpgradeLevel);
         return game.OpenAt<QuicklyCraftingWindow>("Workshop");
@@ -280,6 +289,32 @@ internal static class WindowSizesSteps
     /// <summary>A navigation marker toward the nearest place that yields the token.</summary>
     public static Component Marker(this HeadlessGame game, string tokenId) =>
         (Component?)game.Location().ShowNavigatorMarkerForResource(tokenId) ?? throw new Xunit.Sdk.XunitException("no marker for " + tokenId);
+
+    /// <summary>The house raised to its top stage, its quest complete and its rewards waiting, every level-up it earned collected.</summary>
+    public static HeadlessGame CompleteHouseQuest(this HeadlessGame game)
+    {
+        var house = game.Building("House");
+        house.UpgradeToLevel(house.MaxUpgradeLevel);
+        game.Step(2);
+        while (game.RunUntil(() => game.OpenWindow<LevelUpWindow>() is { State: ViewState.Shown }, 120))
+        {
+            game.Step(2);
+            Assert.True(game.Click(game.OpenWindow<LevelUpWindow>()!, "CollectButton"));
+            game.Step(2);
+        }
+
+        return game;
+    }
+
+    /// <summary>The no-tool popup, as the action button opens it at a tree without an axe.</summary>
+    public static BaseWindow NoToolPopup(this HeadlessGame game)
+    {
+        var operations = game.Resolve<OperationsConfig>();
+        var popup = game.Resolve<IUiManager>().GetWindow<NoToolWindowPopUp>(operations.NoToolWindow!);
+        popup.SetInfo(operations.OperationsMap.Values.SelectMany(o => o.Instruments).Where(i => i.IsPurchasableOnNoTool));
+        popup.Show();
+        return popup;
+    }
 
     public static HeadlessGame Offline(this HeadlessGame game)
     {

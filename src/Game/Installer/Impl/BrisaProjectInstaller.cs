@@ -15,8 +15,8 @@ using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
-using Tolv.Pelk.GameFramework.PlayerProgress;
-using Tolv.Pelk.GameFramework.Quests;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl;
+using Tolv.Pelk.GameFramework.Quests.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Inventory.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl;
@@ -110,18 +110,17 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<NotificationsManager>();
         Container.BindInterfacesTo<ScenePlayer>();
+        Container.BindInterfacesTo<QuestManager>();
         Container.BindInterfacesTo<LocationManager>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
         Container.BindInterfacesTo<Loader>();
         Container.BindInterfacesTo<CharacterOperationsManager>();
         Container.BindInterfacesTo<InventoryManager>();
-        // Quests and player progress are not in the game yet; the dealer works without them.
         Container.BindInterfacesTo<DealerManager>()
-            .WithOptional<IPlayerProgressManager>()
-            .WithOptional<IQuestManager>()
             .WithOptional<Random>();
         Container.BindInterfacesTo<InAppPurchasingManager>();
+        Container.BindInterfacesTo<PlayerProgressManager>();
         Container.BindInterfacesTo<FxManager>();
         Container.BindInterfacesTo<CameraManager>();
     }

@@ -11,6 +11,8 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.PlayerProgress;
+using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFrameworkExtension.FX;
 
@@ -28,9 +30,11 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private TokenRegister? _tokenRegister;
     [SerializeField] private RecipesRegister? _recipesRegister;
     [SerializeField] private LocalizationRegistry? _languagesContainer;
+    [SerializeField] private QuestManagerConfig? _questManagerConfig;
     [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
+    [SerializeField] private PlayerExperienceConfig? _playerExperienceConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
     [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
 
@@ -45,9 +49,11 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_tokenRegister, nameof(_tokenRegister));
         Bind(_recipesRegister, nameof(_recipesRegister));
         Bind(_languagesContainer, nameof(_languagesContainer));
+        Bind(_questManagerConfig, nameof(_questManagerConfig));
         Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
+        Bind(_playerExperienceConfig, nameof(_playerExperienceConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
 
         // The desktop store's own price list: a platform setting, not one of the game's assets.
