@@ -213,13 +213,13 @@ def progress_hint():
 
 def no_tool_row():
     return node(
-        "NoToolRow", {"$type": "RectTransform", "_sizeDelta": [300, 420]},
+        "NoToolRow", {"$type": "RectTransform", "_sizeDelta": [240, 420]},
         image(WHITE, radius=32),
         {"$type": "NoToolWindowItem", "_instrumentView": "NoToolTile", "_priceLabel": "NoToolPrice", "_priceIcon": "NoToolPriceIcon",
          "_buyButton": "NoToolBuy", "_visualRegistry": VISUALS},
         active=False,
         children=[
-            node("NoToolTile", rect((0.5, 1), pos=(0, -130), size=(220, 220)), image(SOFT, radius=28),
+            node("NoToolTile", rect((0.5, 1), pos=(0, -130), size=(200, 220)), image(SOFT, radius=28),
                  {"$type": "NoToolWindowElement", "_itemView": "NoToolIcon", "_slider": "NoToolDurability",
                   "_instrumentView": "NoToolDurabilityGroup", "_instrumentQuantityProgressCounter": "NoToolDurabilityText"},
                  children=[
@@ -229,7 +229,7 @@ def no_tool_row():
                          node("NoToolDurabilityText", rect((1, 0.5), pos=(-48, 0), size=(96, 40)), text("", 28, DARK)),
                      ]),
                  ]),
-            node("NoToolBuy", rect((0.5, 0), pos=(0, 80), size=(240, 100)), image(GOLD, radius=40, raycast=True),
+            node("NoToolBuy", rect((0.5, 0), pos=(0, 80), size=(200, 100)), image(GOLD, radius=40, raycast=True),
                  {"$type": "Button", "_targetGraphic": "NoToolBuy"}, children=[
                      node("NoToolPriceIcon", rect((0, 0.5), pos=(56, 0), size=(60, 60)), image(aspect=True)),
                      node("NoToolPrice", rect((0, 0.5), (1, 0.5), pos=(40, 0), size=(-110, 70)), text("", 44, WHITE)),
@@ -248,7 +248,7 @@ def no_tool_popup():
                 node("Title", rect((0.5, 1), pos=(0, -80), size=(900, 84)), text("", 58), key("notool.title")),
                 node("Text", rect((0.5, 1), pos=(0, -170), size=(960, 70)), text("", 36, MUTED, wrap=True), key("notool.text")),
                 node("NoToolRows", rect((0.5, 0), pos=(0, 270), size=(1100, 440)),
-                     {"$type": "HorizontalLayoutGroup", "_spacing": 40, "_childAlignment": "MiddleCenter"}),
+                     {"$type": "HorizontalLayoutGroup", "_spacing": 24, "_childAlignment": "MiddleCenter"}),
                 close_button(),
             ]),
             node("Templates", fill(), active=False, children=[no_tool_row()]),

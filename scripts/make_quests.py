@@ -86,6 +86,7 @@ TEXTS = {
     "progress.next_level": "Next level rewards",
     "notool.title": "You need a tool",
     "notool.text": "Buy a new one and press the action button again.",
+    "inventory.sell": "Sell",
 }
 registry_path = os.path.join(ROOT, "config", "LocalizationRegistry.json")
 with open(registry_path) as f:

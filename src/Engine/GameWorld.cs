@@ -1,6 +1,8 @@
 using System.Reflection;
+using Tolv.Pelk.Engine.Analytics;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.CrashReports;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Input;
 using Tolv.Pelk.Engine.Logging;
@@ -54,6 +56,8 @@ public sealed class GameWorld : IDisposable
         Data = new DataFolder(options.DataDir);
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
+        Attribution = new LocalAttributionClient(Data, Clock);
+        CrashReports = new CrashReporter(Data, Clock, Log);
         Manifest = ContentManifest.Load(Content);
         Ui = new UiSystem(this);
         UiRenderers.Add(Ui);
@@ -113,6 +117,12 @@ public sealed class GameWorld : IDisposable
     public ITextFileStore Files { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The attribution analytics library (its local stand-in: events go to a file in the data folder).</summary>
+    public IAttributionClient Attribution { get; }
+
+    /// <summary>The crash-report library (its local stand-in: reports go to a file in the data folder).</summary>
+    public CrashReporter CrashReports { get; }
 
     /// <summary>The frame rate the loop aims for.</summary>
     public int TargetFrameRate
@@ -274,6 +284,7 @@ public sealed class GameWorld : IDisposable
         }
 
         _disposed = true;
+        CrashReports.Dispose();
         Context.Close();
         Application.Dispose();
         Backend.Dispose();

@@ -15,6 +15,11 @@ using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.View;
+using Tolv.Pelk.GameFramework.Inventory.Impl.View;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
+using Tolv.Pelk.GameFramework.Quests.Impl.View;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Shots;
@@ -324,6 +329,51 @@ public static class Program
             sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
         }),
 
+        // The quest book with the house's quest complete: its rewards wait, the sawmill and the kiln run.
+        ["questbook"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            CompleteHouseQuest(world, container());
+            container().Resolve<IQuestManager>().OrderToShowWindow();
+        }),
+
+        // The quest book on the sawmill's running quest: what its next level needs and what it pays.
+        ["quest"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            CompleteHouseQuest(world, container());
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("wood", 5));
+            container().Resolve<IQuestManager>().OrderToShowWindow();
+            Run(world, () => world.FindAll<QuestBookWindow>().Any(b => b.State == ViewState.Shown), 120);
+            Run(world, () => false, 5);
+            world.FindAll<QuestBookWindow>().First(b => b.State == ViewState.Shown).Bookmarks.First(b => b.QuestData?.Id == "Sawmill").Select();
+        }),
+
+        // The level-up window: the experience for level 2 gained.
+        ["levelup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("experience", 60));
+        }),
+
+        // The backpack with the hint of the wood open, its sell button and price.
+        ["inventory-hint"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5), new TokenValue("planks", 2) }, true);
+            inventory.GetInventoryWindow();
+            Run(world, () => world.FindAll<InventoryWindow>().Any(w => w.State == ViewState.Shown), 120);
+            Run(world, () => false, 5);
+            world.FindAll<InventoryWindow>().First(w => w.State == ViewState.Shown).Cells["wood"].OpenHint();
+        }),
+
+        // The no-tool popup, as the action button opens it at a tree without an axe.
+        ["notool"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var operations = container().Resolve<OperationsConfig>();
+            var popup = container().Resolve<IUiManager>().GetWindow<NoToolWindowPopUp>(operations.NoToolWindow!);
+            popup.SetInfo(operations.OperationsMap[Tolv.Pelk.GameFramework.Location.InteractionType.Chop].Instruments.Where(i => i.IsPurchasableOnNoTool));
+            popup.Show();
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -362,6 +412,11 @@ public static class Program
         ["cutscene"] = ProfileBuilder.OnTheMap("boy"),
         ["stages"] = ProfileBuilder.OnTheMap("boy"),
         ["craftbanner"] = ProfileBuilder.OnTheMap("boy"),
+        ["questbook"] = ProfileBuilder.OnTheMap("boy"),
+        ["quest"] = ProfileBuilder.OnTheMap("boy"),
+        ["levelup"] = ProfileBuilder.OnTheMap("boy"),
+        ["inventory-hint"] = ProfileBuilder.OnTheMap("boy"),
+        ["notool"] = ProfileBuilder.OnTheMap("boy"),
     };
 
     public static int Main(string[] args)
@@ -496,6 +551,19 @@ public static class Program
     private static StandInQuests Quests() => new StandInQuests()
         .Quest("House", running: true, levelRewards: new[] { new[] { new TokenValue("experience", 20) }, new[] { new TokenValue("experience", 35) }, new[] { new TokenValue("experience", 50) } })
         .Quest("Kiln", blockedBy: new[] { "House", "Sawmill" });
+
+    /// <summary>The house raised to its top stage and every level-up it earned collected: its quest's rewards wait.</summary>
+    private static void CompleteHouseQuest(GameWorld world, DiContainer container)
+    {
+        container.Resolve<ILocationManager>().TryGetBuildingInfo("House", out var house);
+        ((Building)house).UpgradeToLevel(house.MaxUpgradeLevel);
+        for (var i = 0; i < 5 && Run(world, () => world.FindAll<LevelUpWindow>().Any(w => w.State == ViewState.Shown), 120); i++)
+        {
+            Run(world, () => false, 3);
+            world.FindAll<LevelUpWindow>().First(w => w.State == ViewState.Shown).Hide();
+            Run(world, () => false, 3);
+        }
+    }
 
     /// <summary>The player's interaction with a building, as the action button starts it.</summary>
     private static void OpenBuilding(DiContainer container, string id)

@@ -313,7 +313,7 @@ internal sealed class ComponentRunner
         }
         catch (Exception e) when (e is not Content.ContentException)
         {
-            Logging.Log.Error($"#Engine# {component.GetType().Name} on '{component.GameObject.Path}' threw: {e}");
+            Logging.Log.Uncaught($"#Engine# {component.GetType().Name} on '{component.GameObject.Path}' threw", e);
         }
     }
 }

@@ -83,6 +83,8 @@ public sealed class InventoryFixture : IDisposable
         Inventory = new InventoryManager(Bus, Wallet, config, Ui, Bank);
         var container = new DiContainer();
         container.BindInstanceAs<IInventoryManager>(Inventory);
+        container.BindInstance(Bus);
+        container.BindInstanceAs<GameFramework.Wallet.IWalletManager>(Wallet);
         container.BindInstanceAs<ILocalizationManager>(new LocalizationManager(Bus, World.Assets.Load<LocalizationRegistry>("config/LocalizationRegistry")));
         container.FinishInstalling();
         SceneContextResolver.Container = container;

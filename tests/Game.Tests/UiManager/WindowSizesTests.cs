@@ -52,6 +52,7 @@ public sealed class WindowSizesTests
         ["dealer, buy what is missing"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("CollectButton").Open<ConfirmPopupWithImage>()),
         ["dealer, order hint"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("HintButton").Open<SimpleConfirmPopup>()),
         ["backpack"] = (Start.Map, g => g.Gather().Inventory().GetInventoryWindow()),
+        ["backpack, an item's hint"] = (Start.Map, g => g.Gather().Then(g => g.Inventory().GetInventoryWindow()).Then(g => g.Open<InventoryWindow>().Cells["wood"].OpenHint()).Open<InventoryWindow>()),
         ["backpack full"] = (Start.Map, g => g.Then(g => g.Inventory().TryCreateTransaction(new TokenValue("wood", 1000), false)).Open<InventoryFullPopUp>()),
         ["backpack expansion offer"] = (Start.Map, g => g.Then(g => g.Inventory().ShowAgreementPopUp()).Open<InventoryExpansionConfirmPopup>()),
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
@@ -311,7 +312,7 @@ internal static class WindowSizesSteps
     {
         var operations = game.Resolve<OperationsConfig>();
         var popup = game.Resolve<IUiManager>().GetWindow<NoToolWindowPopUp>(operations.NoToolWindow!);
-        popup.SetInfo(operations.OperationsMap.Values.SelectMany(o => o.Instruments).Where(i => i.IsPurchasableOnNoTool));
+        popup.SetInfo(operations.OperationsMap[Tolv.Pelk.GameFramework.Location.InteractionType.Chop].Instruments.Where(i => i.IsPurchasableOnNoTool));
         popup.Show();
         return popup;
     }

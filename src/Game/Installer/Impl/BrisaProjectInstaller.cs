@@ -10,6 +10,7 @@ using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.AudioPlayer.Impl;
 using Tolv.Pelk.Framework.Fx.Impl;
 using Tolv.Pelk.Framework.Localization.Impl;
+using Tolv.Pelk.Framework.Network.Impl;
 using Tolv.Pelk.Framework.Notifications.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
@@ -20,6 +21,7 @@ using Tolv.Pelk.GameFramework.Quests.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Inventory.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
@@ -98,9 +100,9 @@ public sealed class BrisaProjectInstaller : MonoInstaller
 
     /// <summary>
     /// The services, each a single instance behind every interface it implements, bound in the design's
-    /// order; the quest, tutorial, network, player progress and analytics services take their places in
-    /// it when they are built. Installing fails, naming the service and the parameter, when a service
-    /// needs something that is neither bound nor declared optional here.
+    /// order; the tutorial service takes its place (after the quests) when it is built. Installing fails,
+    /// naming the service and the parameter, when a service needs something that is neither bound nor
+    /// declared optional here.
     /// </summary>
     private void InstallModules()
     {
@@ -112,6 +114,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<QuestManager>();
         Container.BindInterfacesTo<LocationManager>();
+        Container.BindInterfacesTo<NetworkManager>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
         Container.BindInterfacesTo<Loader>();
@@ -123,6 +126,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<PlayerProgressManager>();
         Container.BindInterfacesTo<FxManager>();
         Container.BindInterfacesTo<CameraManager>();
+        Container.BindInterfacesTo<AnalyticsManager>();
     }
 
     /// <summary>The desktop stand-ins of the phone's platform services (the app store).</summary>

@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer;
@@ -35,6 +36,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
     [SerializeField] private PlayerExperienceConfig? _playerExperienceConfig;
+    [SerializeField] private AnalyticsConfig? _analyticsConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
     [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
 
@@ -54,6 +56,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
         Bind(_playerExperienceConfig, nameof(_playerExperienceConfig));
+        Bind(_analyticsConfig, nameof(_analyticsConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
 
         // The desktop store's own price list: a platform setting, not one of the game's assets.
@@ -85,6 +88,28 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         }
 
         LocalizationKeysCheck.Run(_languagesContainer!, Container.Resolve<AssetDatabase>());
+        CheckQuests();
+    }
+
+    /// <summary>
+    /// Every quest follows a building the map registers, so that no quest waits for a building that is
+    /// not there. (The tokens its rewards and the level table name are judged with every other token id
+    /// of the pack, by <see cref="TokenIdsCheck"/>.)
+    /// </summary>
+    private void CheckQuests()
+    {
+        var buildings = _locationModuleConfig!.BuildingsRegister.BuildingConfigs.Select(b => b.Id).ToHashSet(StringComparer.Ordinal);
+        var quests = new ContentCheck(AssetDatabase.FileOf(_questManagerConfig!.AssetId));
+        var records = _questManagerConfig.QuestDatas;
+        for (var i = 0; i < records.Length; i++)
+        {
+            if (!buildings.Contains(records[i].Id))
+            {
+                quests.Report($"$._questDatas[{i}]._id", $"'{records[i].Id}' is no building of the map's register");
+            }
+        }
+
+        quests.ThrowIfAny();
     }
 
     private void Bind<T>(T? asset, string field)

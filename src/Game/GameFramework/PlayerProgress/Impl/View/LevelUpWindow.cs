@@ -5,6 +5,7 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.Signals;
 
@@ -51,7 +52,7 @@ public sealed class LevelUpWindow : BaseWindow
             {
                 if (cells[i].IsAlive())
                 {
-                    _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_rewards[i], cells[i].Transform.Position));
+                    _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_rewards[i], UiPoint.CenterOf(cells[i].Transform)));
                 }
             }
         }

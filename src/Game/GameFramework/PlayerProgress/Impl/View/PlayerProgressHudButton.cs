@@ -6,6 +6,7 @@ using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Hud;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
@@ -60,7 +61,7 @@ public sealed class PlayerProgressHudButton : BaseHudElement
         }
 
         _hint = UiManager.GetWindow<PlayerProgressHintView>(_hintViewData);
-        _hint.SetPosition((_rootHint ?? Transform).Position);
+        _hint.SetPosition(UiPoint.CenterOf(_rootHint.IsAlive() ? _rootHint : Transform));
         _hint.SetData(_playerProgressManager.GetNextLevelRewards());
         _hint.Show();
     }

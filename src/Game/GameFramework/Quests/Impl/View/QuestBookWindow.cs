@@ -5,6 +5,7 @@ using Tolv.Pelk.Framework.Localization;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 
 namespace Tolv.Pelk.GameFramework.Quests.Impl.View;
@@ -101,7 +102,7 @@ public sealed class QuestBookWindow : BaseWindow
     {
         var toggle = _selectedQuestToggle ?? throw new InvalidOperationException("Don't find selected");
         var data = toggle.QuestData ?? throw new InvalidOperationException("Don't find selected");
-        var position = (_completeQuestRewardView?.Transform ?? Transform).Position;
+        var position = UiPoint.CenterOf((Component?)_completeQuestRewardView ?? this);
         _questManager?.CollectRewards(data, position);
         if (_questManager is not null && _questManager.UncollectedQuests.Contains(data))
         {

@@ -90,7 +90,7 @@ public sealed class QuestRequirementsView : BaseAutoInjectableMonoComponent, IDa
         var tokenId = _data.ItemId;
         var title = _localizationManager.Localize(string.Format("{0}Name", tokenId));
         var description = _localizationManager.Localize(string.Format("{0}Hint", tokenId));
-        var position = (_root ?? Transform).Position;
+        var position = UiPoint.CenterOf(_root.IsAlive() ? _root : Transform);
         Action? confirm = tokenId == BuildingKitId ? null : () =>
         {
             _locationManager.ShowNavigatorMarkerForResource(tokenId);
