@@ -67,35 +67,6 @@ public sealed class AssetDatabase
         }
     });
 
-    /// <summary>
-    /// Starts working out, on a worker thread, how every designer field of the catalog's assets and
-    /// components is read from JSON (the serializer's metadata, and the code it runs compiled), so that
-    /// loading the pack at start finds most of it done. Only the metadata is shared; a field that can't be
-    /// read fails later where it is loaded, with its file and path, as it would without this.
-    /// </summary>
-    public Task PrepareReadersInBackground() => Task.Run(() =>
-    {
-        foreach (var type in Catalog.Types)
-        {
-            if (type.IsAbstract || !(typeof(ConfigAsset).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)))
-            {
-                continue;
-            }
-
-            foreach (var field in DesignerFields.Of(type))
-            {
-                try
-                {
-                    Options.GetTypeInfo(field.FieldType);
-                }
-                catch (Exception)
-                {
-                    // Left for the load that needs it to report, with the file and the field.
-                }
-            }
-        }
-    });
-
     /// <summary>Set by the world so that templates can be built as engine objects.</summary>
     public GameWorld? World { get; internal set; }
 
