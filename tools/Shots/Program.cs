@@ -298,6 +298,9 @@ public static class Program
             var buildings = location.BuildingsNames.Select(id => location.TryGetBuildingInfo(id, out var b) ? (Building)b : null!).ToArray();
             var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
             camera.Enabled = false;
+
+            // The level-ups the stages' quests pay would cover the buildings.
+            container().Resolve<IUiManager>().SetActiveLayer(UiLayersId.Windows, false);
             Run(world, () => false, 90);
             for (var level = 0; level <= buildings.Max(b => b.MaxUpgradeLevel); level++)
             {

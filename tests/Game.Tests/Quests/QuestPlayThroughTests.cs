@@ -110,7 +110,7 @@ public sealed class QuestPlayThroughTests : IDisposable
             var quests = reloaded.Game.Resolve<IQuestManager>();
             Assert.Equal(new[] { "House" }, quests.CompletedQuestIds);
             Assert.Equal(new[] { "Kiln", "Sawmill" }, quests.CurrentQuests.Select(q => q.QuestId).Order());
-            Assert.Equal(new[] { "Workshop" }, quests.ObservablesQuests.Select(q => q.QuestId));
+            Assert.Equal(new[] { "Bakery", "Barn", "Workshop" }, quests.ObservablesQuests.Select(q => q.QuestId).Order());
             Assert.Empty(quests.UncollectedQuests);
             Assert.Equal(level, reloaded.Game.Resolve<IPlayerProgressManager>().CurrentLevel);
             Assert.True(reloaded.Building("Sawmill").Available.Value);
