@@ -173,7 +173,9 @@ public sealed class TutorialUnit : ITutorialUnit
         OnStepCompleted = null;
         _steps = Array.Empty<BaseTutorialStepRuntime>();
         _factory = null;
-        _readyTutorial.Dispose();
+
+        // The readiness value is left undisposed: a unit may finish (and be disposed) while the manager's
+        // subscription to it is still delivering its first value, and the manager ends its subscriptions itself.
     }
 
     private void Initialize()
