@@ -39,6 +39,13 @@ internal sealed class TutorialPlayer
 
     public void PlayFirstTutorial(ITestOutputHelper? output = null)
     {
+        PlayToTheFirstHouseStage();
+        PlayFromTheFirstHouseStage(output);
+    }
+
+    /// <summary>From the greeting to the house's first stage, its cut-scene played (a step that saves).</summary>
+    public void PlayToTheFirstHouseStage()
+    {
         WaitForStep<ShowDialogueTutorialStepRuntime>();
         TapDialogue();
         WaitForStep<MakeMoveTutorialStepRuntime>();
@@ -58,6 +65,11 @@ internal sealed class TutorialPlayer
         reach = Current<ReachPointTutorialStepRuntime>();
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
         BuildThroughOverlay();
+    }
+
+    /// <summary>From the step after the house's first stage to the end of the tutorial.</summary>
+    public void PlayFromTheFirstHouseStage(ITestOutputHelper? output = null)
+    {
         WaitForStep<ShowDialogueTutorialStepRuntime>(600);
         TapDialogue();
         BuildThroughOverlay();
@@ -65,7 +77,7 @@ internal sealed class TutorialPlayer
         WaitForStep<ShowDialogueTutorialStepRuntime>(600);
         TapDialogue();
         WaitForStep<ReachPointTutorialStepRuntime>();
-        reach = Current<ReachPointTutorialStepRuntime>();
+        var reach = Current<ReachPointTutorialStepRuntime>();
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
         for (var stage = 0; stage < 3; stage++)
         {
@@ -109,7 +121,7 @@ internal sealed class TutorialPlayer
         }
 
         Game.Step(5);
-        output?.WriteLine($"order {first.Data.OrderData.TargetData} complete {first.Data.IsComplete.Value}; coins {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("coins")}; windows {string.Join(", ", Game.OpenWindows.Select(w => w.GetType().Name + ":" + w.State))}");
+
         WaitForStep<ShowDialogueTutorialStepRuntime>(60);
         TapDialogue();
         Assert.True(Game.RunUntil(() => Manager.CurrentUnit is null, 60), $"the tutorial did not end; at {Step}\n{Tail()}");
