@@ -12,27 +12,13 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from make_dealer_templates import (  # noqa: E402
     BUTTON, CREAM, GREEN, GREY, MUTED, SOFT, WHITE, background, button, close_button, fill, image, key, node, rect)
+from make_building_windows import COMPLETE, DARK, DEFICIT, ENOUGH, GOLD, SHORT, VISUALS, text  # noqa: E402
 from make_token_icons import circle, png, render, rgb, ring  # noqa: E402
 
 CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
-VISUALS = "config/economy/TokenVisualRegistry"
-ENOUGH = "#E3F4E1FF"
-SHORT = "#FBE3DCFF"
-DEFICIT = "#C8452FFF"
-COMPLETE = "#2E8A4AFF"
-GOLD = "#E8A93BFF"
-DARK = "#3A4A43FF"
 PAGE = "#FFFDF7FF"
 TAB = "#E6DCC6FF"
 TAB_ON = "#F7C873FF"
-
-
-def text(value="", size=40, color=GREEN, align="MiddleCenter", wrap=False, shrink=True, min_size=18):
-    t = {"$type": "Label", "_text": value, "_fontSize": size, "_alignment": align, "_wordWrap": wrap, "_color": color}
-    if shrink:
-        t["_overflow"] = "Shrink"
-        t["_minFontSize"] = min_size
-    return t
 
 
 def hint_descriptor(template, folder="ui"):
