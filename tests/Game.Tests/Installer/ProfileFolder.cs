@@ -28,6 +28,13 @@ internal sealed class ProfileFolder : IDisposable
         return this;
     }
 
+    /// <summary>A returning player's profile: the boot goes straight to the map, every tutorial done.</summary>
+    public ProfileFolder OnTheMap()
+    {
+        ProfileBuilder.OnTheMap().WriteTo(Path);
+        return this;
+    }
+
     public ProfileFolder WithLoader(bool isSeenIntro, bool isCharacterSelected) =>
         With(("LoaderSaveData", LoaderJson(isSeenIntro, isCharacterSelected)));
 

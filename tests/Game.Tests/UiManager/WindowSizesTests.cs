@@ -137,7 +137,7 @@ public sealed class WindowSizesTests
     {
         Start.Intro => new ProfileFolder(),
         Start.CharacterChoice => new ProfileFolder().WithLoader(true, false),
-        _ => new ProfileFolder().With(("LoaderSaveData", ProfileFolder.LoaderJson(true, true)), ("CharacterSaveData", "{\"CharacterName\":\"boy\"}")),
+        _ => new ProfileFolder().OnTheMap(),
     };
 }
 

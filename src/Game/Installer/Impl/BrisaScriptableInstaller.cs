@@ -14,6 +14,7 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.PlayerProgress;
 using Tolv.Pelk.GameFramework.Quests;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFrameworkExtension.FX;
 
@@ -35,6 +36,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
+    [SerializeField] private TutorialModuleConfig? _tutorialModuleConfig;
     [SerializeField] private PlayerExperienceConfig? _playerExperienceConfig;
     [SerializeField] private AnalyticsConfig? _analyticsConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
@@ -55,6 +57,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
+        Bind(_tutorialModuleConfig, nameof(_tutorialModuleConfig));
         Bind(_playerExperienceConfig, nameof(_playerExperienceConfig));
         Bind(_analyticsConfig, nameof(_analyticsConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
