@@ -76,6 +76,7 @@ public sealed class WindowSizesTests
         ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
         ["quest book, the running quest"] = (Start.Map, g => g.Tap("QuestButton").Open<QuestBookWindow>()),
         ["quest book, a quest's rewards waiting"] = (Start.Map, g => g.CompleteHouseQuest().Tap("QuestButton").Open<QuestBookWindow>()),
+        ["quest list"] = (Start.Map, g => g.CompleteHouseQuest().QuestList()),
         ["level-up window"] = (Start.Map, g => g.Grant("experience", 60).Open<LevelUpWindow>()),
         ["next level's rewards"] = (Start.Map, g => g.Tap("ProgressButton").Open<PlayerProgressHintView>()),
         ["no-tool popup"] = (Start.Map, g => g.NoToolPopup()),
@@ -305,6 +306,15 @@ internal static class WindowSizesSteps
         }
 
         return game;
+    }
+
+    /// <summary>The quest list, the other kind of quest window, as the quest button opens it when the configuration names it.</summary>
+    public static BaseWindow QuestList(this HeadlessGame game)
+    {
+        var template = game.World.Assets.LoadTemplate("templates/quests/QuestWindow").GetComponent<QuestWindow>()!;
+        var window = game.Resolve<IUiManager>().GetWindow<QuestWindow>(new ViewData(template, UiLayersId.Windows, default, Framework.UiManager.Hud.HudItems.Profile));
+        window.Show();
+        return window;
     }
 
     /// <summary>The no-tool popup, as the action button opens it at a tree without an axe.</summary>
