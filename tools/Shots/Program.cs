@@ -481,7 +481,11 @@ public static class Program
         ["tutorial-marker"] = TutorialAt("ReachPointTutorialStep"),
         ["tutorial-upgrade"] = TutorialAt("OpenUpgradableWindowTutorialStep"),
         ["tutorial-crafting"] = TutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
-        ["tutorial-dealer"] = TutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)),
+        ["tutorial-dealer"] = TutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
+            new[] { new OrderData(new TokenValue("wood", 10), new TokenValue("coins", 15), false), new OrderData(new TokenValue("berries", 6), new TokenValue("coins", 15), false), new OrderData(new TokenValue("planks", 4), new TokenValue("coins", 15), false) },
+            default,
+            false,
+            TimeZoneInfo.Local)),
     };
 
     public static int Main(string[] args)
