@@ -35,6 +35,13 @@ internal sealed class ProfileFolder : IDisposable
         return this;
     }
 
+    /// <summary>A new player who has just chosen the boy: the boot goes to the map, where the first tutorial starts.</summary>
+    public ProfileFolder NewOnTheMap()
+    {
+        ProfileBuilder.NewOnTheMap().WriteTo(Path);
+        return this;
+    }
+
     public ProfileFolder WithLoader(bool isSeenIntro, bool isCharacterSelected) =>
         With(("LoaderSaveData", LoaderJson(isSeenIntro, isCharacterSelected)));
 

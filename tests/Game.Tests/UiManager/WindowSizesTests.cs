@@ -58,6 +58,11 @@ public sealed class WindowSizesTests
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
+        ["tutorial greeting"] = (Start.NewPlayer, Tutorials.TutorialScreens.Greeting),
+        ["tutorial stick hint, the HUD but the stick away"] = (Start.NewPlayer, Tutorials.TutorialScreens.Stick),
+        ["tutorial upgrade overlay"] = (Start.Map, Tutorials.TutorialScreens.Upgrade),
+        ["tutorial crafting overlay"] = (Start.Map, Tutorials.TutorialScreens.Crafting),
+        ["tutorial dealer overlay"] = (Start.Map, Tutorials.TutorialScreens.Dealer),
         ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
         ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
         ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
@@ -94,6 +99,9 @@ public sealed class WindowSizesTests
         Intro,
         CharacterChoice,
         Map,
+
+        /// <summary>A new player on the map: the first tutorial runs.</summary>
+        NewPlayer,
     }
 
     public static TheoryData<string> Names => new(Windows.Keys);
@@ -105,7 +113,7 @@ public sealed class WindowSizesTests
         var (from, open) = Windows[name];
         using var folder = Profile(from);
         using var game = folder.Start();
-        if (from == Start.Map)
+        if (from is Start.Map or Start.NewPlayer)
         {
             var characters = game.Resolve<ICharacterOperationsManager>();
             Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
@@ -137,6 +145,7 @@ public sealed class WindowSizesTests
     {
         Start.Intro => new ProfileFolder(),
         Start.CharacterChoice => new ProfileFolder().WithLoader(true, false),
+        Start.NewPlayer => new ProfileFolder().NewOnTheMap(),
         _ => new ProfileFolder().OnTheMap(),
     };
 }
