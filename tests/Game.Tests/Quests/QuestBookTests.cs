@@ -76,11 +76,8 @@ public sealed class QuestBookTests : IDisposable
         Assert.False(badge.WarningMarker.ActiveSelf);
         Assert.False(badge.ReadyMarker!.ActiveSelf);
 
-        // Everything the sawmill's next level needs is held: one quest can move on.
-        session.Building("Sawmill").UpgradeToLevel(1);
-        session.CollectLevelUps();
-        session.SetBalance("wood", 12);
-        session.SetBalance("stone", 4);
+        // Everything the sawmill's first level needs is held: one quest can move on.
+        session.SetBalance("wood", 8);
         session.Game.Step(2);
         Assert.Equal(1, session.Game.Resolve<IQuestManager>().AvailableForCompleteConditionsCount.CurrentValue);
         Assert.False(badge.WarningMarker.ActiveSelf);
