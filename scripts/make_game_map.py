@@ -186,6 +186,19 @@ buildings = {
         price(("wood", 8), ("stone", 4), ("fiber", 4)),
         price(("wood", 10), ("stone", 6), ("berries", 4))],
         "_recipes": ["config/location/recipes/Basket", "config/location/recipes/Jam", "config/location/recipes/Bouquet"]},
+    # The buildings the later quests raise: two levels each, no crafting.
+    "Barn": {"$type": "BuildingConfig", "_id": "Barn", "_upgradeValues": [
+        price(("wood", 14), ("stone", 4)),
+        price(("wood", 18), ("stone", 8), ("fiber", 6))]},
+    "Bakery": {"$type": "BuildingConfig", "_id": "Bakery", "_upgradeValues": [
+        price(("stone", 10), ("clay", 6)),
+        price(("wood", 10), ("stone", 10), ("clay", 8), ("berries", 4))]},
+    "Windmill": {"$type": "BuildingConfig", "_id": "Windmill", "_upgradeValues": [
+        price(("wood", 16), ("stone", 6)),
+        price(("wood", 20), ("stone", 10), ("fiber", 8))]},
+    "Greenhouse": {"$type": "BuildingConfig", "_id": "Greenhouse", "_upgradeValues": [
+        price(("wood", 12), ("clay", 6), ("fiber", 4)),
+        price(("wood", 14), ("stone", 8), ("flowers", 6), ("berries", 4))]},
 }
 for name, b in buildings.items():
     write(f"config/location/buildings/{name}.json", b)
@@ -532,6 +545,59 @@ building("Kiln", (14, 0, 4.5), -35, "CraftingContinues", kiln_stages, kiln_w, ki
          animator={"$type": "Animator", "_controller": "animation/buildings/Kiln"})
 building("Workshop", (-8, 0, -19), 25, "CraftingQuick", workshop_stages, shop_w, shop_d, 2.8)
 
+# The buildings of the later quests: a plot, a frame under scaffolding, the finished building.
+def small_building(bid, w, d, finished):
+    return [
+        ("Plot", plot(bid, w, d) + log_pile(-0.8, 0.4)),
+        ("Frame", [part("Floor", "Box", [w, 0.25, d], WOOD, (0, 0.12, 0))] + posts(w, d, 2.4) + scaffold(w, d, 3.0)),
+        ("Complete", finished),
+    ]
+
+barn_w, barn_d = 5, 4
+barn_stages = small_building("Barn", barn_w, barn_d, [
+    part("Walls", "Box", [barn_w, 2.6, barn_d], "#B5473A", (0, 1.3, 0)),
+    part("Trim", "Box", [barn_w + 0.1, 0.15, barn_d + 0.1], "#F4E9D4", (0, 2.6, 0)),
+    part("Roof Front", "Box", [barn_w + 0.6, 0.18, 2.6], "#5A4636", (0, 3.2, -0.95), rot=[-40, 0, 0]),
+    part("Roof Back", "Box", [barn_w + 0.6, 0.18, 2.6], "#4A3A2C", (0, 3.2, 0.95), rot=[40, 0, 0]),
+    part("Door", "Box", [1.8, 2.0, 0.1], "#F4E9D4", (0, 1.0, -barn_d / 2 - 0.02)),
+    part("Door Cross", "Box", [1.7, 0.14, 0.12], "#B5473A", (0, 1.0, -barn_d / 2 - 0.05), rot=[0, 0, 45]),
+    part("Hay", "Box", [1.0, 0.6, 0.8], "#E8C95A", (barn_w / 2 + 0.7, 0.3, -0.6)),
+])
+bakery_w, bakery_d = 4, 4
+bakery_stages = small_building("Bakery", bakery_w, bakery_d, [
+    part("Plinth", "Box", [bakery_w + 0.3, 0.3, bakery_d + 0.3], STONE_BASE, (0, 0.15, 0)),
+    part("Walls", "Box", [bakery_w, 2.3, bakery_d], "#E9C99A", (0, 1.45, 0)),
+    part("Roof", "Cone", [bakery_w + 1.4, 1.6, bakery_d + 1.4], "#9E5A3C", (0, 3.4, 0)),
+    part("Oven Chimney", "Cylinder", [0.6, 1.6, 0.6], "#8C5A46", (1.1, 3.6, 0.8)),
+    part("Door", "Box", [0.9, 1.6, 0.1], WOOD_DARK, (0, 1.1, -bakery_d / 2 - 0.02)),
+    part("Window", "Box", [0.8, 0.6, 0.08], GLASS, (1.2, 1.8, -bakery_d / 2 - 0.03)),
+    part("Bread Sign", "Sphere", [0.7, 0.35, 0.35], "#D9A05B", (-1.2, 2.2, -bakery_d / 2 - 0.1)),
+])
+mill_w, mill_d = 3.5, 3.5
+windmill_stages = small_building("Windmill", mill_w, mill_d, [
+    part("Tower", "Cylinder", [3.0, 4.2, 3.0], PLASTER, (0, 2.1, 0)),
+    part("Cap", "Cone", [3.4, 1.6, 3.4], ROOF, (0, 5.0, 0)),
+    part("Door", "Box", [0.9, 1.6, 0.1], WOOD_DARK, (0, 0.8, -1.52)),
+    part("Hub", "Cylinder", [0.4, 0.4, 0.4], WOOD_DARK, (0, 3.9, -1.7), rot=[90, 0, 0]),
+    part("Sail A", "Box", [0.5, 4.4, 0.08], "#F4E9D4", (0, 3.9, -1.85), rot=[0, 0, 30]),
+    part("Sail B", "Box", [0.5, 4.4, 0.08], "#F4E9D4", (0, 3.9, -1.87), rot=[0, 0, -60]),
+])
+green_w, green_d = 5, 3.5
+greenhouse_stages = small_building("Greenhouse", green_w, green_d, [
+    part("Base", "Box", [green_w, 0.4, green_d], STONE_BASE, (0, 0.2, 0)),
+    part("Glass", "Box", [green_w - 0.1, 2.0, green_d - 0.1], "#BFE6F2CC", (0, 1.4, 0)),
+    part("Roof Glass", "Box", [green_w, 0.1, green_d + 0.3], "#A8DDEECC", (0, 2.5, 0), rot=[-6, 0, 0]),
+    part("Frame L", "Box", [0.12, 2.2, 0.12], "#F4F4F4", (-green_w / 2, 1.4, -green_d / 2)),
+    part("Frame R", "Box", [0.12, 2.2, 0.12], "#F4F4F4", (green_w / 2, 1.4, -green_d / 2)),
+    part("Plants", "Sphere", [3.6, 0.8, 2.2], LEAF2, (0, 0.9, 0.2)),
+    part("Blooms", "Sphere", [1.2, 0.4, 0.8], "#E76F8B", (-1.0, 1.3, 0)),
+])
+# Each faces the village square.
+building("Barn", (-27, 0, -6), 100, "Building", barn_stages, barn_w, barn_d, 3.4)
+building("Bakery", (3, 0, -22), 180, "Building", bakery_stages, bakery_w, bakery_d, 3.8)
+building("Windmill", (3, 0, 21), -8, "Building", windmill_stages, mill_w, mill_d, 5.0)
+building("Greenhouse", (21, 0, -21), -135, "Building", greenhouse_stages, green_w, green_d, 2.6)
+
 # The camera the cut-scenes move from shot to shot; the player camera is back when they end.
 objects.append(obj("Timeline Camera", (0, 10, -10), [
     {"$type": "Camera", "_fieldOfView": 40, "_farClip": 160, "_background": "#A8D8F0"},
@@ -732,7 +798,7 @@ add_villagers(objects)
 
 objects.append(obj("Location", (0, 0, 0), [{
     "$type": "LocationDataContainer", "_mapId": "GameMap",
-    "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln", "Workshop"],
+    "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln", "Workshop", "Barn", "Bakery", "Windmill", "Greenhouse"],
     "_characterSpawnPointInitial": [0, 0, -6],
     "_changePositionCondition": {"_buildingId": "House", "_targetLevel": 2, "_newPosition": [0, 0, 4.5]},
     "_backgroundMusic": {"Clip": "sounds/meadow_theme.wav", "Volume": 0.45, "IsLoop": True},

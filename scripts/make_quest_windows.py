@@ -7,32 +7,19 @@ Run from anywhere: python3 scripts/make_quest_windows.py
 """
 import json
 import os
+import re
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from make_dealer_templates import (  # noqa: E402
     BUTTON, CREAM, GREEN, GREY, MUTED, SOFT, WHITE, background, button, close_button, fill, image, key, node, rect)
+from make_building_windows import COMPLETE, DARK, DEFICIT, ENOUGH, GOLD, SHORT, VISUALS, text  # noqa: E402
 from make_token_icons import circle, png, render, rgb, ring  # noqa: E402
 
 CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
-VISUALS = "config/economy/TokenVisualRegistry"
-ENOUGH = "#E3F4E1FF"
-SHORT = "#FBE3DCFF"
-DEFICIT = "#C8452FFF"
-COMPLETE = "#2E8A4AFF"
-GOLD = "#E8A93BFF"
-DARK = "#3A4A43FF"
 PAGE = "#FFFDF7FF"
 TAB = "#E6DCC6FF"
 TAB_ON = "#F7C873FF"
-
-
-def text(value="", size=40, color=GREEN, align="MiddleCenter", wrap=False, shrink=True, min_size=18):
-    t = {"$type": "Label", "_text": value, "_fontSize": size, "_alignment": align, "_wordWrap": wrap, "_color": color}
-    if shrink:
-        t["_overflow"] = "Shrink"
-        t["_minFontSize"] = min_size
-    return t
 
 
 def hint_descriptor(template, folder="ui"):
@@ -155,6 +142,76 @@ def quest_book():
         ])
 
 
+# ---------------------------------------------------------------- quest list (the other kind of quest window)
+
+def quest_item():
+    in_progress = node("ItemInProgress", fill(), children=[
+        node("ItemStepName", rect((0, 1), pos=(320, -45), size=(300, 50)), text("", 34, align="MiddleLeft")),
+        node("ItemRequirements", rect((0, 0.5), pos=(670, 0), size=(360, 140)),
+             {"$type": "HorizontalLayoutGroup", "_spacing": 12, "_childAlignment": "MiddleLeft"},
+             {"$type": "LayoutElementsSet", "_originalItem": "ListRequirement"}),
+        node("ItemResultIcon", rect((1, 0.5), pos=(-390, 0), size=(120, 120)), image(aspect=True)),
+        node("ItemStepRewardIcon", rect((1, 0.5), pos=(-290, 0), size=(56, 56)), image(aspect=True)),
+        node("ItemStepRewardCount", rect((1, 0.5), pos=(-225, 0), size=(70, 56)), text("", 34, DARK)),
+        button("ItemFindButton", rect((1, 0.5), pos=(-95, 0), size=(150, 90)), BUTTON, "quests.find", size=30),
+    ])
+    complete = node("ItemComplete", fill(), active=False, children=[
+        node("ItemRewardText", rect((0, 0.5), pos=(700, 0), size=(380, 60)), text("", 38, COMPLETE), key("quests.complete")),
+        node("ItemQuestRewardIcon", rect((1, 0.5), pos=(-330, 0), size=(80, 80)), image(aspect=True)),
+        node("ItemQuestRewardCount", rect((1, 0.5), pos=(-240, 0), size=(100, 60)), text("", 40, DARK)),
+        button("ItemCollectButton", rect((1, 0.5), pos=(-100, 0), size=(170, 100)), GOLD, "quests.collect", size=32),
+    ])
+    requirement = requirement_item()
+    requirement["name"] = "ListRequirement"
+    requirement = json.loads(re.sub(r"QuestRequirement(?!sView)", "ListRequirement", json.dumps(requirement)))
+    requirement["components"][0]["_sizeDelta"] = [110, 130]
+    icon, counter = requirement["children"]
+    icon["components"][0].update({"_anchoredPosition": [0, -45], "_sizeDelta": [70, 70]})
+    counter["components"][0].update({"_anchoredPosition": [0, 24], "_sizeDelta": [-10, 40]})
+    counter["components"][1]["_fontSize"] = 30
+    return node(
+        "QuestItem", {"$type": "RectTransform", "_sizeDelta": [1300, 170]},
+        image(WHITE, radius=30),
+        {"$type": "QuestView", "_visualRegistry": VISUALS, "_buildingImage": "ItemBuilding", "_progressCounterView": "ItemProgress",
+         "_stepName": "ItemStepName", "_inProgressBlock": "ItemInProgress", "_resultIcon": "ItemResultIcon",
+         "_resourcesForComplete": "ItemRequirements", "_rewardForStepIcon": "ItemStepRewardIcon", "_rewardForStepCount": "ItemStepRewardCount",
+         "_findBuildingButton": "ItemFindButton", "_completeBlock": "ItemComplete", "_rewardDescription": "ItemRewardText",
+         "_collectButton": "ItemCollectButton", "_rewardForQuestIcon": "ItemQuestRewardIcon", "_rewardForQuestCount": "ItemQuestRewardCount"},
+        active=False,
+        children=[
+            node("ItemBuilding", rect((0, 0.5), pos=(85, 0), size=(130, 130)), image(aspect=True)),
+            node("ItemProgress", rect((0, 0), pos=(320, 45), size=(300, 40)),
+                 {"$type": "QuestProgressCounterView", "_progressCounter": "ItemProgressText", "_progressBar": "ItemProgressBar"},
+                 children=[bar("ItemProgressBar", "ItemProgressFill", rect((0, 0.5), (1, 0.5), pos=(-40, 0), size=(-90, 22))),
+                           node("ItemProgressText", rect((1, 0.5), pos=(-36, 0), size=(72, 40)), text("0/0", 30))]),
+            in_progress, complete,
+            node("ListTemplates", fill(), active=False, children=[requirement]),
+        ])
+
+
+def quest_list():
+    return node(
+        "QuestWindow", fill(),
+        {"$type": "QuestWindow", "_layoutElements": "QuestItems", "_backgroundBtn": "Background", "_closeBtn": "CloseButton",
+         "_scrollRect": "QuestScroll", "_amountForEnableScroll": 4},
+        children=[
+            background(),
+            node("Panel", rect(pos=(0, -10), size=(1460, 860)), image(CREAM, radius=48, raycast=True), children=[
+                node("ListTitle", rect((0.5, 1), pos=(0, -60), size=(700, 70)), text("", 52), key("quests.title")),
+                node("QuestScroll", rect((0, 0), (1, 1), pos=(0, -50), size=(-80, -180)), {"$type": "RectMask"},
+                     image("#FFFFFF00", raycast=True),
+                     {"$type": "ScrollRect", "_content": "QuestItems", "_viewport": "QuestScroll", "_horizontal": False, "_vertical": True},
+                     children=[node("QuestItems", {"$type": "RectTransform", "_anchorMin": [0, 1], "_anchorMax": [1, 1], "_pivot": [0.5, 1],
+                                                   "_anchoredPosition": [0, 0], "_sizeDelta": [0, 0]},
+                                    {"$type": "VerticalLayoutGroup", "_spacing": 16, "_childAlignment": "UpperCenter"},
+                                    {"$type": "ContentSizeFitter", "_verticalFit": "PreferredSize"},
+                                    {"$type": "LayoutElementsSet", "_originalItem": "QuestItem"})]),
+                close_button(),
+            ]),
+            node("Templates", fill(), active=False, children=[quest_item()]),
+        ])
+
+
 # ---------------------------------------------------------------- level-up window and hint
 
 def reward_cell(name="RewardCell"):
@@ -265,6 +322,7 @@ def badges():
 def main():
     badges()
     write("templates/quests/QuestBookWindow.json", quest_book())
+    write("templates/quests/QuestWindow.json", quest_list())
     write("templates/progress/LevelUpWindow.json", level_up_window())
     write("templates/progress/PlayerProgressHint.json", progress_hint())
     write("templates/operations/NoToolWindowPopUp.json", no_tool_popup())

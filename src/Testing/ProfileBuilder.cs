@@ -1,6 +1,8 @@
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.SaveManager.Impl;
+using System.Text.Json;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Tutorials;
 using Tolv.Pelk.Installer.Impl;
 
 namespace Tolv.Pelk.Testing;
@@ -14,9 +16,34 @@ public sealed class ProfileBuilder
 {
     private readonly OrderedDictionary<string, string> _parts = new(StringComparer.Ordinal);
 
-    /// <summary>A returning player: the intro seen and the character chosen, so the boot goes straight to the map.</summary>
+    /// <summary>
+    /// A returning player: the intro seen, the character chosen and every shipped tutorial done, so the
+    /// boot goes straight to the map and play is free.
+    /// </summary>
     public static ProfileBuilder OnTheMap(string character = "boy") =>
+        NewOnTheMap(character).TutorialsDone(ShippedTutorialIds());
+
+    /// <summary>A new player who has just chosen the character: the boot goes to the map, where the first tutorial starts.</summary>
+    public static ProfileBuilder NewOnTheMap(string character = "boy") =>
         new ProfileBuilder().Part(new LoaderSaveData(isSeenIntro: true, isCharacterSelected: true)).Part(new CharacterSaveData(character));
+
+    /// <summary>The tutorials' part with these units completed and none running.</summary>
+    public ProfileBuilder TutorialsDone(params string[] ids) => Part(new TutorialModuleSave(ids, new TutorialSave(string.Empty, 0)));
+
+    /// <summary>The ids of the tutorial units of a content pack (the shipped one by default), in table order.</summary>
+    public static string[] ShippedTutorialIds(string? contentDir = null)
+    {
+        var root = contentDir ?? HeadlessGame.DefaultContentDir;
+        string Read(string id) => File.ReadAllText(Path.Combine(root, id + ".json"));
+        using var module = JsonDocument.Parse(Read("config/tutorials/TutorialModuleConfig"));
+        return module.RootElement.GetProperty("_tutorials").EnumerateArray()
+            .Select(t =>
+            {
+                using var unit = JsonDocument.Parse(Read(t.GetString()!));
+                return unit.RootElement.GetProperty("_id").GetString()!;
+            })
+            .ToArray();
+    }
 
     public ProfileBuilder Part<T>(T part)
         where T : struct, ISavePart => Part(typeof(T).Name, part.ToJson());

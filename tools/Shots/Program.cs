@@ -13,6 +13,8 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Tutorials;
+using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
@@ -326,6 +328,9 @@ public static class Program
             var buildings = location.BuildingsNames.Select(id => location.TryGetBuildingInfo(id, out var b) ? (Building)b : null!).ToArray();
             var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
             camera.Enabled = false;
+
+            // The level-ups the stages' quests pay would cover the buildings.
+            container().Resolve<IUiManager>().SetActiveLayer(UiLayersId.Windows, false);
             Run(world, () => false, 90);
             for (var level = 0; level <= buildings.Max(b => b.MaxUpgradeLevel); level++)
             {
@@ -416,6 +421,60 @@ public static class Program
         }),
     };
 
+    // The first tutorial, each at one of its screens (a new player, or one who quit at a step and comes back).
+    private static readonly Dictionary<string, (string Waits, Func<GameWorld, Func<DiContainer>, bool> Ready, Action<GameWorld, Func<DiContainer>> Play)> TutorialScenarios = new(StringComparer.Ordinal)
+    {
+        // The greeting: the presenter speaks, the HUD is away.
+        ["tutorial-greeting"] = ("the greeting", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The stick taught with the rest of the HUD out of the way, the finger on the stick.
+        ["tutorial-stick"] = ("the stick's hint", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The marker leading to the nearest tree.
+        ["tutorial-marker"] = ("the way to a tree", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 90)),
+
+        // The house's upgrade window under the tutorial: the first requirement outlined, the finger at Build.
+        ["tutorial-upgrade"] = ("the upgrade overlay", (world, container) => Shown<UpgradableWindowTutorialHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The finished sawmill's crafting window under the tutorial: the recipes first, then the finger at Craft.
+        ["tutorial-crafting"] = ("the crafting overlay", (world, container) => Shown<CraftingWindowTutorial>(container), (world, container) =>
+        {
+            Run(world, () => false, 60);
+            Snap(world, "recipes");
+            world.Ui.Click(world.Ui.FindButton("ContinueButton")!.GameObject);
+        }),
+
+        // The dealer's orders under the tutorial: his words on top, the orders outlined.
+        ["tutorial-dealer"] = ("the dealer overlay", (world, container) => Shown<OrdersWindowTutorial>(container), (world, container) =>
+        {
+            Run(world, () => false, 60);
+            Snap(world, "welcome");
+            world.Ui.Click(world.Ui.FindButton("ContinueButton")!.GameObject);
+        }),
+    };
+
+    // A new player's profile resumed at the first step of a type in the first tutorial, with the buildings at these levels.
+    private static ProfileBuilder TutorialAt(string stepType, params (string Building, int Level)[] buildings)
+    {
+        using var unit = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(HeadlessGame.DefaultContentDir, "config/tutorials/First.json")));
+        var index = unit.RootElement.GetProperty("_stepsNew").EnumerateArray().TakeWhile(s => s.GetProperty("$type").GetString() != stepType).Count();
+        var profile = ProfileBuilder.NewOnTheMap("boy").Part(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave("first", index)));
+        if (buildings.Length > 0)
+        {
+            profile.Part(new LocationModuleSaveData(
+                Array.Empty<SpawnPointSaveData>(),
+                buildings.Select(b => new BuildingSaveData(b.Building, b.Level, Array.Empty<CraftingStateSaveData>())).ToArray(),
+                Vector3.Zero,
+                0));
+        }
+
+        return profile;
+    }
+
+    private static bool Shown<T>(Func<DiContainer> container)
+        where T : BaseWindow =>
+        container().Resolve<IUiManager>() is Framework.UiManager.Impl.UiManager ui && ui.CurrentViews.OfType<T>().Any(w => w.State == ViewState.Shown);
+
     // Scenarios that start on the map, as a returning player of that character, rather than as a new player.
     private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
     {
@@ -447,6 +506,16 @@ public static class Program
         ["levelup"] = ProfileBuilder.OnTheMap("boy"),
         ["inventory-hint"] = ProfileBuilder.OnTheMap("boy"),
         ["notool"] = ProfileBuilder.OnTheMap("boy"),
+        ["tutorial-greeting"] = ProfileBuilder.NewOnTheMap("girl"),
+        ["tutorial-stick"] = TutorialAt("MakeMoveTutorialStep"),
+        ["tutorial-marker"] = TutorialAt("ReachPointTutorialStep"),
+        ["tutorial-upgrade"] = TutorialAt("OpenUpgradableWindowTutorialStep"),
+        ["tutorial-crafting"] = TutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
+        ["tutorial-dealer"] = TutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
+            new[] { new OrderData(new TokenValue("wood", 10), new TokenValue("coins", 15), false), new OrderData(new TokenValue("berries", 6), new TokenValue("coins", 15), false), new OrderData(new TokenValue("planks", 4), new TokenValue("coins", 15), false) },
+            default,
+            false,
+            TimeZoneInfo.Local)),
     };
 
     public static int Main(string[] args)
@@ -458,9 +527,9 @@ public static class Program
             args = args[..2];
         }
 
-        if (args.Length != 2 || !Scenarios.TryGetValue(args[0], out var scenario))
+        if (args.Length != 2 || !(Scenarios.TryGetValue(args[0], out var scenario) || TutorialScenarios.TryGetValue(args[0], out scenario)))
         {
-            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys)}}} OUT.png [--size WIDTHxHEIGHT]");
+            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys.Concat(TutorialScenarios.Keys))}}} OUT.png [--size WIDTHxHEIGHT]");
             return 2;
         }
 

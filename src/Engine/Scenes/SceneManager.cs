@@ -47,7 +47,10 @@ public sealed class SceneManager
 
     public static string FileOf(string sceneName) => $"{SceneFolder}/{sceneName}.json";
 
-    public bool Exists(string sceneName) => IsSafeName(sceneName) && _world.Assets.Pack.Exists(FileOf(sceneName));
+    public bool Exists(string sceneName) => IsSceneOfPack(_world.Assets.Pack, sceneName);
+
+    /// <summary>Whether a scene of this name is in the pack (a name that is not a plain file name names none).</summary>
+    public static bool IsSceneOfPack(ContentPack pack, string sceneName) => IsSafeName(sceneName) && pack.Exists(FileOf(sceneName));
 
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 

@@ -38,7 +38,7 @@ public sealed class BadContentTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_data_without_a_name_is_rejected_when_it_loads()
+    public void A_scene_data_without_a_name_stops_the_start()
     {
         File.WriteAllText(Path.Combine(_content, "config", "scenes", "Loader.json"), "{ \"$type\": \"SceneData\", \"_sceneName\": \"\" }");
 

@@ -28,6 +28,20 @@ internal sealed class ProfileFolder : IDisposable
         return this;
     }
 
+    /// <summary>A returning player's profile: the boot goes straight to the map, every tutorial done.</summary>
+    public ProfileFolder OnTheMap()
+    {
+        ProfileBuilder.OnTheMap().WriteTo(Path);
+        return this;
+    }
+
+    /// <summary>A new player who has just chosen the boy: the boot goes to the map, where the first tutorial starts.</summary>
+    public ProfileFolder NewOnTheMap()
+    {
+        ProfileBuilder.NewOnTheMap().WriteTo(Path);
+        return this;
+    }
+
     public ProfileFolder WithLoader(bool isSeenIntro, bool isCharacterSelected) =>
         With(("LoaderSaveData", LoaderJson(isSeenIntro, isCharacterSelected)));
 

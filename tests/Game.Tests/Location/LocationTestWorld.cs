@@ -11,7 +11,7 @@ namespace Tolv.Pelk.Tests.Location;
 
 /// <summary>
 /// A headless world on an empty start scene, entered on the test's thread, with a container published
-/// for self-injecting components. Extra scenes are written into its content folder.
+/// for self-injecting components. Extra scenes are written into its content folder after the start.
 /// </summary>
 internal sealed class LocationTestWorld : IDisposable
 {
@@ -21,10 +21,17 @@ internal sealed class LocationTestWorld : IDisposable
     {
         _bare = new BareWorld(new BareWorldOptions
         {
-            Content = scenes.ToDictionary(s => $"scenes/{s.Name}.json", s => s.Json),
             Clock = Clock,
             Assemblies = new[] { typeof(LocationTestWorld).Assembly },
         });
+
+        // Written after the start's pack check, since the templates and assets they use come later from
+        // the test; each is checked when it loads.
+        foreach (var (name, json) in scenes)
+        {
+            _bare.Write($"scenes/{name}.json", json);
+        }
+
         SceneContextResolver.Init();
         SceneContextResolver.Container = Container;
     }

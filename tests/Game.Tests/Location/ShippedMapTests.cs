@@ -91,7 +91,7 @@ public sealed class ShippedMapTests : IDisposable
         Assert.True(points.Count >= 20);
         Assert.Equal(points.Count, points.Select(p => p.Id).Distinct().Count());
         Assert.All(points, p => Assert.True(p.CurrentSpawnedResource is not null || p.CurrentDrops.Count > 0, p.Id));
-        Assert.Equal(new[] { "House", "Sawmill", "Kiln", "Workshop" }, _manager.BuildingsNames);
+        Assert.Equal(new[] { "House", "Sawmill", "Kiln", "Workshop", "Barn", "Bakery", "Windmill", "Greenhouse" }, _manager.BuildingsNames);
         Assert.All(_manager.BuildingsNames, id => Assert.Equal(0, _manager.GetCurrentBuildingLevel(id)));
         Assert.NotNull(_manager.DealerInteractionPoint);
         Assert.Single(_actor.Points);

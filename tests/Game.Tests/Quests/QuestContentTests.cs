@@ -20,11 +20,11 @@ public sealed class QuestContentTests : IDisposable
         { Quests, "\"Sawmill\",\n    \"Kiln\"", "\"Sawmill\",\n    \"Mill\"", "$._questDatas[0]._nextQuestsIds[1]", "'Mill' is not a quest of this file" },
         // Every mention of the workshop becomes a lighthouse: the tree holds together, the map has no such building.
         { Quests, "\"Workshop\"", "\"Lighthouse\"", "$._questDatas[3]._id", "'Lighthouse' is no building of the map's register" },
-        { Quests, "\"ItemId\": \"gems\"", "\"ItemId\": \"pearls\"", "$._questDatas[0]._rewards[1].ItemId", "'pearls' is no token of the game" },
+        { Quests, "\"ItemId\": \"gems\"", "\"ItemId\": \"pearls\"", "$._questDatas[0]._rewards[1].ItemId", "'pearls' is not a token of config/economy/TokenRegister.json" },
         { Quests, "\"_id\": \"Workshop\"", "\"_id\": \"Kiln\"", "._id", "the quest 'Kiln' is listed twice" },
         { Levels, "\"ExperienceValue\": 0,", "\"ExperienceValue\": 5,", "$._experienceForLevel[0].ExperienceValue", "the first level is reached with 0 experience" },
         { Levels, "\"ExperienceValue\": 150,", "\"ExperienceValue\": 50,", "$._experienceForLevel[2].ExperienceValue", "it must be above the level before (60)" },
-        { Levels, "\"_experienceTokenId\": \"experience\"", "\"_experienceTokenId\": \"stars\"", "$._experienceTokenId", "'stars' is no token of the game" },
+        { Levels, "\"_experienceTokenId\": \"experience\"", "\"_experienceTokenId\": \"stars\"", "$._experienceTokenId", "'stars' is not a token of config/economy/TokenRegister.json" },
     };
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Location;
@@ -110,12 +111,48 @@ public sealed class QuestPlayThroughTests : IDisposable
             var quests = reloaded.Game.Resolve<IQuestManager>();
             Assert.Equal(new[] { "House" }, quests.CompletedQuestIds);
             Assert.Equal(new[] { "Kiln", "Sawmill" }, quests.CurrentQuests.Select(q => q.QuestId).Order());
-            Assert.Equal(new[] { "Workshop" }, quests.ObservablesQuests.Select(q => q.QuestId));
+            Assert.Equal(new[] { "Bakery", "Barn", "Workshop" }, quests.ObservablesQuests.Select(q => q.QuestId).Order());
             Assert.Empty(quests.UncollectedQuests);
             Assert.Equal(level, reloaded.Game.Resolve<IPlayerProgressManager>().CurrentLevel);
             Assert.True(reloaded.Building("Sawmill").Available.Value);
             Assert.False(reloaded.Building("Workshop").Available.Value);
             Assert.DoesNotContain(reloaded.Game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void The_quest_list_shows_waiting_rewards_first_then_the_running_quests_and_an_item_collects_its_quest()
+    {
+        using var session = MapSession.Start(_dataDir);
+        var quests = session.Game.Resolve<IQuestManager>();
+        var house = session.Building("House");
+        house.UpgradeToLevel(house.MaxUpgradeLevel);
+        session.CollectLevelUps();
+
+        var list = OpenQuestList(session);
+
+        // The watched quests start from the last to the first: the kiln before the sawmill.
+        Assert.Equal(new[] { "House", "Kiln", "Sawmill" }, list.QuestDatas.Select(q => q.Id));
+        var items = list.Items!.Instances.Select(i => i.GetComponent<QuestView>()!).ToArray();
+        Assert.True(items[0].CompleteBlock!.ActiveSelf);
+        Assert.False(items[1].CompleteBlock!.ActiveSelf);
+        Assert.Contains("0/3", session.Game.LabelsOf(items[1]));
+        var coins = session.Balance("coins");
+
+        Assert.True(session.Game.Click(list, "ItemCollectButton"), session.Tail());
+
+        Assert.Equal(coins + 50, session.Balance("coins"));
+        Assert.Empty(quests.UncollectedQuests);
+        Assert.Equal(2, list.Items.Instances.Count(i => i.IsAlive()));
+    }
+
+    /// <summary>The quest list as the quest window opens it when the configuration names the list.</summary>
+    internal static QuestWindow OpenQuestList(MapSession session)
+    {
+        var template = session.Game.World.Assets.LoadTemplate("templates/quests/QuestWindow").GetComponent<QuestWindow>()!;
+        var window = session.Game.Resolve<IUiManager>().GetWindow<QuestWindow>(new ViewData(template, UiLayersId.Windows, default, Framework.UiManager.Hud.HudItems.Profile));
+        window.Show();
+        session.Game.Step(3);
+        return window;
     }
 }

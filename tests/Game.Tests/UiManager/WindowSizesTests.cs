@@ -61,6 +61,11 @@ public sealed class WindowSizesTests
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
+        ["tutorial greeting"] = (Start.NewPlayer, Tutorials.TutorialScreens.Greeting),
+        ["tutorial stick hint, the HUD but the stick away"] = (Start.NewPlayer, Tutorials.TutorialScreens.Stick),
+        ["tutorial upgrade overlay"] = (Start.Map, Tutorials.TutorialScreens.Upgrade),
+        ["tutorial crafting overlay"] = (Start.Map, Tutorials.TutorialScreens.Crafting),
+        ["tutorial dealer overlay"] = (Start.Map, Tutorials.TutorialScreens.Dealer),
         ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
         ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
         ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
@@ -79,6 +84,7 @@ public sealed class WindowSizesTests
         ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
         ["quest book, the running quest"] = (Start.Map, g => g.Tap("QuestButton").Open<QuestBookWindow>()),
         ["quest book, a quest's rewards waiting"] = (Start.Map, g => g.CompleteHouseQuest().Tap("QuestButton").Open<QuestBookWindow>()),
+        ["quest list"] = (Start.Map, g => g.CompleteHouseQuest().QuestList()),
         ["level-up window"] = (Start.Map, g => g.Grant("experience", 60).Open<LevelUpWindow>()),
         ["next level's rewards"] = (Start.Map, g => g.Tap("ProgressButton").Open<PlayerProgressHintView>()),
         ["no-tool popup"] = (Start.Map, g => g.NoToolPopup()),
@@ -103,6 +109,9 @@ public sealed class WindowSizesTests
         CharacterChoice,
         Map,
 
+        /// <summary>A new player on the map: the first tutorial runs.</summary>
+        NewPlayer,
+
         /// <summary>The map in a developer run (brisa --dev-tools).</summary>
         DeveloperMap,
     }
@@ -116,7 +125,7 @@ public sealed class WindowSizesTests
         var (from, open) = Windows[name];
         using var folder = Profile(from);
         using var game = folder.Start(developerTools: from == Start.DeveloperMap);
-        if (from is Start.Map or Start.DeveloperMap)
+        if (from is Start.Map or Start.NewPlayer or Start.DeveloperMap)
         {
             var characters = game.Resolve<ICharacterOperationsManager>();
             Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
@@ -148,7 +157,8 @@ public sealed class WindowSizesTests
     {
         Start.Intro => new ProfileFolder(),
         Start.CharacterChoice => new ProfileFolder().WithLoader(true, false),
-        _ => new ProfileFolder().With(("LoaderSaveData", ProfileFolder.LoaderJson(true, true)), ("CharacterSaveData", "{\"CharacterName\":\"boy\"}")),
+        Start.NewPlayer => new ProfileFolder().NewOnTheMap(),
+        _ => new ProfileFolder().OnTheMap(),
     };
 }
 
@@ -333,6 +343,15 @@ internal static class WindowSizesSteps
         }
 
         return game;
+    }
+
+    /// <summary>The quest list, the other kind of quest window, as the quest button opens it when the configuration names it.</summary>
+    public static BaseWindow QuestList(this HeadlessGame game)
+    {
+        var template = game.World.Assets.LoadTemplate("templates/quests/QuestWindow").GetComponent<QuestWindow>()!;
+        var window = game.Resolve<IUiManager>().GetWindow<QuestWindow>(new ViewData(template, UiLayersId.Windows, default, Framework.UiManager.Hud.HudItems.Profile));
+        window.Show();
+        return window;
     }
 
     /// <summary>The no-tool popup, as the action button opens it at a tree without an axe.</summary>

@@ -1,5 +1,6 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.PlayerProgress;
 
@@ -7,7 +8,7 @@ namespace Tolv.Pelk.GameFramework.PlayerProgress;
 public sealed class PlayerExperienceConfig : ConfigAsset
 {
     [SerializeField] private ExperienceLevelData[] _experienceForLevel = { new(0, Array.Empty<Transactions.TokenValue>()) };
-    [SerializeField] private string _experienceTokenId = string.Empty;
+    [SerializeField, TokenId] private string _experienceTokenId = string.Empty;
     [SerializeField] private ViewData? _levelUpWindow;
 
     public PlayerExperienceConfig()

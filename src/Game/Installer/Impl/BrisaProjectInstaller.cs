@@ -25,6 +25,7 @@ using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Signals;
@@ -115,6 +116,7 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<NotificationsManager>();
         Container.BindInterfacesTo<ScenePlayer>();
         Container.BindInterfacesTo<QuestManager>();
+        Container.BindInterfacesTo<TutorialManager>();
         Container.BindInterfacesTo<LocationManager>();
         Container.BindInterfacesTo<NetworkManager>();
         Container.BindInterfacesTo<SaveManager>();

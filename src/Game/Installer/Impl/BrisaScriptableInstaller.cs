@@ -15,7 +15,7 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
 using Tolv.Pelk.GameFramework.PlayerProgress;
 using Tolv.Pelk.GameFramework.Quests;
-using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFrameworkExtension.FX;
 
@@ -38,6 +38,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private CheatResourcesProvider? _cheatResourcesProvider;
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
+    [SerializeField] private TutorialModuleConfig? _tutorialModuleConfig;
     [SerializeField] private PlayerExperienceConfig? _playerExperienceConfig;
     [SerializeField] private AnalyticsConfig? _analyticsConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
@@ -59,6 +60,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_cheatResourcesProvider, nameof(_cheatResourcesProvider));
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
+        Bind(_tutorialModuleConfig, nameof(_tutorialModuleConfig));
         Bind(_playerExperienceConfig, nameof(_playerExperienceConfig));
         Bind(_analyticsConfig, nameof(_analyticsConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
@@ -70,11 +72,13 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 
     /// <summary>
     /// The content checks that need more than one asset, run once they are all bound so that bad content
-    /// stops the start with the file and what it lacks: every token the player can gain has an icon where
-    /// the bag and the HUD's flights look it up, and every text key the content names has its text.
+    /// stops the start with the file and what it lacks: every token id the pack names is in the token
+    /// register, every token the player can gain has an icon where the bag and the HUD's flights look it
+    /// up, and every text key the content names has its text.
     /// </summary>
     private void CheckAcrossAssets()
     {
+        TokenIdsCheck.Run(_tokenRegister!, Container.Resolve<AssetDatabase>());
         var why = $"tokens the player can gain ({AssetDatabase.FileOf(_tokenRegister!.AssetId)})";
         var gainable = _tokenRegister.GainableIds.ToArray();
         _inventoryManagerConfig!.VisualRegistry.CheckCovers(gainable, why);
@@ -90,64 +94,28 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         }
 
         LocalizationKeysCheck.Run(_languagesContainer!, Container.Resolve<AssetDatabase>());
-        CheckQuestsAndLevels();
+        CheckQuests();
     }
 
     /// <summary>
-    /// Every quest follows a building the map registers, and every reward of the quests and of the level
-    /// table is a token of the game, so that no quest waits for a building that is not there and no
-    /// reward is refused when it is paid.
+    /// Every quest follows a building the map registers, so that no quest waits for a building that is
+    /// not there. (The tokens its rewards and the level table name are judged with every other token id
+    /// of the pack, by <see cref="TokenIdsCheck"/>.)
     /// </summary>
-    private void CheckQuestsAndLevels()
+    private void CheckQuests()
     {
-        var tokens = _tokenRegister!.Register.Select(t => t.Id).ToHashSet(StringComparer.Ordinal);
         var buildings = _locationModuleConfig!.BuildingsRegister.BuildingConfigs.Select(b => b.Id).ToHashSet(StringComparer.Ordinal);
         var quests = new ContentCheck(AssetDatabase.FileOf(_questManagerConfig!.AssetId));
         var records = _questManagerConfig.QuestDatas;
         for (var i = 0; i < records.Length; i++)
         {
-            var path = $"$._questDatas[{i}]";
             if (!buildings.Contains(records[i].Id))
             {
-                quests.Report(path + "._id", $"'{records[i].Id}' is no building of the map's register");
-            }
-
-            CheckTokens(quests, records[i].Rewards, path + "._rewards", tokens);
-            if (records[i] is BuildingQuestData building)
-            {
-                var levels = building.BuildingQuestBranchData;
-                for (var j = 0; j < levels.Length; j++)
-                {
-                    CheckTokens(quests, levels[j].Rewards, $"{path}._buildingQuestBranch.BuildingLevelUpRewards[{j}].Rewards", tokens);
-                }
+                quests.Report($"$._questDatas[{i}]._id", $"'{records[i].Id}' is no building of the map's register");
             }
         }
 
         quests.ThrowIfAny();
-        var levelsCheck = new ContentCheck(AssetDatabase.FileOf(_playerExperienceConfig!.AssetId));
-        if (!tokens.Contains(_playerExperienceConfig.ExperienceTokenId))
-        {
-            levelsCheck.Report("$._experienceTokenId", $"'{_playerExperienceConfig.ExperienceTokenId}' is no token of the game");
-        }
-
-        var table = _playerExperienceConfig.ExperienceForLevel;
-        for (var i = 0; i < table.Length; i++)
-        {
-            CheckTokens(levelsCheck, table[i].Rewards, $"$._experienceForLevel[{i}].Rewards", tokens);
-        }
-
-        levelsCheck.ThrowIfAny();
-    }
-
-    private static void CheckTokens(ContentCheck check, TokenValue[]? rewards, string path, HashSet<string> tokens)
-    {
-        for (var i = 0; i < (rewards?.Length ?? 0); i++)
-        {
-            if (!tokens.Contains(rewards![i].ItemId))
-            {
-                check.Report($"{path}[{i}].ItemId", $"'{rewards[i].ItemId}' is no token of the game");
-            }
-        }
     }
 
     private void Bind<T>(T? asset, string field)
