@@ -12,6 +12,8 @@ using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Tutorials;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Cheats;
@@ -92,9 +94,11 @@ public sealed class CheatPanelTests
             ("ShadowsHardButton", "ShadowMode", false, 1, () => Assert.Equal(LightShadows.Hard, sun.Shadows)),
             ("ShadowsOffButton", "ShadowMode", false, 0, () => Assert.Equal(LightShadows.None, sun.Shadows)),
             ("ShadowsSoftButton", "ShadowMode", false, 2, () => Assert.Equal(LightShadows.Soft, sun.Shadows)),
-
-            // Its listener, the tutorial service, is not in the game yet: the command goes out and nothing answers.
-            ("SkipTutorialButton", "SkipTutorial", false, 0, () => { }),
+            ("SkipTutorialButton", "SkipTutorial", false, 0, () =>
+            {
+                Assert.True(((TutorialManager)game.Resolve<ITutorialManager>()).IsSkipTutorial);
+                Assert.Equal(1, game.World.Preferences.GetInt(TutorialManager.SkipTutorialKey));
+            }),
         };
 
         foreach (var (control, command, flag, number, check) in table)
@@ -152,5 +156,37 @@ public sealed class CheatPanelTests
 
         Assert.Equal((LightShadows)expected, session.Game.World.Rendering.MainLight!.Shadows);
         Assert.Contains(session.Game.LogLines, l => l.Contains("is not a shadow type"));
+    }
+
+    [Fact]
+    public void Skipping_the_tutorial_ends_the_running_unit_and_no_tutorial_runs_in_the_next_start()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brisa-dev-" + Guid.NewGuid().ToString("N"));
+        ProfileBuilder.NewOnTheMap().WriteTo(dir);
+        try
+        {
+            using (var session = DeveloperSession.Start(dir))
+            {
+                var tutorials = (TutorialManager)session.Game.Resolve<ITutorialManager>();
+                Assert.True(session.Game.RunUntil(() => tutorials.CurrentUnit is not null, 600), session.Tail());
+                var unit = tutorials.CurrentUnit!.Id;
+
+                session.Press("SkipTutorialButton");
+                session.Game.Step();
+
+                Assert.Null(tutorials.CurrentUnit);
+                Assert.Contains(unit, tutorials.CompletedTutorials);
+            }
+
+            Assert.Contains("\"SkipTutorial\":1", File.ReadAllText(Path.Combine(dir, "preferences.json")));
+            using var next = HeadlessGame.Start(new HeadlessGameOptions { DataDir = dir });
+            Assert.True(next.RunUntil(() => next.Resolve<ICharacterOperationsManager>().CurrentActor is not null, 1200));
+            next.Step(120);
+            Assert.Null(((TutorialManager)next.Resolve<ITutorialManager>()).CurrentUnit);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

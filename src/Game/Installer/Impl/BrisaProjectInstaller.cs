@@ -103,9 +103,8 @@ public sealed class BrisaProjectInstaller : MonoInstaller
 
     /// <summary>
     /// The services, each a single instance behind every interface it implements, bound in the design's
-    /// order; the tutorial service takes its place (after the quests) when it is built. Installing fails,
-    /// naming the service and the parameter, when a service needs something that is neither bound nor
-    /// declared optional here.
+    /// order. Installing fails, naming the service and the parameter, when a service needs something that
+    /// is neither bound nor declared optional here.
     /// </summary>
     private void InstallModules()
     {
