@@ -189,30 +189,7 @@ internal sealed class TutorialPlayer
 
     public void WalkUntil(Vector3 point, Func<bool> reached)
     {
-        // Held against a fence or a tree, the walker goes sideways for a while, each time to the other
-        // side and for longer, then heads for the target again.
-        var detour = 0;
-        var detours = 0;
-        for (var i = 0; i < 500 && !reached(); i++)
-        {
-            CloseLevelUp();
-            var from = Operations.CurrentActor!.Position2D;
-            var to = new Vector2(point.X, point.Z) - from;
-            var direction = to.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(to) * 0.8f;
-            if (detour > 0)
-            {
-                direction = detours % 2 == 1 ? new Vector2(-direction.Y, direction.X) : new Vector2(direction.Y, -direction.X);
-                detour--;
-            }
-
-            Game.HoldStick(direction.X, direction.Y, 4);
-            if (detour == 0 && direction != Vector2.Zero && Vector2.Distance(from, Operations.CurrentActor!.Position2D) < 0.02f)
-            {
-                detours++;
-                detour = 10 * detours;
-            }
-        }
-
+        MapWalker.WalkUntil(Game, point, reached, 500, () => CloseLevelUp());
         Game.Step(10);
         var ops = (CharacterOperationsManager)Operations;
         Assert.True(reached(), $"never reached {point} from {Operations.CurrentActor!.Position}; at {Step}; best {Operations.BestOperation?.OperationType} {Operations.BestOperation?.InteractionTarget?.Id}; in reach: {string.Join(", ", ops.PossibleOperations.Select(o => o.OperationType + " " + o.InteractionTarget?.Id))}\n{Tail()}");

@@ -14,7 +14,7 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// slots, a lock over the build button while the player should only read, and a finger at the button.
 /// Closing the wrapped window ends the building interaction and counts as going on.
 /// </summary>
-public sealed class UpgradableWindowTutorialHint : BaseWindow
+public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
 {
     [SerializeField] private HintObject? _hint;
     [SerializeField] private UpgradableBuildingWindow _upgradableBuildingWindow = null!;
@@ -88,12 +88,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow
             }
 
             _finger.SetData(data.TutorialFingerAnimationType);
-            _fingerTween = World.Tweens.DelayedCall(data.ShowFinger, () =>
-            {
-                _fingerTween = null;
-                _finger.SetPosition(anchor.GetWorldRect().Center, data.FingerRotation, data.FingerScale);
-                _finger.SetEnabled(true);
-            }, unscaled: true);
+            _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
         _backgroundButton?.GameObject.SetActive(data.CloseHintByClickOnBackground);
