@@ -58,6 +58,34 @@ public static class Program
             Run(world, () => false, 30);
         }),
 
+        // The developer panel open over the map (a developer run), after a grant of coins from it.
+        ["cheats"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 5);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Button>("CurrencyGive")!.GameObject);
+        }),
+
+        // The test views over the map (a developer run): the wallet's changed balances after a few grants.
+        ["testviews"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 2);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Toggle>("TestViewsToggle")!.GameObject);
+            Run(world, () => false, 5);
+            container().Resolve<IUiManager>().HideAllActiveViews();
+            foreach (var grant in new[] { "CurrencyGive", "MaterialsGive", "CraftMaterialsGive", "AnyTokenGive" })
+            {
+                world.Ui.Click(world.Ui.Find<Engine.UI.Button>(grant)!.GameObject);
+            }
+
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+        }),
+
         // The backpack on the map, with tools and a few gathered items.
         ["inventory"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -462,6 +490,8 @@ public static class Program
         ["quickcraft"] = ProfileBuilder.OnTheMap("boy"),
         ["locked"] = ProfileBuilder.OnTheMap("boy"),
         ["map"] = ProfileBuilder.OnTheMap("boy"),
+        ["cheats"] = ProfileBuilder.OnTheMap("boy"),
+        ["testviews"] = ProfileBuilder.OnTheMap("boy"),
         ["inventory"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
@@ -513,6 +543,7 @@ public static class Program
         }
 
         var backend = new ScriptedWindowBackend(size);
+        var developer = args[0] is "cheats" or "testviews";
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -521,6 +552,7 @@ public static class Program
             DataDir = data,
             Clock = new TestClock(),
             Log = log,
+            DeveloperTools = developer,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
         });
         try

@@ -48,7 +48,7 @@ internal sealed class ProfileFolder : IDisposable
     public static string LoaderJson(bool isSeenIntro, bool isCharacterSelected) =>
         $"{{\"IsSeenIntro\":{Bool(isSeenIntro)},\"IsCharacterSelected\":{Bool(isCharacterSelected)}}}";
 
-    public HeadlessGame Start() => HeadlessGame.Start(new HeadlessGameOptions { DataDir = Path });
+    public HeadlessGame Start(bool developerTools = false) => HeadlessGame.Start(new HeadlessGameOptions { DataDir = Path, DeveloperTools = developerTools });
 
     /// <summary>The stored text of one part of the profile file, or null.</summary>
     public string? Part(string part)

@@ -18,6 +18,9 @@ using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.View;
+using Tolv.Pelk.GameFramework.Cheats.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
+using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Quests.Impl.View;
@@ -85,6 +88,12 @@ public sealed class WindowSizesTests
         ["level-up window"] = (Start.Map, g => g.Grant("experience", 60).Open<LevelUpWindow>()),
         ["next level's rewards"] = (Start.Map, g => g.Tap("ProgressButton").Open<PlayerProgressHintView>()),
         ["no-tool popup"] = (Start.Map, g => g.NoToolPopup()),
+        ["developer switch over the hud"] = (Start.DeveloperMap, g => g.Hud()),
+        ["cheat panel over the map"] = (Start.DeveloperMap, g => g.CheatPanel().Open<CheatPanelView>()),
+        ["cheat panel, a token list open"] = (Start.DeveloperMap, g => g.CheatPanel().Then(g => g.Click(g.World.Ui.Find<Dropdown>("MaterialsTokens")!)).Open<CheatPanelView>()),
+        ["cheat panel, the bank over it"] = (Start.DeveloperMap, g => g.CheatPanel().Tap("BankButton").Open<BankWindow>()),
+        ["test views over the map"] = (Start.DeveloperMap, g => g.TestViews()),
+        ["test views' window"] = (Start.DeveloperMap, g => g.CheatPanel().Select("TestViewsToggle").Open<SimplePopup>()),
         ["intro"] = (Start.Intro, g => g.WaitForIntro()),
         ["character choice"] = (Start.CharacterChoice, g => g.Open<SelectCharacterPanel>()),
     };
@@ -102,6 +111,9 @@ public sealed class WindowSizesTests
 
         /// <summary>A new player on the map: the first tutorial runs.</summary>
         NewPlayer,
+
+        /// <summary>The map in a developer run (brisa --dev-tools).</summary>
+        DeveloperMap,
     }
 
     public static TheoryData<string> Names => new(Windows.Keys);
@@ -112,8 +124,8 @@ public sealed class WindowSizesTests
     {
         var (from, open) = Windows[name];
         using var folder = Profile(from);
-        using var game = folder.Start();
-        if (from is Start.Map or Start.NewPlayer)
+        using var game = folder.Start(developerTools: from == Start.DeveloperMap);
+        if (from is Start.Map or Start.NewPlayer or Start.DeveloperMap)
         {
             var characters = game.Resolve<ICharacterOperationsManager>();
             Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
@@ -156,6 +168,22 @@ internal static class WindowSizesSteps
     public static BaseWindow Hud(this HeadlessGame game) => (BaseWindow)game.Resolve<IUiManager>().GetHud();
 
     public static IInventoryManager Inventory(this HeadlessGame game) => game.Resolve<IInventoryManager>();
+
+    /// <summary>Opens the developer panel's body with its switch; its controls take taps from the next frame.</summary>
+    public static HeadlessGame CheatPanel(this HeadlessGame game) => game.Tap("DevSwitch").Then(_ => { });
+
+    /// <summary>The developer scene's test views over the map, their window closed and a few balances changed.</summary>
+    public static Component TestViews(this HeadlessGame game)
+    {
+        game.CheatPanel().Select("TestViewsToggle").Then(g => g.Open<SimplePopup>().Hide());
+        foreach (var grant in new[] { "CurrencyGive", "MaterialsGive", "CraftMaterialsGive", "InstrumentsGive" })
+        {
+            game.Tap(grant);
+        }
+
+        game.Tap("DevSwitch");
+        return game.World.FindAll<TestWalletInfo>().Single();
+    }
 
     /// <summary>Does something to the game, lets it run a moment and hands the game on.</summary>
     public static HeadlessGame Then(this HeadlessGame game, Action<HeadlessGame> step)
