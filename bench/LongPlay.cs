@@ -18,9 +18,7 @@ public static class LongPlay
     public static int Run(double hours)
     {
         var data = Path.Combine(Path.GetTempPath(), "brisa-longplay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "test_profile"),
-            "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}");
+        ProfileBuilder.OnTheMap().WriteTo(data);
         using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = data });
         if (!game.RunUntil(() => game.Resolve<ICharacterOperationsManager>().CurrentActor is not null, 2400))
         {

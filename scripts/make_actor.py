@@ -293,11 +293,14 @@ def state(name, clip_id, transitions=()):
 WALK_AT, RUN_AT = 0.1, 2.4
 back = [to("Locomotion", exit_time=1, duration=0.15)]
 any_state = []
+# The level-up: the character celebrates while the level-up window is open.
+LEVEL_UP = 130
+any_state.append(to("LevelUp", [cond("DoOperationNow", "If"), cond("LevelUp", "Equal", LEVEL_UP)], 0.1))
 for name, value in OPERATIONS:
     any_state.append(to(name, [cond("DoOperationNow", "If"), cond("PrepareForOperationState", "Equal", value)], 0.1))
 any_state.append(to("CraftLoop", [cond("DoOperationNow", "If"), cond("PrepareForOperationState", "Equal", 52)], 0.1))
 # Any other operation that asks for its animation still gets lock, hit and release events, so it never hangs.
-any_state.append(to("Work", [cond("DoOperationNow", "If")] + [cond("PrepareForOperationState", "NotEqual", v) for _, v in OPERATIONS] + [cond("PrepareForOperationState", "NotEqual", 52)], 0.1))
+any_state.append(to("Work", [cond("DoOperationNow", "If")] + [cond("PrepareForOperationState", "NotEqual", v) for _, v in OPERATIONS] + [cond("PrepareForOperationState", "NotEqual", 52), cond("LevelUp", "NotEqual", LEVEL_UP)], 0.1))
 any_state += [
     to("Built", [cond("Built", "If")], 0.1),
     to("ToolDestroyed", [cond("ToolDestroyed", "If")], 0.1),
@@ -311,7 +314,7 @@ controller = {
         ("BehaviourThreshold", "Int"), ("IsReadyToStop", "Bool"), ("PrepareForOperationState", "Int"),
         ("DoOperationNow", "Bool"), ("ReadyToBuild", "Bool"), ("LockForOperation", "Bool"),
         ("LeftFoot", "Bool"), ("RightFoot", "Bool"), ("Built", "Trigger"), ("ToolDestroyed", "Trigger"),
-        ("LongIdle", "Trigger"), ("Selected", "Trigger")]],
+        ("LongIdle", "Trigger"), ("Selected", "Trigger"), ("LevelUp", "Int")]],
     "_layers": [{
         "_name": "Base Layer",
         "_defaultState": "Locomotion",
@@ -334,6 +337,7 @@ controller = {
             state("LongIdle", "animation/actor/LongIdle", [to("Walk", [cond("RunSpeed", "Greater", WALK_AT)], 0.15)] + back),
             state("ToolDestroyed", "animation/actor/ToolDestroyed", back),
             state("Built", "animation/character/Selected", back),
+            state("LevelUp", "animation/character/Selected", [to("Locomotion", [cond("DoOperationNow", "IfNot")], 0.2)]),
             state("Selected", "animation/character/Selected", back),
         ],
     }],

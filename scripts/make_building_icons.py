@@ -36,6 +36,10 @@ BUILDINGS = {
     "Sawmill": {"stages": 4, "look": "shed", "walls": rgb("#d9a66b"), "roof": rgb("#6f8f5e"), "belt": rgb("#7a5230")},
     "Kiln": {"stages": 4, "look": "kiln", "walls": rgb("#c96a4a"), "roof": rgb("#d27a55"), "belt": rgb("#9e4b35")},
     "Workshop": {"stages": 4, "look": "stall", "walls": rgb("#f4e9d4"), "roof": rgb("#4a7bb7"), "belt": rgb("#6f7a74")},
+    "Barn": {"stages": 3, "look": "house", "walls": rgb("#b5473a"), "roof": rgb("#5a4636"), "belt": rgb("#7a5230")},
+    "Bakery": {"stages": 3, "look": "house", "walls": rgb("#e9c99a"), "roof": rgb("#9e5a3c"), "belt": rgb("#8d6e63")},
+    "Windmill": {"stages": 3, "look": "kiln", "walls": rgb("#f4e9d4"), "roof": rgb("#c4553f"), "belt": rgb("#7a5230")},
+    "Greenhouse": {"stages": 3, "look": "stall", "walls": rgb("#bfe6f2"), "roof": rgb("#63b458"), "belt": rgb("#6f7a74")},
 }
 DEFAULT = {"stages": 3, "look": "house", "walls": rgb("#e8d9b8"), "roof": rgb("#5b7fa6"), "belt": rgb("#6f7a74")}
 

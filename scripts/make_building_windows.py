@@ -307,12 +307,14 @@ def result_view(x, y, width, height=460):
 
 
 def conveyor_slot(name, kind, x, size, extra=None, children=None):
-    fields = {"$type": kind, "_window": "CraftingWindow", "_hintRoot": name, "_root": name + "Root", "_image": name + "Icon"}
+    # The hint root is the slot's top edge: a hint stands above the slot it is about.
+    fields = {"$type": kind, "_window": "CraftingWindow", "_hintRoot": name + "HintRoot", "_root": name + "Root", "_image": name + "Icon"}
     fields.update(extra or {})
     kids = [node(name + "Icon", rect(size=(size * 0.72, size * 0.72)), image(aspect=True))] + (children or [])
     return node(name, rect((0, 0.5), pos=(x, 0), size=(size, size)), fields, children=[
         node(name + "Root", fill(), image(WHITE, radius=size // 5, raycast=True), {"$type": "Button", "_targetGraphic": name + "Root"},
-             children=kids)])
+             children=kids),
+        node(name + "HintRoot", rect((0.5, 1), pos=(0, 8), size=(0, 0)))])
 
 
 def conveyor():
@@ -342,10 +344,12 @@ def conveyor():
 
 
 def remove_hint():
+    # Over the whole window, on purpose: its backdrop dims the window while the question is asked.
     return node("RemoveHint", fill(),
                 {"$type": "CraftingWindowHint", "_bgButton": "RemoveHintBackground", "_okButton": "RemoveButton", "_transform": "RemoveHintPanel"},
+                OVERLAY,
                 active=False, children=[
-                    node("RemoveHintBackground", fill(), image("#00000001", raycast=True), {"$type": "Button", "_targetGraphic": "RemoveHintBackground"}),
+                    node("RemoveHintBackground", fill(), image("#1E2A2566", raycast=True), {"$type": "Button", "_targetGraphic": "RemoveHintBackground"}),
                     node("RemoveHintPanel", rect((0.5, 0.5), size=(380, 170), pivot=(0.5, 0)), image(WHITE, radius=30, raycast=True), children=[
                         node("RemoveHintText", rect((0, 1), (1, 1), pos=(0, -40), size=(-30, 56)), text("", 32, DARK), key("crafting.remove_title")),
                         button("RemoveButton", rect((0.5, 0), pos=(0, 52), size=(260, 76)), DEFICIT, text_key="crafting.remove", size=32),
@@ -355,7 +359,7 @@ def remove_hint():
 
 def crafting_fields(**extra):
     fields = base_fields(
-        _recipesGridContent="RecipeList", _craftingRecipeItemView="RecipeEntry", _toggleGroup="RecipeList",
+        _buildingName="Title", _recipesGridContent="RecipeList", _craftingRecipeItemView="RecipeEntry", _toggleGroup="RecipeList",
         _requirementsGridContent="Ingredients", _craftingWindowItem="IngredientItem", _resultView="ResultView",
         _visualRegistry=VISUALS, _repuchasePopupData=PURCHASE)
     fields.update(extra)
@@ -372,13 +376,13 @@ def crafting_window():
         children=[
             background(),
             panel((1560, 860), [
-                title("Title", "crafting.title"),
+                title("Title", None),
                 close_button(),
                 recipe_column(460),
                 result_view(280, -130, 1240),
                 conveyor(),
-                remove_hint(),
             ]),
+            remove_hint(),
         ])
 
 
@@ -389,7 +393,7 @@ def quick_crafting_window():
         children=[
             background(),
             panel((1200, 760), [
-                title("Title", "crafting.quick_title"),
+                title("Title", None),
                 close_button(),
                 recipe_column(560),
                 result_view(280, -130, 880),

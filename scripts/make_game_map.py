@@ -186,6 +186,19 @@ buildings = {
         price(("wood", 8), ("stone", 4), ("fiber", 4)),
         price(("wood", 10), ("stone", 6), ("berries", 4))],
         "_recipes": ["config/location/recipes/Basket", "config/location/recipes/Jam", "config/location/recipes/Bouquet"]},
+    # The buildings the later quests raise: two levels each, no crafting.
+    "Barn": {"$type": "BuildingConfig", "_id": "Barn", "_upgradeValues": [
+        price(("wood", 14), ("stone", 4)),
+        price(("wood", 18), ("stone", 8), ("fiber", 6))]},
+    "Bakery": {"$type": "BuildingConfig", "_id": "Bakery", "_upgradeValues": [
+        price(("stone", 10), ("clay", 6)),
+        price(("wood", 10), ("stone", 10), ("clay", 8), ("berries", 4))]},
+    "Windmill": {"$type": "BuildingConfig", "_id": "Windmill", "_upgradeValues": [
+        price(("wood", 16), ("stone", 6)),
+        price(("wood", 20), ("stone", 10), ("fiber", 8))]},
+    "Greenhouse": {"$type": "BuildingConfig", "_id": "Greenhouse", "_upgradeValues": [
+        price(("wood", 12), ("clay", 6), ("fiber", 4)),
+        price(("wood", 14), ("stone", 8), ("flowers", 6), ("berries", 4))]},
 }
 for name, b in buildings.items():
     write(f"config/location/buildings/{name}.json", b)
@@ -245,6 +258,16 @@ objects.append(obj("Main Camera", (0, 15, -25), [
     # Nothing of the default layer is drawn beyond the haze's thickest part; the ground layer goes to the far plane.
     {"$type": "CameraLayerCullDistances", "realCamera": "Main Camera", "defaultLayerDistance": 110,
      "layerDistances": [{"layers": 256, "distance": 0}]}], rot=[36, 0, 0]))
+
+# The sun: a warm late-morning light over the viewer's right shoulder, so the faces turned to the player
+# are lit, casting soft shadows; the developer command "ShadowMode" switches its shadow type.
+SUN_TOWARD = (0.5, 0.85, -0.6)
+_sun_len = math.sqrt(sum(v * v for v in SUN_TOWARD))
+_sun_fwd = [-v / _sun_len for v in SUN_TOWARD]
+objects.append(obj("Sun", (0, 30, 0), [
+    {"$type": "Light", "_color": "#FFF1D5", "_intensity": 0.55, "_shadows": "Soft", "_shadowStrength": 0.6},
+    {"$type": "CheatSwitchShadowMode"},
+], rot=[round(math.degrees(math.asin(-_sun_fwd[1])), 3), round(math.degrees(math.atan2(_sun_fwd[0], _sun_fwd[2])), 3), 0]))
 
 objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
 # Surfaces never share a plane: which of two flush surfaces shows is left to the depth buffer's rounding.
@@ -514,7 +537,9 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
         comp["_permanentCraftingMarker"] = "templates/buildings/PermanentCraftingMarker"
     if animator:
         comp["_buildingAnimator"] = f"{bid}/{stages[last][0]}"
-    objects.append(obj(bid, pos, [comp, solid], children, rot=[0, rot_y, 0]))
+    # Out of reach until its quest has started.
+    locker = {"$type": "QuestLocationObjectLocker"}
+    objects.append(obj(bid, pos, [comp, locker, solid], children, rot=[0, rot_y, 0]))
 
 building("House", (0, 0, 9), 0, "Building", house_stages, house_w, house_d, 3.5)
 building("Sawmill", (-14, 0, 4.5), 35, "CraftingContinues", sawmill_stages, saw_w, saw_d, 3.2,
@@ -522,6 +547,59 @@ building("Sawmill", (-14, 0, 4.5), 35, "CraftingContinues", sawmill_stages, saw_
 building("Kiln", (14, 0, 4.5), -35, "CraftingContinues", kiln_stages, kiln_w, kiln_d, 3.6,
          animator={"$type": "Animator", "_controller": "animation/buildings/Kiln"})
 building("Workshop", (-8, 0, -19), 25, "CraftingQuick", workshop_stages, shop_w, shop_d, 2.8)
+
+# The buildings of the later quests: a plot, a frame under scaffolding, the finished building.
+def small_building(bid, w, d, finished):
+    return [
+        ("Plot", plot(bid, w, d) + log_pile(-0.8, 0.4)),
+        ("Frame", [part("Floor", "Box", [w, 0.25, d], WOOD, (0, 0.12, 0))] + posts(w, d, 2.4) + scaffold(w, d, 3.0)),
+        ("Complete", finished),
+    ]
+
+barn_w, barn_d = 5, 4
+barn_stages = small_building("Barn", barn_w, barn_d, [
+    part("Walls", "Box", [barn_w, 2.6, barn_d], "#B5473A", (0, 1.3, 0)),
+    part("Trim", "Box", [barn_w + 0.1, 0.15, barn_d + 0.1], "#F4E9D4", (0, 2.6, 0)),
+    part("Roof Front", "Box", [barn_w + 0.6, 0.18, 2.6], "#5A4636", (0, 3.2, -0.95), rot=[-40, 0, 0]),
+    part("Roof Back", "Box", [barn_w + 0.6, 0.18, 2.6], "#4A3A2C", (0, 3.2, 0.95), rot=[40, 0, 0]),
+    part("Door", "Box", [1.8, 2.0, 0.1], "#F4E9D4", (0, 1.0, -barn_d / 2 - 0.02)),
+    part("Door Cross", "Box", [1.7, 0.14, 0.12], "#B5473A", (0, 1.0, -barn_d / 2 - 0.05), rot=[0, 0, 45]),
+    part("Hay", "Box", [1.0, 0.6, 0.8], "#E8C95A", (barn_w / 2 + 0.7, 0.3, -0.6)),
+])
+bakery_w, bakery_d = 4, 4
+bakery_stages = small_building("Bakery", bakery_w, bakery_d, [
+    part("Plinth", "Box", [bakery_w + 0.3, 0.3, bakery_d + 0.3], STONE_BASE, (0, 0.15, 0)),
+    part("Walls", "Box", [bakery_w, 2.3, bakery_d], "#E9C99A", (0, 1.45, 0)),
+    part("Roof", "Cone", [bakery_w + 1.4, 1.6, bakery_d + 1.4], "#9E5A3C", (0, 3.4, 0)),
+    part("Oven Chimney", "Cylinder", [0.6, 1.6, 0.6], "#8C5A46", (1.1, 3.6, 0.8)),
+    part("Door", "Box", [0.9, 1.6, 0.1], WOOD_DARK, (0, 1.1, -bakery_d / 2 - 0.02)),
+    part("Window", "Box", [0.8, 0.6, 0.08], GLASS, (1.2, 1.8, -bakery_d / 2 - 0.03)),
+    part("Bread Sign", "Sphere", [0.7, 0.35, 0.35], "#D9A05B", (-1.2, 2.2, -bakery_d / 2 - 0.1)),
+])
+mill_w, mill_d = 3.5, 3.5
+windmill_stages = small_building("Windmill", mill_w, mill_d, [
+    part("Tower", "Cylinder", [3.0, 4.2, 3.0], PLASTER, (0, 2.1, 0)),
+    part("Cap", "Cone", [3.4, 1.6, 3.4], ROOF, (0, 5.0, 0)),
+    part("Door", "Box", [0.9, 1.6, 0.1], WOOD_DARK, (0, 0.8, -1.52)),
+    part("Hub", "Cylinder", [0.4, 0.4, 0.4], WOOD_DARK, (0, 3.9, -1.7), rot=[90, 0, 0]),
+    part("Sail A", "Box", [0.5, 4.4, 0.08], "#F4E9D4", (0, 3.9, -1.85), rot=[0, 0, 30]),
+    part("Sail B", "Box", [0.5, 4.4, 0.08], "#F4E9D4", (0, 3.9, -1.87), rot=[0, 0, -60]),
+])
+green_w, green_d = 5, 3.5
+greenhouse_stages = small_building("Greenhouse", green_w, green_d, [
+    part("Base", "Box", [green_w, 0.4, green_d], STONE_BASE, (0, 0.2, 0)),
+    part("Glass", "Box", [green_w - 0.1, 2.0, green_d - 0.1], "#BFE6F2CC", (0, 1.4, 0)),
+    part("Roof Glass", "Box", [green_w, 0.1, green_d + 0.3], "#A8DDEECC", (0, 2.5, 0), rot=[-6, 0, 0]),
+    part("Frame L", "Box", [0.12, 2.2, 0.12], "#F4F4F4", (-green_w / 2, 1.4, -green_d / 2)),
+    part("Frame R", "Box", [0.12, 2.2, 0.12], "#F4F4F4", (green_w / 2, 1.4, -green_d / 2)),
+    part("Plants", "Sphere", [3.6, 0.8, 2.2], LEAF2, (0, 0.9, 0.2)),
+    part("Blooms", "Sphere", [1.2, 0.4, 0.8], "#E76F8B", (-1.0, 1.3, 0)),
+])
+# Each faces the village square.
+building("Barn", (-27, 0, -6), 100, "Building", barn_stages, barn_w, barn_d, 3.4)
+building("Bakery", (3, 0, -22), 180, "Building", bakery_stages, bakery_w, bakery_d, 3.8)
+building("Windmill", (3, 0, 21), -8, "Building", windmill_stages, mill_w, mill_d, 5.0)
+building("Greenhouse", (21, 0, -21), -135, "Building", greenhouse_stages, green_w, green_d, 2.6)
 
 # The camera the cut-scenes move from shot to shot; the player camera is back when they end.
 objects.append(obj("Timeline Camera", (0, 10, -10), [
@@ -601,7 +679,9 @@ objects.append(obj("Dealer Stand", (10, 0, -12), [
     ], active=False),
 ]))
 
-# A few touches that make the place feel lived in.
+# A few touches that make the place feel lived in. The developer command "ShowDecor" hides and shows them.
+DECOR = {"$type": "CheatSetActiveObjectByCommand", "_command": "ShowDecor"}
+
 def fence(name, a, b, posts):
     (x1, z1), (x2, z2) = a, b
     parts = []
@@ -613,11 +693,11 @@ def fence(name, a, b, posts):
     parts.append(part("Rail", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.6, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(part("Rail Low", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.3, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(obj("Rail Collider", ((x1 + x2) / 2, 0.5, (z1 + z2) / 2), [box_collider([0.2, 1, length], [0, 0, 0])], rot=[0, round(ang, 2), 0]))
-    return obj(name, (0, 0, 0), None, parts)
+    return obj(name, (0, 0, 0), [DECOR], parts)
 
 objects.append(fence("Fence West", (-4.5, 5), (-4.5, 13), 5))
 objects.append(fence("Fence East", (4.5, 5), (4.5, 13), 5))
-objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0])], [
+objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0]), DECOR], [
     part("Ring", "Cylinder", [1.6, 0.8, 1.6], STONE_BASE, (0, 0.4, 0)),
     part("Water", "Cylinder", [1.2, 0.05, 1.2], SEA_DEEP, (0, 0.78, 0)),
     part("Post L", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (-0.7, 1.1, 0)),
@@ -625,7 +705,7 @@ objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0])]
     part("Roof", "Box", [1.8, 0.1, 1.2], ROOF, (0, 1.95, 0)),
 ]))
 for i, (x, z, s) in enumerate([(-33, -6, 1.6), (33, -2, 2.0), (-30, 12, 1.3), (29, -18, 1.5), (-12, -27, 1.2), (14, -26, 1.7)]):
-    objects.append(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2)]))
+    objects.append(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2), DECOR]))
 
 # Villagers: a worker by each crafting building, drawn from shapes, with an animator that turns them
 # toward the player, waves, cheers, crafts and fidgets.
@@ -721,7 +801,7 @@ def add_villagers(objects):
 
 add_villagers(objects)
 
-# The sky and the light: a sun, the environment preset that sets fog and light, and clouds drifting over
+# The sky and the light: the environment preset that sets fog, ambient and the sun's light, and clouds drifting over
 # the island from the west, high above the follow camera so they never come between it and the player.
 def cloud(name, puffs):
     return obj(name, None, None, [part(f"Puff {i}", "Sphere", size, "#FFFFFFC8", pos) for i, (pos, size) in enumerate(puffs)])
@@ -738,18 +818,17 @@ def add_environment(objects):
     write("templates/environment/CloudSmall.json", cloud("CloudSmall", [((0, 0, 0), [4, 1.6, 3]), ((1.8, -0.2, 0.4), [2.6, 1.3, 2.2]), ((-1.7, -0.3, -0.2), [2.4, 1.1, 2])]))
     write("templates/environment/CloudLarge.json", cloud("CloudLarge", [((0, 0, 0), [6, 2.2, 4.5]), ((2.8, -0.3, 0.6), [4, 1.8, 3.2]), ((-2.9, -0.4, -0.3), [3.6, 1.6, 3]), ((0.6, 0.8, -0.4), [3.2, 1.4, 2.6])]))
     clouds = ["templates/environment/CloudSmall", "templates/environment/CloudLarge"]
-    write("config/environment/GameMap.json", environment_preset("#A8D8F0", 36, 125, "#9FAFBF", "#FFF1D6", 1.1, 0.55, clouds=9, period=9, templates=clouds))
-    objects.append(obj("Sun", (0, 20, 0), [{"$type": "Light", "_color": "#FFF1D6", "_intensity": 1.1, "_shadowStrength": 0.55}], rot=[50, -30, 0]))
+    write("config/environment/GameMap.json", environment_preset("#A8D8F0", 36, 125, "#9FAFBF", "#FFF1D6", 0.6, 0.6, clouds=9, period=9, templates=clouds))
     objects.append(obj("Environment", (0, 0, 0), [{"$type": "LocationEnviromentController", "_preset": "config/environment/GameMap", "_light": "Sun"}]))
     objects.append(obj("Clouds", (0, 0, 0), [{"$type": "CloudAnimator", "_environmentPreset": "config/environment/GameMap"}]))
     # The intro's stage: a softer morning haze, no clouds (its camera looks at the character only).
-    write("config/environment/Intro.json", environment_preset("#2E4A62", 30, 110, "#B4B9C4", "#FFF6E8", 1.0, 0.35))
+    write("config/environment/Intro.json", environment_preset("#2E4A62", 30, 110, "#B4B9C4", "#FFF6E8", 0.55, 0.45))
 
 add_environment(objects)
 
 objects.append(obj("Location", (0, 0, 0), [{
     "$type": "LocationDataContainer", "_mapId": "GameMap",
-    "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln", "Workshop"],
+    "_resourceSpawnPoints": spawn_points, "_buildings": ["House", "Sawmill", "Kiln", "Workshop", "Barn", "Bakery", "Windmill", "Greenhouse"],
     "_characterSpawnPointInitial": [0, 0, -6],
     "_changePositionCondition": {"_buildingId": "House", "_targetLevel": 2, "_newPosition": [0, 0, 4.5]},
     "_backgroundMusic": {"Clip": "sounds/meadow_theme.wav", "Volume": 0.45, "IsLoop": True},

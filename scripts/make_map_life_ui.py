@@ -244,7 +244,7 @@ def dress_intro():
         scene = json.load(f)
     scene["objects"] = [o for o in scene["objects"] if o.get("name") not in ("Sun", "Environment")] + [
         {"name": "Sun", "position": [0, 20, 0], "rotation": [50, -30, 0],
-         "components": [{"$type": "Light", "_color": "#FFF6E8", "_intensity": 1.0, "_shadowStrength": 0.35}]},
+         "components": [{"$type": "Light", "_color": "#FFF6E8", "_intensity": 0.55, "_shadows": "Soft", "_shadowStrength": 0.45}]},
         {"name": "Environment", "components": [{"$type": "LocationEnviromentController", "_preset": "config/environment/Intro", "_light": "Sun"}]},
     ]
     with open(path, "w") as f:

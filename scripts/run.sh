@@ -16,11 +16,21 @@ else
     bash "$root/scripts/setup.sh"
 fi
 
-if ! build_log="$(dotnet build "$root/src/App/App.csproj" -c Release --no-restore --nologo -v quiet 2>&1)"; then
-    echo "$build_log"
-    exit 1
+# Precompiled for this machine (ReadyToRun), so the game's code is not compiled while it starts. Where
+# the precompiler can't be had (no package feed) or its build does not start, a plain build runs the
+# same game, only slower to start.
+rid="$(dotnet --info 2>/dev/null | sed -n 's/^ *RID: *//p' | head -1)"
+game="$root/out/brisa/brisa.dll"
+if [[ -z "$rid" ]] \
+    || ! dotnet publish "$root/src/App/App.csproj" -c Release -r "$rid" --self-contained false \
+        -p:PublishReadyToRun=true -o "$root/out/brisa" --nologo -v quiet >/dev/null 2>&1 \
+    || ! dotnet "$game" --help >/dev/null 2>&1; then
+    if ! build_log="$(dotnet build "$root/src/App/App.csproj" -c Release --no-restore --nologo -v quiet 2>&1)"; then
+        echo "$build_log"
+        exit 1
+    fi
+    game="$root/src/App/bin/Release/net10.0/brisa.dll"
 fi
-game="$root/src/App/bin/Release/net10.0/brisa.dll"
 
 # Paths among the arguments stay relative to where the script was started from.
 if [[ -n "${DISPLAY:-}" || "$headless" == 1 ]]; then

@@ -1,7 +1,9 @@
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Analytics;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.CrashReports;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Engine.Storage;
@@ -61,7 +63,7 @@ public static class Program
     private static int Play(CommandLine options)
     {
         var data = new DataFolder(options.DataDir);
-        data.Check(new[] { EngineLog.LogFileName, PreferenceStore.FileName, SaveManager.PATH_TO_SAVE });
+        data.Check(new[] { EngineLog.LogFileName, PreferenceStore.FileName, SaveManager.PATH_TO_SAVE, LocalAttributionClient.FileName, CrashReporter.FileName });
         using var log = OpenLog(data);
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(antialiasing: options.Antialiasing);
         SceneContextResolver.Init();
@@ -71,7 +73,9 @@ public static class Program
             ContentRoot = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"),
             DataDir = data.Path,
             Log = log,
+            DeveloperTools = options.DeveloperTools,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
+            PrepareContentReadersInBackground = true,
         });
 
         // A terminal's Ctrl+C, a closed terminal and a service stop end the game as closing the window

@@ -41,6 +41,9 @@ public sealed class RaylibBackend : IBackend
     private readonly List<bool> _pointerTransitions = new();
     private bool _sampledDown;
     private float _wheel;
+
+    // What was typed while the frame waited: Raylib keeps only the characters of the last event poll.
+    private readonly System.Text.StringBuilder _typed = new();
     private long _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
     private readonly HashSet<IUiRenderer> _failedRenderers = new(ReferenceEqualityComparer.Instance);
     private readonly SceneDrawList _drawList = new();
@@ -63,6 +66,9 @@ public sealed class RaylibBackend : IBackend
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>Whether the window draws with 4× multisampling (see <see cref="Antialiasing"/>).</summary>
+    public bool IsMultisampled { get; private set; }
 
     public bool CloseRequested => _open && RaylibApi.WindowShouldClose();
 
@@ -91,16 +97,31 @@ public sealed class RaylibBackend : IBackend
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         var choice = _antialiasing ?? PreferredAntialiasing(world);
-        OpenWindow(multisample: choice != Antialiasing.Off);
-        if (choice == Antialiasing.Auto && RaylibApi.IsWindowReady() && GlInfo.Renderer() is { } renderer
-            && !AntialiasingChoice.UsesMultisampling(choice, renderer))
+        if (choice == Antialiasing.Auto)
         {
-            // The surface's samples are fixed when the window is made: make it again without.
-            RaylibApi.CloseWindow();
-            OpenWindow(multisample: false);
-            Log.Info($"#Render# {renderer} draws in software: anti-aliasing is off (--antialiasing on turns it on)");
+            // The surface's samples are fixed when the window is made, and Raylib keeps the flags asked
+            // for once: make it hidden without samples, ask the driver, and only for hardware make it
+            // again with them.
+            OpenWindow(_openSize, multisample: false, hidden: true);
+            var renderer = RaylibApi.IsWindowReady() ? GlInfo.Renderer() : null;
+            if (RaylibApi.IsWindowReady() && AntialiasingChoice.UsesMultisampling(choice, renderer))
+            {
+                RaylibApi.CloseWindow();
+                OpenWindow(_openSize, multisample: true, hidden: true);
+            }
+            else if (renderer is not null)
+            {
+                Log.Info($"#Render# {renderer} draws in software: anti-aliasing is off (--antialiasing on turns it on)");
+            }
+
+            RaylibApi.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            OpenWindow(_openSize, multisample: choice == Antialiasing.On, hidden: false);
         }
 
+        IsMultisampled = RaylibApi.IsWindowReady() && GlInfo.Samples() > 1;
         if (!RaylibApi.IsWindowReady())
         {
             throw new InvalidOperationException("the game window could not be opened (run with --headless, or under xvfb-run)");
@@ -127,22 +148,17 @@ public sealed class RaylibBackend : IBackend
         _audio.Open(world.Content);
     }
 
-    private void OpenWindow(bool multisample)
+    /// <summary>Opens the window (flags given to Raylib stay with it for later windows too).</summary>
+    internal static void OpenWindow(Vector2 size, bool multisample, bool hidden)
     {
-        if (multisample)
+        var flags = ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
+        RaylibApi.SetConfigFlags(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        RaylibApi.InitWindow((int)size.X, (int)size.Y, Title);
+        if (multisample && !RaylibApi.IsWindowReady())
         {
-            RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
-            if (RaylibApi.IsWindowReady())
-            {
-                return;
-            }
-
-            // Some drivers offer no multisampled surface: try once more without.
+            // Some drivers offer no multisampled surface: try once more (Raylib keeps asking for it, the driver may still say yes).
+            RaylibApi.InitWindow((int)size.X, (int)size.Y, Title);
         }
-
-        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RaylibApi.InitWindow((int)_openSize.X, (int)_openSize.Y, Title);
     }
 
     /// <summary>The player's preference, auto when there is none; a value that is not one of the three is reported and taken as auto.</summary>
@@ -199,6 +215,8 @@ public sealed class RaylibBackend : IBackend
         _pointerTransitions.Clear();
         input.ScrollDelta = _wheel;
         _wheel = 0;
+        input.ApplyTyped(_typed.Length == 0 ? string.Empty : _typed.ToString());
+        _typed.Clear();
     }
 
     public void Render(GameWorld world)
@@ -241,6 +259,23 @@ public sealed class RaylibBackend : IBackend
         }
 
         _wheel += RaylibApi.GetMouseWheelMove();
+        for (var c = RaylibApi.GetCharPressed(); c > 0; c = RaylibApi.GetCharPressed())
+        {
+            if (c < 0x10000 && !char.IsControl((char)c))
+            {
+                _typed.Append((char)c);
+            }
+        }
+
+        if (RaylibApi.IsKeyPressed(KeyboardKey.Backspace) || RaylibApi.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            _typed.Append('\b');
+        }
+
+        if (RaylibApi.IsKeyPressed(KeyboardKey.Enter) || RaylibApi.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            _typed.Append('\r');
+        }
     }
 
     /// <summary>Draws the last frame again and writes it as a PNG (reading the picture back before it is presented).</summary>

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Tolv.Pelk.Engine.Analytics;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.CrashReports;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Input;
 using Tolv.Pelk.Engine.Logging;
@@ -36,6 +38,7 @@ public sealed class GameWorld : IDisposable
     public GameWorld(GameWorldOptions options)
     {
         Backend = options.Backend;
+        DeveloperTools = options.DeveloperTools;
         Clock = options.Clock ?? new SystemClock();
         Log = options.Log ?? new EngineLog(toConsole: true, logFilePath: null);
         Context = new MainThreadContext();
@@ -45,17 +48,26 @@ public sealed class GameWorld : IDisposable
         Catalog = new TypeCatalog(options.Assemblies.Append(typeof(GameWorld).Assembly));
         Content = new ContentPack(options.ContentRoot);
         Assets = new AssetDatabase(Content, Catalog) { World = this };
+        if (options.PrepareContentReadersInBackground)
+        {
+            _ = Assets.PrepareReadersInBackground();
+        }
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Data = new DataFolder(options.DataDir);
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
+        Attribution = new LocalAttributionClient(Data, Clock);
+        CrashReports = new CrashReporter(Data, Clock, Log);
         Manifest = ContentManifest.Load(Content);
         Ui = new UiSystem(this);
         UiRenderers.Add(Ui);
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>Whether this run keeps the game's developer tools.</summary>
+    public bool DeveloperTools { get; }
 
     /// <summary>Creates, enables, runs and destroys the components of this world's objects.</summary>
     internal ComponentRunner Runner { get; } = new();
@@ -109,6 +121,12 @@ public sealed class GameWorld : IDisposable
     public ITextFileStore Files { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The attribution analytics library (its local stand-in: events go to a file in the data folder).</summary>
+    public IAttributionClient Attribution { get; }
+
+    /// <summary>The crash-report library (its local stand-in: reports go to a file in the data folder).</summary>
+    public CrashReporter CrashReports { get; }
 
     /// <summary>The frame rate the loop aims for.</summary>
     public int TargetFrameRate
@@ -270,6 +288,7 @@ public sealed class GameWorld : IDisposable
         }
 
         _disposed = true;
+        CrashReports.Dispose();
         Context.Close();
         Application.Dispose();
         Backend.Dispose();

@@ -10,6 +10,9 @@ public sealed class GameWorldOptions
 {
     public required IBackend Backend { get; init; }
 
+    /// <summary>Works out how content is read on a worker thread while the world starts (for the game; tests start many worlds and leave it off).</summary>
+    public bool PrepareContentReadersInBackground { get; init; }
+
     public required string ContentRoot { get; init; }
 
     /// <summary>The persistent-data folder; null for the user's default.</summary>
@@ -20,6 +23,9 @@ public sealed class GameWorldOptions
     public EngineLog? Log { get; init; }
 
     public ITextFileStore? Files { get; init; }
+
+    /// <summary>The run keeps the game's developer tools (the cheat panel and the developer scene).</summary>
+    public bool DeveloperTools { get; init; }
 
     /// <summary>Assemblies whose types content may name (components, assets, "$type" members).</summary>
     public IReadOnlyList<Assembly> Assemblies { get; init; } = Array.Empty<Assembly>();

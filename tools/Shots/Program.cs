@@ -7,15 +7,21 @@ using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Dealer;
-using Tolv.Pelk.GameFramework.Dealer.Impl;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Tutorials;
+using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
-using Tolv.Pelk.Signals;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.View;
+using Tolv.Pelk.GameFramework.Inventory.Impl.View;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
+using Tolv.Pelk.GameFramework.Quests.Impl.View;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Shots;
@@ -52,6 +58,47 @@ public static class Program
             Run(world, () => false, 30);
         }),
 
+        // The developer panel open over the map (a developer run), after a grant of coins from it.
+        ["cheats"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 5);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Button>("CurrencyGive")!.GameObject);
+        }),
+
+        // The developer panel with the list of materials open (a developer run).
+        ["cheats-list"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 5);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Dropdown>("MaterialsTokens")!.GameObject);
+        }),
+
+        // The test views over the map (a developer run): the wallet's changed balances after a few grants.
+        ["testviews"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 2);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Toggle>("TestViewsToggle")!.GameObject);
+            Run(world, () => false, 5);
+            container().Resolve<IUiManager>().HideAllActiveViews();
+            Run(world, () => false, 2);
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 2);
+            foreach (var grant in new[] { "CurrencyGive", "MaterialsGive", "CraftMaterialsGive", "AnyTokenGive" })
+            {
+                world.Ui.Click(world.Ui.Find<Engine.UI.Button>(grant)!.GameObject);
+            }
+
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+        }),
+
         // The backpack on the map, with tools and a few gathered items.
         ["inventory"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -64,7 +111,7 @@ public static class Program
         ["dealer"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             var dealer = SpawnOrders(container());
-            Deliver(container(), dealer.Orders[0]);
+            MapSetups.Deliver(container(), dealer.Orders[0]);
             var second = dealer.Orders[1].OrderData.TargetData;
             container().Resolve<IInventoryManager>().TryCreateTransaction(second, true);
             dealer.ShowDealerView(true);
@@ -195,38 +242,44 @@ public static class Program
         ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
+            container().RebindInstanceAs<IQuestManager>(Quests());
             OpenBuilding(container(), "House");
         }),
 
         // The sawmill's crafting window: planks in progress, planks ready, rope queued.
         ["crafting"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = CraftingSawmill(world, container());
-            OpenBuilding(container(), sawmill.Id);
+            // Opened first: a craft that finishes with no window open would show its banner over the window.
+            OpenBuilding(container(), MapSetups.BuiltSawmill(container()).Id);
+            Run(world, () => false, 5);
+            MapSetups.FillSawmill(container());
         }),
 
         // The speed-up popup over the crafting window.
         ["speedup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var sawmill = CraftingSawmill(world, container());
-            OpenBuilding(container(), sawmill.Id);
+            // Opened first: a craft that finishes with no window open would show its banner over the window.
+            OpenBuilding(container(), MapSetups.BuiltSawmill(container()).Id);
+            Run(world, () => false, 5);
+            MapSetups.FillSawmill(container());
             Run(world, () => false, 5);
             world.Ui.Click(world.Ui.FindButton("InProgressSlotRoot")!.GameObject);
         }),
 
-        // The quick-crafting window (shown here on the sawmill's recipes).
+        // The workshop, built, opens its quick-crafting window.
         ["quickcraft"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            var location = container().Resolve<ILocationManager>();
-            location.TryGetBuildingInfo("Sawmill", out var sawmill);
-            var window = location.GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
-            window.Building = (Building)sawmill;
-            window.Show();
+            MapSetups.OpenAllBuildings(container());
+            container().Resolve<ILocationManager>().TryGetBuildingInfo("Workshop", out var workshop);
+            ((Building)workshop).UpgradeToLevel(workshop.MaxUpgradeLevel);
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("berries", 2));
+            OpenBuilding(container(), "Workshop");
         }),
 
         // A building that is not yet available shows the locked popup.
         ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
+            container().RebindInstanceAs<IQuestManager>(Quests());
             container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
             kiln.Available.Value = false;
             OpenBuilding(container(), "Kiln");
@@ -311,6 +364,116 @@ public static class Program
             SteerUntil(world, flowers.Position, () => Vector2.Distance(actor.Position2D, flowers.Position) < 1.2f);
         }),
 
+        // The house's first cut-scene half-way: the timeline camera on the house, the bars in, the boy at work.
+        ["cutscene"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("House", out var house);
+            var wallet = container().Resolve<IWalletManager>();
+            foreach (var token in house.CurrentUpgradeRecipe!.RequiredTokens)
+            {
+                wallet.CreateAndExecuteTransaction(token);
+            }
+
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, house.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, house));
+            Press(world);
+            UpgradableBuildingWindow? Window() => world.FindAll<UpgradableBuildingWindow>().FirstOrDefault(w => w.State == ViewState.Shown);
+            if (!Run(world, () => Window() is not null, 120))
+            {
+                throw new InvalidOperationException($"the house's upgrade window did not open: the boy is at {manager.CurrentActor!.Position2D}, offered {manager.BestOperation?.InteractionTarget?.Name}, busy {manager.IsBusy}");
+            }
+
+            Window()!.UpgradePressed();
+            Run(world, () => false, 40);
+        }),
+
+        // Every building at each of its levels, from a camera in front of it: BUILDING-LEVEL beside OUT.png.
+        ["stages"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            var buildings = location.BuildingsNames.Select(id => location.TryGetBuildingInfo(id, out var b) ? (Building)b : null!).ToArray();
+            var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            camera.Enabled = false;
+
+            // The level-ups the stages' quests pay would cover the buildings.
+            container().Resolve<IUiManager>().SetActiveLayer(UiLayersId.Windows, false);
+            Run(world, () => false, 90);
+            for (var level = 0; level <= buildings.Max(b => b.MaxUpgradeLevel); level++)
+            {
+                foreach (var building in buildings)
+                {
+                    building.UpgradeToLevel(level);
+                    var front = building.Transform.Position + Vector3.Transform(new Vector3(0, 6.5f, -12f), building.Transform.Rotation);
+                    var look = building.Transform.Position + new Vector3(0, 1.6f, 0);
+                    camera.Transform.Position = front;
+                    camera.Transform.Rotation = LookRotation(look - front);
+                    Run(world, () => false, 3);
+                    Snap(world, $"{building.Id}-{building.CurrentUpgradeLevel}");
+                }
+            }
+        }),
+
+        // A finished craft while no window is open: the banner over the map and the sign above the sawmill.
+        ["craftbanner"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var location = container().Resolve<ILocationManager>();
+            location.TryGetBuildingInfo("Sawmill", out var found);
+            var sawmill = (Building)found;
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, sawmill.Position + new Vector2(5f, -5f), () => Vector2.Distance(manager.CurrentActor!.Position2D, sawmill.Position) < 7.5f);
+            var wallet = container().Resolve<IWalletManager>();
+            wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 3));
+            sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+            sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
+            sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        }),
+
+        // The quest book with the house's quest complete: its rewards wait, the sawmill and the kiln run.
+        ["questbook"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            CompleteHouseQuest(world, container());
+            container().Resolve<IQuestManager>().OrderToShowWindow();
+        }),
+
+        // The quest book on the sawmill's running quest: what its next level needs and what it pays.
+        ["quest"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            CompleteHouseQuest(world, container());
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("wood", 5));
+            container().Resolve<IQuestManager>().OrderToShowWindow();
+            Run(world, () => world.FindAll<QuestBookWindow>().Any(b => b.State == ViewState.Shown), 120);
+            Run(world, () => false, 5);
+            world.FindAll<QuestBookWindow>().First(b => b.State == ViewState.Shown).Bookmarks.First(b => b.QuestData?.Id == "Sawmill").Select();
+        }),
+
+        // The level-up window: the experience for level 2 gained.
+        ["levelup"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("experience", 60));
+        }),
+
+        // The backpack with the hint of the wood open, its sell button and price.
+        ["inventory-hint"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var inventory = container().Resolve<IInventoryManager>();
+            inventory.TryCreateTransaction(new[] { new TokenValue("wood", 12), new TokenValue("clay", 3), new TokenValue("fiber", 5), new TokenValue("planks", 2) }, true);
+            inventory.GetInventoryWindow();
+            Run(world, () => world.FindAll<InventoryWindow>().Any(w => w.State == ViewState.Shown), 120);
+            Run(world, () => false, 5);
+            world.FindAll<InventoryWindow>().First(w => w.State == ViewState.Shown).Cells["wood"].OpenHint();
+        }),
+
+        // The no-tool popup, as the action button opens it at a tree without an axe.
+        ["notool"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var operations = container().Resolve<OperationsConfig>();
+            var popup = container().Resolve<IUiManager>().GetWindow<NoToolWindowPopUp>(operations.NoToolWindow!);
+            popup.SetInfo(operations.OperationsMap[Tolv.Pelk.GameFramework.Location.InteractionType.Chop].Instruments.Where(i => i.IsPurchasableOnNoTool));
+            popup.Show();
+        }),
+
         // The boy on the map after a second of walking up and a little right with the on-screen stick.
         ["walk"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -325,32 +488,105 @@ public static class Program
         }),
     };
 
-    private const string OnTheMap = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
-
-    // Scenarios that start from a saved profile rather than a new player.
-    private static readonly Dictionary<string, string> Profiles = new(StringComparer.Ordinal)
+    // The first tutorial, each at one of its screens (a new player, or one who quit at a step and comes back).
+    private static readonly Dictionary<string, (string Waits, Func<GameWorld, Func<DiContainer>, bool> Ready, Action<GameWorld, Func<DiContainer>> Play)> TutorialScenarios = new(StringComparer.Ordinal)
     {
-        ["reach"] = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"girl\\\"}\"}",
-        ["chop"] = OnTheMap,
-        ["gather"] = OnTheMap,
-        ["markers"] = OnTheMap,
-        ["villager"] = OnTheMap,
-        ["respawn"] = OnTheMap,
-        ["sky"] = OnTheMap,
-        ["effects"] = OnTheMap,
-        ["walk"] = OnTheMap,
-        ["upgrade"] = OnTheMap,
-        ["crafting"] = OnTheMap,
-        ["speedup"] = OnTheMap,
-        ["quickcraft"] = OnTheMap,
-        ["locked"] = OnTheMap,
-        ["map"] = OnTheMap,
-        ["inventory"] = OnTheMap,
-        ["dealer"] = OnTheMap,
-        ["dealer-reward"] = OnTheMap,
-        ["dealer-reward-full"] = OnTheMap,
-        ["dealer-cooldown"] = OnTheMap,
-        ["dealer-away"] = OnTheMap,
+        // The greeting: the presenter speaks, the HUD is away.
+        ["tutorial-greeting"] = ("the greeting", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The stick taught with the rest of the HUD out of the way, the finger on the stick.
+        ["tutorial-stick"] = ("the stick's hint", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The marker leading to the nearest tree.
+        ["tutorial-marker"] = ("the way to a tree", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 90)),
+
+        // The house's upgrade window under the tutorial: the first requirement outlined, the finger at Build.
+        ["tutorial-upgrade"] = ("the upgrade overlay", (world, container) => Shown<UpgradableWindowTutorialHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The finished sawmill's crafting window under the tutorial: the recipes first, then the finger at Craft.
+        ["tutorial-crafting"] = ("the crafting overlay", (world, container) => Shown<CraftingWindowTutorial>(container), (world, container) =>
+        {
+            Run(world, () => false, 60);
+            Snap(world, "recipes");
+            world.Ui.Click(world.Ui.FindButton("ContinueButton")!.GameObject);
+        }),
+
+        // The dealer's orders under the tutorial: his words on top, the orders outlined.
+        ["tutorial-dealer"] = ("the dealer overlay", (world, container) => Shown<OrdersWindowTutorial>(container), (world, container) =>
+        {
+            Run(world, () => false, 60);
+            Snap(world, "welcome");
+            world.Ui.Click(world.Ui.FindButton("ContinueButton")!.GameObject);
+        }),
+    };
+
+    // A new player's profile resumed at the first step of a type in the first tutorial, with the buildings at these levels.
+    private static ProfileBuilder TutorialAt(string stepType, params (string Building, int Level)[] buildings)
+    {
+        using var unit = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(HeadlessGame.DefaultContentDir, "config/tutorials/First.json")));
+        var index = unit.RootElement.GetProperty("_stepsNew").EnumerateArray().TakeWhile(s => s.GetProperty("$type").GetString() != stepType).Count();
+        var profile = ProfileBuilder.NewOnTheMap("boy").Part(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave("first", index)));
+        if (buildings.Length > 0)
+        {
+            profile.Part(new LocationModuleSaveData(
+                Array.Empty<SpawnPointSaveData>(),
+                buildings.Select(b => new BuildingSaveData(b.Building, b.Level, Array.Empty<CraftingStateSaveData>())).ToArray(),
+                Vector3.Zero,
+                0));
+        }
+
+        return profile;
+    }
+
+    private static bool Shown<T>(Func<DiContainer> container)
+        where T : BaseWindow =>
+        container().Resolve<IUiManager>() is Framework.UiManager.Impl.UiManager ui && ui.CurrentViews.OfType<T>().Any(w => w.State == ViewState.Shown);
+
+    // Scenarios that start on the map, as a returning player of that character, rather than as a new player.
+    private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
+    {
+        ["reach"] = ProfileBuilder.OnTheMap("girl"),
+        ["chop"] = ProfileBuilder.OnTheMap("boy"),
+        ["gather"] = ProfileBuilder.OnTheMap("boy"),
+        ["markers"] = ProfileBuilder.OnTheMap("boy"),
+        ["villager"] = ProfileBuilder.OnTheMap("boy"),
+        ["respawn"] = ProfileBuilder.OnTheMap("boy"),
+        ["sky"] = ProfileBuilder.OnTheMap("boy"),
+        ["effects"] = ProfileBuilder.OnTheMap("boy"),
+        ["walk"] = ProfileBuilder.OnTheMap("boy"),
+        ["upgrade"] = ProfileBuilder.OnTheMap("boy"),
+        ["crafting"] = ProfileBuilder.OnTheMap("boy"),
+        ["speedup"] = ProfileBuilder.OnTheMap("boy"),
+        ["quickcraft"] = ProfileBuilder.OnTheMap("boy"),
+        ["locked"] = ProfileBuilder.OnTheMap("boy"),
+        ["map"] = ProfileBuilder.OnTheMap("boy"),
+        ["cheats"] = ProfileBuilder.OnTheMap("boy"),
+        ["cheats-list"] = ProfileBuilder.OnTheMap("boy"),
+        ["testviews"] = ProfileBuilder.OnTheMap("boy"),
+        ["inventory"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-reward-full"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-cooldown"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-away"] = ProfileBuilder.OnTheMap("boy"),
+        ["cutscene"] = ProfileBuilder.OnTheMap("boy"),
+        ["stages"] = ProfileBuilder.OnTheMap("boy"),
+        ["craftbanner"] = ProfileBuilder.OnTheMap("boy"),
+        ["questbook"] = ProfileBuilder.OnTheMap("boy"),
+        ["quest"] = ProfileBuilder.OnTheMap("boy"),
+        ["levelup"] = ProfileBuilder.OnTheMap("boy"),
+        ["inventory-hint"] = ProfileBuilder.OnTheMap("boy"),
+        ["notool"] = ProfileBuilder.OnTheMap("boy"),
+        ["tutorial-greeting"] = ProfileBuilder.NewOnTheMap("girl"),
+        ["tutorial-stick"] = TutorialAt("MakeMoveTutorialStep"),
+        ["tutorial-marker"] = TutorialAt("ReachPointTutorialStep"),
+        ["tutorial-upgrade"] = TutorialAt("OpenUpgradableWindowTutorialStep"),
+        ["tutorial-crafting"] = TutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
+        ["tutorial-dealer"] = TutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
+            new[] { new OrderData(new TokenValue("wood", 10), new TokenValue("coins", 15), false), new OrderData(new TokenValue("berries", 6), new TokenValue("coins", 15), false), new OrderData(new TokenValue("planks", 4), new TokenValue("coins", 15), false) },
+            default,
+            false,
+            TimeZoneInfo.Local)),
     };
 
     public static int Main(string[] args)
@@ -362,9 +598,9 @@ public static class Program
             args = args[..2];
         }
 
-        if (args.Length != 2 || !Scenarios.TryGetValue(args[0], out var scenario))
+        if (args.Length != 2 || !(Scenarios.TryGetValue(args[0], out var scenario) || TutorialScenarios.TryGetValue(args[0], out scenario)))
         {
-            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys)}}} OUT.png [--size WIDTHxHEIGHT]");
+            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys.Concat(TutorialScenarios.Keys))}}} OUT.png [--size WIDTHxHEIGHT]");
             return 2;
         }
 
@@ -374,10 +610,11 @@ public static class Program
         Directory.CreateDirectory(data);
         if (Profiles.TryGetValue(args[0], out var profile))
         {
-            File.WriteAllText(Path.Combine(data, "test_profile"), profile);
+            profile.WriteTo(data);
         }
 
         var backend = new ScriptedWindowBackend(size);
+        var developer = args[0] is "cheats" or "cheats-list" or "testviews";
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -386,6 +623,7 @@ public static class Program
             DataDir = data,
             Clock = new TestClock(),
             Log = log,
+            DeveloperTools = developer,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
         });
         try
@@ -454,19 +692,11 @@ public static class Program
         script.HeldKeys.Remove(Engine.Input.Key.Space);
     }
 
-    /// <summary>The game's dealer with a fresh set of orders, as the developer command makes them.</summary>
+    /// <summary>The game's dealer with a fresh set of orders, over the map with every window closed.</summary>
     private static IDealerManager SpawnOrders(DiContainer container)
     {
         container.Resolve<IUiManager>().HideAllActiveViews();
-        container.Resolve<SignalBus>().Fire(new CheatCommandSignal(DealerManager.SpawnOrdersCommand, default));
-        return container.Resolve<IDealerManager>();
-    }
-
-    /// <summary>Brings what the order asks into the bag and hands it in.</summary>
-    private static void Deliver(DiContainer container, IOrder order)
-    {
-        container.Resolve<IInventoryManager>().TryCreateTransaction(order.OrderData.TargetData, true);
-        order.TryCollectReward();
+        return MapSetups.SpawnOrders(container);
     }
 
     /// <summary>The game's dealer with a fresh order set, every order of it handed in: the main reward waits.</summary>
@@ -475,7 +705,7 @@ public static class Program
         var dealer = SpawnOrders(container);
         foreach (var order in dealer.Orders)
         {
-            Deliver(container, order);
+            MapSetups.Deliver(container, order);
         }
 
         return dealer;
@@ -489,6 +719,24 @@ public static class Program
             : null;
     }
 
+    /// <summary>The house's quest running with its rewards per stage; the kiln waiting for the house and the sawmill.</summary>
+    private static StandInQuests Quests() => new StandInQuests()
+        .Quest("House", running: true, levelRewards: new[] { new[] { new TokenValue("experience", 20) }, new[] { new TokenValue("experience", 35) }, new[] { new TokenValue("experience", 50) } })
+        .Quest("Kiln", blockedBy: new[] { "House", "Sawmill" });
+
+    /// <summary>The house raised to its top stage and every level-up it earned collected: its quest's rewards wait.</summary>
+    private static void CompleteHouseQuest(GameWorld world, DiContainer container)
+    {
+        container.Resolve<ILocationManager>().TryGetBuildingInfo("House", out var house);
+        ((Building)house).UpgradeToLevel(house.MaxUpgradeLevel);
+        for (var i = 0; i < 5 && Run(world, () => world.FindAll<LevelUpWindow>().Any(w => w.State == ViewState.Shown), 120); i++)
+        {
+            Run(world, () => false, 3);
+            world.FindAll<LevelUpWindow>().First(w => w.State == ViewState.Shown).Hide();
+            Run(world, () => false, 3);
+        }
+    }
+
     /// <summary>The player's interaction with a building, as the action button starts it.</summary>
     private static void OpenBuilding(DiContainer container, string id)
     {
@@ -496,23 +744,12 @@ public static class Program
         building.Hit(building.Transform.Position);
     }
 
-    /// <summary>The sawmill built to its top stage with planks ready, planks in progress and rope queued.</summary>
-    private static Building CraftingSawmill(GameWorld world, DiContainer container)
+    /// <summary>The rotation that turns +z toward the direction, pitch first then yaw, as the map's cameras are set.</summary>
+    private static Quaternion LookRotation(Vector3 direction)
     {
-        var wallet = container.Resolve<IWalletManager>();
-        wallet.CreateAndExecuteTransaction(new TokenValue("recipe_rope", 1));
-        wallet.CreateAndExecuteTransaction(new TokenValue("wood", 10));
-        wallet.CreateAndExecuteTransaction(new TokenValue("fiber", 6));
-        var location = container.Resolve<ILocationManager>();
-        location.TryGetBuildingInfo("Sawmill", out var found);
-        var sawmill = (Building)found;
-        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
-        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
-        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
-        return sawmill;
+        var yaw = MathF.Atan2(direction.X, direction.Z);
+        var pitch = MathF.Atan2(-direction.Y, MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z)));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

@@ -66,7 +66,7 @@ public sealed partial class Animator
             }
             catch (Exception exception)
             {
-                Log.Error($"#Animator# '{GameObject.Path}': the animation event {e.FunctionName} of clip '{clip.Name}' threw: {exception}");
+                Log.Uncaught($"#Animator# '{GameObject.Path}': the animation event {e.FunctionName} of clip '{clip.Name}' threw", exception);
             }
         }
 
@@ -84,7 +84,7 @@ public sealed partial class Animator
         }
         catch (Exception e)
         {
-            Log.Error($"#Animator# '{GameObject.Path}': a state enter handler threw: {e}");
+            Log.Uncaught($"#Animator# '{GameObject.Path}': a state enter handler threw", e);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed partial class Animator
         }
         catch (Exception e)
         {
-            Log.Error($"#Animator# '{GameObject.Path}': a state exit handler threw: {e}");
+            Log.Uncaught($"#Animator# '{GameObject.Path}': a state exit handler threw", e);
         }
     }
 }

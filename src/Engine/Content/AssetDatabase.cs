@@ -16,6 +16,13 @@ public sealed class AssetDatabase
 
     // The faults noted per file while it loads; thrown together once the file is complete.
     private readonly Dictionary<string, ContentCheck> _checks = new(StringComparer.Ordinal);
+
+    // The ids that marked fields name, recorded while the pack check reads the pack.
+    private readonly List<ContentIdUse> _idUses = new();
+
+    // Scene files the pack check has read, kept for their first load so that no file is read twice.
+    private readonly Dictionary<string, JsonElement> _readScenes = new(StringComparer.Ordinal);
+    private bool _checkingPack;
     private int _loadDepth;
 
     public AssetDatabase(ContentPack pack, TypeCatalog catalog)
@@ -30,6 +37,35 @@ public sealed class AssetDatabase
     public TypeCatalog Catalog { get; }
 
     public JsonSerializerOptions Options { get; }
+
+    /// <summary>
+    /// Starts working out, on a worker thread, how every designer field of the catalog's assets and
+    /// components is read from JSON (the serializer's metadata, and the code it runs compiled), so that
+    /// loading the pack at start finds most of it done. Only the metadata is shared; a field that can't be
+    /// read fails later where it is loaded, with its file and path, as it would without this.
+    /// </summary>
+    public Task PrepareReadersInBackground() => Task.Run(() =>
+    {
+        foreach (var type in Catalog.Types)
+        {
+            if (type.IsAbstract || !(typeof(ConfigAsset).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)))
+            {
+                continue;
+            }
+
+            foreach (var field in DesignerFields.Of(type))
+            {
+                try
+                {
+                    Options.GetTypeInfo(field.FieldType);
+                }
+                catch (Exception)
+                {
+                    // Left for the load that needs it to report, with the file and the field.
+                }
+            }
+        }
+    });
 
     /// <summary>Set by the world so that templates can be built as engine objects.</summary>
     public GameWorld? World { get; internal set; }
@@ -53,9 +89,40 @@ public sealed class AssetDatabase
             return cached;
         }
 
-        var file = FileOf(id);
-        var document = Pack.ParseJson(file);
+        return Load(id, expected, Pack.ParseJson(FileOf(id)));
+    }
 
+    /// <summary>
+    /// The asset a designer field refers to by id. One of another class is the referring field's fault,
+    /// not the file's: it is thrown as a <see cref="JsonException"/>, which the field's reader reports in
+    /// the referring file, at that field.
+    /// </summary>
+    internal ConfigAsset LoadReferenced(string id, Type expected)
+    {
+        if (_assets.TryGetValue(id, out var cached))
+        {
+            return expected.IsInstanceOfType(cached) ? cached : throw WrongKind(id, cached.GetType(), expected);
+        }
+
+        var document = Pack.ParseJson(FileOf(id));
+        if (document.RootElement.ValueKind == JsonValueKind.Object
+            && document.RootElement.TryGetProperty(DesignerJson.TypeMember, out var typeName)
+            && Catalog.Find(typeName.GetString() ?? string.Empty, typeof(ConfigAsset)) is { } named
+            && !expected.IsAssignableFrom(named))
+        {
+            document.Dispose();
+            throw WrongKind(id, named, expected);
+        }
+
+        return Load(id, expected, document);
+    }
+
+    private static JsonException WrongKind(string id, Type found, Type expected) => new($"'{id}' is a {found.Name}, not a {expected.Name}");
+
+    /// <summary>Loads an asset from its file's document, which it disposes.</summary>
+    private ConfigAsset Load(string id, Type expected, JsonDocument document)
+    {
+        var file = FileOf(id);
         _loadDepth++;
         try
         {
@@ -111,30 +178,94 @@ public sealed class AssetDatabase
     }
 
     /// <summary>
-    /// Loads and checks every configuration asset and template of the pack, and reads every scene file,
-    /// so a fault anywhere stops the start rather than a later load in the middle of play.
+    /// Loads and checks every configuration asset and template of the pack, and checks every scene's
+    /// objects and component fields without putting them in the world, so a fault anywhere stops the
+    /// start rather than a later load in the middle of play. The ids that marked fields name are
+    /// recorded for <see cref="CheckIds"/>; scene names are judged here.
     /// </summary>
     public void CheckPack()
     {
-        foreach (var file in Pack.Files("config", "*.json"))
+        var world = World ?? throw new InvalidOperationException("the pack check needs a running world");
+        _checkingPack = true;
+        try
         {
-            // A file that names no class is read as the type its referrer expects, when that loads it.
-            using var document = Pack.ParseJson(file);
-            if (document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(DesignerJson.TypeMember, out _))
+            foreach (var file in Pack.Files("config", "*.json"))
             {
-                Load(file[..^".json".Length], typeof(ConfigAsset));
+                // A file that names no class is read as the type its referrer expects, when that loads it.
+                var id = file[..^".json".Length];
+                var document = Pack.ParseJson(file);
+                if (!_assets.ContainsKey(id) && document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(DesignerJson.TypeMember, out _))
+                {
+                    Load(id, typeof(ConfigAsset), document);
+                }
+                else
+                {
+                    document.Dispose();
+                }
+            }
+
+            foreach (var file in Pack.Files("templates", "*.json"))
+            {
+                LoadTemplate(file[..^".json".Length]);
+            }
+
+            foreach (var file in Pack.Files("scenes", "*.json"))
+            {
+                var root = ReadRoot(file);
+                SceneBuilder.CheckScene(world, this, file, root);
+                _readScenes[file] = root;
+            }
+        }
+        finally
+        {
+            _checkingPack = false;
+        }
+
+        CheckIds(use => use.Kind == typeof(SceneNameAttribute) && !SceneManager.IsSceneOfPack(Pack, use.Id)
+            ? $"there is no scene named '{use.Id}' (no file {SceneManager.FileOf(use.Id)})"
+            : null);
+    }
+
+    /// <summary>
+    /// Every id that a field marked with a <see cref="ContentIdAttribute"/> names anywhere in the pack's
+    /// assets, templates and scenes, as the pack check at start read them, in the order it read them.
+    /// </summary>
+    public IReadOnlyList<ContentIdUse> IdUses => _idUses;
+
+    /// <summary>
+    /// Judges every recorded id: <paramref name="problemOf"/> says what is wrong with one (null when it is
+    /// fine, or not of the judge's kind). The first file with a fault stops the start, listing all of its faults.
+    /// </summary>
+    public void CheckIds(Func<ContentIdUse, string?> problemOf)
+    {
+        ContentCheck? faults = null;
+        foreach (var use in _idUses)
+        {
+            if (faults is not null && use.File != faults.File)
+            {
+                continue;
+            }
+
+            if (problemOf(use) is { } problem)
+            {
+                faults ??= new ContentCheck(use.File);
+                faults.Report(use.FieldPath, problem);
             }
         }
 
-        foreach (var file in Pack.Files("templates", "*.json"))
+        faults?.ThrowIfAny();
+    }
+
+    /// <summary>The root of a content file read once: a scene the pack check has read is not read again.</summary>
+    internal JsonElement ReadRoot(string file)
+    {
+        if (_readScenes.Remove(file, out var read))
         {
-            LoadTemplate(file[..^".json".Length]);
+            return read;
         }
 
-        foreach (var file in Pack.Files("scenes", "*.json"))
-        {
-            Pack.ParseJson(file).Dispose();
-        }
+        using var document = Pack.ParseJson(file);
+        return document.RootElement.Clone();
     }
 
     /// <summary>The asset with this id if it has been loaded already; nothing is read.</summary>
@@ -164,8 +295,12 @@ public sealed class AssetDatabase
         return (ConfigAsset)Activator.CreateInstance(type, nonPublic: true)!;
     }
 
-    /// <summary>Fills the designer fields of <paramref name="target"/> from a JSON object.</summary>
-    internal void Populate(object target, JsonElement element, string file, string path)
+    /// <summary>
+    /// Fills the designer fields of <paramref name="target"/> from a JSON object and checks their values.
+    /// An asset written inline leaves its values to the check of the field that holds it
+    /// (<paramref name="checkValues"/> false), which knows where in the file it sits.
+    /// </summary>
+    internal void Populate(object target, JsonElement element, string file, string path, bool checkValues = true)
     {
         var type = target.GetType();
         foreach (var member in element.EnumerateObject())
@@ -176,7 +311,7 @@ public sealed class AssetDatabase
             }
 
             var field = DesignerFields.Find(type, member.Name)
-                ?? throw new ContentException(file, path + "." + member.Name, $"{type.Name} has no field of this name");
+                ?? throw new ContentException(file, path + "." + member.Name, $"{type.Name} has no field of this name" + ReadAs(target, element));
             object? value;
             try
             {
@@ -200,14 +335,23 @@ public sealed class AssetDatabase
             }
 
             field.SetValue(target, value);
-            ContentValues.Check(value, path + "." + member.Name, CheckOf(file));
+            if (checkValues)
+            {
+                ContentValues.CheckField(field, value, path + "." + member.Name, CheckOf(file), _checkingPack ? _idUses : null);
+            }
         }
 
-        if (target is IValidatedContent validated && target is not ConfigAsset)
+        if (checkValues && target is IValidatedContent validated && target is not ConfigAsset)
         {
             validated.Validate(CheckOf(file).At(path));
         }
     }
+
+    /// <summary>For an asset file that names no class: that it was read as the class its referrer expects, which may be the referrer's fault.</summary>
+    private static string ReadAs(object target, JsonElement element) =>
+        target is ConfigAsset { AssetId.Length: > 0 } && !element.TryGetProperty(DesignerJson.TypeMember, out _)
+            ? $" (the file names no \"{DesignerJson.TypeMember}\", so it was read as the {target.GetType().Name} that the field referring to it asks for)"
+            : string.Empty;
 
     /// <summary>The faults noted so far for a file being loaded.</summary>
     internal ContentCheck CheckOf(string file)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.Engine.Content;
@@ -6,16 +7,52 @@ namespace Tolv.Pelk.Engine.Content;
 /// <summary>
 /// The checks every designer value gets, whatever holds it: a float that is not a number or infinite
 /// is a fault (no field means "NaN"), and every record that implements <see cref="IValidatedContent"/>
-/// checks itself. Walks records, arrays and lists held in fields; references to assets and engine
-/// objects are checked where they are loaded, not here.
+/// checks itself. Walks records, arrays and lists held in fields, and assets written inline; assets of
+/// their own file and engine objects are checked where they are loaded, not here. The ids that fields
+/// marked with a <see cref="ContentIdAttribute"/> name are recorded, when a list to record them in is given.
 /// </summary>
 internal static class ContentValues
 {
     private const int MaxDepth = 16;
 
-    public static void Check(object? value, string path, ContentCheck check) => Check(value, path, check, 0);
+    /// <summary>Checks a field's value and records the ids it names.</summary>
+    public static void CheckField(FieldInfo field, object? value, string path, ContentCheck check, List<ContentIdUse>? ids) =>
+        CheckField(field, value, path, check, ids, 0);
 
-    private static void Check(object? value, string path, ContentCheck check, int depth)
+    private static void CheckField(FieldInfo field, object? value, string path, ContentCheck check, List<ContentIdUse>? ids, int depth)
+    {
+        if (ids is not null && value is not null && DesignerFields.IdKindOf(field) is { } kind)
+        {
+            Record(kind, value, path, check.File, ids);
+        }
+
+        Check(value, path, check, ids, depth);
+    }
+
+    private static void Record(Type kind, object value, string path, string file, List<ContentIdUse> ids)
+    {
+        switch (value)
+        {
+            case string { Length: > 0 } id:
+                ids.Add(new ContentIdUse(kind, id, file, path));
+                break;
+            case IEnumerable<string> list:
+                var index = 0;
+                foreach (var item in list)
+                {
+                    if (!string.IsNullOrEmpty(item))
+                    {
+                        ids.Add(new ContentIdUse(kind, item, file, $"{path}[{index}]"));
+                    }
+
+                    index++;
+                }
+
+                break;
+        }
+    }
+
+    private static void Check(object? value, string path, ContentCheck check, List<ContentIdUse>? ids, int depth)
     {
         switch (value)
         {
@@ -35,7 +72,9 @@ internal static class ContentValues
                 }
 
                 return;
-            case string or ConfigAsset or EngineObject or Delegate:
+            case string or EngineObject or Delegate:
+                return;
+            case ConfigAsset { AssetId.Length: > 0 }:
                 return;
         }
 
@@ -47,13 +86,9 @@ internal static class ContentValues
 
         if (value is System.Numerics.Vector2 or System.Numerics.Vector3 or System.Numerics.Vector4 or System.Numerics.Quaternion)
         {
-            foreach (var component in Floats(value))
+            if (FirstNonFinite(value) is { } bad)
             {
-                if (!float.IsFinite(component))
-                {
-                    check.Report(path, $"holds {component}, not a finite number");
-                    return;
-                }
+                check.Report(path, $"holds {bad}, not a finite number");
             }
 
             return;
@@ -63,7 +98,7 @@ internal static class ContentValues
         {
             foreach (DictionaryEntry entry in dictionary)
             {
-                Check(entry.Value, $"{path}.{entry.Key}", check, depth + 1);
+                Check(entry.Value, $"{path}.{entry.Key}", check, ids, depth + 1);
             }
 
             return;
@@ -74,7 +109,7 @@ internal static class ContentValues
             var index = 0;
             foreach (var item in items)
             {
-                Check(item, $"{path}[{index++}]", check, depth + 1);
+                Check(item, $"{path}[{index++}]", check, ids, depth + 1);
             }
 
             return;
@@ -82,21 +117,32 @@ internal static class ContentValues
 
         foreach (var field in DesignerFields.Of(type))
         {
-            Check(field.GetValue(value), path + "." + field.Name, check, depth + 1);
+            CheckField(field, field.GetValue(value), path + "." + field.Name, check, ids, depth + 1);
         }
 
-        if (value is IValidatedContent validated)
+        switch (value)
         {
-            validated.Validate(check.At(path));
+            case IValidatedContent validated:
+                validated.Validate(check.At(path));
+                break;
+            case ConfigAsset inline:
+                // An asset written inline in this file is checked as a part of it.
+                inline.Validate(check.At(path));
+                break;
         }
     }
 
-    private static float[] Floats(object vector) => vector switch
+    /// <summary>The first component of a vector that is not finite, or null.</summary>
+    private static float? FirstNonFinite(object vector)
     {
-        System.Numerics.Vector2 v => new[] { v.X, v.Y },
-        System.Numerics.Vector3 v => new[] { v.X, v.Y, v.Z },
-        System.Numerics.Vector4 v => new[] { v.X, v.Y, v.Z, v.W },
-        System.Numerics.Quaternion q => new[] { q.X, q.Y, q.Z, q.W },
-        _ => Array.Empty<float>(),
-    };
+        var (x, y, z, w) = vector switch
+        {
+            System.Numerics.Vector2 v => (v.X, v.Y, 0f, 0f),
+            System.Numerics.Vector3 v => (v.X, v.Y, v.Z, 0f),
+            System.Numerics.Vector4 v => (v.X, v.Y, v.Z, v.W),
+            System.Numerics.Quaternion q => (q.X, q.Y, q.Z, q.W),
+            _ => (0f, 0f, 0f, 0f),
+        };
+        return !float.IsFinite(x) ? x : !float.IsFinite(y) ? y : !float.IsFinite(z) ? z : !float.IsFinite(w) ? w : null;
+    }
 }

@@ -10,10 +10,15 @@ namespace Tolv.Pelk.Engine.Content;
 public static class DesignerFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<FieldInfo, Type?> IdKinds = new();
 
     public static IReadOnlyList<FieldInfo> Of(Type type) => Cache.GetOrAdd(type, Collect);
 
     public static FieldInfo? Find(Type type, string name) => Of(type).FirstOrDefault(f => f.Name == name);
+
+    /// <summary>The <see cref="ContentIdAttribute"/> class a field is marked with (the kind of id it holds), or null.</summary>
+    public static Type? IdKindOf(FieldInfo field) =>
+        IdKinds.GetOrAdd(field, f => f.GetCustomAttribute<ContentIdAttribute>(inherit: true)?.GetType());
 
     private static FieldInfo[] Collect(Type type)
     {

@@ -49,15 +49,15 @@ internal sealed class AssetConverterFactory : JsonConverterFactory
                         throw new JsonException($"there is no asset '{id}' (no file {AssetDatabase.FileOf(id)})");
                     }
 
-                    return (T)_assets.Load(id, typeToConvert);
+                    return (T)_assets.LoadReferenced(id, typeToConvert);
                 case JsonTokenType.StartObject:
                     using (var document = JsonDocument.ParseValue(ref reader))
                     {
                         try
                         {
+                            // Its values are checked, and it validates, as a part of the field that holds it.
                             var asset = _assets.CreateAsset(document.RootElement, typeToConvert, "inline", "$");
-                            _assets.Populate(asset, document.RootElement, "inline", "$");
-                            asset.Validate(new ContentCheck("inline"));
+                            _assets.Populate(asset, document.RootElement, "inline", "$", checkValues: false);
                             return (T)asset;
                         }
                         catch (ContentException e) when (e.File == "inline")

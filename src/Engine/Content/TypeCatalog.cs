@@ -16,6 +16,9 @@ public sealed class TypeCatalog
         _byName = _types.ToLookup(t => t.Name);
     }
 
+    /// <summary>Every type of the catalog's assemblies.</summary>
+    public IReadOnlyList<Type> Types => _types;
+
     public static TypeCatalog ForLoadedGame() =>
         new(AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.StartsWith("Tolv.", StringComparison.Ordinal) == true));
 

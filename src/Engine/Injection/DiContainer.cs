@@ -73,6 +73,21 @@ public sealed class DiContainer : IDisposable
         Add(new Binding(instance.GetType(), new[] { typeof(TContract) }, instance));
     }
 
+    /// <summary>
+    /// Puts an instance behind a contract in place of what was bound there (for tests that stand in for
+    /// one service of a running game). Objects injected later receive it; the service it replaces is
+    /// left as it is and still disposed with the container.
+    /// </summary>
+    public void RebindInstanceAs<TContract>(TContract instance)
+        where TContract : class
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        ThrowIfDisposed();
+        var binding = new Binding(instance.GetType(), new[] { typeof(TContract) }, instance);
+        _byContract[typeof(TContract)] = binding;
+        _bindings.Add(binding);
+    }
+
     public bool HasBinding(Type contract) => _byContract.ContainsKey(contract);
 
     public bool HasBinding<T>() => HasBinding(typeof(T));

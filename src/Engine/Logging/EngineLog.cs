@@ -37,6 +37,9 @@ public sealed class EngineLog : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Raised on the logging thread after each uncaught exception has been written.</summary>
+    public event Action<Exception>? Uncaught;
+
     public int WarningCount { get; private set; }
 
     public int ErrorCount { get; private set; }
@@ -70,6 +73,12 @@ public sealed class EngineLog : ILogSink, IDisposable
         {
             (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         }
+    }
+
+    public void WriteUncaught(string? context, Exception exception)
+    {
+        Write(LogLevel.Error, Log.UncaughtLine(context, exception));
+        Uncaught?.Invoke(exception);
     }
 
     public void Dispose()

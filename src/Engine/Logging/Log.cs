@@ -22,6 +22,21 @@ public static class Log
 
     public static void Exception(Exception exception) => Write(LogLevel.Error, exception.ToString());
 
+    /// <summary>An exception that reached the engine uncaught; <paramref name="context"/> says where (see <see cref="ILogSink.WriteUncaught"/>).</summary>
+    public static void Uncaught(string? context, Exception exception)
+    {
+        if (_sink is { } sink)
+        {
+            sink.WriteUncaught(context, exception);
+            return;
+        }
+
+        Console.Error.WriteLine(EngineLog.Format(LogLevel.Error, UncaughtLine(context, exception)));
+    }
+
+    internal static string UncaughtLine(string? context, Exception exception) =>
+        context is null ? exception.ToString() : $"{context}: {exception}";
+
     public static void Write(LogLevel level, string message)
     {
         if (_sink is { } sink)

@@ -101,45 +101,15 @@ internal sealed class ComponentRunner
     public void ActivateHierarchy(GameObject root)
     {
         var start = Collect(root);
-        var end = _objects.Count;
-        for (var o = start; o < end; o++)
-        {
-            var obj = _objects[o];
-            if (!obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var first = CollectComponents(obj);
-            var last = _components.Count;
-            for (var c = first; c < last; c++)
-            {
-                Activate(_components[c]);
-            }
-
-            _components.RemoveRange(first, last - first);
-        }
-
-        _objects.RemoveRange(start, end - start);
+        ForEachComponent(start, static (runner, c) => runner.Activate(c), activeOnly: true);
+        _objects.RemoveRange(start, _objects.Count - start);
     }
 
     public void DeactivateHierarchy(GameObject root)
     {
         var start = Collect(root);
-        var end = _objects.Count;
-        for (var o = start; o < end; o++)
-        {
-            var first = CollectComponents(_objects[o]);
-            var last = _components.Count;
-            for (var c = first; c < last; c++)
-            {
-                Disable(_components[c]);
-            }
-
-            _components.RemoveRange(first, last - first);
-        }
-
-        _objects.RemoveRange(start, end - start);
+        ForEachComponent(start, static (runner, c) => runner.Disable(c));
+        _objects.RemoveRange(start, _objects.Count - start);
     }
 
     public void Activate(Component component)
@@ -201,42 +171,11 @@ internal sealed class ComponentRunner
         }
 
         var start = Collect(gameObject);
-        var end = _objects.Count;
-        for (var o = start; o < end; o++)
-        {
-            var first = CollectComponents(_objects[o]);
-            var last = _components.Count;
-            for (var c = first; c < last; c++)
-            {
-                Disable(_components[c]);
-            }
+        ForEachComponent(start, static (runner, c) => runner.Disable(c));
 
-            _components.RemoveRange(first, last - first);
-        }
-
-        for (var o = start; o < end; o++)
-        {
-            var obj = _objects[o];
-            var first = CollectComponents(obj);
-            var last = _components.Count;
-            for (var c = first; c < last; c++)
-            {
-                var component = _components[c];
-                if (!component.IsDestroyed)
-                {
-                    component.IsDestroyed = true;
-                    if (component.IsCreated)
-                    {
-                        Guard(component, static c => c.OnDestroy());
-                    }
-                }
-            }
-
-            _components.RemoveRange(first, last - first);
-            obj.IsDestroyed = true;
-        }
-
-        _objects.RemoveRange(start, end - start);
+        // Each object counts as destroyed once its own components are: a parent before its children's hooks run.
+        ForEachComponent(start, static (_, c) => DestroyHooks(c), markObjectsDestroyed: true);
+        _objects.RemoveRange(start, _objects.Count - start);
         if (gameObject.Transform.Parent is not null)
         {
             gameObject.Transform.DetachFromParent();
@@ -255,12 +194,7 @@ internal sealed class ComponentRunner
         }
 
         Disable(component);
-        component.IsDestroyed = true;
-        if (component.IsCreated)
-        {
-            Guard(component, static c => c.OnDestroy());
-        }
-
+        DestroyHooks(component);
         component.GameObject.RemoveComponentForDestroy(component);
     }
 
@@ -310,6 +244,50 @@ internal sealed class ComponentRunner
         }
     }
 
+    /// <summary>
+    /// Runs the action on every component of the objects collected from <paramref name="start"/> on (up to
+    /// the end of the list as it stands now), each object's components as they stand when it is reached.
+    /// </summary>
+    private void ForEachComponent(int start, Action<ComponentRunner, Component> action, bool activeOnly = false, bool markObjectsDestroyed = false)
+    {
+        var end = _objects.Count;
+        for (var o = start; o < end; o++)
+        {
+            var obj = _objects[o];
+            if (activeOnly && !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var first = CollectComponents(obj);
+            var last = _components.Count;
+            for (var c = first; c < last; c++)
+            {
+                action(this, _components[c]);
+            }
+
+            _components.RemoveRange(first, last - first);
+            if (markObjectsDestroyed)
+            {
+                obj.IsDestroyed = true;
+            }
+        }
+    }
+
+    private static void DestroyHooks(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        component.IsDestroyed = true;
+        if (component.IsCreated)
+        {
+            Guard(component, static c => c.OnDestroy());
+        }
+    }
+
     private int CollectComponents(GameObject obj)
     {
         var start = _components.Count;
@@ -335,7 +313,7 @@ internal sealed class ComponentRunner
         }
         catch (Exception e) when (e is not Content.ContentException)
         {
-            Logging.Log.Error($"#Engine# {component.GetType().Name} on '{component.GameObject.Path}' threw: {e}");
+            Logging.Log.Uncaught($"#Engine# {component.GetType().Name} on '{component.GameObject.Path}' threw", e);
         }
     }
 }

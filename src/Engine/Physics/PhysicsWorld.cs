@@ -302,7 +302,7 @@ public sealed class PhysicsWorld
             }
             catch (Exception e)
             {
-                Logging.Log.Error($"#Physics# {component.GetType().Name} on '{component.GameObject.Path}' threw: {e}");
+                Logging.Log.Uncaught($"#Physics# {component.GetType().Name} on '{component.GameObject.Path}' threw", e);
             }
         }
 

@@ -5,7 +5,8 @@ namespace Tolv.Pelk.Engine.Reactive;
 /// <summary>R3's frame provider driven by our frame loop (update phase).</summary>
 public sealed class FrameLoopProvider : FrameProvider
 {
-    private readonly List<IFrameRunnerWorkItem> _items = new();
+    private List<IFrameRunnerWorkItem> _items = new();
+    private List<IFrameRunnerWorkItem> _running = new();
     private long _frame;
 
     public override long GetFrameCount() => _frame;
@@ -20,14 +21,19 @@ public sealed class FrameLoopProvider : FrameProvider
             return;
         }
 
-        var snapshot = _items.ToArray();
-        _items.Clear();
-        foreach (var item in snapshot)
+        // Two lists swapped each frame, so a frame with work items allocates nothing; an item registered
+        // while the others run waits for the next frame.
+        var running = _items;
+        _items = _running;
+        _running = running;
+        for (var i = 0; i < running.Count; i++)
         {
-            if (item.MoveNext(_frame))
+            if (running[i].MoveNext(_frame))
             {
-                _items.Add(item);
+                _items.Add(running[i]);
             }
         }
+
+        running.Clear();
     }
 }

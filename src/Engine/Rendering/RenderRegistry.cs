@@ -5,9 +5,8 @@ namespace Tolv.Pelk.Engine.Rendering;
 /// <summary>
 /// What a world can draw: its cameras, shape renderers and particle bursts that are enabled on active
 /// objects. Each joins when it is enabled and leaves when it is disabled or destroyed, so drawing a
-/// frame never walks the scenes. Each list is in the order its members were enabled, which for a loaded
-/// scene is its order of objects: where the content lays two surfaces in one plane (a plot's dirt flush
-/// with a rise of the meadow), the later one shows, as the designer placed it.
+/// frame never walks the scenes. Each list is in the order its members were enabled (for a loaded scene,
+/// its order of objects).
 /// </summary>
 public sealed class RenderRegistry
 {
@@ -25,14 +24,16 @@ public sealed class RenderRegistry
     /// <summary>The world's fog and ambient light.</summary>
     public RenderSettings Settings { get; } = new();
 
-    /// <summary>The light of the 3D view: the first enabled one, or null.</summary>
-    public Light? MainLight => _lights.Items.Count > 0 ? _lights.Items[0] : null;
-
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes.Items;
 
     public IReadOnlyList<ParticleBurst> Bursts => _bursts.Items;
+
+    public IReadOnlyList<Light> Lights => _lights.Items;
+
+    /// <summary>The light of the 3D view: the first one enabled, or null.</summary>
+    public Light? MainLight => _lights.Items.Count > 0 ? _lights.Items[0] : null;
 
     /// <summary>The camera that draws the 3D view: the enabled one of greatest depth, or null.</summary>
     public Camera? ActiveCamera

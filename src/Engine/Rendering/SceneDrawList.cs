@@ -5,9 +5,10 @@ namespace Tolv.Pelk.Engine.Rendering;
 /// <summary>
 /// What one frame of the 3D view draws, as the active camera sees it: shapes and particles on the
 /// camera's layers, within its far distance (or its layer's shorter cull distance) and inside its culling volume, each at the detail its size
-/// on screen needs. Opaque meshes keep the registry's order (the scene's: surfaces that the content lays
-/// in one plane rely on it; drawing nearest first measured no faster on a software renderer); see-through
-/// ones come farthest first, so what is behind them shows through; particles last, in their bursts'
+/// on screen needs. Opaque meshes come nearest first, so that what they hide fails the depth test before
+/// it is shaded (on a software renderer a third of the frame's time against the scene's order); two
+/// surfaces laid in one plane would then show by distance, so content keeps them apart. See-through
+/// meshes come farthest first, so what is behind them shows through; particles last, in their bursts'
 /// order. Built again each frame into the same lists.
 /// </summary>
 public sealed class SceneDrawList
@@ -36,6 +37,9 @@ public sealed class SceneDrawList
     /// <summary>The sun, ambient and fog the frame is drawn with.</summary>
     public SceneLighting Lighting { get; private set; }
 
+    /// <summary>The scene's sun this frame, or null when it has none.</summary>
+    public Light? Light { get; private set; }
+
     public IReadOnlyList<MeshDraw> Opaque => _opaque;
 
     public IReadOnlyList<MeshDraw> Transparent => _transparent;
@@ -58,6 +62,7 @@ public sealed class SceneDrawList
         _particles.Clear();
         Culled = 0;
         ScreenSize = screenSize;
+        Light = registry.MainLight;
         Camera = registry.ActiveCamera;
         if (Camera is not { } camera)
         {
@@ -130,6 +135,7 @@ public sealed class SceneDrawList
             (shape.Color.A < 0.999f ? _transparent : _opaque).Add(draw);
         }
 
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         AddParticles(registry, camera, frustum, pixelScale);
     }

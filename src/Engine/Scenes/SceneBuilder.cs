@@ -18,7 +18,23 @@ internal static class SceneBuilder
 
     public static List<GameObject> BuildScene(GameWorld world, AssetDatabase assets, Scene scene, string file)
     {
-        var root = Parse(assets, file);
+        var roots = BuildObjects(world, assets, assets.ReadRoot(file), file);
+        foreach (var obj in roots)
+        {
+            obj.AttachToScene(scene);
+        }
+
+        return roots;
+    }
+
+    /// <summary>
+    /// Reads a scene file as its load does, every object and every component's fields, and checks them,
+    /// but puts nothing in the world: the objects are never attached, woken or drawn, and are dropped.
+    /// </summary>
+    public static void CheckScene(GameWorld world, AssetDatabase assets, string file, JsonElement root) => BuildObjects(world, assets, root, file);
+
+    private static List<GameObject> BuildObjects(GameWorld world, AssetDatabase assets, JsonElement root, string file)
+    {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
             throw new ContentException(file, "$", "a scene is an object with an \"objects\" array");
@@ -36,17 +52,12 @@ internal static class SceneBuilder
 
         Fill(assets, scope, pending, file);
         assets.ThrowIfFaults(file);
-        foreach (var obj in roots)
-        {
-            obj.AttachToScene(scene);
-        }
-
         return roots;
     }
 
     public static GameObject BuildTemplate(GameWorld world, AssetDatabase assets, string id, string file)
     {
-        var root = Parse(assets, file);
+        var root = assets.ReadRoot(file);
         var scope = new ObjectScope(file);
         var pending = new List<(Component Component, JsonElement Fields, string Path)>();
         var template = Create(world, assets, root, null, scope, string.Empty, "$", file, pending);
@@ -59,12 +70,6 @@ internal static class SceneBuilder
 
         template.TemplateId = id;
         return template;
-    }
-
-    private static JsonElement Parse(AssetDatabase assets, string file)
-    {
-        using var document = assets.Pack.ParseJson(file);
-        return document.RootElement.Clone();
     }
 
     private static GameObject Create(
@@ -189,41 +194,56 @@ internal static class SceneBuilder
 
     private static void ApplyTransform(AssetDatabase assets, JsonElement element, GameObject obj, string file, string jsonPath)
     {
-        T Read<T>(string member, JsonElement value)
-        {
-            try
-            {
-                return value.Deserialize<T>(assets.Options)!;
-            }
-            catch (JsonException e)
-            {
-                throw new ContentException(file, jsonPath + "." + member, AssetDatabase.CleanMessage(e.Message), e);
-            }
-        }
-
         if (element.TryGetProperty("position", out var position))
         {
-            obj.Transform.LocalPosition = Read<Vector3>("position", position);
+            obj.Transform.LocalPosition = TryReadXyz(position, out var xyz) ? xyz : Read<Vector3>(assets, position, file, jsonPath, "position");
         }
 
         if (element.TryGetProperty("rotation", out var rotation))
         {
-            obj.Transform.LocalRotation = Read<Quaternion>("rotation", rotation);
+            obj.Transform.LocalRotation = TryReadXyz(rotation, out var euler) ? MathUtil.FromEulerDegrees(euler) : Read<Quaternion>(assets, rotation, file, jsonPath, "rotation");
         }
 
         if (element.TryGetProperty("scale", out var scale))
         {
-            obj.Transform.LocalScale = Read<Vector3>("scale", scale);
+            obj.Transform.LocalScale = TryReadXyz(scale, out var xyz) ? xyz : Read<Vector3>(assets, scale, file, jsonPath, "scale");
         }
 
         if (element.TryGetProperty("layer", out var layer))
         {
-            obj.Layer = Read<int>("layer", layer);
+            obj.Layer = Read<int>(assets, layer, file, jsonPath, "layer");
         }
 
         if (element.TryGetProperty("tag", out var tag))
         {
-            obj.Tag = Read<string>("tag", tag) ?? string.Empty;
+            obj.Tag = Read<string>(assets, tag, file, jsonPath, "tag") ?? string.Empty;
+        }
+    }
+
+    /// <summary>The common form of a transform member, [x, y, z], read without the serializer; anything else is left to it.</summary>
+    private static bool TryReadXyz(JsonElement value, out Vector3 xyz)
+    {
+        xyz = default;
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3
+            || value[0].ValueKind != JsonValueKind.Number || value[1].ValueKind != JsonValueKind.Number || value[2].ValueKind != JsonValueKind.Number
+            || !value[0].TryGetSingle(out var x) || !value[1].TryGetSingle(out var y) || !value[2].TryGetSingle(out var z))
+        {
+            return false;
+        }
+
+        xyz = new Vector3(x, y, z);
+        return true;
+    }
+
+    private static T Read<T>(AssetDatabase assets, JsonElement value, string file, string jsonPath, string member)
+    {
+        try
+        {
+            return value.Deserialize<T>(assets.Options)!;
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, jsonPath + "." + member, AssetDatabase.CleanMessage(e.Message), e);
         }
     }
 

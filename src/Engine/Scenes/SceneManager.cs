@@ -14,6 +14,7 @@ public sealed class SceneManager
     private readonly GameWorld _world;
     private readonly List<Scene> _loaded = new();
     private readonly Queue<(int Frame, Action Run)> _pending = new();
+    private Scene? _active;
 
     internal SceneManager(GameWorld world)
     {
@@ -30,12 +31,26 @@ public sealed class SceneManager
 
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
-    /// <summary>The scene new objects go to: the last scene loaded.</summary>
-    public Scene? ActiveScene => _loaded.Count > 0 ? _loaded[^1] : null;
+    /// <summary>The scene new objects go to: the last scene loaded, unless another loaded scene was made active since.</summary>
+    public Scene? ActiveScene => _active ?? (_loaded.Count > 0 ? _loaded[^1] : null);
+
+    /// <summary>Makes a loaded scene the one new objects go to (a scene loaded over it then stays a guest).</summary>
+    public void SetActiveScene(Scene scene)
+    {
+        if (!_loaded.Contains(scene))
+        {
+            throw new InvalidOperationException($"the scene {scene.Name} is not loaded");
+        }
+
+        _active = scene;
+    }
 
     public static string FileOf(string sceneName) => $"{SceneFolder}/{sceneName}.json";
 
-    public bool Exists(string sceneName) => IsSafeName(sceneName) && _world.Assets.Pack.Exists(FileOf(sceneName));
+    public bool Exists(string sceneName) => IsSceneOfPack(_world.Assets.Pack, sceneName);
+
+    /// <summary>Whether a scene of this name is in the pack (a name that is not a plain file name names none).</summary>
+    public static bool IsSceneOfPack(ContentPack pack, string sceneName) => IsSafeName(sceneName) && pack.Exists(FileOf(sceneName));
 
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 
@@ -63,6 +78,7 @@ public sealed class SceneManager
 
         var loaded = new Scene(sceneName);
         _loaded.Add(loaded);
+        _active = null;
         List<GameObject> roots;
         try
         {
@@ -164,6 +180,11 @@ public sealed class SceneManager
 
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        if (ReferenceEquals(_active, scene))
+        {
+            _active = null;
+        }
+
         SceneUnloaded?.Invoke(scene);
     }
 

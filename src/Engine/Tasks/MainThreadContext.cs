@@ -98,7 +98,7 @@ public sealed class MainThreadContext : SynchronizationContext
             }
             catch (Exception e)
             {
-                Log.Error($"#Tasks# a continuation threw: {e}");
+                Log.Uncaught("#Tasks# a continuation threw", e);
             }
         }
 

@@ -37,11 +37,11 @@ public static class TaskExtensions
 
             if (sink is not null)
             {
-                sink.Write(LogLevel.Error, inner.ToString());
+                sink.WriteUncaught(null, inner);
             }
             else
             {
-                Log.Exception(inner);
+                Log.Uncaught(null, inner);
             }
         }
     }

@@ -184,7 +184,7 @@ public sealed class TweenManager
             }
             catch (Exception e)
             {
-                Log.Error($"#Tween# a tween threw and was killed: {e}");
+                Log.Uncaught("#Tween# a tween threw and was killed", e);
                 tween.Kill();
             }
         }

@@ -11,13 +11,15 @@ internal sealed class TextLayout
     {
         Lines = lines;
         LineHeight = lineHeight;
+        Width = lines.Count == 0 ? 0 : lines.Max(l => l.Width);
     }
 
     public IReadOnlyList<Line> Lines { get; }
 
     public float LineHeight { get; }
 
-    public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    /// <summary>The widest line's width (labels that shrink to fit ask it every frame).</summary>
+    public float Width { get; }
 
     public float Height => Lines.Count * LineHeight;
 

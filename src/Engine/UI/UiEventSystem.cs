@@ -209,7 +209,7 @@ public sealed class UiEventSystem
         }
         catch (Exception e)
         {
-            Log.Error($"#UI# a pointer handler threw: {e}");
+            Log.Uncaught("#UI# a pointer handler threw", e);
         }
     }
 }

@@ -124,6 +124,31 @@ public class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void The_start_checks_every_scene_and_puts_none_of_them_in_the_world()
+    {
+        using var bad = new TestWorld(content => content.Write("scenes/later.json", """{ "objects": [ { "name": "a", "components": [ { "$type": "Lamp", "_brightness": "NaN" } ] } ] }"""), boot: false);
+
+        var error = Assert.Throws<ContentException>(() => bad.World.Boot());
+
+        Assert.Equal("scenes/later.json", error.File);
+        Assert.Equal("$.objects[0].components[0]._brightness", error.FieldPath);
+
+        // The shipped level was read and checked at this fixture's start, but nothing of it was attached or woken.
+        Assert.Null(_game.World.Find("switch"));
+        Assert.Empty(_game.World.FindAll<Door>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_scene_loads_as_the_start_checked_it_without_reading_its_file_again()
+    {
+        _game.Content.Write("scenes/level.json", "{ broken");
+
+        _game.World.Scenes.LoadScene("level");
+
+        Assert.Equal(0.5f, Find("room/lamp").GetComponent<Lamp>()!.Brightness);
+    }
+
+    [Fact]
     public void A_scene_that_fails_to_load_leaves_nothing_behind()
     {
         _game.Content.Write("scenes/bad.json", """{ "objects": [ { "name": "fine", "components": [ { "$type": "Door" } ] }, { "name": "b", "template": "templates/none" } ] }""");

@@ -1,36 +1,24 @@
+using Tolv.Pelk.Testing;
+
 namespace Tolv.Pelk.Tests.Support;
 
-/// <summary>A throwaway content pack in a temporary folder: a manifest and whatever files a test writes.</summary>
-public sealed class ContentFolder : IDisposable
+/// <summary>The content pack of a <see cref="TestWorld"/>: a manifest, an empty start scene "main" and whatever files a test writes.</summary>
+public sealed class ContentFolder
 {
-    public ContentFolder(string startScene = "main")
+    private readonly BareWorld _world;
+
+    internal ContentFolder(BareWorld world)
     {
-        Root = Path.Combine(Path.GetTempPath(), "brisa-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Write("pack.json", $$"""{ "name": "test", "startScene": "{{startScene}}" }""");
-        Write($"scenes/{startScene}.json", """{ "objects": [] }""");
+        _world = world;
     }
 
-    public string Root { get; }
+    public string Root => _world.ContentRoot;
 
-    public string DataDir => Path.Combine(Root, "_data");
+    public string DataDir => _world.DataDir;
 
     public ContentFolder Write(string relativePath, string text)
     {
-        var path = Path.Combine(Root, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        _world.Write(relativePath, text);
         return this;
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

@@ -2,6 +2,7 @@ using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Support;
 
@@ -11,25 +12,23 @@ namespace Tolv.Pelk.Tests.Support;
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    private readonly GameWorld.WorldScope _scope;
+    private readonly BareWorld _bare;
 
     public TestWorld(Action<ContentFolder>? content = null, bool boot = true, IBackend? backend = null)
     {
-        Content = new ContentFolder();
-        content?.Invoke(Content);
-        Log = new EngineLog(toConsole: false, logFilePath: null);
-        World = new GameWorld(new GameWorldOptions
+        _bare = new BareWorld(new BareWorldOptions
         {
-            Backend = backend ?? Backend,
-            ContentRoot = Content.Root,
-            DataDir = Content.DataDir,
-            Log = Log,
+            StartScene = "main",
+            Boot = false,
+            GameTypes = false,
             Assemblies = new[] { typeof(TestWorld).Assembly },
+            Backend = backend ?? Backend,
         });
-        _scope = World.Enter();
+        Content = new ContentFolder(_bare);
+        content?.Invoke(Content);
         if (boot)
         {
-            World.Boot();
+            _bare.Boot();
         }
     }
 
@@ -38,27 +37,16 @@ public sealed class TestWorld : IDisposable
 
     public ContentFolder Content { get; }
 
-    public EngineLog Log { get; }
+    public EngineLog Log => _bare.Log;
 
-    public GameWorld World { get; }
+    public GameWorld World => _bare.World;
 
     /// <summary>Runs frames of a quarter second: sums of them are exact in floating point.</summary>
-    public void Step(int frames = 1, float delta = 0.25f)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(delta);
-        }
-    }
+    public void Step(int frames = 1, float delta = 0.25f) => _bare.Step(frames, delta);
 
     public GameObject Create(string name = "object") => new(World, name);
 
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal));
 
-    public void Dispose()
-    {
-        World.Dispose();
-        _scope.Dispose();
-        Content.Dispose();
-    }
+    public void Dispose() => _bare.Dispose();
 }

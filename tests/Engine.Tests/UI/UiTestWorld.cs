@@ -3,48 +3,36 @@ using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.UI;
 
 /// <summary>A booted headless world with an empty scene and a canvas at the reference resolution's size.</summary>
 internal sealed class UiTestWorld : IDisposable
 {
-    private readonly string _root;
+    private readonly BareWorld _bare;
 
     public UiTestWorld(Vector2? screen = null, IDictionary<string, string>? files = null)
     {
-        _root = Path.Combine(Path.GetTempPath(), "brisa-ui-" + Guid.NewGuid().ToString("N"));
-        var content = Path.Combine(_root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        File.WriteAllText(Path.Combine(content, "pack.json"), """{"name":"t","startScene":"S"}""");
-        File.WriteAllText(Path.Combine(content, "scenes", "S.json"), """{"objects":[]}""");
-        foreach (var (path, text) in files ?? new Dictionary<string, string>())
-        {
-            var full = Path.Combine(content, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, text);
-        }
-
         Backend = new HeadlessBackend { ScreenSize = screen ?? new Vector2(1920, 1080) };
-        World = new GameWorld(new GameWorldOptions
+        _bare = new BareWorld(new BareWorldOptions
         {
+            Content = files?.ToDictionary(f => f.Key, f => f.Value),
+            Enter = false,
+            GameTypes = false,
             Backend = Backend,
-            ContentRoot = content,
-            DataDir = Path.Combine(_root, "data"),
-            Assemblies = new[] { typeof(GameWorld).Assembly },
         });
-        World.Boot();
         Canvas = new GameObject(World, "Canvas").AddComponent<Canvas>();
-        World.Step(1f / 60);
+        _bare.Step();
     }
 
     public HeadlessBackend Backend { get; }
 
-    public GameWorld World { get; }
+    public GameWorld World => _bare.World;
 
     public Canvas Canvas { get; }
 
-    public string ContentRoot => Path.Combine(_root, "content");
+    public string ContentRoot => _bare.ContentRoot;
 
     /// <summary>A UI object under a parent (the canvas by default) with a rectangle.</summary>
     public RectTransform Rect(string name, Transform? parent = null, Vector2? anchorMin = null, Vector2? anchorMax = null, Vector2? size = null, Vector2? position = null, Vector2? pivot = null)
@@ -85,26 +73,16 @@ internal sealed class UiTestWorld : IDisposable
     {
         Backend.Input.Pointer = new Vector2(x, y);
         Backend.Input.PointerHeld = held;
-        World.Step(1f / 60);
+        _bare.Step();
     }
 
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Step(1f / 60);
+            _bare.Step();
         }
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _bare.Dispose();
 }

@@ -12,15 +12,13 @@ namespace Tolv.Pelk.Tests.Actor;
 /// <summary>The shipped game booted straight to the map with a chosen boy: the actor, the stick and the camera.</summary>
 public sealed class ActorPlayThroughTests : IDisposable
 {
-    private const string Profile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brisa-actor-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessGame _game;
 
     public ActorPlayThroughTests()
     {
-        Directory.CreateDirectory(_dataDir);
-        File.WriteAllText(Path.Combine(_dataDir, "test_profile"), Profile);
+        ProfileBuilder.OnTheMap().WriteTo(_dataDir);
         _game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
     }
 

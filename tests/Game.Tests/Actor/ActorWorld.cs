@@ -21,24 +21,13 @@ namespace Tolv.Pelk.Tests.Actor;
 internal sealed class ActorWorld : IDisposable
 {
     public const int GroundLayer = 8;
-    public const float Frame = 1f / 60f;
+    public const float Frame = HeadlessGame.FrameSeconds;
 
-    private readonly GameWorld.WorldScope _scope;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "brisa-actorworld-" + Guid.NewGuid().ToString("N"));
+    private readonly BareWorld _bare;
 
     public ActorWorld(Action<DiContainer>? bind = null, string template = "templates/actors/Boy")
     {
-        Log = new EngineLog(toConsole: false, logFilePath: null);
-        World = new GameWorld(new GameWorldOptions
-        {
-            Backend = Backend,
-            ContentRoot = HeadlessGame.DefaultContentDir,
-            DataDir = _data,
-            Log = Log,
-            Clock = new TestClock(),
-            Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly, typeof(ActorWorld).Assembly },
-        });
-        _scope = World.Enter();
+        _bare = new BareWorld(new BareWorldOptions { ShippedContent = true, Backend = Backend, Assemblies = new[] { typeof(ActorWorld).Assembly } });
         SceneContextResolver.Init();
         Bus.DeclareSignal<ChangeUpgradeViewForTutorial>();
         Bus.DeclareSignal<RightStickButtonPressed>();
@@ -59,9 +48,9 @@ internal sealed class ActorWorld : IDisposable
 
     public SignalBus Bus { get; } = new();
 
-    public EngineLog Log { get; }
+    public EngineLog Log => _bare.Log;
 
-    public GameWorld World { get; }
+    public GameWorld World => _bare.World;
 
     public GameObject ActorObject { get; }
 
@@ -93,13 +82,7 @@ internal sealed class ActorWorld : IDisposable
     public static void Set(object component, string field, object? value) =>
         component.GetType().GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(component, value);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(Frame);
-        }
-    }
+    public void Step(int frames = 1) => _bare.Step(frames);
 
     /// <summary>Holds the stick for that many frames.</summary>
     public void Hold(Vector2 stick, int frames)
@@ -110,12 +93,7 @@ internal sealed class ActorWorld : IDisposable
 
     public void Dispose()
     {
-        World.Dispose();
-        _scope.Dispose();
+        _bare.Dispose();
         SceneContextResolver.Init();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
     }
 }

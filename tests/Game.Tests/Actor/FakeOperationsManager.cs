@@ -69,9 +69,10 @@ internal sealed class FakeOperationsManager : ICharacterOperationsManager
     {
     }
 
-    public void AddHighPriorityOperation(IOperation operation)
-    {
-    }
+    /// <summary>The operations queued with high priority, in order; none of them is run.</summary>
+    public List<IOperation> HighPriority { get; } = new();
+
+    public void AddHighPriorityOperation(IOperation operation) => HighPriority.Add(operation);
 
     public void ResetOperation()
     {

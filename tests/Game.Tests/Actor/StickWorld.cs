@@ -16,21 +16,11 @@ namespace Tolv.Pelk.Tests.Actor;
 /// </summary>
 internal sealed class StickWorld : IDisposable
 {
-    private readonly GameWorld.WorldScope _scope;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "brisa-stick-" + Guid.NewGuid().ToString("N"));
+    private readonly BareWorld _bare;
 
     public StickWorld(Action<FixedJoystick>? configure = null)
     {
-        World = new GameWorld(new GameWorldOptions
-        {
-            Backend = Backend,
-            ContentRoot = HeadlessGame.DefaultContentDir,
-            DataDir = _data,
-            Log = new EngineLog(toConsole: false, logFilePath: null),
-            Clock = new TestClock(),
-            Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
-        });
-        _scope = World.Enter();
+        _bare = new BareWorld(new BareWorldOptions { ShippedContent = true, Backend = Backend });
         var canvas = new GameObject(World, "Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
@@ -49,7 +39,7 @@ internal sealed class StickWorld : IDisposable
 
     public HeadlessBackend Backend { get; } = new();
 
-    public GameWorld World { get; }
+    public GameWorld World => _bare.World;
 
     public FixedJoystick Stick { get; }
 
@@ -65,13 +55,7 @@ internal sealed class StickWorld : IDisposable
     /// <summary>Window pixels per stick radius.</summary>
     public float RadiusPixels => 100 * (720f / 1080f);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(1f / 60);
-        }
-    }
+    public void Step(int frames = 1) => _bare.Step(frames);
 
     /// <summary>Presses at (x, y) stick radii from the centre (y up) and holds for a frame.</summary>
     public void Press(float x, float y)
@@ -93,15 +77,7 @@ internal sealed class StickWorld : IDisposable
         Backend.Input.HeldKeys.UnionWith(keys);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        _scope.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    public void Dispose() => _bare.Dispose();
 
     private static void Configure(Joystick stick, RectTransform background, RectTransform handle, RectTransform start)
     {

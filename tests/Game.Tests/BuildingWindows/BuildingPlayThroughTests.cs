@@ -52,7 +52,8 @@ public sealed class BuildingPlayThroughTests : IDisposable
                 Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<UpgradableBuildingWindow>() is null, 900), session.Tail());
             }
 
-            Assert.True(session.Game.RunUntil(() => !session.Operations.IsBusy, 900), session.Tail());
+            // The experience the house's levels paid raises the player's level on the way.
+            Assert.True(session.CollectLevelUps() > 0, session.Tail());
             Assert.Null(session.Game.OpenWindow<UpgradableBuildingWindow>());
         }
 
@@ -116,7 +117,10 @@ public sealed class BuildingPlayThroughTests : IDisposable
 
         Assert.True(session.Game.Click(popup, "ConfirmButton"));
         Assert.Equal(ViewState.Hidden, popup.State);
-        Assert.Equal(coins - 2, session.Balance("coins"));
+        // The house's first level also pays its quest's coins.
+        var questCoins = session.Game.Resolve<GameFramework.Quests.IQuestManager>().GetQuestData("House").ConditionDatas[0].Rewards
+            .Where(r => r.ItemId == "coins").Sum(r => r.Amount);
+        Assert.Equal(coins - 2 + questCoins, session.Balance("coins"));
         Assert.Equal(1, house.CurrentUpgradeLevel);
         Assert.Equal(0, session.Balance("wood"));
     }

@@ -6,6 +6,7 @@ using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Dealer;
 
 namespace Tolv.Pelk.Tests.BuildingWindows;
@@ -90,7 +91,7 @@ public sealed class BuildingPopupsTests : IDisposable
     public void A_locked_building_names_the_buildings_to_finish_and_a_hint_points_at_one_of_them()
     {
         using var session = MapSession.Start(_dataDir);
-        session.Game.Container.BindInstanceAs<IQuestManager>(new QuestStub().Quest("Kiln", blockedBy: new[] { "House", "Sawmill" }));
+        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("Kiln", blockedBy: new[] { "House", "Sawmill" }));
         var kiln = session.Building("Kiln");
         kiln.Available.Value = false;
 
@@ -122,7 +123,7 @@ public sealed class BuildingPopupsTests : IDisposable
     public void A_locked_building_whose_quest_waits_for_nothing_lists_nothing()
     {
         using var session = MapSession.Start(_dataDir);
-        session.Game.Container.BindInstanceAs<IQuestManager>(new QuestStub().Quest("Kiln"));
+        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("Kiln"));
         session.Building("Kiln").Available.Value = false;
 
         var popup = session.Open<BuildingLockedPopup>("Kiln");

@@ -105,8 +105,39 @@ public sealed class CraftingPlayThroughTests : IDisposable
         Assert.Contains($"{wood - 2}/2", window.Ingredients.Single().Counter.PlainText);
     }
 
+    [Fact]
+    public void At_the_workshop_a_placed_craft_closes_the_window_and_the_crafting_scene_brings_the_result()
+    {
+        using var session = MapSession.Start(_dataDir);
+        MapSetups.OpenAllBuildings(session.Game.Container);
+        var workshop = session.Building("Workshop");
+        workshop.UpgradeToLevel(workshop.MaxUpgradeLevel);
+        session.SetBalance("berries", 3);
+        var jam = session.Balance("jam");
+        session.WalkTo(workshop);
+        session.Game.PressAction();
+        Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<QuicklyCraftingWindow>() is { State: ViewState.Shown }, 120), session.Tail());
+        session.Game.Step(2);
+        var window = session.Game.OpenWindow<QuicklyCraftingWindow>()!;
+        var closes = 0;
+        window.OnClickCloseButton += _ => closes++;
+
+        Assert.True(session.Game.Click(window.RecipeEntries.Single(e => e.RecipeId == "recipe_jam").Toggle));
+        Assert.True(session.Game.Click(window, "CraftButton"));
+
+        Assert.Equal(ViewState.Hidden, window.State);
+        Assert.Equal(0, closes);
+        Assert.Equal(0, session.Balance("berries"));
+        Assert.True(session.Operations.IsBusy);
+        Assert.True(session.Game.RunUntil(() => !session.Operations.IsBusy, 1800), session.Tail());
+        Assert.Equal(jam + 1, session.Balance("jam"));
+        Assert.Null(workshop.CurrentCraftingRecipe);
+        Assert.Empty(workshop.ReadyRecipes);
+    }
+
     private static Building BuiltSawmill(MapSession session)
     {
+        MapSetups.OpenAllBuildings(session.Game.Container);
         var sawmill = session.Building("Sawmill");
         sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
         session.SetBalance("wood", 10);
@@ -117,6 +148,7 @@ public sealed class CraftingPlayThroughTests : IDisposable
 
     private static CraftingWindow OpenAtTheSawmill(MapSession session, Building sawmill)
     {
+        MapSetups.OpenAllBuildings(session.Game.Container);
         session.WalkTo(sawmill);
         session.Game.PressAction();
         Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<CraftingWindow>() is { State: ViewState.Shown }, 120), session.Tail());

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
@@ -43,7 +44,7 @@ public sealed class CraftingWindowTests : IDisposable
     public void A_recipe_the_player_does_not_own_shows_why_it_is_locked_and_no_ingredients(int unlockLevel, string text)
     {
         using var session = Start(rope: false);
-        session.Game.Container.BindInstanceAs<IPlayerProgressManager>(new Progress(unlockLevel));
+        session.Game.Container.RebindInstanceAs<IPlayerProgressManager>(new PlayerProgress.FixedProgress(1, unlockLevel));
         var window = OpenCrafting(session);
         var rope = window.RecipeEntries.Single(e => e.RecipeId == "recipe_rope");
         Assert.False(rope.IsAvailable);
@@ -230,6 +231,7 @@ public sealed class CraftingWindowTests : IDisposable
     private MapSession Start(bool rope)
     {
         var session = MapSession.Start(_dataDir);
+        MapSetups.OpenAllBuildings(session.Game.Container);
         var sawmill = session.Building("Sawmill");
         sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
         session.SetBalance("recipe_rope", rope ? 1 : 0);
@@ -241,16 +243,5 @@ public sealed class CraftingWindowTests : IDisposable
         var window = session.Open<CraftingWindow>("Sawmill");
         session.Game.Step(2);
         return window;
-    }
-
-    private sealed class Progress : IPlayerProgressManager
-    {
-        private readonly int _unlockLevel;
-
-        public Progress(int unlockLevel) => _unlockLevel = unlockLevel;
-
-        public int CurrentLevel => 1;
-
-        public int GetLevelTokenUnlocked(string tokenId) => _unlockLevel;
     }
 }

@@ -5,6 +5,7 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Testing;
@@ -17,7 +18,6 @@ namespace Tolv.Pelk.Tests.BuildingWindows;
 /// </summary>
 internal sealed class MapSession : IDisposable
 {
-    public const string Profile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
 
     private MapSession(HeadlessGame game)
     {
@@ -46,8 +46,7 @@ internal sealed class MapSession : IDisposable
     public static string NewDataDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "brisa-buildings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "test_profile"), Profile);
+        ProfileBuilder.OnTheMap().WriteTo(dir);
         return dir;
     }
 
@@ -82,9 +81,9 @@ internal sealed class MapSession : IDisposable
         return Game.OpenWindow<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} opened at {buildingId}\n{Tail()}");
     }
 
-    /// <summary>Steers the stick toward the building until the action button offers it.</summary>
-    public void WalkTo(Building building) =>
-        WalkUntil(new Vector3(building.Position.X, 0, building.Position.Y), () => Offers(building), building.Id);
+    /// <summary>Steers the stick toward the map object until the action button offers it.</summary>
+    public void WalkTo(BaseLocationObject target) =>
+        WalkUntil(new Vector3(target.Position.X, 0, target.Position.Y), () => Offers(target), target.Id);
 
     /// <summary>Presses the action button and waits until the operation it started has ended.</summary>
     public void Act()
@@ -123,37 +122,36 @@ internal sealed class MapSession : IDisposable
         Assert.Empty(point.CurrentDrops);
     }
 
+    /// <summary>Collects every level-up the experience gained has queued, one window after the other, until the character is idle.</summary>
+    public int CollectLevelUps()
+    {
+        var collected = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            Game.RunUntil(() => Game.OpenWindow<LevelUpWindow>() is { State: ViewState.Shown } || !Operations.IsBusy, 300);
+            if (Game.OpenWindow<LevelUpWindow>() is not { State: ViewState.Shown } window)
+            {
+                break;
+            }
+
+            Assert.True(Game.Click(window, "CollectButton"), Tail());
+            collected++;
+            Game.Step(5);
+        }
+
+        Assert.True(Game.RunUntil(() => !Operations.IsBusy, 900), "the character stayed busy\n" + Tail());
+        return collected;
+    }
+
     public string Tail() => string.Join("\n", Game.LogLines.TakeLast(30));
 
     public void Dispose() => Game.Dispose();
 
-    private bool Offers(Building building) => ReferenceEquals(Operations.BestOperation?.InteractionTarget, building);
+    private bool Offers(BaseLocationObject target) => ReferenceEquals(Operations.BestOperation?.InteractionTarget, target);
 
     private void WalkUntil(Vector3 target, Func<bool> reached, string what)
     {
-        // Held against a fence or a tree, the walker goes sideways for a while, each time to the other
-        // side and for longer, then heads for the target again.
-        var detour = 0;
-        var detours = 0;
-        for (var i = 0; i < 400 && !reached(); i++)
-        {
-            var from = Operations.CurrentActor!.Position2D;
-            var to = new Vector2(target.X, target.Z) - from;
-            var direction = to.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(to) * 0.8f;
-            if (detour > 0)
-            {
-                direction = detours % 2 == 1 ? new Vector2(-direction.Y, direction.X) : new Vector2(direction.Y, -direction.X);
-                detour--;
-            }
-
-            Game.HoldStick(direction.X, direction.Y, 4);
-            if (detour == 0 && direction != Vector2.Zero && Vector2.Distance(from, Operations.CurrentActor!.Position2D) < 0.02f)
-            {
-                detours++;
-                detour = 10 * detours;
-            }
-        }
-
+        MapWalker.WalkUntil(Game, target, reached);
         Game.Step(20);
         Assert.True(reached(), $"never reached {what} at {target}: the actor is at {Operations.CurrentActor!.Position2D}, offered {Operations.BestOperation?.InteractionTarget?.Name}\n{Tail()}");
     }

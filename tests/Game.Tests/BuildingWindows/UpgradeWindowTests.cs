@@ -5,6 +5,7 @@ using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.BuildingWindows;
 
@@ -70,7 +71,7 @@ public sealed class UpgradeWindowTests : IDisposable
     public void The_reward_of_the_building_quest_for_the_next_stage_is_shown_while_the_quest_runs(bool running, int level, string? reward)
     {
         using var session = MapSession.Start(_dataDir);
-        session.Game.Container.BindInstanceAs<IQuestManager>(new QuestStub().Quest("House", running: running, levelRewards: new[] { new TokenValue("experience", 15), new TokenValue("coins", 5) }));
+        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: running, levelRewards: new[] { new TokenValue("experience", 15), new TokenValue("coins", 5) }));
         session.Building("House").UpgradeToLevel(level);
 
         var window = session.Open<UpgradableBuildingWindow>("House");

@@ -14,14 +14,12 @@ namespace Tolv.Pelk.Tests.CharacterOperations;
 /// </summary>
 public sealed class GatheringPlayThroughTests : IDisposable
 {
-    private const string Profile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brisa-gathering-" + Guid.NewGuid().ToString("N"));
 
     public GatheringPlayThroughTests()
     {
-        Directory.CreateDirectory(_dataDir);
-        File.WriteAllText(Path.Combine(_dataDir, "test_profile"), Profile);
+        ProfileBuilder.OnTheMap().WriteTo(_dataDir);
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);

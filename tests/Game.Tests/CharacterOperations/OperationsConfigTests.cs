@@ -35,7 +35,9 @@ public sealed class OperationsConfigTests
     [Fact]
     public void The_shipped_operations_cover_every_interaction_the_map_uses_with_registered_tools()
     {
-        var config = LocationTestWorld.ShippedAsset<OperationsConfig>("config/character/OperationsConfig");
+        // Its no-tool popup is a template, which only a running world can load.
+        using var ui = new UiManager.UiTestWorld(initialize: false, contentRoot: UiManager.UiTestWorld.ShippedContentRoot);
+        var config = ui.World.Assets.Load<OperationsConfig>("config/character/OperationsConfig");
         var tools = LocationTestWorld.ShippedAsset<InstrumentRegistry>("config/economy/InstrumentRegistry");
         var root = Testing.HeadlessGame.DefaultContentDir;
         var used = Directory.EnumerateFiles(Path.Combine(root, "scenes"), "*.json", SearchOption.AllDirectories)

@@ -37,8 +37,7 @@ public sealed class DealerFixture : IDisposable
     public const int Cooldown = 300;
     public static readonly TokenValue OrderReward = new("coins", 10);
 
-    private readonly TestContent _content = new();
-    private readonly GameWorld.WorldScope _scope;
+    private readonly BareWorld _bare;
 
     public DealerFixture(
         OrderGroup[]? groups = null,
@@ -55,18 +54,8 @@ public sealed class DealerFixture : IDisposable
     {
         Clock = clock ?? new TestClock();
         Saves = saves ?? new FakeSaveManager();
-        World = new GameWorld(new GameWorldOptions
-        {
-            Backend = new HeadlessBackend(),
-            ContentRoot = HeadlessGame.DefaultContentDir,
-            DataDir = Path.Combine(_content.Root, "data"),
-            Clock = Clock,
-            Log = Log,
-            Assemblies = new[] { typeof(GameWorld).Assembly, typeof(TokenValue).Assembly },
-        });
         // No start scene: the shipped content's boot would publish the game's own container over this one.
-        World.Backend.Open(World);
-        _scope = World.Enter();
+        _bare = new BareWorld(new BareWorldOptions { ShippedContent = true, Clock = Clock, Log = Log });
         Bus.DeclareSignal<ProfileLoadedSignal>();
         Bus.DeclareSignal<CheatCommandSignal>();
         Bus.DeclareSignal<PlayFlyTokenEffectSignal>();
@@ -146,7 +135,7 @@ public sealed class DealerFixture : IDisposable
 
     public EngineLog Log { get; } = new(toConsole: false, logFilePath: null);
 
-    public GameWorld World { get; }
+    public GameWorld World => _bare.World;
 
     public TestClock Clock { get; }
 
@@ -226,9 +215,7 @@ public sealed class DealerFixture : IDisposable
         Inventory.Dispose();
         Wallet.Dispose();
         SceneContextResolver.Init();
-        World.Dispose();
-        _scope.Dispose();
-        _content.Dispose();
+        _bare.Dispose();
     }
 
     private static void SetField(Type owner, object target, string name, object value) =>

@@ -108,7 +108,7 @@ public sealed class DealerOrdersTests
     {
         var locked = new OrderSettingsData(new TokenValue("clay", 2)) { IsLockedOnLevel = true, AvailableIntoRange = new AvailableRangeInt(3, 5) };
         var groups = new[] { OrderGroup.Create(locked, new OrderSettingsData(new TokenValue("wood", 2))) };
-        using var f = new DealerFixture(groups, progress: new Progress(level));
+        using var f = new DealerFixture(groups, progress: new PlayerProgress.FixedProgress(level));
         f.Unlock();
         var ids = new HashSet<string>();
         for (var i = 0; i < 10; i++)
@@ -256,14 +256,5 @@ public sealed class DealerOrdersTests
         f.Unlock();
         f.Bus.Fire(new Signals.CheatCommandSignal("SpawnOrders", default));
         Assert.Equal(2, f.Spawns);
-    }
-
-    private sealed class Progress : IPlayerProgressManager
-    {
-        public Progress(int level) => CurrentLevel = level;
-
-        public int CurrentLevel { get; }
-
-        public int GetLevelTokenUnlocked(string tokenId) => -1;
     }
 }

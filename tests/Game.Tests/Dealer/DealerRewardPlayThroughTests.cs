@@ -32,8 +32,7 @@ public sealed class DealerRewardPlayThroughTests : IDisposable
             "config/dealer/LootBoxConfig.json",
             "\"ItemId\": \"experience\",\n     \"Amount\": 25\n    }",
             "\"ItemId\": \"experience\",\n     \"Amount\": 25\n    },\n    {\n     \"ItemId\": \"planks\",\n     \"Amount\": " + Planks + "\n    }");
-        Directory.CreateDirectory(_dataDir);
-        File.WriteAllText(Path.Combine(_dataDir, "test_profile"), Profile());
+        Profile().WriteTo(_dataDir);
     }
 
     public void Dispose()
@@ -109,7 +108,7 @@ public sealed class DealerRewardPlayThroughTests : IDisposable
         Assert.True(SavedDealer(File.ReadAllText(Path.Combine(_dataDir, "test_profile"))).GetProperty("IsCollectedMainReward").GetBoolean());
     }
 
-    private static string Profile()
+    private static ProfileBuilder Profile()
     {
         static object Order(string target, int amount) => new
         {
@@ -118,17 +117,12 @@ public sealed class DealerRewardPlayThroughTests : IDisposable
             IsCompleted = true,
         };
 
-        return JsonSerializer.Serialize(new Dictionary<string, string>
+        return ProfileBuilder.OnTheMap().Part(nameof(DealerSave), JsonSerializer.Serialize(new
         {
-            ["LoaderSaveData"] = JsonSerializer.Serialize(new { IsSeenIntro = true, IsCharacterSelected = true }),
-            ["CharacterSaveData"] = JsonSerializer.Serialize(new { CharacterName = "boy" }),
-            ["DealerSave"] = JsonSerializer.Serialize(new
-            {
-                CurrentOrders = new[] { Order("wood", 10), Order("berries", 4), Order("planks", 2) },
-                IsCollectedMainReward = false,
-                RespawnTime = 0L,
-            }),
-        });
+            CurrentOrders = new[] { Order("wood", 10), Order("berries", 4), Order("planks", 2) },
+            IsCollectedMainReward = false,
+            RespawnTime = 0L,
+        }));
     }
 
     private static JsonElement SavedDealer(string profile) =>

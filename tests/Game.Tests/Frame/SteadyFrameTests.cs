@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Tests.Navigation;
 
 namespace Tolv.Pelk.Tests.Frame;
@@ -5,10 +7,16 @@ namespace Tolv.Pelk.Tests.Frame;
 /// <summary>
 /// A frame of the map in which nothing happens (the boy stands, no window opens, the pointer rests)
 /// allocates nothing: what the frame needs is kept from frame to frame, so play never waits for the
-/// garbage collector.
+/// garbage collector. A frame in which a file write of the profile is under way or ends is not a
+/// steady one (the write's completion comes back from another thread whenever the disk is done), so
+/// those are left out, and most frames must remain. The games of other tests run alone meanwhile: the
+/// engine's log and scene resolver are process-wide, and another world's work would count here.
 /// </summary>
+[Collection(nameof(SteadyFrameTests))]
 public class SteadyFrameTests
 {
+    private const int Frames = 300;
+
     [Fact]
     public void Standing_on_the_map_allocates_nothing_frame_after_frame()
     {
@@ -17,12 +25,51 @@ public class SteadyFrameTests
         // Every path a frame takes has run once: lists have grown to their size, timers have started.
         map.Game.Step(240);
 
-        var allocating = new List<(int Frame, long Bytes)>(300);
-        for (var frame = 0; frame < 300; frame++)
+        AssertSteadyFramesAllocateNothing(map, draw: null);
+    }
+
+    [Fact]
+    public void Drawing_the_standing_map_allocates_nothing_either()
+    {
+        using var map = new OnTheMap();
+        map.Game.Step(240);
+        var world = map.Game.World;
+        var screen = new Vector2(1280, 720);
+        var scene = new SceneDrawList();
+        var painter = new CountingPainter();
+
+        AssertSteadyFramesAllocateNothing(map, () =>
         {
+            scene.Build(world.Rendering, screen);
+            foreach (var renderer in world.UiRenderers)
+            {
+                renderer.Draw(painter, screen);
+            }
+        });
+
+        Assert.True(scene.Count > 50, "the map draws its shapes");
+        Assert.True(painter.Calls > Frames * 20, "the HUD draws its panels and counters");
+    }
+
+    private static void AssertSteadyFramesAllocateNothing(OnTheMap map, Action? draw)
+    {
+        var world = map.Game.World;
+        draw?.Invoke();
+        var allocating = new List<(int Frame, long Bytes)>(Frames);
+        var steady = 0;
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            var writing = world.Files.Pending > 0 || world.Context.HasPending;
             var before = GC.GetAllocatedBytesForCurrentThread();
             map.Game.Step();
+            draw?.Invoke();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (writing || world.Files.Pending > 0)
+            {
+                continue;
+            }
+
+            steady++;
             if (bytes > 0)
             {
                 allocating.Add((frame, bytes));
@@ -30,5 +77,35 @@ public class SteadyFrameTests
         }
 
         Assert.True(allocating.Count == 0, "frames that allocated: " + string.Join(", ", allocating.Select(a => $"{a.Frame} ({a.Bytes} B)")));
+        Assert.True(steady > Frames * 3 / 4, $"only {steady} of {Frames} frames were without file work");
     }
+
+    /// <summary>Draws nothing and keeps nothing: only counts, so what is measured is the frame's own drawing.</summary>
+    private sealed class CountingPainter : IUiPainter
+    {
+        public int Calls { get; private set; }
+
+        public void FillRect(RectF rect, Color color, float cornerRadius = 0) => Calls++;
+
+        public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) => Calls++;
+
+        public void FillCircle(Vector2 center, float radius, Color color, float fillAmount = 1) => Calls++;
+
+        public void DrawSprite(string imagePath, RectF rect, Color tint, float fillAmount = 1) => Calls++;
+
+        public void DrawText(string text, Vector2 position, float fontSize, Color color) => Calls++;
+
+        public void PushClip(RectF rect)
+        {
+        }
+
+        public void PopClip()
+        {
+        }
+    }
+}
+
+[CollectionDefinition(nameof(SteadyFrameTests), DisableParallelization = true)]
+public sealed class SteadyFrameCollection
+{
 }

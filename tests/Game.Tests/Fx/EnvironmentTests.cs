@@ -87,15 +87,15 @@ public sealed class EnvironmentTests : IDisposable
         Assert.Equal((20f, 80f), (lighting.FogStart, lighting.FogEnd));
         Assert.Equal(new Vector3(0x33, 0x66, 0x99) / 255f, lighting.SkyColor, new Vec3Near());
         Assert.Equal(lighting.SkyColor, lighting.GroundColor);
-        Assert.Equal(0.6f, lighting.ShadowStrength, 3);
-        Assert.Equal(new Vector3(1, 128 / 255f, 0) * 1.5f * 0.55f, lighting.SunColor, new Vec3Near());
-        Assert.Equal(Vector3.UnitY, lighting.SunDirection, new Vec3Near());
+        var sun = environment.GameObject.GetComponentInChildren<Light>()!;
+        Assert.Equal((1.5f, 0.6f), (sun.Intensity, sun.ShadowStrength));
+        Assert.Equal(new Color(1, 128 / 255f, 0), sun.Color);
+        Assert.Same(sun, list.Light);
 
         _world.World.DestroyImmediate(environment.GameObject);
         list.Build(_world.World.Rendering, new Vector2(1280, 720));
         Assert.Equal((110f, 200f), (list.Lighting.FogStart, list.Lighting.FogEnd));
         Assert.Equal(SceneLighting.DefaultSkyColor, list.Lighting.SkyColor);
-        Assert.Equal(SceneLighting.DefaultSunColor, list.Lighting.SunColor);
     }
 
     private (CloudAnimator Animator, double Start) Clouds(int count, float period)

@@ -6,6 +6,7 @@ using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.Framework.Fx.Impl;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Fx;
 
@@ -15,15 +16,14 @@ namespace Tolv.Pelk.Tests.Fx;
 /// </summary>
 internal sealed class FxTestWorld : IDisposable
 {
-    public const float Frame = 1f / 60;
+    public const float Frame = HeadlessGame.FrameSeconds;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "brisa-fx-" + Guid.NewGuid().ToString("N"));
-    private readonly GameWorld.WorldScope _scope;
+    private readonly BareWorld _bare;
 
-    public FxTestWorld(bool withShippedEffects = false, Action<DiContainer>? bind = null, Engine.Backend.IBackend? backend = null)
+    /// <param name="backend">A window that records what it draws; headless by default.</param>
+    public FxTestWorld(bool withShippedEffects = false, Action<DiContainer>? bind = null, IBackend? backend = null)
     {
-        Write("pack.json", "{\"name\":\"t\",\"startScene\":\"S\"}");
-        Write("scenes/S.json", "{\"objects\":[]}");
+        _bare = new(new BareWorldOptions { Boot = false, Backend = backend, Assemblies = new[] { typeof(FxTestWorld).Assembly } });
         if (withShippedEffects)
         {
             foreach (var folder in new[] { "templates/fx", "config/fx" })
@@ -32,17 +32,7 @@ internal sealed class FxTestWorld : IDisposable
             }
         }
 
-        Log = new EngineLog(toConsole: false, logFilePath: null);
-        World = new GameWorld(new GameWorldOptions
-        {
-            Backend = backend ?? new HeadlessBackend(),
-            ContentRoot = Path.Combine(_root, "content"),
-            DataDir = Path.Combine(_root, "data"),
-            Log = Log,
-            Assemblies = new[] { typeof(GameWorld).Assembly, typeof(SceneContextResolver).Assembly, typeof(FxTestWorld).Assembly },
-        });
-        World.Boot();
-        _scope = World.Enter();
+        _bare.Boot();
         Manager = new FxManager(World);
         Manager.Initialize();
         Container.BindInstance<IFxManager>(Manager);
@@ -52,9 +42,9 @@ internal sealed class FxTestWorld : IDisposable
         SceneContextResolver.Container = Container;
     }
 
-    public GameWorld World { get; }
+    public GameWorld World => _bare.World;
 
-    public EngineLog Log { get; }
+    public EngineLog Log => _bare.Log;
 
     public FxManager Manager { get; }
 
@@ -62,12 +52,7 @@ internal sealed class FxTestWorld : IDisposable
 
     public double Time => World.Time.Time;
 
-    public void Write(string relative, string text)
-    {
-        var path = Path.Combine(_root, "content", relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    public void Write(string relative, string text) => _bare.Write(relative, text);
 
     /// <summary>Writes a template file and returns its effect component.</summary>
     public T Template<T>(string name, string json)
@@ -124,15 +109,13 @@ internal sealed class FxTestWorld : IDisposable
     public void Dispose()
     {
         SceneContextResolver.Init();
-        _scope.Dispose();
-        World.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _bare.Dispose();
     }
 
     /// <summary>Copies a folder of the shipped content pack into this world's pack; its assets load from there on first use.</summary>
     public void CopyShipped(string folder)
     {
-        var from = Path.Combine(Testing.HeadlessGame.DefaultContentDir, folder);
+        var from = Path.Combine(HeadlessGame.DefaultContentDir, folder);
         if (!Directory.Exists(from))
         {
             return;

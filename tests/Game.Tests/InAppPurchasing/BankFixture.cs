@@ -100,6 +100,7 @@ internal sealed class BankFixture : IDisposable
         // The HUD comes up once the loading screen is gone; its other buttons only need to be there.
         container.BindInstanceAs(InventoryStub.Create());
         container.BindInstanceAs(ServiceStub.Create<ICharacterOperationsManager>());
+        HudQuestServices.Bind(container, Bus);
         container.BindInterfacesTo<Framework.Fx.Impl.FxManager>();
     }
 }

@@ -20,10 +20,10 @@ public sealed class BadContentTests : IDisposable
     public void Dispose() => Directory.Delete(_content, recursive: true);
 
     [Theory]
-    [InlineData("\"config/scenes/Loader\"", "\"config/scenes/Nowhere\"", "scenes/Start.json at $.objects[0].components[1]._loaderScene", "there is no asset 'config/scenes/Nowhere'")]
-    [InlineData("\"_devTools\": \"DevTools\"", "\"_devTools\": \"NoSuchObject\"", "scenes/Start.json at $.objects[0].components[1]._devTools", "there is no object 'NoSuchObject'")]
-    [InlineData("\"_devTools\": \"DevTools\"", "\"_devTool\": \"DevTools\"", "scenes/Start.json at $.objects[0].components[1]._devTool", "has no field of this name")]
-    [InlineData("\"$type\": \"BrisaProjectInstaller\"", "\"$type\": \"BrisaProjectInstallr\"", "scenes/Start.json at $.objects[0].components[1].$type", "is not a component class")]
+    [InlineData("\"config/scenes/Loader\"", "\"config/scenes/Nowhere\"", "scenes/Start.json at $.objects[1].components[1]._loaderScene", "there is no asset 'config/scenes/Nowhere'")]
+    [InlineData("\"_devTools\": \"DevTools\"", "\"_devTools\": \"NoSuchObject\"", "scenes/Start.json at $.objects[1].components[1]._devTools", "there is no object 'NoSuchObject'")]
+    [InlineData("\"_devTools\": \"DevTools\"", "\"_devTool\": \"DevTools\"", "scenes/Start.json at $.objects[1].components[1]._devTool", "has no field of this name")]
+    [InlineData("\"$type\": \"BrisaProjectInstaller\"", "\"$type\": \"BrisaProjectInstallr\"", "scenes/Start.json at $.objects[1].components[1].$type", "is not a component class")]
     public void A_broken_start_scene_stops_start_up_naming_file_field_and_problem(string find, string replace, string where, string problem)
     {
         var scene = Path.Combine(_content, "scenes", "Start.json");
@@ -38,7 +38,7 @@ public sealed class BadContentTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_data_without_a_name_is_rejected_when_it_loads()
+    public void A_scene_data_without_a_name_stops_the_start()
     {
         File.WriteAllText(Path.Combine(_content, "config", "scenes", "Loader.json"), "{ \"$type\": \"SceneData\", \"_sceneName\": \"\" }");
 

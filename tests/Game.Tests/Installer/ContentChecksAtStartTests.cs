@@ -1,3 +1,4 @@
+using Tolv.Pelk.App;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Testing;
 
@@ -10,8 +11,16 @@ namespace Tolv.Pelk.Tests.Installer;
 public sealed class ContentChecksAtStartTests : IDisposable
 {
     private readonly ContentCopy _content = new();
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "brisa-data-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => _content.Dispose();
+    public void Dispose()
+    {
+        _content.Dispose();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
 
     public static TheoryData<string, string, string, string, string> Cases => new()
     {
@@ -23,7 +32,29 @@ public sealed class ContentChecksAtStartTests : IDisposable
         { "config/location/LocationModuleConfig.json", "\"Duration\": 0.45", "\"Duration\": \"Infinity\"", "$._dropEffectSettings.Duration", "is Infinity, not a finite number" },
         { "config/installer/LoaderScenesConfig.json", "\"_gameScene\": \"config/scenes/GameMap\",", "\"_gameScene\": \"config/scenes/GameMap\", \"_gameScene\": \"config/scenes/Intro\",", "$", "Duplicate property '_gameScene'" },
         { "scenes/Intro.json", "{", "{{", "$", "is not valid JSON (line 1)" },
+
+        // Scenes are checked whole at start, not when the player reaches them: their components' fields,
+        // their references, and what a template copy overrides, judged with the template's own values.
+        { "scenes/GameMap.json", "\"_fieldOfView\": 45", "\"_fieldOfView\": \"NaN\"", "$.objects[0].components[0]._fieldOfView", "is NaN, not a finite number" },
+        { "scenes/GameMap.json", "\"objects\": [", "\"objects\": [ " + FelledOak(-1), "$.objects[0].components[0]._startedHitPoints", "is -1; it must be at least 1" },
+        { "scenes/GameMap.json", "\"objects\": [", "\"objects\": [ " + FelledOak(9), "$.objects[0].components[0]._hitDropDatas", "has 3 drop tables for 9 hit points" },
+        { "scenes/GameMap.json", "\"Oak_01/Drop 1\"", "\"Oak_01/Drop 9\"", "._possiblePositionsForDrop[0]", "there is no object 'Oak_01/Drop 9'" },
+        { "config/scenes/GameMap.json", "\"_sceneName\": \"GameMap\"", "\"_sceneName\": \"Nowhere\"", "$._sceneName", "there is no scene named 'Nowhere' (no file scenes/Nowhere.json)" },
+
+        // Token ids, wherever a field holds one, name a token of the register, of the kind the field asks for.
+        { "config/location/buildings/House.json", "\"ItemId\": \"wood\"", "\"ItemId\": \"woood\"", "$._upgradeValues[0]._requiredTokens[0].ItemId", "'woood' is not a token of config/economy/TokenRegister.json" },
+        { "templates/ui/Hud.json", "\"_tokenId\": \"coins\"", "\"_tokenId\": \"gold\"", "._tokenId", "'gold' is not a token of config/economy/TokenRegister.json" },
+        { "templates/resources/Oak.json", "\"ResourceId\": \"wood\"", "\"ResourceId\": \"coins\"", ".DropToken.ResourceId", "'coins' is a token of config/economy/TokenRegister.json, but not one of its materials (_materials)" },
+
+        // The fault is named where it is: an asset of the wrong class is the referring field's fault, and a
+        // value inside an asset written inline is a fault of the file it is written in.
+        { "config/location/BuildingsRegister.json", "\"config/location/buildings/Kiln\"", "\"config/location/recipes/Basket\"", "$._buildingConfigs[2]", "'config/location/recipes/Basket' is a RecipeConfig, not a BuildingConfig" },
+        { "animation/villager/Villager.json", "\"_length\": 2.4,", "\"_length\": 2.4, \"_events\": [ { \"_time\": 0.5, \"_functionName\": \"Step\", \"_floatParameter\": \"NaN\" } ],", "$._layers[0]._states[0]._clip._events[0]._floatParameter", "is NaN, not a finite number" },
     };
+
+    /// <summary>A scene object copied from the oak's template, with its hit points overridden.</summary>
+    private static string FelledOak(int hitPoints) =>
+        $$"""{ "name": "Felled Oak", "template": "templates/resources/Oak", "components": [ { "$type": "SimpleResource", "_startedHitPoints": {{hitPoints}} } ] },""";
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -35,6 +66,22 @@ public sealed class ContentChecksAtStartTests : IDisposable
 
         Assert.Equal(file, error.File);
         Assert.Contains(error.Errors, e => e.FieldPath.Contains(field, StringComparison.Ordinal) && e.Problem.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("scenes/GameMap.json", "\"_fieldOfView\": 45", "\"_fieldOfView\": \"NaN\"", "scenes/GameMap.json at $.objects[0].components[0]._fieldOfView: is NaN")]
+    [InlineData("config/scenes/GameMap.json", "\"_sceneName\": \"GameMap\"", "\"_sceneName\": \"Nowhere\"", "config/scenes/GameMap.json at $._sceneName: there is no scene named 'Nowhere'")]
+    [InlineData("config/location/buildings/House.json", "\"ItemId\": \"wood\"", "\"ItemId\": \"woood\"", "config/location/buildings/House.json at $._upgradeValues[0]._requiredTokens[0].ItemId: 'woood' is not a token")]
+    public void The_game_stops_before_play_with_the_bad_content_code_and_one_line_naming_file_and_field(string file, string find, string replace, string line)
+    {
+        _content.Replace(file, find, replace);
+        var error = new StringWriter();
+
+        var code = Program.Run(new[] { "--headless", "--frames", "1", "--content", _content.Path, "--data-dir", _data }, error);
+
+        Assert.Equal(Program.BadContent, code);
+        var only = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("brisa: bad content in " + line, only);
     }
 
     [Fact]

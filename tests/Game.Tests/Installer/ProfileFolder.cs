@@ -18,7 +18,27 @@ internal sealed class ProfileFolder : IDisposable
     /// <summary>A profile of the given parts: member name = part type, value = the part's JSON text.</summary>
     public ProfileFolder With(params (string Part, string Json)[] parts)
     {
-        File.WriteAllText(ProfilePath, JsonSerializer.Serialize(parts.ToDictionary(p => p.Part, p => p.Json)));
+        var profile = new ProfileBuilder();
+        foreach (var (part, json) in parts)
+        {
+            profile.Part(part, json);
+        }
+
+        profile.WriteTo(Path);
+        return this;
+    }
+
+    /// <summary>A returning player's profile: the boot goes straight to the map, every tutorial done.</summary>
+    public ProfileFolder OnTheMap()
+    {
+        ProfileBuilder.OnTheMap().WriteTo(Path);
+        return this;
+    }
+
+    /// <summary>A new player who has just chosen the boy: the boot goes to the map, where the first tutorial starts.</summary>
+    public ProfileFolder NewOnTheMap()
+    {
+        ProfileBuilder.NewOnTheMap().WriteTo(Path);
         return this;
     }
 
@@ -28,7 +48,7 @@ internal sealed class ProfileFolder : IDisposable
     public static string LoaderJson(bool isSeenIntro, bool isCharacterSelected) =>
         $"{{\"IsSeenIntro\":{Bool(isSeenIntro)},\"IsCharacterSelected\":{Bool(isCharacterSelected)}}}";
 
-    public HeadlessGame Start() => HeadlessGame.Start(new HeadlessGameOptions { DataDir = Path });
+    public HeadlessGame Start(bool developerTools = false) => HeadlessGame.Start(new HeadlessGameOptions { DataDir = Path, DeveloperTools = developerTools });
 
     /// <summary>The stored text of one part of the profile file, or null.</summary>
     public string? Part(string part)

@@ -59,7 +59,8 @@ public sealed class StartContentChecksTests : IDisposable
 
         var thrown = Assert.Throws<ContentException>(() => HeadlessGame.Start(new HeadlessGameOptions { ContentDir = _content.Path }));
 
-        Assert.Contains("'dealer.hint_ready'", thrown.Message);
-        Assert.Contains("also 'dealer.collect' at $.", thrown.Message);
+        Assert.Equal("templates/dealer/DealerWindow.json", thrown.File);
+        Assert.Contains(thrown.Errors, e => e.FieldPath == "$.components[1]._orderReadyKey" && e.Problem.Contains("'dealer.hint_ready'"));
+        Assert.Contains(thrown.Errors, e => e.FieldPath.EndsWith("._localizationKey", StringComparison.Ordinal) && e.Problem.Contains("'dealer.collect'"));
     }
 }

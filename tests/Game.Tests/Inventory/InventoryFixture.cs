@@ -28,15 +28,13 @@ public sealed class InventoryFixture : IDisposable
 {
     public const int AxeCapacity = 10;
 
-    private readonly TestContent _content = new();
-    private readonly GameWorld.WorldScope _scope;
+    private readonly BareWorld _bare;
 
     public InventoryFixture(int coins = 0, int wood = 0, int stone = 0, int planks = 0, int axe = 0, int level = 0, string? saveJson = null)
     {
         // The shipped popup templates, so that the popups are built as the game builds them.
-        World = TestContent.CreateWorld(HeadlessGame.DefaultContentDir, Path.Combine(_content.Root, "data"));
-        World.Boot();
-        _scope = World.Enter();
+        _bare = new BareWorld(new BareWorldOptions { ShippedContent = true, Boot = true });
+        World = _bare.World;
         Bus.DeclareSignal<ProfileLoadedSignal>();
         Bus.DeclareSignal<WindowOperationRequested>();
         Bus.Subscribe<WindowOperationRequested>(s => Requested.Add(s.Window));
@@ -85,6 +83,8 @@ public sealed class InventoryFixture : IDisposable
         Inventory = new InventoryManager(Bus, Wallet, config, Ui, Bank);
         var container = new DiContainer();
         container.BindInstanceAs<IInventoryManager>(Inventory);
+        container.BindInstance(Bus);
+        container.BindInstanceAs<GameFramework.Wallet.IWalletManager>(Wallet);
         container.BindInstanceAs<ILocalizationManager>(new LocalizationManager(Bus, World.Assets.Load<LocalizationRegistry>("config/LocalizationRegistry")));
         container.FinishInstalling();
         SceneContextResolver.Container = container;
@@ -140,8 +140,6 @@ public sealed class InventoryFixture : IDisposable
         Inventory.Dispose();
         Wallet.Dispose();
         SceneContextResolver.Init();
-        World.Dispose();
-        _scope.Dispose();
-        _content.Dispose();
+        _bare.Dispose();
     }
 }

@@ -42,4 +42,71 @@ public sealed class InventoryWindowTests : IDisposable
         Assert.Equal(ViewState.Hidden, _window.State);
         Assert.Equal("5", _window.Cells["wood"].Counter!.Text);
     }
+
+    [Fact]
+    public void The_item_hint_sells_one_unit_at_its_price_flies_the_coins_and_closes_on_a_second_tap_or_with_the_last_unit()
+    {
+        var flights = new List<TokenValue>();
+        _fixture.Bus.DeclareSignal<Signals.PlayFlyTokenEffectSignal>();
+        _fixture.Bus.Subscribe<Signals.PlayFlyTokenEffectSignal>(f => flights.Add(f.Token));
+        _window.Show();
+        var hint = _window.Hint!;
+
+        _window.Cells["wood"].OpenHint();
+        Assert.Equal("wood", hint.ExchangeId);
+        Assert.True(hint.GameObject.ActiveSelf);
+        Assert.True(hint.SellButton!.GameObject.ActiveSelf);
+        Assert.Equal("Wood", hint.Header!.Text);
+
+        hint.Sell();
+        Assert.Equal(2, _fixture.Wallet.GetValue("wood"));
+        Assert.Equal(3, _fixture.Wallet.GetValue("coins"));
+        Assert.Equal(new[] { new TokenValue("coins", 3) }, flights);
+
+        // The redraw after the sale keeps the hint on the item; a second tap closes it.
+        _window.Cells["wood"].OpenHint();
+        Assert.Equal(string.Empty, hint.ExchangeId);
+        Assert.False(hint.GameObject.ActiveSelf);
+
+        _window.Cells["wood"].OpenHint();
+        hint.Sell();
+        hint.Sell();
+        Assert.Equal(0, _fixture.Wallet.GetValue("wood"));
+        Assert.False(hint.GameObject.ActiveSelf);
+
+        // An item without a price has no sell button.
+        _window.Cells["stone"].OpenHint();
+        Assert.False(hint.SellButton.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(25, 20)]
+    [InlineData(20, 10)]
+    public void Selling_a_tool_sells_the_one_in_use_with_the_durability_it_has_left(int units, int left)
+    {
+        _fixture.Wallet.CreateAndExecuteTransaction(new TokenValue("axe", units - 25));
+        _window.Show();
+        _window.Cells["axe"].OpenHint();
+
+        _window.Hint!.Sell();
+
+        Assert.Equal(left, _fixture.Wallet.GetValue("axe"));
+    }
+
+    [Fact]
+    public void While_selling_is_locked_the_sell_button_changes_nothing_and_nothing_flies()
+    {
+        var flights = 0;
+        _fixture.Bus.DeclareSignal<Signals.PlayFlyTokenEffectSignal>();
+        _fixture.Bus.Subscribe<Signals.PlayFlyTokenEffectSignal>(_ => flights++);
+        _fixture.Inventory.LockExchange(true);
+        _window.Show();
+        _window.Cells["wood"].OpenHint();
+
+        _window.Hint!.Sell();
+
+        Assert.Equal(3, _fixture.Wallet.GetValue("wood"));
+        Assert.Equal(0, _fixture.Wallet.GetValue("coins"));
+        Assert.Equal(0, flights);
+    }
 }

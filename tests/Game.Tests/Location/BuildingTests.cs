@@ -224,4 +224,48 @@ public sealed class BuildingTests
         Assert.Equal("[Workshop] building without config", error.Message);
         Assert.Contains(map.TestWorld.Log.Lines, l => l.Contains("#BuildingsRegister# [Workshop] isn't found", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Each_level_reached_carries_its_own_cut_scene_and_the_end_of_one_plays_the_gloss_and_the_rewards()
+    {
+        const string cut = ",\"_upgradeTimelineDatas\":\"House/Cut\"";
+        using var map = new MapFixture(editMap: scene => scene
+            .Replace("{\"StageObject\":\"House/Stage2\"}]", "{\"StageObject\":\"House/Stage2\"}]" + cut, StringComparison.Ordinal)
+            .Replace("{\"name\":\"Stage2\",\"active\":false}]", "{\"name\":\"Stage2\",\"active\":false},{\"name\":\"Cut\",\"components\":[{\"$type\":\"UpgradableTimelineContainer\",\"_upgradeLevelTimeline\":[" +
+                "{\"TimelineData\":[]},{\"TimelineData\":[{\"Duration\":1}]},{\"TimelineData\":[{\"Duration\":2},{\"Duration\":3}]}]}]}]", StringComparison.Ordinal));
+        map.Load();
+        var cutScenes = new List<(int Level, float[] Durations)>();
+        map.House.OnUpgrade += (data, timeline) => cutScenes.Add((data.Level, timeline.TimelineData!.Select(t => t.Duration).ToArray()));
+
+        map.House.UpgradeToLevel(2);
+
+        Assert.Equal(new[] { 1, 2 }, cutScenes.Select(c => c.Level));
+        Assert.Equal(new[] { 1f }, cutScenes[0].Durations);
+        Assert.Equal(new[] { 2f, 3f }, cutScenes[1].Durations);
+
+        // No gloss is configured and the quests set no reward yet: both are reported, nothing flies.
+        map.House.PlayCompleteUpgradeAnimations();
+        Assert.Contains(map.TestWorld.Log.Lines, l => l.Contains("[House] don't has gloss effect for LVL:[2]", StringComparison.Ordinal));
+        Assert.Contains(map.TestWorld.Log.Lines, l => l.Contains("Configs error: reward not set for building House and stage 2", StringComparison.Ordinal));
+        map.House.Rewards = new[] { new TokenValue("coins", 5), new TokenValue("experience", 3) };
+        map.House.PlayCompleteUpgradeAnimations();
+        Assert.Equal(new[] { new TokenValue("coins", 5), new TokenValue("experience", 3) }, map.Flights);
+    }
+
+    [Fact]
+    public void Stages_and_prices_that_disagree_are_reported_and_the_building_still_works()
+    {
+        using var map = new MapFixture(wood: 20, stone: 20);
+        map.Load();
+        var price = new BuildingUpgradeValue(new[] { new TokenValue("wood", 1) });
+
+        map.House.SetBuildingInfo(BuildingConfig.Create("House", new[] { price, price, price }));
+
+        Assert.Contains(map.TestWorld.Log.Lines, l => l.Contains("DATA MISMATCH BUILDING ID House max upgrade level: 2 count of upgrade recipes for levels in config: 3", StringComparison.Ordinal));
+        Assert.True(map.House.TryUpgrade(out _, out _));
+        Assert.True(map.House.TryUpgrade(out _, out _));
+        Assert.Equal(2, map.House.CurrentUpgradeLevel);
+        Assert.False(map.House.TryGetBuildingStageData(3, out _));
+        Assert.Contains(map.TestWorld.Log.Lines, l => l.Contains("Building [House] don't have level = 3", StringComparison.Ordinal));
+    }
 }

@@ -150,6 +150,19 @@ public sealed class CraftingQueueTests
     }
 
     [Fact]
+    public void A_recipe_saved_as_waiting_for_a_slot_starts_from_now_when_the_slots_allow_it()
+    {
+        // Saved while the slots were full, loaded where they are not (the designers gave more slots).
+        using var queue = Queue(maxReady: 2);
+        var waiting = queue.Restore(Recipe(60), SaveDates.MaxFileTime);
+
+        Assert.Same(waiting, queue.Current);
+        Assert.Equal(60, SecondsFromStart(waiting.EndTime));
+        Wait(61);
+        Assert.Equal(CraftingState.Ready, waiting.State);
+    }
+
+    [Fact]
     public void Pausing_and_resuming_before_a_recipe_is_due_lets_it_finish_at_its_end_time()
     {
         using var queue = Queue();

@@ -1,9 +1,9 @@
-using Tolv.Pelk.Testing;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Framework.AudioPlayer;
 using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.GameFramework.CameraManager;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
@@ -15,19 +15,16 @@ using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Signals;
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Inventory;
-
-using Tolv.Pelk.Framework.AudioPlayer;
 
 namespace Tolv.Pelk.Tests.Location;
 
 /// <summary>The shipped game map with the shipped location configuration and token register.</summary>
 public sealed class ShippedMapTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "brisa-shipped-map-" + Guid.NewGuid().ToString("N"));
-    private readonly EngineLog _log = new(toConsole: false, logFilePath: null);
+    private readonly BareWorld _bare = new(new BareWorldOptions { ShippedContent = true });
     private readonly GameWorld _world;
-    private readonly GameWorld.WorldScope _scope;
     private readonly SignalBus _bus = new();
     private readonly FakeSaveManager _saves = new();
     private readonly WalletManager _wallet;
@@ -36,16 +33,7 @@ public sealed class ShippedMapTests : IDisposable
 
     public ShippedMapTests()
     {
-        _world = new GameWorld(new GameWorldOptions
-        {
-            Backend = new HeadlessBackend(),
-            ContentRoot = Testing.HeadlessGame.DefaultContentDir,
-            DataDir = _data,
-            Log = _log,
-            Clock = new Testing.TestClock(),
-            Assemblies = new[] { typeof(GameWorld).Assembly, typeof(BrisaProjectInstaller).Assembly },
-        });
-        _scope = _world.Enter();
+        _world = _bare.World;
         foreach (var signal in BrisaProjectInstaller.DeclaredSignals)
         {
             _bus.DeclareSignal(signal);
@@ -71,6 +59,10 @@ public sealed class ShippedMapTests : IDisposable
         container.BindInstanceAs<ICameraManager>(new GameFramework.CameraManager.Impl.CameraManager(_world.Assets.Load<CameraConfig>("config/camera/CameraConfig"), _world.Ui));
         container.BindInstance(Config);
         container.BindInstanceAs<IAudioPlayer>(new Framework.AudioPlayer.Impl.AudioPlayer(_bus, _saves));
+        var quests = new GameFramework.Quests.Impl.QuestManager(
+            _bus, _world.Assets.Load<GameFramework.Quests.QuestManagerConfig>("config/quests/QuestManagerConfig"), _wallet, _manager, _saves, new FakeUiManager(_world), _world.Clock);
+        quests.Initialize();
+        container.BindInstanceAs<GameFramework.Quests.IQuestManager>(quests);
         SceneContextResolver.Init();
         SceneContextResolver.Container = container;
         _manager.Initialize();
@@ -93,20 +85,20 @@ public sealed class ShippedMapTests : IDisposable
             _world.Step(1f / 60);
         }
 
-        Assert.True(_log.ErrorCount == 0, string.Join("\n", _log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal))));
+        Assert.True(_bare.Log.ErrorCount == 0, string.Join("\n", _bare.Log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal))));
         Assert.True(_manager.IsInitialized);
         var points = _manager.ResourcesSpawners.Cast<ResourceSpawnPoint>().ToList();
         Assert.True(points.Count >= 20);
         Assert.Equal(points.Count, points.Select(p => p.Id).Distinct().Count());
         Assert.All(points, p => Assert.True(p.CurrentSpawnedResource is not null || p.CurrentDrops.Count > 0, p.Id));
-        Assert.Equal(new[] { "House", "Sawmill", "Kiln", "Workshop" }, _manager.BuildingsNames);
+        Assert.Equal(new[] { "House", "Sawmill", "Kiln", "Workshop", "Barn", "Bakery", "Windmill", "Greenhouse" }, _manager.BuildingsNames);
         Assert.All(_manager.BuildingsNames, id => Assert.Equal(0, _manager.GetCurrentBuildingLevel(id)));
         Assert.NotNull(_manager.DealerInteractionPoint);
         Assert.Single(_actor.Points);
 
         // Every building reaches its top stage, where the crafting ones offer their recipes.
         _bus.Fire(new CheatCommandSignal("BuildAll", default));
-        Assert.Equal(0, _log.ErrorCount);
+        Assert.Equal(0, _bare.Log.ErrorCount);
         Assert.True(_manager.TryGetBuildingByRecipe("recipe_planks", out var sawmill));
         Assert.Equal("Sawmill", sawmill.Id);
         Assert.Equal(InteractionType.CraftingContinues, sawmill.InteractionType);
@@ -174,11 +166,6 @@ public sealed class ShippedMapTests : IDisposable
         _manager.Dispose();
         _wallet.Dispose();
         SceneContextResolver.Init();
-        _scope.Dispose();
-        _world.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
+        _bare.Dispose();
     }
 }

@@ -15,16 +15,13 @@ namespace Tolv.Pelk.Tests.Navigation;
 /// </summary>
 internal sealed class OnTheMap : IDisposable
 {
-    private const string Profile = "{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":true}\",\"CharacterSaveData\":\"{\\\"CharacterName\\\":\\\"boy\\\"}\"}";
-
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brisa-map-" + Guid.NewGuid().ToString("N"));
 
-    public OnTheMap(string? profile = null)
+    public OnTheMap()
     {
         var context = SynchronizationContext.Current;
         var log = Engine.Logging.Log.Sink;
-        Directory.CreateDirectory(_dataDir);
-        File.WriteAllText(Path.Combine(_dataDir, "test_profile"), profile ?? Profile);
+        ProfileBuilder.OnTheMap().WriteTo(_dataDir);
         Game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
         Operations = Game.Resolve<ICharacterOperationsManager>();
         if (!Game.RunUntil(() => Operations.CurrentActor is not null, 1200))

@@ -21,6 +21,7 @@ public sealed class QuitWritesProfileTests : IDisposable
 
         game.Dispose();
 
-        Assert.Equal("{\"LoaderSaveData\":\"{\\\"IsSeenIntro\\\":true,\\\"IsCharacterSelected\\\":false}\"}", File.ReadAllText(Path.Combine(_data, "test_profile")));
+        var profile = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "test_profile"))).RootElement;
+        Assert.Equal("{\"IsSeenIntro\":true,\"IsCharacterSelected\":false}", profile.GetProperty("LoaderSaveData").GetString());
     }
 }

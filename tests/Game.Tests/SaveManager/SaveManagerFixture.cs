@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Signals;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.SaveManager;
 
@@ -12,24 +13,12 @@ namespace Tolv.Pelk.Tests.SaveManager;
 /// </summary>
 public sealed class SaveManagerFixture : IDisposable
 {
-    private const float Frame = 1f / 60;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "brisa-save-" + Guid.NewGuid().ToString("N"));
+    private const float Frame = HeadlessGame.FrameSeconds;
+    private readonly BareWorld _bare;
 
     public SaveManagerFixture()
     {
-        var content = Path.Combine(_root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        File.WriteAllText(Path.Combine(content, "pack.json"), "{\"name\":\"t\",\"startScene\":\"S\"}");
-        File.WriteAllText(Path.Combine(content, "scenes", "S.json"), "{\"objects\":[]}");
-        World = new GameWorld(new GameWorldOptions
-        {
-            Backend = new HeadlessBackend(),
-            ContentRoot = content,
-            DataDir = Path.Combine(_root, "data"),
-            Files = Store,
-            Log = Log,
-        });
-        World.Boot();
+        _bare = new BareWorld(new BareWorldOptions { Enter = false, Files = Store, Log = Log });
         Bus = NewBus();
         Manager = NewManager(Bus);
     }
@@ -38,7 +27,7 @@ public sealed class SaveManagerFixture : IDisposable
 
     public EngineLog Log { get; } = new(toConsole: false, logFilePath: null);
 
-    public GameWorld World { get; }
+    public GameWorld World => _bare.World;
 
     public SignalBus Bus { get; }
 
@@ -116,14 +105,7 @@ public sealed class SaveManagerFixture : IDisposable
 
     public void Dispose()
     {
-        World.Dispose();
+        _bare.Dispose();
         Log.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

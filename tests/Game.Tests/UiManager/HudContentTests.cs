@@ -51,6 +51,7 @@ public sealed class HudContentTests : IDisposable
             container.BindInstanceAs(inventory);
             container.BindInstanceAs(ServiceStub.Create<IInAppPurchasingManager>());
             container.BindInstanceAs(ServiceStub.Create<ICharacterOperationsManager>());
+            HudQuestServices.Bind(container, _bus);
         });
         _bus.Fire(new ProfileLoadedSignal());
         _ui.Ui.SetActiveLoadingScreen(false, null);

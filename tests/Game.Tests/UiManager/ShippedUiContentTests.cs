@@ -39,6 +39,7 @@ public sealed class ShippedUiContentTests : IDisposable
         container.BindInterfacesTo<WalletManager>();
         container.BindInstanceAs(ServiceStub.Create<IInAppPurchasingManager>());
         container.BindInstanceAs(ServiceStub.Create<ICharacterOperationsManager>());
+        HudQuestServices.Bind(container, container.Resolve<SignalBus>());
     }
 
     private static string TextOf(BaseWindow window, string path) => window.Transform.Find(path)!.GameObject.GetComponent<Label>()!.Text;

@@ -1,6 +1,5 @@
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
-using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
@@ -8,6 +7,7 @@ using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Hud;
 using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl.Hud;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.UiManager;
 
@@ -20,30 +20,23 @@ internal sealed class UiTestWorld : IDisposable
     public const string TemplateFolder = "templates/ui/";
 
     private readonly ILogSink? _previousSink;
-    private readonly string _dataDir;
+    private readonly BareWorld _bare;
 
     public UiTestWorld(bool initialize = true, string? contentRoot = null, Action<DiContainer>? bind = null, IClock? clock = null)
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "brisa-ui-test-" + Guid.NewGuid().ToString("N"));
-        Log = new EngineLog(toConsole: false, logFilePath: null);
-        World = new GameWorld(new GameWorldOptions
+        _bare = new BareWorld(new BareWorldOptions
         {
-            Backend = new HeadlessBackend(),
             ContentRoot = contentRoot ?? TestContentRoot,
-            DataDir = _dataDir,
-            Log = Log,
+            Boot = contentRoot is null,
+            Enter = false,
             Clock = clock,
-            Assemblies = new[] { typeof(GameWorld).Assembly, typeof(BaseWindow).Assembly, typeof(UiTestWorld).Assembly },
+            Assemblies = new[] { typeof(UiTestWorld).Assembly },
         });
         // The world's log for the whole test; its synchronization context only inside InWorld and Step,
         // so that the test host's own continuations never land in a context nobody pumps.
         _previousSink = Engine.Logging.Log.Sink;
         Engine.Logging.Log.Sink = Log;
         SceneContextResolver.Init();
-        if (contentRoot is null)
-        {
-            World.Boot();
-        }
 
         Container = new DiContainer();
         World.InstallPlatform(Container);
@@ -63,9 +56,9 @@ internal sealed class UiTestWorld : IDisposable
 
     public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public GameWorld World { get; }
+    public GameWorld World => _bare.World;
 
-    public EngineLog Log { get; }
+    public EngineLog Log => _bare.Log;
 
     public DiContainer Container { get; }
 
@@ -96,25 +89,12 @@ internal sealed class UiTestWorld : IDisposable
         }
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(1f / 60f);
-        }
-    }
+    public void Step(int frames = 1) => _bare.Step(frames);
 
     public void Dispose()
     {
         SceneContextResolver.Container = null;
-        World.Dispose();
+        _bare.Dispose();
         Engine.Logging.Log.Sink = _previousSink;
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

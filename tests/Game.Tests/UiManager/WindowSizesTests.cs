@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Reactive;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
@@ -18,7 +17,13 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
-using Tolv.Pelk.Signals;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.View;
+using Tolv.Pelk.GameFramework.Cheats.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
+using Tolv.Pelk.GameFramework.Wallet.Impl;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
+using Tolv.Pelk.GameFramework.Quests;
+using Tolv.Pelk.GameFramework.Quests.Impl.View;
 using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Installer;
 
@@ -50,22 +55,45 @@ public sealed class WindowSizesTests
         ["dealer, buy what is missing"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("CollectButton").Open<ConfirmPopupWithImage>()),
         ["dealer, order hint"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("HintButton").Open<SimpleConfirmPopup>()),
         ["backpack"] = (Start.Map, g => g.Gather().Inventory().GetInventoryWindow()),
+        ["backpack, an item's hint"] = (Start.Map, g => g.Gather().Then(g => g.Inventory().GetInventoryWindow()).Then(g => g.Open<InventoryWindow>().Cells["wood"].OpenHint()).Open<InventoryWindow>()),
         ["backpack full"] = (Start.Map, g => g.Then(g => g.Inventory().TryCreateTransaction(new TokenValue("wood", 1000), false)).Open<InventoryFullPopUp>()),
         ["backpack expansion offer"] = (Start.Map, g => g.Then(g => g.Inventory().ShowAgreementPopUp()).Open<InventoryExpansionConfirmPopup>()),
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
+        ["tutorial greeting"] = (Start.NewPlayer, Tutorials.TutorialScreens.Greeting),
+        ["tutorial stick hint, the HUD but the stick away"] = (Start.NewPlayer, Tutorials.TutorialScreens.Stick),
+        ["tutorial upgrade overlay"] = (Start.Map, Tutorials.TutorialScreens.Upgrade),
+        ["tutorial crafting overlay"] = (Start.Map, Tutorials.TutorialScreens.Crafting),
+        ["tutorial dealer overlay"] = (Start.Map, Tutorials.TutorialScreens.Dealer),
+        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
+        ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
         ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),
         ["crate recipe, search hint with a recipe"] = (Start.Map, g => g.Grant("recipe_crate", 1).CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Select("RecipeEntry").Tap("IngredientItem").Open<ConfirmPopupWithSearchHintAndRecipe>()),
         ["locked building"] = (Start.Map, g => g.Then(g => g.Building("Kiln").Available.Value = false).OpenAt<BuildingLockedPopup>("Kiln")),
         ["sawmill crafting window"] = (Start.Map, g => g.CraftingSawmill().OpenAt<CraftingWindow>("Sawmill")),
         ["craft banner"] = (Start.Map, g => g.CraftingSawmill().Open<CraftNotificationPopup>()),
+        ["sawmill crafting window, a locked recipe"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Select("RecipeEntry").Open<CraftingWindow>()),
+        ["sawmill crafting window, taking a recipe out of the queue"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Tap("QueuedSlot1Root").Open<CraftingWindow>()),
         ["crafting speed-up popup"] = (Start.Map, g => g.CraftingSawmill().Then(g => g.OpenAt<CraftingWindow>("Sawmill")).Tap("InProgressSlotRoot").Open<SpeedUpCraftItemPopup>()),
         ["quick crafting window"] = (Start.Map, g => g.QuickCrafting()),
         ["navigation markers"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForBuilding("House")).Marker("berries")),
         ["nowhere yields it"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForResource("axe")).Open<SimplePopup>()),
         ["cut-scene bars"] = (Start.Map, g => g.Then(g => g.Resolve<ICharacterOperationsManager>().ShowCutSceneCinemaEffect()).Open<CutSceneCinemaEffect>()),
         ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
+        ["quest book, the running quest"] = (Start.Map, g => g.Tap("QuestButton").Open<QuestBookWindow>()),
+        ["quest book, a quest's rewards waiting"] = (Start.Map, g => g.CompleteHouseQuest().Tap("QuestButton").Open<QuestBookWindow>()),
+        ["quest list"] = (Start.Map, g => g.CompleteHouseQuest().QuestList()),
+        ["level-up window"] = (Start.Map, g => g.Grant("experience", 60).Open<LevelUpWindow>()),
+        ["next level's rewards"] = (Start.Map, g => g.Tap("ProgressButton").Open<PlayerProgressHintView>()),
+        ["no-tool popup"] = (Start.Map, g => g.NoToolPopup()),
+        ["developer switch over the hud"] = (Start.DeveloperMap, g => g.Hud()),
+        ["cheat panel over the map"] = (Start.DeveloperMap, g => g.CheatPanel().Open<CheatPanelView>()),
+        ["cheat panel, a token list open"] = (Start.DeveloperMap, g => g.CheatPanel().Then(g => g.Click(g.World.Ui.Find<Dropdown>("MaterialsTokens")!)).Open<CheatPanelView>()),
+        ["cheat panel, the bank over it"] = (Start.DeveloperMap, g => g.CheatPanel().Tap("BankButton").Open<BankWindow>()),
+        ["test views over the map"] = (Start.DeveloperMap, g => g.TestViews()),
+        ["test views' window"] = (Start.DeveloperMap, g => g.CheatPanel().Select("TestViewsToggle").Open<SimplePopup>()),
         ["intro"] = (Start.Intro, g => g.WaitForIntro()),
         ["character choice"] = (Start.CharacterChoice, g => g.Open<SelectCharacterPanel>()),
     };
@@ -80,6 +108,12 @@ public sealed class WindowSizesTests
         Intro,
         CharacterChoice,
         Map,
+
+        /// <summary>A new player on the map: the first tutorial runs.</summary>
+        NewPlayer,
+
+        /// <summary>The map in a developer run (brisa --dev-tools).</summary>
+        DeveloperMap,
     }
 
     public static TheoryData<string> Names => new(Windows.Keys);
@@ -90,8 +124,8 @@ public sealed class WindowSizesTests
     {
         var (from, open) = Windows[name];
         using var folder = Profile(from);
-        using var game = folder.Start();
-        if (from == Start.Map)
+        using var game = folder.Start(developerTools: from == Start.DeveloperMap);
+        if (from is Start.Map or Start.NewPlayer or Start.DeveloperMap)
         {
             var characters = game.Resolve<ICharacterOperationsManager>();
             Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
@@ -123,7 +157,8 @@ public sealed class WindowSizesTests
     {
         Start.Intro => new ProfileFolder(),
         Start.CharacterChoice => new ProfileFolder().WithLoader(true, false),
-        _ => new ProfileFolder().With(("LoaderSaveData", ProfileFolder.LoaderJson(true, true)), ("CharacterSaveData", "{\"CharacterName\":\"boy\"}")),
+        Start.NewPlayer => new ProfileFolder().NewOnTheMap(),
+        _ => new ProfileFolder().OnTheMap(),
     };
 }
 
@@ -133,6 +168,23 @@ internal static class WindowSizesSteps
     public static BaseWindow Hud(this HeadlessGame game) => (BaseWindow)game.Resolve<IUiManager>().GetHud();
 
     public static IInventoryManager Inventory(this HeadlessGame game) => game.Resolve<IInventoryManager>();
+
+    /// <summary>Opens the developer panel's body with its switch; its controls take taps from the next frame.</summary>
+    public static HeadlessGame CheatPanel(this HeadlessGame game) => game.Tap("DevSwitch").Then(_ => { });
+
+    /// <summary>The developer scene's test views over the map, their window closed and a few balances changed.</summary>
+    public static Component TestViews(this HeadlessGame game)
+    {
+        // The test views' window closes the panel's body; it opens again for the grants.
+        game.CheatPanel().Select("TestViewsToggle").Then(g => g.Open<SimplePopup>().Hide()).CheatPanel();
+        foreach (var grant in new[] { "CurrencyGive", "MaterialsGive", "CraftMaterialsGive", "InstrumentsGive" })
+        {
+            game.Tap(grant);
+        }
+
+        game.Tap("DevSwitch");
+        return game.World.FindAll<TestWalletInfo>().Single();
+    }
 
     /// <summary>Does something to the game, lets it run a moment and hands the game on.</summary>
     public static HeadlessGame Then(this HeadlessGame game, Action<HeadlessGame> step)
@@ -173,16 +225,13 @@ internal static class WindowSizesSteps
 
     public static HeadlessGame SpawnOrders(this HeadlessGame game)
     {
-        game.Resolve<SignalBus>().Fire(new CheatCommandSignal(DealerManager.SpawnOrdersCommand, default));
+        MapSetups.SpawnOrders(game.Container);
         return game;
     }
 
-    /// <summary>Brings what the order asks into the bag and hands it in.</summary>
     public static HeadlessGame Deliver(this HeadlessGame game, int order)
     {
-        var target = game.Resolve<IDealerManager>().Orders[order];
-        game.Inventory().TryCreateTransaction(target.OrderData.TargetData, true);
-        Assert.True(target.TryCollectReward(), $"order {order} was not handed in");
+        Assert.True(MapSetups.Deliver(game.Container, game.Resolve<IDealerManager>().Orders[order]), $"order {order} was not handed in");
         return game;
     }
 
@@ -261,33 +310,60 @@ internal static class WindowSizesSteps
         return game;
     }
 
-    /// <summary>The sawmill at its top stage with planks ready, planks in progress and rope queued.</summary>
     public static HeadlessGame CraftingSawmill(this HeadlessGame game)
     {
-        game.Grant("recipe_rope", 1).Grant("wood", 10).Grant("fiber", 6);
-        var sawmill = game.Building("Sawmill");
-        sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
-        var planks = sawmill.AvailableRecipes.First(r => r.Id == "recipe_planks");
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(planks);
-        sawmill.PlaceInCraftingQueue(sawmill.AvailableRecipes.First(r => r.Id == "recipe_rope"));
-        sawmill.TrySpeedUp(sawmill.CurrentCraftingRecipe!);
+        MapSetups.CraftingSawmill(game.Container);
         game.Step(2);
         return game;
     }
 
-    /// <summary>The quick-crafting window on the sawmill's recipes (no building of the map crafts this way yet).</summary>
+    /// <summary>The workshop at its top stage, worked: its quick-crafting window.</summary>
     public static BaseWindow QuickCrafting(this HeadlessGame game)
     {
-        var window = game.Location().GetBuildingWindow<QuicklyCraftingWindow>(InteractionType.CraftingQuick);
-        window.Building = game.Building("Sawmill");
-        window.Show();
-        return window;
+        MapSetups.OpenAllBuildings(game.Container);
+        var workshop = game.Building("Workshop");
+        workshop.UpgradeToLevel(workshop.MaxUpgradeLevel);
+        return game.OpenAt<QuicklyCraftingWindow>("Workshop");
     }
 
     /// <summary>A navigation marker toward the nearest place that yields the token.</summary>
     public static Component Marker(this HeadlessGame game, string tokenId) =>
         (Component?)game.Location().ShowNavigatorMarkerForResource(tokenId) ?? throw new Xunit.Sdk.XunitException("no marker for " + tokenId);
+
+    /// <summary>The house raised to its top stage, its quest complete and its rewards waiting, every level-up it earned collected.</summary>
+    public static HeadlessGame CompleteHouseQuest(this HeadlessGame game)
+    {
+        var house = game.Building("House");
+        house.UpgradeToLevel(house.MaxUpgradeLevel);
+        game.Step(2);
+        while (game.RunUntil(() => game.OpenWindow<LevelUpWindow>() is { State: ViewState.Shown }, 120))
+        {
+            game.Step(2);
+            Assert.True(game.Click(game.OpenWindow<LevelUpWindow>()!, "CollectButton"));
+            game.Step(2);
+        }
+
+        return game;
+    }
+
+    /// <summary>The quest list, the other kind of quest window, as the quest button opens it when the configuration names it.</summary>
+    public static BaseWindow QuestList(this HeadlessGame game)
+    {
+        var template = game.World.Assets.LoadTemplate("templates/quests/QuestWindow").GetComponent<QuestWindow>()!;
+        var window = game.Resolve<IUiManager>().GetWindow<QuestWindow>(new ViewData(template, UiLayersId.Windows, default, Framework.UiManager.Hud.HudItems.Profile));
+        window.Show();
+        return window;
+    }
+
+    /// <summary>The no-tool popup, as the action button opens it at a tree without an axe.</summary>
+    public static BaseWindow NoToolPopup(this HeadlessGame game)
+    {
+        var operations = game.Resolve<OperationsConfig>();
+        var popup = game.Resolve<IUiManager>().GetWindow<NoToolWindowPopUp>(operations.NoToolWindow!);
+        popup.SetInfo(operations.OperationsMap[Tolv.Pelk.GameFramework.Location.InteractionType.Chop].Instruments.Where(i => i.IsPurchasableOnNoTool));
+        popup.Show();
+        return popup;
+    }
 
     public static HeadlessGame Offline(this HeadlessGame game)
     {

@@ -18,6 +18,8 @@ public sealed class CapturedLog : IDisposable
 
     public IEnumerable<string> Errors => _log.Lines.Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).Select(l => l["[error] ".Length..]);
 
+    public IEnumerable<string> Warnings => _log.Lines.Where(l => l.StartsWith("[warning] ", StringComparison.Ordinal)).Select(l => l["[warning] ".Length..]);
+
     public void Dispose()
     {
         Log.Sink = _previous;

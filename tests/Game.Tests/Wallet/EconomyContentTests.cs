@@ -13,14 +13,15 @@ namespace Tolv.Pelk.Tests.Wallet;
 public sealed class EconomyContentTests : IDisposable
 {
     private readonly string _repo = FindRepo();
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "brisa-economy-data-" + Guid.NewGuid().ToString("N"));
+    private readonly BareWorld _bare;
     private readonly GameWorld _world;
     private readonly TokenRegister _register;
     private readonly InventoryManagerConfig _inventory;
 
     public EconomyContentTests()
     {
-        _world = TestContent.CreateWorld(Path.Combine(_repo, "content"), _data);
+        _bare = new BareWorld(new BareWorldOptions { ContentRoot = Path.Combine(_repo, "content"), Enter = false });
+        _world = _bare.World;
         _register = _world.Assets.Load<TokenRegister>("config/economy/TokenRegister");
         _inventory = _world.Assets.Load<InventoryManagerConfig>("config/economy/InventoryManagerConfig");
     }
@@ -106,17 +107,7 @@ public sealed class EconomyContentTests : IDisposable
         Assert.Equal(0, wallet.GetValue(_inventory.InventoryLevelId));
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _bare.Dispose();
 
     private static string FindRepo()
     {

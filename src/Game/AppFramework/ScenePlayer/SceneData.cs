@@ -7,7 +7,7 @@ namespace Tolv.Pelk.Framework.ScenePlayer;
 /// <summary>A scene of the content pack: its name, its loading screen and how it is loaded.</summary>
 public sealed class SceneData : ConfigAsset
 {
-    [SerializeField] private string _sceneName = string.Empty;
+    [SerializeField, SceneName] private string _sceneName = string.Empty;
     [SerializeField] private ViewData? _loadingScreen;
     [SerializeField] private LoadSceneMode _sceneLoadMode = LoadSceneMode.Single;
 

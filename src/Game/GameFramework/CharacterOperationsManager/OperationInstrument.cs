@@ -1,11 +1,12 @@
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.CharacterOperationManager;
 
 /// <summary>A tool an operation can use.</summary>
 public sealed class OperationInstrument
 {
-    [SerializeField] private string _id = string.Empty;
+    [SerializeField, InstrumentId] private string _id = string.Empty;
     [SerializeField] private bool _isPurchasableOnNoTool;
 
     public OperationInstrument()

@@ -1,11 +1,12 @@
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.InAppPurchasing;
 
 /// <summary>The packs the bank sells of one currency, in the order the bank lists them.</summary>
 public sealed class ProductCatalog : ConfigAsset
 {
-    [SerializeField] private string _currencyId = string.Empty;
+    [SerializeField, GameCurrencyId] private string _currencyId = string.Empty;
     [SerializeField] private InAppPurchasingProduct[] _products;
 
     public ProductCatalog()

@@ -1,12 +1,13 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.Location;
 
 /// <summary>A recipe: its ingredients, what one craft yields and how long it takes.</summary>
 public sealed class RecipeConfig : ConfigAsset
 {
-    [SerializeField] private string _recipeId = string.Empty;
+    [SerializeField, RecipeId] private string _recipeId = string.Empty;
     [SerializeField] private TokenValue[] _requiredTokens = Array.Empty<TokenValue>();
     [SerializeField] private TokenValue _result;
     [SerializeField] private int _timeToCraft;

@@ -1,7 +1,9 @@
+using Tolv.Pelk.Engine.Content;
+
 namespace Tolv.Pelk.GameFramework.Wallet;
 
-/// <summary>Tags a configuration field that holds a tool id, so that editors can offer the ids of that kind.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class InstrumentIdAttribute : Attribute
+/// <summary>Tags a designer field that holds a tool id: the start checks that every id it names is among the register's _instruments.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class InstrumentIdAttribute : ContentIdAttribute
 {
 }

@@ -1,7 +1,9 @@
+using Tolv.Pelk.Engine.Content;
+
 namespace Tolv.Pelk.GameFramework.Wallet;
 
-/// <summary>Tags a configuration field that holds a material id, so that editors can offer the ids of that kind.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class MaterialItemIdAttribute : Attribute
+/// <summary>Tags a designer field that holds a material id: the start checks that every id it names is among the register's _materials.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class MaterialItemIdAttribute : ContentIdAttribute
 {
 }

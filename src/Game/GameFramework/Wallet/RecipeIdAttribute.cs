@@ -1,7 +1,9 @@
+using Tolv.Pelk.Engine.Content;
+
 namespace Tolv.Pelk.GameFramework.Wallet;
 
-/// <summary>Tags a configuration field that holds a recipe id, so that editors can offer the ids of that kind.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class RecipeIdAttribute : Attribute
+/// <summary>Tags a designer field that holds a recipe id: the start checks that every id it names is among the register's _recipes.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RecipeIdAttribute : ContentIdAttribute
 {
 }

@@ -1,7 +1,9 @@
+using Tolv.Pelk.Engine.Content;
+
 namespace Tolv.Pelk.GameFramework.Wallet;
 
-/// <summary>Tags a configuration field that holds any token id, so that editors can offer the ids of that kind.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class TokenIdAttribute : Attribute
+/// <summary>Tags a designer field that holds any token id: the start checks that every id it names is in the token register's _register.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class TokenIdAttribute : ContentIdAttribute
 {
 }

@@ -1,7 +1,9 @@
+using Tolv.Pelk.Engine.Content;
+
 namespace Tolv.Pelk.GameFramework.Wallet;
 
-/// <summary>Tags a configuration field that holds an unlockable id, so that editors can offer the ids of that kind.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class UnlockableIdAttribute : Attribute
+/// <summary>Tags a designer field that holds an unlockable id: the start checks that every id it names is among the register's _unlockable.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class UnlockableIdAttribute : ContentIdAttribute
 {
 }

@@ -8,6 +8,7 @@ using Tolv.Pelk.Framework.Fx;
 using Tolv.Pelk.Framework.Fx.Impl.Elements;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Hud;
+using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.GameFrameworkExtension.FX;
@@ -18,7 +19,7 @@ namespace Tolv.Pelk.GameFrameworkExtension.FX;
 /// </summary>
 public class TokenCollectEffect : BaseAutoInjectableComponent
 {
-    [SerializeField] private string _tokenId = string.Empty;
+    [SerializeField, TokenId] private string _tokenId = string.Empty;
     [SerializeField] private FlyEffect? _flyEffect;
     [SerializeField] private HudItems _connectedHudElement;
 

@@ -10,19 +10,22 @@ using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Framework.AudioPlayer.Impl;
 using Tolv.Pelk.Framework.Fx.Impl;
 using Tolv.Pelk.Framework.Localization.Impl;
+using Tolv.Pelk.Framework.Network.Impl;
 using Tolv.Pelk.Framework.Notifications.Impl;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using Tolv.Pelk.Framework.ScenePlayer.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer.Impl;
-using Tolv.Pelk.GameFramework.PlayerProgress;
-using Tolv.Pelk.GameFramework.Quests;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl;
+using Tolv.Pelk.GameFramework.Quests.Impl;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl;
 using Tolv.Pelk.GameFramework.Inventory.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Signals;
@@ -71,7 +74,9 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     public override void InstallBindings()
     {
         World.TargetFrameRate = TargetFrameRate;
-        if (_devTools is not null)
+
+        // The developer tools stay only in a developer run (brisa --dev-tools).
+        if (_devTools is not null && !World.DeveloperTools)
         {
             World.DestroyImmediate(_devTools);
         }
@@ -98,9 +103,8 @@ public sealed class BrisaProjectInstaller : MonoInstaller
 
     /// <summary>
     /// The services, each a single instance behind every interface it implements, bound in the design's
-    /// order; the quest, tutorial, network, player progress and analytics services take their places in
-    /// it when they are built. Installing fails, naming the service and the parameter, when a service
-    /// needs something that is neither bound nor declared optional here.
+    /// order. Installing fails, naming the service and the parameter, when a service needs something that
+    /// is neither bound nor declared optional here.
     /// </summary>
     private void InstallModules()
     {
@@ -110,20 +114,22 @@ public sealed class BrisaProjectInstaller : MonoInstaller
         Container.BindInterfacesTo<LocalizationManager>();
         Container.BindInterfacesTo<NotificationsManager>();
         Container.BindInterfacesTo<ScenePlayer>();
+        Container.BindInterfacesTo<QuestManager>();
+        Container.BindInterfacesTo<TutorialManager>();
         Container.BindInterfacesTo<LocationManager>();
+        Container.BindInterfacesTo<NetworkManager>();
         Container.BindInterfacesTo<SaveManager>();
         Container.BindInterfacesTo<WalletManager>();
         Container.BindInterfacesTo<Loader>();
         Container.BindInterfacesTo<CharacterOperationsManager>();
         Container.BindInterfacesTo<InventoryManager>();
-        // Quests and player progress are not in the game yet; the dealer works without them.
         Container.BindInterfacesTo<DealerManager>()
-            .WithOptional<IPlayerProgressManager>()
-            .WithOptional<IQuestManager>()
             .WithOptional<Random>();
         Container.BindInterfacesTo<InAppPurchasingManager>();
+        Container.BindInterfacesTo<PlayerProgressManager>();
         Container.BindInterfacesTo<FxManager>();
         Container.BindInterfacesTo<CameraManager>();
+        Container.BindInterfacesTo<AnalyticsManager>();
     }
 
     /// <summary>The desktop stand-ins of the phone's platform services (the app store).</summary>

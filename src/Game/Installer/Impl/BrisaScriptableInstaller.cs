@@ -3,7 +3,9 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
+using Tolv.Pelk.GameFramework.Cheats.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
@@ -11,6 +13,9 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.MapFramework.Impl;
+using Tolv.Pelk.GameFramework.PlayerProgress;
+using Tolv.Pelk.GameFramework.Quests;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFrameworkExtension.FX;
 
@@ -28,9 +33,14 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private TokenRegister? _tokenRegister;
     [SerializeField] private RecipesRegister? _recipesRegister;
     [SerializeField] private LocalizationRegistry? _languagesContainer;
+    [SerializeField] private QuestManagerConfig? _questManagerConfig;
     [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
+    [SerializeField] private CheatResourcesProvider? _cheatResourcesProvider;
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
+    [SerializeField] private TutorialModuleConfig? _tutorialModuleConfig;
+    [SerializeField] private PlayerExperienceConfig? _playerExperienceConfig;
+    [SerializeField] private AnalyticsConfig? _analyticsConfig;
     [SerializeField] private CameraConfig? _cameraConfig;
     [SerializeField] private LocalStoreCatalog? _localStoreCatalog;
 
@@ -45,9 +55,14 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_tokenRegister, nameof(_tokenRegister));
         Bind(_recipesRegister, nameof(_recipesRegister));
         Bind(_languagesContainer, nameof(_languagesContainer));
+        Bind(_questManagerConfig, nameof(_questManagerConfig));
         Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
+        Bind(_cheatResourcesProvider, nameof(_cheatResourcesProvider));
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
+        Bind(_tutorialModuleConfig, nameof(_tutorialModuleConfig));
+        Bind(_playerExperienceConfig, nameof(_playerExperienceConfig));
+        Bind(_analyticsConfig, nameof(_analyticsConfig));
         Bind(_cameraConfig, nameof(_cameraConfig));
 
         // The desktop store's own price list: a platform setting, not one of the game's assets.
@@ -57,11 +72,13 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 
     /// <summary>
     /// The content checks that need more than one asset, run once they are all bound so that bad content
-    /// stops the start with the file and what it lacks: every token the player can gain has an icon where
-    /// the bag and the HUD's flights look it up, and every text key the content names has its text.
+    /// stops the start with the file and what it lacks: every token id the pack names is in the token
+    /// register, every token the player can gain has an icon where the bag and the HUD's flights look it
+    /// up, and every text key the content names has its text.
     /// </summary>
     private void CheckAcrossAssets()
     {
+        TokenIdsCheck.Run(_tokenRegister!, Container.Resolve<AssetDatabase>());
         var why = $"tokens the player can gain ({AssetDatabase.FileOf(_tokenRegister!.AssetId)})";
         var gainable = _tokenRegister.GainableIds.ToArray();
         _inventoryManagerConfig!.VisualRegistry.CheckCovers(gainable, why);
@@ -77,6 +94,28 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         }
 
         LocalizationKeysCheck.Run(_languagesContainer!, Container.Resolve<AssetDatabase>());
+        CheckQuests();
+    }
+
+    /// <summary>
+    /// Every quest follows a building the map registers, so that no quest waits for a building that is
+    /// not there. (The tokens its rewards and the level table name are judged with every other token id
+    /// of the pack, by <see cref="TokenIdsCheck"/>.)
+    /// </summary>
+    private void CheckQuests()
+    {
+        var buildings = _locationModuleConfig!.BuildingsRegister.BuildingConfigs.Select(b => b.Id).ToHashSet(StringComparer.Ordinal);
+        var quests = new ContentCheck(AssetDatabase.FileOf(_questManagerConfig!.AssetId));
+        var records = _questManagerConfig.QuestDatas;
+        for (var i = 0; i < records.Length; i++)
+        {
+            if (!buildings.Contains(records[i].Id))
+            {
+                quests.Report($"$._questDatas[{i}]._id", $"'{records[i].Id}' is no building of the map's register");
+            }
+        }
+
+        quests.ThrowIfAny();
     }
 
     private void Bind<T>(T? asset, string field)

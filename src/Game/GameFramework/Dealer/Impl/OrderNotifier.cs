@@ -71,32 +71,7 @@ public sealed class OrderNotifier : Notifier
 
     protected override void SetActiveView()
     {
-        if (_dealerManager is { IsOnCoolDown: true })
-        {
-            _warningMarker?.SetActive(false);
-            _readyToCompleteMarker?.SetActive(false);
-            return;
-        }
-
-        if (_isNew || _isRewardNotCollected)
-        {
-            _warningMarker?.SetActive(true);
-            _readyToCompleteMarker?.SetActive(false);
-        }
-        else if (_isReadyToComplete)
-        {
-            _warningMarker?.SetActive(false);
-            _readyToCompleteMarker?.SetActive(true);
-            if (_readyToCompleteMarkerText is not null)
-            {
-                _readyToCompleteMarkerText.Text = _count.ToString(CultureInfo.InvariantCulture);
-            }
-        }
-        else
-        {
-            _warningMarker?.SetActive(false);
-            _readyToCompleteMarker?.SetActive(false);
-        }
+        ShowMarkers(_warningMarker, _readyToCompleteMarker, _readyToCompleteMarkerText);
     }
 
     private void OnSpawnOrders()

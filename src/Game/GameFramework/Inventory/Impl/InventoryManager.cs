@@ -184,6 +184,9 @@ public sealed class InventoryManager : IInventoryManager, IInitializable
 
     public void LockExchange(bool isLocked) => _isExchangeLocked = isLocked;
 
+    /// <summary>Whether selling and exchanging are locked (while a tutorial runs).</summary>
+    public bool IsExchangeLocked => _isExchangeLocked;
+
     public bool TryGetInstrument(string id, out InstrumentConfig config) => _instrumentRegistry.TryGetInstrument(id, out config);
 
     public void LockBreakInstrument(bool value) => _isBreakAnimationLocked = value;

@@ -380,8 +380,12 @@ public sealed partial class Building
         {
             _craftingMarker = World.Instantiate(_permanentCraftingMarker);
             _craftingMarker.Follow(_tokenSpawnRoot.IsAlive() ? _tokenSpawnRoot.Transform : Transform);
-            _craftingMarker.SetEnabled(InteractionType == InteractionType.CraftingContinues, false);
-            SetMarkerInfo(false);
+            // Up while the player is near (the approach highlight) or a result is ready, and only at the top level.
+            _craftingMarker.SetEnabled(false, false);
+            if (IsMaxLevel)
+            {
+                SetMarkerInfo(false);
+            }
         }
     }
 

@@ -158,6 +158,7 @@ public sealed partial class Building
         if (_indexBuildingStage < _maxUpgradeLevel)
         {
             InteractionType = InteractionType.Building;
+            _craftingMarker?.SetEnabled(false, false);
             return;
         }
 
@@ -186,6 +187,9 @@ public sealed partial class Building
 
             _currentLockedInstance = null;
             RefreshView(_indexBuildingStage);
+
+            // A building that was out of reach when it got its price watches the price from now on.
+            MakeUpgradeWatchers();
         }
         else
         {

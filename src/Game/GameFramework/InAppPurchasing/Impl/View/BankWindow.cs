@@ -5,13 +5,14 @@ using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.Localization;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.Extensions;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
 
 /// <summary>The bank: one item per pack of its currency's catalogue, filled again each time it is shown.</summary>
 public class BankWindow : BaseWindow
 {
-    [SerializeField] private string _gameCurencyId = string.Empty;
+    [SerializeField, GameCurrencyId] private string _gameCurencyId = string.Empty;
     [SerializeField] private Button _closeButton = null!;
     [SerializeField] private LayoutElementsSet _elementsSet = null!;
     [SerializeField] private Label? _titleLabel;

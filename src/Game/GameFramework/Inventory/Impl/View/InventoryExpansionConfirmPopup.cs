@@ -2,14 +2,17 @@ using System.Globalization;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 
 namespace Tolv.Pelk.GameFramework.Inventory.Impl.View;
 
-/// <summary>Offers the next capacity level: the slots now, the slots after, and the price.</summary>
+/// <summary>Offers the next capacity level: the slots now and after (as slot tokens in reward cells, or as one line), and the price.</summary>
 public class InventoryExpansionConfirmPopup : ConfirmPopupWithImage
 {
     [SerializeField] private Label? _slotsLabel;
+    [SerializeField] private RewardView? _oldReward;
+    [SerializeField] private RewardView? _nextReward;
 
     public TokenValue PreviousValue { get; private set; }
 
@@ -27,6 +30,8 @@ public class InventoryExpansionConfirmPopup : ConfirmPopupWithImage
             _slotsLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} \u2192 {1}", previousValueToken.Amount, nextValueToken.Amount);
         }
 
+        _oldReward?.SetData(previousValueToken);
+        _nextReward?.SetData(nextValueToken);
         SetInfo(nextValueToken, priceToken, confirmCallback, cancelCallback);
     }
 }

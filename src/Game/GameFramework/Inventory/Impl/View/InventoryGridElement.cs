@@ -2,10 +2,11 @@ using System.Globalization;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 
 namespace Tolv.Pelk.GameFramework.Inventory.Impl.View;
 
-/// <summary>One cell of the inventory window: the item's icon and count, and a tool's durability left.</summary>
+/// <summary>One cell of the inventory window: the item's icon and count, and a tool's durability left; a tap opens the item's hint.</summary>
 public sealed class InventoryGridElement : Component
 {
     [SerializeField] private Image? _itemView;
@@ -14,7 +15,10 @@ public sealed class InventoryGridElement : Component
     [SerializeField] private GameObject? _instrumentView;
     [SerializeField] private Label? _instrumentQuantityProgressCounter;
     [SerializeField] private GameObject? _activeInstrumentBack;
+    [SerializeField] private Button? _button;
+    [SerializeField] private Transform? _hintRoot;
 
+    private InventoryWindow? _window;
     private string _itemId = string.Empty;
 
     public string ItemId => _itemId;
@@ -38,6 +42,7 @@ public sealed class InventoryGridElement : Component
         }
 
         _itemId = data.ItemId;
+        _window = window;
         if (data.CurrentInstrumentProgress != 0)
         {
             _instrumentView?.SetActive(true);
@@ -51,5 +56,20 @@ public sealed class InventoryGridElement : Component
                 _slider.Value = data.MaxInstrumentProgress > 0 ? (float)data.CurrentInstrumentProgress / data.MaxInstrumentProgress : 0;
             }
         }
+    }
+
+    /// <summary>The cell's tap: the window's hint for this item, at the cell's hint root.</summary>
+    public void OpenHint() => _window?.ShowHint(UiPoint.CenterOf(_hintRoot.IsAlive() ? _hintRoot : Transform), _itemId);
+
+    protected override void Start()
+    {
+        base.Start();
+        _button?.OnClick.AddListener(OpenHint);
+    }
+
+    protected override void OnDestroy()
+    {
+        _button?.OnClick.RemoveListener(OpenHint);
+        base.OnDestroy();
     }
 }

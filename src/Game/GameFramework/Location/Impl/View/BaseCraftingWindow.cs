@@ -28,6 +28,7 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
     [SerializeField] private CraftingWindowResultView _resultView = null!;
     [SerializeField] private VisualRegistry _visualRegistry = null!;
     [SerializeField] private ViewData _repuchasePopupData = null!;
+    [SerializeField] private Label? _buildingName;
 
     private VisualPool<CraftingRecipeItemView>? _craftingWindowRecipesPool;
     private VisualPool<CraftingWindowItem>? _craftingWindowRequirementsPool;
@@ -129,18 +130,13 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
             return;
         }
 
-        var offered = TokenPurchase.Priced(missing, LocationManager.ExchangeConfig, out var unpriced);
-        if (offered.Count == 0)
+        _purchase?.OfferMissing(_repuchasePopupData, missing, price, LocationManager.ExchangeConfig, id => ShowSearchingHint(id, Transform.Position), () =>
         {
-            if (unpriced.Count > 0)
+            if (_selectedRecipeConfig is { } selected)
             {
-                ShowSearchingHint(unpriced[0], Transform.Position);
+                StartCraft(selected);
             }
-
-            return;
-        }
-
-        _purchase?.Offer(_repuchasePopupData, offered, price, () => ConfirmAdditivePurchase(offered, price));
+        });
     }
 
     protected override void Start() => _resultView.OnStart += StartCraft;
@@ -158,9 +154,17 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
     /// <summary>A recipe was paid and queued.</summary>
     protected abstract void OnCraftPlaced(RecipeConfig config);
 
-    /// <summary>One entry per recipe of the building, in order; the remembered recipe's entry turns on and selects it.</summary>
+    /// <summary>
+    /// The building's name as the title, and one entry per recipe of the building, in order; the
+    /// remembered recipe's entry turns on and selects it.
+    /// </summary>
     protected void FillRecipeList(Building building)
     {
+        if (_buildingName is not null)
+        {
+            _buildingName.Text = LocalizationManager.Localize(building.Id);
+        }
+
         var remembered = building.SelectedRecipeId;
         foreach (var recipe in building.AvailableRecipes)
         {
@@ -227,16 +231,6 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
 
         // The whole result is sold, each unit at its cost price (a tool by whole tools, as it is priced).
         var price = new TokenValue(prices.CostType, unit.Amount * InventoryManager.ConvertToInstrumentOccupiedSlots(result));
-        _purchase?.Offer(InstantBuyPopupData, result, price, () => ConfirmInstantBuy(result, price));
+        _purchase?.Offer(InstantBuyPopupData, result, price, () => _purchase.TryBuy(price, new[] { result }));
     }
-
-    private void ConfirmAdditivePurchase(List<TokenValue> missing, TokenValue price)
-    {
-        if (_purchase is not null && _purchase.TryBuy(price, missing) && _selectedRecipeConfig is { } config)
-        {
-            StartCraft(config);
-        }
-    }
-
-    private void ConfirmInstantBuy(TokenValue product, TokenValue price) => _purchase?.TryBuy(price, new[] { product });
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine.Content;
-using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager;
@@ -86,19 +85,11 @@ public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
             return;
         }
 
-        Camera camera;
-        try
+        // Zero means behind the camera (or no camera): the sign keeps its place until the point is in view again.
+        var screen = _cameraManager.WorldToScreenPoint(_anchor.Position + _worldOffset);
+        if (screen != Vector3.Zero)
         {
-            camera = _cameraManager.GetCamera(CameraType.Player);
-        }
-        catch (KeyNotFoundException)
-        {
-            return;
-        }
-
-        if (camera.WorldToScreen(_anchor.Position + _worldOffset, World.Ui.ScreenSize) is { } screen)
-        {
-            rect.CanvasPosition = canvas.ScreenToCanvas(screen);
+            rect.CanvasPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
         }
     }
 }

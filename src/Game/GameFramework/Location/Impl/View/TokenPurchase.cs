@@ -61,6 +61,33 @@ internal sealed class TokenPurchase : IDisposable
 
     public static string NoPriceMessage(string itemId) => "No price for item " + itemId + " in location exchange config";
 
+    /// <summary>
+    /// Offers the missing tokens that the price list sells, for <paramref name="price"/>; confirming buys
+    /// them and then runs <paramref name="afterPurchase"/> (the window tries again). When it sells none of
+    /// them, <paramref name="explain"/> gets the first missing token instead (the window shows its hint).
+    /// </summary>
+    public void OfferMissing(ViewData descriptor, IEnumerable<TokenValue> missing, TokenValue price, ItemsExchangeConfig prices, Action<string> explain, Action afterPurchase)
+    {
+        var offered = Priced(missing, prices, out var unpriced);
+        if (offered.Count == 0)
+        {
+            if (unpriced.Count > 0)
+            {
+                explain(unpriced[0]);
+            }
+
+            return;
+        }
+
+        Offer(descriptor, offered, price, () =>
+        {
+            if (TryBuy(price, offered))
+            {
+                afterPurchase();
+            }
+        });
+    }
+
     public void Offer(ViewData descriptor, IReadOnlyList<TokenValue> products, TokenValue price, Action confirm)
     {
         var popup = Open(descriptor);

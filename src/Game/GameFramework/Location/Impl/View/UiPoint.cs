@@ -23,4 +23,15 @@ public static class UiPoint
 
         return element.Transform.Position;
     }
+
+    /// <summary>The centre of the object's rectangle in canvas units, as <see cref="CenterOf(Component?)"/>; zero for no object.</summary>
+    public static Vector3 CenterOf(Transform? transform)
+    {
+        if (!transform.IsAlive())
+        {
+            return Vector3.Zero;
+        }
+
+        return transform.GameObject.GetComponent<RectTransform>() is { } rect ? CenterOf(rect) : transform.Position;
+    }
 }

@@ -120,19 +120,8 @@ public sealed class UpgradableBuildingWindow : BaseBuildingWindow
             return;
         }
 
-        var offered = TokenPurchase.Priced(missing, _locationManager.ExchangeConfig, out var unpriced);
-        if (offered.Count == 0)
-        {
-            // Nothing here can be bought: the hint tells where the first missing token comes from.
-            if (unpriced.Count > 0)
-            {
-                ShowSearchingHint(unpriced[0], Transform.Position);
-            }
-
-            return;
-        }
-
-        _purchase?.Offer(_repuchasePopupData, offered, price, () => ConfirmRepurchase(offered, price));
+        // What cannot be bought is explained by its hint: where the token comes from.
+        _purchase?.OfferMissing(_repuchasePopupData, missing, price, _locationManager.ExchangeConfig, id => ShowSearchingHint(id, Transform.Position), UpgradePressed);
     }
 
     protected override void Start() => _buildButton.OnClick.AddListener(UpgradePressed);
@@ -142,14 +131,6 @@ public sealed class UpgradableBuildingWindow : BaseBuildingWindow
         _buildButton?.OnClick.RemoveListener(UpgradePressed);
         _purchase?.Dispose();
         base.OnDestroy();
-    }
-
-    private void ConfirmRepurchase(List<TokenValue> missing, TokenValue price)
-    {
-        if (_purchase is not null && _purchase.TryBuy(price, missing))
-        {
-            UpgradePressed();
-        }
     }
 
     private void UpdateView()

@@ -1,0 +1,11 @@
+namespace Tolv.Pelk.Engine.CrashReports;
+
+/// <summary>What the crash-report library's dependency check found.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailableOther,
+}

@@ -1,0 +1,8 @@
+namespace Tolv.Pelk.Framework.Network;
+
+public interface IResponse
+{
+    OpCode GetOpCode();
+
+    string GetText();
+}

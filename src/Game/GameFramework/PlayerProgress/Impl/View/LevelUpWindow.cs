@@ -1,0 +1,75 @@
+using System.Globalization;
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
+
+/// <summary>The new level and what it pays; closing it sends each reward flying to the HUD from its cell.</summary>
+public sealed class LevelUpWindow : BaseWindow
+{
+    [SerializeField] private Label? _txtLevel;
+    [SerializeField] private Button? _btnCollect;
+    [SerializeField] private LayoutElementsSet? _elementSet;
+
+    private SignalBus? _signalBus;
+    private TokenValue[] _rewards = Array.Empty<TokenValue>();
+
+    public IReadOnlyList<TokenValue> Rewards => _rewards;
+
+    public Label? LevelLabel => _txtLevel;
+
+    public LayoutElementsSet? Cells => _elementSet;
+
+    public void Resolve(SignalBus signalBus)
+    {
+        _signalBus = signalBus;
+    }
+
+    public void SetData(int level, TokenValue[] rewards)
+    {
+        _rewards = rewards;
+        if (_txtLevel is not null)
+        {
+            _txtLevel.Text = level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        _elementSet?.SetData<TokenValue>(rewards);
+    }
+
+    public override void Hide()
+    {
+        if (State == ViewState.Shown && _elementSet is not null)
+        {
+            var cells = _elementSet.Instances;
+            for (var i = 0; i < cells.Count && i < _rewards.Length; i++)
+            {
+                if (cells[i].IsAlive())
+                {
+                    _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_rewards[i], UiPoint.CenterOf(cells[i].Transform)));
+                }
+            }
+        }
+
+        base.Hide();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        _btnCollect?.OnClick.AddListener(Hide);
+    }
+
+    protected override void OnDestroy()
+    {
+        _btnCollect?.OnClick.RemoveListener(Hide);
+        _elementSet?.Clear();
+        base.OnDestroy();
+    }
+}

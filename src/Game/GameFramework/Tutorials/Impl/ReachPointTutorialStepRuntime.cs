@@ -1,0 +1,206 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Tutorials.View;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
+
+/// <summary>
+/// Leads the character to a target fixed when the unit initializes: a building of the map, the spawn
+/// point nearest the actor that yields a token, or (for anything else) the dealer. A hint, a zone on the
+/// ground and a navigation marker show the way; the step completes when the target's operation becomes
+/// the best one, and leaves the character standing.
+/// </summary>
+public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
+{
+    /// <summary>The marker closes itself only right at the target.</summary>
+    public const float MarkerCloseDistance = 0.01f;
+
+    private readonly ICharacterOperationsManager _characterOperationsManager;
+    private readonly ILocationManager _locationManager;
+    private readonly SignalBus _signalBus;
+    private readonly OperationType _operation;
+    private readonly GameObject? _prefabTargetZone;
+    private readonly TutorialDialogueHintData? _view;
+    private readonly BaseBuilding? _building;
+    private readonly bool _isBuildingPoint;
+    private readonly bool _isResourcePoint;
+    private readonly Vector3 _position;
+    private readonly string _id;
+    private BaseWindow? _window;
+    private GameObject? _instantiatedZone;
+    private INavigationCursor? _navigationCursor;
+    private bool _isFinished;
+    private bool _isStarted;
+    private bool _listening;
+
+    public ReachPointTutorialStepRuntime(IUiManager uiManager, ReachPointTutorialStep data, ICharacterOperationsManager characterOperationsManager, ILocationManager locationManager, SignalBus signalBus)
+        : base(uiManager, data)
+    {
+        _characterOperationsManager = characterOperationsManager;
+        _locationManager = locationManager;
+        _signalBus = signalBus;
+        _position = Vector3.Zero;
+        _id = data.TargetId ?? string.Empty;
+        if (_id.Length > 0)
+        {
+            _isBuildingPoint = locationManager.TryGetBuildingInfo(_id, out var building);
+            if (_isBuildingPoint)
+            {
+                _building = building;
+                _position = new Vector3(building.Position.X, building.Position.Y, 0);
+            }
+            else if (NearestSpawnPoint(_id) is { } point)
+            {
+                _isResourcePoint = true;
+                _position = new Vector3(point.Position.X, point.Position.Y, 0);
+            }
+        }
+
+        if (_position.LengthSquared() < 1e-10f)
+        {
+            var dealer = locationManager.DealerInteractionPoint
+                ?? throw new InvalidOperationException(string.Format("#Tutorial# step {0} leads to the dealer, but the map has no dealer's stand", Id));
+            _position = new Vector3(dealer.Position.X, dealer.Position.Y, 0);
+        }
+
+        _operation = data.Operation;
+        _prefabTargetZone = data.PrefabTargetZone;
+        _view = data.TutorialDialogueHintData;
+    }
+
+    public bool IsBuildingPoint => _isBuildingPoint;
+
+    public bool IsResourcePoint => _isResourcePoint;
+
+    /// <summary>The target's map x and z (and 0).</summary>
+    public Vector3 Target => _position;
+
+    public INavigationCursor? NavigationCursor => _navigationCursor;
+
+    public BaseWindow? Window => _window;
+
+    public GameObject? Zone => _instantiatedZone;
+
+    public override void StartStep()
+    {
+        base.StartStep();
+        if (_isBuildingPoint && IsAtBuilding())
+        {
+            Complete();
+            return;
+        }
+
+        _characterOperationsManager.OnChangeBestOperation += OnChangeBestOperation;
+        _listening = true;
+        if (_view is not null)
+        {
+            _window = UiManager.GetWindow(_view);
+            _window.Show();
+        }
+
+        if (_prefabTargetZone is not null)
+        {
+            _instantiatedZone = _prefabTargetZone.World.Instantiate(_prefabTargetZone);
+            _instantiatedZone.Transform.Position = new Vector3(_position.X, 0.05f, _position.Y);
+            _instantiatedZone.Transform.Rotation = _prefabTargetZone.Transform.Rotation;
+        }
+
+        _navigationCursor = _isBuildingPoint
+            ? _locationManager.ShowNavigatorMarkerForBuilding(_id)
+            : _isResourcePoint
+                ? _locationManager.ShowNavigatorMarkerForResource(_id)
+                : _locationManager.ShowNavigatorMarkerForSpecificPlace(_id, new Vector2(_position.X, _position.Y));
+        if (_navigationCursor is not null)
+        {
+            _navigationCursor.IsInteractable = false;
+            _navigationCursor.DistanceToCloseMarker = MarkerCloseDistance;
+        }
+
+        _signalBus.TryFire(new HighlightBuildingSignal(_isBuildingPoint ? _building!.Id : string.Empty));
+        _isStarted = true;
+    }
+
+    public override void Complete()
+    {
+        _isFinished = true;
+        if (_isStarted)
+        {
+            _isStarted = false;
+            StopListening();
+            _characterOperationsManager.Move = Vector2.Zero;
+            _window?.Hide();
+            _window = null;
+            if (_instantiatedZone is not null)
+            {
+                _instantiatedZone.World.Destroy(_instantiatedZone);
+                _instantiatedZone = null;
+            }
+
+            _navigationCursor?.Close();
+            _navigationCursor = null;
+            _signalBus.TryFire(new HighlightBuildingSignal(string.Empty));
+        }
+
+        base.Complete();
+    }
+
+    public override void Dispose()
+    {
+        StopListening();
+        base.Dispose();
+    }
+
+    private void OnChangeBestOperation(OperationType type)
+    {
+        if (_isFinished)
+        {
+            return;
+        }
+
+        if (_isBuildingPoint ? IsAtBuilding() : type == _operation)
+        {
+            Complete();
+        }
+    }
+
+    private bool IsAtBuilding() =>
+        _characterOperationsManager.BestOperation?.InteractionTarget is { } target && string.Equals(target.Id, _id, StringComparison.Ordinal);
+
+    /// <summary>Among the points that yield the token, the nearest to the actor; the earlier listed on a tie.</summary>
+    private ISpawnPoint? NearestSpawnPoint(string tokenId)
+    {
+        var actor = _characterOperationsManager.CurrentActor?.Position2D ?? Vector2.Zero;
+        ISpawnPoint? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var point in _locationManager.ResourcesSpawners)
+        {
+            if (!point.PossibleMiningResources.Contains(tokenId))
+            {
+                continue;
+            }
+
+            var distance = Vector2.DistanceSquared(point.Position, actor);
+            if (distance < bestDistance)
+            {
+                best = point;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+
+    private void StopListening()
+    {
+        if (_listening)
+        {
+            _characterOperationsManager.OnChangeBestOperation -= OnChangeBestOperation;
+            _listening = false;
+        }
+    }
+}

@@ -1,0 +1,364 @@
+using R3;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Storage;
+using Tolv.Pelk.Engine.Tasks;
+using Tolv.Pelk.Framework.SaveManager;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Dealer;
+using Tolv.Pelk.GameFramework.Inventory;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.PlayerProgress;
+using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.Signals;
+
+namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
+
+/// <summary>
+/// Runs the tutorial units: builds one for every configured tutorial the player has not completed, and
+/// once the map's initial spawn is complete and the loading screen has faded (in either order) starts
+/// the first ready one, in configuration order, one at a time. While a unit runs the game is in tutorial
+/// mode (forced highlights, inventory exchange locked); its completion releases all of it, is recorded
+/// and saved, and the next ready unit starts.
+/// </summary>
+public sealed class TutorialManager : ITutorialManager
+{
+    /// <summary>The preference and the cheat command that switch tutorials off.</summary>
+    public const string SkipTutorialKey = "SkipTutorial";
+
+    private readonly SignalBus _signalBus;
+    private readonly TutorialModuleConfig _config;
+    private readonly ISaveManager _saveManager;
+    private readonly PreferenceStore _preferences;
+    private readonly ILocationManager _locationManager;
+    private readonly IWalletManager _walletManager;
+    private readonly IUiManager _uiManager;
+    private readonly ICharacterOperationsManager _characterOperationsManager;
+    private readonly IInventoryManager _inventoryManager;
+    private readonly IPlayerProgressManager? _playerProgressManager;
+    private readonly IDealerManager _dealerManager;
+    private readonly FrameScheduler _scheduler;
+
+    // Insertion order is configuration order; the scan walks it in that order.
+    private readonly OrderedDictionary<string, ITutorialUnit> _tutorials = new(StringComparer.Ordinal);
+    private readonly List<string> _completedTutorials = new();
+    private readonly HashSet<string> _completedSet = new(StringComparer.Ordinal);
+    private readonly List<IDisposable> _tutorialsConditionSubscription = new();
+    private string? _presentator;
+    private BaseWindow? _currentWindow;
+    private ITutorialUnit? _currentUnit;
+    private bool _isLocationInitialized;
+    private bool _isLoadingScreenFinished;
+    private bool _isSkipTutorial;
+    private bool _isGateOpen;
+    private int _scanGeneration;
+
+    public TutorialManager(
+        SignalBus signalBus,
+        TutorialModuleConfig config,
+        ISaveManager saveManager,
+        PreferenceStore preferences,
+        ILocationManager locationManager,
+        IWalletManager walletManager,
+        IUiManager uiManager,
+        ICharacterOperationsManager characterOperationsManager,
+        IInventoryManager inventoryManager,
+        IDealerManager dealerManager,
+        FrameScheduler scheduler,
+        IPlayerProgressManager? playerProgressManager)
+    {
+        _scheduler = scheduler;
+        _signalBus = signalBus;
+        _config = config;
+        _saveManager = saveManager;
+        _preferences = preferences;
+        _locationManager = locationManager;
+        _walletManager = walletManager;
+        _uiManager = uiManager;
+        _characterOperationsManager = characterOperationsManager;
+        _inventoryManager = inventoryManager;
+        _dealerManager = dealerManager;
+        _playerProgressManager = playerProgressManager;
+    }
+
+    /// <summary>The running unit (also one held in the skip state), or null.</summary>
+    public ITutorialUnit? CurrentUnit => _currentUnit;
+
+    /// <summary>The completed units' ids: those read from the save first, then completions in order.</summary>
+    public IReadOnlyList<string> CompletedTutorials => _completedTutorials;
+
+    /// <summary>The units not completed yet, in configuration order.</summary>
+    public IEnumerable<ITutorialUnit> Units => _tutorials.Values;
+
+    public bool IsSkipTutorial => _isSkipTutorial;
+
+    public void Initialize()
+    {
+        _signalBus.Subscribe<ProfileLoadedSignal>(OnProfileLoaded);
+        _signalBus.Subscribe<CheatCommandSignal>(OnCheatCommand);
+        _locationManager.OnInitialSpawnComplete += OnInitialSpawnComplete;
+        _uiManager.OnLoadingScreenFade += OnLoadingScreenFade;
+    }
+
+    public void Dispose()
+    {
+        _signalBus.TryUnsubscribe<ProfileLoadedSignal>(OnProfileLoaded);
+        _signalBus.TryUnsubscribe<CheatCommandSignal>(OnCheatCommand);
+        foreach (var unit in _tutorials.Values)
+        {
+            unit.OnComplete -= OnUnitComplete;
+            unit.OnStepCompleted -= OnStepCompleted;
+        }
+
+        _currentUnit?.Dispose();
+        _currentUnit = null;
+        DisposeReadiness();
+        ForgetCurrentWindow();
+        _uiManager.OnLoadingScreenFade -= OnLoadingScreenFade;
+        _locationManager.OnInitialSpawnComplete -= OnInitialSpawnComplete;
+    }
+
+    public void LockOperations() => _characterOperationsManager.LockAllOperations();
+
+    public void UnlockOperation(OperationType operationType) => _characterOperationsManager.SetAvailableOperationType(operationType);
+
+    public void UnlockOperations()
+    {
+        _characterOperationsManager.UnlockAllOperations();
+        _characterOperationsManager.UpdateBestOperation();
+        _uiManager.GetHud().Show();
+    }
+
+    /// <summary>A character without a picture of its own gets the default one, with a warning, rather than stopping the tutorial.</summary>
+    public string GetCurrentPresentator()
+    {
+        if (_presentator is not null)
+        {
+            return _presentator;
+        }
+
+        var character = _characterOperationsManager.SelectedCharacter.ToString();
+        if (!_config.CharacterPresentatorMap.TryGetValue(character, out var sprite))
+        {
+            Log.Warning(string.Format("#Tutorial# no presenter picture for the character '{0}'; the default picture is used", character));
+            sprite = _config.DefaultPresentator;
+        }
+
+        _presentator = sprite;
+        return sprite;
+    }
+
+    public void SetCurrentWindow(BaseWindow window)
+    {
+        ForgetCurrentWindow();
+        _currentWindow = window;
+        window.OnStateChanged += OnCurrentWindowStateChanged;
+    }
+
+    public BaseWindow? GetCurrentWindow() => _currentWindow;
+
+    private void OnProfileLoaded()
+    {
+        _isSkipTutorial = _preferences.HasKey(SkipTutorialKey) && _preferences.GetInt(SkipTutorialKey) == 1;
+        var save = _saveManager.ReadSave<TutorialModuleSave>().Part;
+        if (!save.IsEmpty && save.TutorialIdsCompleted is { } completed)
+        {
+            foreach (var id in completed)
+            {
+                if (!string.IsNullOrEmpty(id) && _completedSet.Add(id))
+                {
+                    _completedTutorials.Add(id);
+                }
+            }
+        }
+
+        foreach (var config in _config.Tutorials)
+        {
+            if (_completedSet.Contains(config.Id) || _tutorials.ContainsKey(config.Id))
+            {
+                continue;
+            }
+
+            _tutorials.Add(config.Id, new TutorialUnit(
+                _signalBus,
+                _locationManager,
+                _walletManager,
+                _uiManager,
+                _characterOperationsManager,
+                this,
+                _inventoryManager,
+                _playerProgressManager,
+                _dealerManager,
+                config,
+                _scheduler));
+        }
+
+        var current = save.CurrentTutorialSave;
+        if (!current.IsEmpty && _tutorials.TryGetValue(current.TutorialId, out var saved))
+        {
+            saved.SetSaveData(current);
+        }
+    }
+
+    private void OnInitialSpawnComplete()
+    {
+        _locationManager.OnInitialSpawnComplete -= OnInitialSpawnComplete;
+        _isLocationInitialized = true;
+        TryOpenGate();
+    }
+
+    private void OnLoadingScreenFade()
+    {
+        _uiManager.OnLoadingScreenFade -= OnLoadingScreenFade;
+        _isLoadingScreenFinished = true;
+        TryOpenGate();
+    }
+
+    private void TryOpenGate()
+    {
+        if (_isGateOpen || !_isLocationInitialized || !_isLoadingScreenFinished)
+        {
+            return;
+        }
+
+        _isGateOpen = true;
+        if (_currentUnit is null)
+        {
+            Scan();
+        }
+    }
+
+    /// <summary>
+    /// Subscribes to the readiness of every unfinished unit in table order, until one becomes current.
+    /// The walk is over a copy, and stops when a scan started inside it (a unit that completed during
+    /// its own start starts the next scan) has taken over, so that at most one unit is current and no
+    /// unit is subscribed twice.
+    /// </summary>
+    private void Scan()
+    {
+        DisposeReadiness();
+        var generation = ++_scanGeneration;
+        foreach (var unit in _tutorials.Values.ToArray())
+        {
+            if (_currentUnit is not null || generation != _scanGeneration)
+            {
+                return;
+            }
+
+            if (unit.IsFinished)
+            {
+                continue;
+            }
+
+            _tutorialsConditionSubscription.Add(unit.ReadyTutorial.Subscribe(OnReady));
+        }
+    }
+
+    private void OnReady(ITutorialUnit? unit)
+    {
+        if (unit is null || _currentUnit is not null || !_tutorials.ContainsKey(unit.Id))
+        {
+            return;
+        }
+
+        _currentUnit = unit;
+        StartUnit(unit);
+    }
+
+    private void StartUnit(ITutorialUnit unit)
+    {
+        if (_isSkipTutorial)
+        {
+            return;
+        }
+
+        _signalBus.TryFire(new HighlightBuildingSignal(string.Empty));
+        _signalBus.TryFire(new TutorialStateChanged(true));
+        unit.OnComplete += OnUnitComplete;
+        unit.OnStepCompleted += OnStepCompleted;
+        _inventoryManager.LockExchange(true);
+        unit.StartTutorial();
+    }
+
+    private void OnStepCompleted(BaseTutorialStepRuntime step)
+    {
+        if (step.SaveCurrentState)
+        {
+            Save();
+        }
+    }
+
+    private void OnUnitComplete(string id)
+    {
+        var unit = _currentUnit;
+        _signalBus.TryFire(new TutorialStateChanged(false));
+        _inventoryManager.LockExchange(false);
+        UnlockOperations();
+        _signalBus.TryFire(new UnlockBuildingHighlights());
+        _uiManager.GetHud().Show();
+        _signalBus.TryFire(new ChangeUpgradeViewForTutorial(false));
+        if (unit is not null)
+        {
+            unit.OnComplete -= OnUnitComplete;
+            unit.OnStepCompleted -= OnStepCompleted;
+            unit.Dispose();
+        }
+
+        _currentUnit = null;
+        ForgetCurrentWindow();
+        _tutorials.Remove(id);
+        if (_completedSet.Add(id))
+        {
+            _completedTutorials.Add(id);
+        }
+
+        Scan();
+        Save();
+    }
+
+    private void Save()
+    {
+        var current = _currentUnit is { } unit ? unit.GetSaveData() : new TutorialSave(string.Empty, 0);
+        _saveManager.Save(new TutorialModuleSave(_completedTutorials.ToArray(), current));
+    }
+
+    private void OnCheatCommand(CheatCommandSignal signal)
+    {
+        if (!string.Equals(signal.Command, SkipTutorialKey, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        _preferences.SetInt(SkipTutorialKey, 1);
+        _isSkipTutorial = true;
+        _currentUnit?.ForceComplete();
+    }
+
+    private void OnCurrentWindowStateChanged(BaseWindow window, ViewState state)
+    {
+        if (state == ViewState.Hidden)
+        {
+            ForgetCurrentWindow();
+        }
+    }
+
+    private void ForgetCurrentWindow()
+    {
+        if (_currentWindow is { } window)
+        {
+            window.OnStateChanged -= OnCurrentWindowStateChanged;
+            _currentWindow = null;
+        }
+    }
+
+    private void DisposeReadiness()
+    {
+        foreach (var subscription in _tutorialsConditionSubscription)
+        {
+            subscription.Dispose();
+        }
+
+        _tutorialsConditionSubscription.Clear();
+    }
+}

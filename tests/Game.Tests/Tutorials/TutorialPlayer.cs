@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Tutorials;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
+using Tolv.Pelk.GameFramework.Tutorials.View;
+using Tolv.Pelk.Testing;
+using Xunit.Abstractions;
+
+namespace Tolv.Pelk.Tests.Tutorials;
+
+/// <summary>Plays the tutorials of the shipped content as a player: the stick, the action key and the buttons the overlays point at.</summary>
+internal sealed class TutorialPlayer
+{
+    public TutorialPlayer(HeadlessGame game)
+    {
+        Game = game;
+    }
+
+    public HeadlessGame Game { get; }
+
+    public TutorialManager Manager => (TutorialManager)Game.Resolve<ITutorialManager>();
+
+    public ICharacterOperationsManager Operations => Game.Resolve<ICharacterOperationsManager>();
+
+    public TutorialUnit? Unit => Manager.CurrentUnit as TutorialUnit;
+
+    public string Step => Unit is { } unit && unit.CurrentStepNumber < unit.Steps.Count ? unit.Steps[unit.CurrentStepNumber].GetType().Name : "(none)";
+
+    public void WaitForStep<T>(int maxFrames = 1200)
+        where T : BaseTutorialStepRuntime =>
+        Assert.True(Game.RunUntil(() => CloseLevelUp() && Unit is { } u && u.CurrentStepNumber < u.Steps.Count && u.Steps[u.CurrentStepNumber] is T, maxFrames), $"never reached {typeof(T).Name}; at {Step}\n{Tail()}");
+
+    public T Current<T>()
+        where T : BaseTutorialStepRuntime => (T)Unit!.Steps[Unit.CurrentStepNumber];
+
+    public void PlayFirstTutorial(ITestOutputHelper? output = null)
+    {
+        PlayToTheFirstHouseStage();
+        PlayFromTheFirstHouseStage(output);
+    }
+
+    /// <summary>From the greeting to the house's first stage, its cut-scene played (a step that saves).</summary>
+    public void PlayToTheFirstHouseStage()
+    {
+        WaitForStep<ShowDialogueTutorialStepRuntime>();
+        TapDialogue();
+        WaitForStep<MakeMoveTutorialStepRuntime>();
+        Game.HoldStick(0.5f, 0f, 4);
+        WaitForStep<ReachPointTutorialStepRuntime>();
+        var reach = Current<ReachPointTutorialStepRuntime>();
+        WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Operations.BestOperation?.OperationType == OperationType.Chopping);
+        WaitForStep<ShowDialogueUntilObjectDestroyedRuntime>();
+        for (var i = 0; i < 12 && Unit?.Steps[Unit.CurrentStepNumber] is ShowDialogueUntilObjectDestroyedRuntime; i++)
+        {
+            Press();
+        }
+
+        WaitForStep<CollectTutorialStepRuntime>();
+        CollectDrops(() => Unit?.Steps[Unit.CurrentStepNumber] is CollectTutorialStepRuntime);
+        WaitForStep<ReachPointTutorialStepRuntime>();
+        reach = Current<ReachPointTutorialStepRuntime>();
+        WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
+        BuildThroughOverlay();
+    }
+
+    /// <summary>From the step after the house's first stage to the end of the tutorial.</summary>
+    public void PlayFromTheFirstHouseStage(ITestOutputHelper? output = null)
+    {
+        WaitForStep<ShowDialogueTutorialStepRuntime>(600);
+        TapDialogue();
+        BuildThroughOverlay();
+        BuildThroughOverlay();
+        WaitForStep<ShowDialogueTutorialStepRuntime>(600);
+        TapDialogue();
+        WaitForStep<ReachPointTutorialStepRuntime>();
+        var reach = Current<ReachPointTutorialStepRuntime>();
+        WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
+        for (var stage = 0; stage < 3; stage++)
+        {
+            BuildThroughOverlay();
+        }
+
+        WaitForStep<OpenTutorialCraftingWindowRuntime>(600);
+        var crafting = Game.OpenWindow<CraftingWindowTutorial>() ?? throw new InvalidOperationException("no crafting overlay\n" + Tail());
+        Game.Step(30);
+        Assert.True(Game.Click(crafting.BackgroundButton!), "the crafting overlay did not take the tap\n" + Tail());
+        WaitForStep<ClickButtonInTutorialCraftingWindowRuntime>(10);
+        Game.Step(30);
+        Assert.True(crafting.Finger!.IsShown, "the crafting overlay shows no finger at the craft button");
+        Assert.True(Game.Click(crafting.CraftingWindow.ResultView.ButtonCraft), "the craft button did not take the press\n" + Tail());
+        WaitForStep<WaitUntilItemCraftedRuntime>(10);
+
+        // Planks take half a minute.
+        WaitForStep<CollectObjectInCraftingWindowRuntime>(40 * 60);
+        Game.Step(30);
+        var ready = crafting.CraftingWindow.ReadySlots.First(s => s.IsShown);
+        Assert.True(Game.Click(ready.Button!), "the ready planks did not take the tap\n" + Tail());
+        WaitForStep<ReachPointTutorialStepRuntime>(60);
+        Assert.Null(Game.OpenWindow<CraftingWindowTutorial>());
+        reach = Current<ReachPointTutorialStepRuntime>();
+        WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
+        WaitForStep<OpenOrdersWindowStepRuntime>(60);
+        Assert.True(Game.RunUntil(() => Game.OpenWindow<OrdersWindowTutorial>() is { State: ViewState.Shown }, 60), "the dealer overlay never showed\n" + Tail());
+        var orders = Game.OpenWindow<OrdersWindowTutorial>()!;
+        Game.Step(30);
+        Assert.True(Game.Click(Game.World.Ui.FindButton("ContinueButton")!), "the dealer overlay did not take the tap\n" + Tail());
+        WaitForStep<CollectOrderStepRuntime>(10);
+        Game.Step(10);
+        var first = orders.DealerWindow.OrderViews.First();
+        Assert.True(Game.Click(first.CollectButton), "the first order's button did not take the press\n" + Tail());
+        Game.Step(5);
+        if (Unit?.Steps[Unit.CurrentStepNumber] is CollectOrderStepRuntime)
+        {
+            // Short of what the order asks: the dealer offers the rest for coins.
+            var offer = Game.OpenWindow<Framework.UiManager.Impl.Elements.ConfirmPopupWithImage>() ?? throw new InvalidOperationException("no purchase offer\n" + Tail());
+            Assert.True(Game.Click(offer, "ConfirmButton"), "the offer's confirm did not take the press\n" + Tail());
+        }
+
+        Game.Step(5);
+
+        WaitForStep<ShowDialogueTutorialStepRuntime>(60);
+        TapDialogue();
+        Assert.True(Game.RunUntil(() => Manager.CurrentUnit is null, 60), $"the tutorial did not end; at {Step}\n{Tail()}");
+    }
+
+    /// <summary>Presses the build button the upgrade overlay's finger points at, and waits out the cut-scene.</summary>
+    public void BuildThroughOverlay()
+    {
+        WaitForStep<ClickButtonInUpgradeWindowStepRuntime>(600);
+        var overlay = Game.OpenWindow<UpgradableWindowTutorialHint>() ?? throw new InvalidOperationException("no upgrade overlay\n" + Tail());
+        Game.Step(40);
+        Assert.True(overlay.Finger!.IsShown, "the overlay shows no finger");
+        Assert.True(Game.Click(overlay.UpgradableBuildingWindow.BuildButton), "the build button did not take the press\n" + Tail());
+        Game.Step(2);
+        Assert.True(Unit?.Steps[Unit.CurrentStepNumber] is WaitCompleteOperationRuntime, $"the build did not go through on {overlay.Building?.Id} level {overlay.Building?.CurrentUpgradeLevel}; windows {string.Join(", ", Game.OpenWindows.Select(w => w.GetType().Name + ":" + w.State))}; wallet wood {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("wood")} stone {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("stone")}\n{Tail()}");
+        Assert.True(Game.RunUntil(() => Unit?.Steps[Unit.CurrentStepNumber] is not WaitCompleteOperationRuntime, 1200), "the cut-scene never ended\n" + Tail());
+    }
+
+    /// <summary>Takes the rewards of a level-up window that stands in the way, as a player would; always true.</summary>
+    public bool CloseLevelUp()
+    {
+        if (Game.OpenWindow<GameFramework.PlayerProgress.Impl.View.LevelUpWindow>() is { State: ViewState.Shown } levelUp)
+        {
+            Game.Click(levelUp, "CollectButton");
+        }
+
+        return true;
+    }
+
+    public void TapDialogue()
+    {
+        var hint = Game.OpenWindow<DialogueHint>() ?? throw new InvalidOperationException("no dialogue is open\n" + Tail());
+        Game.Step(60);
+        Assert.True(Game.Click(hint.BackgroundButton!), "the dialogue's background did not take the tap\n" + Tail());
+        Game.Step(2);
+    }
+
+    public void Press()
+    {
+        Game.PressAction();
+        Game.RunUntil(() => !Operations.IsBusy, 600);
+        Game.Step(10);
+    }
+
+    public void CollectDrops(Func<bool> whileTrue)
+    {
+        for (var tries = 0; whileTrue() && tries < 40; tries++)
+        {
+            var actor = Operations.CurrentActor!;
+            var drop = Game.World.FindAll<ResourceDrop>().Where(d => d.IsActiveAndEnabled)
+                .OrderBy(d => Vector2.DistanceSquared(d.Position, actor.Position2D)).FirstOrDefault();
+            if (drop is null)
+            {
+                break;
+            }
+
+            if (Operations.BestOperation?.OperationType != OperationType.PickingUp)
+            {
+                WalkUntil(drop.Transform.Position, () => Operations.BestOperation?.OperationType == OperationType.PickingUp);
+            }
+
+            Press();
+        }
+    }
+
+    public void WalkUntil(Vector3 point, Func<bool> reached)
+    {
+        MapWalker.WalkUntil(Game, point, reached, 500, () => CloseLevelUp());
+        Game.Step(10);
+        var ops = (CharacterOperationsManager)Operations;
+        Assert.True(reached(), $"never reached {point} from {Operations.CurrentActor!.Position}; at {Step}; best {Operations.BestOperation?.OperationType} {Operations.BestOperation?.InteractionTarget?.Id}; in reach: {string.Join(", ", ops.PossibleOperations.Select(o => o.OperationType + " " + o.InteractionTarget?.Id))}\n{Tail()}");
+    }
+
+    public string Tail() => string.Join("\n", Game.LogLines.TakeLast(30));
+}
