@@ -315,6 +315,8 @@ public static class Program
         {
             container().Resolve<SignalBus>().Fire(new Tolv.Pelk.Signals.CheatCommandSignal("BuildAll", default));
             Run(world, () => false, 5);
+            container().Resolve<IUiManager>().HideAllActiveViews();
+            Run(world, () => false, 5);
             var point = world.FindAll<ResourceSpawnPoint>().First(p => p.CurrentSpawnedResource is not null);
             point.CurrentSpawnedResource!.Remove();
             Run(world, () => false, 90);

@@ -181,6 +181,15 @@ public sealed class RespawnViewsTests : IDisposable
     {
         _map.Game.Resolve<SignalBus>().Fire(new CheatCommandSignal("BuildAll", default));
         _map.Game.Step(2);
+
+        // The levels reached raise the player's level and finish quests: their windows go first.
+        for (var i = 0; i < 10 && !Button.GameObject.ActiveInHierarchy; i++)
+        {
+            _map.Game.Resolve<IUiManager>().HideAllActiveViews();
+            _map.Game.Step(5);
+        }
+
+        Assert.True(Button.GameObject.ActiveInHierarchy, "the HUD never came back: " + string.Join(", ", _map.Game.OpenWindows.Select(w => w.Name)));
     }
 
     private ResourceSpawnPoint EmptyOnePoint()
