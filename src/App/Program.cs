@@ -74,7 +74,6 @@ public static class Program
             DataDir = data.Path,
             Log = log,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
-            PrepareContentReadersInBackground = true,
         });
 
         // A terminal's Ctrl+C, a closed terminal and a service stop end the game as closing the window

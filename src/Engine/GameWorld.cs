@@ -47,10 +47,6 @@ public sealed class GameWorld : IDisposable
         Catalog = new TypeCatalog(options.Assemblies.Append(typeof(GameWorld).Assembly));
         Content = new ContentPack(options.ContentRoot);
         Assets = new AssetDatabase(Content, Catalog) { World = this };
-        if (options.PrepareContentReadersInBackground)
-        {
-            _ = Assets.PrepareReadersInBackground();
-        }
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Data = new DataFolder(options.DataDir);

@@ -55,9 +55,21 @@ public sealed class ContentPack
     /// </summary>
     public JsonDocument ParseJson(string relativePath)
     {
+        var path = FullPath(relativePath);
+        if (!File.Exists(path))
+        {
+            throw new ContentException(relativePath, "$", "the file does not exist");
+        }
+
+        ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+        if (bytes.Span.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+
         try
         {
-            return JsonDocument.Parse(ReadText(relativePath), new JsonDocumentOptions
+            return JsonDocument.Parse(bytes, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -70,6 +82,8 @@ public sealed class ContentPack
             throw new ContentException(relativePath, "$", $"is not valid JSON (line {e.LineNumber + 1}): {line}", e);
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Files under a folder of the pack, as pack-relative paths with '/' separators, sorted.</summary>
     public IEnumerable<string> Files(string folder, string pattern)

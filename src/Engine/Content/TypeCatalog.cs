@@ -9,6 +9,9 @@ public sealed class TypeCatalog
     private readonly Dictionary<string, Type> _byFullName;
     private readonly ILookup<string, Type> _byName;
 
+    // Names already looked up, per base type: scenes name the same few component classes many times.
+    private readonly Dictionary<Type, Dictionary<string, Type?>> _found = new();
+
     public TypeCatalog(IEnumerable<Assembly> assemblies)
     {
         _types = assemblies.Distinct().SelectMany(SafeTypes).Where(t => t.FullName is not null && !t.Name.Contains('<')).ToArray();
@@ -37,13 +40,46 @@ public sealed class TypeCatalog
     /// <summary>Finds a type by full name, or by simple name when only one type of the base has it.</summary>
     public Type? Find(string name, Type baseType)
     {
+        lock (_found)
+        {
+            if (!_found.TryGetValue(baseType, out var byName))
+            {
+                byName = new Dictionary<string, Type?>(StringComparer.Ordinal);
+                _found[baseType] = byName;
+            }
+
+            if (!byName.TryGetValue(name, out var type))
+            {
+                type = Search(name, baseType);
+                byName[name] = type;
+            }
+
+            return type;
+        }
+    }
+
+    private Type? Search(string name, Type baseType)
+    {
         if (_byFullName.TryGetValue(name, out var exact))
         {
             return baseType.IsAssignableFrom(exact) ? exact : null;
         }
 
-        var matches = _byName[name].Where(baseType.IsAssignableFrom).ToArray();
-        return matches.Length == 1 ? matches[0] : null;
+        Type? match = null;
+        foreach (var candidate in _byName[name])
+        {
+            if (baseType.IsAssignableFrom(candidate))
+            {
+                if (match is not null)
+                {
+                    return null;
+                }
+
+                match = candidate;
+            }
+        }
+
+        return match;
     }
 
     private static IEnumerable<Type> SafeTypes(Assembly assembly)
