@@ -29,7 +29,7 @@ def frames_one(dll, data):
 
 def to_map(dll, data):
     start = time.perf_counter()
-    process = subprocess.Popen(["dotnet", dll, "--headless", "--frames", "600", "--data-dir", data],
+    process = subprocess.Popen(["dotnet", dll, "--headless", "--frames", "1000000", "--data-dir", data],
                                stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, bufsize=1)
     try:
         for line in process.stdout:

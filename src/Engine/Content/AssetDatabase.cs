@@ -26,16 +26,24 @@ public sealed class AssetDatabase
     private bool _checkingPack;
     private int _loadDepth;
 
+    private readonly Lazy<TypeCatalog> _catalog;
+
     public AssetDatabase(ContentPack pack, TypeCatalog catalog)
+        : this(pack, new Lazy<TypeCatalog>(catalog))
+    {
+    }
+
+    /// <summary>With a catalog that may still be being made: the first use makes it or waits for it.</summary>
+    public AssetDatabase(ContentPack pack, Lazy<TypeCatalog> catalog)
     {
         Pack = pack;
-        Catalog = catalog;
+        _catalog = catalog;
         Reader = new DesignerJson(this);
     }
 
     public ContentPack Pack { get; }
 
-    public TypeCatalog Catalog { get; }
+    public TypeCatalog Catalog => _catalog.Value;
 
     /// <summary>Reads designer values of the game's types from content JSON.</summary>
     public DesignerJson Reader { get; }
@@ -161,9 +169,13 @@ public sealed class AssetDatabase
     {
         var world = World ?? throw new InvalidOperationException("the pack check needs a running world");
         _checkingPack = true;
+        var configs = Pack.Files("config", "*.json").ToArray();
+        var templates = Pack.Files("templates", "*.json").ToArray();
+        var scenes = Pack.Files("scenes", "*.json").ToArray();
+        Pack.ParseAhead([.. configs, .. templates, .. scenes]);
         try
         {
-            foreach (var file in Pack.Files("config", "*.json"))
+            foreach (var file in configs)
             {
                 // A file that names no class is read as the type its referrer expects, when that loads it.
                 var id = file[..^".json".Length];
@@ -178,12 +190,12 @@ public sealed class AssetDatabase
                 }
             }
 
-            foreach (var file in Pack.Files("templates", "*.json"))
+            foreach (var file in templates)
             {
                 LoadTemplate(file[..^".json".Length]);
             }
 
-            foreach (var file in Pack.Files("scenes", "*.json"))
+            foreach (var file in scenes)
             {
                 var root = ReadRoot(file);
                 SceneBuilder.CheckScene(world, this, file, root);
@@ -193,6 +205,7 @@ public sealed class AssetDatabase
         finally
         {
             _checkingPack = false;
+            Pack.EndParsingAhead();
         }
 
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
