@@ -122,6 +122,7 @@ public class InventoryPopupTests
         offer.ClickConfirm();
 
         var bank = Assert.Single(f.Bank.Shown);
+        Assert.Equal("coins", Assert.Single(f.Bank.ShownCurrencies));
         Assert.Equal(ViewState.Shown, offer.State);
         Assert.Equal(0, f.Balance("inventory_level"));
         Assert.Equal(2, f.Bank.Listeners);
