@@ -46,7 +46,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
-        uniform float shadowDepthPerUnit;
+        uniform float shadowTexelDepth;
         uniform float shadowStrength;
         out vec4 finalColor;
         float Shadowed(vec2 at, float depth)
@@ -65,8 +65,8 @@ internal sealed class LitShader : IDisposable
             {
                 return 0.0;
             }
-            // Surfaces turned away from the sun need more slack against their own depth.
-            float depth = c.z - shadowDepthPerUnit * (0.05 + 0.2 * (1.0 - sun));
+            // A texel of the map covers more depth on a surface turned away from the sun: more slack there.
+            float depth = c.z - shadowTexelDepth * (1.5 + 4.0 * (1.0 - sun));
             if (shadowMode == 1)
             {
                 return Shadowed(c.xy, depth);
@@ -109,7 +109,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightVP;
     private readonly int _shadowMap;
     private readonly int _shadowTexel;
-    private readonly int _shadowDepthPerUnit;
+    private readonly int _shadowTexelDepth;
     private readonly int _shadowStrength;
 
     public LitShader()
@@ -127,7 +127,7 @@ internal sealed class LitShader : IDisposable
         _lightVP = RaylibApi.GetShaderLocation(Shader, "lightVP");
         _shadowMap = RaylibApi.GetShaderLocation(Shader, "shadowMap");
         _shadowTexel = RaylibApi.GetShaderLocation(Shader, "shadowTexel");
-        _shadowDepthPerUnit = RaylibApi.GetShaderLocation(Shader, "shadowDepthPerUnit");
+        _shadowTexelDepth = RaylibApi.GetShaderLocation(Shader, "shadowTexelDepth");
         _shadowStrength = RaylibApi.GetShaderLocation(Shader, "shadowStrength");
         RaylibApi.SetShaderValue(Shader, _shadowMap, ShadowSlot, ShaderUniformDataType.Int);
         RaylibApi.SetShaderValue(Shader, _shadowMode, 0, ShaderUniformDataType.Int);
@@ -167,7 +167,7 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Shadows from the map bound at <see cref="ShadowSlot"/>, or none.</summary>
-    public void SetShadows(LightShadows mode, Matrix4x4 lightViewProjection, float depthPerUnit, float strength)
+    public void SetShadows(LightShadows mode, Matrix4x4 lightViewProjection, float texelDepth, float strength)
     {
         RaylibApi.SetShaderValue(Shader, _shadowMode, (int)mode, ShaderUniformDataType.Int);
         if (mode == LightShadows.None)
@@ -177,7 +177,7 @@ internal sealed class LitShader : IDisposable
 
         RaylibApi.SetShaderValueMatrix(Shader, _lightVP, RaylibConvert.ToRaylib(lightViewProjection));
         RaylibApi.SetShaderValue(Shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
-        RaylibApi.SetShaderValue(Shader, _shadowDepthPerUnit, depthPerUnit, ShaderUniformDataType.Float);
+        RaylibApi.SetShaderValue(Shader, _shadowTexelDepth, texelDepth, ShaderUniformDataType.Float);
         RaylibApi.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
     }
 

@@ -51,9 +51,10 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>
     /// The light's view and projection (world to the map's clip space) that cover what the camera sees,
     /// square and moved only in whole texels, so shadows do not shimmer as the camera follows the actor;
-    /// and the map's depth per world unit, for the shader's bias.
+    /// and the depth of one texel's width of the map, for the shader's bias: a surface is not shadowed by
+    /// its own depth, rounded to the texel it falls in.
     /// </summary>
-    public static (Matrix4x4 View, Matrix4x4 Projection, float DepthPerUnit) Fit(SceneDrawList list, Vector3 lightDirection)
+    public static (Matrix4x4 View, Matrix4x4 Projection, float TexelDepth) Fit(SceneDrawList list, Vector3 lightDirection)
     {
         var camera = list.Camera!;
         var transform = camera.Transform;
@@ -93,7 +94,7 @@ internal sealed class ShadowMap : IDisposable
         var near = -max.Z - CasterReach;
         var far = -min.Z + 1f;
         var projection = Matrix4x4.CreateOrthographicOffCenter(left, left + extent, bottom, bottom + extent, near, far);
-        return (view, projection, 0.5f / (far - near));
+        return (view, projection, texel * 0.5f / (far - near));
     }
 
     /// <summary>Starts drawing depth from the light; the caller draws the casters, then calls <see cref="End"/>.</summary>

@@ -104,7 +104,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
             return false;
         }
 
-        var (view, projection, depthPerUnit) = ShadowMap.Fit(list, direction);
+        var (view, projection, texelDepth) = ShadowMap.Fit(list, direction);
         map.Begin(view, projection);
         for (var i = 0; i < list.Opaque.Count; i++)
         {
@@ -113,7 +113,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         }
 
         map.End();
-        _shader.SetShadows(light.Shadows, view * projection, depthPerUnit, light.ShadowStrength);
+        _shader.SetShadows(light.Shadows, view * projection, texelDepth, light.ShadowStrength);
         Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         Rlgl.EnableTexture(map.DepthTexture);
         Rlgl.ActiveTextureSlot(0);

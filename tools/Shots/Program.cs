@@ -68,6 +68,16 @@ public static class Program
             world.Ui.Click(world.Ui.Find<Engine.UI.Button>("CurrencyGive")!.GameObject);
         }),
 
+        // The developer panel with the list of materials open (a developer run).
+        ["cheats-list"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 5);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Dropdown>("MaterialsTokens")!.GameObject);
+        }),
+
         // The test views over the map (a developer run): the wallet's changed balances after a few grants.
         ["testviews"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -78,6 +88,9 @@ public static class Program
             world.Ui.Click(world.Ui.Find<Engine.UI.Toggle>("TestViewsToggle")!.GameObject);
             Run(world, () => false, 5);
             container().Resolve<IUiManager>().HideAllActiveViews();
+            Run(world, () => false, 2);
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 2);
             foreach (var grant in new[] { "CurrencyGive", "MaterialsGive", "CraftMaterialsGive", "AnyTokenGive" })
             {
                 world.Ui.Click(world.Ui.Find<Engine.UI.Button>(grant)!.GameObject);
@@ -487,6 +500,7 @@ public static class Program
         ["locked"] = ProfileBuilder.OnTheMap("boy"),
         ["map"] = ProfileBuilder.OnTheMap("boy"),
         ["cheats"] = ProfileBuilder.OnTheMap("boy"),
+        ["cheats-list"] = ProfileBuilder.OnTheMap("boy"),
         ["testviews"] = ProfileBuilder.OnTheMap("boy"),
         ["inventory"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer"] = ProfileBuilder.OnTheMap("boy"),
@@ -539,7 +553,7 @@ public static class Program
         }
 
         var backend = new ScriptedWindowBackend(size);
-        var developer = args[0] is "cheats" or "testviews";
+        var developer = args[0] is "cheats" or "cheats-list" or "testviews";
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {

@@ -72,6 +72,9 @@ public sealed class CheatPanelTests
             ("BankButton", "ShowHardBank", false, 0, () =>
             {
                 Assert.Equal(ViewState.Shown, game.OpenWindow<BankWindow>()?.State);
+
+                // The body, which lies over the game's windows, makes way for the bank.
+                Assert.False(session.Panel.IsOpen);
                 game.Resolve<IUiManager>().HideAllActiveViews();
             }),
             ("OrdersButton", "SpawnOrders", false, 0, () =>

@@ -175,7 +175,8 @@ internal static class WindowSizesSteps
     /// <summary>The developer scene's test views over the map, their window closed and a few balances changed.</summary>
     public static Component TestViews(this HeadlessGame game)
     {
-        game.CheatPanel().Select("TestViewsToggle").Then(g => g.Open<SimplePopup>().Hide());
+        // The test views' window closes the panel's body; it opens again for the grants.
+        game.CheatPanel().Select("TestViewsToggle").Then(g => g.Open<SimplePopup>().Hide()).CheatPanel();
         foreach (var grant in new[] { "CurrencyGive", "MaterialsGive", "CraftMaterialsGive", "InstrumentsGive" })
         {
             game.Tap(grant);
