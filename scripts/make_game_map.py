@@ -256,6 +256,16 @@ objects.append(obj("Main Camera", (0, 15, -25), [
     {"$type": "FollowCamera", "_offset": [0, 10, -11], "_lookOffset": [0, 1, 0], "_damping": 5},
     {"$type": "ActorCameraConnector"}], rot=[36, 0, 0]))
 
+# The sun: a warm late-morning light over the viewer's right shoulder, so the faces turned to the player
+# are lit, casting soft shadows; the developer command "ShadowMode" switches its shadow type.
+SUN_TOWARD = (0.5, 0.85, -0.6)
+_sun_len = math.sqrt(sum(v * v for v in SUN_TOWARD))
+_sun_fwd = [-v / _sun_len for v in SUN_TOWARD]
+objects.append(obj("Sun", (0, 30, 0), [
+    {"$type": "Light", "_color": "#FFF1D5", "_intensity": 0.55, "_shadows": "Soft", "_shadowStrength": 0.6},
+    {"$type": "CheatSwitchShadowMode"},
+], rot=[round(math.degrees(math.asin(-_sun_fwd[1])), 3), round(math.degrees(math.atan2(_sun_fwd[0], _sun_fwd[2])), 3), 0]))
+
 objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
 # Surfaces never share a plane: which of two flush surfaces shows is left to the depth buffer's rounding.
 objects.append(obj("Sea Shelf", (0, -0.59, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
@@ -511,7 +521,8 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
         stage_data.append(entry)
     # Its scale is the size of the area highlight in front of the building.
     children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), scale=[round(w * 0.8, 2), 1, 2.2]))
-    children.append(obj("Final Point", (0, 0, -d / 2 - 1.8)))
+    # Where the character stands after a cut-scene: within its reach of the building, so the action button works it again at once.
+    children.append(obj("Final Point", (0, 0, -d / 2 - 1.2)))
     children.append(obj("Token Spawn", (0, height, 0)))
     children.append(cut_scene(bid, w, d, height, len(stages)))
     solid = box_collider([w, 3, d], [0, 1.5, 0])
@@ -666,7 +677,9 @@ objects.append(obj("Dealer Stand", (10, 0, -12), [
     ], active=False),
 ]))
 
-# A few touches that make the place feel lived in.
+# A few touches that make the place feel lived in. The developer command "ShowDecor" hides and shows them.
+DECOR = {"$type": "CheatSetActiveObjectByCommand", "_command": "ShowDecor"}
+
 def fence(name, a, b, posts):
     (x1, z1), (x2, z2) = a, b
     parts = []
@@ -678,11 +691,11 @@ def fence(name, a, b, posts):
     parts.append(part("Rail", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.6, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(part("Rail Low", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.3, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(obj("Rail Collider", ((x1 + x2) / 2, 0.5, (z1 + z2) / 2), [box_collider([0.2, 1, length], [0, 0, 0])], rot=[0, round(ang, 2), 0]))
-    return obj(name, (0, 0, 0), None, parts)
+    return obj(name, (0, 0, 0), [DECOR], parts)
 
 objects.append(fence("Fence West", (-4.5, 5), (-4.5, 13), 5))
 objects.append(fence("Fence East", (4.5, 5), (4.5, 13), 5))
-objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0])], [
+objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0]), DECOR], [
     part("Ring", "Cylinder", [1.6, 0.8, 1.6], STONE_BASE, (0, 0.4, 0)),
     part("Water", "Cylinder", [1.2, 0.05, 1.2], SEA_DEEP, (0, 0.78, 0)),
     part("Post L", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (-0.7, 1.1, 0)),
@@ -690,7 +703,7 @@ objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0])]
     part("Roof", "Box", [1.8, 0.1, 1.2], ROOF, (0, 1.95, 0)),
 ]))
 for i, (x, z, s) in enumerate([(-33, -6, 1.6), (33, -2, 2.0), (-30, 12, 1.3), (29, -18, 1.5), (-12, -27, 1.2), (14, -26, 1.7)]):
-    objects.append(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2)]))
+    objects.append(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2), DECOR]))
 
 # Villagers: a worker by each crafting building, drawn from shapes, with an animator that turns them
 # toward the player, waves, cheers, crafts and fidgets.

@@ -83,16 +83,16 @@ def finger_node():
                         {"$type": "TutorialFinger", "_transform": "Finger"}, active=False))
 
 
-def hint_object(name, r, portrait_left=True, active=True, width=1240):
-    portrait_x = 150 if portrait_left else width - 150
+def hint_object(name, r, portrait_left=True, active=True, width=1240, portrait=230, font=40):
+    portrait_x = 40 + portrait / 2 if portrait_left else width - 40 - portrait / 2
     text_x = 80 if portrait_left else -80
     return overlay(node(name, r, image(BUBBLE, radius=40, raycast=True),
                         {"$type": "HintObject", "_personImage": f"{name}/Portrait", "_text": f"{name}/Text", "_tapToContinue": f"{name}/TapToContinue"},
                         children=[
-                            node("Portrait", rect((0, 0.5), pos=(portrait_x, 20), size=(230, 230)), image(sprite="sprites/tutorial/presenter_boy.png", aspect=True)),
-                            node("Text", rect((0, 0), (1, 1), pos=(text_x + 60 if portrait_left else text_x - 60, 10), size=(-360, -60)),
-                                 {**label("", 40, GREEN, align="MiddleLeft", wrap=True), "_overflow": "Shrink", "_minFontSize": 18}),
-                            node("TapToContinue", rect((1, 0), pos=(-170, 28), size=(300, 40)), label("", 26, MUTED), key("tutorial.tap_to_continue"), active=False),
+                            node("Portrait", rect((0, 0.5), pos=(portrait_x, 0), size=(portrait, portrait)), image(sprite="sprites/tutorial/presenter_boy.png", aspect=True)),
+                            node("Text", rect((0, 0), (1, 1), pos=((portrait + 100) / 2 if portrait_left else -(portrait + 100) / 2, 10), size=(-(portrait + 140), -50)),
+                                 {**label("", font, GREEN, align="MiddleLeft", wrap=True), "_overflow": "Shrink", "_minFontSize": 18}),
+                            node("TapToContinue", rect((1, 0), pos=(-170, 24), size=(300, 36)), label("", 24, MUTED), key("tutorial.tap_to_continue"), active=False),
                         ], active=active))
 
 
@@ -157,14 +157,15 @@ def continue_button():
     return overlay(node("ContinueButton", fill(), image(CLEAR, raycast=True), {"$type": "Button", "_targetGraphic": "ContinueButton"}, active=False))
 
 
-def window_hint(pos=(0, 30)):
-    return hint_object("Hint", rect((0.5, 0), pos=pos, size=(1240, 220)), active=False)
+def window_hint(height):
+    """The presenter's bubble in the strip below the wrapped window's panel, at the bottom of the screen."""
+    return hint_object("Hint", rect((0.5, 0), pos=(0, height / 2), size=(1240, height)), active=False, portrait=height - 20, font=32)
 
 
 def crafting_overlay():
     p = "CraftingWindow/Panel"
-    recipes = rect((0, 1), pos=(40, -130), size=(200, 460))
-    result = rect((0, 1), pos=(280, -130), size=(1240, 460))
+    recipes = rect((0, 1), pos=(40, -130), size=(200, 460), pivot=(0, 1))
+    result = rect((0, 1), pos=(280, -130), size=(1240, 460), pivot=(0, 1))
     conveyor = rect((0.5, 0), pos=(0, 135), size=(1400, 230))
     return node("CraftingWindowTutorial", fill(),
                 {"$type": "CraftingWindowTutorial", "_hint": "Hint", "_backgroundButton": "ContinueButton", "_craftingWindow": "CraftingWindow",
@@ -181,8 +182,8 @@ def crafting_overlay():
                     frame("Frame", (1560, 860), (0, 0), [
                         glow("GlowRecipes", grow(recipes)),
                         glow("GlowResult", grow(result)),
-                        glow("GlowRequirements", grow(rect((0, 1), pos=(530, -340), size=(970, 180)))),
-                        glow("GlowCraftButton", grow(rect((1, 1), pos=(-210, -500), size=(320, 100)), 32)),
+                        glow("GlowRequirements", grow(rect((0, 1), pos=(530, -340), size=(970, 180), pivot=(0, 0.5)))),
+                        glow("GlowCraftButton", grow(rect((0, 0), pos=(1350, 330), size=(320, 100)), 32)),
                         glow("GlowConveyor", grow(conveyor)),
                         blocker("BlockerLeft", recipes),
                         blocker("BlockerRight", result),
@@ -190,7 +191,7 @@ def crafting_overlay():
                         overlay(node("CloseShield", rect((1, 1), pos=(-84, -84), size=(100, 100)), image(CLEAR, raycast=True))),
                         anchor("EmptySpace", rect((0.5, 1), pos=(0, -40), size=(10, 10))),
                     ]),
-                    window_hint(pos=(0, 20)),
+                    window_hint(110),
                     continue_button(),
                     finger_node(),
                 ])
@@ -215,7 +216,7 @@ def upgrade_overlay():
                         overlay(node("CloseShield", rect((1, 1), pos=(-84, -84), size=(100, 100)), image(CLEAR, raycast=True))),
                         anchor("EmptySpace", rect((0.5, 1), pos=(0, -40), size=(10, 10))),
                     ]),
-                    window_hint(pos=(0, 20)),
+                    window_hint(140),
                     continue_button(),
                     finger_node(),
                 ])
@@ -243,7 +244,7 @@ def orders_overlay():
                         glow("AllOrdersGlow", rect(pos=(0, -75), size=(1420, 470))),
                         glow("AllRewardsGlow", rect(pos=(0, -230), size=(1420, 120))),
                         glow("ProgressGlow", rect((0.5, 0), pos=(0, 70), size=(920, 76))),
-                        blocker("BlockAll", rect((0, 0), (1, 1))),
+                        overlay(node("BlockAll", rect((0, 0), (1, 1)), image(CLEAR, raycast=True), active=False)),
                         overlay(node("CloseButton", rect((1, 1), pos=(-84, -84), size=(100, 100)), image(CLEAR, raycast=True),
                                      {"$type": "Button", "_targetGraphic": "Frame/CloseButton"})),
                         anchor("SecondOrderButton", rect(pos=(0, -260), size=(10, 10))),
@@ -455,7 +456,7 @@ FIRST_TREE = "Oak"
 
 TEXTS_EN = {
     "tutorial.tap_to_continue": "Tap to continue",
-    "tutorial.greeting": "Welcome to the island! I am Ada, and I keep the gardens here. Let me show you around.",
+    "tutorial.greeting": "Welcome to the island! I keep the gardens here. Let me show you around.",
     "tutorial.move": "Hold the stick and drag it to walk.",
     "tutorial.find_tree": "Good! Now follow the marker to a tree.",
     "tutorial.chop": "Press the action button to swing your axe. Keep going until the tree falls.",

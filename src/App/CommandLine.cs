@@ -6,7 +6,7 @@ namespace Tolv.Pelk.App;
 /// <summary>The options of the brisa command.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: brisa [--headless] [--frames N] [--data-dir DIR] [--content DIR] [--screenshot FILE] [--antialiasing on|off|auto]";
+    public const string Usage = "usage: brisa [--headless] [--frames N] [--data-dir DIR] [--content DIR] [--screenshot FILE] [--antialiasing on|off|auto] [--dev-tools]";
 
     public bool Headless { get; private set; }
 
@@ -20,6 +20,9 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Keeps the developer tools: the cheat panel over the game and its developer scene.</summary>
+    public bool DeveloperTools { get; private set; }
 
     /// <summary>The window's anti-aliasing for this run; null leaves it to the player's preference.</summary>
     public Antialiasing? Antialiasing { get; private set; }
@@ -67,6 +70,9 @@ public sealed class CommandLine
                     var choice = Value();
                     result.Antialiasing = AntialiasingChoice.Parse(choice)
                         ?? throw new ArgumentException($"--antialiasing takes on, off or auto, not '{choice}'");
+                    break;
+                case "--dev-tools":
+                    result.DeveloperTools = true;
                     break;
                 case "--help" or "-h":
                     result.ShowHelp = true;

@@ -73,6 +73,7 @@ public static class Program
             ContentRoot = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"),
             DataDir = data.Path,
             Log = log,
+            DeveloperTools = options.DeveloperTools,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
         });
 

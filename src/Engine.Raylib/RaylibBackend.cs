@@ -41,6 +41,9 @@ public sealed class RaylibBackend : IBackend
     private readonly List<bool> _pointerTransitions = new();
     private bool _sampledDown;
     private float _wheel;
+
+    // What was typed while the frame waited: Raylib keeps only the characters of the last event poll.
+    private readonly System.Text.StringBuilder _typed = new();
     private long _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
     private readonly HashSet<IUiRenderer> _failedRenderers = new(ReferenceEqualityComparer.Instance);
     private readonly SceneDrawList _drawList = new();
@@ -212,6 +215,8 @@ public sealed class RaylibBackend : IBackend
         _pointerTransitions.Clear();
         input.ScrollDelta = _wheel;
         _wheel = 0;
+        input.ApplyTyped(_typed.Length == 0 ? string.Empty : _typed.ToString());
+        _typed.Clear();
     }
 
     public void Render(GameWorld world)
@@ -254,6 +259,23 @@ public sealed class RaylibBackend : IBackend
         }
 
         _wheel += RaylibApi.GetMouseWheelMove();
+        for (var c = RaylibApi.GetCharPressed(); c > 0; c = RaylibApi.GetCharPressed())
+        {
+            if (c < 0x10000 && !char.IsControl((char)c))
+            {
+                _typed.Append((char)c);
+            }
+        }
+
+        if (RaylibApi.IsKeyPressed(KeyboardKey.Backspace) || RaylibApi.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            _typed.Append('\b');
+        }
+
+        if (RaylibApi.IsKeyPressed(KeyboardKey.Enter) || RaylibApi.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            _typed.Append('\r');
+        }
     }
 
     /// <summary>Draws the last frame again and writes it as a PNG (reading the picture back before it is presented).</summary>

@@ -16,6 +16,8 @@ internal sealed unsafe class ShapeDrawer : IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader _shader;
+    private readonly ShadowMap? _shadowMap;
+    private Material _depthMaterial;
     private readonly Mesh?[][] _meshes;
     private readonly Dictionary<int, Mesh> _capsules = new();
     private Material _material;
@@ -24,9 +26,17 @@ internal sealed unsafe class ShapeDrawer : IDisposable
     {
         _shader = shader;
         _material = RaylibApi.LoadMaterialDefault();
+        _depthMaterial = RaylibApi.LoadMaterialDefault();
         if (shader.IsValid)
         {
             _material.Shader = shader.Shader;
+            _shadowMap = new ShadowMap();
+            if (!_shadowMap.IsValid)
+            {
+                Logging.Log.Warning("#Render# the driver gave no depth framebuffer; the scene is drawn without shadows");
+                _shadowMap.Dispose();
+                _shadowMap = null;
+            }
         }
 
         var kinds = Enum.GetValues<ShapeKind>();
@@ -45,6 +55,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
             return;
         }
 
+        var shadows = PrepareLight(list);
         var eye = list.Eye;
         RaylibApi.BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(list.Projection));
@@ -58,6 +69,55 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         Draw(list.Particles);
         RaylibApi.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    /// <summary>
+    /// Sets the sun from the scene's light (the default sun without one) and, when it casts shadows,
+    /// draws the opaque shapes into the shadow map and binds it; true when a map is bound.
+    /// </summary>
+    private bool PrepareLight(SceneDrawList list)
+    {
+        if (list.Light is not { } light)
+        {
+            _shader.SetSun(LitShader.DefaultSunDirection, LitShader.DefaultSunColor);
+            _shader.SetShadows(LightShadows.None, default, 0, 0);
+            return false;
+        }
+
+        var direction = light.Direction;
+        if (direction.LengthSquared() < 1e-8f)
+        {
+            direction = -LitShader.DefaultSunDirection;
+        }
+
+        direction = Vector3.Normalize(direction);
+        _shader.SetSun(-direction, RaylibConvert.Rgb(light.Color) * light.Intensity);
+        if (light.Shadows == LightShadows.None || _shadowMap is not { } map)
+        {
+            _shader.SetShadows(LightShadows.None, default, 0, 0);
+            return false;
+        }
+
+        var (view, projection, texelDepth) = ShadowMap.Fit(list, direction);
+        map.Begin(view, projection);
+        for (var i = 0; i < list.Opaque.Count; i++)
+        {
+            var draw = list.Opaque[i];
+            RaylibApi.DrawMesh(MeshOf(draw.Kind, draw.Detail), _depthMaterial, RaylibConvert.ToRaylib(draw.Model));
+        }
+
+        map.End();
+        _shader.SetShadows(light.Shadows, view * projection, texelDepth, light.ShadowStrength);
+        Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+        Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        return true;
     }
 
     public void Dispose()
@@ -84,6 +144,8 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         // The material's shader belongs to the lit shader; only the material's map array is ours.
         _material.Shader = default;
         RaylibApi.UnloadMaterial(_material);
+        RaylibApi.UnloadMaterial(_depthMaterial);
+        _shadowMap?.Dispose();
     }
 
     /// <summary>A shape mesh in Raylib's form, uploaded to the GPU.</summary>

@@ -38,6 +38,7 @@ public sealed class GameWorld : IDisposable
     public GameWorld(GameWorldOptions options)
     {
         Backend = options.Backend;
+        DeveloperTools = options.DeveloperTools;
         Clock = options.Clock ?? new SystemClock();
         Log = options.Log ?? new EngineLog(toConsole: true, logFilePath: null);
         Context = new MainThreadContext();
@@ -67,6 +68,9 @@ public sealed class GameWorld : IDisposable
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>Whether this run keeps the game's developer tools.</summary>
+    public bool DeveloperTools { get; }
 
     /// <summary>Creates, enables, runs and destroys the components of this world's objects.</summary>
     internal ComponentRunner Runner { get; } = new();

@@ -21,6 +21,9 @@ public sealed class GameWorldOptions
 
     public ITextFileStore? Files { get; init; }
 
+    /// <summary>The run keeps the game's developer tools (the cheat panel and the developer scene).</summary>
+    public bool DeveloperTools { get; init; }
+
     /// <summary>Assemblies whose types content may name (components, assets, "$type" members).</summary>
     public IReadOnlyList<Assembly> Assemblies { get; init; } = Array.Empty<Assembly>();
 }

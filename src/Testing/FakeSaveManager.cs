@@ -32,6 +32,15 @@ public sealed class FakeSaveManager : ISaveManager
 
     public Task Load() => Task.CompletedTask;
 
+    /// <summary>Times the profile was wiped.</summary>
+    public int Deletes { get; private set; }
+
+    public Task DeleteProfile()
+    {
+        Deletes++;
+        return Task.CompletedTask;
+    }
+
     /// <summary>Every repair reported by a reader, as "part: problem", in order.</summary>
     public List<string> Damage { get; } = new();
 

@@ -41,6 +41,7 @@ public sealed class HeadlessGame : IDisposable
             DataDir = DataDir,
             Clock = Clock,
             Log = Log,
+            DeveloperTools = options.DeveloperTools,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly, typeof(HeadlessGame).Assembly },
         });
     }

@@ -13,6 +13,9 @@ public sealed class HeadlessGameOptions
     /// <summary>Echo the game's log to the console.</summary>
     public bool LogToConsole { get; init; }
 
+    /// <summary>Runs with the developer tools, as brisa --dev-tools does.</summary>
+    public bool DeveloperTools { get; init; }
+
     /// <summary>The scene to boot; null for the pack's start scene.</summary>
     public string? StartScene { get; init; }
 }

@@ -21,7 +21,8 @@ namespace Tolv.Pelk.Testing;
 /// Overlapping is allowed for: the lower element's own children (a number on its icon, a label on its
 /// button); a backdrop that fills the whole screen; an element marked <see cref="OverlayElement"/>,
 /// against its parent's other children (a badge on its button); a window over another window opened
-/// under it (a popup over its window); and UI that belongs to no window (a sign over a building, a
+/// under it (a popup over its window); a tutorial's pointing finger, over what it points at (HUD
+/// elements too); and UI that belongs to no window (a sign over a building, a
 /// marker) against anything but itself, since it moves with the world. The HUD is never covered and never
 /// covers a window. Plain panels may overlap each other, and text or pictures may lie on panels.
 /// An element is what the painter drew: transparent hit areas, hidden objects and what an opaque
@@ -124,6 +125,7 @@ public static class LayoutCheck
             || Inside(screen, below.Ink)
             || OverlaysOver(top, under)
             || OverlaysOver(under, top)
+            || top.GetComponent<GameFramework.Tutorials.View.TutorialFinger>() is not null
             || (above.Window != below.Window && above.Window is not IHud && below.Window is not IHud)
             || ((above.Window is null || below.Window is null) && !ReferenceEquals(above.Root, below.Root));
     }

@@ -13,6 +13,8 @@ using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Tutorials;
+using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
@@ -54,6 +56,47 @@ public static class Program
         ["map"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             Run(world, () => false, 30);
+        }),
+
+        // The developer panel open over the map (a developer run), after a grant of coins from it.
+        ["cheats"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 5);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Button>("CurrencyGive")!.GameObject);
+        }),
+
+        // The developer panel with the list of materials open (a developer run).
+        ["cheats-list"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 5);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Dropdown>("MaterialsTokens")!.GameObject);
+        }),
+
+        // The test views over the map (a developer run): the wallet's changed balances after a few grants.
+        ["testviews"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            Run(world, () => false, 30);
+            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 2);
+            world.Ui.Click(world.Ui.Find<Engine.UI.Toggle>("TestViewsToggle")!.GameObject);
+            Run(world, () => false, 5);
+            container().Resolve<IUiManager>().HideAllActiveViews();
+            Run(world, () => false, 2);
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            Run(world, () => false, 2);
+            foreach (var grant in new[] { "CurrencyGive", "MaterialsGive", "CraftMaterialsGive", "AnyTokenGive" })
+            {
+                world.Ui.Click(world.Ui.Find<Engine.UI.Button>(grant)!.GameObject);
+            }
+
+            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
         }),
 
         // The backpack on the map, with tools and a few gathered items.
@@ -199,7 +242,6 @@ public static class Program
         ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
-            container().RebindInstanceAs<IQuestManager>(Quests());
             OpenBuilding(container(), "House");
         }),
 
@@ -233,13 +275,10 @@ public static class Program
             OpenBuilding(container(), "Workshop");
         }),
 
-        // A building that is not yet available shows the locked popup.
+        // A building whose quest has not started shows the locked popup: the workshop waits for the sawmill and the kiln.
         ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            container().RebindInstanceAs<IQuestManager>(Quests());
-            container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
-            kiln.Available.Value = false;
-            OpenBuilding(container(), "Kiln");
+            OpenBuilding(container(), "Workshop");
         }),
 
         // Two navigation markers: one floating over the house ahead, one on the circle around the boy with its
@@ -391,6 +430,60 @@ public static class Program
         }),
     };
 
+    // The first tutorial, each at one of its screens (a new player, or one who quit at a step and comes back).
+    private static readonly Dictionary<string, (string Waits, Func<GameWorld, Func<DiContainer>, bool> Ready, Action<GameWorld, Func<DiContainer>> Play)> TutorialScenarios = new(StringComparer.Ordinal)
+    {
+        // The greeting: the presenter speaks, the HUD is away.
+        ["tutorial-greeting"] = ("the greeting", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The stick taught with the rest of the HUD out of the way, the finger on the stick.
+        ["tutorial-stick"] = ("the stick's hint", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The marker leading to the nearest tree.
+        ["tutorial-marker"] = ("the way to a tree", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 90)),
+
+        // The house's upgrade window under the tutorial: the first requirement outlined, the finger at Build.
+        ["tutorial-upgrade"] = ("the upgrade overlay", (world, container) => Shown<UpgradableWindowTutorialHint>(container), (world, container) => Run(world, () => false, 60)),
+
+        // The finished sawmill's crafting window under the tutorial: the recipes first, then the finger at Craft.
+        ["tutorial-crafting"] = ("the crafting overlay", (world, container) => Shown<CraftingWindowTutorial>(container), (world, container) =>
+        {
+            Run(world, () => false, 60);
+            Snap(world, "recipes");
+            world.Ui.Click(world.Ui.FindButton("ContinueButton")!.GameObject);
+        }),
+
+        // The dealer's orders under the tutorial: his words on top, the orders outlined.
+        ["tutorial-dealer"] = ("the dealer overlay", (world, container) => Shown<OrdersWindowTutorial>(container), (world, container) =>
+        {
+            Run(world, () => false, 60);
+            Snap(world, "welcome");
+            world.Ui.Click(world.Ui.FindButton("ContinueButton")!.GameObject);
+        }),
+    };
+
+    // A new player's profile resumed at the first step of a type in the first tutorial, with the buildings at these levels.
+    private static ProfileBuilder TutorialAt(string stepType, params (string Building, int Level)[] buildings)
+    {
+        using var unit = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(HeadlessGame.DefaultContentDir, "config/tutorials/First.json")));
+        var index = unit.RootElement.GetProperty("_stepsNew").EnumerateArray().TakeWhile(s => s.GetProperty("$type").GetString() != stepType).Count();
+        var profile = ProfileBuilder.NewOnTheMap("boy").Part(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave("first", index)));
+        if (buildings.Length > 0)
+        {
+            profile.Part(new LocationModuleSaveData(
+                Array.Empty<SpawnPointSaveData>(),
+                buildings.Select(b => new BuildingSaveData(b.Building, b.Level, Array.Empty<CraftingStateSaveData>())).ToArray(),
+                Vector3.Zero,
+                0));
+        }
+
+        return profile;
+    }
+
+    private static bool Shown<T>(Func<DiContainer> container)
+        where T : BaseWindow =>
+        container().Resolve<IUiManager>() is Framework.UiManager.Impl.UiManager ui && ui.CurrentViews.OfType<T>().Any(w => w.State == ViewState.Shown);
+
     // Scenarios that start on the map, as a returning player of that character, rather than as a new player.
     private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
     {
@@ -406,6 +499,9 @@ public static class Program
         ["quickcraft"] = ProfileBuilder.OnTheMap("boy"),
         ["locked"] = ProfileBuilder.OnTheMap("boy"),
         ["map"] = ProfileBuilder.OnTheMap("boy"),
+        ["cheats"] = ProfileBuilder.OnTheMap("boy"),
+        ["cheats-list"] = ProfileBuilder.OnTheMap("boy"),
+        ["testviews"] = ProfileBuilder.OnTheMap("boy"),
         ["inventory"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
@@ -420,6 +516,16 @@ public static class Program
         ["levelup"] = ProfileBuilder.OnTheMap("boy"),
         ["inventory-hint"] = ProfileBuilder.OnTheMap("boy"),
         ["notool"] = ProfileBuilder.OnTheMap("boy"),
+        ["tutorial-greeting"] = ProfileBuilder.NewOnTheMap("girl"),
+        ["tutorial-stick"] = TutorialAt("MakeMoveTutorialStep"),
+        ["tutorial-marker"] = TutorialAt("ReachPointTutorialStep"),
+        ["tutorial-upgrade"] = TutorialAt("OpenUpgradableWindowTutorialStep"),
+        ["tutorial-crafting"] = TutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
+        ["tutorial-dealer"] = TutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
+            new[] { new OrderData(new TokenValue("wood", 10), new TokenValue("coins", 15), false), new OrderData(new TokenValue("berries", 6), new TokenValue("coins", 15), false), new OrderData(new TokenValue("planks", 4), new TokenValue("coins", 15), false) },
+            default,
+            false,
+            TimeZoneInfo.Local)),
     };
 
     public static int Main(string[] args)
@@ -431,9 +537,9 @@ public static class Program
             args = args[..2];
         }
 
-        if (args.Length != 2 || !Scenarios.TryGetValue(args[0], out var scenario))
+        if (args.Length != 2 || !(Scenarios.TryGetValue(args[0], out var scenario) || TutorialScenarios.TryGetValue(args[0], out scenario)))
         {
-            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys)}}} OUT.png [--size WIDTHxHEIGHT]");
+            Console.Error.WriteLine($"usage: brisa-shots {{{string.Join('|', Scenarios.Keys.Concat(TutorialScenarios.Keys))}}} OUT.png [--size WIDTHxHEIGHT]");
             return 2;
         }
 
@@ -447,6 +553,7 @@ public static class Program
         }
 
         var backend = new ScriptedWindowBackend(size);
+        var developer = args[0] is "cheats" or "cheats-list" or "testviews";
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {
@@ -455,6 +562,7 @@ public static class Program
             DataDir = data,
             Clock = new TestClock(),
             Log = log,
+            DeveloperTools = developer,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
         });
         try
@@ -549,11 +657,6 @@ public static class Program
             ? new Vector2(width, height)
             : null;
     }
-
-    /// <summary>The house's quest running with its rewards per stage; the kiln waiting for the house and the sawmill.</summary>
-    private static StandInQuests Quests() => new StandInQuests()
-        .Quest("House", running: true, levelRewards: new[] { new[] { new TokenValue("experience", 20) }, new[] { new TokenValue("experience", 35) }, new[] { new TokenValue("experience", 50) } })
-        .Quest("Kiln", blockedBy: new[] { "House", "Sawmill" });
 
     /// <summary>The house raised to its top stage and every level-up it earned collected: its quest's rewards wait.</summary>
     private static void CompleteHouseQuest(GameWorld world, DiContainer container)

@@ -12,6 +12,9 @@ public sealed class ScriptedInput
 
     public HashSet<Key> HeldKeys { get; } = new();
 
+    /// <summary>Text typed before the next frame only ('\b' a backspace, '\r' the Enter key).</summary>
+    public string TypedText { get; set; } = string.Empty;
+
     /// <summary>Wheel movement for the next frame only.</summary>
     public float ScrollDelta { get; set; }
 
@@ -31,5 +34,7 @@ public sealed class ScriptedInput
         PointerTransitions.Clear();
         state.ScrollDelta = ScrollDelta;
         ScrollDelta = 0;
+        state.ApplyTyped(TypedText);
+        TypedText = string.Empty;
     }
 }

@@ -24,7 +24,11 @@ public sealed class ProjectContext : Component
         World.InstallPlatform(container);
         foreach (var installer in _monoInstallers)
         {
-            installer.InstallBindings(container);
+            // An installer destroyed by one before it (the developer tools' outside a developer run) binds nothing.
+            if (installer.IsAlive())
+            {
+                installer.InstallBindings(container);
+            }
         }
 
         foreach (var installer in _scriptableObjectInstallers)

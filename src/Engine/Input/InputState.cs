@@ -25,13 +25,28 @@ public sealed class InputState
     /// <summary>Mouse-wheel movement this frame (positive: away from the player).</summary>
     public float ScrollDelta { get; set; }
 
-    public bool IsHeld(Key key) => _held.Contains(key);
+    /// <summary>
+    /// What was typed since the last frame: characters as typed, a backspace as '\b' and the Enter key as
+    /// '\r'. Read by the focused text field.
+    /// </summary>
+    public string TypedText { get; private set; } = string.Empty;
 
-    public bool WasPressed(Key key) => _pressed.Contains(key);
+    /// <summary>
+    /// True while a text field has the keyboard: the keys then type into it and are not the game's, so
+    /// <see cref="IsHeld"/>, <see cref="WasPressed"/> and <see cref="WasReleased"/> answer false.
+    /// </summary>
+    public bool IsTextCaptured { get; set; }
 
-    public bool WasReleased(Key key) => _released.Contains(key);
+    public bool IsHeld(Key key) => !IsTextCaptured && _held.Contains(key);
+
+    public bool WasPressed(Key key) => !IsTextCaptured && _pressed.Contains(key);
+
+    public bool WasReleased(Key key) => !IsTextCaptured && _released.Contains(key);
 
     public IReadOnlyCollection<Key> HeldKeys => _held;
+
+    /// <summary>Sets what was typed since the last frame (see <see cref="TypedText"/>).</summary>
+    public void ApplyTyped(string typed) => TypedText = typed;
 
     /// <summary>
     /// Applies this frame's raw state, deriving presses and releases from the last frame's.

@@ -13,12 +13,18 @@ public sealed class RenderRegistry
     private readonly ComponentSet<Camera> _cameras = new();
     private readonly ComponentSet<ShapeRenderer> _shapes = new();
     private readonly ComponentSet<ParticleBurst> _bursts = new();
+    private readonly ComponentSet<Light> _lights = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes.Items;
 
     public IReadOnlyList<ParticleBurst> Bursts => _bursts.Items;
+
+    public IReadOnlyList<Light> Lights => _lights.Items;
+
+    /// <summary>The light of the 3D view: the first one enabled, or null.</summary>
+    public Light? MainLight => _lights.Items.Count > 0 ? _lights.Items[0] : null;
 
     /// <summary>The camera that draws the 3D view: the enabled one of greatest depth, or null.</summary>
     public Camera? ActiveCamera
@@ -51,6 +57,10 @@ public sealed class RenderRegistry
     internal void Add(ParticleBurst burst) => _bursts.Add(burst);
 
     internal void Remove(ParticleBurst burst) => _bursts.Remove(burst);
+
+    internal void Add(Light light) => _lights.Add(light);
+
+    internal void Remove(Light light) => _lights.Remove(light);
 
     /// <summary>
     /// A list in the order its items were added. Removing leaves a gap, in constant time; the gaps are

@@ -34,6 +34,9 @@ public sealed class SceneDrawList
     /// <summary>The far distance: nothing farther from the eye is drawn, and fog is full there.</summary>
     public float Far { get; private set; }
 
+    /// <summary>The scene's sun this frame, or null when it has none.</summary>
+    public Light? Light { get; private set; }
+
     public IReadOnlyList<MeshDraw> Opaque => _opaque;
 
     public IReadOnlyList<MeshDraw> Transparent => _transparent;
@@ -56,6 +59,7 @@ public sealed class SceneDrawList
         _particles.Clear();
         Culled = 0;
         ScreenSize = screenSize;
+        Light = registry.MainLight;
         Camera = registry.ActiveCamera;
         if (Camera is not { } camera)
         {

@@ -14,6 +14,7 @@ public sealed class SceneManager
     private readonly GameWorld _world;
     private readonly List<Scene> _loaded = new();
     private readonly Queue<(int Frame, Action Run)> _pending = new();
+    private Scene? _active;
 
     internal SceneManager(GameWorld world)
     {
@@ -30,8 +31,19 @@ public sealed class SceneManager
 
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
-    /// <summary>The scene new objects go to: the last scene loaded.</summary>
-    public Scene? ActiveScene => _loaded.Count > 0 ? _loaded[^1] : null;
+    /// <summary>The scene new objects go to: the last scene loaded, unless another loaded scene was made active since.</summary>
+    public Scene? ActiveScene => _active ?? (_loaded.Count > 0 ? _loaded[^1] : null);
+
+    /// <summary>Makes a loaded scene the one new objects go to (a scene loaded over it then stays a guest).</summary>
+    public void SetActiveScene(Scene scene)
+    {
+        if (!_loaded.Contains(scene))
+        {
+            throw new InvalidOperationException($"the scene {scene.Name} is not loaded");
+        }
+
+        _active = scene;
+    }
 
     public static string FileOf(string sceneName) => $"{SceneFolder}/{sceneName}.json";
 
@@ -66,6 +78,7 @@ public sealed class SceneManager
 
         var loaded = new Scene(sceneName);
         _loaded.Add(loaded);
+        _active = null;
         List<GameObject> roots;
         try
         {
@@ -167,6 +180,11 @@ public sealed class SceneManager
 
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        if (ReferenceEquals(_active, scene))
+        {
+            _active = null;
+        }
+
         SceneUnloaded?.Invoke(scene);
     }
 

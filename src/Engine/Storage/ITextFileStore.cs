@@ -16,6 +16,9 @@ public interface ITextFileStore
     /// </summary>
     Task WriteAllTextAsync(string path, string text);
 
+    /// <summary>Deletes a file at once; nothing happens when there is none.</summary>
+    void Delete(string path);
+
     /// <summary>Renames a file (used to keep an unreadable file aside).</summary>
     void Move(string from, string to);
 

@@ -41,6 +41,8 @@ public sealed class TextFileStore : ITextFileStore
 
     public void Move(string from, string to) => File.Move(from, to, overwrite: false);
 
+    public void Delete(string path) => File.Delete(path);
+
     public FileEntry Inspect(string path) => FileInspector.Inspect(path);
 
     public void WriteNew(string path, string text)

@@ -157,6 +157,9 @@ public sealed class UiSystem : IUiRenderer
         _laidOutVersion = _version == before ? _version : before;
     }
 
+    /// <summary>The text field that has the keyboard, or null.</summary>
+    public InputField? FocusedInput { get; internal set; }
+
     /// <summary>Notes a change of the UI: the next layout pass and raycast run again.</summary>
     internal void MarkChanged() => _version++;
 

@@ -7,6 +7,10 @@ using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Tutorials.View;
+using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Signals;
 using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Installer;
@@ -76,24 +80,30 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_level_a_bank_purchase_and_a_tutorial_step_each_send_their_event_with_the_services_keys()
+    public void A_bank_purchase_and_a_level_up_each_send_their_event_with_the_services_keys()
     {
         ProfileBuilder.OnTheMap().WriteTo(_dataDir);
         using var game = Start();
         Assert.True(game.RunUntil(() => game.Resolve<ICharacterOperationsManager>().CurrentActor is not null, 1200));
         game.Step(30);
-        var bus = game.Resolve<SignalBus>();
 
         var bank = Assert.IsType<BankWindow>(game.Resolve<IInAppPurchasingManager>().ShowBankWindow());
         game.Step(2);
         var pack = bank.Items.First();
         Assert.True(game.Click(pack.BuyButton));
         Assert.True(game.RunUntil(() => Events().Count == 2, 300));
-        bus.Fire(new LevelAchievedSignal(3));
-        bus.Fire(new TutorialCompletionSignal("first_house", "build_walls", 2, "WaitBuildingLevel"));
+        game.Resolve<IUiManager>().HideAllActiveViews();
+
+        // Experience for the next level: the level counts once the level-up window is closed.
+        game.Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("experience", 60));
+        LevelUpWindow? levelUp = null;
+        Assert.True(game.RunUntil(() => (levelUp = game.OpenWindow<LevelUpWindow>()) is { State: ViewState.Shown }, 300));
+        game.Step(60);
+        Assert.True(game.Click(levelUp!, "CollectButton"));
+        Assert.True(game.RunUntil(() => Events().Count == 3, 300));
 
         var events = Events().Skip(1).ToList();
-        Assert.Equal(new[] { "af_purchase", "af_level_achieved", "af_tutorial_completion" }, events.Select(Name));
+        Assert.Equal(new[] { "af_purchase", "af_level_achieved" }, events.Select(Name));
         var purchase = Parameters(events[0]);
         Assert.Equal(new[] { "af_content_id", "af_currency", "af_revenue", "af_quantity", "af_receipt_id" }, purchase.Select(p => p.Key));
         var product = pack.Data.ProductId;
@@ -103,10 +113,28 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(price.LocalizedPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), purchase[2].Value);
         Assert.Equal("1", purchase[3].Value);
         Assert.NotEmpty(purchase[4].Value);
-        Assert.Equal(new[] { ("af_level", "3") }, Parameters(events[1]));
-        Assert.Equal(
-            new[] { ("af_tutorail_unit", "first_house"), ("af_tutorial_step_id", "build_walls"), ("af_tutorial_step_index", "2"), ("af_tutorial_step_type", "WaitBuildingLevel") },
-            Parameters(events[2]));
+        Assert.Equal(new[] { ("af_level", "2") }, Parameters(events[1]));
+    }
+
+    [Fact]
+    public void A_tutorial_step_completed_sends_its_unit_step_index_and_type()
+    {
+        ProfileBuilder.NewOnTheMap().WriteTo(_dataDir);
+        using var game = Start();
+        DialogueHint? greeting = null;
+        Assert.True(game.RunUntil(() => (greeting = game.OpenWindow<DialogueHint>()) is { State: ViewState.Shown }, 1200));
+        game.Step(60);
+
+        Assert.True(game.Click(greeting!.BackgroundButton!));
+        Assert.True(game.RunUntil(() => Events().Any(e => Name(e) == "af_tutorial_completion"), 120));
+
+        var step = Events().First(e => Name(e) == "af_tutorial_completion");
+        var parameters = Parameters(step);
+        Assert.Equal(new[] { "af_tutorail_unit", "af_tutorial_step_id", "af_tutorial_step_index", "af_tutorial_step_type" }, parameters.Select(p => p.Key));
+        Assert.Equal("first", parameters[0].Value);
+        Assert.True(int.TryParse(parameters[1].Value, out _), parameters[1].Value);
+        Assert.True(int.TryParse(parameters[2].Value, out var index) && index >= 0, parameters[2].Value);
+        Assert.EndsWith("Runtime", parameters[3].Value);
     }
 
     [Fact]

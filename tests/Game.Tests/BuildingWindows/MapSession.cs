@@ -151,29 +151,7 @@ internal sealed class MapSession : IDisposable
 
     private void WalkUntil(Vector3 target, Func<bool> reached, string what)
     {
-        // Held against a fence or a tree, the walker goes sideways for a while, each time to the other
-        // side and for longer, then heads for the target again.
-        var detour = 0;
-        var detours = 0;
-        for (var i = 0; i < 400 && !reached(); i++)
-        {
-            var from = Operations.CurrentActor!.Position2D;
-            var to = new Vector2(target.X, target.Z) - from;
-            var direction = to.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(to) * 0.8f;
-            if (detour > 0)
-            {
-                direction = detours % 2 == 1 ? new Vector2(-direction.Y, direction.X) : new Vector2(direction.Y, -direction.X);
-                detour--;
-            }
-
-            Game.HoldStick(direction.X, direction.Y, 4);
-            if (detour == 0 && direction != Vector2.Zero && Vector2.Distance(from, Operations.CurrentActor!.Position2D) < 0.02f)
-            {
-                detours++;
-                detour = 10 * detours;
-            }
-        }
-
+        MapWalker.WalkUntil(Game, target, reached);
         Game.Step(20);
         Assert.True(reached(), $"never reached {what} at {target}: the actor is at {Operations.CurrentActor!.Position2D}, offered {Operations.BestOperation?.InteractionTarget?.Name}\n{Tail()}");
     }

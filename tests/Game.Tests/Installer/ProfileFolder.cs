@@ -35,13 +35,20 @@ internal sealed class ProfileFolder : IDisposable
         return this;
     }
 
+    /// <summary>A new player who has just chosen the boy: the boot goes to the map, where the first tutorial starts.</summary>
+    public ProfileFolder NewOnTheMap()
+    {
+        ProfileBuilder.NewOnTheMap().WriteTo(Path);
+        return this;
+    }
+
     public ProfileFolder WithLoader(bool isSeenIntro, bool isCharacterSelected) =>
         With(("LoaderSaveData", LoaderJson(isSeenIntro, isCharacterSelected)));
 
     public static string LoaderJson(bool isSeenIntro, bool isCharacterSelected) =>
         $"{{\"IsSeenIntro\":{Bool(isSeenIntro)},\"IsCharacterSelected\":{Bool(isCharacterSelected)}}}";
 
-    public HeadlessGame Start() => HeadlessGame.Start(new HeadlessGameOptions { DataDir = Path });
+    public HeadlessGame Start(bool developerTools = false) => HeadlessGame.Start(new HeadlessGameOptions { DataDir = Path, DeveloperTools = developerTools });
 
     /// <summary>The stored text of one part of the profile file, or null.</summary>
     public string? Part(string part)

@@ -132,6 +132,21 @@ public sealed class PlayerProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_level_reward_the_wallet_refuses_is_reported_with_its_level_and_the_others_are_paid()
+    {
+        Start(experience: 120, table: new[]
+        {
+            new ExperienceLevelData(0, Array.Empty<TokenValue>()),
+            new ExperienceLevelData(100, new[] { new TokenValue("gems", -5), A }),
+        });
+
+        Assert.Equal(2, _progress.CurrentLevel);
+        Assert.Equal(7, _wallet.GetValue("coins"));
+        Assert.Equal(0, _wallet.GetValue("gems"));
+        Assert.Contains(_world.Log.Lines, l => l.Contains("the reward [gems:-5] of level 2 could not be paid", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_level_that_unlocks_a_token_is_the_first_level_whose_rewards_hold_it()
     {
         Start(experience: 0, table: new[]

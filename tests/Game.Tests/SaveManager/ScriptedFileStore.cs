@@ -69,6 +69,8 @@ public sealed class ScriptedFileStore : ITextFileStore
         }
     }
 
+    public void Delete(string path) => _inner.Delete(path);
+
     public void Move(string from, string to)
     {
         if (FailMoves)

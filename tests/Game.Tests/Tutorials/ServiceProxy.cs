@@ -28,6 +28,9 @@ public class ServiceProxy<T> : DispatchProxy
         return this;
     }
 
+    /// <summary>The proxy as the service it stands in for.</summary>
+    public T Service() => (T)(object)this;
+
     public int Listeners(string eventName) => _handlers.TryGetValue(eventName, out var list) ? list.Count : 0;
 
     public void Raise(string eventName, params object?[] arguments)

@@ -39,6 +39,13 @@ internal sealed class TutorialPlayer
 
     public void PlayFirstTutorial(ITestOutputHelper? output = null)
     {
+        PlayToTheFirstHouseStage();
+        PlayFromTheFirstHouseStage(output);
+    }
+
+    /// <summary>From the greeting to the house's first stage, its cut-scene played (a step that saves).</summary>
+    public void PlayToTheFirstHouseStage()
+    {
         WaitForStep<ShowDialogueTutorialStepRuntime>();
         TapDialogue();
         WaitForStep<MakeMoveTutorialStepRuntime>();
@@ -58,6 +65,11 @@ internal sealed class TutorialPlayer
         reach = Current<ReachPointTutorialStepRuntime>();
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
         BuildThroughOverlay();
+    }
+
+    /// <summary>From the step after the house's first stage to the end of the tutorial.</summary>
+    public void PlayFromTheFirstHouseStage(ITestOutputHelper? output = null)
+    {
         WaitForStep<ShowDialogueTutorialStepRuntime>(600);
         TapDialogue();
         BuildThroughOverlay();
@@ -65,7 +77,7 @@ internal sealed class TutorialPlayer
         WaitForStep<ShowDialogueTutorialStepRuntime>(600);
         TapDialogue();
         WaitForStep<ReachPointTutorialStepRuntime>();
-        reach = Current<ReachPointTutorialStepRuntime>();
+        var reach = Current<ReachPointTutorialStepRuntime>();
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
         for (var stage = 0; stage < 3; stage++)
         {
@@ -109,7 +121,7 @@ internal sealed class TutorialPlayer
         }
 
         Game.Step(5);
-        output?.WriteLine($"order {first.Data.OrderData.TargetData} complete {first.Data.IsComplete.Value}; coins {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("coins")}; windows {string.Join(", ", Game.OpenWindows.Select(w => w.GetType().Name + ":" + w.State))}");
+
         WaitForStep<ShowDialogueTutorialStepRuntime>(60);
         TapDialogue();
         Assert.True(Game.RunUntil(() => Manager.CurrentUnit is null, 60), $"the tutorial did not end; at {Step}\n{Tail()}");
@@ -177,30 +189,7 @@ internal sealed class TutorialPlayer
 
     public void WalkUntil(Vector3 point, Func<bool> reached)
     {
-        // Held against a fence or a tree, the walker goes sideways for a while, each time to the other
-        // side and for longer, then heads for the target again.
-        var detour = 0;
-        var detours = 0;
-        for (var i = 0; i < 500 && !reached(); i++)
-        {
-            CloseLevelUp();
-            var from = Operations.CurrentActor!.Position2D;
-            var to = new Vector2(point.X, point.Z) - from;
-            var direction = to.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(to) * 0.8f;
-            if (detour > 0)
-            {
-                direction = detours % 2 == 1 ? new Vector2(-direction.Y, direction.X) : new Vector2(direction.Y, -direction.X);
-                detour--;
-            }
-
-            Game.HoldStick(direction.X, direction.Y, 4);
-            if (detour == 0 && direction != Vector2.Zero && Vector2.Distance(from, Operations.CurrentActor!.Position2D) < 0.02f)
-            {
-                detours++;
-                detour = 10 * detours;
-            }
-        }
-
+        MapWalker.WalkUntil(Game, point, reached, 500, () => CloseLevelUp());
         Game.Step(10);
         var ops = (CharacterOperationsManager)Operations;
         Assert.True(reached(), $"never reached {point} from {Operations.CurrentActor!.Position}; at {Step}; best {Operations.BestOperation?.OperationType} {Operations.BestOperation?.InteractionTarget?.Id}; in reach: {string.Join(", ", ops.PossibleOperations.Select(o => o.OperationType + " " + o.InteractionTarget?.Id))}\n{Tail()}");

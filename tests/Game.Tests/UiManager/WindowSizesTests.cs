@@ -18,6 +18,9 @@ using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.View;
+using Tolv.Pelk.GameFramework.Cheats.Impl;
+using Tolv.Pelk.GameFramework.InAppPurchasing.Impl.View;
+using Tolv.Pelk.GameFramework.Wallet.Impl;
 using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Quests.Impl.View;
@@ -58,7 +61,12 @@ public sealed class WindowSizesTests
         ["bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["store unavailable"] = (Start.Map, g => g.Offline().Resolve<IInAppPurchasingManager>().ShowBankWindow()),
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
-        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
+        ["tutorial greeting"] = (Start.NewPlayer, Tutorials.TutorialScreens.Greeting),
+        ["tutorial stick hint, the HUD but the stick away"] = (Start.NewPlayer, Tutorials.TutorialScreens.Stick),
+        ["tutorial upgrade overlay"] = (Start.Map, Tutorials.TutorialScreens.Upgrade),
+        ["tutorial crafting overlay"] = (Start.Map, Tutorials.TutorialScreens.Crafting),
+        ["tutorial dealer overlay"] = (Start.Map, Tutorials.TutorialScreens.Dealer),
+        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.OpenAt<UpgradableBuildingWindow>("House")),
         ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
         ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
         ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),
@@ -80,6 +88,12 @@ public sealed class WindowSizesTests
         ["level-up window"] = (Start.Map, g => g.Grant("experience", 60).Open<LevelUpWindow>()),
         ["next level's rewards"] = (Start.Map, g => g.Tap("ProgressButton").Open<PlayerProgressHintView>()),
         ["no-tool popup"] = (Start.Map, g => g.NoToolPopup()),
+        ["developer switch over the hud"] = (Start.DeveloperMap, g => g.Hud()),
+        ["cheat panel over the map"] = (Start.DeveloperMap, g => g.CheatPanel().Open<CheatPanelView>()),
+        ["cheat panel, a token list open"] = (Start.DeveloperMap, g => g.CheatPanel().Then(g => g.Click(g.World.Ui.Find<Dropdown>("MaterialsTokens")!)).Open<CheatPanelView>()),
+        ["cheat panel, the bank over it"] = (Start.DeveloperMap, g => g.CheatPanel().Tap("BankButton").Open<BankWindow>()),
+        ["test views over the map"] = (Start.DeveloperMap, g => g.TestViews()),
+        ["test views' window"] = (Start.DeveloperMap, g => g.CheatPanel().Select("TestViewsToggle").Open<SimplePopup>()),
         ["intro"] = (Start.Intro, g => g.WaitForIntro()),
         ["character choice"] = (Start.CharacterChoice, g => g.Open<SelectCharacterPanel>()),
     };
@@ -94,6 +108,12 @@ public sealed class WindowSizesTests
         Intro,
         CharacterChoice,
         Map,
+
+        /// <summary>A new player on the map: the first tutorial runs.</summary>
+        NewPlayer,
+
+        /// <summary>The map in a developer run (brisa --dev-tools).</summary>
+        DeveloperMap,
     }
 
     public static TheoryData<string> Names => new(Windows.Keys);
@@ -104,8 +124,8 @@ public sealed class WindowSizesTests
     {
         var (from, open) = Windows[name];
         using var folder = Profile(from);
-        using var game = folder.Start();
-        if (from == Start.Map)
+        using var game = folder.Start(developerTools: from == Start.DeveloperMap);
+        if (from is Start.Map or Start.NewPlayer or Start.DeveloperMap)
         {
             var characters = game.Resolve<ICharacterOperationsManager>();
             Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
@@ -137,6 +157,7 @@ public sealed class WindowSizesTests
     {
         Start.Intro => new ProfileFolder(),
         Start.CharacterChoice => new ProfileFolder().WithLoader(true, false),
+        Start.NewPlayer => new ProfileFolder().NewOnTheMap(),
         _ => new ProfileFolder().OnTheMap(),
     };
 }
@@ -147,6 +168,23 @@ internal static class WindowSizesSteps
     public static BaseWindow Hud(this HeadlessGame game) => (BaseWindow)game.Resolve<IUiManager>().GetHud();
 
     public static IInventoryManager Inventory(this HeadlessGame game) => game.Resolve<IInventoryManager>();
+
+    /// <summary>Opens the developer panel's body with its switch; its controls take taps from the next frame.</summary>
+    public static HeadlessGame CheatPanel(this HeadlessGame game) => game.Tap("DevSwitch").Then(_ => { });
+
+    /// <summary>The developer scene's test views over the map, their window closed and a few balances changed.</summary>
+    public static Component TestViews(this HeadlessGame game)
+    {
+        // The test views' window closes the panel's body; it opens again for the grants.
+        game.CheatPanel().Select("TestViewsToggle").Then(g => g.Open<SimplePopup>().Hide()).CheatPanel();
+        foreach (var grant in new[] { "CurrencyGive", "MaterialsGive", "CraftMaterialsGive", "InstrumentsGive" })
+        {
+            game.Tap(grant);
+        }
+
+        game.Tap("DevSwitch");
+        return game.World.FindAll<TestWalletInfo>().Single();
+    }
 
     /// <summary>Does something to the game, lets it run a moment and hands the game on.</summary>
     public static HeadlessGame Then(this HeadlessGame game, Action<HeadlessGame> step)

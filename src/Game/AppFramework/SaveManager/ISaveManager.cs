@@ -33,6 +33,12 @@ public interface ISaveManager : IInitializable, IDisposable
     /// </summary>
     void ReportDamage(string partName, string problem);
 
+    /// <summary>
+    /// Wipes the profile: the file is deleted (once a write that is running has finished) and nothing is
+    /// written for the rest of the run, whatever asks for a write, so the next start is a new player's.
+    /// </summary>
+    Task DeleteProfile();
+
     /// <summary>Stores a part in memory and marks the profile changed; the file is written later.</summary>
     void Save<T>(T savePart) where T : struct, ISavePart;
 }

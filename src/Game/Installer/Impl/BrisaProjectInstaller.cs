@@ -74,7 +74,9 @@ public sealed class BrisaProjectInstaller : MonoInstaller
     public override void InstallBindings()
     {
         World.TargetFrameRate = TargetFrameRate;
-        if (_devTools is not null)
+
+        // The developer tools stay only in a developer run (brisa --dev-tools).
+        if (_devTools is not null && !World.DeveloperTools)
         {
             World.DestroyImmediate(_devTools);
         }
@@ -101,9 +103,8 @@ public sealed class BrisaProjectInstaller : MonoInstaller
 
     /// <summary>
     /// The services, each a single instance behind every interface it implements, bound in the design's
-    /// order; the tutorial service takes its place (after the quests) when it is built. Installing fails,
-    /// naming the service and the parameter, when a service needs something that is neither bound nor
-    /// declared optional here.
+    /// order. Installing fails, naming the service and the parameter, when a service needs something that
+    /// is neither bound nor declared optional here.
     /// </summary>
     private void InstallModules()
     {

@@ -5,6 +5,7 @@ using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
 using Tolv.Pelk.GameFramework.Analytics.Impl;
 using Tolv.Pelk.GameFramework.CameraManager.Impl;
+using Tolv.Pelk.GameFramework.Cheats.Impl;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.InAppPurchasing;
@@ -34,6 +35,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
     [SerializeField] private LocalizationRegistry? _languagesContainer;
     [SerializeField] private QuestManagerConfig? _questManagerConfig;
     [SerializeField] private LoaderScenesConfig? _loaderScenesConfig;
+    [SerializeField] private CheatResourcesProvider? _cheatResourcesProvider;
     [SerializeField] private DealerConfig? _dealerConfig;
     [SerializeField] private InAppPurchaseRegister? _inAppPurchaseRegister;
     [SerializeField] private TutorialModuleConfig? _tutorialModuleConfig;
@@ -55,6 +57,7 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
         Bind(_languagesContainer, nameof(_languagesContainer));
         Bind(_questManagerConfig, nameof(_questManagerConfig));
         Bind(_loaderScenesConfig, nameof(_loaderScenesConfig));
+        Bind(_cheatResourcesProvider, nameof(_cheatResourcesProvider));
         Bind(_dealerConfig, nameof(_dealerConfig));
         Bind(_inAppPurchaseRegister, nameof(_inAppPurchaseRegister));
         Bind(_tutorialModuleConfig, nameof(_tutorialModuleConfig));

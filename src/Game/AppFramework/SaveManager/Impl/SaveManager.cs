@@ -42,6 +42,9 @@ public sealed class SaveManager : ISaveManager
     // Set when an unreadable profile could not be moved aside: writing would destroy it.
     private bool _isUnreadableFileInPlace;
 
+    // Set when the profile was wiped: nothing may write the old parts back before the next start.
+    private bool _isDeleted;
+
     // The profile text as last read: what is kept aside when a part of it turns out damaged.
     private string? _loadedText;
     private bool _isKeptAside;
@@ -83,7 +86,7 @@ public sealed class SaveManager : ISaveManager
     {
         // Before the profile is loaded the document holds only fresh parts: writing it would replace
         // the player's file before it has been read.
-        if (!_isSaveUpdated || _isSaveBlocked || !IsSaveLoaded || _isUnreadableFileInPlace)
+        if (!_isSaveUpdated || _isSaveBlocked || !IsSaveLoaded || _isUnreadableFileInPlace || _isDeleted)
         {
             return;
         }
@@ -200,6 +203,28 @@ public sealed class SaveManager : ISaveManager
         Announce();
     }
 
+    public async Task DeleteProfile()
+    {
+        _isDeleted = true;
+
+        // Counted as a write, so the quit waits until the file is gone.
+        _writesInFlight++;
+        try
+        {
+            await WaitForRunningWrite();
+            _files.Delete(_pathToSave);
+            Log.Info($"#SaveManager# the profile {_pathToSave} is deleted; nothing more is written this run");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"#SaveManager# the profile {_pathToSave} cannot be deleted: {e.Message}");
+        }
+        finally
+        {
+            _writesInFlight--;
+        }
+    }
+
     private void OnSceneChanged() => Save();
 
     private void OnBlockAllSaves(BlockAllSavesSignal signal)
@@ -231,6 +256,12 @@ public sealed class SaveManager : ISaveManager
     private async Task WriteWhenFree()
     {
         await WaitForRunningWrite();
+        if (_isDeleted)
+        {
+            // Asked for before the wipe, and waiting for the write before it.
+            return;
+        }
+
         _isSaveToFileInProcess = true;
         try
         {

@@ -242,7 +242,10 @@ public sealed class UiManager : IUiManager, IInitializable
             _currentWindows.Add(view);
         }
 
-        ApplyHud(data);
+        if (DecidesHud(data))
+        {
+            ApplyHud(data);
+        }
     }
 
     private void OnViewHidden(BaseWindow view, ViewData? data)
@@ -252,7 +255,13 @@ public sealed class UiManager : IUiManager, IInitializable
             _currentWindows.Remove(view);
         }
 
-        if (_currentViews.Count > 0 && _currentViews[^1].Data is { } last)
+        var index = _currentViews.Count - 1;
+        while (index >= 0 && _currentViews[index].Data is { } skipped && !DecidesHud(skipped))
+        {
+            index--;
+        }
+
+        if (index >= 0 && _currentViews[index].Data is { } last)
         {
             ApplyHud(last);
         }
@@ -261,6 +270,9 @@ public sealed class UiManager : IUiManager, IInitializable
             GetHud().Show();
         }
     }
+
+    // The developer tools lie over the game and leave the HUD as the game's windows set it.
+    private static bool DecidesHud(ViewData data) => data.LayersId != UiLayersId.Cheats;
 
     private void ApplyHud(ViewData data)
     {

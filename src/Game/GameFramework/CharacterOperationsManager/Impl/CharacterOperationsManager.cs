@@ -367,6 +367,9 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     public void UnlockAllOperations() => _lockedOperations.Clear();
 
+    /// <summary>Whether the type is locked now (tutorials lock and free types).</summary>
+    public bool IsLocked(OperationType operationType) => _lockedOperations.Contains(operationType);
+
     public void SetAvailableOperationType(OperationType operationType) => _lockedOperations.Remove(operationType);
 
     public void AddOperation(IOperation operation)

@@ -184,6 +184,9 @@ public sealed class InventoryManager : IInventoryManager, IInitializable
 
     public void LockExchange(bool isLocked) => _isExchangeLocked = isLocked;
 
+    /// <summary>Whether selling and exchanging are locked (while a tutorial runs).</summary>
+    public bool IsExchangeLocked => _isExchangeLocked;
+
     public bool TryGetInstrument(string id, out InstrumentConfig config) => _instrumentRegistry.TryGetInstrument(id, out config);
 
     public void LockBreakInstrument(bool value) => _isBreakAnimationLocked = value;
@@ -444,7 +447,7 @@ public sealed class InventoryManager : IInventoryManager, IInitializable
             ForgetBank();
             _inAppPurchasingManager.OnPurchaseFailed += HideBank;
             _inAppPurchasingManager.OnPurchaseComplete += HideBank;
-            _bankWindow = _inAppPurchasingManager.ShowBankWindow();
+            _bankWindow = _inAppPurchasingManager.ShowBankWindow(price.ItemId);
             _bankWindow.OnStateChanged += OnBankWindowChangeState;
             return;
         }

@@ -187,6 +187,9 @@ public sealed partial class Building
 
             _currentLockedInstance = null;
             RefreshView(_indexBuildingStage);
+
+            // A building that was out of reach when it got its price watches the price from now on.
+            MakeUpgradeWatchers();
         }
         else
         {

@@ -4,53 +4,10 @@ using Tolv.Pelk.GameFramework.Tutorials.View;
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 
 /// <summary>Sets the crafting overlay anew; completes when the player goes on.</summary>
-public sealed class HighlightObjectInTutorialCraftingWindowRuntime : BaseTutorialStepRuntime
+public sealed class HighlightObjectInTutorialCraftingWindowRuntime : OverlayContinueStepRuntime<CraftingWindowTutorial>
 {
-    private readonly ITutorialManager _tutorialManager;
-    private readonly TutorialCraftingWindowViewData _view;
-    private CraftingWindowTutorial? _window;
-
     public HighlightObjectInTutorialCraftingWindowRuntime(IUiManager uiManager, HighlightObjectInTutorialCraftingWindowStep data, ITutorialManager tutorialManager)
-        : base(uiManager, data)
+        : base(uiManager, data, tutorialManager, data.TutorialCraftingWindowView)
     {
-        _tutorialManager = tutorialManager;
-        _view = data.TutorialCraftingWindowView;
     }
-
-    public CraftingWindowTutorial? Window => _window;
-
-    public override void StartStep()
-    {
-        base.StartStep();
-        if (_tutorialManager.GetCurrentWindow() is not CraftingWindowTutorial window)
-        {
-            throw new InvalidOperationException("Wrong window opened during tutorial");
-        }
-
-        _window = window;
-        _window.SetData(_view);
-        _window.OnContinuePressed += OnContinuePressed;
-    }
-
-    public override void Complete()
-    {
-        if (_window is not null)
-        {
-            _window.OnContinuePressed -= OnContinuePressed;
-        }
-
-        base.Complete();
-    }
-
-    public override void Dispose()
-    {
-        if (_window is not null)
-        {
-            _window.OnContinuePressed -= OnContinuePressed;
-        }
-
-        base.Dispose();
-    }
-
-    private void OnContinuePressed() => Complete();
 }

@@ -1,56 +1,12 @@
 using Tolv.Pelk.Framework.UiManager;
-using Tolv.Pelk.GameFramework.Tutorials.View;
 
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 
 /// <summary>Shows a dialogue; completes when it hides.</summary>
-public sealed class ShowDialogueAndCloseWindowTutorialStepRuntime : BaseTutorialStepRuntime
+public sealed class ShowDialogueAndCloseWindowTutorialStepRuntime : DialogueUntilHiddenRuntime
 {
-    private readonly TutorialDialogueHintData _view;
-    private BaseWindow? _window;
-
     public ShowDialogueAndCloseWindowTutorialStepRuntime(IUiManager uiManager, ShowDialogueAndCloseWindowTutorialStep data)
-        : base(uiManager, data)
+        : base(uiManager, data, data.TutorialDialogueHintData)
     {
-        _view = data.TutorialDialogueHintData;
-    }
-
-    public BaseWindow? Window => _window;
-
-    public override void StartStep()
-    {
-        base.StartStep();
-        _window = UiManager.GetWindow(_view);
-        _window.OnStateChanged += OnWindowStateChanged;
-        _window.Show();
-    }
-
-    public override void Complete()
-    {
-        StopListening();
-        base.Complete();
-    }
-
-    public override void Dispose()
-    {
-        StopListening();
-        base.Dispose();
-    }
-
-    private void OnWindowStateChanged(BaseWindow window, ViewState state)
-    {
-        if (state == ViewState.Hidden)
-        {
-            Complete();
-        }
-    }
-
-    private void StopListening()
-    {
-        if (_window is not null)
-        {
-            _window.OnStateChanged -= OnWindowStateChanged;
-            _window = null;
-        }
     }
 }

@@ -13,7 +13,7 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// The crafting window with the tutorial on top: the presenter's hint, one highlighted part with
 /// blockers around it, and a finger pointing at the part the player should press.
 /// </summary>
-public sealed class CraftingWindowTutorial : BaseBuildingWindow
+public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverlay
 {
     [SerializeField] private HintObject? _hint;
     [SerializeField] private Button? _backgroundButton;
@@ -124,12 +124,7 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow
             }
 
             _finger.SetData(data.TutorialFingerAnimationType);
-            _fingerTween = World.Tweens.DelayedCall(data.ShowFinger, () =>
-            {
-                _fingerTween = null;
-                _finger.SetPosition(anchor.GetWorldRect().Center, data.FingerRotation, data.FingerScale);
-                _finger.SetEnabled(true);
-            }, unscaled: true);
+            _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
         _hint?.SetTapToContinue(data.NeedLabelTapToContinue, data.ShowFinger);

@@ -58,12 +58,7 @@ public sealed class DialogueHint : BaseWindow
         {
             _finger.SetData(data.TutorialFingerAnimationType);
             var position = _uiManager.GetHud().GetItem(data.FingerPosition).GetPosition();
-            _fingerTween = World.Tweens.DelayedCall(data.TimeToContinueAndFinger, () =>
-            {
-                _fingerTween = null;
-                _finger.SetPosition(position, data.FingerRotation, data.FingerScale);
-                _finger.SetEnabled(true);
-            }, unscaled: true);
+            _fingerTween = _finger.PointAt(() => position, data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
         }
 
         var text = string.IsNullOrEmpty(data.LocalizationKey) ? string.Empty : _localizationManager?.Localize(data.LocalizationKey) ?? data.LocalizationKey;

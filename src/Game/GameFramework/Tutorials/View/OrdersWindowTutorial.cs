@@ -11,7 +11,7 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// The dealer's orders window with the tutorial on top: the dealer's words above or below, one
 /// highlighted part, a dark veil and an input blocker over the whole window when asked, and a finger.
 /// </summary>
-public sealed class OrdersWindowTutorial : BaseWindow
+public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
 {
     [SerializeField] private Button? _backgroundButton;
     [SerializeField] private Button? _backgroundButtonDealerWindow;
@@ -113,12 +113,7 @@ public sealed class OrdersWindowTutorial : BaseWindow
         {
             if (_tutorialsMap.TryGetValue(data.FingerPosition, out var anchor))
             {
-                _timer = World.Tweens.DelayedCall(data.ShowFinger, () =>
-                {
-                    _timer = null;
-                    _finger.SetPosition(anchor.GetWorldRect().Center, data.FingerRotation, data.FingerScale);
-                    _finger.SetEnabled(true);
-                }, unscaled: true);
+                _timer = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
             }
 
             _finger.SetData(data.FingerAnimationType);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Engine.UI;
 
 namespace Tolv.Pelk.GameFramework.Tutorials.View;
@@ -49,6 +50,17 @@ public sealed class TutorialFinger : BaseAutoInjectableMonoComponent
         rect.Transform.LocalEulerAngles = rotation;
         rect.Transform.LocalScale = scale;
     }
+
+    /// <summary>
+    /// Shows the finger at a canvas position after <paramref name="delay"/> seconds of unscaled time; the
+    /// position is read when it shows. Kill the returned call to cancel it.
+    /// </summary>
+    public Tween PointAt(Func<Vector2> position, float delay, Vector3 rotation, Vector3 scale) =>
+        World.Tweens.DelayedCall(delay, () =>
+        {
+            SetPosition(position(), rotation, scale);
+            SetEnabled(true);
+        }, unscaled: true);
 
     private void SetController(AnimatorController? controller)
     {

@@ -34,13 +34,8 @@ public sealed class TutorialHudView : BaseWindow
 
         _finger.SetData(data.TutorialFingerAnimationType);
         _isFingerShown = true;
-        _fingerTween = World.Tweens.DelayedCall(data.TimeToContinueAndFinger, () =>
-        {
-            _fingerTween = null;
-            var position = _uiManager.GetHud().GetItem(data.FingerPosition).GetPosition();
-            _finger.SetPosition(position, data.FingerRotation, data.FingerScale);
-            _finger.SetEnabled(true);
-        }, unscaled: true);
+        var hud = _uiManager.GetHud();
+        _fingerTween = _finger.PointAt(() => hud.GetItem(data.FingerPosition).GetPosition(), data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
     }
 
     public override void Hide()

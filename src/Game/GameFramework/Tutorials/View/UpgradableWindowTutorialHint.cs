@@ -14,7 +14,7 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// slots, a lock over the build button while the player should only read, and a finger at the button.
 /// Closing the wrapped window ends the building interaction and counts as going on.
 /// </summary>
-public sealed class UpgradableWindowTutorialHint : BaseWindow
+public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
 {
     [SerializeField] private HintObject? _hint;
     [SerializeField] private UpgradableBuildingWindow _upgradableBuildingWindow = null!;
@@ -35,6 +35,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow
     private bool _hideWindowWithHint;
     private bool _listensClose;
     private Tween? _fingerTween;
+    private Tween? _outlineTween;
     private Building? _building;
     private Dictionary<TutorialUpgradableWindowElements, RectTransform> _fingerTutorialMap = new();
 
@@ -87,12 +88,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow
             }
 
             _finger.SetData(data.TutorialFingerAnimationType);
-            _fingerTween = World.Tweens.DelayedCall(data.ShowFinger, () =>
-            {
-                _fingerTween = null;
-                _finger.SetPosition(anchor.GetWorldRect().Center, data.FingerRotation, data.FingerScale);
-                _finger.SetEnabled(true);
-            }, unscaled: true);
+            _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
         _backgroundButton?.GameObject.SetActive(data.CloseHintByClickOnBackground);
@@ -127,6 +123,8 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow
             {
                 _selectedOutlines.Add(outline);
             }
+
+            PlaceOutline(outline, (int)data.HighlightElement - 1);
         }
 
         if (data.BlockElement < TutorialUpgradableWindowElements.UpgradeBtn)
@@ -187,6 +185,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow
     protected override void OnDestroy()
     {
         _fingerTween?.Kill();
+        _outlineTween?.Kill();
         StopListeningClose();
         base.OnDestroy();
     }
@@ -203,6 +202,24 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow
         }
 
         OnContinuePressed?.Invoke();
+    }
+
+    /// <summary>
+    /// The requirement slots are laid out by the wrapped window (as many as the stage needs, centred), so
+    /// the outline goes over its slot once that layout has run.
+    /// </summary>
+    private void PlaceOutline(GameObject outline, int slot)
+    {
+        _outlineTween?.Kill();
+        _outlineTween = World.Tweens.DelayedCall(0f, () =>
+        {
+            _outlineTween = null;
+            var items = _upgradableBuildingWindow.Items;
+            if (slot < items.Count && items[slot].GetComponent<RectTransform>() is { } item && outline.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.CanvasPosition = item.GetWorldRect().Center;
+            }
+        }, unscaled: true);
     }
 
     private void StopListeningClose()

@@ -1,0 +1,36 @@
+using BenchmarkDotNet.Attributes;
+using Tolv.Pelk.Engine.Raylib;
+using Tolv.Pelk.Engine.Rendering;
+
+namespace Tolv.Pelk.Bench;
+
+/// <summary>
+/// One rendered frame of the game map with each shadow type of its sun, as the developer command sets it
+/// (run under Xvfb where there is no display: xvfb-run -a dotnet run -c Release --project bench -- --filter '*ShadowFrame*').
+/// </summary>
+[MemoryDiagnoser]
+public class ShadowFrameBenchmark
+{
+    private MapSession _session = null!;
+
+    [Params(LightShadows.None, LightShadows.Hard, LightShadows.Soft)]
+    public LightShadows Shadows { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _session = new MapSession(new RaylibBackend());
+        foreach (var light in _session.World.Rendering.Lights)
+        {
+            light.Shadows = Shadows;
+        }
+
+        _session.Step();
+    }
+
+    [Benchmark]
+    public void Frame() => _session.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => _session.Dispose();
+}

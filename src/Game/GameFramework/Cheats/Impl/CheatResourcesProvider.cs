@@ -1,0 +1,18 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Framework.UiManager;
+
+namespace Tolv.Pelk.GameFramework.Cheats.Impl;
+
+/// <summary>What the developer tools show: the cheat panel's window.</summary>
+public sealed class CheatResourcesProvider : ConfigAsset
+{
+    [SerializeField] private ViewData _cheatPanel = null!;
+
+    public ViewData CheatPanel => _cheatPanel;
+
+    public override void Validate(ContentCheck check)
+    {
+        check.NotNull(_cheatPanel, "$._cheatPanel");
+        check.NotNull(_cheatPanel?.Original, "$._cheatPanel._original");
+    }
+}
