@@ -524,7 +524,8 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
         stage_data.append(entry)
     # Its scale is the size of the area highlight in front of the building.
     children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), scale=[round(w * 0.8, 2), 1, 2.2]))
-    children.append(obj("Final Point", (0, 0, -d / 2 - 1.8)))
+    # Where the character stands after a cut-scene: within its reach of the building, so the action button works it again at once.
+    children.append(obj("Final Point", (0, 0, -d / 2 - 1.2)))
     children.append(obj("Token Spawn", (0, height, 0)))
     children.append(cut_scene(bid, w, d, height, len(stages)))
     solid = box_collider([w, 3, d], [0, 1.5, 0])

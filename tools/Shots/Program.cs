@@ -242,7 +242,6 @@ public static class Program
         ["upgrade"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
             container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("stone", 4));
-            container().RebindInstanceAs<IQuestManager>(Quests());
             OpenBuilding(container(), "House");
         }),
 
@@ -276,13 +275,10 @@ public static class Program
             OpenBuilding(container(), "Workshop");
         }),
 
-        // A building that is not yet available shows the locked popup.
+        // A building whose quest has not started shows the locked popup: the workshop waits for the sawmill and the kiln.
         ["locked"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            container().RebindInstanceAs<IQuestManager>(Quests());
-            container().Resolve<ILocationManager>().TryGetBuildingInfo("Kiln", out var kiln);
-            kiln.Available.Value = false;
-            OpenBuilding(container(), "Kiln");
+            OpenBuilding(container(), "Workshop");
         }),
 
         // Two navigation markers: one floating over the house ahead, one on the circle around the boy with its
@@ -720,11 +716,6 @@ public static class Program
             ? new Vector2(width, height)
             : null;
     }
-
-    /// <summary>The house's quest running with its rewards per stage; the kiln waiting for the house and the sawmill.</summary>
-    private static StandInQuests Quests() => new StandInQuests()
-        .Quest("House", running: true, levelRewards: new[] { new[] { new TokenValue("experience", 20) }, new[] { new TokenValue("experience", 35) }, new[] { new TokenValue("experience", 50) } })
-        .Quest("Kiln", blockedBy: new[] { "House", "Sawmill" });
 
     /// <summary>The house raised to its top stage and every level-up it earned collected: its quest's rewards wait.</summary>
     private static void CompleteHouseQuest(GameWorld world, DiContainer container)

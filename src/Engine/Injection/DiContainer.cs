@@ -35,6 +35,9 @@ public sealed class DiContainer : IDisposable
 
     public bool IsDisposed => _disposed;
 
+    /// <summary>The classes bound with <see cref="BindInterfacesTo(Type)"/>, in the order they were bound.</summary>
+    public IEnumerable<Type> ServiceClasses => _bindings.Where(b => b.IsService).Select(b => b.Concrete);
+
     /// <summary>Binds one lazily created instance of <typeparamref name="T"/> behind every interface it implements.</summary>
     public ServiceBinding BindInterfacesTo<T>()
         where T : class => BindInterfacesTo(typeof(T));

@@ -74,6 +74,31 @@ public sealed class BuildingPlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void After_a_cut_scene_the_character_stands_where_the_action_button_reaches_the_building_again()
+    {
+        using var session = MapSession.Start(_dataDir);
+        Testing.MapSetups.OpenAllBuildings(session.Game.Container);
+        var actor = ((Engine.Scenes.Component)session.Operations.CurrentActor!).Transform;
+        var missed = new List<string>();
+        foreach (var id in session.Location.BuildingsNames)
+        {
+            var building = session.Building(id);
+            var final = building.FinalTimelinePoint!.Transform;
+
+            // Where the cut-scene leaves the character, facing as the final point faces.
+            actor.Position = final.Position;
+            actor.Rotation = final.Rotation;
+            session.Game.Step(3);
+            if (!ReferenceEquals(session.Operations.BestOperation?.InteractionTarget, building))
+            {
+                missed.Add($"{id} (offered: {session.Operations.BestOperation?.InteractionTarget?.Name ?? "nothing"})");
+            }
+        }
+
+        Assert.Empty(missed);
+    }
+
+    [Fact]
     public void Missing_wood_is_bought_for_coins_after_a_detour_through_the_coin_bank_and_the_house_rises()
     {
         using var session = MapSession.Start(_dataDir);

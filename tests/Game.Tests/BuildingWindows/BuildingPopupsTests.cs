@@ -91,45 +91,45 @@ public sealed class BuildingPopupsTests : IDisposable
     public void A_locked_building_names_the_buildings_to_finish_and_a_hint_points_at_one_of_them()
     {
         using var session = MapSession.Start(_dataDir);
-        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("Kiln", blockedBy: new[] { "House", "Sawmill" }));
-        var kiln = session.Building("Kiln");
-        kiln.Available.Value = false;
+        // A new tree: the workshop's quest waits for the sawmill's and the kiln's, so its building is out of reach.
+        Assert.False(session.Building("Workshop").Available.Value);
 
-        var popup = session.Open<BuildingLockedPopup>("Kiln");
+        var popup = session.Open<BuildingLockedPopup>("Workshop");
         session.Game.Step(2);
 
-        Assert.Equal("Kiln is locked", popup.TitleLabel.Text);
+        Assert.Equal("Workshop is locked", popup.TitleLabel.Text);
         var entries = popup.Entries.ToArray();
-        Assert.Equal(new[] { "House", "Sawmill" }, entries.Select(e => e.Data));
-        Assert.Equal(new[] { "sprites/buildings/House.png", "sprites/buildings/Sawmill.png" }, entries.Select(e => e.Icon.Sprite));
+        Assert.Equal(new[] { "Sawmill", "Kiln" }, entries.Select(e => e.Data));
+        Assert.Equal(new[] { "sprites/buildings/Sawmill.png", "sprites/buildings/Kiln.png" }, entries.Select(e => e.Icon.Sprite));
 
         Assert.True(session.Game.Click(entries[1].Button));
         var hint = Assert.IsType<SimpleConfirmPopup>(session.Game.OpenWindows.Last());
-        Assert.Equal("Sawmill", hint.TitleText.Text);
-        Assert.Equal("Build up the Sawmill first to open this building.", hint.DescriptionText.Text);
+        Assert.Equal("Kiln", hint.TitleText.Text);
+        Assert.Equal("Build up the Kiln first to open this building.", hint.DescriptionText.Text);
         session.Game.Step(2);
         Assert.True(session.Game.Click(hint, "ConfirmButton"));
 
         Assert.Equal(ViewState.Hidden, popup.State);
         Assert.Empty(popup.Entries);
         var marker = Assert.Single(session.Game.World.FindAll<NavigationCursor>(), c => !c.IsClosed);
-        Assert.Equal(session.Building("Sawmill").Position, marker.TargetPosition);
+        Assert.Equal(session.Building("Kiln").Position, marker.TargetPosition);
 
-        // The popup hid: the interaction ended, and the kiln answers the next hit.
-        Assert.Same(popup, session.Open<BuildingLockedPopup>("Kiln"));
+        // The popup hid: the interaction ended, and the workshop answers the next hit.
+        Assert.Same(popup, session.Open<BuildingLockedPopup>("Workshop"));
     }
 
     [Fact]
     public void A_locked_building_whose_quest_waits_for_nothing_lists_nothing()
     {
         using var session = MapSession.Start(_dataDir);
-        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("Kiln"));
-        session.Building("Kiln").Available.Value = false;
+        // The house's quest, the first of the tree, waits for none; the house is locked here by hand.
+        Assert.Empty(session.Game.Resolve<IQuestManager>().GetQuestData("House").BlockedQuestsIds);
+        session.Building("House").Available.Value = false;
 
-        var popup = session.Open<BuildingLockedPopup>("Kiln");
+        var popup = session.Open<BuildingLockedPopup>("House");
 
         Assert.Empty(popup.Entries);
-        Assert.Equal("Kiln is locked", popup.TitleLabel.Text);
+        Assert.Equal("House is locked", popup.TitleLabel.Text);
     }
 
     [Fact]

@@ -65,22 +65,41 @@ public sealed class UpgradeWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 0, "15")]
-    [InlineData(true, 1, null)]
-    [InlineData(false, 0, null)]
-    public void The_reward_of_the_building_quest_for_the_next_stage_is_shown_while_the_quest_runs(bool running, int level, string? reward)
+    [InlineData("House", 0, true)]
+    [InlineData("House", 1, true)]
+    [InlineData("Sawmill", 0, false)]
+    public void The_reward_of_the_building_quest_for_the_next_stage_is_shown_while_the_quest_runs(string buildingId, int level, bool running)
     {
         using var session = MapSession.Start(_dataDir);
-        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: running, levelRewards: new[] { new TokenValue("experience", 15), new TokenValue("coins", 5) }));
-        session.Building("House").UpgradeToLevel(level);
+        var quests = session.Game.Resolve<IQuestManager>();
+
+        // A new tree runs the house's quest; the sawmill's waits for it and is opened here by the developer command.
+        MapSetups.OpenAllBuildings(session.Game.Container);
+        session.Building(buildingId).UpgradeToLevel(level);
+        session.CollectLevelUps();
+        Assert.Equal(running, quests.CurrentQuests.Any(q => q.QuestId == buildingId));
+
+        var window = session.Open<UpgradableBuildingWindow>(buildingId);
+
+        Assert.Equal(running, window.RewardsBlock!.ActiveSelf);
+        if (running)
+        {
+            var reward = quests.GetQuestData(buildingId).ConditionDatas[level].Rewards[0];
+            Assert.Equal(reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), window.RewardExp!.Text);
+        }
+    }
+
+    [Fact]
+    public void A_running_quest_that_pays_nothing_for_the_next_stage_shows_no_reward()
+    {
+        // Every stage of the shipped quests pays: this tree of the test's own lists a reward for the first stage only.
+        using var session = MapSession.Start(_dataDir);
+        session.Game.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 15), new TokenValue("coins", 5) }));
+        session.Building("House").UpgradeToLevel(1);
 
         var window = session.Open<UpgradableBuildingWindow>("House");
 
-        Assert.Equal(reward is not null, window.RewardsBlock!.ActiveSelf);
-        if (reward is not null)
-        {
-            Assert.Equal(reward, window.RewardExp!.Text);
-        }
+        Assert.False(window.RewardsBlock!.ActiveSelf);
     }
 
     [Fact]

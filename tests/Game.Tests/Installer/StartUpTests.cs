@@ -50,6 +50,27 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public void The_services_of_the_table_are_bound_in_its_order_each_one_instance_behind_its_interfaces()
+    {
+        using var game = HeadlessGame.Start();
+        var table = new[]
+        {
+            "MapManager", "UiManager", "AudioPlayer", "LocalizationManager", "NotificationsManager", "ScenePlayer",
+            "QuestManager", "TutorialManager", "LocationManager", "NetworkManager", "SaveManager", "WalletManager",
+            "Loader", "CharacterOperationsManager", "InventoryManager", "DealerManager", "InAppPurchasingManager",
+            "PlayerProgressManager", "FxManager", "CameraManager", "AnalyticsManager",
+        };
+
+        var container = game.Container;
+        Assert.Equal(table, container.ServiceClasses.Select(t => t.Name).Where(table.Contains));
+        Assert.DoesNotContain(container.ServiceClasses, t => t.Name == "CheatManager");
+        Assert.Same(container.Resolve<Framework.Network.INetworkManager>(), container.Resolve<Framework.Network.IDispatcher>());
+        Assert.IsType<GameFramework.Analytics.Impl.AnalyticsManager>(container.Resolve<GameFramework.Analytics.IAnalyticsManager>());
+        Assert.NotNull(container.Resolve<GameFramework.Cheats.Impl.CheatResourcesProvider>());
+        Assert.NotNull(container.Resolve<GameFramework.Analytics.Impl.AnalyticsConfig>());
+    }
+
+    [Fact]
     public void Loader_scene_without_a_started_canvas_loads_without_errors()
     {
         using var game = HeadlessGame.Start();

@@ -22,6 +22,9 @@ public sealed class FakeBank : IInAppPurchasingManager
 
     public List<BaseWindow> Shown { get; } = new();
 
+    /// <summary>The currency each bank of <see cref="Shown"/> was asked to list (null: the bank's own).</summary>
+    public List<string?> ShownCurrencies { get; } = new();
+
     public int Listeners => (OnPurchaseComplete?.GetInvocationList().Length ?? 0) + (OnPurchaseFailed?.GetInvocationList().Length ?? 0);
 
     public BaseWindow ShowBankWindow() => ShowBankWindow(null);
@@ -31,6 +34,7 @@ public sealed class FakeBank : IInAppPurchasingManager
         var window = new GameObject(_world, "Bank").AddComponent<Window>();
         window.Show();
         Shown.Add(window);
+        ShownCurrencies.Add(currencyId);
         return window;
     }
 

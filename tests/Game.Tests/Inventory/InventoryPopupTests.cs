@@ -61,6 +61,14 @@ public class InventoryPopupTests
         Assert.Equal(new TokenValue("inventory_slots", 15), offer.NextValue);
         Assert.Equal(new TokenValue("coins", 50), offer.Price);
         Assert.Null(offer.OnCancel);
+
+        // What the player reads: the slots now and after, each in its cell with the slots icon, and the price.
+        Assert.Equal(new TokenValue("inventory_slots", 10), offer.OldReward!.Data);
+        Assert.Equal("10", offer.OldReward.Count!.Text);
+        Assert.Equal(new TokenValue("inventory_slots", 15), offer.NextReward!.Data);
+        Assert.Equal("15", offer.NextReward.Count!.Text);
+        Assert.Equal(new[] { "sprites/tokens/inventory_slots.png" }, new[] { offer.OldReward, offer.NextReward }.Select(r => r.Icon!.Sprite).Distinct());
+        Assert.Equal("50", offer.PriceLabel!.Text);
     }
 
     [Fact]
@@ -122,6 +130,7 @@ public class InventoryPopupTests
         offer.ClickConfirm();
 
         var bank = Assert.Single(f.Bank.Shown);
+        Assert.Equal("coins", Assert.Single(f.Bank.ShownCurrencies));
         Assert.Equal(ViewState.Shown, offer.State);
         Assert.Equal(0, f.Balance("inventory_level"));
         Assert.Equal(2, f.Bank.Listeners);

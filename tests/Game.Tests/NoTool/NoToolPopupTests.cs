@@ -62,7 +62,9 @@ public sealed class NoToolPopupTests : IDisposable
 
         Assert.Equal(10, session.Balance("coins"));
         Assert.Equal(0, session.Balance("axe"));
-        Assert.NotNull(session.Game.OpenWindow<BankWindow>());
+        // The coin bank: coins are what the axe costs.
+        Assert.Equal("coins", session.Game.OpenWindow<BankWindow>()!.ShownCurrencyId);
+        Assert.Same(popup.BankWindow, session.Game.OpenWindow<BankWindow>());
         Assert.Equal(ViewState.Shown, popup.State);
     }
 

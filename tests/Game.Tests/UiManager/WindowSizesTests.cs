@@ -66,7 +66,7 @@ public sealed class WindowSizesTests
         ["tutorial upgrade overlay"] = (Start.Map, Tutorials.TutorialScreens.Upgrade),
         ["tutorial crafting overlay"] = (Start.Map, Tutorials.TutorialScreens.Crafting),
         ["tutorial dealer overlay"] = (Start.Map, Tutorials.TutorialScreens.Dealer),
-        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.Then(g => g.Container.RebindInstanceAs<IQuestManager>(new StandInQuests().Quest("House", running: true, levelRewards: new[] { new TokenValue("experience", 25) }))).OpenAt<UpgradableBuildingWindow>("House")),
+        ["house upgrade window with its quest's reward"] = (Start.Map, g => g.OpenAt<UpgradableBuildingWindow>("House")),
         ["house upgrade, buy what is missing"] = (Start.Map, g => g.Then(g => g.OpenAt<UpgradableBuildingWindow>("House")).Tap("BuildButton").Open<ConfirmPopupWithImage>()),
         ["coin bank"] = (Start.Map, g => g.Resolve<IInAppPurchasingManager>().ShowBankWindow("coins")),
         ["house at its top stage"] = (Start.Map, g => g.Then(g => g.Building("House").UpgradeToLevel(g.Building("House").MaxUpgradeLevel)).OpenAt<UpgradableBuildingCompleteWindow>("House")),

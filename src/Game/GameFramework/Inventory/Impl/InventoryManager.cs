@@ -447,7 +447,7 @@ public sealed class InventoryManager : IInventoryManager, IInitializable
             ForgetBank();
             _inAppPurchasingManager.OnPurchaseFailed += HideBank;
             _inAppPurchasingManager.OnPurchaseComplete += HideBank;
-            _bankWindow = _inAppPurchasingManager.ShowBankWindow();
+            _bankWindow = _inAppPurchasingManager.ShowBankWindow(price.ItemId);
             _bankWindow.OnStateChanged += OnBankWindowChangeState;
             return;
         }

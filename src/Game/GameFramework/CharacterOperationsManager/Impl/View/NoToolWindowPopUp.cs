@@ -26,19 +26,19 @@ public sealed class NoToolWindowPopUp : BaseWindow, IDataReceiver<OperationInstr
 
     private readonly List<NoToolWindowItem> _itemsSpawned = new();
     private IInventoryManager? _inventoryManager;
-    private IInAppPurchasingManager? _inAppPurchasingManager;
-    private BaseWindow? _bankWindow;
+    private BankDetour? _bank;
     private OperationInstrument[] _offered = Array.Empty<OperationInstrument>();
 
     public IReadOnlyList<NoToolWindowItem> Items => _itemsSpawned;
 
     /// <summary>The bank while it is open from this popup.</summary>
-    public BaseWindow? BankWindow => _bankWindow;
+    public BaseWindow? BankWindow => _bank?.BankWindow;
 
     public void Resolve(IInventoryManager inventoryManager, IInAppPurchasingManager inAppPurchasingManager)
     {
         _inventoryManager = inventoryManager;
-        _inAppPurchasingManager = inAppPurchasingManager;
+        _bank?.Dispose();
+        _bank = new BankDetour(inAppPurchasingManager);
     }
 
     /// <summary>The tools last offered.</summary>
@@ -101,7 +101,8 @@ public sealed class NoToolWindowPopUp : BaseWindow, IDataReceiver<OperationInstr
 
         if (!_inventoryManager.TryCreateTransaction(price, false))
         {
-            OpenBank();
+            // On the packs of the currency the price is in: a player short of coins is not sent to buy gems.
+            _bank?.ShowBank(price.ItemId);
             return;
         }
 
@@ -128,54 +129,10 @@ public sealed class NoToolWindowPopUp : BaseWindow, IDataReceiver<OperationInstr
     protected override void OnDestroy()
     {
         ClearItems();
-        StopWatchingBank();
+        _bank?.Dispose();
         _closeButton?.OnClick.RemoveListener(Hide);
         _bgButton?.OnClick.RemoveListener(Hide);
         base.OnDestroy();
-    }
-
-    private void OpenBank()
-    {
-        if (_inAppPurchasingManager is null)
-        {
-            return;
-        }
-
-        StopWatchingBank();
-        _inAppPurchasingManager.OnPurchaseFailed += OnBankDone;
-        _inAppPurchasingManager.OnPurchaseComplete += OnBankDone;
-        _bankWindow = _inAppPurchasingManager.ShowBankWindow();
-        _bankWindow.OnStateChanged += OnBankStateChanged;
-    }
-
-    private void OnBankDone(string productId)
-    {
-        var bank = _bankWindow;
-        StopWatchingBank();
-        bank?.Hide();
-    }
-
-    private void OnBankStateChanged(BaseWindow window, ViewState state)
-    {
-        if (state == ViewState.Hidden)
-        {
-            StopWatchingBank();
-        }
-    }
-
-    private void StopWatchingBank()
-    {
-        if (_inAppPurchasingManager is not null)
-        {
-            _inAppPurchasingManager.OnPurchaseFailed -= OnBankDone;
-            _inAppPurchasingManager.OnPurchaseComplete -= OnBankDone;
-        }
-
-        if (_bankWindow is not null)
-        {
-            _bankWindow.OnStateChanged -= OnBankStateChanged;
-            _bankWindow = null;
-        }
     }
 
     private void ClearItems()

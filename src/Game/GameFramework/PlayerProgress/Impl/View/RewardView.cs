@@ -26,6 +26,8 @@ public sealed class RewardView : BaseAutoInjectableMonoComponent, IDataReceiver<
 
     public Label? Count => _txtRewardCount;
 
+    public Image? Icon => _rewardIcon;
+
     public GameObject? UnlockContainer => _unlockContainer;
 
     public void Resolve(IWalletManager walletManager, IInventoryManager inventoryManager)
