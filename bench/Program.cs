@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Bench;
 
@@ -9,6 +10,13 @@ public static class Program
         if (args.Length > 0 && args[0] == "--long-play")
         {
             return LongPlay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2);
+        }
+
+        if (args.Length > 1 && args[0] == "--returning-player")
+        {
+            // A data folder for timing a returning player's start from the command line.
+            ProfileBuilder.OnTheMap().WriteTo(args[1]);
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

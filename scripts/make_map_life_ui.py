@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
-"""Writes the map's guiding views: the navigation marker and the not-available popup, with their icons.
+"""Writes the map's guiding views: the navigation marker, the not-available popup and the respawn hint,
+with their icons, and fits the respawn button and the music switch into the HUD.
 
 Templates go to content/templates/navigation/, icons (64x64 PNGs drawn with the shape helpers of
-make_token_icons.py) to content/sprites/hud/. Run from anywhere: python3 scripts/make_map_life_ui.py
+make_token_icons.py) to content/sprites/hud/; the HUD template (content/templates/ui/Hud.json) is
+edited in place, and running again leaves it as it is. Run from anywhere: python3 scripts/make_map_life_ui.py
 """
 import json
 import os
@@ -11,6 +13,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from make_token_icons import circle, png, polygon, render, rgb, ring, thick_line  # noqa: E402
+from make_dealer_templates import fill, image, key, node, rect  # noqa: E402
 
 CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
 
@@ -32,50 +35,13 @@ def write(rel, data):
 OVERLAY = {"$type": "OverlayElement"}
 
 
-def rect(amin=(0.5, 0.5), amax=None, pos=(0, 0), size=(0, 0), pivot=None):
-    r = {"$type": "RectTransform", "_anchorMin": list(amin), "_anchorMax": list(amax or amin),
-         "_anchoredPosition": list(pos), "_sizeDelta": list(size)}
-    if pivot:
-        r["_pivot"] = list(pivot)
-    return r
-
-
-def fill():
-    return rect((0, 0), (1, 1))
-
-
-def node(name, *components, children=None, active=True):
-    n = {"name": name, "components": list(components)}
-    if not active:
-        n["active"] = False
-    if children:
-        n["children"] = children
-    return n
-
-
-def image(color=WHITE, radius=0, sprite=None, raycast=False, aspect=False):
-    i = {"$type": "Image", "_color": color}
-    if radius:
-        i["_cornerRadius"] = radius
-    if sprite:
-        i["_sprite"] = sprite
-    if raycast:
-        i["_raycastTarget"] = True
-    if aspect:
-        i["_preserveAspect"] = True
-    return i
-
-
 def label(text="", size=40, color=GREEN, align="MiddleCenter", wrap=False, shrink_to=None):
+    """A label of the dealer's kind that may shrink its text to fit, down to <shrink_to>."""
     t = {"$type": "Label", "_text": text, "_fontSize": size, "_alignment": align, "_wordWrap": wrap, "_color": color}
     if shrink_to:
         t["_overflow"] = "Shrink"
         t["_minFontSize"] = shrink_to
     return t
-
-
-def key(k):
-    return {"$type": "LocalizationTextField", "_localizationKey": k}
 
 
 # ---------------------------------------------------------------- icons
@@ -152,6 +118,103 @@ def not_available_popup():
         ])
 
 
+def respawn_hint():
+    return node(
+        "RespawnHint",
+        fill(),
+        {"$type": "RespawnHintView", "_respawnButton": "RespawnNowButton", "_timerView": "Countdown",
+         "_speedUpPopupData": {"_original": "templates/buildings/SpeedUpPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
+         "_missClick": "MissClick", "_respawnId": "respawn", "_panel": "Panel"},
+        children=[
+            node("MissClick", fill(), image("#00000000", raycast=True), {"$type": "MissClickHudElement"}),
+            node("Panel", rect((0, 0.5), pos=(0, 0), size=(560, 250), pivot=(0, 0.5)), image(CREAM, radius=32, raycast=True), children=[
+                node("Title", rect((0, 1), (1, 1), pos=(0, -42), size=(-48, 56)), label("", 40, GREEN), key("hud.respawn_title")),
+                node("Text", rect((0, 1), (1, 1), pos=(0, -104), size=(-48, 72)), label("", 28, "#3A3A3AFF", wrap=True, shrink_to=18), key("hud.respawn_text")),
+                node("Countdown", rect((0, 0), pos=(130, 52), size=(200, 64)), image("#EEF4EFFF", radius=32),
+                     {"$type": "TimerView", "_text": "CountdownText"},
+                     children=[node("CountdownText", fill(), label("", 34, GREEN))]),
+                node("RespawnNowButton", rect((1, 0), pos=(-140, 52), size=(240, 72)), image("#6BAA75FF", radius=36, raycast=True),
+                     {"$type": "Button", "_targetGraphic": "RespawnNowButton"},
+                     children=[node("RespawnNowLabel", fill(), label("", 30, WHITE), key("hud.respawn_now"))]),
+            ]),
+        ])
+
+
+def register_respawn_icon():
+    """The speed-up popup shows what is waited for by its icon: the regrowing island has the HUD's hourglass."""
+    path = os.path.join(CONTENT, "config", "economy", "TokenVisualRegistry.json")
+    with open(path) as f:
+        registry = json.load(f)
+    registry["_visual"]["respawn"] = {"DefaultSprite": "sprites/hud/respawn.png"}
+    with open(path, "w") as f:
+        f.write(json.dumps(registry, indent=2, ensure_ascii=False) + "\n")
+
+
+def find(tree, name):
+    if tree.get("name") == name:
+        return tree
+    for child in tree.get("children", []):
+        found = find(child, name)
+        if found:
+            return found
+    return None
+
+
+def fit_respawn_button(hud):
+    """The respawn element holds its button as a child, so the button can be hidden while it is locked."""
+    timer = find(hud, "RespawnTimer")
+    element = next(c for c in timer["components"] if c["$type"] == "RespawnTimerHudButton")
+    if find(timer, "RespawnButton") is None:
+        face = [c for c in timer["components"] if c["$type"] in ("Image", "Button")]
+        timer["components"] = [c for c in timer["components"] if c not in face]
+        for c in face:
+            if c["$type"] == "Button":
+                c["_targetGraphic"] = "RespawnButton"
+        timer["children"] = [node("RespawnButton", fill(), *face, children=timer.get("children", []))]
+    timer["children"] = [c for c in timer["children"] if c["name"] != "HintRoot"] + [
+        node("HintRoot", rect((1, 0.5), pos=(24, 0), size=(10, 10)))]
+    element.update({
+        "_respawnButton": "RespawnButton",
+        "_buildingUnlockCondition": {"Id": "House", "Level": 1},
+        "_rootPosition": "HintRoot",
+        "_respawnHintViewData": {"_original": "templates/navigation/RespawnHint", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "All"},
+    })
+
+
+def fit_music_switch(hud):
+    """The music switch sits beside the settings button and comes and goes with it."""
+    settings = find(hud, "SettingsButton")
+    settings["children"] = [c for c in settings.get("children", []) if c["name"] != "MusicToggle"] + [
+        node("MusicToggle", rect((0, 0.5), pos=(-62, -30), size=(84, 84)), image(sprite="sprites/hud/music_off.png", raycast=True, aspect=True),
+             {"$type": "Toggle", "_isOn": True, "_graphic": "MusicOn", "_targetGraphic": "MusicToggle"},
+             {"$type": "MusicSwitchToggle", "_toggle": "MusicToggle"},
+             children=[node("MusicOn", fill(), image(sprite="sprites/hud/music_on.png", aspect=True))])]
+
+
+def patch_hud():
+    path = os.path.join(CONTENT, "templates", "ui", "Hud.json")
+    with open(path) as f:
+        hud = json.load(f)
+    fit_respawn_button(hud)
+    fit_music_switch(hud)
+    with open(path, "w") as f:
+        f.write(json.dumps(hud, indent=2) + "\n")
+
+
+def dress_intro():
+    """The intro's stage takes its own environment preset (written by make_game_map.py) and a sun."""
+    path = os.path.join(CONTENT, "scenes", "Intro.json")
+    with open(path) as f:
+        scene = json.load(f)
+    scene["objects"] = [o for o in scene["objects"] if o.get("name") not in ("Sun", "Environment")] + [
+        {"name": "Sun", "position": [0, 20, 0], "rotation": [50, -30, 0],
+         "components": [{"$type": "Light", "_color": "#FFF6E8", "_intensity": 0.55, "_shadows": "Soft", "_shadowStrength": 0.45}]},
+        {"name": "Environment", "components": [{"$type": "LocationEnviromentController", "_preset": "config/environment/Intro", "_light": "Sun"}]},
+    ]
+    with open(path, "w") as f:
+        f.write(json.dumps(scene, indent=2) + "\n")
+
+
 def main():
     icons = os.path.join(CONTENT, "sprites", "hud")
     os.makedirs(icons, exist_ok=True)
@@ -160,7 +223,11 @@ def main():
             f.write(png(render(draw())))
     write("templates/navigation/NavigationCursor.json", navigation_cursor())
     write("templates/navigation/NotAvailableResourcePopup.json", not_available_popup())
-    print("wrote the marker, the not-available popup and", len(ICONS), "icons")
+    write("templates/navigation/RespawnHint.json", respawn_hint())
+    register_respawn_icon()
+    patch_hud()
+    dress_intro()
+    print("wrote the marker, the not-available popup, the respawn hint,", len(ICONS), "icons and the HUD's respawn button and music switch")
 
 
 if __name__ == "__main__":

@@ -16,15 +16,26 @@ else
     bash "$root/scripts/setup.sh"
 fi
 
-# Precompiled for this machine (ReadyToRun), so the game's code is not compiled while it starts. Where
-# the precompiler can't be had (no package feed) or its build does not start, a plain build runs the
-# same game, only slower to start.
+# Precompiled for this machine together with the runtime it runs on (ReadyToRun, one composite image,
+# self-contained), so that neither the game's code nor the runtime's generic code it uses is compiled
+# while it starts. It builds in a folder of its own (out/build), since precompiled images of another
+# kind left in the projects' obj folders would be taken up stale. Where the precompiler can't be had (no
+# package feed) or its build does not run, a plain build runs the same game, only slower to start.
 rid="$(dotnet --info 2>/dev/null | sed -n 's/^ *RID: *//p' | head -1)"
 game="$root/out/brisa/brisa.dll"
-if [[ -z "$rid" ]] \
-    || ! dotnet publish "$root/src/App/App.csproj" -c Release -r "$rid" --self-contained false \
-        -p:PublishReadyToRun=true -o "$root/out/brisa" --nologo -v quiet >/dev/null 2>&1 \
-    || ! dotnet "$game" --help >/dev/null 2>&1; then
+precompiled() {
+    [[ -n "$rid" ]] || return 1
+    dotnet publish "$root/src/App/App.csproj" -c Release -r "$rid" --self-contained true \
+        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
+        --artifacts-path "$root/out/build" -o "$root/out/brisa" --nologo -v quiet >/dev/null 2>&1 || return 1
+    # One headless frame on a scratch data folder: a crash (an exit by signal) means the images are bad.
+    local scratch status=0
+    scratch="$(mktemp -d)"
+    dotnet "$game" --headless --frames 1 --data-dir "$scratch" >/dev/null 2>&1 || status=$?
+    rm -rf "$scratch"
+    ((status < 128))
+}
+if ! precompiled; then
     if ! build_log="$(dotnet build "$root/src/App/App.csproj" -c Release --no-restore --nologo -v quiet 2>&1)"; then
         echo "$build_log"
         exit 1

@@ -75,7 +75,6 @@ public static class Program
             Log = log,
             DeveloperTools = options.DeveloperTools,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },
-            PrepareContentReadersInBackground = true,
         });
 
         // A terminal's Ctrl+C, a closed terminal and a service stop end the game as closing the window

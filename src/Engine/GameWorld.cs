@@ -45,13 +45,16 @@ public sealed class GameWorld : IDisposable
         Scheduler = new FrameScheduler(Time, Context);
         ScaledTimeProvider = new FrameTimeProvider(Time, unscaled: false);
         UnscaledTimeProvider = new FrameTimeProvider(Time, unscaled: true);
-        Catalog = new TypeCatalog(options.Assemblies.Append(typeof(GameWorld).Assembly));
-        Content = new ContentPack(options.ContentRoot);
-        Assets = new AssetDatabase(Content, Catalog) { World = this };
-        if (options.PrepareContentReadersInBackground)
+        // Making the catalog loads every type of the game's assemblies: the first world of the process has
+        // it made beside the rest of its start.
+        var catalog = TypeCatalog.Shared(options.Assemblies.Append(typeof(GameWorld).Assembly));
+        if (!catalog.IsValueCreated)
         {
-            _ = Assets.PrepareReadersInBackground();
+            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, catalog, preferLocal: false);
         }
+
+        Content = new ContentPack(options.ContentRoot);
+        Assets = new AssetDatabase(Content, catalog) { World = this };
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Data = new DataFolder(options.DataDir);
@@ -100,7 +103,7 @@ public sealed class GameWorld : IDisposable
 
     public ApplicationEvents Application { get; } = new();
 
-    public TypeCatalog Catalog { get; }
+    public TypeCatalog Catalog => Assets.Catalog;
 
     public ContentPack Content { get; }
 

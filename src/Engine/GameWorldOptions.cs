@@ -10,9 +10,6 @@ public sealed class GameWorldOptions
 {
     public required IBackend Backend { get; init; }
 
-    /// <summary>Works out how content is read on a worker thread while the world starts (for the game; tests start many worlds and leave it off).</summary>
-    public bool PrepareContentReadersInBackground { get; init; }
-
     public required string ContentRoot { get; init; }
 
     /// <summary>The persistent-data folder; null for the user's default.</summary>

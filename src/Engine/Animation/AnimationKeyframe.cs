@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Tweens;
 
 namespace Tolv.Pelk.Engine.Animation;
@@ -9,7 +9,7 @@ namespace Tolv.Pelk.Engine.Animation;
 /// for vectors or <c>[time, true]</c> / <c>[time, 1]</c> for the active flag. An optional third
 /// element names the ease of the segment that starts at this key (the track's ease otherwise).
 /// </summary>
-[JsonConverter(typeof(AnimationKeyframeJsonConverter))]
+[ContentReader(typeof(AnimationKeyframeReader))]
 public readonly struct AnimationKeyframe
 {
     public AnimationKeyframe(float time, Vector3 value, Ease? ease = null)

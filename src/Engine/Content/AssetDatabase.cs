@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Tolv.Pelk.Engine.Scenes;
 
@@ -25,47 +26,27 @@ public sealed class AssetDatabase
     private bool _checkingPack;
     private int _loadDepth;
 
+    private readonly Lazy<TypeCatalog> _catalog;
+
     public AssetDatabase(ContentPack pack, TypeCatalog catalog)
+        : this(pack, new Lazy<TypeCatalog>(catalog))
+    {
+    }
+
+    /// <summary>With a catalog that may still be being made: the first use makes it or waits for it.</summary>
+    public AssetDatabase(ContentPack pack, Lazy<TypeCatalog> catalog)
     {
         Pack = pack;
-        Catalog = catalog;
-        Options = DesignerJson.Create(catalog, this);
+        _catalog = catalog;
+        Reader = new DesignerJson(this);
     }
 
     public ContentPack Pack { get; }
 
-    public TypeCatalog Catalog { get; }
+    public TypeCatalog Catalog => _catalog.Value;
 
-    public JsonSerializerOptions Options { get; }
-
-    /// <summary>
-    /// Starts working out, on a worker thread, how every designer field of the catalog's assets and
-    /// components is read from JSON (the serializer's metadata, and the code it runs compiled), so that
-    /// loading the pack at start finds most of it done. Only the metadata is shared; a field that can't be
-    /// read fails later where it is loaded, with its file and path, as it would without this.
-    /// </summary>
-    public Task PrepareReadersInBackground() => Task.Run(() =>
-    {
-        foreach (var type in Catalog.Types)
-        {
-            if (type.IsAbstract || !(typeof(ConfigAsset).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)))
-            {
-                continue;
-            }
-
-            foreach (var field in DesignerFields.Of(type))
-            {
-                try
-                {
-                    Options.GetTypeInfo(field.FieldType);
-                }
-                catch (Exception)
-                {
-                    // Left for the load that needs it to report, with the file and the field.
-                }
-            }
-        }
-    });
+    /// <summary>Reads designer values of the game's types from content JSON.</summary>
+    public DesignerJson Reader { get; }
 
     /// <summary>Set by the world so that templates can be built as engine objects.</summary>
     public GameWorld? World { get; internal set; }
@@ -94,14 +75,13 @@ public sealed class AssetDatabase
 
     /// <summary>
     /// The asset a designer field refers to by id. One of another class is the referring field's fault,
-    /// not the file's: it is thrown as a <see cref="JsonException"/>, which the field's reader reports in
-    /// the referring file, at that field.
+    /// not the file's: it is reported in the referring file, at that field.
     /// </summary>
-    internal ConfigAsset LoadReferenced(string id, Type expected)
+    internal ConfigAsset LoadReferenced(string id, Type expected, string referringFile, string referringPath)
     {
         if (_assets.TryGetValue(id, out var cached))
         {
-            return expected.IsInstanceOfType(cached) ? cached : throw WrongKind(id, cached.GetType(), expected);
+            return expected.IsInstanceOfType(cached) ? cached : throw WrongKind(id, cached.GetType(), expected, referringFile, referringPath);
         }
 
         var document = Pack.ParseJson(FileOf(id));
@@ -111,13 +91,14 @@ public sealed class AssetDatabase
             && !expected.IsAssignableFrom(named))
         {
             document.Dispose();
-            throw WrongKind(id, named, expected);
+            throw WrongKind(id, named, expected, referringFile, referringPath);
         }
 
         return Load(id, expected, document);
     }
 
-    private static JsonException WrongKind(string id, Type found, Type expected) => new($"'{id}' is a {found.Name}, not a {expected.Name}");
+    private static ContentException WrongKind(string id, Type found, Type expected, string file, string path) =>
+        new(file, path, $"'{id}' is a {found.Name}, not a {expected.Name}");
 
     /// <summary>Loads an asset from its file's document, which it disposes.</summary>
     private ConfigAsset Load(string id, Type expected, JsonDocument document)
@@ -181,15 +162,20 @@ public sealed class AssetDatabase
     /// Loads and checks every configuration asset and template of the pack, and checks every scene's
     /// objects and component fields without putting them in the world, so a fault anywhere stops the
     /// start rather than a later load in the middle of play. The ids that marked fields name are
-    /// recorded for <see cref="CheckIds"/>; scene names are judged here.
+    /// recorded for <see cref="CheckIds"/>; scene names and the paths of images, sounds and fonts
+    /// (<see cref="PackFileAttribute"/>) are judged here.
     /// </summary>
     public void CheckPack()
     {
         var world = World ?? throw new InvalidOperationException("the pack check needs a running world");
         _checkingPack = true;
+        var configs = Pack.Files("config", "*.json").ToArray();
+        var templates = Pack.Files("templates", "*.json").ToArray();
+        var scenes = Pack.Files("scenes", "*.json").ToArray();
+        Pack.ParseAhead([.. configs, .. templates, .. scenes]);
         try
         {
-            foreach (var file in Pack.Files("config", "*.json"))
+            foreach (var file in configs)
             {
                 // A file that names no class is read as the type its referrer expects, when that loads it.
                 var id = file[..^".json".Length];
@@ -204,12 +190,12 @@ public sealed class AssetDatabase
                 }
             }
 
-            foreach (var file in Pack.Files("templates", "*.json"))
+            foreach (var file in templates)
             {
                 LoadTemplate(file[..^".json".Length]);
             }
 
-            foreach (var file in Pack.Files("scenes", "*.json"))
+            foreach (var file in scenes)
             {
                 var root = ReadRoot(file);
                 SceneBuilder.CheckScene(world, this, file, root);
@@ -219,11 +205,30 @@ public sealed class AssetDatabase
         finally
         {
             _checkingPack = false;
+            Pack.EndParsingAhead();
         }
 
-        CheckIds(use => use.Kind == typeof(SceneNameAttribute) && !SceneManager.IsSceneOfPack(Pack, use.Id)
-            ? $"there is no scene named '{use.Id}' (no file {SceneManager.FileOf(use.Id)})"
-            : null);
+        var files = new Dictionary<string, string?>(StringComparer.Ordinal);
+        CheckIds(use =>
+        {
+            if (use.Kind == typeof(SceneNameAttribute))
+            {
+                return SceneManager.IsSceneOfPack(Pack, use.Id) ? null : $"there is no scene named '{use.Id}' (no file {SceneManager.FileOf(use.Id)})";
+            }
+
+            if (use.Kind == typeof(PackFileAttribute))
+            {
+                if (!files.TryGetValue(use.Id, out var problem))
+                {
+                    problem = MissingFileProblem(Pack, use.Id);
+                    files[use.Id] = problem;
+                }
+
+                return problem;
+            }
+
+            return null;
+        });
     }
 
     /// <summary>
@@ -264,8 +269,8 @@ public sealed class AssetDatabase
             return read;
         }
 
-        using var document = Pack.ParseJson(file);
-        return document.RootElement.Clone();
+        // Left undisposed: the element keeps its document, whose buffers the collector takes back with it.
+        return Pack.ParseJson(file).RootElement;
     }
 
     /// <summary>The asset with this id if it has been loaded already; nothing is read.</summary>
@@ -302,44 +307,10 @@ public sealed class AssetDatabase
     /// </summary>
     internal void Populate(object target, JsonElement element, string file, string path, bool checkValues = true)
     {
-        var type = target.GetType();
-        foreach (var member in element.EnumerateObject())
-        {
-            if (member.Name == DesignerJson.TypeMember)
-            {
-                continue;
-            }
-
-            var field = DesignerFields.Find(type, member.Name)
-                ?? throw new ContentException(file, path + "." + member.Name, $"{type.Name} has no field of this name" + ReadAs(target, element));
-            object? value;
-            try
-            {
-                value = member.Value.Deserialize(field.FieldType, Options);
-            }
-            catch (NestedContentException e)
-            {
-                throw new ContentException(file, path + "." + member.Name + InnerPath(e.Path) + e.RelativePath, e.Problem, e);
-            }
-            catch (JsonException e)
-            {
-                throw new ContentException(file, path + "." + member.Name + InnerPath(e.Path), CleanMessage(e.Message), e);
-            }
-            catch (ContentException)
-            {
-                throw;
-            }
-            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
-            {
-                throw new ContentException(file, path + "." + member.Name + InnerPath(PathInMessage(e.Message)), CleanMessage(e.Message), e);
-            }
-
-            field.SetValue(target, value);
-            if (checkValues)
-            {
-                ContentValues.CheckField(field, value, path + "." + member.Name, CheckOf(file), _checkingPack ? _idUses : null);
-            }
-        }
+        Action<FieldInfo, object?, string>? check = checkValues
+            ? (field, value, fieldPath) => ContentValues.CheckField(field, value, fieldPath, CheckOf(file), _checkingPack ? _idUses : null)
+            : null;
+        Reader.ReadFields(target, element, file, path, check, ReadAs(target, element));
 
         if (checkValues && target is IValidatedContent validated && target is not ConfigAsset)
         {
@@ -390,19 +361,17 @@ public sealed class AssetDatabase
     }
 
     /// <summary>The part of a serializer path below the value it was reading ("$[2].Amount" gives "[2].Amount").</summary>
-    private static string InnerPath(string? jsonPath) => jsonPath is { Length: > 1 } p && p[0] == '$' ? p[1..] : string.Empty;
-
-    private static string? PathInMessage(string message)
+    /// <summary>What is wrong with a path of a file that content names (an image, a sound, a font), or null when the pack has it.</summary>
+    public static string? MissingFileProblem(ContentPack pack, string path)
     {
-        var start = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (start < 0)
+        try
         {
-            return null;
+            return pack.Exists(path) ? null : $"there is no file '{path}' in the content pack";
         }
-
-        start += " Path: ".Length;
-        var end = message.IndexOf(' ', start);
-        return end < 0 ? message[start..] : message[start..end];
+        catch (ContentException)
+        {
+            return $"the path '{path}' leaves the content folder";
+        }
     }
 
     /// <summary>Whether an id names a loaded asset or a file of the pack (an id leaving the pack names none).</summary>

@@ -18,3 +18,22 @@ public sealed class SceneNameAttribute : ContentIdAttribute
 
 /// <summary>An id that a designer field named: which kind (the field's <see cref="ContentIdAttribute"/> class), which file, which field.</summary>
 public readonly record struct ContentIdUse(Type Kind, string Id, string File, string FieldPath);
+
+/// <summary>
+/// The path of a file of the pack that the game draws, plays or writes with: an image, a sound, a font.
+/// Every designer text ending in such a file's extension is recorded as one, wherever it is written (a
+/// field, a list, a map); mark a field whose paths end otherwise. The pack check at start requires each
+/// file to be in the pack.
+/// </summary>
+public sealed class PackFileAttribute : ContentIdAttribute
+{
+    private static readonly string[] Extensions =
+    {
+        ".png", ".jpg", ".jpeg", ".bmp", ".tga", ".gif", ".qoi", ".wav", ".ogg", ".mp3", ".flac", ".qoa", ".ttf", ".otf",
+    };
+
+    /// <summary>Whether a designer text reads as the path of such a file: no spaces, and one of their extensions.</summary>
+    public static bool LooksLikePackFile(string text) =>
+        text.Length > 4 && !text.Contains(' ') && !text.Contains("://", StringComparison.Ordinal)
+        && Array.Exists(Extensions, e => text.EndsWith(e, StringComparison.OrdinalIgnoreCase));
+}

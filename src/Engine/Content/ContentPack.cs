@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace Tolv.Pelk.Engine.Content;
@@ -22,6 +23,9 @@ public sealed class ContentPack
     }
 
     public string Root { get; }
+
+    // Files being read and parsed ahead on worker threads, each taken once by ParseJson.
+    private ConcurrentDictionary<string, Lazy<JsonDocument>>? _ahead;
 
     /// <summary>The full path of a file of the pack, refusing paths that leave the pack.</summary>
     public string FullPath(string relativePath)
@@ -55,9 +59,87 @@ public sealed class ContentPack
     /// </summary>
     public JsonDocument ParseJson(string relativePath)
     {
+        if (_ahead is { } ahead && ahead.TryRemove(relativePath, out var parsed))
+        {
+            return parsed.Value;
+        }
+
+        return Parse(relativePath);
+    }
+
+    /// <summary>
+    /// Starts reading and parsing these files on worker threads, so that <see cref="ParseJson"/> of one of
+    /// them finds it done (or parses it at once, if no worker has reached it yet); a fault is thrown where
+    /// the file is asked for, as without this. <see cref="EndParsingAhead"/> drops what was not asked for,
+    /// so a file changed later is read again.
+    /// </summary>
+    public void ParseAhead(IReadOnlyList<string> files)
+    {
+        var ahead = new ConcurrentDictionary<string, Lazy<JsonDocument>>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            ahead[file] = new Lazy<JsonDocument>(() => Parse(file), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        _ahead = ahead;
+        var next = -1;
+        var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        for (var i = 0; i < workers; i++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                for (var index = Interlocked.Increment(ref next); index < files.Count && Volatile.Read(ref _ahead) == ahead; index = Interlocked.Increment(ref next))
+                {
+                    if (ahead.TryGetValue(files[index], out var lazy))
+                    {
+                        try
+                        {
+                            _ = lazy.Value;
+                        }
+                        catch (ContentException)
+                        {
+                            // Kept by the lazy value for the one who asks for the file.
+                        }
+                    }
+                }
+            }, null);
+        }
+    }
+
+    public void EndParsingAhead()
+    {
+        var ahead = Interlocked.Exchange(ref _ahead, null);
+        if (ahead is null)
+        {
+            return;
+        }
+
+        foreach (var lazy in ahead.Values)
+        {
+            if (lazy.IsValueCreated)
+            {
+                lazy.Value.Dispose();
+            }
+        }
+    }
+
+    private JsonDocument Parse(string relativePath)
+    {
+        var path = FullPath(relativePath);
+        if (!File.Exists(path))
+        {
+            throw new ContentException(relativePath, "$", "the file does not exist");
+        }
+
+        ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+        if (bytes.Span.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+
         try
         {
-            return JsonDocument.Parse(ReadText(relativePath), new JsonDocumentOptions
+            return JsonDocument.Parse(bytes, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -70,6 +152,8 @@ public sealed class ContentPack
             throw new ContentException(relativePath, "$", $"is not valid JSON (line {e.LineNumber + 1}): {line}", e);
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Files under a folder of the pack, as pack-relative paths with '/' separators, sorted.</summary>
     public IEnumerable<string> Files(string folder, string pattern)

@@ -21,12 +21,14 @@ internal static class ContentValues
 
     private static void CheckField(FieldInfo field, object? value, string path, ContentCheck check, List<ContentIdUse>? ids, int depth)
     {
-        if (ids is not null && value is not null && DesignerFields.IdKindOf(field) is { } kind)
+        var kind = ids is not null && value is not null ? DesignerFields.IdKindOf(field) : null;
+        if (kind is not null && kind != typeof(PackFileAttribute))
         {
-            Record(kind, value, path, check.File, ids);
+            Record(kind, value!, path, check.File, ids!);
         }
 
-        Check(value, path, check, ids, depth);
+        // Paths of pack files are recorded where the walk meets the text, marked or not.
+        Check(value, path, check, ids, depth, markedPaths: kind == typeof(PackFileAttribute));
     }
 
     private static void Record(Type kind, object value, string path, string file, List<ContentIdUse> ids)
@@ -52,11 +54,18 @@ internal static class ContentValues
         }
     }
 
-    private static void Check(object? value, string path, ContentCheck check, List<ContentIdUse>? ids, int depth)
+    private static void Check(object? value, string path, ContentCheck check, List<ContentIdUse>? ids, int depth, bool markedPaths = false)
     {
         switch (value)
         {
             case null:
+                return;
+            case string text:
+                if (ids is not null && text.Length > 0 && (markedPaths || PackFileAttribute.LooksLikePackFile(text)))
+                {
+                    ids.Add(new ContentIdUse(typeof(PackFileAttribute), text, check.File, path));
+                }
+
                 return;
             case float f:
                 if (!float.IsFinite(f))
@@ -72,7 +81,7 @@ internal static class ContentValues
                 }
 
                 return;
-            case string or EngineObject or Delegate:
+            case EngineObject or Delegate:
                 return;
             case ConfigAsset { AssetId.Length: > 0 }:
                 return;
@@ -98,7 +107,7 @@ internal static class ContentValues
         {
             foreach (DictionaryEntry entry in dictionary)
             {
-                Check(entry.Value, $"{path}.{entry.Key}", check, ids, depth + 1);
+                Check(entry.Value, $"{path}.{entry.Key}", check, ids, depth + 1, markedPaths);
             }
 
             return;
@@ -109,7 +118,7 @@ internal static class ContentValues
             var index = 0;
             foreach (var item in items)
             {
-                Check(item, $"{path}[{index++}]", check, ids, depth + 1);
+                Check(item, $"{path}[{index++}]", check, ids, depth + 1, markedPaths);
             }
 
             return;

@@ -11,10 +11,23 @@ public static class DesignerFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
     private static readonly ConcurrentDictionary<FieldInfo, Type?> IdKinds = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> Named = new();
 
     public static IReadOnlyList<FieldInfo> Of(Type type) => Cache.GetOrAdd(type, Collect);
 
-    public static FieldInfo? Find(Type type, string name) => Of(type).FirstOrDefault(f => f.Name == name);
+    public static FieldInfo? Find(Type type, string name) => ByName(type).GetValueOrDefault(name);
+
+    /// <summary>The designer fields of a type by name (a derived class's field hides a base one of the same name).</summary>
+    public static IReadOnlyDictionary<string, FieldInfo> ByName(Type type) => Named.GetOrAdd(type, static t =>
+    {
+        var byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        foreach (var field in Of(t))
+        {
+            byName[field.Name] = field;
+        }
+
+        return byName;
+    });
 
     /// <summary>The <see cref="ContentIdAttribute"/> class a field is marked with (the kind of id it holds), or null.</summary>
     public static Type? IdKindOf(FieldInfo field) =>

@@ -235,17 +235,8 @@ internal static class SceneBuilder
         return true;
     }
 
-    private static T Read<T>(AssetDatabase assets, JsonElement value, string file, string jsonPath, string member)
-    {
-        try
-        {
-            return value.Deserialize<T>(assets.Options)!;
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, jsonPath + "." + member, AssetDatabase.CleanMessage(e.Message), e);
-        }
-    }
+    private static T Read<T>(AssetDatabase assets, JsonElement value, string file, string jsonPath, string member) =>
+        (T)assets.Reader.Read(value, typeof(T), file, jsonPath + "." + member)!;
 
     private static void Fill(AssetDatabase assets, ObjectScope scope, List<(Component Component, JsonElement Fields, string Path)> pending, string file)
     {

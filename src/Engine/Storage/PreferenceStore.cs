@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Tolv.Pelk.Engine.Logging;
 
@@ -30,9 +31,9 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetInt(string key, int value) => Set(key, Element(writer => writer.WriteNumberValue(value)));
 
-    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetString(string key, string value) => Set(key, Element(writer => writer.WriteStringValue(value)));
 
     public void DeleteKey(string key)
     {
@@ -46,6 +47,19 @@ public sealed class PreferenceStore
     {
         _values[key] = value;
         Write();
+    }
+
+    /// <summary>One JSON value as an element of its own.</summary>
+    private static JsonElement Element(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            write(writer);
+        }
+
+        using var document = JsonDocument.Parse(buffer.WrittenMemory);
+        return document.RootElement.Clone();
     }
 
     private void Load()

@@ -113,7 +113,7 @@ public class AnimatorContentTests
         },
         {
             Controller("""{ "_to": "Jump", "_hasExitTime": true, "_exitTim": 1 }"""),
-            "$._layers[0]._states[0]._transitions[0]._exitTim", "could not be mapped"
+            "$._layers[0]._states[0]._transitions[0]._exitTim", "has no field of this name"
         },
         {
             Controller("""{ "_to": "Jump", "_hasExitTime": true }""", """, { "_name": "Dust", "_clip": { "_tracks": [ { "_path": "Dust", "_property": "Active", "_keys": [[0, [1, 1, 1]]] } ] } }"""),

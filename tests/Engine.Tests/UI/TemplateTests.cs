@@ -35,7 +35,7 @@ public class TemplateTests
     [Fact]
     public void A_popup_template_written_in_json_instantiates_with_working_controls()
     {
-        using var ui = new UiTestWorld(files: new Dictionary<string, string> { ["templates/ui/Popup.json"] = Popup });
+        using var ui = new UiTestWorld(files: new Dictionary<string, string> { ["templates/ui/Popup.json"] = Popup, ["ui/button.png"] = string.Empty });
 
         var template = ui.World.Assets.LoadTemplate("templates/ui/Popup");
         var popup = ui.World.Instantiate(template, ui.Canvas.Transform);

@@ -46,6 +46,14 @@ public sealed class ContentChecksAtStartTests : IDisposable
         { "templates/ui/Hud.json", "\"_tokenId\": \"coins\"", "\"_tokenId\": \"gold\"", "._tokenId", "'gold' is not a token of config/economy/TokenRegister.json" },
         { "templates/resources/Oak.json", "\"ResourceId\": \"wood\"", "\"ResourceId\": \"coins\"", ".DropToken.ResourceId", "'coins' is a token of config/economy/TokenRegister.json, but not one of its materials (_materials)" },
 
+        // Images, sounds and fonts the pack names must be in it, wherever the path is written: a template's
+        // component, a map of a configuration, a scene, the manifest; a path may not leave the pack.
+        { "templates/ui/Hud.json", "\"sprites/hud/level.png\"", "\"sprites/hud/levle.png\"", "._sprite", "there is no file 'sprites/hud/levle.png' in the content pack" },
+        { "config/economy/TokenVisualRegistry.json", "\"sprites/tokens/fiber.png\"", "\"sprites/tokens/fibre.png\"", "$._visual.fiber.DefaultSprite", "there is no file 'sprites/tokens/fibre.png'" },
+        { "scenes/GameMap.json", "\"sounds/meadow_theme.wav\"", "\"sounds/meadow.wav\"", ".Clip", "there is no file 'sounds/meadow.wav'" },
+        { "pack.json", "\"fonts/DejaVuSans.ttf\"", "\"fonts/Missing.ttf\"", "$.font", "there is no file 'fonts/Missing.ttf'" },
+        { "templates/ui/Hud.json", "\"sprites/hud/level.png\"", "\"../../level.png\"", "._sprite", "the path '../../level.png' leaves the content folder" },
+
         // The fault is named where it is: an asset of the wrong class is the referring field's fault, and a
         // value inside an asset written inline is a fault of the file it is written in.
         { "config/location/BuildingsRegister.json", "\"config/location/buildings/Kiln\"", "\"config/location/recipes/Basket\"", "$._buildingConfigs[2]", "'config/location/recipes/Basket' is a RecipeConfig, not a BuildingConfig" },

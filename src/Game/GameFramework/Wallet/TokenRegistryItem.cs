@@ -1,11 +1,10 @@
 using Tolv.Pelk.Engine.Content;
-using System.Text.Json.Serialization;
 
 namespace Tolv.Pelk.GameFramework.Wallet;
 
 /// <summary>A registered token and the balance a new profile starts with.</summary>
 [Serializable]
-[JsonConverter(typeof(TokenRegistryItemJsonConverter))]
+[ContentReader(typeof(TokenRegistryItemReader))]
 public class TokenRegistryItem : IEquatable<TokenRegistryItem>, IValidatedContent
 {
     [TokenId]

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Tolv.Pelk.Engine.Content;
 
 namespace Tolv.Pelk.GameFramework.Wallet;
 
@@ -8,47 +8,43 @@ namespace Tolv.Pelk.GameFramework.Wallet;
 /// content reader only tells subclasses apart for abstract types, and a plain entry is the common case.
 /// A bare string is an entry with that id and no starting amount.
 /// </summary>
-public sealed class TokenRegistryItemJsonConverter : JsonConverter<TokenRegistryItem>
+public sealed class TokenRegistryItemReader : IContentReader
 {
     private const string TypeMember = "$type";
 
-    public override bool CanConvert(Type typeToConvert) => typeof(TokenRegistryItem).IsAssignableFrom(typeToConvert);
-
-    public override TokenRegistryItem? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public object? Read(JsonElement value, Type type)
     {
-        if (reader.TokenType == JsonTokenType.Null)
+        if (value.ValueKind == JsonValueKind.Null)
         {
             return null;
         }
 
         // The per-kind lists carry ids only, so a bare id string is accepted as an entry.
-        if (reader.TokenType == JsonTokenType.String && typeToConvert == typeof(TokenRegistryItem))
+        if (value.ValueKind == JsonValueKind.String && type == typeof(TokenRegistryItem))
         {
-            var bare = reader.GetString();
+            var bare = value.GetString();
             return string.IsNullOrEmpty(bare) ? throw new JsonException("a token register entry needs an Id") : new TokenRegistryItem(bare);
         }
 
-        if (reader.TokenType != JsonTokenType.StartObject)
+        if (value.ValueKind != JsonValueKind.Object)
         {
             throw new JsonException("expected an object (or an id) for a token register entry");
         }
 
-        using var document = JsonDocument.ParseValue(ref reader);
-        var root = document.RootElement;
-        var limited = typeToConvert == typeof(LimitedTokenRegistryItem);
-        if (root.TryGetProperty(TypeMember, out var typeName))
+        var limited = type == typeof(LimitedTokenRegistryItem);
+        if (value.TryGetProperty(TypeMember, out var typeName))
         {
             limited = typeName.GetString() switch
             {
-                nameof(TokenRegistryItem) when typeToConvert == typeof(TokenRegistryItem) => false,
+                nameof(TokenRegistryItem) when type == typeof(TokenRegistryItem) => false,
                 nameof(LimitedTokenRegistryItem) => true,
-                var other => throw new JsonException($"'{other}' is not a kind of {typeToConvert.Name}"),
+                var other => throw new JsonException($"'{other}' is not a kind of {type.Name}"),
             };
         }
 
         string? id = null;
         int started = 0, min = 0, max = 0;
-        foreach (var member in root.EnumerateObject())
+        foreach (var member in value.EnumerateObject())
         {
             switch (member.Name)
             {
@@ -82,25 +78,6 @@ public sealed class TokenRegistryItemJsonConverter : JsonConverter<TokenRegistry
         }
 
         return new TokenRegistryItem(id) { StartedAmount = started };
-    }
-
-    public override void Write(Utf8JsonWriter writer, TokenRegistryItem value, JsonSerializerOptions options)
-    {
-        writer.WriteStartObject();
-        if (value is LimitedTokenRegistryItem)
-        {
-            writer.WriteString(TypeMember, nameof(LimitedTokenRegistryItem));
-        }
-
-        writer.WriteString(nameof(TokenRegistryItem.Id), value.Id);
-        writer.WriteNumber(nameof(TokenRegistryItem.StartedAmount), value.StartedAmount);
-        if (value is LimitedTokenRegistryItem limited)
-        {
-            writer.WriteNumber(nameof(LimitedTokenRegistryItem.MinValue), limited.MinValue);
-            writer.WriteNumber(nameof(LimitedTokenRegistryItem.MaxValue), limited.MaxValue);
-        }
-
-        writer.WriteEndObject();
     }
 
     private static int ReadInt(JsonProperty member) =>
