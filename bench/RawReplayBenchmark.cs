@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Raylib;
 using Tolv.Pelk.Engine.Rendering;

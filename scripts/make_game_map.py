@@ -254,7 +254,10 @@ objects.append(obj("Main Camera", (0, 15, -25), [
     {"$type": "Camera", "_fieldOfView": 45, "_farClip": 160, "_background": "#A8D8F0"},
     {"$type": "CameraConnector", "_cameraType": "Player", "_isDefault": True},
     {"$type": "FollowCamera", "_offset": [0, 10, -11], "_lookOffset": [0, 1, 0], "_damping": 5},
-    {"$type": "ActorCameraConnector"}], rot=[36, 0, 0]))
+    {"$type": "ActorCameraConnector"},
+    # Nothing of the default layer is drawn beyond the haze's thickest part; the ground layer goes to the far plane.
+    {"$type": "CameraLayerCullDistances", "realCamera": "Main Camera", "defaultLayerDistance": 110,
+     "layerDistances": [{"layers": 256, "distance": 0}]}], rot=[36, 0, 0]))
 
 # The sun: a warm late-morning light over the viewer's right shoulder, so the faces turned to the player
 # are lit, casting soft shadows; the developer command "ShadowMode" switches its shadow type.
@@ -742,8 +745,9 @@ def villager_controller():
             "_anyStateTransitions": [to("Craft", [("TriggerCraft", "If", None)]), to("Cheer", [("CompleteBuilding", "If", None)]),
                                      to("Wave", [("OverHere", "If", None), ("IsCrafting", "IfNot", None)])],
             "_states": [
-                {"_name": "Idle", "_clip": idle, "_transitions": [to("Stretch", [("BehaviourThreshold", "Greater", 85)], exit_time=1),
-                                                                 to("LookAround", [("BehaviourThreshold", "Less", 12), ("IsPlayerNearby", "IfNot", None)], exit_time=1)]},
+                # Fidgets only while the character is around: the drawn number stays when it leaves.
+                {"_name": "Idle", "_clip": idle, "_transitions": [to("Stretch", [("BehaviourThreshold", "Greater", 85), ("IsPlayerNearby", "If", None)], exit_time=1),
+                                                                 to("LookAround", [("BehaviourThreshold", "Less", 12), ("IsPlayerNearby", "If", None)], exit_time=1)]},
                 {"_name": "Wave", "_clip": wave, "_transitions": [to("Idle", [], exit_time=1)]},
                 {"_name": "Cheer", "_clip": cheer, "_transitions": [to("Craft", [("IsCrafting", "If", None)], exit_time=1), to("Idle", [], exit_time=1)]},
                 {"_name": "Craft", "_clip": craft, "_transitions": [to("Idle", [("IsCrafting", "IfNot", None)], duration=0.3)]},
@@ -791,11 +795,37 @@ def add_villagers(objects):
             {"$type": "NpcBehaviourController", "_animator": name, "_checkLookAtDistance": 7, "_speedChangeLookAtWeight": 3,
              "_overHereDistance": 3.5, "_behaviorThresholdIdDistance": 10, "_behaviorThresholdDelayBetween": 4},
             {"$type": "CapsuleCollider", "_radius": 0.35, "_height": 1.8, "_center": [0, 0.9, 0]},
+            {"$type": "AnimatorCullingInHierarchy", "_npcTarget": name, "_checkInterval": 0.2},
         ], villager(shirt, hat, apron)))
         o["children"].append({"name": name, "template": f"templates/npc/{name}", "position": list(pos), "rotation": [0, 180, 0]})
         next(c for c in o["components"] if c["$type"] == "Building")["_npcBehaviourController"] = f"{o['name']}/{name}"
 
 add_villagers(objects)
+
+# The sky and the light: the environment preset that sets fog, ambient and the sun's light, and clouds drifting over
+# the island from the west, high above the follow camera so they never come between it and the player.
+def cloud(name, puffs):
+    return obj(name, None, None, [part(f"Puff {i}", "Sphere", size, "#FFFFFFC8", pos) for i, (pos, size) in enumerate(puffs)])
+
+def environment_preset(fog, fog_start, fog_end, ambient, light_color, intensity, shadow, clouds=0, period=10.0, templates=()):
+    return {"$type": "Marrowen.Views.Postprocessing.EnvironmentPreset", "_lightDirection": [50, -30, 0], "_lightIntensity": intensity,
+            "_lightColor": light_color, "_shadowStrength": shadow, "_ambientLight": ambient, "_fogColor": fog,
+            "_fogStartDistance": fog_start, "_fogEndDistance": fog_end, "_materialsMapIndex": 0,
+            "_cloudsSpawnPeriod": period, "_cloudsInCycle": clouds, "_cloudPrefabs": list(templates),
+            "_cloudsStartArea": {"Center": [-75, 13, 5], "Extents": [4, 1.2, 34]},
+            "_cloudsSpeedRange": {"Center": [2.4, 0, 0.2], "Extents": [0.6, 0, 0.2]}}
+
+def add_environment(objects):
+    write("templates/environment/CloudSmall.json", cloud("CloudSmall", [((0, 0, 0), [4, 1.6, 3]), ((1.8, -0.2, 0.4), [2.6, 1.3, 2.2]), ((-1.7, -0.3, -0.2), [2.4, 1.1, 2])]))
+    write("templates/environment/CloudLarge.json", cloud("CloudLarge", [((0, 0, 0), [6, 2.2, 4.5]), ((2.8, -0.3, 0.6), [4, 1.8, 3.2]), ((-2.9, -0.4, -0.3), [3.6, 1.6, 3]), ((0.6, 0.8, -0.4), [3.2, 1.4, 2.6])]))
+    clouds = ["templates/environment/CloudSmall", "templates/environment/CloudLarge"]
+    write("config/environment/GameMap.json", environment_preset("#A8D8F0", 36, 125, "#9FAFBF", "#FFF1D6", 0.6, 0.6, clouds=9, period=9, templates=clouds))
+    objects.append(obj("Environment", (0, 0, 0), [{"$type": "LocationEnviromentController", "_preset": "config/environment/GameMap", "_light": "Sun"}]))
+    objects.append(obj("Clouds", (0, 0, 0), [{"$type": "CloudAnimator", "_environmentPreset": "config/environment/GameMap"}]))
+    # The intro's stage: a softer morning haze, no clouds (its camera looks at the character only).
+    write("config/environment/Intro.json", environment_preset("#2E4A62", 30, 110, "#B4B9C4", "#FFF6E8", 0.55, 0.45))
+
+add_environment(objects)
 
 objects.append(obj("Location", (0, 0, 0), [{
     "$type": "LocationDataContainer", "_mapId": "GameMap",

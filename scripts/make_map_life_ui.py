@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
-"""Writes the map's guiding views: the navigation marker and the not-available popup, with their icons.
+"""Writes the map's guiding views: the navigation marker, the not-available popup and the respawn hint,
+with their icons, and fits the respawn button and the music switch into the HUD.
 
 Templates go to content/templates/navigation/, icons (64x64 PNGs drawn with the shape helpers of
-make_token_icons.py) to content/sprites/hud/. Run from anywhere: python3 scripts/make_map_life_ui.py
+make_token_icons.py) to content/sprites/hud/; the HUD template (content/templates/ui/Hud.json) is
+edited in place, and running again leaves it as it is. Run from anywhere: python3 scripts/make_map_life_ui.py
 """
 import json
 import os
@@ -152,6 +154,103 @@ def not_available_popup():
         ])
 
 
+def respawn_hint():
+    return node(
+        "RespawnHint",
+        fill(),
+        {"$type": "RespawnHintView", "_respawnButton": "RespawnNowButton", "_timerView": "Countdown",
+         "_speedUpPopupData": {"_original": "templates/buildings/SpeedUpPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
+         "_missClick": "MissClick", "_respawnId": "respawn", "_panel": "Panel"},
+        children=[
+            node("MissClick", fill(), image("#00000000", raycast=True), {"$type": "MissClickHudElement"}),
+            node("Panel", rect((0, 0.5), pos=(0, 0), size=(560, 250), pivot=(0, 0.5)), image(CREAM, radius=32, raycast=True), children=[
+                node("Title", rect((0, 1), (1, 1), pos=(0, -42), size=(-48, 56)), label("", 40, GREEN), key("hud.respawn_title")),
+                node("Text", rect((0, 1), (1, 1), pos=(0, -98), size=(-48, 56)), label("", 28, "#3A3A3AFF", wrap=True), key("hud.respawn_text")),
+                node("Countdown", rect((0, 0), pos=(130, 52), size=(200, 64)), image("#EEF4EFFF", radius=32),
+                     {"$type": "TimerView", "_text": "CountdownText"},
+                     children=[node("CountdownText", fill(), label("", 34, GREEN))]),
+                node("RespawnNowButton", rect((1, 0), pos=(-140, 52), size=(240, 72)), image("#6BAA75FF", radius=36, raycast=True),
+                     {"$type": "Button", "_targetGraphic": "RespawnNowButton"},
+                     children=[node("RespawnNowLabel", fill(), label("", 30, WHITE), key("hud.respawn_now"))]),
+            ]),
+        ])
+
+
+def register_respawn_icon():
+    """The speed-up popup shows what is waited for by its icon: the regrowing island has the HUD's hourglass."""
+    path = os.path.join(CONTENT, "config", "economy", "TokenVisualRegistry.json")
+    with open(path) as f:
+        registry = json.load(f)
+    registry["_visual"]["respawn"] = {"DefaultSprite": "sprites/hud/respawn.png"}
+    with open(path, "w") as f:
+        f.write(json.dumps(registry, indent=2, ensure_ascii=False) + "\n")
+
+
+def find(tree, name):
+    if tree.get("name") == name:
+        return tree
+    for child in tree.get("children", []):
+        found = find(child, name)
+        if found:
+            return found
+    return None
+
+
+def fit_respawn_button(hud):
+    """The respawn element holds its button as a child, so the button can be hidden while it is locked."""
+    timer = find(hud, "RespawnTimer")
+    element = next(c for c in timer["components"] if c["$type"] == "RespawnTimerHudButton")
+    if find(timer, "RespawnButton") is None:
+        face = [c for c in timer["components"] if c["$type"] in ("Image", "Button")]
+        timer["components"] = [c for c in timer["components"] if c not in face]
+        for c in face:
+            if c["$type"] == "Button":
+                c["_targetGraphic"] = "RespawnButton"
+        timer["children"] = [node("RespawnButton", fill(), *face, children=timer.get("children", []))]
+    timer["children"] = [c for c in timer["children"] if c["name"] != "HintRoot"] + [
+        node("HintRoot", rect((1, 0.5), pos=(24, 0), size=(10, 10)))]
+    element.update({
+        "_respawnButton": "RespawnButton",
+        "_buildingUnlockCondition": {"Id": "House", "Level": 1},
+        "_rootPosition": "HintRoot",
+        "_respawnHintViewData": {"_original": "templates/navigation/RespawnHint", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "All"},
+    })
+
+
+def fit_music_switch(hud):
+    """The music switch sits beside the settings button and comes and goes with it."""
+    settings = find(hud, "SettingsButton")
+    settings["children"] = [c for c in settings.get("children", []) if c["name"] != "MusicToggle"] + [
+        node("MusicToggle", rect((0, 0.5), pos=(-62, -30), size=(84, 84)), image(sprite="sprites/hud/music_off.png", raycast=True, aspect=True),
+             {"$type": "Toggle", "_isOn": True, "_graphic": "MusicOn", "_targetGraphic": "MusicToggle"},
+             {"$type": "MusicSwitchToggle", "_toggle": "MusicToggle"},
+             children=[node("MusicOn", fill(), image(sprite="sprites/hud/music_on.png", aspect=True))])]
+
+
+def patch_hud():
+    path = os.path.join(CONTENT, "templates", "ui", "Hud.json")
+    with open(path) as f:
+        hud = json.load(f)
+    fit_respawn_button(hud)
+    fit_music_switch(hud)
+    with open(path, "w") as f:
+        f.write(json.dumps(hud, indent=2) + "\n")
+
+
+def dress_intro():
+    """The intro's stage takes its own environment preset (written by make_game_map.py) and a sun."""
+    path = os.path.join(CONTENT, "scenes", "Intro.json")
+    with open(path) as f:
+        scene = json.load(f)
+    scene["objects"] = [o for o in scene["objects"] if o.get("name") not in ("Sun", "Environment")] + [
+        {"name": "Sun", "position": [0, 20, 0], "rotation": [50, -30, 0],
+         "components": [{"$type": "Light", "_color": "#FFF6E8", "_intensity": 0.55, "_shadows": "Soft", "_shadowStrength": 0.45}]},
+        {"name": "Environment", "components": [{"$type": "LocationEnviromentController", "_preset": "config/environment/Intro", "_light": "Sun"}]},
+    ]
+    with open(path, "w") as f:
+        f.write(json.dumps(scene, indent=2) + "\n")
+
+
 def main():
     icons = os.path.join(CONTENT, "sprites", "hud")
     os.makedirs(icons, exist_ok=True)
@@ -160,7 +259,11 @@ def main():
             f.write(png(render(draw())))
     write("templates/navigation/NavigationCursor.json", navigation_cursor())
     write("templates/navigation/NotAvailableResourcePopup.json", not_available_popup())
-    print("wrote the marker, the not-available popup and", len(ICONS), "icons")
+    write("templates/navigation/RespawnHint.json", respawn_hint())
+    register_respawn_icon()
+    patch_hud()
+    dress_intro()
+    print("wrote the marker, the not-available popup, the respawn hint,", len(ICONS), "icons and the HUD's respawn button and music switch")
 
 
 if __name__ == "__main__":

@@ -159,6 +159,15 @@ internal sealed class LitShader : IDisposable
         RaylibApi.SetShaderValue(Shader, _fogRange, new Vector2(farClip * 0.55f, farClip), ShaderUniformDataType.Vec2);
     }
 
+    /// <summary>The frame's ambient (from above and below) and its fog, as the scene's environment sets them.</summary>
+    public void SetAmbientAndFog(in SceneLighting lighting)
+    {
+        Set(_skyColor, lighting.SkyColor);
+        Set(_groundColor, lighting.GroundColor);
+        Set(_fogColor, lighting.FogColor);
+        RaylibApi.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
     /// <summary>The sun: the direction toward it and its light.</summary>
     public void SetSun(Vector3 towardSun, Vector3 color)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tolv.Pelk.Engine.Rendering;
+using Material = Raylib_cs.Material;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Tolv.Pelk.Engine.Raylib;
@@ -64,6 +65,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         // Drawn left-handed, outward faces turn clockwise on screen.
         Rlgl.SetCullFace(CullFront);
         _shader.SetView(eye, RaylibConvert.Rgb(camera.Background), list.Far);
+        _shader.SetAmbientAndFog(list.Lighting);
         Draw(list.Opaque);
         Draw(list.Transparent);
         Draw(list.Particles);

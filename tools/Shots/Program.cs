@@ -306,6 +306,62 @@ public static class Program
             follow.Snap();
         }),
 
+        // The respawn hint beside the HUD's respawn button, counting down after a flower patch was picked.
+        ["respawn"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            container().Resolve<SignalBus>().Fire(new Tolv.Pelk.Signals.CheatCommandSignal("BuildAll", default));
+            Run(world, () => false, 5);
+            container().Resolve<IUiManager>().HideAllActiveViews();
+            Run(world, () => false, 5);
+            var point = world.FindAll<ResourceSpawnPoint>().First(p => p.CurrentSpawnedResource is not null);
+            point.CurrentSpawnedResource!.Remove();
+            Run(world, () => false, 90);
+            var button = (Tolv.Pelk.GameFramework.Location.Impl.View.RespawnTimerHudButton)container().Resolve<IUiManager>().GetHud().GetItem(Tolv.Pelk.Framework.UiManager.Hud.HudItems.ResourcesRespawn);
+            button.OnRespawnPressed();
+        }),
+
+        // The island from high above the boy: clouds drifting over it from the west, its far shore in the haze.
+        ["sky"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var follow = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            follow.Offset = new Vector3(0, 30, -34);
+            follow.Snap();
+        }),
+
+        // Effects up close: OUT-1-fall.png is the nearest tree falling with its dust; OUT-2-butterflies.png the
+        // butterflies over flowers on the ground; OUT.png the boy among the flowers, the butterflies flying off.
+        ["effects"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            var actor = manager.CurrentActor!;
+            var follow = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            follow.Offset = new Vector3(2.5f, 5.5f, -7.5f);
+            var point = world.FindAll<ResourceSpawnPoint>()
+                .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
+                .OrderBy(p => Vector2.Distance(p.Position, actor.Position2D))
+                .First();
+            var tree = point.CurrentSpawnedResource!;
+            SteerUntil(world, tree.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, tree));
+            for (var swing = 0; swing < 10 && point.CurrentSpawnedResource is not null; swing++)
+            {
+                Press(world);
+                Run(world, () => !manager.IsBusy, 600);
+                Run(world, () => false, 10);
+            }
+
+            Run(world, () => false, 30);
+            Snap(world, "1-fall");
+            // Flower patches lie on the map as flowers with butterflies over them.
+            var flowers = world.FindAll<ResourceSpawnPoint>().Where(p => p.Id.StartsWith("FlowerPatch", StringComparison.Ordinal))
+                .SelectMany(p => p.CurrentDrops).OrderBy(d => Vector2.Distance(d.Position, actor.Position2D)).First();
+            SteerUntil(world, flowers.Position + new Vector2(2.2f, -2.2f), () => Vector2.Distance(actor.Position2D, flowers.Position + new Vector2(2.2f, -2.2f)) < 0.6f);
+            Run(world, () => false, 40);
+            Snap(world, "2-butterflies");
+
+            // Into the flowers' reach: the butterflies fly away.
+            SteerUntil(world, flowers.Position, () => Vector2.Distance(actor.Position2D, flowers.Position) < 1.2f);
+        }),
+
         // The house's first cut-scene half-way: the timeline camera on the house, the bars in, the boy at work.
         ["cutscene"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -492,6 +548,9 @@ public static class Program
         ["gather"] = ProfileBuilder.OnTheMap("boy"),
         ["markers"] = ProfileBuilder.OnTheMap("boy"),
         ["villager"] = ProfileBuilder.OnTheMap("boy"),
+        ["respawn"] = ProfileBuilder.OnTheMap("boy"),
+        ["sky"] = ProfileBuilder.OnTheMap("boy"),
+        ["effects"] = ProfileBuilder.OnTheMap("boy"),
         ["walk"] = ProfileBuilder.OnTheMap("boy"),
         ["upgrade"] = ProfileBuilder.OnTheMap("boy"),
         ["crafting"] = ProfileBuilder.OnTheMap("boy"),

@@ -608,7 +608,9 @@ public sealed class DesignerJson
             return new Shape(Kind.Unsupported, nullable);
         }
 
-        if (type.Namespace?.StartsWith("Tolv.", StringComparison.Ordinal) != true || typeof(Delegate).IsAssignableFrom(type) || type.IsPointer)
+        // The game's records live under its own namespaces (the views' painting setup under Marrowen.).
+        var ns = type.Namespace ?? string.Empty;
+        if (!(ns.StartsWith("Tolv.", StringComparison.Ordinal) || ns.StartsWith("Marrowen.", StringComparison.Ordinal)) || typeof(Delegate).IsAssignableFrom(type) || type.IsPointer)
         {
             return new Shape(Kind.Unsupported, nullable);
         }

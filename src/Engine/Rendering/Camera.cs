@@ -16,6 +16,7 @@ public sealed class Camera : Component
     public const float MinNear = 0.01f;
 
     private Matrix4x4? _cullingMatrix;
+    private readonly float[] _layerCullDistances = new float[32];
 
     [SerializeField] private float _fieldOfView = 50f;
     [SerializeField] private float _nearClip = 0.1f;
@@ -101,6 +102,26 @@ public sealed class Camera : Component
     public void SetCullingMatrix(Matrix4x4 worldToClip) => _cullingMatrix = worldToClip;
 
     public void ResetCullingMatrix() => _cullingMatrix = null;
+
+    /// <summary>
+    /// How far away objects of each of the 32 layers are still drawn; 0 for a layer means the far plane.
+    /// A distance beyond the far plane draws no farther than it.
+    /// </summary>
+    public ReadOnlySpan<float> LayerCullDistances => _layerCullDistances;
+
+    /// <summary>Sets the 32 per-layer distances (missing ones become 0, the far plane).</summary>
+    public void SetLayerCullDistances(ReadOnlySpan<float> distances)
+    {
+        Array.Clear(_layerCullDistances);
+        distances[..Math.Min(distances.Length, 32)].CopyTo(_layerCullDistances);
+    }
+
+    /// <summary>The distance up to which an object on the layer is drawn.</summary>
+    public float CullDistanceOf(int layer)
+    {
+        var distance = (uint)layer < 32 ? _layerCullDistances[layer] : 0;
+        return distance > 0 ? Math.Min(distance, DrawFar) : DrawFar;
+    }
 
     protected internal override void OnEnable() => World.Rendering.Add(this);
 

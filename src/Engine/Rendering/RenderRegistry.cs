@@ -15,6 +15,15 @@ public sealed class RenderRegistry
     private readonly ComponentSet<ParticleBurst> _bursts = new();
     private readonly ComponentSet<Light> _lights = new();
 
+    /// <summary>Raised as a camera is about to decide what it draws, before it culls (the camera).</summary>
+    public event Action<Camera>? BeforeCull;
+
+    /// <summary>How many frames have been built for drawing; 0 in a world that draws nothing.</summary>
+    public long FramesBuilt { get; private set; }
+
+    /// <summary>The world's fog and ambient light.</summary>
+    public RenderSettings Settings { get; } = new();
+
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes.Items;
@@ -44,6 +53,13 @@ public sealed class RenderRegistry
 
             return best;
         }
+    }
+
+    /// <summary>A frame is being built through the camera: tells the before-cull listeners and counts the frame.</summary>
+    internal long BeginFrame(Camera camera)
+    {
+        BeforeCull?.Invoke(camera);
+        return ++FramesBuilt;
     }
 
     internal void Add(Camera camera) => _cameras.Add(camera);

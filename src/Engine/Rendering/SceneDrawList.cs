@@ -4,7 +4,7 @@ namespace Tolv.Pelk.Engine.Rendering;
 
 /// <summary>
 /// What one frame of the 3D view draws, as the active camera sees it: shapes and particles on the
-/// camera's layers, within its far distance and inside its culling volume, each at the detail its size
+/// camera's layers, within its far distance (or its layer's shorter cull distance) and inside its culling volume, each at the detail its size
 /// on screen needs. Opaque meshes come nearest first, so that what they hide fails the depth test before
 /// it is shaded (on a software renderer a third of the frame's time against the scene's order); two
 /// surfaces laid in one plane would then show by distance, so content keeps them apart. See-through
@@ -33,6 +33,9 @@ public sealed class SceneDrawList
 
     /// <summary>The far distance: nothing farther from the eye is drawn, and fog is full there.</summary>
     public float Far { get; private set; }
+
+    /// <summary>The sun, ambient and fog the frame is drawn with.</summary>
+    public SceneLighting Lighting { get; private set; }
 
     /// <summary>The scene's sun this frame, or null when it has none.</summary>
     public Light? Light { get; private set; }
@@ -66,10 +69,13 @@ public sealed class SceneDrawList
             return;
         }
 
+        // Listeners may change the camera's culling volume and distances for this frame.
+        var frame = registry.BeginFrame(camera);
         Eye = camera.Transform.Position;
         View = camera.ViewMatrix;
         Projection = camera.ProjectionFor(screenSize);
         Far = camera.DrawFar;
+        Lighting = SceneLighting.Of(registry, camera.Background, Far);
         var frustum = new Frustum(camera.CullingMatrixFor(screenSize));
 
         // Pixels per world unit of radius at one unit of depth.
@@ -93,8 +99,14 @@ public sealed class SceneDrawList
             var z = new Vector3(bounds.M31, bounds.M32, bounds.M33).Length();
             var radius = 0.5f * MathF.Sqrt(x * x + y * y + z * z);
             var distance = Vector3.Distance(centre, Eye);
-            if (distance - radius > Far)
+            var limit = camera.CullDistanceOf(shape.GameObject.Layer);
+            if (distance - radius > limit)
             {
+                if (limit < Far)
+                {
+                    Culled++;
+                }
+
                 continue;
             }
 
@@ -118,6 +130,7 @@ public sealed class SceneDrawList
                 model = bounds;
             }
 
+            shape.DrawnInFrame = frame;
             var draw = new MeshDraw(shape.Shape, detail, model, shape.Color, distance);
             (shape.Color.A < 0.999f ? _transparent : _opaque).Add(draw);
         }
@@ -139,10 +152,11 @@ public sealed class SceneDrawList
             }
 
             var kind = burst.Shape == ShapeKind.Capsule ? ShapeKind.Sphere : burst.Shape;
+            var limit = camera.CullDistanceOf(burst.GameObject.Layer);
             foreach (ref readonly var particle in burst.Particles)
             {
                 var distance = Vector3.Distance(particle.Position, Eye);
-                if (!particle.IsAlive || distance > Far)
+                if (!particle.IsAlive || distance > limit)
                 {
                     continue;
                 }

@@ -15,6 +15,23 @@ public sealed class ShapeRenderer : Component
     [SerializeField] private Color _color = Color.White;
     [SerializeField] private Vector3 _size = Vector3.One;
     [SerializeField] private Vector3 _offset;
+    [SerializeField] private Material[] _sharedMaterials = Array.Empty<Material>();
+
+    /// <summary>The materials the shape is drawn with, shared with other shapes; assign a new array to change them.</summary>
+    public Material[] SharedMaterials
+    {
+        get => (Material[])_sharedMaterials.Clone();
+        set => _sharedMaterials = value ?? Array.Empty<Material>();
+    }
+
+    /// <summary>The frame of the world's drawing that last drew this shape; 0 when none has.</summary>
+    internal long DrawnInFrame { get; set; }
+
+    /// <summary>
+    /// Whether the last frame the world drew showed this shape through its camera. A world that draws
+    /// nothing (headless) counts every enabled shape as visible, so what waits for sight still runs there.
+    /// </summary>
+    public bool IsVisible => IsActiveAndEnabled && (World.Rendering.FramesBuilt == 0 || DrawnInFrame == World.Rendering.FramesBuilt);
 
     public ShapeKind Shape
     {

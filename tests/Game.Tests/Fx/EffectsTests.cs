@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Content;
 using System.Numerics;
 using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
@@ -92,27 +93,43 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
-    public void Without_its_listener_the_destruction_ends_at_once()
+    public void A_destruction_without_its_listener_or_with_one_direction_twice_is_a_content_error_with_the_field()
     {
-        var template = _world.Template<AnimationDestroyEffect>("Bare", """{ "name": "Bare", "components": [ { "$type": "AnimationDestroyEffect", "_delayBeforeDesapear": 3 } ] }""");
-        var effect = _world.Manager.Create(template, Vector3.Zero, true)!;
-        var states = Record(effect);
+        _world.Write("templates/fx/Bare.json", """{ "name": "Bare", "components": [ { "$type": "AnimationDestroyEffect", "_delayBeforeDesapear": 3 } ] }""");
+        var bare = Assert.Throws<ContentException>(() => _world.Template<AnimationDestroyEffect>("templates/fx/Bare"));
+        Assert.Contains("templates/fx/Bare", bare.Message);
+        Assert.Contains("_animatorEventListener", bare.Message);
 
+        _world.Write("templates/fx/Twice.json", TreeWithPostEffects("""[ { "DirectionName": "East", "PostEffectOriginal": "templates/fx/TreeFallDust" }, { "DirectionName": "East", "PostEffectOriginal": "templates/fx/AppearPuff" } ]"""));
+        var twice = Assert.Throws<ContentException>(() => _world.Template<AnimationDestroyEffect>("templates/fx/Twice"));
+        Assert.Contains("_setEffectDatas[1].DirectionName", twice.Message);
+    }
+
+    [Theory]
+    [InlineData("its listener is gone")]
+    [InlineData("its animator cannot fall")]
+    public void A_destruction_that_cannot_hear_its_fall_ends_at_once_back_in_its_pool(string why)
+    {
+        var json = TreeWithPostEffects("[]");
+        if (why == "its animator cannot fall")
+        {
+            json = json.Replace("\"_controller\": \"config/fx/TreeFallController\"", "\"_controller\": { \"$type\": \"AnimatorController\", \"_layers\": [ { \"_name\": \"Base\", \"_states\": [ { \"_name\": \"Stand\" } ] } ] }");
+        }
+
+        var template = _world.Template<AnimationDestroyEffect>("Deaf", json);
+        var effect = _world.Manager.Create(template, Vector3.Zero, true)!;
+        if (why == "its listener is gone")
+        {
+            _world.World.DestroyImmediate(effect.GameObject.GetComponentInChildren<DestroyTreeAnimatorEventListener>()!);
+        }
+
+        var states = Record(effect);
+        _world.Step();
         effect.Play();
 
         Assert.Equal(new[] { FxState.Played, FxState.Completed, FxState.None }, states);
-    }
-
-    [Fact]
-    public void Two_follow_ups_for_one_direction_are_a_content_error()
-    {
-        var json = TreeWithPostEffects("""[ { "DirectionName": "East", "PostEffectOriginal": "templates/fx/TreeFallDust" }, { "DirectionName": "East", "PostEffectOriginal": "templates/fx/AppearPuff" } ]""");
-        var template = _world.Template<AnimationDestroyEffect>("Twice", json);
-
-        _world.Manager.Create(template, Vector3.Zero, false);
-
-        Assert.Contains(_world.Log.Lines, line => line.StartsWith("[error] Inject BaseAutoInjectableComponent exception Tree", StringComparison.Ordinal));
-        Assert.Contains(_world.Log.Lines, line => line.Contains("two post effects for the direction 'East'", StringComparison.Ordinal));
+        Assert.False(effect.GameObject.ActiveSelf);
+        Assert.Same(effect, _world.Manager.Create(template, Vector3.Zero, true));
     }
 
     [Theory]
@@ -197,7 +214,7 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
-    public void A_flight_without_a_target_stops_at_once_without_completing()
+    public void A_flight_without_a_target_goes_straight_back_to_its_pool_without_completing()
     {
         var template = _world.Template<FlyEffect>("Fly", """{ "name": "Fly", "components": [ { "$type": "FlyEffect", "_duration": 1 } ] }""");
         var effect = _world.Manager.Create(template, Vector3.Zero, true)!;
@@ -206,6 +223,8 @@ public sealed class EffectsTests : IDisposable
         effect.Play();
 
         Assert.Equal(new[] { FxState.Played, FxState.None }, states);
+        Assert.Contains(_world.Log.Lines, l => l.Contains("has no target to fly to"));
+        Assert.Same(effect, _world.Manager.Create(template, Vector3.Zero, true));
     }
 
     [Fact]

@@ -18,10 +18,12 @@ internal sealed class FxTestWorld : IDisposable
 {
     public const float Frame = HeadlessGame.FrameSeconds;
 
-    private readonly BareWorld _bare = new(new BareWorldOptions { Boot = false, Assemblies = new[] { typeof(FxTestWorld).Assembly } });
+    private readonly BareWorld _bare;
 
-    public FxTestWorld(bool withShippedEffects = false, Action<DiContainer>? bind = null)
+    /// <param name="backend">A window that records what it draws; headless by default.</param>
+    public FxTestWorld(bool withShippedEffects = false, Action<DiContainer>? bind = null, IBackend? backend = null)
     {
+        _bare = new(new BareWorldOptions { Boot = false, Backend = backend, Assemblies = new[] { typeof(FxTestWorld).Assembly } });
         if (withShippedEffects)
         {
             foreach (var folder in new[] { "templates/fx", "config/fx" })

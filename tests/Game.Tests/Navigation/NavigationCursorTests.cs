@@ -8,7 +8,11 @@ using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
 
 namespace Tolv.Pelk.Tests.Navigation;
 
-/// <summary>One booted map for the marker's placement, its bound and its closing; each test closes what it opened.</summary>
+/// <summary>
+/// One booted map for the marker's placement, its bound and its closing; each test closes what it opened.
+/// The runner makes and ends the fixture on threads of its own choosing, so neither keeps the game's
+/// context or log: each test enters the game on its own thread.
+/// </summary>
 public sealed class MapWithBoy : IDisposable
 {
     internal OnTheMap Map { get; } = new();
@@ -27,7 +31,11 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
 
     public void Dispose()
     {
-        _map.Location.Markers.Dispose();
+        using (_map.Enter())
+        {
+            _map.Location.Markers.Dispose();
+        }
+
         _map.Game.Step(2);
     }
 
@@ -44,6 +52,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [MemberData(nameof(Places))]
     public void A_marker_floats_over_a_place_on_screen_and_sits_on_the_circle_on_its_side_when_it_is_not(string place, float dx, float dz, bool onScreen)
     {
+        using var inGame = _map.Enter();
         var actor = _map.Actor.Position2D;
         var target = actor + new Vector2(dx, dz);
         var cursor = (NavigationCursor)_map.Location.ShowNavigatorMarkerForSpecificPlace("probe", target)!;
@@ -74,6 +83,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [Fact]
     public void The_ring_turns_from_the_far_colour_to_the_near_one_as_the_place_comes_closer()
     {
+        using var inGame = _map.Enter();
         var actor = _map.Actor.Position2D;
         var far = (NavigationCursor)_map.Location.ShowNavigatorMarkerForSpecificPlace("far", actor + new Vector2(60, 0))!;
         var near = (NavigationCursor)_map.Location.ShowNavigatorMarkerForSpecificPlace("near", actor + new Vector2(0, -9))!;
@@ -88,6 +98,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [Fact]
     public void Arriving_starts_the_jump_that_closes_the_marker_two_seconds_later_and_a_tutorial_marker_waits_for_a_tenth_of_a_unit()
     {
+        using var inGame = _map.Enter();
         var actor = _map.Actor.Position2D;
         var tutorial = _map.Location.ShowNavigatorMarkerForSpecificPlace("tutorial", actor + new Vector2(0.5f, 0))!;
         tutorial.IsInteractable = false;
@@ -116,6 +127,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [Fact]
     public void The_close_button_closes_only_while_interactable_and_a_second_close_tells_no_one()
     {
+        using var inGame = _map.Enter();
         var cursor = (NavigationCursor)_map.Location.ShowNavigatorMarkerForSpecificPlace("probe", _map.Actor.Position2D + new Vector2(20, 20))!;
         var closed = 0;
         cursor.OnClosed += _ => closed++;
@@ -139,6 +151,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [Fact]
     public void Open_markers_are_bounded_oldest_first_and_a_marker_asked_again_or_for_the_same_place_replaces_the_old_one()
     {
+        using var inGame = _map.Enter();
         var location = _map.Location;
         var markers = location.Markers;
         var planks = (NavigationCursor)location.ShowNavigatorMarkerForResource("planks")!;
@@ -176,6 +189,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [MemberData(nameof(Targets))]
     public void A_crafted_token_is_marked_at_its_building_and_a_gathered_one_at_the_nearest_place_that_yields_it(string token, string where)
     {
+        using var inGame = _map.Enter();
         var location = _map.Location;
         var cursor = (NavigationCursor)location.ShowNavigatorMarkerForResource(token)!;
 
@@ -199,6 +213,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [Fact]
     public void Of_two_places_equally_near_the_first_listed_is_marked_and_a_recipe_no_building_offers_only_warns()
     {
+        using var inGame = _map.Enter();
         var (location, places) = PlacesStub.Create();
         places.Points.Add(new PointAt("east", new Vector2(3, 4), "berries"));
         places.Points.Add(new PointAt("west", new Vector2(-3, -4), "berries"));
@@ -220,6 +235,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [Fact]
     public void A_building_marker_shows_the_buildings_icon()
     {
+        using var inGame = _map.Enter();
         Assert.True(_map.Location.TryGetBuildingInfo("Kiln", out var kiln));
         var cursor = (NavigationCursor)_map.Location.ShowNavigatorMarkerForBuilding("Kiln")!;
 
@@ -230,6 +246,7 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
     [Fact]
     public void Requests_without_a_place_warn_or_open_the_not_available_popup_and_open_no_marker()
     {
+        using var inGame = _map.Enter();
         var location = _map.Location;
         var lines = _map.Game.LogLines.Count;
 

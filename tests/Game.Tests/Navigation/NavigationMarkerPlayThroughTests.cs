@@ -18,6 +18,7 @@ public sealed class NavigationMarkerPlayThroughTests : IDisposable
     [Fact]
     public void A_marker_for_a_far_token_points_from_the_circle_at_the_nearest_place_and_closes_with_a_jump_on_arrival()
     {
+        using var inGame = _map.Enter();
         var game = _map.Game;
         var bushes = _map.Location.ResourcesSpawners.Where(p => p.PossibleMiningResources.Contains("berries")).ToArray();
         Assert.NotEmpty(bushes);

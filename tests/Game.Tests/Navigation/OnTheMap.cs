@@ -8,13 +8,19 @@ using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Navigation;
 
-/// <summary>The shipped game booted straight onto the map with the boy standing on it, and a way to walk him.</summary>
+/// <summary>
+/// The shipped game booted straight onto the map with the boy standing on it, and a way to walk him.
+/// Making it leaves the thread as it was: a test enters the game (<see cref="Enter"/>) for the code it runs
+/// between frames, inside its own method, so that the runner never continues its own work in the game's context.
+/// </summary>
 internal sealed class OnTheMap : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brisa-map-" + Guid.NewGuid().ToString("N"));
 
     public OnTheMap()
     {
+        var context = SynchronizationContext.Current;
+        var log = Engine.Logging.Log.Sink;
         ProfileBuilder.OnTheMap().WriteTo(_dataDir);
         Game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
         Operations = Game.Resolve<ICharacterOperationsManager>();
@@ -25,9 +31,14 @@ internal sealed class OnTheMap : IDisposable
 
         Game.Step(30);
         Location = (LocationManager)Game.Resolve<ILocationManager>();
+        SynchronizationContext.SetSynchronizationContext(context);
+        Engine.Logging.Log.Sink = log;
     }
 
     public HeadlessGame Game { get; }
+
+    /// <summary>The game's context and log on this thread until the scope ends.</summary>
+    public Engine.GameWorld.WorldScope Enter() => Game.World.Enter();
 
     public ICharacterOperationsManager Operations { get; }
 
@@ -60,7 +71,11 @@ internal sealed class OnTheMap : IDisposable
 
     public void Dispose()
     {
+        var context = SynchronizationContext.Current;
+        var log = Engine.Logging.Log.Sink;
         Game.Dispose();
+        SynchronizationContext.SetSynchronizationContext(context);
+        Engine.Logging.Log.Sink = log;
         try
         {
             Directory.Delete(_dataDir, recursive: true);

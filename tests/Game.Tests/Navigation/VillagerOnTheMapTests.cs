@@ -17,6 +17,7 @@ public sealed class VillagerOnTheMapTests : IDisposable
     [Fact]
     public void The_woodworker_crafts_while_the_sawmill_crafts_and_cheers_its_completed_level()
     {
+        using var inGame = _map.Enter();
         Assert.True(_map.Location.TryGetBuildingInfo("Sawmill", out var found));
         var sawmill = (Building)found;
         Assert.True(_map.Location.TryGetBuildingInfo("Kiln", out var kiln));

@@ -10,16 +10,22 @@ public sealed class MusicSwitchToggle : BaseHudElement
 {
     [SerializeField] private Toggle _toggle = null!;
 
-    private IAudioPlayer _audioPlayer = null!;
+    private IAudioPlayer? _audioPlayer;
     private IDisposable? _subscription;
 
-    public void Resolve(IAudioPlayer audioPlayer)
+    /// <param name="audioPlayer">None where no music plays (a HUD shown alone): the switch then does nothing.</param>
+    public void Resolve(IAudioPlayer? audioPlayer = null)
     {
         _audioPlayer = audioPlayer;
     }
 
     protected override void Start()
     {
+        if (_audioPlayer is null)
+        {
+            return;
+        }
+
         _subscription = _audioPlayer.IsMusicOn.Subscribe(on => _toggle.SetIsOnWithoutNotify(on));
         _toggle.OnValueChanged.AddListener(OnToggle);
     }
@@ -40,5 +46,5 @@ public sealed class MusicSwitchToggle : BaseHudElement
         }
     }
 
-    private void OnToggle(bool value) => _audioPlayer.SetActiveMusic(value);
+    private void OnToggle(bool value) => _audioPlayer?.SetActiveMusic(value);
 }

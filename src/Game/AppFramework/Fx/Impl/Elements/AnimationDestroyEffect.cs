@@ -1,13 +1,16 @@
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.Framework.Fx.Impl.Elements;
 
 /// <summary>
 /// An animated destruction: the object falls in the direction its last hit gave it, the fall clip reports
-/// where it fell, and the effect of that direction plays before the whole thing disappears.
+/// where it fell, and the effect of that direction plays before the whole thing disappears. Its listener
+/// is required content; one that is gone by the time it plays, or whose animator cannot fall, ends the
+/// effect at once, so it never waits for a report that cannot come.
 /// </summary>
-public sealed class AnimationDestroyEffect : BaseEffect
+public sealed class AnimationDestroyEffect : BaseEffect, IValidatedContent
 {
     [SerializeField] private DestroyTreeAnimatorEventListener? _animatorEventListener;
     [SerializeField] private float _delayBeforeDesapear;
@@ -39,6 +42,23 @@ public sealed class AnimationDestroyEffect : BaseEffect
         _mapPostEffectDatas = map;
     }
 
+    public void Validate(ContentCheck check)
+    {
+        if (_animatorEventListener is null)
+        {
+            check.Report("$._animatorEventListener", "is missing: the fall reports its direction to it");
+        }
+
+        var directions = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < _setEffectDatas.Length; i++)
+        {
+            if (_setEffectDatas[i] is { } data && !directions.Add(data.DirectionName ?? string.Empty))
+            {
+                check.Report($"$._setEffectDatas[{i}].DirectionName", $"'{data.DirectionName}' has a follow-up effect already");
+            }
+        }
+    }
+
     public void PlayPostEffect(string directionName)
     {
         if (_fxManager is null || !_mapPostEffectDatas.TryGetValue(directionName, out var data) || !data.PostEffectOriginal.IsAlive())
@@ -62,7 +82,11 @@ public sealed class AnimationDestroyEffect : BaseEffect
     protected override async Task Process()
     {
         var listener = _animatorEventListener;
-        if (listener.IsAlive() && listener.Animator.IsAlive())
+        if (listener.IsAlive() && listener.Animator.IsAlive() && !listener.Animator.HasParameter("Destroyed"))
+        {
+            Log.Warning("#FX# " + GameObject.Name + ": its animator has no \"Destroyed\" trigger, so it cannot fall");
+        }
+        else if (listener.IsAlive() && listener.Animator.IsAlive())
         {
             var token = BeginSequence();
             listener.Animator.SetFloat("ImpactAngle", ImpactAngle);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Engine.UI;
@@ -61,6 +62,8 @@ public sealed class FlyEffect : BaseEffect
         var target = Target;
         if (!target.IsAlive())
         {
+            // Nowhere to fly: straight back to the pool, where a caller waiting for the flight sees it end.
+            Log.Warning("#FX# " + GameObject.Name + " has no target to fly to");
             Stop();
             return;
         }
