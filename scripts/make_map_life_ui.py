@@ -13,6 +13,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from make_token_icons import circle, png, polygon, render, rgb, ring, thick_line  # noqa: E402
+from make_dealer_templates import fill, image, key, node, rect  # noqa: E402
 
 CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
 
@@ -34,50 +35,13 @@ def write(rel, data):
 OVERLAY = {"$type": "OverlayElement"}
 
 
-def rect(amin=(0.5, 0.5), amax=None, pos=(0, 0), size=(0, 0), pivot=None):
-    r = {"$type": "RectTransform", "_anchorMin": list(amin), "_anchorMax": list(amax or amin),
-         "_anchoredPosition": list(pos), "_sizeDelta": list(size)}
-    if pivot:
-        r["_pivot"] = list(pivot)
-    return r
-
-
-def fill():
-    return rect((0, 0), (1, 1))
-
-
-def node(name, *components, children=None, active=True):
-    n = {"name": name, "components": list(components)}
-    if not active:
-        n["active"] = False
-    if children:
-        n["children"] = children
-    return n
-
-
-def image(color=WHITE, radius=0, sprite=None, raycast=False, aspect=False):
-    i = {"$type": "Image", "_color": color}
-    if radius:
-        i["_cornerRadius"] = radius
-    if sprite:
-        i["_sprite"] = sprite
-    if raycast:
-        i["_raycastTarget"] = True
-    if aspect:
-        i["_preserveAspect"] = True
-    return i
-
-
 def label(text="", size=40, color=GREEN, align="MiddleCenter", wrap=False, shrink_to=None):
+    """A label of the dealer's kind that may shrink its text to fit, down to <shrink_to>."""
     t = {"$type": "Label", "_text": text, "_fontSize": size, "_alignment": align, "_wordWrap": wrap, "_color": color}
     if shrink_to:
         t["_overflow"] = "Shrink"
         t["_minFontSize"] = shrink_to
     return t
-
-
-def key(k):
-    return {"$type": "LocalizationTextField", "_localizationKey": k}
 
 
 # ---------------------------------------------------------------- icons
@@ -165,7 +129,7 @@ def respawn_hint():
             node("MissClick", fill(), image("#00000000", raycast=True), {"$type": "MissClickHudElement"}),
             node("Panel", rect((0, 0.5), pos=(0, 0), size=(560, 250), pivot=(0, 0.5)), image(CREAM, radius=32, raycast=True), children=[
                 node("Title", rect((0, 1), (1, 1), pos=(0, -42), size=(-48, 56)), label("", 40, GREEN), key("hud.respawn_title")),
-                node("Text", rect((0, 1), (1, 1), pos=(0, -98), size=(-48, 56)), label("", 28, "#3A3A3AFF", wrap=True), key("hud.respawn_text")),
+                node("Text", rect((0, 1), (1, 1), pos=(0, -104), size=(-48, 72)), label("", 28, "#3A3A3AFF", wrap=True, shrink_to=18), key("hud.respawn_text")),
                 node("Countdown", rect((0, 0), pos=(130, 52), size=(200, 64)), image("#EEF4EFFF", radius=32),
                      {"$type": "TimerView", "_text": "CountdownText"},
                      children=[node("CountdownText", fill(), label("", 34, GREEN))]),

@@ -80,6 +80,7 @@ public sealed class WindowSizesTests
         ["quick crafting window"] = (Start.Map, g => g.QuickCrafting()),
         ["navigation markers"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForBuilding("House")).Marker("berries")),
         ["nowhere yields it"] = (Start.Map, g => g.Then(g => g.Location().ShowNavigatorMarkerForResource("axe")).Open<SimplePopup>()),
+        ["respawn hint beside the regrow button"] = (Start.Map, g => g.RegrowTimerRunning().Then(g => g.RegrowButton().OnRespawnPressed()).Open<GameFramework.Location.Impl.View.RespawnHintView>()),
         ["cut-scene bars"] = (Start.Map, g => g.Then(g => g.Resolve<ICharacterOperationsManager>().ShowCutSceneCinemaEffect()).Open<CutSceneCinemaEffect>()),
         ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
         ["quest book, the running quest"] = (Start.Map, g => g.Tap("QuestButton").Open<QuestBookWindow>()),
@@ -325,6 +326,25 @@ internal static class WindowSizesSteps
         workshop.UpgradeToLevel(workshop.MaxUpgradeLevel);
         return game.OpenAt<QuicklyCraftingWindow>("Workshop");
     }
+
+    /// <summary>The map after every building's levels (the regrow button unlocked) with one place emptied, so the island regrows.</summary>
+    public static HeadlessGame RegrowTimerRunning(this HeadlessGame game) => game.Then(g =>
+    {
+        g.Resolve<Engine.Injection.SignalBus>().Fire(new Signals.CheatCommandSignal("BuildAll", default));
+        g.Step(5);
+        for (var i = 0; i < 10 && g.OpenWindows.Any(w => w.State == ViewState.Shown && w is not Framework.UiManager.Impl.Hud.UiHudController); i++)
+        {
+            g.Resolve<IUiManager>().HideAllActiveViews();
+            g.Step(5);
+        }
+
+        // The rewards' coins fly to the HUD first.
+        g.Step(240);
+        g.World.FindAll<GameFramework.Location.Impl.ResourceSpawnPoint>().First(p => p.CurrentSpawnedResource is not null).CurrentSpawnedResource!.Remove();
+    });
+
+    public static GameFramework.Location.Impl.View.RespawnTimerHudButton RegrowButton(this HeadlessGame game) =>
+        (GameFramework.Location.Impl.View.RespawnTimerHudButton)game.Resolve<IUiManager>().GetHud().GetItem(Framework.UiManager.Hud.HudItems.ResourcesRespawn);
 
     /// <summary>A navigation marker toward the nearest place that yields the token.</summary>
     public static Component Marker(this HeadlessGame game, string tokenId) =>
