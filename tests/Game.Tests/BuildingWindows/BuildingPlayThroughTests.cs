@@ -98,6 +98,61 @@ public sealed class BuildingPlayThroughTests : IDisposable
         Assert.Empty(missed);
     }
 
+    [Theory]
+    [InlineData("House", false)]
+    [InlineData("Sawmill", true)]
+    [InlineData("Workshop", true)]
+    public void A_building_window_closed_by_the_player_opens_again_at_the_next_press_where_he_stands(string buildingId, bool atTheTop)
+    {
+        using var session = MapSession.Start(_dataDir);
+        Testing.MapSetups.OpenAllBuildings(session.Game.Container);
+        var building = session.Building(buildingId);
+        if (atTheTop)
+        {
+            building.UpgradeToLevel(building.MaxUpgradeLevel);
+            session.CollectLevelUps();
+        }
+
+        session.WalkTo(building);
+        for (var press = 0; press < 2; press++)
+        {
+            session.Game.PressAction();
+            Assert.True(session.Game.RunUntil(() => session.Game.OpenWindows.OfType<BaseBuildingWindow>().Any(w => w.State == ViewState.Shown), 60), $"press {press}: no window, offered {session.Operations.BestOperation?.InteractionTarget?.Name ?? "nothing"}\n{session.Tail()}");
+            session.Game.Step(2);
+            Assert.True(session.Game.Click(session.Game.OpenWindows.OfType<BaseBuildingWindow>().First(w => w.State == ViewState.Shown), "CloseButton"));
+
+            // The character turns back from the camera, as long as a player takes to press again.
+            session.Game.Step(60);
+            Assert.False(session.Operations.IsBusy);
+        }
+    }
+
+    [Fact]
+    public void A_completed_building_with_nothing_more_to_do_is_out_of_reach_however_near_the_character_stands()
+    {
+        using var session = MapSession.Start(_dataDir);
+        Testing.MapSetups.OpenAllBuildings(session.Game.Container);
+        var barn = session.Building("Barn");
+        session.WalkTo(barn);
+        barn.UpgradeToLevel(barn.MaxUpgradeLevel);
+        session.CollectLevelUps();
+        Assert.False(barn.IsInteractive);
+
+        // The character comes back to where its cut-scene left him, facing its walls.
+        var actor = ((Engine.Scenes.Component)session.Operations.CurrentActor!).Transform;
+        var final = barn.FinalTimelinePoint!.Transform;
+        actor.Position = final.Position - (final.Forward * 10);
+        session.Game.Step(3);
+        actor.Position = final.Position;
+        actor.Rotation = final.Rotation;
+        session.Game.Step(3);
+
+        Assert.Null(session.Operations.BestOperation);
+        session.Game.PressAction();
+        session.Game.Step(5);
+        Assert.DoesNotContain(session.Game.OpenWindows, w => w is BaseBuildingWindow);
+    }
+
     [Fact]
     public void Missing_wood_is_bought_for_coins_after_a_detour_through_the_coin_bank_and_the_house_rises()
     {

@@ -78,6 +78,7 @@ public sealed class BuildingOperationTests : IDisposable
         _map.House.FinishOperation(null);
 
         Assert.Equal(1, _finished);
-        Assert.Equal(new[] { "ReadyToBuild=True", "culling=True", "ReadyToBuild=False", "culling=False", "PrepareForOperationState=0", "DoOperationNow=False" }, _actor.Journal);
+        // The character turns back to the building, within reach of it again.
+        Assert.Equal(new[] { "ReadyToBuild=True", "culling=True", "ReadyToBuild=False", "look", "culling=False", "PrepareForOperationState=0", "DoOperationNow=False" }, _actor.Journal);
     }
 }

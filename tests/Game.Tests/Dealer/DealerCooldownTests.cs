@@ -155,6 +155,7 @@ public sealed class DealerCooldownTests
         Assert.False(f.Dealer.TrySpeedUpCooldown());
 
         Assert.Single(f.Bank.Shown);
+        Assert.Equal("gems", Assert.Single(f.Bank.ShownCurrencies));
         Assert.True(f.Dealer.IsOnCoolDown);
         Assert.Equal(4, f.Balance("gems"));
     }

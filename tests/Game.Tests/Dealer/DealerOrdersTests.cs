@@ -182,6 +182,7 @@ public sealed class DealerOrdersTests
         popup.ClickConfirm();
 
         Assert.Single(f.Bank.Shown);
+        Assert.Equal("coins", Assert.Single(f.Bank.ShownCurrencies));
         Assert.Equal(ViewState.Shown, popup.State);
         Assert.False(order.IsComplete.Value);
         Assert.Equal(7, f.Balance("wood"));

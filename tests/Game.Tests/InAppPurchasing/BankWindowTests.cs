@@ -53,7 +53,8 @@ public sealed class BankWindowTests : IDisposable
         Assert.Equal(65, _bank.Balance("gems"));
         var flight = Assert.Single(_bank.Flights);
         Assert.Equal(new TokenValue("gems", 60), flight.Token);
-        var icon = items[1].ProductIcon.GetComponent<RectTransform>()!.GetWorldRect().Center;
+        // Flights take screen points.
+        var icon = items[1].ProductIcon.GetComponent<RectTransform>()!.GetScreenRect().Center;
         Assert.Equal(new Vector3(icon.X, icon.Y, 0), flight.StartPosition);
     }
 

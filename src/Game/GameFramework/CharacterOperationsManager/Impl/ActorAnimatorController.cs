@@ -8,6 +8,7 @@ using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.GameFramework.CameraManager;
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
 
 namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 
@@ -180,10 +181,16 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
     public void SetActiveCullingForBuilding(bool value) => _cameraManager?.SetActiveCullingForBuilding(value);
 
-    /// <summary>Something entered the reach volume: the first location object on it or its parents comes into reach.</summary>
+    /// <summary>
+    /// Something entered the reach volume: the first location object on it or its parents comes into reach,
+    /// unless it is a building that takes no more interactions (a completed one whose interaction point is gone):
+    /// its walls are still solid, but there is nothing left to do there.
+    /// </summary>
     public void OnReachEnter(Collider other)
     {
-        if (_characterOperationsManager is not null && other.GameObject.GetComponentInParent<BaseLocationObject>() is { } mapObject)
+        if (_characterOperationsManager is not null
+            && other.GameObject.GetComponentInParent<BaseLocationObject>() is { } mapObject
+            && mapObject is not Building { IsInteractive: false })
         {
             _characterOperationsManager.AddInteractMapObject(mapObject);
         }
@@ -490,6 +497,13 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
         var direction = point - Transform.Position;
         direction.Y = 0;
         _lookTween?.Kill();
+
+        // A new turn is not done yet, whatever an earlier one left.
+        if (setFlag)
+        {
+            IsLookAtTarget = false;
+        }
+
         if (direction.LengthSquared() < DirectionEpsilon)
         {
             if (setFlag)

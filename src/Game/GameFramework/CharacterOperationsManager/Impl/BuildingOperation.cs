@@ -108,6 +108,9 @@ public sealed class BuildingOperation : BaseOperation
     private void OnCancel()
     {
         Actor?.PrepareToBuildingProcess(false);
+
+        // Facing the camera the character's reach leaves the building; facing it again, the action button opens it again.
+        Actor?.LookAtTarget(_building.InteractionCenterPoint);
         Actor?.SetActiveCullingForBuilding(false);
         Break();
     }

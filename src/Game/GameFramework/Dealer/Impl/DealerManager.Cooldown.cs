@@ -19,7 +19,7 @@ public sealed partial class DealerManager
 
         if (price.Amount > 0 && !_inventoryManager.TryCreateTransaction(price.ToPrice(), false))
         {
-            ShowBank();
+            ShowBank(price.ItemId);
             return false;
         }
 

@@ -151,14 +151,14 @@ public sealed partial class DealerManager
     {
         if (_inventoryManager.GetUnusedInventoryCount(price.ItemId) < _inventoryManager.ConvertToInstrumentOccupiedSlots(price))
         {
-            ShowBank();
+            ShowBank(price.ItemId);
             return;
         }
 
         // The items are handed over only once they are paid for.
         if (price.Amount > 0 && !_inventoryManager.TryCreateTransaction(price.ToPrice(), false))
         {
-            ShowBank();
+            ShowBank(price.ItemId);
             return;
         }
 

@@ -129,6 +129,6 @@ public sealed partial class DealerManager
         ShowDealerView(false);
     }
 
-    /// <summary>Not enough currency: the bank opens over the dealer's window, which stays as it was.</summary>
-    private void ShowBank() => _bankDetour.ShowBank();
+    /// <summary>Not enough of the currency: the bank opens on its packs over the dealer's window, which stays as it was.</summary>
+    private void ShowBank(string currencyId) => _bankDetour.ShowBank(currencyId);
 }

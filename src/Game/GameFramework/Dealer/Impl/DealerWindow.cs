@@ -113,7 +113,8 @@ public sealed class DealerWindow : BaseWindow
             return;
         }
 
-        _dealerManager.CollectReward(_rewardIcon?.Position ?? Transform.Position);
+        // Flights take screen points: the icon's place on screen, not its transform (which a UI element leaves at zero).
+        _dealerManager.CollectReward(GameFramework.Location.Impl.View.UiPoint.ScreenCenterOf(_rewardIcon?.GameObject.GetComponent<RectTransform>() ?? (Component?)_btnCollectReward));
         if (_dealerManager.IsCollectMainReward)
         {
             Hide();

@@ -178,7 +178,7 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
         if (complete && !_isAlreadyCollected && _orderData is not null)
         {
             _isAlreadyCollected = true;
-            _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_orderData.Reward, _rewardIcon.Transform.Position));
+            _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_orderData.Reward, GameFramework.Location.Impl.View.UiPoint.ScreenCenterOf(_rewardIcon)));
         }
 
         Refresh(complete);

@@ -132,14 +132,6 @@ public class BankItemView : BaseAutoInjectableMonoComponent, IDataReceiver<InApp
         _signalBus?.Fire(new PlayFlyTokenEffectSignal(_productData.GameProduct, IconPosition()));
     }
 
-    private Vector3 IconPosition()
-    {
-        if (_productIcon.GetComponent<RectTransform>() is { } rect)
-        {
-            var center = rect.GetWorldRect().Center;
-            return new Vector3(center.X, center.Y, 0);
-        }
-
-        return _productIcon.Transform.Position;
-    }
+    // Flights take screen points.
+    private Vector3 IconPosition() => Location.Impl.View.UiPoint.ScreenCenterOf(_productIcon);
 }

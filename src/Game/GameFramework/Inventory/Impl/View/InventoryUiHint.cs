@@ -117,7 +117,7 @@ public sealed class InventoryUiHint : Component
 
         if (_inventoryManager.TryExchangeTransaction(new TokenValue(id, -units), _exchangePrice, true))
         {
-            _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_exchangePrice, UiPoint.CenterOf((Component?)_button ?? this)));
+            _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_exchangePrice, UiPoint.ScreenCenterOf((Component?)_button ?? this)));
         }
 
         if (_inventoryManager.GetOccupiedSlotsInInventory(id) == 0)

@@ -25,8 +25,11 @@ public abstract class ConveyorSlot : BaseAutoInjectableMonoComponent
 
     protected CraftingWindow Window => _window;
 
-    /// <summary>Where the slot is on the canvas: the hint and the collected result's flight start there.</summary>
+    /// <summary>Where the slot is on the canvas: its hint opens there.</summary>
     protected System.Numerics.Vector3 HintRootPosition => UiPoint.CenterOf(_hintRoot.IsAlive() ? _hintRoot : this);
+
+    /// <summary>The slot's centre on screen: a collected result's flight starts there.</summary>
+    protected System.Numerics.Vector3 CollectPosition => UiPoint.ScreenCenterOf(this);
 
     protected void Fill(RecipeCraftingState? state, string? sprite)
     {

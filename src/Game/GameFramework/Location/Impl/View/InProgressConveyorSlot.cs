@@ -57,7 +57,7 @@ public sealed class InProgressConveyorSlot : ConveyorSlot
 
         if (_isReady)
         {
-            Window.Collect(state, HintRootPosition);
+            Window.Collect(state, CollectPosition);
         }
         else
         {

@@ -16,7 +16,7 @@ public sealed class ReadyConveyorSlot : ConveyorSlot
     {
         if (State is { } state)
         {
-            Window.Collect(state, HintRootPosition);
+            Window.Collect(state, CollectPosition);
         }
     }
 

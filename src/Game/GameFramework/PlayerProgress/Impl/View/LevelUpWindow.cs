@@ -52,7 +52,7 @@ public sealed class LevelUpWindow : BaseWindow
             {
                 if (cells[i].IsAlive())
                 {
-                    _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_rewards[i], UiPoint.CenterOf(cells[i].Transform)));
+                    _signalBus?.TryFire(new PlayFlyTokenEffectSignal(_rewards[i], UiPoint.ScreenCenterOf(cells[i].GetComponent<RectTransform>())));
                 }
             }
         }

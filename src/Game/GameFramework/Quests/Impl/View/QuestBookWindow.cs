@@ -102,7 +102,7 @@ public sealed class QuestBookWindow : BaseWindow
     {
         var toggle = _selectedQuestToggle ?? throw new InvalidOperationException("Don't find selected");
         var data = toggle.QuestData ?? throw new InvalidOperationException("Don't find selected");
-        var position = UiPoint.CenterOf((Component?)_completeQuestRewardView ?? this);
+        var position = UiPoint.ScreenCenterOf((Component?)_completeQuestRewardView ?? this);
         _questManager?.CollectRewards(data, position);
         if (_questManager is not null && _questManager.UncollectedQuests.Contains(data))
         {

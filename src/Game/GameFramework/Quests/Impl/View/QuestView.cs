@@ -116,7 +116,7 @@ public sealed class QuestView : BaseAutoInjectableMonoComponent, IDataReceiver<I
             return;
         }
 
-        _questManager.CollectRewards(_questData, UiPoint.CenterOf((Component?)_rewardForQuestIcon ?? this));
+        _questManager.CollectRewards(_questData, UiPoint.ScreenCenterOf((Component?)_rewardForQuestIcon ?? this));
 
         // Rewards that could not be paid keep the quest, and its item, waiting.
         if (!_questManager.UncollectedQuests.Contains(_questData))
