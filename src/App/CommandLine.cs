@@ -6,7 +6,7 @@ namespace Tolv.Pelk.App;
 /// <summary>The options of the brisa command.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = "usage: brisa [--headless] [--frames N] [--data-dir DIR] [--content DIR] [--screenshot FILE] [--antialiasing on|off|auto] [--dev-tools]";
+    public const string Usage = "usage: brisa [--headless] [--frames N] [--data-dir DIR] [--content DIR] [--screenshot FILE] [--antialiasing on|off|auto] [--shadows on|off|auto] [--dev-tools]";
 
     public bool Headless { get; private set; }
 
@@ -26,6 +26,9 @@ public sealed class CommandLine
 
     /// <summary>The window's anti-aliasing for this run; null leaves it to the player's preference.</summary>
     public Antialiasing? Antialiasing { get; private set; }
+
+    /// <summary>Whether the window draws the sun's shadows this run; null leaves it to the player's preference.</summary>
+    public ShadowPass? Shadows { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -70,6 +73,11 @@ public sealed class CommandLine
                     var choice = Value();
                     result.Antialiasing = AntialiasingChoice.Parse(choice)
                         ?? throw new ArgumentException($"--antialiasing takes on, off or auto, not '{choice}'");
+                    break;
+                case "--shadows":
+                    var shadows = Value();
+                    result.Shadows = ShadowPassChoice.Parse(shadows)
+                        ?? throw new ArgumentException($"--shadows takes on, off or auto, not '{shadows}'");
                     break;
                 case "--dev-tools":
                     result.DeveloperTools = true;

@@ -65,7 +65,7 @@ public static class Program
         var data = new DataFolder(options.DataDir);
         data.Check(new[] { EngineLog.LogFileName, PreferenceStore.FileName, SaveManager.PATH_TO_SAVE, LocalAttributionClient.FileName, CrashReporter.FileName });
         using var log = OpenLog(data);
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(antialiasing: options.Antialiasing);
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(antialiasing: options.Antialiasing, shadows: options.Shadows);
         SceneContextResolver.Init();
         var world = new GameWorld(new GameWorldOptions
         {

@@ -17,20 +17,11 @@ public static class AntialiasingChoice
     /// <summary>The preference key (in preferences.json): "on", "off" or "auto".</summary>
     public const string PreferenceKey = "Antialiasing";
 
-    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render driver"];
-
     /// <summary>"auto", "on" or "off" in any case; null for anything else.</summary>
-    public static Antialiasing? Parse(string? text) => text?.Trim().ToLowerInvariant() switch
-    {
-        "auto" => Antialiasing.Auto,
-        "on" => Antialiasing.On,
-        "off" => Antialiasing.Off,
-        _ => null,
-    };
+    public static Antialiasing? Parse(string? text) => RendererChoice.Parse<Antialiasing>(text);
 
     /// <summary>True when the GL renderer string names a software rasteriser.</summary>
-    public static bool IsSoftwareRenderer(string? renderer) =>
-        renderer is not null && SoftwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+    public static bool IsSoftwareRenderer(string? renderer) => RendererChoice.IsSoftwareRenderer(renderer);
 
     /// <summary>Whether to multisample with this choice on this renderer (an unknown renderer counts as hardware).</summary>
     public static bool UsesMultisampling(Antialiasing choice, string? renderer) => choice switch

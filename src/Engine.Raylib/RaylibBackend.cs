@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
 
     private readonly bool _showFps;
     private readonly Antialiasing? _antialiasing;
+    private readonly ShadowPass? _shadows;
     private readonly Vector2 _openSize;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibTextMeasurer _text = new();
@@ -58,10 +59,12 @@ public sealed class RaylibBackend : IBackend
 
     /// <param name="antialiasing">The run's choice (the command line's); null reads the player's preference.</param>
     /// <param name="windowSize">The window's size when it opens, in pixels; the player may resize it later.</param>
-    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null, Vector2? windowSize = null)
+    /// <param name="shadows">The run's choice of shadow maps (the command line's); null reads the player's preference.</param>
+    public RaylibBackend(bool showFps = false, Antialiasing? antialiasing = null, Vector2? windowSize = null, ShadowPass? shadows = null)
     {
         _showFps = showFps;
         _antialiasing = antialiasing;
+        _shadows = shadows;
         _openSize = windowSize ?? new Vector2(DefaultWidth, DefaultHeight);
     }
 
@@ -69,6 +72,9 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Whether the window draws with 4× multisampling (see <see cref="Antialiasing"/>).</summary>
     public bool IsMultisampled { get; private set; }
+
+    /// <summary>Whether the window draws the sun's shadow maps (see <see cref="ShadowPass"/>).</summary>
+    public bool DrawsShadows => _drawList.DrawsShadows;
 
     public bool CloseRequested => _open && RaylibApi.WindowShouldClose();
 
@@ -96,7 +102,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        var choice = _antialiasing ?? PreferredAntialiasing(world);
+        var choice = _antialiasing ?? Preferred(world, AntialiasingChoice.PreferenceKey, AntialiasingChoice.Parse, Antialiasing.Auto);
         if (choice == Antialiasing.Auto)
         {
             // The surface's samples are fixed when the window is made, and Raylib keeps the flags asked
@@ -128,6 +134,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         _open = true;
+        ChooseShadows(world);
 
         // Escape is a game key, not a way out of the game.
         RaylibApi.SetExitKey(KeyboardKey.Null);
@@ -161,17 +168,28 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>The player's preference, auto when there is none; a value that is not one of the three is reported and taken as auto.</summary>
-    private static Antialiasing PreferredAntialiasing(GameWorld world)
+    private void ChooseShadows(GameWorld world)
     {
-        var text = world.Preferences.GetString(AntialiasingChoice.PreferenceKey, "auto");
-        if (AntialiasingChoice.Parse(text) is { } choice)
+        var choice = _shadows ?? Preferred(world, ShadowPassChoice.PreferenceKey, ShadowPassChoice.Parse, ShadowPass.Auto);
+        var renderer = choice == ShadowPass.Auto ? GlInfo.Renderer() : null;
+        _drawList.DrawsShadows = ShadowPassChoice.DrawsShadows(choice, renderer);
+        if (choice == ShadowPass.Auto && !_drawList.DrawsShadows)
+        {
+            Log.Info($"#Render# {renderer} draws in software: shadows are off (--shadows on turns them on)");
+        }
+    }
+
+    /// <summary>The player's preference, auto when there is none; a value that is not one of the three is reported and taken as auto.</summary>
+    private static T Preferred<T>(GameWorld world, string key, Func<string?, T?> parse, T auto) where T : struct
+    {
+        var text = world.Preferences.GetString(key, "auto");
+        if (parse(text) is { } choice)
         {
             return choice;
         }
 
-        Log.Warning($"#Render# the preference {AntialiasingChoice.PreferenceKey} is '{text}', not on, off or auto: taken as auto");
-        return Antialiasing.Auto;
+        Log.Warning($"#Render# the preference {key} is '{text}', not on, off or auto: taken as auto");
+        return auto;
     }
 
     /// <summary>The frames a second the window waits for; 0 (or less) does not wait at all.</summary>

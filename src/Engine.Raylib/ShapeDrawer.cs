@@ -89,8 +89,9 @@ internal sealed unsafe class ShapeDrawer : IDisposable
     }
 
     /// <summary>
-    /// Sets the sun from the scene's light (the default sun without one) and, when it casts shadows,
-    /// draws the opaque shapes into the shadow map and binds it; true when a map is bound.
+    /// Sets the sun from the scene's light (the default sun without one) and, when the frame is drawn with
+    /// shadows (<see cref="SceneDrawList.Shadows"/>), draws the opaque shapes into the shadow map and binds
+    /// it; true when a map is bound.
     /// </summary>
     private bool PrepareLight(SceneDrawList list)
     {
@@ -109,7 +110,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
 
         direction = Vector3.Normalize(direction);
         _shader.SetSun(-direction, RaylibConvert.Rgb(light.Color) * light.Intensity);
-        if (light.Shadows == LightShadows.None || _shadowMap is not { } map)
+        if (list.Shadows == LightShadows.None || _shadowMap is not { } map)
         {
             _shader.SetShadows(LightShadows.None, default, 0, 0);
             return false;
@@ -124,7 +125,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         }
 
         map.End();
-        _shader.SetShadows(light.Shadows, view * projection, texelDepth, light.ShadowStrength);
+        _shader.SetShadows(list.Shadows, view * projection, texelDepth, light.ShadowStrength);
         Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         Rlgl.EnableTexture(map.DepthTexture);
         Rlgl.ActiveTextureSlot(0);

@@ -6,14 +6,17 @@ using Tolv.Pelk.Engine.Raylib;
 
 namespace Tolv.Pelk.Shots;
 
-/// <summary>The window backend with the player's input played from a script instead of the mouse and keys.</summary>
+/// <summary>
+/// The window backend with the player's input played from a script instead of the mouse and keys. It
+/// draws the sun's shadows even on a software renderer, so pictures show the map as a graphics card does.
+/// </summary>
 internal sealed class ScriptedWindowBackend : IBackend
 {
     private readonly RaylibBackend _window;
 
     public ScriptedWindowBackend(Vector2? windowSize)
     {
-        _window = new RaylibBackend(windowSize: windowSize);
+        _window = new RaylibBackend(windowSize: windowSize, shadows: ShadowPass.On);
     }
 
     public ScriptedInput Script { get; } = new();

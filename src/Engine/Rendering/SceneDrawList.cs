@@ -40,6 +40,12 @@ public sealed class SceneDrawList
     /// <summary>The scene's sun this frame, or null when it has none.</summary>
     public Light? Light { get; private set; }
 
+    /// <summary>Whether the window draws shadows at all (its shadows setting); true unless it says otherwise.</summary>
+    public bool DrawsShadows { get; set; } = true;
+
+    /// <summary>The shadows the frame is drawn with: the sun's shadow type where the window draws shadows, otherwise none.</summary>
+    public LightShadows Shadows { get; private set; }
+
     public IReadOnlyList<MeshDraw> Opaque => _opaque;
 
     public IReadOnlyList<MeshDraw> Transparent => _transparent;
@@ -63,6 +69,7 @@ public sealed class SceneDrawList
         Culled = 0;
         ScreenSize = screenSize;
         Light = registry.MainLight;
+        Shadows = DrawsShadows && Light is { } light ? light.Shadows : LightShadows.None;
         Camera = registry.ActiveCamera;
         if (Camera is not { } camera)
         {
