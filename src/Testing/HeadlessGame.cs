@@ -42,6 +42,7 @@ public sealed class HeadlessGame : IDisposable
             Clock = Clock,
             Log = Log,
             DeveloperTools = options.DeveloperTools,
+            Files = options.Files,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly, typeof(HeadlessGame).Assembly },
         });
     }

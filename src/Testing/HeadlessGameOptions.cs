@@ -18,4 +18,7 @@ public sealed class HeadlessGameOptions
 
     /// <summary>The scene to boot; null for the pack's start scene.</summary>
     public string? StartScene { get; init; }
+
+    /// <summary>The file store of the profile and its reads; null for the real one.</summary>
+    public Engine.Storage.ITextFileStore? Files { get; init; }
 }

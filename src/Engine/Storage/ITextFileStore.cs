@@ -36,4 +36,7 @@ public interface ITextFileStore
 
     /// <summary>Reads and writes still running.</summary>
     int Pending { get; }
+
+    /// <summary>Reads and writes begun since the store was made, finished or not.</summary>
+    long Started { get; }
 }

@@ -6,8 +6,11 @@ public sealed class TextFileStore : ITextFileStore
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private int _pending;
+    private long _started;
 
     public int Pending => Volatile.Read(ref _pending);
+
+    public long Started => Interlocked.Read(ref _started);
 
     public bool Exists(string path) => File.Exists(path);
 
@@ -79,6 +82,7 @@ public sealed class TextFileStore : ITextFileStore
 
     private async Task<T> Track<T>(Func<Task<T>> work)
     {
+        Interlocked.Increment(ref _started);
         Interlocked.Increment(ref _pending);
         try
         {

@@ -131,6 +131,31 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.Null(Audio.Music);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"IsDisabledMusic\":true}")]
+    public void Reading_the_choice_and_registering_sources_store_nothing_only_a_switch_stores(string? save)
+    {
+        if (save is not null)
+        {
+            _saves.Parts[nameof(AudioSave)] = save;
+        }
+
+        using var player = Create(loaded: false);
+        player.SetAudioSource(Source);
+        _bus.Fire(new ProfileLoadedSignal());
+
+        // Each map that loads registers its music source again.
+        player.SetAudioSource(new GameObject(_world, "Next map's music").AddComponent<AudioSource>());
+        Assert.Equal(0, _saves.PartSaves);
+
+        var on = player.IsMusicOn.CurrentValue;
+        player.SetActiveMusic(!on);
+        player.SetActiveMusic(!on);
+        Assert.Equal(1, _saves.PartSaves);
+        Assert.Equal($"{{\"IsDisabledMusic\":{(on ? "true" : "false")}}}", _saves.TextOf<AudioSave>());
+    }
+
     private Framework.AudioPlayer.Impl.AudioPlayer Create(bool loaded)
     {
         _saves.Loaded = loaded;

@@ -7,20 +7,26 @@ namespace Tolv.Pelk.Tests.Frame;
 /// <summary>
 /// A frame of the map in which nothing happens (the boy stands, no window opens, the pointer rests)
 /// allocates nothing: what the frame needs is kept from frame to frame, so play never waits for the
-/// garbage collector. A frame in which a file write of the profile is under way or ends is not a
-/// steady one (the write's completion comes back from another thread whenever the disk is done), so
-/// those are left out, and most frames must remain. The games of other tests run alone meanwhile: the
-/// engine's log and scene resolver are process-wide, and another world's work would count here.
+/// garbage collector. A frame in which a file write of the profile begins, is under way or ends is not
+/// a steady one, so those are left out, and most frames must remain; which frames those are depends on
+/// how fast the disk is (a write begun early in a frame may come back within it), so the test never
+/// relies on it. The window is longer than the profile's write interval, so its timed write request
+/// always falls inside: standing changes nothing, so it writes nothing and its frame counts like any
+/// other. The games of other tests run alone meanwhile: the engine's log and scene resolver are
+/// process-wide, and another world's work would count here.
 /// </summary>
 [Collection(nameof(SteadyFrameTests))]
 public class SteadyFrameTests
 {
-    private const int Frames = 300;
+    // Eleven seconds of frames: more than one interval of the profile's timed writes.
+    private const int Frames = 660;
 
-    [Fact]
-    public void Standing_on_the_map_allocates_nothing_frame_after_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Standing_on_the_map_allocates_nothing_frame_after_frame(bool diskAnswersWithinTheFrame)
     {
-        using var map = new OnTheMap();
+        using var map = new OnTheMap(diskAnswersWithinTheFrame ? new InstantFileStore() : null);
 
         // Every path a frame takes has run once: lists have grown to their size, timers have started.
         map.Game.Step(240);
@@ -60,11 +66,12 @@ public class SteadyFrameTests
         for (var frame = 0; frame < Frames; frame++)
         {
             var writing = world.Files.Pending > 0 || world.Context.HasPending;
+            var started = world.Files.Started;
             var before = GC.GetAllocatedBytesForCurrentThread();
             map.Game.Step();
             draw?.Invoke();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (writing || world.Files.Pending > 0)
+            if (writing || world.Files.Started != started || world.Files.Pending > 0)
             {
                 continue;
             }

@@ -8,6 +8,7 @@ public sealed class ScriptedFileStore : ITextFileStore
     private readonly TextFileStore _inner = new();
     private TaskCompletionSource? _hold;
     private int _running;
+    private int _reads;
 
     public int FailNextWrites { get; set; }
 
@@ -26,10 +27,15 @@ public sealed class ScriptedFileStore : ITextFileStore
 
     public int Pending => _inner.Pending + _running;
 
+    public long Started => _reads + WriteAttempts;
+
     public bool Exists(string path) => _inner.Exists(path);
 
-    public Task<string> ReadAllTextAsync(string path) =>
-        FailReads ? Task.FromException<string>(new IOException("read error")) : _inner.ReadAllTextAsync(path);
+    public Task<string> ReadAllTextAsync(string path)
+    {
+        _reads++;
+        return FailReads ? Task.FromException<string>(new IOException("read error")) : _inner.ReadAllTextAsync(path);
+    }
 
     /// <summary>Writes started from now on wait until <see cref="ReleaseWrites"/>.</summary>
     public void HoldWrites() => _hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -72,8 +72,15 @@ public sealed class AudioPlayer : IAudioPlayer, IInitializable
         }
 
         _isMusicOn.Value = enable;
-        _savedChoice = enable;
-        _saveManager.Save(new AudioSave(!_isMusicOn.Value));
+
+        // Only a change is stored: applying the saved choice (when the profile is read, when a map's
+        // source registers) would otherwise mark the profile changed, and the next timed write would
+        // rewrite the file with nothing new in it.
+        if (_savedChoice != enable)
+        {
+            _savedChoice = enable;
+            _saveManager.Save(new AudioSave(!enable));
+        }
     }
 
     public void Play(AudioData audioData)
