@@ -88,7 +88,11 @@ public sealed class SceneDrawList
         // Pixels per world unit of radius at one unit of depth.
         var pixelScale = Projection.M22 * screenSize.Y / 2;
 
+        // Room for every shape in either list (and below, every particle a burst can emit), so one that
+        // comes into view for the first time (a drifting cloud) does not grow a list in the middle of play.
         var shapes = registry.Shapes;
+        _opaque.EnsureCapacity(shapes.Count);
+        _transparent.EnsureCapacity(shapes.Count);
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
@@ -151,6 +155,13 @@ public sealed class SceneDrawList
     private void AddParticles(RenderRegistry registry, Camera camera, in Frustum frustum, float pixelScale)
     {
         var bursts = registry.Bursts;
+        var room = 0;
+        for (var b = 0; b < bursts.Count; b++)
+        {
+            room += Math.Max(bursts[b].Count, bursts[b].Particles.Length);
+        }
+
+        _particles.EnsureCapacity(room);
         for (var b = 0; b < bursts.Count; b++)
         {
             var burst = bursts[b];

@@ -159,6 +159,36 @@ public class CullingTests : IDisposable
         Assert.Empty(_window.Scene.Particles);
     }
 
+    [Fact]
+    public void What_comes_into_view_for_the_first_time_is_drawn_without_growing_the_frames_lists()
+    {
+        // A see-through cloud, a solid box and a burst of dust, all behind the camera at first.
+        var cloud = Shape("cloud", ShapeKind.Sphere, new Vector3(0, 0, -10), 2);
+        cloud.Color = new Color(1, 1, 1, 0.8f);
+        var box = Shape("box", ShapeKind.Box, new Vector3(1, 0, -10), 1);
+        var dust = _game.Create("dust");
+        dust.SetActive(false);
+        dust.Transform.Position = new Vector3(0, 0, -10);
+        var burst = dust.AddComponent<ParticleBurst>();
+        burst.Count = 20;
+        burst.SpeedMin = 0;
+        burst.SpeedMax = 0;
+        burst.Gravity = 0;
+        dust.SetActive(true);
+        var frame = new SceneDrawList();
+        var screen = new Vector2(1280, 720);
+        frame.Build(_game.World.Rendering, screen);
+        Assert.Equal(0, frame.Count);
+
+        _camera.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        frame.Build(_game.World.Rendering, screen);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1, 1, 20), (frame.Transparent.Count, frame.Opaque.Count, frame.Particles.Count));
+        Assert.Equal(0, bytes);
+    }
+
     private ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, float size)
     {
         var shape = _game.Create(name).AddComponent<ShapeRenderer>();

@@ -7,13 +7,14 @@ namespace Tolv.Pelk.Tests.Frame;
 /// <summary>
 /// A frame of the map in which nothing happens (the boy stands, no window opens, the pointer rests)
 /// allocates nothing: what the frame needs is kept from frame to frame, so play never waits for the
-/// garbage collector. A frame in which a file write of the profile begins, is under way or ends is not
-/// a steady one, so those are left out, and most frames must remain; which frames those are depends on
-/// how fast the disk is (a write begun early in a frame may come back within it), so the test never
-/// relies on it. The window is longer than the profile's write interval, so its timed write request
-/// always falls inside: standing changes nothing, so it writes nothing and its frame counts like any
-/// other. The games of other tests run alone meanwhile: the engine's log and scene resolver are
-/// process-wide, and another world's work would count here.
+/// garbage collector. A frame in which a file write of the profile begins, is under way or ends, or in
+/// which work that another thread handed back runs, is not a steady one, so those are left out, and
+/// most frames must remain (so nothing that runs every frame can hide there). Which frames those are
+/// depends on how fast the disk and the machine are (a write begun early in a frame may be over before
+/// the frame ends), so the test counts the work begun rather than the work still running. The window is
+/// longer than the profile's write interval, so a timed write request always falls inside it. The games
+/// of other tests run alone meanwhile: the engine's log and scene resolver are process-wide, and another
+/// world's work would count here.
 /// </summary>
 [Collection(nameof(SteadyFrameTests))]
 public class SteadyFrameTests
@@ -67,11 +68,12 @@ public class SteadyFrameTests
         {
             var writing = world.Files.Pending > 0 || world.Context.HasPending;
             var started = world.Files.Started;
+            var ran = world.Context.Ran;
             var before = GC.GetAllocatedBytesForCurrentThread();
             map.Game.Step();
             draw?.Invoke();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (writing || world.Files.Started != started || world.Files.Pending > 0)
+            if (writing || world.Files.Started != started || world.Files.Pending > 0 || world.Context.Ran != ran)
             {
                 continue;
             }
