@@ -84,6 +84,7 @@ public sealed class WindowSizesTests
         ["cut-scene bars"] = (Start.Map, g => g.Then(g => g.Resolve<ICharacterOperationsManager>().ShowCutSceneCinemaEffect()).Open<CutSceneCinemaEffect>()),
         ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
         ["quest book, the running quest"] = (Start.Map, g => g.Tap("QuestButton").Open<QuestBookWindow>()),
+        ["quest book, a requirement's search hint"] = (Start.Map, g => g.Tap("QuestButton").Then(g => g.Open<QuestBookWindow>()).Tap("QuestRequirement").Open<SimpleConfirmPopup>()),
         ["quest book, a quest's rewards waiting"] = (Start.Map, g => g.CompleteHouseQuest().Tap("QuestButton").Open<QuestBookWindow>()),
         ["quest list"] = (Start.Map, g => g.CompleteHouseQuest().QuestList()),
         ["level-up window"] = (Start.Map, g => g.Grant("experience", 60).Open<LevelUpWindow>()),
