@@ -138,7 +138,7 @@ public unsafe class RawReplayBenchmark
         for (var i = 0; i < _order.Length; i++)
         {
             ref readonly var draw = ref _order[i];
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(draw.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(draw.ColorOf(0));
             var mirrored = draw.Model.GetDeterminant() < 0;
             if (mirrored)
             {

@@ -4,7 +4,7 @@ Usage: python3 scripts/make_game_map.py [CONTENT_DIR] [--preview [--stages N]]
 --preview also places each spawn point's resource in the scene (and shows building stages up to N),
 for looking at the map in a throwaway content copy without the game's services.
 """
-import json, math, os, random, sys
+import itertools, json, math, os, random, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from make_building_windows import location_window_descriptors  # noqa: E402
 
@@ -12,6 +12,8 @@ ROOT = sys.argv[1] if len(sys.argv) > 1 and not sys.argv[1].startswith('--') els
 random.seed(7)
 
 def shape(kind, size, color, offset=None):
+    """A shape in one colour, or (for a prop that is painted, see painted()) a list of colours, one per
+    part of the shape: a box's faces +x, -x, +y, -y, +z, -z; a cylinder's side, top, bottom; a cone's side, base."""
     c = {"$type": "ShapeRenderer", "_shape": kind, "_size": size, "_color": color}
     if offset:
         c["_offset"] = offset
@@ -42,6 +44,48 @@ GRASS = "#8CCB6A"; GRASS_DARK = "#76B85A"; SAND = "#EAD9A8"; SEA = "#5DB3DF"; SE
 PATH = "#E2C993"; TRUNK = "#8A5A3B"; LEAF = "#4E9F4A"; LEAF2 = "#63B458"; PINE = "#2F7D4F"; PINE2 = "#3E9160"
 ROCK = "#A3A8AE"; ROCK2 = "#8C9299"; CLAY = "#C8744A"; CLAY2 = "#B5633D"; WOOD = "#C9955E"; WOOD_DARK = "#9C6B3F"
 PLASTER = "#F4E9D4"; ROOF = "#C4553F"; ROOF2 = "#A9473A"; STONE_BASE = "#B9B2A6"; GLASS = "#9ED4F0"
+
+# ---------------------------------------------------------------- painting
+# A painted prop is drawn with one material of eight colours: each of its shapes carries vertex colours,
+# corners of the RGB cube, and the prop's post-processor gives every corner the colour it stands for.
+# Each painted prop kind has a material of its own, since the post-processor writes its colours into it.
+CORNERS = {"colorForBlack": (0, 0, 0), "colorForBlue": (0, 0, 1), "colorForGreen": (0, 1, 0), "colorForCyan": (0, 1, 1),
+           "colorForRed": (1, 0, 0), "colorForMagenta": (1, 0, 1), "colorForYellow": (1, 1, 0), "colorForWhite": (1, 1, 1)}
+
+def _rgb(hex_color):
+    return tuple(int(hex_color[i:i + 2], 16) / 255 for i in (1, 3, 5))
+
+def _corner_hex(corner):
+    return "#" + "".join("FF" if c else "00" for c in CORNERS[corner])
+
+def painted(root, material):
+    """Turns a prop's shape colours into vertex colours and paints it: its colours take the corners that lie
+    nearest to them all together (leaves green, bark red, stone white or black), so the content reads as the prop looks."""
+    shapes = []
+    def walk(o):
+        shapes.extend(c for c in o.get("components", []) if c["$type"] == "ShapeRenderer")
+        for child in o.get("children", []):
+            walk(child)
+    walk(root)
+    colors = []
+    for c in shapes:
+        for col in (c["_color"] if isinstance(c["_color"], list) else [c["_color"]]):
+            assert len(col) == 7, f"{root['name']}: a painted colour is opaque, not {col}"
+            if col not in colors:
+                colors.append(col)
+    assert len(colors) <= len(CORNERS), f"{root['name']} uses {len(colors)} colours; a painted prop has eight"
+    def far(col, corner):
+        return sum((a - b) ** 2 for a, b in zip(_rgb(col), CORNERS[corner]))
+    best = min(itertools.permutations(CORNERS, len(colors)), key=lambda corners: sum(far(col, k) for col, k in zip(colors, corners)))
+    setup = dict(zip(colors, best))
+    for c in shapes:
+        cols = c.pop("_color")
+        c["_vertexColors"] = [_corner_hex(setup[col]) for col in (cols if isinstance(cols, list) else [cols])]
+    write(f"config/materials/{material}.json", {"$type": "Material", "_shader": "Marrowen/Diffuse"})
+    root.setdefault("components", []).append({"$type": "Marrowen.Views.Postprocessing.ViewPostprocessor", "_multiColorPainting": True,
+                                              "_defaultMaterial": f"config/materials/{material}",
+                                              "_multiColorPainterSetup": {corner: col for col, corner in setup.items()}})
+    return root
 
 # ---------------------------------------------------------------- resource templates
 def drops(*tables):
@@ -93,7 +137,7 @@ templates = {
         part("Bush", "Sphere", [1.3, 0.9, 1.2], "#3F8E47", (0, 0.45, 0)),
     ] + [part(f"Berry {i}", "Sphere", [0.18, 0.18, 0.18], "#D6334B", (0.55 * math.cos(a), 0.55 + 0.2 * math.sin(3 * a), 0.5 * math.sin(a))) for i, a in enumerate([0.3, 1.4, 2.5, 3.6, 4.7, 5.6])], sphere_collider(0.6, [0, 0.45, 0])),
     "FlowerPatch": resource("FlowerPatch", "PickUp", 1, [[("flowers", 1, 1), ("flowers", 1, 0.5)]], [
-        part("Leaves", "Cylinder", [0.9, 0.08, 0.9], "#5DA34C", (0, 0.04, 0)),
+        part("Leaves", "Cylinder", [0.9, 0.08, 0.9], ["#4E8F3A", "#5DA34C", "#4E8F3A"], (0, 0.04, 0)),
     ] + [obj(f"Flower {i}", (0.3 * math.cos(a), 0, 0.3 * math.sin(a)), None, [
         part("Stem", "Cylinder", [0.05, 0.45, 0.05], "#4E8F3A", (0, 0.22, 0)),
         part("Bloom", "Sphere", [0.22, 0.16, 0.22], col, (0, 0.47, 0)),
@@ -101,7 +145,7 @@ templates = {
     "Reeds": resource("Reeds", "Harvest", 2, [[("fiber", 1, 1)], [("fiber", 2, 1)]], [
         part(f"Reed {i}", "Cylinder", [0.07, h, 0.07], col, (x, h / 2, z)) for i, (x, z, h, col) in enumerate([
             (0, 0, 1.3, "#9BBF5A"), (0.2, 0.1, 1.0, "#B5C96A"), (-0.2, 0.15, 1.15, "#9BBF5A"), (0.1, -0.2, 0.9, "#C9D27A"), (-0.15, -0.15, 1.2, "#A8C460")])
-    ] + [part("Tuft", "Cylinder", [0.6, 0.1, 0.6], "#7FB356", (0, 0.05, 0))], sphere_collider(0.45, [0, 0.5, 0], trigger=True)),
+    ] + [part("Tuft", "Cylinder", [0.6, 0.1, 0.6], ["#6FA34C", "#7FB356", "#6FA34C"], (0, 0.05, 0))], sphere_collider(0.45, [0, 0.5, 0], trigger=True)),
 }
 # Effects the resources play: chips on every hit, a fall or a crumble when they give out, a puff when they appear.
 resource_effects = {
@@ -114,6 +158,7 @@ resource_effects = {
     "FlowerPatch": (None, None),
 }
 for name, t in templates.items():
+    painted(t, name)
     hit, destroy = resource_effects[name]
     component = t["components"][0]
     component["_appearEffect"] = "templates/fx/AppearPuff"
@@ -694,19 +739,20 @@ def fence(name, a, b, posts):
     parts.append(part("Rail", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.6, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(part("Rail Low", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.3, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(obj("Rail Collider", ((x1 + x2) / 2, 0.5, (z1 + z2) / 2), [box_collider([0.2, 1, length], [0, 0, 0])], rot=[0, round(ang, 2), 0]))
-    return obj(name, (0, 0, 0), [DECOR], parts)
+    return painted(obj(name, (0, 0, 0), [DECOR], parts), "Fence")
 
 objects.append(fence("Fence West", (-4.5, 5), (-4.5, 13), 5))
 objects.append(fence("Fence East", (4.5, 5), (4.5, 13), 5))
-objects.append(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0]), DECOR], [
-    part("Ring", "Cylinder", [1.6, 0.8, 1.6], STONE_BASE, (0, 0.4, 0)),
+# The well's rim is lighter on top, its roof darker at the edges.
+objects.append(painted(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0, 1, 0]), DECOR], [
+    part("Ring", "Cylinder", [1.6, 0.8, 1.6], [STONE_BASE, "#D8D2C6", STONE_BASE], (0, 0.4, 0)),
     part("Water", "Cylinder", [1.2, 0.05, 1.2], SEA_DEEP, (0, 0.78, 0)),
     part("Post L", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (-0.7, 1.1, 0)),
     part("Post R", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (0.7, 1.1, 0)),
-    part("Roof", "Box", [1.8, 0.1, 1.2], ROOF, (0, 1.95, 0)),
-]))
+    part("Roof", "Box", [1.8, 0.1, 1.2], [ROOF2, ROOF2, ROOF, ROOF2, ROOF2, ROOF2], (0, 1.95, 0)),
+]), "Well"))
 for i, (x, z, s) in enumerate([(-33, -6, 1.6), (33, -2, 2.0), (-30, 12, 1.3), (29, -18, 1.5), (-12, -27, 1.2), (14, -26, 1.7)]):
-    objects.append(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2), DECOR]))
+    objects.append(painted(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2), DECOR]), "ShoreBoulder"))
 
 # Villagers: a worker by each crafting building, drawn from shapes, with an animator that turns them
 # toward the player, waves, cheers, crafts and fidgets.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tolv.Pelk.Engine.Rendering;
+using Color = Tolv.Pelk.Engine.Rendering.Color;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Tolv.Pelk.Engine.Raylib;
@@ -9,7 +10,9 @@ namespace Tolv.Pelk.Engine.Raylib;
 /// The shading of the shape meshes: one sun, a sky/ground ambient, a faint rim and distance fog into
 /// the camera's background colour, so flat-coloured shapes read as solid objects. Where the sun casts
 /// shadows, the shadow map takes part of its light away: one sample of the map for hard shadows, the
-/// mean of nine neighbouring samples for soft ones.
+/// mean of nine neighbouring samples for soft ones. With painting on, a mesh's vertex colours pick
+/// the surface's colour among eight (the corner of the RGB cube nearest to the vertex colour, R×4 + G×2 + B),
+/// tinted by the draw's colour.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -17,13 +20,16 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragPaint;
         void main()
         {
+            fragPaint = vertexColor.rgb;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -34,7 +40,10 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 fragPaint;
         uniform vec4 colDiffuse;
+        uniform int painting;
+        uniform vec4 paintingColors[8];
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
@@ -88,7 +97,13 @@ internal sealed class LitShader : IDisposable
             float sun = max(dot(n, sunDirection), 0.0);
             sun *= 1.0 - Shadow(n, sun) * shadowStrength;
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun);
+            vec3 base = colDiffuse.rgb;
+            if (painting == 1)
+            {
+                vec3 corner = step(vec3(0.5), fragPaint);
+                base *= paintingColors[int(dot(corner, vec3(4.0, 2.0, 1.0)))].rgb;
+            }
+            vec3 lit = base * (ambient + sunColor * sun);
             float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0);
             lit += skyColor * rim * 0.12;
             float distance = length(viewPosition - fragPosition);
@@ -111,6 +126,9 @@ internal sealed class LitShader : IDisposable
     private readonly int _shadowTexel;
     private readonly int _shadowTexelDepth;
     private readonly int _shadowStrength;
+    private readonly int _painting;
+    private readonly int _paintingColors;
+    private readonly Vector4[] _paintingBuffer = new Vector4[8];
 
     public LitShader()
     {
@@ -129,6 +147,9 @@ internal sealed class LitShader : IDisposable
         _shadowTexel = RaylibApi.GetShaderLocation(Shader, "shadowTexel");
         _shadowTexelDepth = RaylibApi.GetShaderLocation(Shader, "shadowTexelDepth");
         _shadowStrength = RaylibApi.GetShaderLocation(Shader, "shadowStrength");
+        _painting = RaylibApi.GetShaderLocation(Shader, "painting");
+        _paintingColors = RaylibApi.GetShaderLocation(Shader, "paintingColors");
+        RaylibApi.SetShaderValue(Shader, _painting, 0, ShaderUniformDataType.Int);
         RaylibApi.SetShaderValue(Shader, _shadowMap, ShadowSlot, ShaderUniformDataType.Int);
         RaylibApi.SetShaderValue(Shader, _shadowMode, 0, ShaderUniformDataType.Int);
 
@@ -188,6 +209,21 @@ internal sealed class LitShader : IDisposable
         RaylibApi.SetShaderValue(Shader, _shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
         RaylibApi.SetShaderValue(Shader, _shadowTexelDepth, texelDepth, ShaderUniformDataType.Float);
         RaylibApi.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Whether the next meshes take their colours from their vertex colours and <see cref="SetPaintingColors"/>.</summary>
+    public void SetPainting(bool on) => RaylibApi.SetShaderValue(Shader, _painting, on ? 1 : 0, ShaderUniformDataType.Int);
+
+    /// <summary>The eight colours painted meshes choose from, by corner of the RGB cube.</summary>
+    public void SetPaintingColors(ReadOnlySpan<Color> colors)
+    {
+        for (var i = 0; i < _paintingBuffer.Length; i++)
+        {
+            var color = i < colors.Length ? colors[i] : Color.White;
+            _paintingBuffer[i] = new Vector4(color.R, color.G, color.B, color.A);
+        }
+
+        RaylibApi.SetShaderValueV(Shader, _paintingColors, _paintingBuffer, ShaderUniformDataType.Vec4, _paintingBuffer.Length);
     }
 
     public void Dispose() => RaylibApi.UnloadShader(Shader);

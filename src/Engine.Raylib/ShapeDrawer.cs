@@ -8,7 +8,10 @@ namespace Tolv.Pelk.Engine.Raylib;
 
 /// <summary>
 /// Draws a frame's <see cref="SceneDrawList"/> with the lit shader. Each shape kind and detail level is
-/// one indexed unit mesh, uploaded the first time it is drawn; the draw matrix places it.
+/// one indexed unit mesh, uploaded the first time it is drawn; the draw matrix places it. A painted draw
+/// takes the mesh of its kind and detail coloured with its shape's vertex colours (one upload per paint
+/// that content uses), and the painting colours of its material are sent to the shader when the material
+/// (or what it paints with) differs from the previous painted draw's.
 /// </summary>
 internal sealed unsafe class ShapeDrawer : IDisposable
 {
@@ -21,7 +24,11 @@ internal sealed unsafe class ShapeDrawer : IDisposable
     private Material _depthMaterial;
     private readonly Mesh?[][] _meshes;
     private readonly Dictionary<int, Mesh> _capsules = new();
+    private readonly Dictionary<long, Mesh> _painted = new();
     private Material _material;
+    private bool _paintingOn;
+    private Tolv.Pelk.Engine.Rendering.Material? _paintingSent;
+    private int _paintingSentVersion;
 
     public ShapeDrawer(LitShader shader)
     {
@@ -66,6 +73,8 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         Rlgl.SetCullFace(CullFront);
         _shader.SetView(eye, RaylibConvert.Rgb(camera.Background), list.Far);
         _shader.SetAmbientAndFog(list.Lighting);
+        _shader.SetPainting(false);
+        _paintingOn = false;
         Draw(list.Opaque);
         Draw(list.Transparent);
         Draw(list.Particles);
@@ -142,6 +151,12 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         }
 
         _capsules.Clear();
+        foreach (var mesh in _painted.Values)
+        {
+            RaylibApi.UnloadMesh(mesh);
+        }
+
+        _painted.Clear();
 
         // The material's shader belongs to the lit shader; only the material's map array is ours.
         _material.Shader = default;
@@ -162,6 +177,12 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         shape.Normals.CopyTo(mesh.NormalsAs<float>());
         shape.TexCoords.CopyTo(mesh.TexCoordsAs<float>());
         shape.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        if (shape.Colors.Length > 0)
+        {
+            mesh.AllocColors();
+            shape.Colors.CopyTo(mesh.ColorsAs<byte>());
+        }
+
         RaylibApi.UploadMesh(&mesh, false);
         return mesh;
     }
@@ -172,8 +193,52 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         {
             var draw = draws[i];
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(draw.Color);
-            Draw(MeshOf(draw.Kind, draw.Detail), draw.Model);
+            if (draw.Painting is { } painting)
+            {
+                PaintWith(painting);
+                Draw(PaintedMeshOf(draw.Kind, draw.Detail, draw.Paint), draw.Model);
+            }
+            else
+            {
+                if (_paintingOn)
+                {
+                    _shader.SetPainting(false);
+                    _paintingOn = false;
+                }
+
+                Draw(MeshOf(draw.Kind, draw.Detail), draw.Model);
+            }
         }
+    }
+
+    private void PaintWith(Tolv.Pelk.Engine.Rendering.Material painting)
+    {
+        if (!_paintingOn)
+        {
+            _shader.SetPainting(true);
+            _paintingOn = true;
+        }
+
+        if (!ReferenceEquals(painting, _paintingSent) || painting.PaintingVersion != _paintingSentVersion)
+        {
+            _shader.SetPaintingColors(painting.PaintingColors);
+            _paintingSent = painting;
+            _paintingSentVersion = painting.PaintingVersion;
+        }
+    }
+
+    /// <summary>The mesh with vertex colours; a shape without them is white all over, the painting's white.</summary>
+    private Mesh PaintedMeshOf(ShapeKind kind, int detail, VertexPaint paint)
+    {
+        var level = kind == ShapeKind.Capsule ? detail : Math.Clamp(detail, 0, ShapeDetail.Levels(kind) - 1);
+        var key = ((long)paint.Code << 32) | ((long)kind << 24) | (uint)level;
+        if (!_painted.TryGetValue(key, out var mesh))
+        {
+            mesh = Upload(ShapeMesh.For(kind, level).Painted(paint));
+            _painted[key] = mesh;
+        }
+
+        return mesh;
     }
 
     private Mesh MeshOf(ShapeKind kind, int detail)

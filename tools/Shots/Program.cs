@@ -320,6 +320,37 @@ public static class Program
             button.OnRespawnPressed();
         }),
 
+        // The map's painted props up close, from a camera of its own: OUT-1-west.png the oaks, the fences and the
+        // well; OUT-2-autumn.png the same with the oaks' material repainted; OUT.png the pines, rocks and clay in the east.
+        ["props"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            camera.Enabled = false;
+            void LookFrom(Vector3 from, Vector3 at)
+            {
+                camera.Transform.Position = from;
+                camera.Transform.Rotation = LookRotation(at - from);
+                Run(world, () => false, 3);
+            }
+
+            container().Resolve<IUiManager>().HideAllActiveViews();
+            Run(world, () => false, 30);
+            LookFrom(new Vector3(0, 7, -19), new Vector3(-12, 1, -3));
+            Snap(world, "1-west");
+
+            // The oaks share one painted material: new colours in it turn every oak to autumn, meshes untouched.
+            var oaks = world.Assets.Load<Tolv.Pelk.Engine.Rendering.Material>("config/materials/Oak");
+            Marrowen.Views.Postprocessing.ViewPostprocessor.PaintNow(Array.Empty<Tolv.Pelk.Engine.Rendering.ShapeRenderer>(), oaks, new Marrowen.Views.Postprocessing.MultiColorPainterSetup
+            {
+                colorForRed = new Tolv.Pelk.Engine.Rendering.Color(0.45f, 0.3f, 0.22f),
+                colorForGreen = new Tolv.Pelk.Engine.Rendering.Color(0.85f, 0.45f, 0.15f),
+                colorForYellow = new Tolv.Pelk.Engine.Rendering.Color(0.95f, 0.75f, 0.25f),
+            });
+            Run(world, () => false, 3);
+            Snap(world, "2-autumn");
+            LookFrom(new Vector3(12, 8, -20), new Vector3(20, 1, -4));
+        }),
+
         // The island from high above the boy: clouds drifting over it from the west, its far shore in the haze.
         ["sky"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -550,6 +581,7 @@ public static class Program
         ["villager"] = ProfileBuilder.OnTheMap("boy"),
         ["respawn"] = ProfileBuilder.OnTheMap("boy"),
         ["sky"] = ProfileBuilder.OnTheMap("boy"),
+        ["props"] = ProfileBuilder.OnTheMap("boy"),
         ["effects"] = ProfileBuilder.OnTheMap("boy"),
         ["walk"] = ProfileBuilder.OnTheMap("boy"),
         ["upgrade"] = ProfileBuilder.OnTheMap("boy"),

@@ -131,7 +131,8 @@ public sealed class SceneDrawList
             }
 
             shape.DrawnInFrame = frame;
-            var draw = new MeshDraw(shape.Shape, detail, model, shape.Color, distance);
+            var painting = shape.PaintingMaterial;
+            var draw = new MeshDraw(shape.Shape, detail, model, shape.Color, distance, painting is null ? default : shape.Paint, painting);
             (shape.Color.A < 0.999f ? _transparent : _opaque).Add(draw);
         }
 

@@ -3,7 +3,9 @@ namespace Tolv.Pelk.Engine.Rendering;
 /// <summary>
 /// The geometry of one shape kind at one level of detail: one unit across, centred on the origin,
 /// indexed, with smooth normals on round sides and flat ones on faces and caps. Triangles turn
-/// counter-clockwise seen from outside. The window backend uploads these once.
+/// counter-clockwise seen from outside. Each vertex belongs to a part of the shape (a box's face, a
+/// cylinder's side or cap), which vertex colours paint as a whole (<see cref="Painted"/>). The window
+/// backend uploads these once.
 /// </summary>
 public sealed class ShapeMesh
 {
@@ -11,6 +13,8 @@ public sealed class ShapeMesh
     private readonly List<float> _normals = new();
     private readonly List<float> _texCoords = new();
     private readonly List<ushort> _indices = new();
+    private readonly List<byte> _parts = new();
+    private byte _part;
 
     private ShapeMesh()
     {
@@ -27,9 +31,43 @@ public sealed class ShapeMesh
     /// <summary>Three vertex indices per triangle.</summary>
     public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
 
+    /// <summary>The part of the shape each vertex belongs to (see <see cref="PartCount"/>).</summary>
+    public byte[] Parts { get; private set; } = Array.Empty<byte>();
+
+    /// <summary>R, G, B, A (0 to 255) per vertex; empty for a mesh without vertex colours.</summary>
+    public byte[] Colors { get; private set; } = Array.Empty<byte>();
+
     public int VertexCount => Vertices.Length / 3;
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// How many parts vertex colours paint separately: a box's six faces (+x, −x, +y, −y, +z, −z), a
+    /// cylinder's side, top and bottom, a cone's side and base; spheres, capsules and planes are one part.
+    /// </summary>
+    public static int PartCount(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => 6,
+        ShapeKind.Cylinder => 3,
+        ShapeKind.Cone => 2,
+        _ => 1,
+    };
+
+    /// <summary>The same geometry with each vertex coloured by the corner of the RGB cube the paint gives its part.</summary>
+    public ShapeMesh Painted(VertexPaint paint)
+    {
+        var colors = new byte[VertexCount * 4];
+        for (var v = 0; v < VertexCount; v++)
+        {
+            var corner = paint.CornerOf(Parts[v]);
+            colors[(v * 4) + 0] = (corner & 4) != 0 ? (byte)255 : (byte)0;
+            colors[(v * 4) + 1] = (corner & 2) != 0 ? (byte)255 : (byte)0;
+            colors[(v * 4) + 2] = (corner & 1) != 0 ? (byte)255 : (byte)0;
+            colors[(v * 4) + 3] = 255;
+        }
+
+        return new ShapeMesh { Vertices = Vertices, Normals = Normals, TexCoords = TexCoords, Indices = Indices, Parts = Parts, Colors = colors };
+    }
 
     /// <summary>The mesh of a shape kind at a detail level of <see cref="ShapeDetail"/> (capsules: see <see cref="Capsule"/>).</summary>
     public static ShapeMesh For(ShapeKind kind, int detail) => kind switch
@@ -55,6 +93,7 @@ public sealed class ShapeMesh
                 var u = Axis((axis + 1) % 3) * sign;
                 var v = Axis((axis + 2) % 3);
                 var first = mesh.VertexTotal;
+                mesh._part = (byte)((axis * 2) + (sign > 0 ? 0 : 1));
                 foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
                 {
                     var p = (n + u * a + v * b) * 0.5f;
@@ -95,7 +134,9 @@ public sealed class ShapeMesh
         var bottom = mesh.VertexTotal;
         mesh.Ring(slices, -0.5f, 0.5f, normalY: 0, slant: 1);
         mesh.Band(top, bottom, slices);
+        mesh._part = 1;
         mesh.Cap(slices, 0.5f, up: true);
+        mesh._part = 2;
         mesh.Cap(slices, -0.5f, up: false);
         return mesh.Done();
     }
@@ -122,6 +163,7 @@ public sealed class ShapeMesh
             mesh.Triangle(tip + s, rim + s + 1, rim + s);
         }
 
+        mesh._part = 1;
         mesh.Cap(slices, -0.5f, up: false);
         return mesh.Done();
     }
@@ -243,6 +285,7 @@ public sealed class ShapeMesh
         _normals.Add(nz);
         _texCoords.Add(u);
         _texCoords.Add(v);
+        _parts.Add(_part);
     }
 
     private void Triangle(int a, int b, int c)
@@ -264,10 +307,12 @@ public sealed class ShapeMesh
         Normals = _normals.ToArray();
         TexCoords = _texCoords.ToArray();
         Indices = _indices.ToArray();
+        Parts = _parts.ToArray();
         _vertices.Clear();
         _normals.Clear();
         _texCoords.Clear();
         _indices.Clear();
+        _parts.Clear();
         return this;
     }
 }

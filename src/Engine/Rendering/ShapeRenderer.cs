@@ -7,21 +7,53 @@ namespace Tolv.Pelk.Engine.Rendering;
 /// <summary>
 /// A simple coloured mesh drawn at its object's transform: models are composed of several of these on
 /// child objects. Size is in the object's local units (a box's edges, a sphere's or cylinder's diameter
-/// and height), centred on <see cref="Offset"/>.
+/// and height), centred on <see cref="Offset"/>. Under a painting material (see <see cref="Material"/>)
+/// its vertex colours choose its colours among the material's eight, and its own colour tints them.
 /// </summary>
-public sealed class ShapeRenderer : Component
+public sealed class ShapeRenderer : Component, IValidatedContent
 {
     [SerializeField] private ShapeKind _shape = ShapeKind.Box;
     [SerializeField] private Color _color = Color.White;
     [SerializeField] private Vector3 _size = Vector3.One;
     [SerializeField] private Vector3 _offset;
     [SerializeField] private Material[] _sharedMaterials = Array.Empty<Material>();
+    [SerializeField] private Color[] _vertexColors = Array.Empty<Color>();
 
     /// <summary>The materials the shape is drawn with, shared with other shapes; assign a new array to change them.</summary>
     public Material[] SharedMaterials
     {
         get => (Material[])_sharedMaterials.Clone();
         set => _sharedMaterials = value ?? Array.Empty<Material>();
+    }
+
+    /// <summary>
+    /// The vertex colours: none, one for the whole shape, or one per part of its mesh
+    /// (<see cref="ShapeMesh.PartCount"/>: a box's faces, a cylinder's side and caps, ...).
+    /// </summary>
+    public Color[] VertexColors
+    {
+        get => (Color[])_vertexColors.Clone();
+        set => _vertexColors = value ?? Array.Empty<Color>();
+    }
+
+    /// <summary>The vertex colours as drawn.</summary>
+    public VertexPaint Paint => VertexPaint.Of(_vertexColors, ShapeMesh.PartCount(_shape));
+
+    /// <summary>The first of its materials that paints, or null: what the shape's vertex colours are drawn with.</summary>
+    public Material? PaintingMaterial
+    {
+        get
+        {
+            foreach (var material in _sharedMaterials)
+            {
+                if (material is { IsPainting: true })
+                {
+                    return material;
+                }
+            }
+
+            return null;
+        }
     }
 
     /// <summary>The frame of the world's drawing that last drew this shape; 0 when none has.</summary>
@@ -55,6 +87,13 @@ public sealed class ShapeRenderer : Component
     {
         get => _offset;
         set => _offset = value;
+    }
+
+    public void Validate(ContentCheck check)
+    {
+        var parts = ShapeMesh.PartCount(_shape);
+        check.Require(_vertexColors.Length <= 1 || _vertexColors.Length == parts, "$._vertexColors",
+            $"has {_vertexColors.Length} colours: a {_shape} takes one for the whole shape or one for each of its {parts} parts");
     }
 
     protected internal override void OnEnable() => World.Rendering.Add(this);

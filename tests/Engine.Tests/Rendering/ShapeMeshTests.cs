@@ -68,5 +68,53 @@ public class ShapeMeshTests
         Assert.True(ShapeMesh.For(ShapeKind.Cone, 0).TriangleCount < 30);
     }
 
+    [Theory]
+    [InlineData(ShapeKind.Box, 0)]
+    [InlineData(ShapeKind.Cylinder, 2)]
+    [InlineData(ShapeKind.Cone, 1)]
+    [InlineData(ShapeKind.Sphere, 3)]
+    [InlineData(ShapeKind.Capsule, 12)]
+    [InlineData(ShapeKind.Plane, 0)]
+    public void Vertex_colours_paint_each_part_whole_so_no_triangle_blends_two_corners(ShapeKind kind, int detail)
+    {
+        // Part p takes corner p + 1: every part has a colour of its own.
+        var parts = ShapeMesh.PartCount(kind);
+        var corners = Enumerable.Range(1, parts).Select(c => new Color((c & 4) != 0 ? 1 : 0, (c & 2) != 0 ? 1 : 0, (c & 1) != 0 ? 1 : 0)).ToArray();
+        var mesh = ShapeMesh.For(kind, detail).Painted(VertexPaint.Of(corners, parts));
+
+        Assert.Equal(mesh.VertexCount * 4, mesh.Colors.Length);
+        int PartOf(int v) => ((mesh.Colors[v * 4] > 127 ? 4 : 0) + (mesh.Colors[v * 4 + 1] > 127 ? 2 : 0) + (mesh.Colors[v * 4 + 2] > 127 ? 1 : 0)) - 1;
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var part = PartOf(mesh.Indices[t * 3]);
+            Assert.True(part == PartOf(mesh.Indices[t * 3 + 1]) && part == PartOf(mesh.Indices[t * 3 + 2]), $"triangle {t} of {kind} spans two parts");
+        }
+
+        // Each part is where its documentation says: a box's faces +x, −x, +y, −y, +z, −z; a cylinder's side, top, bottom; a cone's side, base.
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            var normal = Vertex(mesh.Normals, v);
+            var part = PartOf(v);
+            switch (kind)
+            {
+                case ShapeKind.Box:
+                    var axis = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ }[part];
+                    Assert.Equal(1, Vector3.Dot(normal, axis), 4);
+                    break;
+                case ShapeKind.Cylinder:
+                    Assert.Equal(part == 0 ? 0 : part == 1 ? 1 : -1, normal.Y, 4);
+                    break;
+                case ShapeKind.Cone:
+                    Assert.True(part == 0 ? normal.Y > 0 : normal.Y == -1, $"vertex {v} of part {part} has normal {normal}");
+                    break;
+                default:
+                    Assert.Equal(0, part);
+                    break;
+            }
+        }
+
+        Assert.Empty(ShapeMesh.For(kind, detail).Colors);
+    }
+
     private static Vector3 Vertex(float[] values, int index) => new(values[index * 3], values[index * 3 + 1], values[index * 3 + 2]);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marrowen.Views.Postprocessing;
 using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Backend;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
@@ -159,6 +160,62 @@ public sealed class RenderingUtilitiesTests : IDisposable
     }
 
     [Fact]
+    public void A_painted_shapes_draw_carries_the_colour_its_material_gives_each_part_and_follows_a_repaint()
+    {
+        _world.Write("config/Toon.json", """{ "$type": "Material", "_shader": "Marrowen/Diffuse" }""");
+        _world.World.Instantiate(Template("""
+            { "name": "Well", "components": [ { "$type": "ViewPostprocessor", "_multiColorPainting": true, "_defaultMaterial": "config/Toon",
+                "_multiColorPainterSetup": { "colorForRed": "#8A5A3B", "colorForGreen": "#4E9F4A", "colorForWhite": "#D8D2C6" } } ],
+              "children": [
+                { "name": "Roof", "position": [0, 0, 10], "components": [ { "$type": "ShapeRenderer", "_vertexColors": ["#FF0000", "#FF0000", "#00FF00", "#FF0000", "#FF0000", "#FF0000"] } ] },
+                { "name": "Ring", "position": [2, 0, 10], "components": [ { "$type": "ShapeRenderer", "_shape": "Cylinder" } ] },
+                { "name": "Shade", "position": [-2, 0, 10], "components": [ { "$type": "ShapeRenderer", "_color": "#808080", "_vertexColors": ["#FF0000"] } ] } ] }
+            """));
+        var loose = Shape(new Vector3(0, 2, 10), 0);
+        loose.Color = new Color(0.2f, 0.4f, 0.6f);
+        loose.VertexColors = [new Color(0, 0, 1)];
+        _world.Step();
+
+        var roof = DrawAt(new Vector3(0, 0, 10));
+        Assert.NotNull(roof.Painting);
+        Assert.Equal(Hex("#4E9F4A"), roof.ColorOf(2));
+        Assert.Equal(Hex("#8A5A3B"), roof.ColorOf(0));
+        Assert.Equal(Hex("#8A5A3B"), roof.ColorOf(5));
+        Assert.Equal(Hex("#D8D2C6"), DrawAt(new Vector3(2, 0, 10)).ColorOf(1));
+        var red = Hex("#8A5A3B");
+        var grey = 128 / 255f;
+        Assert.Equal(new Color(red.R * grey, red.G * grey, red.B * grey), DrawAt(new Vector3(-2, 0, 10)).ColorOf(0));
+        var plain = DrawAt(loose.Transform.Position);
+        Assert.Null(plain.Painting);
+        Assert.Equal(loose.Color, plain.ColorOf(0));
+
+        // The painter's copies feed their colour array: the loose box's blue corner takes its blue, and a repaint reaches the next frame.
+        loose.Color = Color.White;
+        loose.SharedMaterials = [new Material("Marrowen/Diffuse")];
+        MultiColorPainter.Paint([loose], 4242, new MultiColorPainterSetup { colorForBlue = new Color(0.1f, 0.2f, 0.9f) });
+        _world.Step();
+        var painted = DrawAt(loose.Transform.Position);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.9f), painted.ColorOf(0));
+        var version = painted.Painting!.PaintingVersion;
+
+        MultiColorPainter.RefreshColors(4242, new MultiColorPainterSetup { colorForBlue = new Color(0.3f, 0.3f, 0.3f) });
+        _world.Step();
+        Assert.Equal(new Color(0.3f, 0.3f, 0.3f), DrawAt(loose.Transform.Position).ColorOf(0));
+        Assert.NotEqual(version, painted.Painting.PaintingVersion);
+    }
+
+    [Fact]
+    public void A_shape_with_vertex_colours_for_some_of_its_parts_only_is_a_content_error_naming_the_field()
+    {
+        var error = Assert.Throws<ContentException>(() => Template("""
+            { "name": "Odd", "children": [ { "name": "Box", "components": [ { "$type": "ShapeRenderer", "_vertexColors": ["#FF0000", "#00FF00"] } ] } ] }
+            """));
+
+        Assert.Contains("_vertexColors", error.Message);
+        Assert.Contains("6 parts", error.Message);
+    }
+
+    [Fact]
     public void The_inverted_mask_draws_around_the_mask_and_never_inside_it_and_the_collider_draws_nothing()
     {
         var canvas = new GameObject(_world.World, "Canvas");
@@ -204,6 +261,10 @@ public sealed class RenderingUtilitiesTests : IDisposable
     }
 
     private bool Drawn(ShapeRenderer shape) => _window.Scene.All.Any(d => d.Model.Translation == shape.Transform.Position);
+
+    private MeshDraw DrawAt(Vector3 position) => _window.Scene.All.Single(d => d.Model.Translation == position);
+
+    private static Color Hex(string text) => Color.TryParseHex(text, out var color) ? color : throw new ArgumentException(text);
 
     private static void AssertNear(Matrix4x4 expected, Matrix4x4 actual)
     {

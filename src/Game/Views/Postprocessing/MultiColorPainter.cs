@@ -9,8 +9,8 @@ namespace Marrowen.Views.Postprocessing;
 /// </summary>
 public static class MultiColorPainter
 {
-    public const string SHADER_PAINTING_ACTIVATOR = "MULTI_COLOR_PAINTING";
-    public const string SHADER_PAINTING_COLORS_ARRAY = "_PaintingColors";
+    public const string SHADER_PAINTING_ACTIVATOR = Material.PaintingKeyword;
+    public const string SHADER_PAINTING_COLORS_ARRAY = Material.PaintingColorsArray;
 
     private static readonly Dictionary<int, Dictionary<Material, Material>> paintedMaterials = new();
     private static readonly Color[] colorsCache = new Color[8];

@@ -10,7 +10,7 @@ namespace Marrowen.Views.Postprocessing;
 /// </summary>
 public sealed class ViewPostprocessor : Component
 {
-    public const string SHADER_PAINTING_ACTIVATOR = "MULTI_COLOR_PAINTING";
+    public const string SHADER_PAINTING_ACTIVATOR = Material.PaintingKeyword;
     public const string COLOR_FOR_BLACK = "_ColorForBlack";
     public const string COLOR_FOR_GREEN = "_ColorForGreen";
     public const string COLOR_FOR_BLUE = "_ColorForBlue";
