@@ -90,7 +90,9 @@ public sealed class QuestRequirementsView : BaseAutoInjectableMonoComponent, IDa
         var tokenId = _data.ItemId;
         var title = _localizationManager.Localize(string.Format("{0}Name", tokenId));
         var description = _localizationManager.Localize(string.Format("{0}Hint", tokenId));
-        var position = UiPoint.CenterOf(_root.IsAlive() ? _root : Transform);
+        // As the building windows hand their search hints a position: the pressed item's transform, which
+        // leaves the hint where its template lays it out (a canvas point here would move the whole popup off screen).
+        var position = (_root.IsAlive() ? _root : Transform).Position;
         Action? confirm = tokenId == BuildingKitId ? null : () =>
         {
             _locationManager.ShowNavigatorMarkerForResource(tokenId);
