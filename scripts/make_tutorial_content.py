@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Writes the tutorials' content: the presenter pictures and the pointing finger
-(content/sprites/tutorial/), the overlay templates (content/templates/tutorial/: the dialogue hint, the
-HUD finger view, and the crafting, upgrade and dealer overlays that wrap the game's windows), the
-tutorial units (content/config/tutorials/) and their texts (added to content/config/LocalizationRegistry.json).
+(content/sprites/tutorial/), the finger's tap and swipe animations (content/animation/tutorial/), the
+overlay templates (content/templates/tutorial/: the dialogue hint, the HUD finger view, and the
+crafting, upgrade and dealer overlays that wrap the game's windows), the tutorial units
+(content/config/tutorials/) and their texts (added to content/config/LocalizationRegistry.json).
 
 The overlays are laid out in the 1920 x 1080 reference box like the windows they wrap; their hint
 bubbles, highlights, blockers and finger deliberately lie over the wrapped window and are marked so.
@@ -28,6 +29,8 @@ SHADE = "#1E2A2566"
 CLEAR = "#00000000"
 BUBBLE = "#FFFDF7FF"
 FINGER = "sprites/tutorial/finger.png"
+FINGER_CLICK = "animation/tutorial/FingerClick"
+FINGER_SWIPE = "animation/tutorial/FingerSwipe"
 
 
 # ---------------------------------------------------------------- pictures
@@ -79,8 +82,49 @@ def overlay(n):
 
 
 def finger_node():
-    return overlay(node("Finger", rect((0.5, 0.5), size=(120, 120), pivot=(0, 1)), image(sprite=FINGER, aspect=True),
-                        {"$type": "TutorialFinger", "_transform": "Finger"}, active=False))
+    """The finger's point is its top-left corner; the hand inside it is what the two animations move."""
+    return overlay(node("Finger", rect((0.5, 0.5), size=(120, 120), pivot=(0, 1)),
+                        {"$type": "Animator", "_updateMode": "UnscaledTime"},
+                        {"$type": "TutorialFinger", "_transform": "Finger", "_animator": "Finger",
+                         "_clickAnimatorController": FINGER_CLICK, "_swipeAnimatorController": FINGER_SWIPE},
+                        children=[node("Hand", rect((0, 0), (1, 1), pivot=(0, 1)), see_through(image(sprite=FINGER, aspect=True)))],
+                        active=False))
+
+
+# ---------------------------------------------------------------- the finger's animations
+
+def key_track(path, prop, keys, ease="InOutSine"):
+    return {"_path": path, "_property": prop, "_ease": ease, "_keys": [[t, list(v)] for t, v in keys]}
+
+
+def finger_controller(state, clip):
+    return {"$type": "AnimatorController", "_layers": [{"_name": "Base Layer", "_defaultState": state, "_states": [{"_name": state, "_clip": clip}]}]}
+
+
+def tap_clip():
+    """The hand comes in to the point, presses (a little smaller), and draws back; once a second."""
+    away, at = (26, -26, 0), (0, 0, 0)
+    return {"$type": "AnimationClip", "_length": 1.0, "_loop": True, "_tracks": [
+        key_track("Hand", "LocalPosition", [(0, away), (0.3, at), (0.55, at), (1.0, away)]),
+        key_track("Hand", "LocalScale", [(0, (1, 1, 1)), (0.3, (1, 1, 1)), (0.4, (0.86, 0.86, 1)), (0.55, (1, 1, 1)), (1.0, (1, 1, 1))]),
+    ]}
+
+
+def swipe_clip():
+    """The hand presses at the point, drags up and to the right, and comes back to press again."""
+    at, out = (0, 0, 0), (110, 70, 0)
+    return {"$type": "AnimationClip", "_length": 1.8, "_loop": True, "_tracks": [
+        key_track("Hand", "LocalPosition", [(0, at), (0.25, at), (0.9, out), (1.2, out), (1.6, at), (1.8, at)]),
+        key_track("Hand", "LocalScale", [(0, (1, 1, 1)), (0.2, (0.88, 0.88, 1)), (1.2, (0.88, 0.88, 1)), (1.4, (1, 1, 1)), (1.8, (1, 1, 1))]),
+    ]}
+
+
+ANIMATIONS = {
+    "animation/tutorial/FingerTap": tap_clip,
+    "animation/tutorial/FingerSwipeMove": swipe_clip,
+    FINGER_CLICK: lambda: finger_controller("Click", "animation/tutorial/FingerTap"),
+    FINGER_SWIPE: lambda: finger_controller("Swipe", "animation/tutorial/FingerSwipeMove"),
+}
 
 
 def hint_object(name, r, portrait_left=True, active=True, width=1240, portrait=230, font=40):
@@ -135,8 +179,14 @@ def frame(name, size, pos, children):
     return node(name, rect(pos=pos, size=size), children=children)
 
 
+def see_through(i):
+    """An image the pointer passes through: a highlight or the finger must never take the press meant for what it shows."""
+    i["_raycastTarget"] = False
+    return i
+
+
 def glow(name, r):
-    return overlay(node(name, r, image(GLOW, radius=24), active=False))
+    return overlay(node(name, r, see_through(image(GLOW, radius=24)), active=False))
 
 
 def blocker(name, r):
@@ -237,7 +287,7 @@ def orders_overlay():
                  "_dealerHint": f"{p}/DealerHint", "_topRoot": "Frame/TopRoot", "_downRoot": "Frame/DownRoot", "_finger": "Finger"},
                 children=[
                     {"name": "DealerWindow", "template": "templates/dealer/DealerWindow"},
-                    overlay(node("BlackBackground", fill(), image("#000000AA"), active=False)),
+                    overlay(node("BlackBackground", fill(), see_through(image("#000000AA")), active=False)),
                     *shields((1480, 860), (0, -10)),
                     frame("Frame", (1480, 860), (0, -10), [
                         card(0), card(1), card(2), card(3),
@@ -512,6 +562,8 @@ def main():
             f.write(png(width, height, render(width, height, shapes)))
     for name, make in TEMPLATE_FILES.items():
         write_json(os.path.join(TEMPLATES, name + ".json"), resolve_references(make()))
+    for name, make in ANIMATIONS.items():
+        write_json(os.path.join(ROOT, name + ".json"), make())
     write_json(os.path.join(CONFIG, "TutorialModuleConfig.json"), module_config())
     write_json(os.path.join(CONFIG, "First.json"), strip_none(first_tutorial()))
     write_json(os.path.join(CONFIG, "Kiln.json"), strip_none(second_tutorial()))

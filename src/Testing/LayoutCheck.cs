@@ -125,7 +125,7 @@ public static class LayoutCheck
             || Inside(screen, below.Ink)
             || OverlaysOver(top, under)
             || OverlaysOver(under, top)
-            || top.GetComponent<GameFramework.Tutorials.View.TutorialFinger>() is not null
+            || top.GetComponentInParent<GameFramework.Tutorials.View.TutorialFinger>() is not null
             || (above.Window != below.Window && above.Window is not IHud && below.Window is not IHud)
             || ((above.Window is null || below.Window is null) && !ReferenceEquals(above.Root, below.Root));
     }

@@ -547,6 +547,9 @@ public static class Program
             Snap(world, "welcome");
             world.Ui.Click(world.Ui.FindButton("ContinueButton")!.GameObject);
         }),
+
+        // The whole first tutorial played by a new player with the pointer, the stick and the action key: a screenshot at every step.
+        ["tutorial-play"] = ("the greeting", (world, container) => Shown<DialogueHint>(container), (world, container) => TutorialSession.Play(world, container(), name => Snap(world, name))),
     };
 
     // A new player's profile resumed at the first step of a type in the first tutorial, with the buildings at these levels.
@@ -608,6 +611,7 @@ public static class Program
         ["inventory-hint"] = ProfileBuilder.OnTheMap("boy"),
         ["notool"] = ProfileBuilder.OnTheMap("boy"),
         ["tutorial-greeting"] = ProfileBuilder.NewOnTheMap("girl"),
+        ["tutorial-play"] = ProfileBuilder.NewOnTheMap("boy"),
         ["tutorial-stick"] = TutorialAt("MakeMoveTutorialStep"),
         ["tutorial-marker"] = TutorialAt("ReachPointTutorialStep"),
         ["tutorial-upgrade"] = TutorialAt("OpenUpgradableWindowTutorialStep"),

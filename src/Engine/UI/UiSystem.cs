@@ -27,7 +27,8 @@ public sealed class UiSystem : IUiRenderer
     private long _nextCanvasIndex;
     private long _version = 1;
     private long _laidOutVersion;
-    private Canvas[] _drawOrder = Array.Empty<Canvas>();
+    // Rebuilt in place when the UI changes: a UI that moves every frame (an animated finger, a tween) must not allocate.
+    private readonly List<Canvas> _drawOrder = new();
     private long _drawOrderVersion;
     private Vector2 _screenSize;
     private RectF? _safeAreaOverride;
@@ -85,29 +86,37 @@ public sealed class UiSystem : IUiRenderer
     /// <summary>True when the pointer is over a UI raycast target, or a press that began on the UI is still held.</summary>
     public bool IsPointerOverUi => Events.IsPointerOverUi;
 
-    /// <summary>The canvases that draw, in draw order: active, enabled, not nested in another canvas.</summary>
+    /// <summary>The canvases that draw, in draw order: active, enabled, not nested in another canvas. The list is the system's own, kept up to date: read it at once.</summary>
     public IReadOnlyList<Canvas> Canvases => DrawOrder;
 
     /// <summary>Whether the UI changed since the last layout pass.</summary>
     public bool NeedsLayout => _laidOutVersion != _version;
 
-    private Canvas[] DrawOrder
+    private List<Canvas> DrawOrder
     {
         get
         {
             if (_drawOrderVersion != _version)
             {
-                _drawOrder = _canvases
-                    .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
-                    .OrderBy(c => c.SortingOrder)
-                    .ThenBy(c => c.CreationIndex)
-                    .ToArray();
+                _drawOrder.Clear();
+                foreach (var canvas in _canvases)
+                {
+                    if (canvas.IsActiveAndEnabled && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
+                    {
+                        _drawOrder.Add(canvas);
+                    }
+                }
+
+                _drawOrder.Sort(ByDrawOrder);
                 _drawOrderVersion = _version;
             }
 
             return _drawOrder;
         }
     }
+
+    private static readonly Comparison<Canvas> ByDrawOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationIndex.CompareTo(b.CreationIndex);
 
     /// <summary>Called once per frame by the frame loop, after input is polled.</summary>
     public void Step()
@@ -122,7 +131,7 @@ public sealed class UiSystem : IUiRenderer
         ScreenSize = screenSize;
         Layout();
         var canvases = DrawOrder;
-        for (var i = 0; i < canvases.Length; i++)
+        for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             _drawContext.Begin(painter, _world.Backend.Text, canvas.ScaleFactorFor(screenSize));
@@ -143,7 +152,7 @@ public sealed class UiSystem : IUiRenderer
 
         var before = _version;
         var canvases = DrawOrder;
-        for (var i = 0; i < canvases.Length; i++)
+        for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             var root = UiNode.Root(canvas.SizeFor(ScreenSize)).Layout;
@@ -264,7 +273,7 @@ public sealed class UiSystem : IUiRenderer
 
         _rayHit = null;
         var canvases = DrawOrder;
-        for (var i = canvases.Length - 1; i >= 0; i--)
+        for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
             var point = screenPosition / canvas.ScaleFactorFor(ScreenSize);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Rendering;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
+using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.Tests.Navigation;
 
 namespace Tolv.Pelk.Tests.Frame;
@@ -56,6 +59,40 @@ public class SteadyFrameTests
 
         Assert.True(scene.Count > 50, "the map draws its shapes");
         Assert.True(painter.Calls > Frames * 20, "the HUD draws its panels and counters");
+    }
+
+    [Theory]
+    [InlineData("swipe")]
+    [InlineData("tap")]
+    public void A_tutorial_finger_playing_over_the_map_allocates_nothing(string animation)
+    {
+        using var map = new OnTheMap();
+        using (map.Enter())
+        {
+            // The first tutorial's stick hint swipes; its chop hint taps.
+            var first = map.Game.Resolve<TutorialModuleConfig>().Tutorials[0];
+            var descriptor = animation == "swipe"
+                ? first.Steps.OfType<MakeMoveTutorialStep>().First().TutorialDialogueHintData
+                : first.Steps.OfType<ShowDialogueUntilObjectDestroyed>().First().TutorialDialogueHintData;
+            var hint = map.Game.Resolve<IUiManager>().GetWindow<DialogueHint>(descriptor);
+            hint.SetData(descriptor);
+            hint.Show();
+        }
+
+        map.Game.Step(240);
+        var finger = map.Game.OpenWindow<DialogueHint>()!.Finger!;
+        Assert.True(finger.IsShown, "the hint shows no finger");
+        var hand = finger.Transform.Find("Hand")!;
+        var farthest = 0f;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            map.Game.Step();
+            farthest = Math.Max(farthest, hand.LocalPosition.Length());
+        }
+
+        Assert.True(farthest > 5, "the finger does not move");
+
+        AssertSteadyFramesAllocateNothing(map, draw: null);
     }
 
     private static void AssertSteadyFramesAllocateNothing(OnTheMap map, Action? draw)

@@ -49,11 +49,13 @@ internal sealed class TutorialPlayer
         WaitForStep<ShowDialogueTutorialStepRuntime>();
         TapDialogue();
         WaitForStep<MakeMoveTutorialStepRuntime>();
+        AssertFingerPlays(TutorialFingerAnimationType.Swipe);
         Game.HoldStick(0.5f, 0f, 4);
         WaitForStep<ReachPointTutorialStepRuntime>();
         var reach = Current<ReachPointTutorialStepRuntime>();
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Operations.BestOperation?.OperationType == OperationType.Chopping);
         WaitForStep<ShowDialogueUntilObjectDestroyedRuntime>();
+        AssertFingerPlays(TutorialFingerAnimationType.Click);
         for (var i = 0; i < 12 && Unit?.Steps[Unit.CurrentStepNumber] is ShowDialogueUntilObjectDestroyedRuntime; i++)
         {
             Press();
@@ -91,14 +93,14 @@ internal sealed class TutorialPlayer
         WaitForStep<ClickButtonInTutorialCraftingWindowRuntime>(10);
         Game.Step(30);
         Assert.True(crafting.Finger!.IsShown, "the crafting overlay shows no finger at the craft button");
-        Assert.True(Game.Click(crafting.CraftingWindow.ResultView.ButtonCraft), "the craft button did not take the press\n" + Tail());
+        PressWhereShown(crafting.CraftingWindow.ResultView.ButtonCraft, "the craft button");
         WaitForStep<WaitUntilItemCraftedRuntime>(10);
 
         // Planks take half a minute.
         WaitForStep<CollectObjectInCraftingWindowRuntime>(40 * 60);
         Game.Step(30);
         var ready = crafting.CraftingWindow.ReadySlots.First(s => s.IsShown);
-        Assert.True(Game.Click(ready.Button!), "the ready planks did not take the tap\n" + Tail());
+        PressWhereShown(ready.Button!, "the ready planks");
         WaitForStep<ReachPointTutorialStepRuntime>(60);
         Assert.Null(Game.OpenWindow<CraftingWindowTutorial>());
         reach = Current<ReachPointTutorialStepRuntime>();
@@ -111,7 +113,7 @@ internal sealed class TutorialPlayer
         WaitForStep<CollectOrderStepRuntime>(10);
         Game.Step(10);
         var first = orders.DealerWindow.OrderViews.First();
-        Assert.True(Game.Click(first.CollectButton), "the first order's button did not take the press\n" + Tail());
+        PressWhereShown(first.CollectButton, "the first order's button");
         Game.Step(5);
         if (Unit?.Steps[Unit.CurrentStepNumber] is CollectOrderStepRuntime)
         {
@@ -134,7 +136,7 @@ internal sealed class TutorialPlayer
         var overlay = Game.OpenWindow<UpgradableWindowTutorialHint>() ?? throw new InvalidOperationException("no upgrade overlay\n" + Tail());
         Game.Step(40);
         Assert.True(overlay.Finger!.IsShown, "the overlay shows no finger");
-        Assert.True(Game.Click(overlay.UpgradableBuildingWindow.BuildButton), "the build button did not take the press\n" + Tail());
+        PressWhereShown(overlay.UpgradableBuildingWindow.BuildButton, "the build button");
         Game.Step(2);
         Assert.True(Unit?.Steps[Unit.CurrentStepNumber] is WaitCompleteOperationRuntime, $"the build did not go through on {overlay.Building?.Id} level {overlay.Building?.CurrentUpgradeLevel}; windows {string.Join(", ", Game.OpenWindows.Select(w => w.GetType().Name + ":" + w.State))}; wallet wood {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("wood")} stone {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("stone")}\n{Tail()}");
         Assert.True(Game.RunUntil(() => Unit?.Steps[Unit.CurrentStepNumber] is not WaitCompleteOperationRuntime, 1200), "the cut-scene never ended\n" + Tail());
@@ -149,6 +151,41 @@ internal sealed class TutorialPlayer
         }
 
         return true;
+    }
+
+    /// <summary>Presses a control the tutorial asks for at its centre: nothing drawn over it (a highlight, the finger) may take the press.</summary>
+    public void PressWhereShown(Engine.Scenes.Component control, string what)
+    {
+        Assert.True(Game.IsReachable(control), $"a press on {what} lands on {Game.World.Ui.Raycast(control.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect().Center)?.Path}\n{Tail()}");
+        Assert.True(Game.Click(control), $"{what} did not take the press\n{Tail()}");
+    }
+
+    /// <summary>
+    /// The finger shown now plays its animation: a tap comes back to press on the point and stays near it,
+    /// a swipe presses on the point and drags well away from it.
+    /// </summary>
+    public void AssertFingerPlays(TutorialFingerAnimationType type)
+    {
+        TutorialFinger? Shown() => Game.World.FindAll<TutorialFinger>().FirstOrDefault(f => f.IsShown);
+        Assert.True(Game.RunUntil(() => Shown() is not null, 120), $"no finger shows at {Step}\n{Tail()}");
+        var hand = Shown()!.Transform.Find("Hand") ?? throw new InvalidOperationException("the finger has no hand");
+        float nearest = float.MaxValue, farthest = 0;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            Game.Step();
+            var away = new Vector2(hand.LocalPosition.X, hand.LocalPosition.Y).Length();
+            (nearest, farthest) = (Math.Min(nearest, away), Math.Max(farthest, away));
+        }
+
+        Assert.True(nearest < 1, $"the {type} finger never presses on its point at {Step} (nearest {nearest:0})");
+        if (type == TutorialFingerAnimationType.Swipe)
+        {
+            Assert.True(farthest > 80, $"the finger at {Step} does not swipe (it goes {farthest:0} away)");
+        }
+        else
+        {
+            Assert.True(farthest is > 5 and < 60, $"the finger at {Step} does not tap (it goes {farthest:0} away)");
+        }
     }
 
     public void TapDialogue()

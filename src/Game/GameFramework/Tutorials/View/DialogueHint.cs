@@ -57,8 +57,9 @@ public sealed class DialogueHint : BaseWindow
         if (data.NeedFinger && _finger is not null && _uiManager is not null)
         {
             _finger.SetData(data.TutorialFingerAnimationType);
-            var position = _uiManager.GetHud().GetItem(data.FingerPosition).GetPosition();
-            _fingerTween = _finger.PointAt(() => position, data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
+            // The element is looked up now, so one the HUD lacks fails here; its place is read as the finger shows and follows it.
+            var element = _uiManager.GetHud().GetItem(data.FingerPosition);
+            _fingerTween = _finger.PointAt(element.GetPosition, data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
         }
 
         var text = string.IsNullOrEmpty(data.LocalizationKey) ? string.Empty : _localizationManager?.Localize(data.LocalizationKey) ?? data.LocalizationKey;
