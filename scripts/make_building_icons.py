@@ -109,21 +109,21 @@ def frame():
 LOOKS = {"house": house, "shed": shed, "kiln": kiln, "stall": stall}
 
 
-def stage_art(spec, stage):
+def stage_art(looks, stage):
     # With four stages the second is the bare frame and the building's own look follows it.
     if stage == 0:
         return plot()
-    if spec["stages"] >= 4:
-        return frame() if stage == 1 else LOOKS[spec["look"]](stage - 1, spec["walls"], spec["roof"])
-    return LOOKS[spec["look"]](stage, spec["walls"], spec["roof"])
+    if looks["stages"] >= 4:
+        return frame() if stage == 1 else LOOKS[looks["look"]](stage - 1, looks["walls"], looks["roof"])
+    return LOOKS[looks["look"]](stage, looks["walls"], looks["roof"])
 
 
-def conveyor(spec):
-    belt = spec["belt"]
+def conveyor(looks):
+    belt = looks["belt"]
     rollers = [(circle(x, 46, 4), OUTLINE) for x in (12, 24, 36, 48)] + [(circle(x, 46, 2.5), STONE) for x in (12, 24, 36, 48)]
     return [(rounded_rect(4, 38, 60, 54, 7), OUTLINE), (rounded_rect(6, 40, 58, 52, 6), belt)] + rollers + [
         (rect(8, 52, 12, 62), OUTLINE), (rect(52, 52, 56, 62), OUTLINE),
-        (rounded_rect(18, 20, 46, 38, 4), OUTLINE), (rounded_rect(20, 22, 44, 36, 3), spec["walls"])]
+        (rounded_rect(18, 20, 46, 38, 4), OUTLINE), (rounded_rect(20, 22, 44, 36, 3), looks["walls"])]
 
 
 def scaled(shapes):
@@ -138,11 +138,11 @@ def write(name, shapes):
 def main():
     os.makedirs(OUT, exist_ok=True)
     icons.SIZE = 64 * SCALE
-    for building_id, spec in BUILDINGS.items():
-        for stage in range(spec["stages"]):
-            write(f"{building_id}_{stage}", stage_art(spec, stage))
-        write(building_id, stage_art(spec, spec["stages"] - 1))
-        write(f"Conveyor{building_id}", conveyor(spec))
+    for building_id, looks in BUILDINGS.items():
+        for stage in range(looks["stages"]):
+            write(f"{building_id}_{stage}", stage_art(looks, stage))
+        write(building_id, stage_art(looks, looks["stages"] - 1))
+        write(f"Conveyor{building_id}", conveyor(looks))
 
     with open(REGISTRY) as f:
         registry = json.load(f)
