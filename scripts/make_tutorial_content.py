@@ -477,7 +477,8 @@ def first_tutorial():
     # The dealer: his first order. Handing in is an exchange, which tutorial mode keeps locked until here.
     lock_all_but(s, "Trade")
     s.add("LockExchangeOperationStep", analytics=False, again=True, _isLocked=False)
-    s.add("ReachPointTutorialStep", _targetId="", _operation="Trade",
+    # Named by the dealer's map object: neither a building nor a token, so the way leads to him, and his marker has his icon.
+    s.add("ReachPointTutorialStep", _targetId="Dealer", _operation="Trade",
           _view=hint("tutorial.walk_to_dealer", position="Up", hud="JoystickLeft, JoystickRight"))
     s.add("OpenOrdersWindowStep", _tutorialDialogueDealerViewData=dealer("tutorial.dealer.welcome", point="AllMaterials", background=True, block=True, tap=True))
     s.add("CollectOrderStep", _tutorialDialogueDealerViewData=dealer("tutorial.dealer.hand_in", point="FirstOrder"))
@@ -555,6 +556,16 @@ def strip_none(value):
     return value
 
 
+def register_dealer_marker_icon():
+    """The marker that leads to the dealer shows him as the HUD does."""
+    path = os.path.join(ROOT, "config", "economy", "TokenVisualRegistry.json")
+    with open(path) as f:
+        registry = json.load(f)
+    registry["_visual"]["Dealer"] = {"DefaultSprite": "sprites/hud/dealer.png"}
+    with open(path, "w") as f:
+        f.write(json.dumps(registry, indent=2, ensure_ascii=False) + "\n")
+
+
 def main():
     os.makedirs(SPRITES, exist_ok=True)
     for name, (width, height, shapes) in PICTURES.items():
@@ -566,6 +577,7 @@ def main():
         write_json(os.path.join(ROOT, name + ".json"), make())
     write_json(os.path.join(CONFIG, "TutorialModuleConfig.json"), module_config())
     write_json(os.path.join(CONFIG, "First.json"), strip_none(first_tutorial()))
+    register_dealer_marker_icon()
     write_json(os.path.join(CONFIG, "Kiln.json"), strip_none(second_tutorial()))
     with open(TEXTS, encoding="utf-8") as f:
         texts = json.load(f)

@@ -42,6 +42,7 @@ public sealed class FirstTutorialPlayThroughTests : IDisposable
         player.PlayFirstTutorial();
 
         Assert.Equal(Enumerable.Range(0, completed.Count), completed);
+        Assert.DoesNotContain(game.LogLines, line => line.Contains("no icon for the marker", StringComparison.Ordinal));
         Assert.Equal(FirstStepCount(), completed.Count);
         Assert.Null(player.Manager.CurrentUnit);
         Assert.Equal(new[] { "first" }, player.Manager.CompletedTutorials);
