@@ -166,7 +166,11 @@ public sealed class DealerOrdersTests
         Assert.Equal(20 - (3 * 3) + 10, f.Balance("coins"));
         Assert.Equal(ViewState.Hidden, popup.State);
         Assert.Null(f.Dealer.ConfirmPopup);
-        Assert.Equal(0, f.OrderCompletes);
+
+        // Completed as a handed-in order is: its event (a tutorial step waits for it), no longer ready, its record completed.
+        Assert.Equal(1, f.OrderCompletes);
+        Assert.False(order.IsReadyToComplete.Value);
+        Assert.True(order.OrderData.IsCompleted);
         Assert.Contains("\"IsCompleted\":true", f.SaveJson);
     }
 

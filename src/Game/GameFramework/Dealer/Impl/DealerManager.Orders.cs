@@ -175,10 +175,15 @@ public sealed partial class DealerManager
 
         if (_inventoryManager.TryExchangeTransaction(orderData.TargetData.ToPrice(), orderData.Reward, true))
         {
-            var order = Orders.FirstOrDefault(o => o.OrderData == orderData);
-            if (order is not null)
+            // Completed as a handed-in order is, with its events: whoever waits for an order (a tutorial step) hears of this one too.
+            switch (Orders.FirstOrDefault(o => o.OrderData == orderData))
             {
-                order.IsComplete.Value = true;
+                case Order order:
+                    order.MarkCompleted();
+                    break;
+                case { } other:
+                    other.IsComplete.Value = true;
+                    break;
             }
         }
     }

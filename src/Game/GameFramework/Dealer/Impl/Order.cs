@@ -41,11 +41,17 @@ public sealed class Order : IOrder
             return false;
         }
 
+        MarkCompleted();
+        return true;
+    }
+
+    /// <summary>The order is handed in, whichever way: by the player's items or with what the dealer sold to fill it.</summary>
+    internal void MarkCompleted()
+    {
         IsComplete.Value = true;
         IsReadyToComplete.Value = false;
         _data.IsCompleted = true;
         OnComplete?.Invoke();
-        return true;
     }
 
     public void Dispose()

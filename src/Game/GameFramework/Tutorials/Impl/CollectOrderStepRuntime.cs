@@ -14,7 +14,6 @@ public sealed class CollectOrderStepRuntime : BaseTutorialStepRuntime
     private readonly TutorialDialogueDealerViewData _view;
     private readonly IDealerManager _dealerManager;
     private readonly SignalBus _signalBus;
-    private readonly List<IDisposable> _orders = new();
     private bool _listening;
     private OrdersWindowTutorial? _window;
 
@@ -42,15 +41,6 @@ public sealed class CollectOrderStepRuntime : BaseTutorialStepRuntime
         _signalBus.Fire(new LockNavigation(_view.IsLockNavigation));
         _dealerManager.OnOrderComplete += OnOrderComplete;
         _listening = true;
-
-        // An order the player completes by buying what was missing raises no order event, only its flag.
-        foreach (var order in _dealerManager.Orders)
-        {
-            if (order is not null && !order.IsComplete.CurrentValue)
-            {
-                _orders.Add(order.IsComplete.Skip(1).Where(complete => complete).Subscribe(_ => OnOrderComplete()));
-            }
-        }
     }
 
     public override void Complete()
@@ -67,13 +57,6 @@ public sealed class CollectOrderStepRuntime : BaseTutorialStepRuntime
             _listening = false;
         }
 
-        foreach (var order in _orders)
-        {
-            order.Dispose();
-        }
-
-        _orders.Clear();
-
         base.Complete();
     }
 
@@ -85,13 +68,6 @@ public sealed class CollectOrderStepRuntime : BaseTutorialStepRuntime
             _dealerManager.OnOrderComplete -= OnOrderComplete;
             _listening = false;
         }
-
-        foreach (var order in _orders)
-        {
-            order.Dispose();
-        }
-
-        _orders.Clear();
 
         base.Dispose();
     }
