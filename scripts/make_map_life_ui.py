@@ -140,14 +140,19 @@ def respawn_hint():
         ])
 
 
-def register_respawn_icon():
-    """The speed-up popup shows what is waited for by its icon: the regrowing island has the HUD's hourglass."""
+def register_icon(view_id, sprite):
+    """Gives an id of the visual registry its icon (content/config/economy/TokenVisualRegistry.json)."""
     path = os.path.join(CONTENT, "config", "economy", "TokenVisualRegistry.json")
     with open(path) as f:
         registry = json.load(f)
-    registry["_visual"]["respawn"] = {"DefaultSprite": "sprites/hud/respawn.png"}
+    registry["_visual"][view_id] = {"DefaultSprite": sprite}
     with open(path, "w") as f:
         f.write(json.dumps(registry, indent=2, ensure_ascii=False) + "\n")
+
+
+def register_respawn_icon():
+    """The speed-up popup shows what is waited for by its icon: the regrowing island has the HUD's hourglass."""
+    register_icon("respawn", "sprites/hud/respawn.png")
 
 
 def find(tree, name):

@@ -16,6 +16,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from make_character_sprites import png, render  # noqa: E402
 from make_dealer_templates import CREAM, GREEN, MUTED, OVERLAY, WHITE, fill, image, key, label, node, rect  # noqa: E402
+from make_map_life_ui import register_icon  # noqa: E402
 from make_token_icons import circle, ellipse, polygon, rgb, rounded_rect  # noqa: E402
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
@@ -558,12 +559,7 @@ def strip_none(value):
 
 def register_dealer_marker_icon():
     """The marker that leads to the dealer shows him as the HUD does."""
-    path = os.path.join(ROOT, "config", "economy", "TokenVisualRegistry.json")
-    with open(path) as f:
-        registry = json.load(f)
-    registry["_visual"]["Dealer"] = {"DefaultSprite": "sprites/hud/dealer.png"}
-    with open(path, "w") as f:
-        f.write(json.dumps(registry, indent=2, ensure_ascii=False) + "\n")
+    register_icon("Dealer", "sprites/hud/dealer.png")
 
 
 def main():

@@ -15,11 +15,6 @@ namespace Tolv.Pelk.Tests.Tutorials;
 /// </summary>
 public sealed class TutorialFingerTests
 {
-    private static readonly Vector2[] Sizes =
-    {
-        new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(2560, 1440),
-    };
-
     // Each opens a tutorial window whose descriptor asks for a finger, and names where the finger must point
     // (in canvas units, read again at every size) and the control a press there must reach, if any.
     private static readonly Dictionary<string, (bool NewPlayer, Func<HeadlessGame, (TutorialFinger Finger, Func<Vector2> Target, Engine.Scenes.Component? Control)> Open)> Cases = new()
@@ -66,7 +61,7 @@ public sealed class TutorialFingerTests
 
         Assert.True(game.RunUntil(() => finger.IsShown, 120), $"{name}: the finger never showed");
         var faults = new List<string>();
-        foreach (var size in Sizes)
+        foreach (var size in Tolv.Pelk.Tests.UiManager.WindowSizesTests.Sizes)
         {
             game.Backend.ScreenSize = size;
             game.Step(2);

@@ -102,7 +102,7 @@ public sealed class WindowSizesTests
         ["character choice"] = (Start.CharacterChoice, g => g.Open<SelectCharacterPanel>()),
     };
 
-    private static readonly Vector2[] Sizes =
+    internal static readonly Vector2[] Sizes =
     {
         new(800, 600), new(1024, 768), new(1280, 720), new(1920, 1080), new(2560, 1080), new(2560, 1440),
     };
