@@ -132,7 +132,7 @@ public sealed partial class Building : IValidatedContent
             {
                 check.Report(
                     "$._buildingStages",
-                    $"has {_buildingStages.Length} stages, so its top level is {_buildingStages.Length - 1}, but {AssetDatabase.FileOf(config.AssetId.Length > 0 ? config.AssetId : register.AssetId.Length > 0 ? register.AssetId : location.AssetId)} lists "
+                    $"has {_buildingStages.Length} stages, so its top level is {_buildingStages.Length - 1}, but building '{_id}' of {AssetDatabase.FileOf(config.AssetId.Length > 0 ? config.AssetId : register.AssetId.Length > 0 ? register.AssetId : location.AssetId)} lists "
                     + $"{config.UpgradeValues.Length} prices (_upgradeValues); a building needs one price per level below its top");
             }
         }
