@@ -109,7 +109,7 @@ public static class Program
         var path = data.Combine(EngineLog.LogFileName);
         try
         {
-            return new EngineLog(toConsole: true, logFilePath: path);
+            return new EngineLog(toConsole: true, logFilePath: path, keepLines: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

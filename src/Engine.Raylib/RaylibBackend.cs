@@ -37,6 +37,10 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibTextMeasurer _text = new();
     private readonly HashSet<Key> _held = new();
 
+    // Keys that went down since the last frame (from the window's press queue, read while the frame
+    // waits), so that a tap shorter than a frame is not lost between two samples of the held keys.
+    private readonly HashSet<Key> _tapped = new();
+
     // The mouse button is sampled many times a frame while the frame waits, so a click whose press and
     // release both fall inside one frame (a touchpad tap) still reaches the game as a press and a release.
     private readonly List<bool> _pointerTransitions = new();
@@ -229,8 +233,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         SamplePointer();
-        input.Apply(RaylibApi.GetMousePosition(), _sampledDown, _held, _pointerTransitions);
+        input.Apply(RaylibApi.GetMousePosition(), _sampledDown, _held, _pointerTransitions, _tapped);
         _pointerTransitions.Clear();
+        _tapped.Clear();
         input.ScrollDelta = _wheel;
         _wheel = 0;
         input.ApplyTyped(_typed.Length == 0 ? string.Empty : _typed.ToString());
@@ -277,6 +282,17 @@ public sealed class RaylibBackend : IBackend
         }
 
         _wheel += RaylibApi.GetMouseWheelMove();
+        for (var pressed = RaylibApi.GetKeyPressed(); pressed != 0; pressed = RaylibApi.GetKeyPressed())
+        {
+            foreach (var (key, raylibKey) in KeyMap)
+            {
+                if ((int)raylibKey == pressed)
+                {
+                    _tapped.Add(key);
+                }
+            }
+        }
+
         for (var c = RaylibApi.GetCharPressed(); c > 0; c = RaylibApi.GetCharPressed())
         {
             if (c < 0x10000 && !char.IsControl((char)c))

@@ -21,6 +21,9 @@ public sealed class ScriptedInput
     /// <summary>Button changes that happen before the next frame, in order (true = down), as a fast click makes them.</summary>
     public List<bool> PointerTransitions { get; } = new();
 
+    /// <summary>Keys pressed and let go again before the next frame, as a quick tap does (next frame only).</summary>
+    public HashSet<Key> TappedKeys { get; } = new();
+
     /// <summary>A press and its release at <see cref="Pointer"/>, both before the next frame.</summary>
     public void QuickClick()
     {
@@ -30,8 +33,9 @@ public sealed class ScriptedInput
 
     internal void ApplyTo(InputState state)
     {
-        state.Apply(Pointer, PointerHeld, HeldKeys, PointerTransitions);
+        state.Apply(Pointer, PointerHeld, HeldKeys, PointerTransitions, TappedKeys);
         PointerTransitions.Clear();
+        TappedKeys.Clear();
         state.ScrollDelta = ScrollDelta;
         ScrollDelta = 0;
         state.ApplyTyped(TypedText);

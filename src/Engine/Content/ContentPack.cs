@@ -96,9 +96,9 @@ public sealed class ContentPack
                         {
                             _ = lazy.Value;
                         }
-                        catch (ContentException)
+                        catch (Exception)
                         {
-                            // Kept by the lazy value for the one who asks for the file.
+                            // Kept by the lazy value and thrown to the one who asks for the file.
                         }
                     }
                 }
@@ -131,7 +131,18 @@ public sealed class ContentPack
             throw new ContentException(relativePath, "$", "the file does not exist");
         }
 
-        ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+        ReadOnlyMemory<byte> bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Gone since the check, a folder, or not ours to read: a content fault of that file, not a crash
+            // (on a worker thread reading ahead it would otherwise end the process).
+            throw new ContentException(relativePath, "$", $"the file cannot be read: {e.Message}");
+        }
+
         if (bytes.Span.StartsWith(Utf8Bom))
         {
             bytes = bytes[Utf8Bom.Length..];

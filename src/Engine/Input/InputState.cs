@@ -53,8 +53,11 @@ public sealed class InputState
     /// <paramref name="pointerTransitions"/> are the button's changes seen since the last frame, in order
     /// (true = went down): they are queued, and each frame takes one press and the release after it, so a
     /// click quicker than a frame is still seen as a press and a release, and a second one waits a frame.
+    /// <paramref name="tappedKeys"/> are keys that went down since the last frame, whether or not they are
+    /// still down: a key pressed and let go between two frames counts as held for this frame, so its press
+    /// is seen now and its release the frame after.
     /// </summary>
-    public void Apply(Vector2 pointer, bool pointerHeld, IEnumerable<Key> heldKeys, IEnumerable<bool>? pointerTransitions = null)
+    public void Apply(Vector2 pointer, bool pointerHeld, IEnumerable<Key> heldKeys, IEnumerable<bool>? pointerTransitions = null, HashSet<Key>? tappedKeys = null)
     {
         if (pointerTransitions is List<bool> list)
         {
@@ -97,6 +100,14 @@ public sealed class InputState
         else
         {
             now.UnionWith(heldKeys);
+        }
+
+        if (tappedKeys is not null)
+        {
+            foreach (var key in tappedKeys)
+            {
+                now.Add(key);
+            }
         }
 
         _pressed.Clear();

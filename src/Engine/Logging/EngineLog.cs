@@ -1,8 +1,9 @@
 namespace Tolv.Pelk.Engine.Logging;
 
 /// <summary>
-/// Writes every line to standard output (optional), to a log file in the data folder (optional) and
-/// keeps the lines in memory so that tests can read what the game said.
+/// Writes every line to standard output (optional), to a log file in the data folder (optional) and,
+/// for tests that read what the game said, keeps the lines in memory (optional: the game itself keeps
+/// none, so a long session's log does not grow in memory).
 /// </summary>
 public sealed class EngineLog : ILogSink, IDisposable
 {
@@ -11,11 +12,13 @@ public sealed class EngineLog : ILogSink, IDisposable
     private readonly List<string> _lines = new();
     private readonly object _gate = new();
     private readonly bool _toConsole;
+    private readonly bool _keepLines;
     private StreamWriter? _file;
 
-    public EngineLog(bool toConsole, string? logFilePath)
+    public EngineLog(bool toConsole, string? logFilePath, bool keepLines = true)
     {
         _toConsole = toConsole;
+        _keepLines = keepLines;
         if (logFilePath is not null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFilePath))!);
@@ -56,7 +59,11 @@ public sealed class EngineLog : ILogSink, IDisposable
         var line = Format(level, message);
         lock (_gate)
         {
-            _lines.Add(line);
+            if (_keepLines)
+            {
+                _lines.Add(line);
+            }
+
             if (level == LogLevel.Warning)
             {
                 WarningCount++;

@@ -55,4 +55,23 @@ public sealed class ContentPackTests : IDisposable
         Assert.Contains("not valid JSON", error.Problem);
         pack.EndParsingAhead();
     }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_a_fault_of_that_file_even_when_a_worker_meets_it_first()
+    {
+        // A socket passes for a file until it is read; reading it fails as a vanished or locked file does.
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(Path.Combine(_root, "config/locked.json")));
+        Write("config/good.json", "{}");
+        var pack = new ContentPack(_root);
+
+        pack.ParseAhead(new[] { "config/locked.json", "config/good.json" });
+        Thread.Sleep(50);
+        pack.ParseJson("config/good.json").Dispose();
+        var error = Assert.Throws<ContentException>(() => pack.ParseJson("config/locked.json"));
+
+        Assert.Equal("config/locked.json", error.File);
+        Assert.Contains("cannot be read", error.Problem);
+        pack.EndParsingAhead();
+    }
 }

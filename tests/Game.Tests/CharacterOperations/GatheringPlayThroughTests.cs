@@ -133,6 +133,31 @@ public sealed class GatheringPlayThroughTests : IDisposable
         return reached();
     }
 
+    [Fact]
+    public void A_tap_of_the_action_key_that_ends_between_two_frames_still_swings_once()
+    {
+        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
+        var manager = game.Resolve<ICharacterOperationsManager>();
+        var wallet = game.Resolve<IWalletManager>();
+        Assert.True(game.RunUntil(() => manager.CurrentActor is not null, 1200), Tail(game));
+        game.Step(30);
+        var actor = manager.CurrentActor!;
+        var tree = game.World.FindAll<ResourceSpawnPoint>()
+            .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
+            .OrderBy(p => Vector2.DistanceSquared(p.Position, actor.Position2D))
+            .First().CurrentSpawnedResource!;
+        Assert.True(WalkUntil(game, manager, tree.Transform.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, tree)), $"never reached {tree.Id}\n{Tail(game)}");
+        var axe = wallet.GetValue("axe");
+
+        // Pressed and let go before the next frame: the key is never down when the frame looks.
+        game.Backend.Input.TappedKeys.Add(Engine.Input.Key.Space);
+        game.Step();
+        Assert.True(game.RunUntil(() => !manager.IsBusy, 600), "the operation never finished\n" + Tail(game));
+        game.Step(10);
+
+        Assert.Equal(axe - 1, wallet.GetValue("axe"));
+    }
+
     private static void Press(HeadlessGame game, ICharacterOperationsManager manager)
     {
         game.PressAction();

@@ -101,7 +101,10 @@ public class SteadyFrameTests
         draw?.Invoke();
         var allocating = new List<(int Frame, long Bytes)>(Frames);
         var steady = 0;
-        for (var frame = 0; frame < Frames; frame++)
+
+        // Headless frames take microseconds, so a profile write that takes the disk a few milliseconds
+        // spans hundreds of them on a busy machine: measure on until enough frames were free of file work.
+        for (var frame = 0; frame < Frames || (steady <= Frames * 3 / 4 && frame < Frames * 10); frame++)
         {
             var writing = world.Files.Pending > 0 || world.Context.HasPending;
             var started = world.Files.Started;
