@@ -73,6 +73,11 @@ public sealed class AnimationClip : ConfigAsset
             var track = _tracks[i];
             var at = $"{path}._tracks[{i}]";
             check.NotNull(track, at);
+            if (!Enum.IsDefined(track.Property))
+            {
+                check.Report(at + "._property", $"{(int)track.Property} is not a property a track can drive ({string.Join(", ", Enum.GetNames<AnimationTrackProperty>())})");
+            }
+
             check.Require(seen.Add((track.Path, track.Property)), at, $"a second track of {track.Property} on '{track.Path}'");
             check.Require(track.Keys.Count > 0, at + "._keys", "a track needs at least one key");
             var previous = float.NegativeInfinity;

@@ -4,9 +4,56 @@ using Tolv.Pelk.Engine.Logging;
 namespace Tolv.Pelk.Engine.Animation;
 
 /// <summary>Binding: the controller's running copy on this model, made on first use and ended by a new controller, a rebind or a destroy.</summary>
-public sealed partial class Animator
+public sealed partial class Animator : IValidatedContent
 {
     private bool _warnedNoController;
+
+    /// <summary>
+    /// Every object the controller's clips animate is below this animator's object where it is written
+    /// (the template or scene that holds it), so a track that would drive nothing stops the start instead
+    /// of warning when the animator first binds.
+    /// </summary>
+    public void Validate(ContentCheck check)
+    {
+        if (_controller is null)
+        {
+            return;
+        }
+
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        var layers = _controller.Layers;
+        for (var l = 0; l < layers.Count; l++)
+        {
+            var states = layers[l].States;
+            for (var s = 0; s < states.Count; s++)
+            {
+                var clip = states[s].Clip;
+                if (clip is null)
+                {
+                    continue;
+                }
+
+                for (var k = 0; k < clip.Tracks.Count; k++)
+                {
+                    var track = clip.Tracks[k];
+                    if (track.Path.Length == 0 || !reported.Add(track.Path) || Transform.Find(track.Path) is not null)
+                    {
+                        continue;
+                    }
+
+                    // The field path runs into what is written in this file; a clip or controller of its own file is named in the problem.
+                    var inClip = $"$._tracks[{k}]._path";
+                    var inController = $"$._layers[{l}]._states[{s}]._clip" + (clip.AssetId.Length > 0 ? string.Empty : inClip[1..]);
+                    var controllerHere = _controller.AssetId.Length == 0;
+                    var field = controllerHere ? "$._controller" + inController[1..] : "$._controller";
+                    var elsewhere = clip.AssetId.Length > 0 ? $" ({AssetDatabase.FileOf(clip.AssetId)} at {inClip})"
+                        : controllerHere ? string.Empty
+                        : $" ({AssetDatabase.FileOf(_controller.AssetId)} at {inController})";
+                    check.Report(field, $"the {track.Property} track of state '{states[s].Name}'{elsewhere} names '{track.Path}', but '{GameObject.Name}' has no such object below it");
+                }
+            }
+        }
+    }
 
     private Graph? EnsureGraph()
     {

@@ -276,6 +276,9 @@ public sealed class AssetDatabase
     /// <summary>The asset with this id if it has been loaded already; nothing is read.</summary>
     public bool TryGetLoaded(string id, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConfigAsset? asset) => _assets.TryGetValue(id, out asset);
 
+    /// <summary>Every asset of this class loaded so far (at start, after the pack check: every asset of the pack), in no set order.</summary>
+    public IEnumerable<T> LoadedOfType<T>() where T : ConfigAsset => _assets.Values.OfType<T>();
+
     public bool TemplateExists(string id) => _templates.ContainsKey(id) || AssetFileExists(id);
 
     internal ConfigAsset CreateAsset(JsonElement element, Type expected, string file, string path)

@@ -173,4 +173,74 @@ public class AnimatorContentTests
         Assert.Equal("$._layers[0]._states[0]._transitions[0]._to", error.FieldPath);
         Assert.Null(model.Animator.Controller);
     }
+
+    private const string WaveClip = """{ "_length": 1, "_tracks": [ { "_path": "Body/Arm", "_property": "LocalEulerAngles", "_keys": [[0, [0, 0, 0]], [1, [0, 0, 90]]] } ] }""";
+
+    private static string OneStateController(string clip) =>
+        $$"""{ "$type": "AnimatorController", "_layers": [ { "_name": "Base", "_states": [ { "_name": "Wave", "_clip": {{clip}} } ] } ] }""";
+
+    /// <summary>A figure whose body has one arm, "ArmR"; <paramref name="animator"/> is its animator's entry.</summary>
+    private static string Figure(string animator) =>
+        $$"""{ "name": "Figure", "components": [ {{animator}} ], "children": [ { "name": "Body", "children": [ { "name": "ArmR" } ] } ] }""";
+
+    /// <summary>
+    /// A track that names no object below its animator's object stops the start, in the template or scene
+    /// that holds the animator, whether the controller and the clip are written there or have files of their own.
+    /// </summary>
+    public static TheoryData<string, string, string, string> TracksOnMissingObjects => new()
+    {
+        // the file that is written, its text, the field path, the problem
+        {
+            "templates/Figure.json",
+            Figure($$"""{ "$type": "Animator", "_controller": {{OneStateController(WaveClip)}} }"""),
+            "$.components[0]._controller._layers[0]._states[0]._clip._tracks[0]._path",
+            "the LocalEulerAngles track of state 'Wave' names 'Body/Arm', but 'Figure' has no such object below it"
+        },
+        {
+            "scenes/main.json",
+            $$"""{ "objects": [ {{Figure("""{ "$type": "Animator", "_controller": "anim/Waving" }""")}} ] }""",
+            "$.objects[0].components[0]._controller",
+            "state 'Wave' (anim/Waving.json at $._layers[0]._states[0]._clip._tracks[0]._path) names 'Body/Arm'"
+        },
+        {
+            "scenes/main.json",
+            $$"""{ "objects": [ {{Figure("""{ "$type": "Animator", "_controller": "anim/WavingByFile" }""")}} ] }""",
+            "$.objects[0].components[0]._controller",
+            "state 'Wave' (anim/Wave.json at $._tracks[0]._path) names 'Body/Arm'"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(TracksOnMissingObjects))]
+    public void ATrackOnAnObjectTheModelLacksStopsTheStartNamingTheAnimatorsFileAndField(string file, string text, string fieldPath, string problem)
+    {
+        using var test = new TestWorld(
+            c => c
+                .Write("anim/Waving.json", OneStateController(WaveClip))
+                .Write("anim/Wave.json", WaveClip)
+                .Write("anim/WavingByFile.json", OneStateController("\"anim/Wave\""))
+                .Write("scenes/main.json", """{ "objects": [] }""")
+                .Write(file, text),
+            boot: false);
+
+        var error = Assert.Throws<ContentException>(() => test.World.Boot());
+
+        Assert.Equal(file, error.File);
+        Assert.Contains(error.Errors, e => e.FieldPath == fieldPath && e.Problem.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TracksOnObjectsTheModelHasPassAndATrackPropertyOutOfRangeIsNamed()
+    {
+        var fits = WaveClip.Replace("Body/Arm", "Body/ArmR", StringComparison.Ordinal);
+        using (var good = new TestWorld(c => c.Write("scenes/main.json", $$"""{ "objects": [ {{Figure($$"""{ "$type": "Animator", "_controller": {{OneStateController(fits)}} }""")}} ] }""")))
+        {
+            Assert.Empty(good.Errors);
+            Assert.DoesNotContain(good.Log.Lines, l => l.StartsWith("[warning]", StringComparison.Ordinal));
+        }
+
+        using var bad = new TestWorld(c => c.Write("anim/Bad.json", OneStateController(fits.Replace("\"LocalEulerAngles\"", "9", StringComparison.Ordinal))), boot: false);
+        var error = Assert.Throws<ContentException>(() => bad.World.Assets.Load<AnimatorController>("anim/Bad"));
+        Assert.Contains(error.Errors, e => e.FieldPath == "$._layers[0]._states[0]._clip._tracks[0]._property" && e.Problem.Contains("9 is not a property a track can drive", StringComparison.Ordinal));
+    }
 }

@@ -29,6 +29,9 @@ public sealed class BuildingTests
         Assert.Equal(("House", 2), (saved.Id, saved.CurrentLevel));
         Assert.Empty(saved.CraftingStates!);
 
+        // The top level has no next price, and none is looked for: reaching it is no fault.
+        Assert.DoesNotContain(map.TestWorld.Log.Lines, l => l.Contains("doesn't have recipe", StringComparison.Ordinal));
+
         // A completed building with nothing more to offer can no longer be reached.
         Assert.False(map.House.IsInteractive);
         map.Step();

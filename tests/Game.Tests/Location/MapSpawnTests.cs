@@ -161,7 +161,9 @@ public sealed class MapSpawnTests
     [Fact]
     public void Second_building_with_a_used_id_is_reported_by_its_object_and_stays_out_of_the_register()
     {
-        using var map = new MapFixture(editMap: scene => scene.Replace("\"_id\":\"Workshop\"", "\"_id\":\"House\"", StringComparison.Ordinal));
+        using var map = new MapFixture(editMap: scene => scene
+            .Replace("\"_id\":\"Workshop\"", "\"_id\":\"House\"", StringComparison.Ordinal)
+            .Replace("{\"StageObject\":\"Workshop/Done\"}]", "{\"StageObject\":\"Workshop/Done\"},{\"StageObject\":\"Workshop/Done\"}]", StringComparison.Ordinal));
 
         map.Load();
 

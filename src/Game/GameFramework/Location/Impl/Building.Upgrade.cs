@@ -1,4 +1,5 @@
 using R3;
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.GameFramework.Transactions;
@@ -6,7 +7,7 @@ using Tolv.Pelk.GameFramework.Transactions;
 namespace Tolv.Pelk.GameFramework.Location.Impl;
 
 /// <summary>The upgrade side of a building: levels and their prices, the stage objects, availability and upgrade readiness.</summary>
-public sealed partial class Building
+public sealed partial class Building : IValidatedContent
 {
     private BuildingUpgradeValue? _currentUpgradeRecipe;
     private GameObject? _currentView;
@@ -117,13 +118,34 @@ public sealed partial class Building
         MakeUpgradeWatchers();
     }
 
+    /// <summary>
+    /// Each level below the top needs its price, and the top level is the last stage: the stages and the
+    /// prices of the building's configuration (in the building register of each location configuration
+    /// of the pack) must agree, one price fewer than stages.
+    /// </summary>
+    public void Validate(ContentCheck check)
+    {
+        foreach (var location in GameObject.World.Assets.LoadedOfType<LocationModuleConfig>())
+        {
+            var register = location.BuildingsRegister;
+            if (register is not null && register.TryGetBuildingConfigById(_id, out var config) && config.UpgradeValues.Length != _buildingStages.Length - 1)
+            {
+                check.Report(
+                    "$._buildingStages",
+                    $"has {_buildingStages.Length} stages, so its top level is {_buildingStages.Length - 1}, but building '{_id}' of {AssetDatabase.FileOf(config.AssetId.Length > 0 ? config.AssetId : register.AssetId.Length > 0 ? register.AssetId : location.AssetId)} lists "
+                    + $"{config.UpgradeValues.Length} prices (_upgradeValues); a building needs one price per level below its top");
+            }
+        }
+    }
+
     private void RefreshView(int level)
     {
+        // The top level has no next price to take: the previous one stays.
         if (level < UpgradePrices.Length)
         {
             _currentUpgradeRecipe = UpgradePrices[level];
         }
-        else
+        else if (level < _maxUpgradeLevel)
         {
             Log.Warning(string.Format("Building [{0} ({1})] doesn't have recipe for level:[{2}]", _id, GameObject.Name, level));
         }
