@@ -142,12 +142,14 @@ internal sealed class TutorialPlayer
         Assert.True(Game.RunUntil(() => Unit?.Steps[Unit.CurrentStepNumber] is not WaitCompleteOperationRuntime, 1200), "the cut-scene never ended\n" + Tail());
     }
 
-    /// <summary>Takes the rewards of a level-up window that stands in the way, as a player would; always true.</summary>
+    /// <summary>Takes the rewards of a level-up window that stands in the way, pressing where the player sees it; always true.</summary>
     public bool CloseLevelUp()
     {
         if (Game.OpenWindow<GameFramework.PlayerProgress.Impl.View.LevelUpWindow>() is { State: ViewState.Shown } levelUp)
         {
-            Game.Click(levelUp, "CollectButton");
+            // Whatever the tutorial shows meanwhile, the level-up window is on top and takes the press.
+            var collect = levelUp.GameObject.GetComponentsInChildren<Engine.UI.Button>().First(b => b.Name == "CollectButton");
+            PressWhereShown(collect, "the level-up window's collect button");
         }
 
         return true;

@@ -94,6 +94,21 @@ public sealed class UiManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_window_shown_after_another_of_its_layer_is_drawn_above_it_even_if_it_was_handed_out_first()
+    {
+        // A level-up window is fetched when the level is reached and shown when the running operation ends.
+        var early = Ui.GetWindow(_ui.Descriptor("WindowA", UiLayersId.Windows));
+        var later = Open(_ui.Descriptor("WindowB", UiLayersId.Windows));
+        var layer = Ui.GetLayerRoot(UiLayersId.Windows);
+        Assert.Same(later.Transform, layer.Children[^1]);
+
+        early.Show();
+
+        Assert.Same(early.Transform, layer.Children[^1]);
+        Assert.Same(layer, early.Transform.Parent);
+    }
+
+    [Fact]
     public void WithoutPool_creates_an_active_fresh_copy_that_hiding_destroys()
     {
         var data = _ui.Descriptor("WindowA", UiLayersId.Windows, ViewOptions.WithoutPool);

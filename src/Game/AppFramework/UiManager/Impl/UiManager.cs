@@ -236,6 +236,14 @@ public sealed class UiManager : IUiManager, IInitializable
             return;
         }
 
+        // The window shown last is the one the player must read: it goes above the others of its layer,
+        // even when it was handed out before them (a level-up window is fetched when the level is
+        // reached and shown only once the running operation ends). Nested windows keep their place.
+        if (view.Transform.Parent?.GameObject.GetComponent<UiLayer>() is not null)
+        {
+            view.Transform.SetAsLastSibling();
+        }
+
         // A view that goes Shown again through its own sequence is counted once.
         if (IsWindowLayer(data.LayersId) && !_currentWindows.Contains(view))
         {
