@@ -126,7 +126,7 @@ def cheat_panel():
         command("BuildAllButton", at(30, 2, 330), "Build everything", "BuildAll"),
         command("SkipTutorialButton", at(30, 3, 330), "Skip the tutorial", "SkipTutorial"),
         command("CrashButton", at(30, 4, 330), "Crash test", "Crash", color=GREY),
-        command("ShadowsOffButton", at(30, 5, 100), "No shade", "ShadowMode", color=GREY, number=0),
+        command("ShadowsOffButton", at(30, 5, 100), "None", "ShadowMode", color=GREY, number=0),
         command("ShadowsHardButton", at(145, 5, 100), "Hard", "ShadowMode", color=GREY, number=1),
         command("ShadowsSoftButton", at(260, 5, 100), "Soft", "ShadowMode", color=GREY, number=2),
         push_button("WipeButton", at(30, 6, 330), "Wipe profile & quit", RED, {"$type": "CheatResetSaveAndQuit"}),

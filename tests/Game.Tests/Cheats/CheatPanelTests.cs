@@ -113,7 +113,8 @@ public sealed class CheatPanelTests
             check();
         }
 
-        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        // Nothing a command does is a fault: every building reaching its top level, included.
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal) || l.StartsWith("[warning]", StringComparison.Ordinal));
     }
 
     [Fact]
