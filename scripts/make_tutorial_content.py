@@ -10,6 +10,7 @@ bubbles, highlights, blockers and finger deliberately lie over the wrapped windo
 Run from anywhere: python3 scripts/make_tutorial_content.py
 """
 import json
+import math
 import os
 import sys
 
@@ -346,7 +347,29 @@ def resolve_references(root):
     return root
 
 
+ZONE = "#FFD23A"
+ZONE_RADIUS = 1.3
+TARGET_ZONE = "templates/tutorial/TargetZone"
+
+
+def target_zone():
+    """The spot a reach step leads to, on the ground: a pale gold disc rimmed with pulsing dots."""
+    dots = []
+    for i in range(16):
+        a = 2 * math.pi * i / 16
+        dots.append({"name": f"Dot{i:02}", "position": [round(ZONE_RADIUS * math.cos(a), 4), 0.1, round(ZONE_RADIUS * math.sin(a), 4)],
+                     "components": [{"$type": "ParticleBurst", "_playOnEnable": True, "_loop": True, "_count": 2, "_shape": "Sphere",
+                                     "_colorA": ZONE + "FF", "_colorB": ZONE + "FF", "_sizeMin": 0.16, "_sizeMax": 0.16, "_endSize": 1.9,
+                                     "_speedMin": 0, "_speedMax": 0, "_gravity": 0, "_lifetimeMin": 1.0, "_lifetimeMax": 1.0,
+                                     "_fadeStart": 0.3, "_spreadAngle": 0, "_spinSpeed": 0, "_seed": i + 1}]})
+    # Raised over the step's fixed height: the meadow's rise and the paths stand a little above the ground.
+    disc = {"name": "Disc", "position": [0, 0.06, 0], "components": [{"$type": "ShapeRenderer", "_shape": "Cylinder",
+                                                                  "_size": [2 * ZONE_RADIUS, 0.02, 2 * ZONE_RADIUS], "_color": ZONE + "73"}]}
+    return {"name": "TargetZone", "components": [], "children": [disc] + dots}
+
+
 TEMPLATE_FILES = {
+    "TargetZone": target_zone,
     "DialogueHint": dialogue_hint,
     "TutorialHudView": hud_view,
     "CraftingWindowTutorial": crafting_overlay,
@@ -440,7 +463,7 @@ def first_tutorial():
     s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.greeting", background=True, tap=True, delay=0.8))
     s.add("MakeMoveTutorialStep", save=True, _view=hint("tutorial.move", position="Up", finger="JoystickLeft", animation="Swipe", hud="JoystickLeft"))
     lock_all_but(s, "Chopping", "PickingUp")
-    s.add("ReachPointTutorialStep", _targetId="wood", _operation="Chopping",
+    s.add("ReachPointTutorialStep", _targetId="wood", _operation="Chopping", _prefabTargetZone=TARGET_ZONE,
           _view=hint("tutorial.find_tree", position="Up", hud="JoystickLeft, JoystickRight"))
     s.add("ShowDialogueUntilObjectDestroyed", _resourceIdToBeDestroyed=FIRST_TREE,
           _dialogueHint=hint("tutorial.chop", position="Up", finger="JoystickRight", hud="JoystickLeft, JoystickRight"))
@@ -479,7 +502,7 @@ def first_tutorial():
     lock_all_but(s, "Trade")
     s.add("LockExchangeOperationStep", analytics=False, again=True, _isLocked=False)
     # Named by the dealer's map object: neither a building nor a token, so the way leads to him, and his marker has his icon.
-    s.add("ReachPointTutorialStep", _targetId="Dealer", _operation="Trade",
+    s.add("ReachPointTutorialStep", _targetId="Dealer", _operation="Trade", _prefabTargetZone=TARGET_ZONE,
           _view=hint("tutorial.walk_to_dealer", position="Up", hud="JoystickLeft, JoystickRight"))
     s.add("OpenOrdersWindowStep", _tutorialDialogueDealerViewData=dealer("tutorial.dealer.welcome", point="AllMaterials", background=True, block=True, tap=True))
     s.add("CollectOrderStep", _tutorialDialogueDealerViewData=dealer("tutorial.dealer.hand_in", point="FirstOrder"))
@@ -495,7 +518,7 @@ def second_tutorial():
     lock_all_but(s)
     s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.kiln.welcome", background=True, tap=True))
     lock_all_but(s, "Digging", "PickingUp")
-    s.add("ReachPointTutorialStep", _targetId="clay", _operation="Digging",
+    s.add("ReachPointTutorialStep", _targetId="clay", _operation="Digging", _prefabTargetZone=TARGET_ZONE,
           _view=hint("tutorial.kiln.find_clay", position="Up", hud="JoystickLeft, JoystickRight"))
     s.add("CollectTutorialStep", save=True, _tokenId="clay", _count=1,
           _view=hint("tutorial.kiln.dig", position="Up", finger="JoystickRight", hud="JoystickLeft, JoystickRight"))

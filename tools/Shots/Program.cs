@@ -14,6 +14,7 @@ using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Tutorials;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Installer.Impl;
@@ -527,7 +528,18 @@ public static class Program
         ["tutorial-stick"] = ("the stick's hint", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 60)),
 
         // The marker leading to the nearest tree.
-        ["tutorial-marker"] = ("the way to a tree", (world, container) => Shown<DialogueHint>(container), (world, container) => Run(world, () => false, 90)),
+        // The way to a tree: the marker from the start (OUT-start.png), then near the tree, its zone on the ground.
+        ["tutorial-marker"] = ("the way to a tree", (world, container) => Shown<DialogueHint>(container), (world, container) =>
+        {
+            Run(world, () => false, 90);
+            Snap(world, "start");
+            var unit = (TutorialUnit)((TutorialManager)container().Resolve<ITutorialManager>()).CurrentUnit!;
+            var reach = (ReachPointTutorialStepRuntime)unit.Steps[unit.CurrentStepNumber];
+            var target = new Vector2(reach.Target.X, reach.Target.Y);
+            var actor = container().Resolve<ICharacterOperationsManager>();
+            SteerUntil(world, target, () => Vector2.Distance(actor.CurrentActor!.Position2D, target) < 4f);
+            Run(world, () => false, 40);
+        }),
 
         // The house's upgrade window under the tutorial: the first requirement outlined, the finger at Build.
         ["tutorial-upgrade"] = ("the upgrade overlay", (world, container) => Shown<UpgradableWindowTutorialHint>(container), (world, container) => Run(world, () => false, 60)),

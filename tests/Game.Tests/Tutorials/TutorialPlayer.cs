@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
@@ -53,7 +54,10 @@ internal sealed class TutorialPlayer
         Game.HoldStick(0.5f, 0f, 4);
         WaitForStep<ReachPointTutorialStepRuntime>();
         var reach = Current<ReachPointTutorialStepRuntime>();
+        var zone = AssertZoneOnTarget(reach);
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Operations.BestOperation?.OperationType == OperationType.Chopping);
+        Game.Step();
+        Assert.False(zone.IsAlive(), "the target zone stayed on the ground after the tree was reached");
         WaitForStep<ShowDialogueUntilObjectDestroyedRuntime>();
         AssertFingerPlays(TutorialFingerAnimationType.Click);
         for (var i = 0; i < 12 && Unit?.Steps[Unit.CurrentStepNumber] is ShowDialogueUntilObjectDestroyedRuntime; i++)
@@ -104,7 +108,9 @@ internal sealed class TutorialPlayer
         WaitForStep<ReachPointTutorialStepRuntime>(60);
         Assert.Null(Game.OpenWindow<CraftingWindowTutorial>());
         reach = Current<ReachPointTutorialStepRuntime>();
+        var dealerZone = AssertZoneOnTarget(reach);
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
+        Assert.False(dealerZone.IsAlive(), "the target zone stayed on the ground after the dealer was reached");
         WaitForStep<OpenOrdersWindowStepRuntime>(60);
         Assert.True(Game.RunUntil(() => Game.OpenWindow<OrdersWindowTutorial>() is { State: ViewState.Shown }, 60), "the dealer overlay never showed\n" + Tail());
         var orders = Game.OpenWindow<OrdersWindowTutorial>()!;
@@ -140,6 +146,17 @@ internal sealed class TutorialPlayer
         Game.Step(2);
         Assert.True(Unit?.Steps[Unit.CurrentStepNumber] is WaitCompleteOperationRuntime, $"the build did not go through on {overlay.Building?.Id} level {overlay.Building?.CurrentUpgradeLevel}; windows {string.Join(", ", Game.OpenWindows.Select(w => w.GetType().Name + ":" + w.State))}; wallet wood {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("wood")} stone {Game.Resolve<GameFramework.Wallet.IWalletManager>().GetValue("stone")}\n{Tail()}");
         Assert.True(Game.RunUntil(() => Unit?.Steps[Unit.CurrentStepNumber] is not WaitCompleteOperationRuntime, 1200), "the cut-scene never ended\n" + Tail());
+    }
+
+    /// <summary>The reach step's zone lies on the ground at its target and shows (its dots play).</summary>
+    private Engine.Scenes.GameObject AssertZoneOnTarget(ReachPointTutorialStepRuntime reach)
+    {
+        Game.Step(5);
+        var zone = reach.Zone ?? throw new InvalidOperationException($"no target zone at {Step}");
+        Assert.True(zone.ActiveInHierarchy, "the target zone is not shown");
+        Assert.Equal(new Vector3(reach.Target.X, 0.05f, reach.Target.Y), zone.Transform.Position);
+        Assert.Contains(zone.GetComponentsInChildren<Engine.Rendering.ParticleBurst>(), dot => dot.HasLiveParticles);
+        return zone;
     }
 
     /// <summary>Takes the rewards of a level-up window that stands in the way, pressing where the player sees it; always true.</summary>
