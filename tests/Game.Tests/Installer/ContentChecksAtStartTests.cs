@@ -40,6 +40,7 @@ public sealed class ContentChecksAtStartTests : IDisposable
         { "scenes/GameMap.json", "\"objects\": [", "\"objects\": [ " + FelledOak(9), "$.objects[0].components[0]._hitDropDatas", "has 3 drop tables for 9 hit points" },
         { "scenes/GameMap.json", "\"Oak_01/Drop 1\"", "\"Oak_01/Drop 9\"", "._possiblePositionsForDrop[0]", "there is no object 'Oak_01/Drop 9'" },
         { "scenes/GameMap.json", "\"StageObject\": \"Sawmill/Plot\",", "\"StageObject\": \"Sawmill/Plot\" }, { \"StageObject\": \"Sawmill/Plot\",", "._buildingStages", "has 5 stages, so its top level is 4, but building 'Sawmill' of config/location/buildings/Sawmill.json lists 3 prices (_upgradeValues)" },
+        { "scenes/GameMap.json", "\"_id\": \"Sawmill\",\n     \"_interactionType\"", "\"_id\": \"Sawmil\",\n     \"_interactionType\"", "._id", "'Sawmil' is no building of config/location/BuildingsRegister.json (_buildingConfigs)" },
         { "scenes/GameMap.json", "\"name\": \"Blade\"", "\"name\": \"Saw\"", ".components[0]._controller", "names 'Blade', but 'Complete' has no such object below it" },
         { "config/scenes/GameMap.json", "\"_sceneName\": \"GameMap\"", "\"_sceneName\": \"Nowhere\"", "$._sceneName", "there is no scene named 'Nowhere' (no file scenes/Nowhere.json)" },
 

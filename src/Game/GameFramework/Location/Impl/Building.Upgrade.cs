@@ -119,22 +119,43 @@ public sealed partial class Building : IValidatedContent
     }
 
     /// <summary>
-    /// Each level below the top needs its price, and the top level is the last stage: the stages and the
-    /// prices of the building's configuration (in the building register of each location configuration
-    /// of the pack) must agree, one price fewer than stages.
+    /// The building's id names a configuration of the building register of each location configuration of
+    /// the pack, and its stages agree with that configuration's prices: each level below the top needs its
+    /// price, and the top level is the last stage, so there is one price fewer than stages.
     /// </summary>
     public void Validate(ContentCheck check)
     {
+        var registers = new List<string>();
+        var listed = false;
         foreach (var location in GameObject.World.Assets.LoadedOfType<LocationModuleConfig>())
         {
             var register = location.BuildingsRegister;
-            if (register is not null && register.TryGetBuildingConfigById(_id, out var config) && config.UpgradeValues.Length != _buildingStages.Length - 1)
+            if (register is null)
+            {
+                continue;
+            }
+
+            var registerFile = AssetDatabase.FileOf(register.AssetId.Length > 0 ? register.AssetId : location.AssetId);
+            registers.Add(registerFile);
+            if (!register.TryGetBuildingConfigById(_id, out var config))
+            {
+                continue;
+            }
+
+            listed = true;
+            if (config.UpgradeValues.Length != _buildingStages.Length - 1)
             {
                 check.Report(
                     "$._buildingStages",
-                    $"has {_buildingStages.Length} stages, so its top level is {_buildingStages.Length - 1}, but building '{_id}' of {AssetDatabase.FileOf(config.AssetId.Length > 0 ? config.AssetId : register.AssetId.Length > 0 ? register.AssetId : location.AssetId)} lists "
-                    + $"{config.UpgradeValues.Length} prices (_upgradeValues); a building needs one price per level below its top");
+                    $"has {_buildingStages.Length} stages, so its top level is {_buildingStages.Length - 1}, but building '{_id}' of "
+                    + $"{(config.AssetId.Length > 0 ? AssetDatabase.FileOf(config.AssetId) : registerFile)} lists {config.UpgradeValues.Length} prices (_upgradeValues); "
+                    + "a building needs one price per level below its top");
             }
+        }
+
+        if (registers.Count > 0 && !listed)
+        {
+            check.Report("$._id", $"'{_id}' is no building of {string.Join(" or ", registers.Distinct())} (_buildingConfigs)");
         }
     }
 
