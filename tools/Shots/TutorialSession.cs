@@ -66,7 +66,18 @@ internal static class TutorialSession
                     Steer(world, script, operations, operations.CurrentActor!.Position2D + new Vector2(0, 2), () => step.IsCompleted.CurrentValue);
                     break;
                 case ReachPointTutorialStepRuntime reach:
-                    Steer(world, script, operations, new Vector2(reach.Target.X, reach.Target.Y), () => step.IsCompleted.CurrentValue);
+                    var target = new Vector2(reach.Target.X, reach.Target.Y);
+                    if (reach.Zone is not null)
+                    {
+                        // Close enough to see the zone on the ground before it is reached.
+                        Steer(world, script, operations, target, () => step.IsCompleted.CurrentValue || Vector2.Distance(operations.CurrentActor!.Position2D, target) < 4f);
+                        if (!step.IsCompleted.CurrentValue)
+                        {
+                            snap($"{index:00}-zone");
+                        }
+                    }
+
+                    Steer(world, script, operations, target, () => step.IsCompleted.CurrentValue);
                     break;
                 case ShowDialogueUntilObjectDestroyedRuntime:
                     PressAction(world, script, operations);
