@@ -33,13 +33,8 @@ public sealed class GatheringPlayThroughTests : IDisposable
         {
             var manager = game.Resolve<ICharacterOperationsManager>();
             var wallet = game.Resolve<IWalletManager>();
-            Assert.True(game.RunUntil(() => manager.CurrentActor is not null, 1200), Tail(game));
-            game.Step(30);
+            var point = NearestTree(game, manager);
             var actor = manager.CurrentActor!;
-            var point = game.World.FindAll<ResourceSpawnPoint>()
-                .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
-                .OrderBy(p => Vector2.DistanceSquared(p.Position, actor.Position2D))
-                .First();
             pointId = point.Id;
             var tree = point.CurrentSpawnedResource!;
             var axe = wallet.GetValue("axe");
@@ -139,13 +134,7 @@ public sealed class GatheringPlayThroughTests : IDisposable
         using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
         var manager = game.Resolve<ICharacterOperationsManager>();
         var wallet = game.Resolve<IWalletManager>();
-        Assert.True(game.RunUntil(() => manager.CurrentActor is not null, 1200), Tail(game));
-        game.Step(30);
-        var actor = manager.CurrentActor!;
-        var tree = game.World.FindAll<ResourceSpawnPoint>()
-            .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
-            .OrderBy(p => Vector2.DistanceSquared(p.Position, actor.Position2D))
-            .First().CurrentSpawnedResource!;
+        var tree = NearestTree(game, manager).CurrentSpawnedResource!;
         Assert.True(WalkUntil(game, manager, tree.Transform.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, tree)), $"never reached {tree.Id}\n{Tail(game)}");
         var axe = wallet.GetValue("axe");
 
@@ -156,6 +145,18 @@ public sealed class GatheringPlayThroughTests : IDisposable
         game.Step(10);
 
         Assert.Equal(axe - 1, wallet.GetValue("axe"));
+    }
+
+    /// <summary>Waits for the character on the map and gives the spawn point of the tree nearest to it.</summary>
+    private static ResourceSpawnPoint NearestTree(HeadlessGame game, ICharacterOperationsManager manager)
+    {
+        Assert.True(game.RunUntil(() => manager.CurrentActor is not null, 1200), Tail(game));
+        game.Step(30);
+        var actor = manager.CurrentActor!;
+        return game.World.FindAll<ResourceSpawnPoint>()
+            .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
+            .OrderBy(p => Vector2.DistanceSquared(p.Position, actor.Position2D))
+            .First();
     }
 
     private static void Press(HeadlessGame game, ICharacterOperationsManager manager)
