@@ -114,7 +114,7 @@ public sealed class DesignerJson
             case Kind.Polymorphic:
                 return ReadRecord(value, Subtype(value, type, file, path), file, path);
             case Kind.Record:
-                return ReadRecord(value, type, file, path);
+                return ReadRecord(value, NamedSubclass(value, type), file, path);
             default:
                 throw Fault(file, path, $"a field of type {type.Name} cannot be read from content");
         }
@@ -181,6 +181,22 @@ public sealed class DesignerJson
 
         ReadFields(record, value, file, path);
         return record;
+    }
+
+    /// <summary>
+    /// A field of a class that is not abstract holds that class, or one of its subclasses named in
+    /// "$type" (a window descriptor field holding the descriptor its window reads).
+    /// </summary>
+    private Type NamedSubclass(JsonElement value, Type type)
+    {
+        if (type.IsValueType || type.IsSealed || value.ValueKind != JsonValueKind.Object
+            || !value.TryGetProperty(TypeMember, out var named) || named.ValueKind != JsonValueKind.String)
+        {
+            return type;
+        }
+
+        var name = named.GetString()!;
+        return name != type.Name && name != type.FullName && Catalog.Find(name, type) is { IsAbstract: false } sub ? sub : type;
     }
 
     private Type Subtype(JsonElement value, Type baseType, string file, string path)

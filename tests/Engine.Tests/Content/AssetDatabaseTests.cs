@@ -62,6 +62,19 @@ public class AssetDatabaseTests : IDisposable
         Assert.Equal(42, shop.NotDesigner);
     }
 
+    [Theory]
+    [InlineData("""{ "_offer": { "Label": "fish" } }""", typeof(Offer))]
+    [InlineData("""{ "_offer": { "$type": "Offer", "Label": "fish" } }""", typeof(Offer))]
+    [InlineData("""{ "_offer": { "$type": "TimedOffer", "Label": "fish", "Seconds": 30 } }""", typeof(TimedOffer))]
+    public void A_field_of_a_class_holds_that_class_or_the_subclass_its_type_names(string json, Type expected)
+    {
+        var offer = Load<ShopConfig>("shop", json).Offer!;
+
+        Assert.IsType(expected, offer);
+        Assert.Equal("fish", offer.Label);
+        Assert.Equal(30, (offer as TimedOffer)?.Seconds ?? 30);
+    }
+
     [Fact]
     public void An_asset_is_loaded_once_per_id()
     {
@@ -90,6 +103,8 @@ public class AssetDatabaseTests : IDisposable
     [InlineData("""{ "_prices": { "apple": "cheap" } }""", "$._prices.apple", "")]
     [InlineData("""{ "_conditions": [ { "$type": "LevelCondition", "Level": 1 }, { "$type": "NoSuchCondition" } ] }""", "$._conditions[1]", "NoSuchCondition")]
     [InlineData("""{ "_conditions": [ { "Level": 1 } ] }""", "$._conditions[0]", "")]
+    [InlineData("""{ "_offer": { "$type": "LevelCondition", "Level": 1 } }""", "$._offer.$type", "'LevelCondition' is not a Offer")]
+    [InlineData("""{ "_offer": { "Label": "fish", "Seconds": 30 } }""", "$._offer.Seconds", "no field")]
     [InlineData("""{ "_featured": "items/none" }""", "$._featured", "items/none")]
     [InlineData("""{ "_featured": "../../outside" }""", "$._featured", "../../outside")]
     [InlineData("""{ "_catalogue": [ "items/apple", 7 ] }""", "$._catalogue[1]", "")]

@@ -39,6 +39,17 @@ internal sealed class LevelCondition : Condition
     public int Level;
 }
 
+/// <summary>A class designers may use as it is or as one of its subclasses.</summary>
+internal class Offer
+{
+    public string Label = string.Empty;
+}
+
+internal sealed class TimedOffer : Offer
+{
+    public int Seconds;
+}
+
 internal sealed class ItemConfig : ConfigAsset
 {
     [SerializeField] private string _id = string.Empty;
@@ -65,6 +76,7 @@ internal sealed class ShopConfig : ConfigAsset
     [SerializeField] private GameObject? _template;
     [SerializeField] private PricePoint _price;
     [SerializeField] private List<PricePoint> _pricePoints = new();
+    [SerializeField] private Offer? _offer;
     private int _notDesigner = 42;
 
     public string Title => _title;
@@ -90,6 +102,8 @@ internal sealed class ShopConfig : ConfigAsset
     public PricePoint Price => _price;
 
     public List<PricePoint> PricePoints => _pricePoints;
+
+    public Offer? Offer => _offer;
 
     public int NotDesigner => _notDesigner;
 }
