@@ -62,9 +62,7 @@ public static class Program
         // The developer panel open over the map (a developer run), after a grant of coins from it.
         ["cheats"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            Run(world, () => false, 30);
-            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
-            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            OpenDeveloperPanel(world);
             Run(world, () => false, 5);
             world.Ui.Click(world.Ui.Find<Engine.UI.Button>("CurrencyGive")!.GameObject);
         }),
@@ -72,9 +70,7 @@ public static class Program
         // The developer panel with the list of materials open (a developer run).
         ["cheats-list"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            Run(world, () => false, 30);
-            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
-            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            OpenDeveloperPanel(world);
             Run(world, () => false, 5);
             world.Ui.Click(world.Ui.Find<Engine.UI.Dropdown>("MaterialsTokens")!.GameObject);
         }),
@@ -82,9 +78,7 @@ public static class Program
         // The test views over the map (a developer run): the wallet's changed balances after a few grants.
         ["testviews"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
-            Run(world, () => false, 30);
-            var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
-            world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+            var panel = OpenDeveloperPanel(world);
             Run(world, () => false, 2);
             world.Ui.Click(world.Ui.Find<Engine.UI.Toggle>("TestViewsToggle")!.GameObject);
             Run(world, () => false, 5);
@@ -791,6 +785,16 @@ public static class Program
         var yaw = MathF.Atan2(direction.X, direction.Z);
         var pitch = MathF.Atan2(-direction.Y, MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z)));
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+    }
+
+
+    // Half a second on the map, then the developer panel opened with its DEV switch (a developer run).
+    private static GameFramework.Cheats.Impl.CheatPanelView OpenDeveloperPanel(GameWorld world)
+    {
+        Run(world, () => false, 30);
+        var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
+        world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
+        return panel;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)
