@@ -8,7 +8,7 @@ namespace Tolv.Pelk.Bench;
 /// <summary>
 /// One frame of the game map with every object spawned, at 1×, 2×, 4× and 8× the map's spawn points:
 /// headless (update only) and rendered in the window (run under Xvfb where there is no display:
-/// xvfb-run -a dotnet run -c Release --project bench -- --filter '*MapFrame*'). The allocated column is
+/// scripts/with_display.sh dotnet run -c Release --project bench -- --filter '*MapFrame*'). The allocated column is
 /// the bytes one frame allocates.
 /// </summary>
 [MemoryDiagnoser]

@@ -18,7 +18,7 @@ namespace Tolv.Pelk.Bench;
 /// indexed meshes at their detail, opaque meshes nearest first, no multisampling). The ratio column is
 /// each against the best replay. The UI's calls are replayed through the window's painter, a thin layer
 /// over Raylib's 2D calls. Run under Xvfb where there is no display:
-/// xvfb-run -a dotnet run -c Release --project bench -- --filter '*RawReplay*'
+/// scripts/with_display.sh dotnet run -c Release --project bench -- --filter '*RawReplay*'
 /// </summary>
 [MemoryDiagnoser]
 public unsafe class RawReplayBenchmark

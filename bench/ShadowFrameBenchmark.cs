@@ -7,7 +7,7 @@ namespace Tolv.Pelk.Bench;
 /// <summary>
 /// One rendered frame of the game map with each shadow type of its sun, as the developer command sets it,
 /// with the window's shadows setting on and left to auto (which, on a software renderer, draws none)
-/// (run under Xvfb where there is no display: xvfb-run -a dotnet run -c Release --project bench -- --filter '*ShadowFrame*').
+/// (run under Xvfb where there is no display: scripts/with_display.sh dotnet run -c Release --project bench -- --filter '*ShadowFrame*').
 /// </summary>
 [MemoryDiagnoser]
 public class ShadowFrameBenchmark

@@ -47,5 +47,5 @@ fi
 if [[ -n "${DISPLAY:-}" || "$headless" == 1 ]]; then
     exec dotnet "$game" "$@"
 else
-    exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" "$@"
+    exec bash "$root/scripts/with_display.sh" --screen 1280x720x24 dotnet "$game" "$@"
 fi

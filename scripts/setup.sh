@@ -26,8 +26,6 @@ has_dri() {
 missing=()
 if ((need_display)); then
     command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
-    command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb)
-    command -v xauth >/dev/null 2>&1 || missing+=(xauth)
     command -v python3 >/dev/null 2>&1 || missing+=(python3)
 fi
 # The window library loads these at run time: the GL driver (software rendering under Xvfb) and X11.

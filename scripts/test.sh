@@ -80,7 +80,7 @@ rm -f out/screenshot.png
 windowed() {
     # A machine without a sound card makes the audio library print a page of "ALSA lib" lines; the game
     # itself says it runs silent.
-    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" --frames 90 --screenshot out/screenshot.png --data-dir "$work/window-data" \
+    bash scripts/with_display.sh --screen 1280x720x24 dotnet "$game" --frames 90 --screenshot out/screenshot.png --data-dir "$work/window-data" \
         2> >(grep -v '^ALSA lib' >&2) \
         && python3 scripts/check_png.py out/screenshot.png
 }
