@@ -175,22 +175,7 @@ public sealed class HeadlessGame : IDisposable
     public bool IsReachable(Component control)
     {
         using var scope = World.Enter();
-        if (!control.IsAlive() || !control.GameObject.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect)
-        {
-            return false;
-        }
-
-        World.Ui.Layout();
-        var hit = World.Ui.Raycast(rect.GetScreenRect().Center);
-        for (var node = hit?.Transform; node is not null; node = node.Parent)
-        {
-            if (ReferenceEquals(node.GameObject, control.GameObject))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return control.IsAlive() && control.GetComponent<RectTransform>() is { } rect && World.Ui.IsUncovered(rect);
     }
 
     /// <summary>
@@ -228,12 +213,42 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Presses the action key (Space) for one frame, then releases it for one more.</summary>
-    public void PressAction()
+    public void PressAction() => PressKey(Key.Space);
+
+    /// <summary>Holds a key down for one frame, then lets it go for one more.</summary>
+    public void PressKey(Key key)
     {
-        Backend.Input.HeldKeys.Add(Key.Space);
+        Backend.Input.HeldKeys.Add(key);
         Step();
-        Backend.Input.HeldKeys.Remove(Key.Space);
+        Backend.Input.HeldKeys.Remove(key);
         Step();
+    }
+
+    /// <summary>
+    /// Clicks the mouse at a window pixel as a player does: the pointer goes there, the button is held for
+    /// one frame and let go for one more. Whatever the UI draws topmost there takes the click.
+    /// </summary>
+    public void ClickAt(Vector2 screenPosition)
+    {
+        Backend.Input.Pointer = screenPosition;
+        Backend.Input.PointerHeld = true;
+        Step();
+        Backend.Input.PointerHeld = false;
+        Step();
+    }
+
+    /// <summary>Clicks the mouse at the centre of a UI element as it is drawn now (see <see cref="ClickAt"/>): what covers it takes the click.</summary>
+    public void ClickOn(Component element)
+    {
+        Vector2 centre;
+        using (World.Enter())
+        {
+            var rect = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' is not a UI element");
+            World.Ui.Layout();
+            centre = rect.GetScreenRect().Center;
+        }
+
+        ClickAt(centre);
     }
 
     /// <summary>The texts of the active labels of a window or of one of its parts, in hierarchy order.</summary>

@@ -70,9 +70,14 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
 
     protected override void Update()
     {
-        // Space stands for the action button; only while the button itself could be pressed.
-        if (World.Input.WasPressed(Engine.Input.Key.Space) && _buttonOperation is { IsActiveAndEnabled: true })
+        // Space stands for a click on the action button: only while a click there would land on it, so a
+        // hint or a window drawn over the button keeps it (and may take the key itself).
+        if (World.Input.WasPressed(Engine.Input.Key.Space)
+            && _buttonOperation is { IsActiveAndEnabled: true } button
+            && button.GetComponent<RectTransform>() is { } rect
+            && World.Ui.IsUncovered(rect))
         {
+            World.Input.Consume(Engine.Input.Key.Space);
             Press();
         }
     }
