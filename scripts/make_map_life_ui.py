@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the map's guiding views: the navigation marker, the not-available popup and the respawn hint,
-with their icons, and fits the respawn button and the music switch into the HUD.
+with their icons, and fits the respawn button, the quest button and the music switch into the HUD.
 
 Templates go to content/templates/navigation/, icons (64x64 PNGs drawn with the shape helpers of
 make_token_icons.py) to content/sprites/hud/; the HUD template (content/templates/ui/Hud.json) is
@@ -186,6 +186,22 @@ def fit_respawn_button(hud):
     })
 
 
+def fit_quest_button(hud):
+    """The quest element holds its button as a child, so the button stays hidden until the house is built
+    whatever the HUD shows; the element's badges go with the button."""
+    controller = next(c for c in hud["components"] if c["$type"] == "UiHudController")
+    element = find(hud, "Quests")
+    if element is None:
+        element = find(hud, "QuestButton")
+        face = [c for c in element["components"] if c["$type"] in ("Image", "Button")]
+        element["components"] = [c for c in element["components"] if c not in face]
+        element["children"] = [node("QuestButton", fill(), *face, children=element.get("children", []))]
+        element["name"] = "Quests"
+    controller["_questButton"] = "Quests"
+    quest = next(c for c in element["components"] if c["$type"] == "QuestHudButton")
+    quest.update({"_button": "QuestButton", "_buildingUnlockCondition": {"Id": "House", "Level": 1}})
+
+
 def fit_music_switch(hud):
     """The music switch sits beside the settings button and comes and goes with it."""
     settings = find(hud, "SettingsButton")
@@ -201,6 +217,7 @@ def patch_hud():
     with open(path) as f:
         hud = json.load(f)
     fit_respawn_button(hud)
+    fit_quest_button(hud)
     fit_music_switch(hud)
     with open(path, "w") as f:
         f.write(json.dumps(hud, indent=2) + "\n")
@@ -232,7 +249,7 @@ def main():
     register_respawn_icon()
     patch_hud()
     dress_intro()
-    print("wrote the marker, the not-available popup, the respawn hint,", len(ICONS), "icons and the HUD's respawn button and music switch")
+    print("wrote the marker, the not-available popup, the respawn hint,", len(ICONS), "icons and the HUD's respawn and quest buttons and music switch")
 
 
 if __name__ == "__main__":

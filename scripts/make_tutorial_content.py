@@ -544,7 +544,7 @@ def second_tutorial():
 FIRST_TREE = "Oak"
 
 TEXTS_EN = {
-    "tutorial.tap_to_continue": "Tap to continue",
+    "tutorial.tap_to_continue": "Click to continue",
     "tutorial.greeting": "Welcome to the island! I keep the gardens here. Let me show you around.",
     "tutorial.move": "Hold the stick and drag it to walk.",
     "tutorial.find_tree": "Good! Now follow the marker to a tree.",
@@ -559,8 +559,8 @@ TEXTS_EN = {
     "tutorial.walk_to_sawmill": "Follow the marker to the sawmill.",
     "tutorial.craft.recipes": "The sawmill turns wood into goods. Its recipes are on the left.",
     "tutorial.craft.press": "Planks need wood. Press Craft!",
-    "tutorial.craft.wait": "The planks are on their way. Wait a little, or tap the slot to hurry them.",
-    "tutorial.craft.collect": "Done! Tap the planks to collect them.",
+    "tutorial.craft.wait": "The planks are on their way. Wait a little, or click the slot to hurry them.",
+    "tutorial.craft.collect": "Done! Click the planks to collect them.",
     "tutorial.walk_to_dealer": "The trader has come to the island. Follow the marker to his stand.",
     "tutorial.dealer.welcome": "Hello! I buy what the island makes. Here is what I need today.",
     "tutorial.dealer.hand_in": "Hand in my first order: press its button.",

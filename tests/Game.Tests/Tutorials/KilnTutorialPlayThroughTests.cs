@@ -27,7 +27,7 @@ public sealed class KilnTutorialPlayThroughTests : IDisposable
         var player = new TutorialPlayer(game);
         player.WaitForStep<ShowDialogueTutorialStepRuntime>();
         Assert.Equal("kiln", player.Unit!.Id);
-        player.TapDialogue();
+        player.TapDialogue(HintPress.Enter);
         player.WaitForStep<ReachPointTutorialStepRuntime>();
         var reach = player.Current<ReachPointTutorialStepRuntime>();
         Assert.True(reach.IsResourcePoint);

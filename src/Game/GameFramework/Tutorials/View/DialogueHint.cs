@@ -9,8 +9,9 @@ using Tolv.Pelk.Framework.UiManager.Hud;
 namespace Tolv.Pelk.GameFramework.Tutorials.View;
 
 /// <summary>
-/// The presenter speaking: a bubble above, below, right or left, an optional finger at a HUD element,
-/// and a background the player taps to go on.
+/// The presenter speaking: a bubble above, below, right or left, and an optional finger at a HUD element.
+/// Where the descriptor lets the background go on, a click on the bubble or the background, Space or
+/// Enter closes it, once its delay has run out (<see cref="ContinueGate"/>).
 /// </summary>
 public sealed class DialogueHint : BaseWindow
 {
@@ -27,16 +28,28 @@ public sealed class DialogueHint : BaseWindow
     private ITutorialManager? _tutorialManager;
     private IUiManager? _uiManager;
     private Tween? _fingerTween;
+    private ContinueGate? _continue;
+    private bool _listensBubbles;
 
     public TutorialDialogueHintData? HintData => Data as TutorialDialogueHintData;
 
     /// <summary>The bubble in use; null while none shows.</summary>
     public HintObject? ActiveHint =>
-        new[] { _centerHint, _rightHint, _leftHint }.FirstOrDefault(h => h is not null && h.GameObject.ActiveSelf);
+        _centerHint is { GameObject.ActiveSelf: true } ? _centerHint
+        : _rightHint is { GameObject.ActiveSelf: true } ? _rightHint
+        : _leftHint is { GameObject.ActiveSelf: true } ? _leftHint
+        : null;
 
     public TutorialFinger? Finger => _finger;
 
     public Button? BackgroundButton => _backgroundButton;
+
+    /// <summary>Whether a click or a key closes the dialogue now.</summary>
+    public bool CanGoOn => Continue.IsOpen;
+
+    private ContinueGate Continue => _continue ??= new ContinueGate(this, Hide, ContinueBox);
+
+    private IEnumerable<HintObject> Bubbles => new[] { _centerHint, _rightHint, _leftHint }.OfType<HintObject>();
 
     public void Resolve(ILocalizationManager localizationManager, ITutorialManager tutorialManager, IUiManager uiManager)
     {
@@ -63,15 +76,9 @@ public sealed class DialogueHint : BaseWindow
         }
 
         var text = string.IsNullOrEmpty(data.LocalizationKey) ? string.Empty : _localizationManager?.Localize(data.LocalizationKey) ?? data.LocalizationKey;
-        if (_backgroundButton is not null)
-        {
-            _backgroundButton.OnClick.RemoveListener(Hide);
-            _backgroundButton.GameObject.SetActive(data.CloseHintByClickOnBackground);
-            if (data.CloseHintByClickOnBackground)
-            {
-                _backgroundButton.OnClick.AddListener(Hide);
-            }
-        }
+        ListenClicks();
+        _backgroundButton?.GameObject.SetActive(data.CloseHintByClickOnBackground);
+        Continue.Arm(data.CloseHintByClickOnBackground, data.TimeToContinueAndFinger);
 
         HintObject? used;
         switch (data.Position)
@@ -113,6 +120,7 @@ public sealed class DialogueHint : BaseWindow
 
     public override void Hide()
     {
+        Continue.Disarm();
         StopAnimateFinger();
         base.Hide();
     }
@@ -125,10 +133,43 @@ public sealed class DialogueHint : BaseWindow
         _finger?.SetEnabled(false);
     }
 
+    protected override void Update()
+    {
+        if (State == ViewState.Shown)
+        {
+            Continue.ReadKeys();
+        }
+    }
+
     protected override void OnDestroy()
     {
         _fingerTween?.Kill();
-        _backgroundButton?.OnClick.RemoveListener(Hide);
+        if (_listensBubbles)
+        {
+            _backgroundButton?.OnClick.RemoveListener(Continue.Click);
+            foreach (var bubble in Bubbles)
+            {
+                bubble.OnClicked -= Continue.Click;
+            }
+        }
+
         base.OnDestroy();
+    }
+
+    private RectTransform? ContinueBox() => (ActiveHint?.GameObject ?? _backgroundButton?.GameObject)?.GetComponent<RectTransform>();
+
+    private void ListenClicks()
+    {
+        if (_listensBubbles)
+        {
+            return;
+        }
+
+        _listensBubbles = true;
+        _backgroundButton?.OnClick.AddListener(Continue.Click);
+        foreach (var bubble in Bubbles)
+        {
+            bubble.OnClicked += Continue.Click;
+        }
     }
 }
