@@ -586,8 +586,10 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
             entry["NeedTurnOff"] = True
             entry["TurnOffOnStage"] = i + 1
         stage_data.append(entry)
-    # Its scale is the size of the area highlight in front of the building.
-    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), scale=[round(w * 0.8, 2), 1, 2.2]))
+    # Its scale is the size of the area highlight in front of the building, and the area is in the building's
+    # reach as its walls are: standing on the ring drawn there offers the building's action.
+    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), [box_collider([1, 1, 1], [0, 0.5, 0], trigger=True)],
+                        scale=[round(w * 0.8, 2), 1, 2.2]))
     # Where the character stands after a cut-scene: within its reach of the building, so the action button works it again at once.
     children.append(obj("Final Point", (0, 0, -d / 2 - 1.2)))
     children.append(obj("Token Spawn", (0, height, 0)))
