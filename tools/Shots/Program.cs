@@ -556,23 +556,6 @@ public static class Program
     };
 
     // A new player's profile resumed at the first step of a type in the first tutorial, with the buildings at these levels.
-    private static ProfileBuilder TutorialAt(string stepType, params (string Building, int Level)[] buildings)
-    {
-        using var unit = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(HeadlessGame.DefaultContentDir, "config/tutorials/First.json")));
-        var index = unit.RootElement.GetProperty("_stepsNew").EnumerateArray().TakeWhile(s => s.GetProperty("$type").GetString() != stepType).Count();
-        var profile = ProfileBuilder.NewOnTheMap("boy").Part(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave("first", index)));
-        if (buildings.Length > 0)
-        {
-            profile.Part(new LocationModuleSaveData(
-                Array.Empty<SpawnPointSaveData>(),
-                buildings.Select(b => new BuildingSaveData(b.Building, b.Level, Array.Empty<CraftingStateSaveData>())).ToArray(),
-                Vector3.Zero,
-                0));
-        }
-
-        return profile;
-    }
-
     private static bool Shown<T>(Func<DiContainer> container)
         where T : BaseWindow =>
         container().Resolve<IUiManager>() is Framework.UiManager.Impl.UiManager ui && ui.CurrentViews.OfType<T>().Any(w => w.State == ViewState.Shown);
@@ -616,11 +599,11 @@ public static class Program
         ["notool"] = ProfileBuilder.OnTheMap("boy"),
         ["tutorial-greeting"] = ProfileBuilder.NewOnTheMap("girl"),
         ["tutorial-play"] = ProfileBuilder.NewOnTheMap("boy"),
-        ["tutorial-stick"] = TutorialAt("MakeMoveTutorialStep"),
-        ["tutorial-marker"] = TutorialAt("ReachPointTutorialStep"),
-        ["tutorial-upgrade"] = TutorialAt("OpenUpgradableWindowTutorialStep"),
-        ["tutorial-crafting"] = TutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
-        ["tutorial-dealer"] = TutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
+        ["tutorial-stick"] = ProfileBuilder.FirstTutorialAt("MakeMoveTutorialStep"),
+        ["tutorial-marker"] = ProfileBuilder.FirstTutorialAt("ReachPointTutorialStep"),
+        ["tutorial-upgrade"] = ProfileBuilder.FirstTutorialAt("OpenUpgradableWindowTutorialStep"),
+        ["tutorial-crafting"] = ProfileBuilder.FirstTutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
+        ["tutorial-dealer"] = ProfileBuilder.FirstTutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
             new[] { new OrderData(new TokenValue("wood", 10), new TokenValue("coins", 15), false), new OrderData(new TokenValue("berries", 6), new TokenValue("coins", 15), false), new OrderData(new TokenValue("planks", 4), new TokenValue("coins", 15), false) },
             default,
             false,
