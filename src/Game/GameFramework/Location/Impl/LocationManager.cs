@@ -459,6 +459,12 @@ public sealed class LocationManager : ILocationManager, IInitializable
         }
 
         _isInitialized = true;
+        if (Keeper.IsRepaired)
+        {
+            // The part was mended: what the map restored from it replaces it at the next write.
+            Keeper.Replace(_resourceSpawners.Select(p => p.GenerateSave()), _locationBuildings.Values.Select(b => b.GenerateSave()));
+        }
+
         RestoreRespawn();
         OnInitialSpawnComplete?.Invoke();
     }

@@ -59,6 +59,11 @@ public sealed class TutorialManager : ITutorialManager
     private bool _isSaveBlocked;
     private int _scanGeneration;
 
+    // The part as read, and the unit it says was running until that unit becomes current again: a
+    // write before then keeps it.
+    private SavePartRead<TutorialModuleSave>? _read;
+    private TutorialSave _restoredCurrent;
+
     public TutorialManager(
         SignalBus signalBus,
         TutorialModuleConfig config,
@@ -171,7 +176,8 @@ public sealed class TutorialManager : ITutorialManager
     private void OnProfileLoaded()
     {
         _isSkipTutorial = _preferences.HasKey(SkipTutorialKey) && _preferences.GetInt(SkipTutorialKey) == 1;
-        var save = _saveManager.ReadSave<TutorialModuleSave>().Part;
+        _read = _saveManager.ReadSave<TutorialModuleSave>();
+        var save = _read.Part;
         if (!save.IsEmpty && save.TutorialIdsCompleted is { } completed)
         {
             foreach (var id in completed)
@@ -182,6 +188,8 @@ public sealed class TutorialManager : ITutorialManager
                 }
             }
         }
+
+        var current = HeldToItsUnit(save.CurrentTutorialSave);
 
         foreach (var config in _config.Tutorials)
         {
@@ -204,18 +212,111 @@ public sealed class TutorialManager : ITutorialManager
                 _scheduler));
         }
 
-        var current = save.CurrentTutorialSave;
         if (!current.IsEmpty && _tutorials.TryGetValue(current.TutorialId, out var saved))
         {
             saved.SetSaveData(current);
+            _restoredCurrent = current;
         }
+
+        if (_read.IsRepaired)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// The saved step of the running unit, held to the unit's steps: a negative one starts the unit at its
+    /// first step; one past its last (content that has shortened the unit since) completes the unit.
+    /// </summary>
+    private TutorialSave HeldToItsUnit(TutorialSave current)
+    {
+        if (current.IsEmpty || _completedSet.Contains(current.TutorialId))
+        {
+            return current;
+        }
+
+        var config = _config.Tutorials.FirstOrDefault(t => string.Equals(t.Id, current.TutorialId, StringComparison.Ordinal));
+        if (config is null)
+        {
+            return current;
+        }
+
+        if (current.CurrentStep < 0)
+        {
+            _read!.Repair($"'{current.TutorialId}' was saved at step {current.CurrentStep}; it starts at its first step");
+            return new TutorialSave(current.TutorialId, 0);
+        }
+
+        if (current.CurrentStep >= config.Steps.Count)
+        {
+            _read!.Repair($"'{current.TutorialId}' was saved at step {current.CurrentStep}, but it has {config.Steps.Count} steps; it counts as completed");
+            _completedSet.Add(current.TutorialId);
+            _completedTutorials.Add(current.TutorialId);
+            return default;
+        }
+
+        return current;
     }
 
     private void OnInitialSpawnComplete()
     {
         _locationManager.OnInitialSpawnComplete -= OnInitialSpawnComplete;
         _isLocationInitialized = true;
+        if (_read is { } read && (read.IsRepaired || !read.IsStored))
+        {
+            CompleteWhatTheMapShowsDone(read);
+        }
+
         TryOpenGate();
+    }
+
+    /// <summary>
+    /// With the part lost or mended, a unit whose work the map shows done (every building it raises
+    /// standing at least at the level it raises it to) counts as completed instead of running again over
+    /// a map it has already built. A unit that builds nothing leaves nothing to judge by.
+    /// </summary>
+    private void CompleteWhatTheMapShowsDone(SavePartRead<TutorialModuleSave> read)
+    {
+        var done = new List<string>();
+        foreach (var config in _config.Tutorials)
+        {
+            if (!_tutorials.TryGetValue(config.Id, out var unit) || config.RaisedBuildings() is not { Count: > 0 } raised)
+            {
+                continue;
+            }
+
+            List<string>? seen = new();
+            foreach (var (buildingId, level) in raised)
+            {
+                if (!_locationManager.TryGetBuildingInfo(buildingId, out var building) || building.CurrentUpgradeLevel < Math.Min(level, building.MaxUpgradeLevel))
+                {
+                    seen = null;
+                    break;
+                }
+
+                seen.Add($"{buildingId} at level {building.CurrentUpgradeLevel}");
+            }
+
+            if (seen is null)
+            {
+                continue;
+            }
+
+            read.Repair($"the map shows the work of '{config.Id}' done ({string.Join(", ", seen)}); it counts as completed");
+            _tutorials.Remove(config.Id);
+            unit.Dispose();
+            if (_completedSet.Add(config.Id))
+            {
+                _completedTutorials.Add(config.Id);
+            }
+
+            done.Add(config.Id);
+        }
+
+        if (done.Count > 0 || read.IsRepaired)
+        {
+            Save();
+        }
     }
 
     private void OnLoadingScreenFade()
@@ -273,6 +374,7 @@ public sealed class TutorialManager : ITutorialManager
         }
 
         _currentUnit = unit;
+        _restoredCurrent = default;
         StartUnit(unit);
     }
 
@@ -346,7 +448,9 @@ public sealed class TutorialManager : ITutorialManager
 
     private void Save()
     {
-        var current = _currentUnit is { } unit ? unit.GetSaveData() : new TutorialSave(string.Empty, 0);
+        var current = _currentUnit is { } unit ? unit.GetSaveData()
+            : !_restoredCurrent.IsEmpty && _tutorials.ContainsKey(_restoredCurrent.TutorialId) ? _restoredCurrent
+            : new TutorialSave(string.Empty, 0);
         _saveManager.Save(new TutorialModuleSave(_completedTutorials.ToArray(), current));
     }
 

@@ -106,7 +106,13 @@ public sealed class TutorialUnit : ITutorialUnit
         _subscriptionCondition?.Dispose();
         _subscriptionCondition = null;
         var n = _currentStepNumber;
-        if (n >= _steps.Length || n < 0)
+        if (n < 0)
+        {
+            Log.Warning(string.Format("#Tutorial# {0} was saved at step {1}; it starts at its first step", _id, n));
+            n = 0;
+        }
+
+        if (n >= _steps.Length)
         {
             // The content changed since the save: there is no step to resume at, so the unit is done.
             Log.Warning(string.Format(
