@@ -93,12 +93,15 @@ public sealed class HeadlessGame : IDisposable
     public T Resolve<T>() => Container.Resolve<T>();
 
     /// <summary>Runs frames; the test clock moves on by each frame's time.</summary>
-    public void Step(int frames = 1)
+    public void Step(int frames = 1) => Step(frames, FrameSeconds);
+
+    /// <summary>Runs frames of another length, as a slower window does (the window runs 10 to 30 a second on a software renderer).</summary>
+    public void Step(int frames, float frameSeconds)
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Step(FrameSeconds);
-            Clock.Move(TimeSpan.FromSeconds(FrameSeconds));
+            World.Step(frameSeconds);
+            Clock.Move(TimeSpan.FromSeconds(frameSeconds));
         }
     }
 
@@ -196,6 +199,15 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     public void HoldStick(float x, float y, int frames)
     {
+        PressStick(x, y);
+        Step(frames);
+        ReleaseStick();
+        Step();
+    }
+
+    /// <summary>Puts the finger on the on-screen stick at (x, y) (stick radii, y up) and keeps it there; no frame runs.</summary>
+    public void PressStick(float x, float y)
+    {
         using (World.Enter())
         {
             var stick = World.FindAll<Joystick>().FirstOrDefault(j => j.IsActiveAndEnabled && j.Background is not null)
@@ -206,11 +218,10 @@ public sealed class HeadlessGame : IDisposable
             Backend.Input.Pointer = background.GetScreenRect().Center + (new Vector2(x, -y) * stick.Radius * scale);
             Backend.Input.PointerHeld = true;
         }
-
-        Step(frames);
-        Backend.Input.PointerHeld = false;
-        Step();
     }
+
+    /// <summary>Lifts the finger from the stick; no frame runs.</summary>
+    public void ReleaseStick() => Backend.Input.PointerHeld = false;
 
     /// <summary>Presses the action key (Space) for one frame, then releases it for one more.</summary>
     public void PressAction() => PressKey(Key.Space);

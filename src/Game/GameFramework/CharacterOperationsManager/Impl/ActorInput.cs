@@ -9,7 +9,8 @@ namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 
 /// <summary>
 /// Passes the stick to the operations manager, runs the best operation on the action button (or Space),
-/// shows the best operation's icon on the button, and hands the button to a tutorial that asks for it.
+/// shows the best operation's icon on the button (the tool it wears, where it wears one), and hands the
+/// button to a tutorial that asks for it.
 /// </summary>
 public sealed class ActorInput : BaseAutoInjectableMonoComponent
 {
@@ -25,6 +26,9 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
 
     /// <summary>A tutorial has taken the action button over.</summary>
     public bool IsTutorialMode => _changedCallbackMode;
+
+    /// <summary>The icon the action button shows now.</summary>
+    public string IconSprite => _operationIcon?.Sprite ?? string.Empty;
 
     public void Resolve(SignalBus signalBus, ICharacterOperationsManager? characterOperationsManager = null)
     {
@@ -114,11 +118,13 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
 
     private void OnChangeMode(ChangeUpgradeViewForTutorial signal) => _changedCallbackMode = signal.ActiveTutor;
 
+    // The icon names the tool the best operation would wear, not only its type.
     private void OnChangeBestOperation(OperationType type)
     {
         if (_operationIcon is not null && _operationIconMap is not null)
         {
-            _operationIcon.Sprite = _operationIconMap.GetSprite(type);
+            var instrument = _characterOperationsManager?.GetInstrument(_characterOperationsManager.BestOperation) ?? string.Empty;
+            _operationIcon.Sprite = _operationIconMap.GetSprite(type, instrument);
         }
     }
 }

@@ -231,15 +231,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         _selectedInstrumentId = string.Empty;
         if (info.Instruments.Count > 0)
         {
-            foreach (var instrument in info.Instruments)
-            {
-                if (_inventoryManager.GetOccupiedSlotsInInventory(instrument.Id) > 0)
-                {
-                    _selectedInstrumentId = instrument.Id;
-                    break;
-                }
-            }
-
+            _selectedInstrumentId = HeldInstrument(info);
             if (_selectedInstrumentId.Length == 0)
             {
                 ShowNoToolWindow(operation, info);
@@ -255,6 +247,21 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         operation.OnOperationFinished += OnOperationFinished;
         RunAsync(operation).Forget();
         OnStartProcessOperation?.Invoke(operation);
+    }
+
+    public string SelectedInstrumentId => _selectedInstrumentId;
+
+    public string GetInstrument(IOperation? operation)
+    {
+        if (operation?.InteractionTarget is not { } target
+            || !_operationsConfig.OperationsMap.TryGetValue(target.InteractionType, out var info)
+            || info.Instruments.Count == 0)
+        {
+            return string.Empty;
+        }
+
+        var held = HeldInstrument(info);
+        return held.Length > 0 ? held : info.Instruments[0].Id;
     }
 
     public void SelectActor(CharacterType actorKey)
@@ -662,4 +669,18 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     private void OnWindowOperationRequested(WindowOperationRequested signal) =>
         AddHighPriorityOperation(new ShowWindowOperation(signal.Window, _scheduler));
+
+    /// <summary>The first of the interaction's tools that takes a slot in the inventory, or "".</summary>
+    private string HeldInstrument(OperationInfo info)
+    {
+        foreach (var instrument in info.Instruments)
+        {
+            if (_inventoryManager.GetOccupiedSlotsInInventory(instrument.Id) > 0)
+            {
+                return instrument.Id;
+            }
+        }
+
+        return string.Empty;
+    }
 }
