@@ -100,6 +100,7 @@ public sealed class WindowSizesTests
         ["test views' window"] = (Start.DeveloperMap, g => g.CheatPanel().Select("TestViewsToggle").Open<SimplePopup>()),
         ["intro"] = (Start.Intro, g => g.WaitForIntro()),
         ["character choice"] = (Start.CharacterChoice, g => g.Open<SelectCharacterPanel>()),
+        ["character choice, the girl picked"] = (Start.CharacterChoice, g => g.Then(g => g.Open<SelectCharacterPanel>()).Tap("BtnGirl").Open<SelectCharacterPanel>()),
     };
 
     internal static readonly Vector2[] Sizes =

@@ -1,4 +1,5 @@
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.GameFramework.Tutorials.View;
 
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
@@ -10,7 +11,7 @@ namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 /// </summary>
 public sealed class CollectTutorialStep : BaseTutorialStep
 {
-    [SerializeField] private string _tokenId = string.Empty;
+    [SerializeField, TokenId] private string _tokenId = string.Empty;
     [SerializeField] private TutorialDialogueHintData _view = null!;
     [SerializeField] private int _count;
     [SerializeField] private bool _countFromStart;
@@ -39,6 +40,7 @@ public sealed class CollectTutorialStep : BaseTutorialStep
     public override void Validate(ContentCheck check)
     {
         check.NotEmpty(_tokenId, "$._tokenId");
+        check.AtLeast(_count, 1, "$._count");
         TutorialContentChecks.Descriptor<DialogueHint>(check, _view, "$._view");
     }
 }

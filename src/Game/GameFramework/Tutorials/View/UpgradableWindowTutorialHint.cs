@@ -37,7 +37,6 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
     private bool _hideWindowWithHint;
     private bool _listensClose;
     private Tween? _fingerTween;
-    private Tween? _outlineTween;
     private Building? _building;
     private Dictionary<TutorialUpgradableWindowElements, RectTransform> _fingerTutorialMap = new();
     private ContinueGate? _continue;
@@ -145,8 +144,6 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
             {
                 _selectedOutlines.Add(outline);
             }
-
-            PlaceOutline(outline, (int)data.HighlightElement - 1);
         }
 
         if (data.BlockElement < TutorialUpgradableWindowElements.UpgradeBtn)
@@ -216,7 +213,6 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
     protected override void OnDestroy()
     {
         _fingerTween?.Kill();
-        _outlineTween?.Kill();
         StopListeningClose();
         if (_hint is not null)
         {
@@ -256,24 +252,6 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
         }
 
         OnContinuePressed?.Invoke();
-    }
-
-    /// <summary>
-    /// The requirement slots are laid out by the wrapped window (as many as the stage needs, centred), so
-    /// the outline goes over its slot once that layout has run.
-    /// </summary>
-    private void PlaceOutline(GameObject outline, int slot)
-    {
-        _outlineTween?.Kill();
-        _outlineTween = World.Tweens.DelayedCall(0f, () =>
-        {
-            _outlineTween = null;
-            var items = _upgradableBuildingWindow.Items;
-            if (slot < items.Count && items[slot].GetComponent<RectTransform>() is { } item && outline.GetComponent<RectTransform>() is { } rect)
-            {
-                rect.CanvasPosition = item.GetWorldRect().Center;
-            }
-        }, unscaled: true);
     }
 
     private void StopListeningClose()
