@@ -63,6 +63,11 @@ public sealed class TutorialConfig : ConfigAsset
     {
         check.NotEmpty(_id, "$._id");
         check.NotNull(_stepsNew, "$._stepsNew");
+        if (_stepsNew.Length == 0)
+        {
+            check.Report("$._stepsNew", "has no steps; a tutorial needs at least one");
+        }
+
         check.AtLeast(_tutorialStartCondition.NeededLevel, 0, "$._tutorialStartCondition.NeededLevel");
         for (var i = 0; i < _stepsNew.Length; i++)
         {
