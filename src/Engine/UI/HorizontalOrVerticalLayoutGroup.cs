@@ -16,6 +16,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [SerializeField] private bool _childForceExpandWidth;
     [SerializeField] private bool _childForceExpandHeight;
 
+    // Buffers of the layout pass, kept so a pass allocates nothing.
+    private (float Min, float Preferred, float Flexible, float Current)[] _sizes = new (float, float, float, float)[8];
+    private float[] _slots = new float[8];
+
     public float Spacing
     {
         get => _spacing;
@@ -68,45 +72,51 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private protected override float Measure(int axis, bool preferred)
     {
-        var children = LayoutChildren();
-        var own = OwnLayout();
-        var sizes = children.Select(c => Sizes(c, own, axis)).ToArray();
+        var sizes = MeasureChildren(LayoutChildren(), OwnLayout(), axis);
         var padding = Padding.Total(axis);
         if (sizes.Length == 0)
         {
             return padding;
         }
 
-        if (axis == MainAxis)
+        var total = 0f;
+        for (var i = 0; i < sizes.Length; i++)
         {
-            return padding + sizes.Sum(s => preferred ? s.Preferred : s.Min) + _spacing * (sizes.Length - 1);
+            var size = preferred ? sizes[i].Preferred : sizes[i].Min;
+            total = axis == MainAxis ? total + size : MathF.Max(total, size);
         }
 
-        return padding + sizes.Max(s => preferred ? s.Preferred : s.Min);
+        return padding + total + (axis == MainAxis ? _spacing * (sizes.Length - 1) : 0);
     }
 
     private protected override float Flexible(int axis)
     {
-        var own = OwnLayout();
-        var sizes = LayoutChildren().Select(c => Sizes(c, own, axis)).ToArray();
-        if (sizes.Length == 0)
+        var sizes = MeasureChildren(LayoutChildren(), OwnLayout(), axis);
+        var total = 0f;
+        for (var i = 0; i < sizes.Length; i++)
         {
-            return 0;
+            total = axis == MainAxis ? total + sizes[i].Flexible : MathF.Max(total, sizes[i].Flexible);
         }
 
-        return axis == MainAxis ? sizes.Sum(s => s.Flexible) : sizes.Max(s => s.Flexible);
+        return total;
     }
 
     private void ArrangeAlong(RectF own, List<RectTransform> children)
     {
         var axis = MainAxis;
         var inner = Size(own, axis) - Padding.Total(axis);
-        var sizes = children.Select(c => Sizes(c, own, axis)).ToArray();
+        var sizes = MeasureChildren(children, own, axis);
         var gaps = _spacing * (children.Count - 1);
-        var totalMin = sizes.Sum(s => s.Min) + gaps;
-        var totalPreferred = sizes.Sum(s => s.Preferred) + gaps;
-        var totalFlexible = sizes.Sum(s => s.Flexible);
-        var slots = new float[sizes.Length];
+        float totalMin = gaps, totalPreferred = gaps, totalFlexible = 0;
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            totalMin += sizes[i].Min;
+            totalPreferred += sizes[i].Preferred;
+            totalFlexible += sizes[i].Flexible;
+        }
+
+        var slots = Slots(sizes.Length);
+        var used = gaps;
         for (var i = 0; i < sizes.Length; i++)
         {
             if (inner < totalPreferred)
@@ -120,9 +130,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var extra = inner - totalPreferred;
                 slots[i] = sizes[i].Preferred + (totalFlexible > 0 ? extra * sizes[i].Flexible / totalFlexible : 0);
             }
+
+            used += slots[i];
         }
 
-        var used = slots.Sum() + gaps;
         var position = Start(own, axis) + Padding.Start(axis) + (inner - used) * AlignmentFraction(axis);
         var control = Controls(axis);
         for (var i = 0; i < children.Count; i++)
@@ -131,6 +142,32 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             children[i].SetLayoutAxis(own, axis, position + (slots[i] - size) * AlignmentFraction(axis), size);
             position += slots[i] + _spacing;
         }
+    }
+
+    /// <summary>The sizes of the children on one axis, in a buffer of the group's own that the next call refills.</summary>
+    private Span<(float Min, float Preferred, float Flexible, float Current)> MeasureChildren(List<RectTransform> children, RectF own, int axis)
+    {
+        if (_sizes.Length < children.Count)
+        {
+            _sizes = new (float, float, float, float)[Math.Max(children.Count, _sizes.Length * 2)];
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            _sizes[i] = Sizes(children[i], own, axis);
+        }
+
+        return _sizes.AsSpan(0, children.Count);
+    }
+
+    private Span<float> Slots(int count)
+    {
+        if (_slots.Length < count)
+        {
+            _slots = new float[Math.Max(count, _slots.Length * 2)];
+        }
+
+        return _slots.AsSpan(0, count);
     }
 
     private void ArrangeAcross(RectF own, List<RectTransform> children)

@@ -44,12 +44,17 @@ public abstract class LayoutGroup : Component, ILayoutSource, IUiLayoutControlle
 
     private protected float AlignmentFraction(int axis) => axis == 0 ? AnchorMath.Fraction(_childAlignment).X : AnchorMath.Fraction(_childAlignment).Y;
 
+    // Filled anew by each call: a layout pass runs every frame while something on the canvas moves.
+    private readonly List<RectTransform> _layoutChildren = new();
+
+    /// <summary>The children the group lays out, in order; the list is the group's own and is refilled by the next call.</summary>
     private protected List<RectTransform> LayoutChildren()
     {
-        var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        var children = _layoutChildren;
+        children.Clear();
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var obj = child.GameObject;
+            var obj = Transform.GetChild(i).GameObject;
             if (obj.ActiveSelf && obj.GetComponent<RectTransform>() is { } rect && !LayoutUtility.IgnoresLayout(obj))
             {
                 children.Add(rect);

@@ -15,22 +15,37 @@ public static class LayoutUtility
     public static float GetFlexibleSize(RectTransform rect, int axis) =>
         Get(rect.GameObject, axis, static (e, a) => e.Flexible(a), static (s, a) => s.FlexibleSize(a));
 
-    public static bool IgnoresLayout(GameObject obj) =>
-        obj.GetComponents<LayoutElement>().Any(e => e.Enabled && e.IgnoreLayout);
+    public static bool IgnoresLayout(GameObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutElement { Enabled: true, IgnoreLayout: true, IsDestroyed: false })
+            {
+                return true;
+            }
+        }
 
+        return false;
+    }
+
+    // Index loops, not foreach over the component list's interface: a layout pass runs every frame while
+    // something on the canvas moves, and must not allocate.
     private static float Get(GameObject obj, int axis, Func<LayoutElement, int, float> fromElement, Func<ILayoutSource, int, float> fromSource)
     {
-        foreach (var element in obj.GetComponents<LayoutElement>())
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (element.Enabled && fromElement(element, axis) is var value && value >= 0)
+            if (components[i] is LayoutElement { Enabled: true, IsDestroyed: false } element && fromElement(element, axis) is var value && value >= 0)
             {
                 return value;
             }
         }
 
         var best = 0f;
-        foreach (var component in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is ILayoutSource source && component.Enabled && !component.IsDestroyed)
             {
                 best = MathF.Max(best, fromSource(source, axis));
