@@ -67,6 +67,12 @@ public sealed class HeadlessGame : IDisposable
 
     public string CurrentScene => World.Scenes.ActiveScene?.Name ?? string.Empty;
 
+    /// <summary>
+    /// Told of every frame this host steps, just before and just after it, whichever helper steps it
+    /// (walking, pressing, waiting), so that a test can measure the frames themselves.
+    /// </summary>
+    public IFrameWatcher? FrameWatcher { get; set; }
+
     /// <summary>The project container once the start scene has installed it.</summary>
     public DiContainer Container =>
         World.FindAll<ProjectContext>(includeInactive: true).Select(c => c.Container).FirstOrDefault(c => c is not null)
@@ -97,7 +103,9 @@ public sealed class HeadlessGame : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            FrameWatcher?.Before();
             World.Step(FrameSeconds);
+            FrameWatcher?.After();
             Clock.Move(TimeSpan.FromSeconds(FrameSeconds));
         }
     }
@@ -191,6 +199,26 @@ public sealed class HeadlessGame : IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Touches the centre of the control on screen with the pointer for a frame and lets go in the next, as
+    /// a finger would: what the press does runs inside those frames. False when nothing drawn over the
+    /// control lets the press reach it.
+    /// </summary>
+    public bool Tap(Component control)
+    {
+        if (!IsReachable(control))
+        {
+            return false;
+        }
+
+        Backend.Input.Pointer = control.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Backend.Input.PointerHeld = true;
+        Step();
+        Backend.Input.PointerHeld = false;
+        Step();
+        return true;
     }
 
     /// <summary>
