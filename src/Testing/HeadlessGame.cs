@@ -39,6 +39,7 @@ public sealed class HeadlessGame : IDisposable
             Backend = Backend,
             ContentRoot = options.ContentDir ?? DefaultContentDir,
             DataDir = DataDir,
+            CacheDir = DataDir,
             Clock = Clock,
             Log = Log,
             DeveloperTools = options.DeveloperTools,
