@@ -19,9 +19,9 @@ OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", 
 VISUALS = "config/economy/TokenVisualRegistry"
 ENOUGH = "#E3F4E1FF"
 SHORT = "#FBE3DCFF"
-DEFICIT = "#C8452FFF"
-COMPLETE = "#2E8A4AFF"
-GOLD = "#E8A93BFF"
+DEFICIT = "#A8351FFF"
+COMPLETE = "#23733CFF"
+GOLD = "#9E5F0AFF"
 DARK = "#3A4A43FF"
 
 
@@ -245,7 +245,7 @@ def recipe_entry():
          "_counter": "RecipeCount", "_availableBox": "RecipeOwned", "_lockedBox": "RecipeLocked"},
         active=False,
         children=[
-            node("RecipeSelected", fill(), image("#6BAA7555", radius=30)),
+            node("RecipeSelected", fill(), image("#3E7D4B55", radius=30)),
             node("RecipeIcon", rect(pos=(0, 6), size=(92, 92)), image(aspect=True)),
             node("RecipeOwned", rect((1, 0), pos=(-30, 26), size=(64, 40)), image(GREEN, radius=20), OVERLAY, children=[
                 node("RecipeCount", fill(), text("0", 28, WHITE))]),

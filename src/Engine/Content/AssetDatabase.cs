@@ -23,6 +23,9 @@ public sealed class AssetDatabase
 
     // Scene files the pack check has read, kept for their first load so that no file is read twice.
     private readonly Dictionary<string, JsonElement> _readScenes = new(StringComparer.Ordinal);
+
+    // The objects the pack check built of each scene (outside the world), for checks that look at what a scene holds.
+    private readonly Dictionary<string, IReadOnlyList<GameObject>> _checkedScenes = new(StringComparer.Ordinal);
     private bool _checkingPack;
     private int _loadDepth;
 
@@ -198,7 +201,7 @@ public sealed class AssetDatabase
             foreach (var file in scenes)
             {
                 var root = ReadRoot(file);
-                SceneBuilder.CheckScene(world, this, file, root);
+                _checkedScenes[file] = SceneBuilder.CheckScene(world, this, file, root);
                 _readScenes[file] = root;
             }
         }
@@ -259,6 +262,24 @@ public sealed class AssetDatabase
         }
 
         faults?.ThrowIfAny();
+    }
+
+    /// <summary>
+    /// The root objects of a scene file as its check builds them: inert, outside the world, every field
+    /// read. For checks at start of what a scene holds (the map a tutorial runs on); built now when the
+    /// pack check did not build them.
+    /// </summary>
+    public IReadOnlyList<GameObject> SceneObjects(string file)
+    {
+        if (!_checkedScenes.TryGetValue(file, out var roots))
+        {
+            var world = World ?? throw new InvalidOperationException("scene objects need a running world");
+            var root = _readScenes.TryGetValue(file, out var read) ? read : Pack.ParseJson(file).RootElement;
+            roots = SceneBuilder.CheckScene(world, this, file, root);
+            _checkedScenes[file] = roots;
+        }
+
+        return roots;
     }
 
     /// <summary>The root of a content file read once: a scene the pack check has read is not read again.</summary>

@@ -31,7 +31,8 @@ internal static class SceneBuilder
     /// Reads a scene file as its load does, every object and every component's fields, and checks them,
     /// but puts nothing in the world: the objects are never attached, woken or drawn, and are dropped.
     /// </summary>
-    public static void CheckScene(GameWorld world, AssetDatabase assets, string file, JsonElement root) => BuildObjects(world, assets, root, file);
+    /// <summary>Builds a scene's objects outside the world, checking every field, and returns its root objects (inert).</summary>
+    public static IReadOnlyList<GameObject> CheckScene(GameWorld world, AssetDatabase assets, string file, JsonElement root) => BuildObjects(world, assets, root, file);
 
     private static List<GameObject> BuildObjects(GameWorld world, AssetDatabase assets, JsonElement root, string file)
     {

@@ -66,11 +66,11 @@ public sealed class CraftingWindowTests : IDisposable
         var window = OpenCrafting(session);
         var wood = window.Ingredients.Single();
         var shortBackground = wood.Background!.Color;
-        Assert.StartsWith("<color=#C8452FFF>1</color>/2", wood.Counter.Text);
+        Assert.StartsWith("<color=#A8351FFF>1</color>/2", wood.Counter.Text);
 
         session.SetBalance("wood", 2);
 
-        Assert.Equal("<color=#2E8A4AFF>2</color>/2", wood.Counter.Text);
+        Assert.Equal("<color=#23733CFF>2</color>/2", wood.Counter.Text);
         Assert.Equal(shortBackground, wood.Background.Color);
     }
 

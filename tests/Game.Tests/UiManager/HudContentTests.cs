@@ -122,7 +122,8 @@ public sealed class HudContentTests : IDisposable
     [Fact]
     public void The_side_buttons_have_their_texts()
     {
-        string Caption(HudItems item) => _ui.Hud.GetItem(item).Transform.Find("Caption/Text")!.GameObject.GetComponent<Label>()!.Text;
+        string Caption(HudItems item) => _ui.Hud.GetItem(item).GameObject.GetComponentsInChildren<Label>(includeInactive: true)
+            .Single(l => l.Name == "Text" && l.Transform.Parent!.GameObject.Name == "Caption").Text;
 
         Assert.Equal("Bag", Caption(HudItems.Inventory));
         Assert.Equal("Quests", Caption(HudItems.Quests));

@@ -1,3 +1,4 @@
+using System.Text;
 using R3;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Content;
@@ -45,8 +46,8 @@ public sealed class SaveManager : ISaveManager
     // Set when the profile was wiped: nothing may write the old parts back before the next start.
     private bool _isDeleted;
 
-    // The profile text as last read: what is kept aside when a part of it turns out damaged.
-    private string? _loadedText;
+    // The profile as last read, byte for byte: what is kept aside when a part of it turns out damaged.
+    private byte[]? _loadedBytes;
     private bool _isKeptAside;
 
     // Two owners may read the same part (the loader reads the character's); each problem is told once.
@@ -113,7 +114,7 @@ public sealed class SaveManager : ISaveManager
             return;
         }
 
-        if (_isKeptAside || _loadedText is null)
+        if (_isKeptAside || _loadedBytes is null)
         {
             Log.Warning(where);
             return;
@@ -124,7 +125,7 @@ public sealed class SaveManager : ISaveManager
         try
         {
             var keptAs = FreeUnreadableName();
-            _files.WriteNew(keptAs, _loadedText);
+            _files.WriteNew(keptAs, _loadedBytes);
             Log.Warning($"{where} (the profile as it was read is kept as {keptAs})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -139,7 +140,7 @@ public sealed class SaveManager : ISaveManager
     {
         // A write still running finishes first, so the read sees what it wrote.
         await WaitForRunningWrite();
-        _loadedText = null;
+        _loadedBytes = null;
         RemoveLeftovers();
         var entry = _files.Inspect(_pathToSave);
         switch (entry.Kind)
@@ -158,10 +159,10 @@ public sealed class SaveManager : ISaveManager
                 return;
         }
 
-        string text;
+        byte[] bytes;
         try
         {
-            text = await _files.ReadAllTextAsync(_pathToSave);
+            bytes = await _files.ReadAllBytesAsync(_pathToSave);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -174,6 +175,7 @@ public sealed class SaveManager : ISaveManager
             return;
         }
 
+        var text = Decode(bytes);
         if (string.IsNullOrWhiteSpace(text))
         {
             _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
@@ -199,7 +201,7 @@ public sealed class SaveManager : ISaveManager
         }
 
         _saves = document.SaveParts;
-        _loadedText = text;
+        _loadedBytes = bytes;
         Announce();
     }
 
@@ -224,6 +226,15 @@ public sealed class SaveManager : ISaveManager
             _writesInFlight--;
         }
     }
+
+    /// <summary>UTF-8 as the game writes it; a byte order mark is skipped and bytes that are not UTF-8 read as U+FFFD.</summary>
+    private static string Decode(byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private void OnSceneChanged() => Save();
 
