@@ -12,8 +12,10 @@ namespace Tolv.Pelk.Tests.Location;
 /// <summary>
 /// The shipped map's still props (its trees, rocks, mounds, bushes, flowers, reeds, fences and ground)
 /// are drawn merged per map cell: a tree the player fells leaves its cell's mesh, the one that grows
-/// again joins it, and drawing those frames allocates nothing.
+/// again joins it, and drawing those frames allocates nothing. It counts what its thread allocates, so
+/// it runs with the steady-frame tests, alone.
 /// </summary>
+[Collection(nameof(Frame.SteadyFrameTests))]
 public sealed class StaticPropsDrawingTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
