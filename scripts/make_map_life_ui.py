@@ -203,13 +203,22 @@ def fit_quest_button(hud):
 
 
 def fit_music_switch(hud):
-    """The music switch sits beside the settings button and comes and goes with it."""
+    """The HUD's settings slot is the music switch. No part of the game gives the settings button an action
+    of its own, and a gear that answers nothing is a control that does nothing: the switch takes the gear's
+    place in the slot, under a "Music" caption, and comes and goes with the slot's HUD flag as before."""
     settings = find(hud, "SettingsButton")
-    settings["children"] = [c for c in settings.get("children", []) if c["name"] != "MusicToggle"] + [
-        node("MusicToggle", rect((0, 0.5), pos=(-62, -30), size=(84, 84)), image(sprite="sprites/hud/music_off.png", raycast=True, aspect=True),
+    settings["components"] = [c for c in settings["components"] if c["$type"] != "Button"]
+    settings["children"] = [c for c in settings.get("children", []) if c["name"] not in ("MusicToggle", "Icon")]
+    caption = find(settings, "Caption")
+    for c in find(caption, "Text")["components"]:
+        if c["$type"] == "LocalizationTextField":
+            c["_localizationKey"] = "hud.music"
+    icon = lambda name, sprite: node(name, rect(pos=(0, 4), size=(86, 86)), image(sprite=sprite, aspect=True))
+    settings["children"].append(
+        node("MusicToggle", fill(), image("#00000000", raycast=True),
              {"$type": "Toggle", "_isOn": True, "_graphic": "MusicOn", "_targetGraphic": "MusicToggle"},
              {"$type": "MusicSwitchToggle", "_toggle": "MusicToggle"},
-             children=[node("MusicOn", fill(), image(sprite="sprites/hud/music_on.png", aspect=True))])]
+             children=[icon("MusicOff", "sprites/hud/music_off.png"), icon("MusicOn", "sprites/hud/music_on.png")]))
 
 
 def patch_hud():
