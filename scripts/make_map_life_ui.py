@@ -204,21 +204,25 @@ def fit_quest_button(hud):
 
 def fit_music_switch(hud):
     """The HUD's settings slot is the music switch. No part of the game gives the settings button an action
-    of its own, and a gear that answers nothing is a control that does nothing: the switch takes the gear's
-    place in the slot, under a "Music" caption, and comes and goes with the slot's HUD flag as before."""
+    of its own, and a gear that answers nothing is a control that does nothing: the switch takes the whole
+    slot (its face, a note for its icon and a "Music" caption) and comes and goes with the slot's HUD flag."""
     settings = find(hud, "SettingsButton")
     settings["components"] = [c for c in settings["components"] if c["$type"] != "Button"]
-    settings["children"] = [c for c in settings.get("children", []) if c["name"] not in ("MusicToggle", "Icon")]
-    caption = find(settings, "Caption")
+    # The slot's face and caption, made by hand: in the slot itself, or in the switch a previous run made.
+    toggle = next((c for c in settings.get("children", []) if c["name"] == "MusicToggle"), None)
+    parts = settings.get("children", []) + (toggle.get("children", []) if toggle else [])
+    face = next(c for c in parts if c["name"] == "Face")
+    caption = next(c for c in parts if c["name"] == "Caption")
     for c in find(caption, "Text")["components"]:
         if c["$type"] == "LocalizationTextField":
             c["_localizationKey"] = "hud.music"
-    icon = lambda name, sprite: node(name, rect(pos=(0, 4), size=(86, 86)), image(sprite=sprite, aspect=True))
-    settings["children"].append(
+    icon = node("Icon", rect(pos=(0, 4), size=(86, 86)), image(sprite="sprites/hud/music_off.png", aspect=True),
+                children=[node("MusicOn", fill(), image(sprite="sprites/hud/music_on.png", aspect=True))])
+    settings["children"] = [
         node("MusicToggle", fill(), image("#00000000", raycast=True),
              {"$type": "Toggle", "_isOn": True, "_graphic": "MusicOn", "_targetGraphic": "MusicToggle"},
              {"$type": "MusicSwitchToggle", "_toggle": "MusicToggle"},
-             children=[icon("MusicOff", "sprites/hud/music_off.png"), icon("MusicOn", "sprites/hud/music_on.png")]))
+             children=[face, icon, caption])]
 
 
 def patch_hud():
