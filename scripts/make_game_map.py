@@ -115,19 +115,36 @@ def box_collider(size, center, trigger=False):
     if trigger: c["_isTrigger"] = True
     return c
 
-templates = {
-    "Oak": resource("Oak", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1), ("wood", 1, 0.5)], [("wood", 2, 1), ("fiber", 1, 0.3)]], [
-        part("Trunk", "Cylinder", [0.55, 2.2, 0.55], TRUNK, (0, 1.1, 0)),
-        part("Crown", "Sphere", [2.6, 2.2, 2.6], LEAF, (0, 2.9, 0)),
-        part("Crown Side", "Sphere", [1.6, 1.4, 1.6], LEAF2, (0.8, 2.5, 0.4)),
-        part("Crown Top", "Sphere", [1.4, 1.3, 1.4], LEAF2, (-0.4, 3.7, -0.2)),
-    ], trunk_collider(0.4, 3)),
-    "Pine": resource("Pine", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1)], [("wood", 2, 1), ("wood", 1, 0.5)]], [
+def tree_parts(kind):
+    """The shapes of a tree: the standing resource and its fall are drawn from the same ones."""
+    if kind == "Oak":
+        return [
+            part("Trunk", "Cylinder", [0.55, 2.2, 0.55], TRUNK, (0, 1.1, 0)),
+            part("Crown", "Sphere", [2.6, 2.2, 2.6], LEAF, (0, 2.9, 0)),
+            part("Crown Side", "Sphere", [1.6, 1.4, 1.6], LEAF2, (0.8, 2.5, 0.4)),
+            part("Crown Top", "Sphere", [1.4, 1.3, 1.4], LEAF2, (-0.4, 3.7, -0.2)),
+        ]
+    return [
         part("Trunk", "Cylinder", [0.45, 1.4, 0.45], TRUNK, (0, 0.7, 0)),
         part("Tier 1", "Cone", [2.6, 1.8, 2.6], PINE, (0, 2.0, 0)),
         part("Tier 2", "Cone", [2.0, 1.6, 2.0], PINE2, (0, 3.0, 0)),
         part("Tier 3", "Cone", [1.3, 1.4, 1.3], PINE, (0, 3.9, 0)),
-    ], trunk_collider(0.45, 3)),
+    ]
+
+def tree_fall(kind):
+    """The felled tree, seen to fall: the same tree as the one that stood there, turned over by the fall clips
+    the way the last hit sent it, with dust where its crown lands."""
+    lands = {"East": (3.4, 0, 0), "North": (0, 0, 3.4), "West": (-3.4, 0, 0), "South": (0, 0, -3.4)}
+    effect = {"$type": "AnimationDestroyEffect", "_animatorEventListener": "Tree", "_delayBeforeDesapear": 0.7,
+              "_setEffectDatas": [{"DirectionName": d, "PostEffectOriginal": "templates/fx/TreeFallDust", "PostEffectSpawnTransform": "Land" + d}
+                                  for d in lands]}
+    tree = obj("Tree", None, [{"$type": "Animator", "_controller": "config/fx/TreeFallController"}, {"$type": "DestroyTreeAnimatorEventListener"}],
+               tree_parts(kind))
+    return obj(kind + "Fall", None, [effect], [tree] + [obj("Land" + d, at) for d, at in lands.items()])
+
+templates = {
+    "Oak": resource("Oak", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1), ("wood", 1, 0.5)], [("wood", 2, 1), ("fiber", 1, 0.3)]], tree_parts("Oak"), trunk_collider(0.4, 3)),
+    "Pine": resource("Pine", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1)], [("wood", 2, 1), ("wood", 1, 0.5)]], tree_parts("Pine"), trunk_collider(0.45, 3)),
     "Rock": resource("Rock", "Mine", 3, [[("stone", 1, 1)], [("stone", 1, 1), ("clay", 1, 0.25)], [("stone", 2, 1)]], [
         part("Boulder", "Sphere", [1.7, 1.1, 1.4], ROCK, (0, 0.45, 0)),
         part("Chunk", "Sphere", [0.9, 0.7, 0.8], ROCK2, (0.8, 0.3, 0.3)),
@@ -153,14 +170,16 @@ templates = {
 }
 # Effects the resources play: chips on every hit, a fall or a crumble when they give out, a puff when they appear.
 resource_effects = {
-    "Oak": ("templates/fx/ResourceHit", "templates/fx/TreeDestroy"),
-    "Pine": ("templates/fx/ResourceHit", "templates/fx/TreeDestroy"),
+    "Oak": ("templates/fx/ResourceHit", "templates/fx/OakFall"),
+    "Pine": ("templates/fx/ResourceHit", "templates/fx/PineFall"),
     "Rock": ("templates/fx/ResourceHit", "templates/fx/RockCrumble"),
     "ClayMound": ("templates/fx/ResourceHit", "templates/fx/RockCrumble"),
     "BerryBush": ("templates/fx/ResourceHit", None),
     "Reeds": ("templates/fx/ResourceHit", None),
     "FlowerPatch": (None, None),
 }
+for kind in ("Oak", "Pine"):
+    write(f"templates/fx/{kind}Fall.json", tree_fall(kind))
 for name, t in templates.items():
     painted(t, name)
     hit, destroy = resource_effects[name]
@@ -572,8 +591,10 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
             entry["NeedTurnOff"] = True
             entry["TurnOffOnStage"] = i + 1
         stage_data.append(entry)
-    # Its scale is the size of the area highlight in front of the building.
-    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), scale=[round(w * 0.8, 2), 1, 2.2]))
+    # Its scale is the size of the area highlight in front of the building, and the area is in the building's
+    # reach as its walls are: standing on the ring drawn there offers the building's action.
+    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), [box_collider([1, 1, 1], [0, 0.5, 0], trigger=True)],
+                        scale=[round(w * 0.8, 2), 1, 2.2]))
     # Where the character stands after a cut-scene: within its reach of the building, so the action button works it again at once.
     children.append(obj("Final Point", (0, 0, -d / 2 - 1.2)))
     children.append(obj("Token Spawn", (0, height, 0)))
