@@ -57,7 +57,7 @@ def crafting_marker():
                      children=[node("Tick", rect(size=(34, 34)), image(sprite="sprites/buildings/sign_ready.png"))], active=False),
                 node("Timer", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#F2A541FF", radius=22), OVERLAY,
                      children=[node("Glass", rect(size=(34, 34)), image(sprite="sprites/buildings/sign_timer.png"))], active=False),
-                node("Question", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#6F7A74FF", radius=22), OVERLAY,
+                node("Question", rect((1, 1), pos=(-14, -16), size=(44, 44)), image("#56605AFF", radius=22), OVERLAY,
                      children=[node("Mark", fill(), label("?", 34, WHITE))], active=False),
             ], active=False),
         ])
@@ -73,7 +73,7 @@ def craft_notification_popup():
          "_buildingName": "CraftNotificationPopup/Banner/Name", "_timeToShow": 0.45, "_timeToStay": 2.4, "_timeToHide": 0.45, "_depthOfMovement": 0.68},
         children=[
             node("Banner", rect((0.5, 1), pos=(0, 0), size=(760, 150), pivot=(0.5, 0)), image(CREAM, radius=36), children=[
-                node("Edge", rect((0, 0), (1, 0), pos=(0, 6), size=(-40, 12)), image("#6BAA75FF", radius=6)),
+                node("Edge", rect((0, 0), (1, 0), pos=(0, 6), size=(-40, 12)), image("#3E7D4BFF", radius=6)),
                 node("IconFace", rect((0, 0.5), pos=(90, 0), size=(116, 116)), image("#E8F3E4FF", radius=58)),
                 node("Icon", rect((0, 0.5), pos=(90, 0), size=(96, 96)), image(aspect=True)),
                 node("Name", rect((0, 1), (1, 1), pos=(90, -46), size=(-220, 56)), label("", 44, GREEN, align="MiddleLeft")),

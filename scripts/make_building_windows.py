@@ -19,9 +19,9 @@ OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", 
 VISUALS = "config/economy/TokenVisualRegistry"
 ENOUGH = "#E3F4E1FF"
 SHORT = "#FBE3DCFF"
-DEFICIT = "#C8452FFF"
-COMPLETE = "#2E8A4AFF"
-GOLD = "#E8A93BFF"
+DEFICIT = "#A8351FFF"
+COMPLETE = "#23733CFF"
+GOLD = "#9E5F0AFF"
 DARK = "#3A4A43FF"
 
 
@@ -245,7 +245,7 @@ def recipe_entry():
          "_counter": "RecipeCount", "_availableBox": "RecipeOwned", "_lockedBox": "RecipeLocked"},
         active=False,
         children=[
-            node("RecipeSelected", fill(), image("#6BAA7555", radius=30)),
+            node("RecipeSelected", fill(), image("#3E7D4B55", radius=30)),
             node("RecipeIcon", rect(pos=(0, 6), size=(92, 92)), image(aspect=True)),
             node("RecipeOwned", rect((1, 0), pos=(-30, 26), size=(64, 40)), image(GREEN, radius=20), OVERLAY, children=[
                 node("RecipeCount", fill(), text("0", 28, WHITE))]),
@@ -323,11 +323,12 @@ def conveyor():
     in_progress = conveyor_slot("InProgressSlot", "InProgressConveyorSlot", 720, 170, {
         "_speedUpButton": "InProgressSlotRoot", "_labelButton": "InProgressLabel", "_timer": "InProgressTimer",
         "_collectLocalizationKey": "crafting.collect", "_speedUpLocalizationKey": "crafting.speed_up"}, children=[
-        node("InProgressTimer", rect((0.5, 1), pos=(0, 24), size=(180, 46)), image(GREEN, radius=23),
+        # The time left and the speed-up tag sit inside the slot, on its picture's top and bottom edges.
+        node("InProgressTimer", rect((0.5, 1), pos=(0, -26), size=(140, 40)), image(GREEN, radius=20), OVERLAY,
              {"$type": "TimerView", "_text": "InProgressTimerText"},
-             children=[node("InProgressTimerText", fill(), text("", 30, WHITE))]),
-        node("InProgressLabelBack", rect((0.5, 0), pos=(0, -10), size=(190, 50)), image(GOLD, radius=25), children=[
-            node("InProgressLabel", fill(), text("", 28, WHITE))]),
+             children=[node("InProgressTimerText", fill(), text("", 28, WHITE))]),
+        node("InProgressLabelBack", rect((0.5, 0), pos=(0, 26), size=(150, 40)), image(GOLD, radius=20), OVERLAY, children=[
+            node("InProgressLabel", fill(), text("", 26, WHITE))]),
     ])
     ready = [conveyor_slot(f"ReadySlot{i + 1}", "ReadyConveyorSlot", 1000 + i * 160, 130, {"_completeButton": f"ReadySlot{i + 1}Root"},
                            children=[node(f"ReadySlot{i + 1}Mark", rect((1, 1), pos=(-14, -14), size=(40, 40)), image(COMPLETE, radius=20), OVERLAY,

@@ -7,10 +7,10 @@ OUT = os.path.join(os.path.dirname(__file__), "..", "content", "templates", "dea
 
 CREAM = "#FBF8F1FF"
 GREEN = "#2F6B57FF"
-BUTTON = "#6BAA75FF"
-GREY = "#9AA5A0FF"
+BUTTON = "#3E7D4BFF"
+GREY = "#67716CFF"
 SOFT = "#EEF4EFFF"
-MUTED = "#6F7A74FF"
+MUTED = "#56605AFF"
 WHITE = "#FFFFFFFF"
 
 # A badge drawn on purpose over the corner of its element.
@@ -92,7 +92,7 @@ def order_view():
          "_targetIcon": "TargetIcon", "_targetAmount": "TargetAmount", "_rewardIcon": "RewardIcon",
          "_rewardAmount": "RewardAmount", "_hintButton": "HintButton", "_collectButton": "CollectButton",
          "_searchButton": "SearchButton", "_completeText": "CompleteText", "_completeIcon": "CompleteIcon",
-         "_startColor": "#2F6B57FF", "_completeColor": "#2E9E4FFF", "_enoughColor": "#F1FAEEFF", "_notEnoughColor": WHITE,
+         "_startColor": "#2F6B57FF", "_completeColor": "#23803DFF", "_enoughColor": "#F1FAEEFF", "_notEnoughColor": WHITE,
          "_orderHintData": {"_original": "templates/ui/SimpleConfirmPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
          "_orderHintWithRecipeData": {"_original": "templates/ui/SimpleConfirmPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
          "_hintOffset": [0, 0, 0]},
@@ -108,13 +108,13 @@ def order_view():
                  children=[
                      node("RewardIcon", rect(size=(48, 48)), image(aspect=True), layout_width(48)),
                      node("RewardAmount", rect(size=(110, 56)), label("", 40, MUTED)),
-                     node("CompleteIcon", rect(size=(48, 48)), image("#2E9E4FFF", radius=24), layout_width(48), active=False,
+                     node("CompleteIcon", rect(size=(48, 48)), image("#23803DFF", radius=24), layout_width(48), active=False,
                           children=[node("Check", fill(), label("\u2713", 30, WHITE))]),
                  ]),
-            button("CollectButton", rect((0.5, 0), pos=(-40, 55), size=(200, 80)), BUTTON, text_key="dealer.hand_in", size=34),
-            button("SearchButton", rect((0.5, 0), pos=(110, 55), size=(80, 80)), GREY, text_key="dealer.find", size=24),
+            button("CollectButton", rect((0.5, 0), pos=(-55, 55), size=(190, 80)), BUTTON, text_key="dealer.hand_in", size=34),
+            button("SearchButton", rect((0.5, 0), pos=(105, 55), size=(110, 80)), GREY, text_key="dealer.find", size=30),
             # Where the hand-in button was, beside the search button that stays.
-            node("CompleteText", rect((0.5, 0), pos=(-40, 55), size=(200, 80)), label("", 34, "#2E9E4FFF"), key("dealer.order_done"), active=False),
+            node("CompleteText", rect((0.5, 0), pos=(-40, 55), size=(200, 80)), label("", 34, "#23803DFF"), key("dealer.order_done"), active=False),
         ])
 
 
@@ -122,8 +122,10 @@ def dealer_window():
     hint = node("DealerHint", rect((0.5, 1), pos=(0, -190), size=(1240, 96)), image(SOFT, radius=40),
                 {"$type": "DealerHint", "_text": "HintText", "_tapToContinue": "TapToContinue"},
                 children=[
-                    node("HintText", rect((0, 0), (1, 1), size=(-60, 0)), label("", 34, GREEN, wrap=True)),
-                    node("TapToContinue", rect((1, 0), pos=(-150, -24), size=(300, 40)), label("", 26, MUTED), key("dealer.tap_to_continue"), active=False),
+                    # The go-on label stays inside the hint, at its right end, clear of the order cards below it.
+                    node("HintText", rect((0, 0), (1, 1), pos=(-110, 0), size=(-280, 0)), label("", 34, GREEN, wrap=True)),
+                    node("TapToContinue", rect((1, 0.5), pos=(-130, 0), size=(220, 40)),
+                         {**label("", 26, MUTED), "_overflow": "Shrink", "_minFontSize": 18}, key("dealer.tap_to_continue"), active=False),
                 ])
     progress = node("Progress", rect((0.5, 0), pos=(0, 70), size=(900, 56)), children=[
         node("Bar", rect((0, 0.5), (1, 0.5), pos=(-80, 0), size=(-180, 34)), image(SOFT, radius=17),
@@ -199,9 +201,9 @@ def hud_button():
             node("Timer", rect((0.5, 0), pos=(0, -26), size=(170, 46)), image(GREEN, radius=23),
                  {"$type": "TimerView", "_text": "TimerText"}, active=False,
                  children=[node("TimerText", fill(), label("", 28, WHITE))]),
-            node("WarningMarker", rect((1, 1), pos=(-14, -14), size=(48, 48)), image("#E8704FFF", radius=24), OVERLAY, active=False,
+            node("WarningMarker", rect((1, 1), pos=(-14, -14), size=(48, 48)), image("#C2502FFF", radius=24), OVERLAY, active=False,
                  children=[node("Mark", fill(), label("!", 34, WHITE))]),
-            node("ReadyMarker", rect((1, 1), pos=(-14, -14), size=(48, 48)), image("#2E9E4FFF", radius=24), OVERLAY, active=False,
+            node("ReadyMarker", rect((1, 1), pos=(-14, -14), size=(48, 48)), image("#23803DFF", radius=24), OVERLAY, active=False,
                  children=[node("ReadyCount", fill(), label("", 30, WHITE))]),
         ])
 

@@ -16,7 +16,7 @@ from make_dealer_templates import BUTTON, CREAM, GREEN, GREY, MUTED, SOFT, WHITE
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
 DARK = "#3A4A43FF"
-RED = "#C8452FFF"
+RED = "#A8351FFF"
 
 ROW = 64
 STEP = 76

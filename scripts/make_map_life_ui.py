@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the map's guiding views: the navigation marker, the not-available popup and the respawn hint,
-with their icons, and fits the respawn button and the music switch into the HUD.
+with their icons, and fits the respawn button, the quest button and the music switch into the HUD.
 
 Templates go to content/templates/navigation/, icons (64x64 PNGs drawn with the shape helpers of
 make_token_icons.py) to content/sprites/hud/; the HUD template (content/templates/ui/Hud.json) is
@@ -94,7 +94,7 @@ def navigation_cursor():
                 node("Ring", rect(size=(150, 150)), image("#F2A541FF", radius=75)),
                 node("Face", rect(size=(124, 124)), image(CREAM, radius=62)),
                 node("Icon", rect(size=(92, 92)), image(aspect=True)),
-                node("CloseButton", rect((1, 1), pos=(-8, -8), size=(52, 52)), image("#6F7A74FF", radius=26, raycast=True),
+                node("CloseButton", rect((1, 1), pos=(-8, -8), size=(52, 52)), image("#56605AFF", radius=26, raycast=True),
                      {"$type": "Button", "_targetGraphic": "CloseButton"}, OVERLAY,
                      children=[node("Label", fill(), label("x", 34, WHITE))]),
             ]),
@@ -111,7 +111,7 @@ def not_available_popup():
             node("Panel", rect(size=(900, 460)), image(CREAM, radius=40, raycast=True), children=[
                 node("Title", rect((0, 1), (1, 1), pos=(0, -70), size=(-240, 90)), label("", 52, GREEN, wrap=True, shrink_to=30), key("navigation.not_available_title")),
                 node("Text", rect((0, 0), (1, 1), pos=(0, -30), size=(-120, -200)), label("", 38, "#3A3A3AFF", wrap=True, shrink_to=24), key("navigation.not_available_text")),
-                node("CloseButton", rect((1, 1), pos=(-50, -50), size=(84, 84)), image("#E07A5FFF", radius=42, raycast=True),
+                node("CloseButton", rect((1, 1), pos=(-50, -50), size=(84, 84)), image("#C0503AFF", radius=42, raycast=True),
                      {"$type": "Button", "_targetGraphic": "CloseButton"},
                      children=[node("Label", fill(), label("X", 44, WHITE))]),
             ]),
@@ -133,7 +133,7 @@ def respawn_hint():
                 node("Countdown", rect((0, 0), pos=(130, 52), size=(200, 64)), image("#EEF4EFFF", radius=32),
                      {"$type": "TimerView", "_text": "CountdownText"},
                      children=[node("CountdownText", fill(), label("", 34, GREEN))]),
-                node("RespawnNowButton", rect((1, 0), pos=(-140, 52), size=(240, 72)), image("#6BAA75FF", radius=36, raycast=True),
+                node("RespawnNowButton", rect((1, 0), pos=(-140, 52), size=(240, 72)), image("#3E7D4BFF", radius=36, raycast=True),
                      {"$type": "Button", "_targetGraphic": "RespawnNowButton"},
                      children=[node("RespawnNowLabel", fill(), label("", 30, WHITE), key("hud.respawn_now"))]),
             ]),
@@ -186,14 +186,43 @@ def fit_respawn_button(hud):
     })
 
 
+def fit_quest_button(hud):
+    """The quest element holds its button as a child, so the button stays hidden until the house is built
+    whatever the HUD shows; the element's badges go with the button."""
+    controller = next(c for c in hud["components"] if c["$type"] == "UiHudController")
+    element = find(hud, "Quests")
+    if element is None:
+        element = find(hud, "QuestButton")
+        face = [c for c in element["components"] if c["$type"] in ("Image", "Button")]
+        element["components"] = [c for c in element["components"] if c not in face]
+        element["children"] = [node("QuestButton", fill(), *face, children=element.get("children", []))]
+        element["name"] = "Quests"
+    controller["_questButton"] = "Quests"
+    quest = next(c for c in element["components"] if c["$type"] == "QuestHudButton")
+    quest.update({"_button": "QuestButton", "_buildingUnlockCondition": {"Id": "House", "Level": 1}})
+
+
 def fit_music_switch(hud):
-    """The music switch sits beside the settings button and comes and goes with it."""
+    """The HUD's settings slot is the music switch. No part of the game gives the settings button an action
+    of its own, and a gear that answers nothing is a control that does nothing: the switch takes the whole
+    slot (its face, a note for its icon and a "Music" caption) and comes and goes with the slot's HUD flag."""
     settings = find(hud, "SettingsButton")
-    settings["children"] = [c for c in settings.get("children", []) if c["name"] != "MusicToggle"] + [
-        node("MusicToggle", rect((0, 0.5), pos=(-62, -30), size=(84, 84)), image(sprite="sprites/hud/music_off.png", raycast=True, aspect=True),
+    settings["components"] = [c for c in settings["components"] if c["$type"] != "Button"]
+    # The slot's face and caption, made by hand: in the slot itself, or in the switch a previous run made.
+    toggle = next((c for c in settings.get("children", []) if c["name"] == "MusicToggle"), None)
+    parts = settings.get("children", []) + (toggle.get("children", []) if toggle else [])
+    face = next(c for c in parts if c["name"] == "Face")
+    caption = next(c for c in parts if c["name"] == "Caption")
+    for c in find(caption, "Text")["components"]:
+        if c["$type"] == "LocalizationTextField":
+            c["_localizationKey"] = "hud.music"
+    icon = node("Icon", rect(pos=(0, 4), size=(86, 86)), image(sprite="sprites/hud/music_off.png", aspect=True),
+                children=[node("MusicOn", fill(), image(sprite="sprites/hud/music_on.png", aspect=True))])
+    settings["children"] = [
+        node("MusicToggle", fill(), image("#00000000", raycast=True),
              {"$type": "Toggle", "_isOn": True, "_graphic": "MusicOn", "_targetGraphic": "MusicToggle"},
              {"$type": "MusicSwitchToggle", "_toggle": "MusicToggle"},
-             children=[node("MusicOn", fill(), image(sprite="sprites/hud/music_on.png", aspect=True))])]
+             children=[face, icon, caption])]
 
 
 def patch_hud():
@@ -201,6 +230,7 @@ def patch_hud():
     with open(path) as f:
         hud = json.load(f)
     fit_respawn_button(hud)
+    fit_quest_button(hud)
     fit_music_switch(hud)
     with open(path, "w") as f:
         f.write(json.dumps(hud, indent=2) + "\n")
@@ -232,7 +262,7 @@ def main():
     register_respawn_icon()
     patch_hud()
     dress_intro()
-    print("wrote the marker, the not-available popup, the respawn hint,", len(ICONS), "icons and the HUD's respawn button and music switch")
+    print("wrote the marker, the not-available popup, the respawn hint,", len(ICONS), "icons and the HUD's respawn and quest buttons and music switch")
 
 
 if __name__ == "__main__":

@@ -57,6 +57,8 @@ WOOD, WOOD_DARK, STEEL, STEEL_DARK = rgb("#B5793F"), rgb("#7A4E27"), rgb("#DDE3E
 ICONS = {
     "chop": [(bar(18, 50, 42, 16, 6), WOOD), (polygon([(36, 8), (52, 14), (50, 30), (38, 24)]), STEEL), (polygon([(36, 8), (40, 10), (38, 24), (34, 22)]), STEEL_DARK)],
     "mine": [(bar(20, 52, 38, 18, 6), WOOD), (arc(36, 30, 18, 6, 215, 325), STEEL), (circle(36, 15, 4), STEEL_DARK)],
+    "dig": [(bar(46, 10, 30, 36, 6), WOOD), (bar(41, 8, 52, 15, 5), WOOD_DARK),
+            (polygon([(22, 31), (38, 41), (32, 52), (19, 55), (16, 42)]), STEEL), (polygon([(22, 31), (38, 41), (36, 44), (21, 35)]), STEEL_DARK)],
     "harvest": [(bar(16, 54, 26, 38, 6), WOOD), (arc(34, 26, 16, 5, 150, 330), STEEL)],
     "pickup": [(circle(32, 38, 14), rgb("#F2C9A0")), (bar(22, 34, 22, 16, 7), rgb("#F2C9A0")), (bar(30, 32, 30, 12, 7), rgb("#F2C9A0")),
                (bar(38, 32, 38, 14, 7), rgb("#F2C9A0")), (bar(45, 36, 46, 20, 6), rgb("#F2C9A0")), (circle(50, 50, 7), rgb("#D6334B"))],

@@ -26,7 +26,9 @@ TEMPLATES = os.path.join(ROOT, "templates", "tutorial")
 CONFIG = os.path.join(ROOT, "config", "tutorials")
 TEXTS = os.path.join(ROOT, "config", "LocalizationRegistry.json")
 
-GLOW = "#FFD54A66"
+# Highlights are rings around what they name: a tint laid over a button would wash out its label.
+GLOW = "#F2B705FF"
+GLOW_WIDTH = 8
 SHADE = "#1E2A2566"
 CLEAR = "#00000000"
 BUBBLE = "#FFFDF7FF"
@@ -187,8 +189,20 @@ def see_through(i):
     return i
 
 
-def glow(name, r):
-    return overlay(node(name, r, see_through(image(GLOW, radius=24)), active=False))
+def glow(name, r, target=None, child=None, around_children=False, margin=14):
+    """A ring around an element of the wrapped window, which follows that element (its child-th shown card, or
+    all its shown cards) where it is laid out."""
+    ring = see_through(image(GLOW, radius=28))
+    ring["_outline"] = GLOW_WIDTH
+    components = [ring]
+    if target is not None:
+        frame_of = {"$type": "HighlightFrame", "_target": target, "_margin": margin}
+        if child is not None:
+            frame_of["_childIndex"] = child
+        if around_children:
+            frame_of["_aroundShownChildren"] = True
+        components.append(frame_of)
+    return overlay(node(name, r, *components, active=False))
 
 
 def blocker(name, r):
@@ -232,11 +246,11 @@ def crafting_overlay():
                     {"name": "CraftingWindow", "template": "templates/buildings/CraftingWindow"},
                     *shields((1560, 860)),
                     frame("Frame", (1560, 860), (0, 0), [
-                        glow("GlowRecipes", grow(recipes)),
-                        glow("GlowResult", grow(result)),
-                        glow("GlowRequirements", grow(rect((0, 1), pos=(530, -340), size=(970, 180), pivot=(0, 0.5)))),
-                        glow("GlowCraftButton", grow(rect((0, 0), pos=(1350, 330), size=(320, 100)), 32)),
-                        glow("GlowConveyor", grow(conveyor)),
+                        glow("GlowRecipes", grow(recipes), f"{p}/RecipeColumn"),
+                        glow("GlowResult", grow(result), f"{p}/ResultView"),
+                        glow("GlowRequirements", grow(rect((0, 1), pos=(530, -340), size=(970, 180), pivot=(0, 0.5))), f"{p}/ResultView/Ingredients"),
+                        glow("GlowCraftButton", grow(rect((0, 0), pos=(1350, 330), size=(320, 100)), 32), f"{p}/ResultView/CraftButton"),
+                        glow("GlowConveyor", grow(conveyor), f"{p}/Conveyor"),
                         blocker("BlockerLeft", recipes),
                         blocker("BlockerRight", result),
                         blocker("BlockerBottom", conveyor),
@@ -251,7 +265,7 @@ def crafting_overlay():
 
 def upgrade_overlay():
     p = "UpgradableBuildingWindow/Panel"
-    slot = lambda i: glow(f"OutlineSlot{i}", rect((0, 1), pos=(900 - 390 + 95 + (i - 1) * 200, -400), size=(214, 244)))
+    slot = lambda i: glow(f"OutlineSlot{i}", rect((0, 1), pos=(900 - 390 + 95 + (i - 1) * 200, -400), size=(214, 244)), f"{p}/Requirements", i - 1)
     return node("UpgradableWindowTutorialHint", fill(),
                 {"$type": "UpgradableWindowTutorialHint", "_hint": "Hint", "_upgradableBuildingWindow": "UpgradableBuildingWindow",
                  "_backgroundButton": "ContinueButton", "_lockForBuildButton": "Frame/BuildLock", "_blockBuildingLevel": "Frame/LevelBlock",
@@ -277,7 +291,7 @@ def upgrade_overlay():
 def orders_overlay():
     p = "DealerWindow/Panel"
     card = lambda i: glow(["FirstOrderGlow", "SecondOrderGlow", "ThirdOrderGlow", "FourthOrderGlow"][i],
-                          rect(pos=(-400 + 400 * i, -75), size=(390, 470)))
+                          rect(pos=(-400 + 400 * i, -75), size=(390, 470)), f"{p}/List", i, margin=10)
     return node("OrdersWindowTutorial", fill(),
                 {"$type": "OrdersWindowTutorial", "_backgroundButton": "ContinueButton", "_closeWindow": "Frame/CloseButton",
                  "_dealerWindow": "DealerWindow",
@@ -293,9 +307,9 @@ def orders_overlay():
                     *shields((1480, 860), (0, -10)),
                     frame("Frame", (1480, 860), (0, -10), [
                         card(0), card(1), card(2), card(3),
-                        glow("AllOrdersGlow", rect(pos=(0, -75), size=(1420, 470))),
+                        glow("AllOrdersGlow", rect(pos=(0, -75), size=(1420, 470)), f"{p}/List", around_children=True, margin=10),
                         glow("AllRewardsGlow", rect(pos=(0, -230), size=(1420, 120))),
-                        glow("ProgressGlow", rect((0.5, 0), pos=(0, 70), size=(920, 76))),
+                        glow("ProgressGlow", rect((0.5, 0), pos=(0, 70), size=(920, 76)), f"{p}/Progress"),
                         overlay(node("BlockAll", rect((0, 0), (1, 1)), image(CLEAR, raycast=True), active=False)),
                         overlay(node("CloseButton", rect((1, 1), pos=(-84, -84), size=(100, 100)), image(CLEAR, raycast=True),
                                      {"$type": "Button", "_targetGraphic": "Frame/CloseButton"})),
@@ -520,7 +534,8 @@ def second_tutorial():
     lock_all_but(s, "Digging", "PickingUp")
     s.add("ReachPointTutorialStep", _targetId="clay", _operation="Digging", _prefabTargetZone=TARGET_ZONE,
           _view=hint("tutorial.kiln.find_clay", position="Up", hud="JoystickLeft, JoystickRight"))
-    s.add("CollectTutorialStep", save=True, _tokenId="clay", _count=1,
+    # The clay the bag may already hold is not what this teaches: the step waits for clay dug now.
+    s.add("CollectTutorialStep", save=True, _tokenId="clay", _count=1, _countFromStart=True,
           _view=hint("tutorial.kiln.dig", position="Up", finger="JoystickRight", hud="JoystickLeft, JoystickRight"))
     s.add("UnlockAllCharacterActionsStep")
     s.add("ShowDialogueTutorialStep", _view=hint("tutorial.kiln.goodbye", background=True, tap=True))
@@ -530,7 +545,7 @@ def second_tutorial():
 FIRST_TREE = "Oak"
 
 TEXTS_EN = {
-    "tutorial.tap_to_continue": "Tap to continue",
+    "tutorial.tap_to_continue": "Click to continue",
     "tutorial.greeting": "Welcome to the island! I keep the gardens here. Let me show you around.",
     "tutorial.move": "Hold the stick and drag it to walk.",
     "tutorial.find_tree": "Good! Now follow the marker to a tree.",
@@ -545,8 +560,8 @@ TEXTS_EN = {
     "tutorial.walk_to_sawmill": "Follow the marker to the sawmill.",
     "tutorial.craft.recipes": "The sawmill turns wood into goods. Its recipes are on the left.",
     "tutorial.craft.press": "Planks need wood. Press Craft!",
-    "tutorial.craft.wait": "The planks are on their way. Wait a little, or tap the slot to hurry them.",
-    "tutorial.craft.collect": "Done! Tap the planks to collect them.",
+    "tutorial.craft.wait": "The planks are on their way. Wait a little, or click the slot to hurry them.",
+    "tutorial.craft.collect": "Done! Click the planks to collect them.",
     "tutorial.walk_to_dealer": "The trader has come to the island. Follow the marker to his stand.",
     "tutorial.dealer.welcome": "Hello! I buy what the island makes. Here is what I need today.",
     "tutorial.dealer.hand_in": "Hand in my first order: press its button.",

@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Builds everything, runs the unit and play-through tests, boots the shipped content headless and
-# takes a screenshot of a short windowed run on a virtual display. The last line is always
-# "N passed, N failed" (the tests, plus the two runs as one check each); any failure exits non-zero.
+# Builds everything, runs the unit and play-through tests, boots the shipped content headless, takes a
+# screenshot of a short windowed run on a virtual display, and checks that content/ is what the
+# scripts/make_*.py generators write (regenerated into a copy while the build and tests run). The last
+# line is always "N passed, N failed" (the tests, plus the two runs and the content check as one check
+# each); any failure exits non-zero.
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -11,7 +13,15 @@ passed=0
 failed=0
 game="$root/src/App/bin/Release/net10.0/brisa.dll"
 work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+content_pid=""
+cleanup() {
+    if [[ -n "$content_pid" ]]; then
+        kill "$content_pid" 2>/dev/null || true
+        wait "$content_pid" 2>/dev/null || true
+    fi
+    rm -rf "$work"
+}
+trap cleanup EXIT
 
 finish() {
     echo "$passed passed, $failed failed"
@@ -39,6 +49,10 @@ if ! bash scripts/setup.sh; then
     failed=$((failed + 1))
     finish
 fi
+
+# The generators take half a minute of their own, so they run beside the build and the tests.
+python3 scripts/check_content.py >"$work/content.log" 2>&1 &
+content_pid=$!
 
 echo "== build"
 if ! dotnet build Brisa.sln -c Release --no-restore --nologo -v quiet -clp:ErrorsOnly; then
@@ -85,5 +99,14 @@ windowed() {
         && python3 scripts/check_png.py out/screenshot.png
 }
 check "windowed run and screenshot" windowed
+
+content_check() {
+    local status=0
+    wait "$content_pid" || status=$?
+    content_pid=""
+    cat "$work/content.log"
+    return "$status"
+}
+check "content matches its generators" content_check
 
 finish

@@ -100,14 +100,17 @@ public sealed class HeadlessGame : IDisposable
     public T Resolve<T>() => Container.Resolve<T>();
 
     /// <summary>Runs frames; the test clock moves on by each frame's time.</summary>
-    public void Step(int frames = 1)
+    public void Step(int frames = 1) => Step(frames, FrameSeconds);
+
+    /// <summary>Runs frames of another length, as a slower window does (the window runs 10 to 30 a second on a software renderer).</summary>
+    public void Step(int frames, float frameSeconds)
     {
         for (var i = 0; i < frames; i++)
         {
             FrameWatcher?.Before();
-            World.Step(FrameSeconds);
+            World.Step(frameSeconds);
             FrameWatcher?.After();
-            Clock.Move(TimeSpan.FromSeconds(FrameSeconds));
+            Clock.Move(TimeSpan.FromSeconds(frameSeconds));
         }
     }
 
@@ -184,22 +187,7 @@ public sealed class HeadlessGame : IDisposable
     public bool IsReachable(Component control)
     {
         using var scope = World.Enter();
-        if (!control.IsAlive() || !control.GameObject.ActiveInHierarchy || control.GetComponent<RectTransform>() is not { } rect)
-        {
-            return false;
-        }
-
-        World.Ui.Layout();
-        var hit = World.Ui.Raycast(rect.GetScreenRect().Center);
-        for (var node = hit?.Transform; node is not null; node = node.Parent)
-        {
-            if (ReferenceEquals(node.GameObject, control.GameObject))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return control.IsAlive() && control.GetComponent<RectTransform>() is { } rect && World.Ui.IsUncovered(rect);
     }
 
     /// <summary>
@@ -240,6 +228,15 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     public void HoldStick(float x, float y, int frames)
     {
+        PressStick(x, y);
+        Step(frames);
+        ReleaseStick();
+        Step();
+    }
+
+    /// <summary>Puts the finger on the on-screen stick at (x, y) (stick radii, y up) and keeps it there; no frame runs.</summary>
+    public void PressStick(float x, float y)
+    {
         using (World.Enter())
         {
             var stick = World.FindAll<Joystick>().FirstOrDefault(j => j.IsActiveAndEnabled && j.Background is not null)
@@ -250,19 +247,48 @@ public sealed class HeadlessGame : IDisposable
             Backend.Input.Pointer = background.GetScreenRect().Center + (new Vector2(x, -y) * stick.Radius * scale);
             Backend.Input.PointerHeld = true;
         }
+    }
 
-        Step(frames);
+    /// <summary>Lifts the finger from the stick; no frame runs.</summary>
+    public void ReleaseStick() => Backend.Input.PointerHeld = false;
+
+    /// <summary>Presses the action key (Space) for one frame, then releases it for one more.</summary>
+    public void PressAction() => PressKey(Key.Space);
+
+    /// <summary>Holds a key down for one frame, then lets it go for one more.</summary>
+    public void PressKey(Key key)
+    {
+        Backend.Input.HeldKeys.Add(key);
+        Step();
+        Backend.Input.HeldKeys.Remove(key);
+        Step();
+    }
+
+    /// <summary>
+    /// Clicks the mouse at a window pixel as a player does: the pointer goes there, the button is held for
+    /// one frame and let go for one more. Whatever the UI draws topmost there takes the click.
+    /// </summary>
+    public void ClickAt(Vector2 screenPosition)
+    {
+        Backend.Input.Pointer = screenPosition;
+        Backend.Input.PointerHeld = true;
+        Step();
         Backend.Input.PointerHeld = false;
         Step();
     }
 
-    /// <summary>Presses the action key (Space) for one frame, then releases it for one more.</summary>
-    public void PressAction()
+    /// <summary>Clicks the mouse at the centre of a UI element as it is drawn now (see <see cref="ClickAt"/>): what covers it takes the click.</summary>
+    public void ClickOn(Component element)
     {
-        Backend.Input.HeldKeys.Add(Key.Space);
-        Step();
-        Backend.Input.HeldKeys.Remove(Key.Space);
-        Step();
+        Vector2 centre;
+        using (World.Enter())
+        {
+            var rect = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' is not a UI element");
+            World.Ui.Layout();
+            centre = rect.GetScreenRect().Center;
+        }
+
+        ClickAt(centre);
     }
 
     /// <summary>The texts of the active labels of a window or of one of its parts, in hierarchy order.</summary>

@@ -16,7 +16,8 @@ namespace Tolv.Pelk.Testing;
 /// <item>a part of a window (or of the HUD) drawn outside the screen;</item>
 /// <item>a label whose text does not fit its rectangle, or is drawn too small to read;</item>
 /// <item>something readable (a label's text, a sprite) covered by an element drawn after it;</item>
-/// <item>anything lying across a button (or toggle) it is not part of: a button is read and tapped whole.</item>
+/// <item>anything lying across a button (or toggle) it is not part of: a button is read and tapped whole;</item>
+/// <item>a label whose text does not stand out from what is drawn behind it (see <see cref="LabelContrast"/>).</item>
 /// </list>
 /// Overlapping is allowed for: the lower element's own children (a number on its icon, a label on its
 /// button); a backdrop that fills the whole screen; an element marked <see cref="OverlayElement"/>,
@@ -95,7 +96,20 @@ public static class LayoutCheck
             }
         }
 
-        return new LayoutReport(faults, elements.Select(e => e.Graphic.GameObject).ToArray());
+        var contrast = LabelContrast.Faults(world, painter.Calls, screen, Describe).ToArray();
+        return new LayoutReport(faults, contrast, elements.Select(e => e.Graphic.GameObject).ToArray());
+    }
+
+    /// <summary>The graphic's path under its canvas layer, and a label's text.</summary>
+    internal static string Describe(UiGraphic graphic)
+    {
+        var path = new StringBuilder(graphic.GameObject.Name);
+        for (var t = graphic.Transform.Parent; t is not null && t.GameObject.GetComponent<Canvas>() is null; t = t.Parent)
+        {
+            path.Insert(0, t.GameObject.Name + "/");
+        }
+
+        return graphic is Label label ? $"{path} \"{label.PlainText}\"" : path.ToString();
     }
 
     /// <summary>Whether the object is the ancestor or the ancestor's descendant.</summary>
@@ -234,16 +248,7 @@ public static class LayoutCheck
             Calls.Add(call);
         }
 
-        public string Describe()
-        {
-            var path = new StringBuilder(Graphic.GameObject.Name);
-            for (var t = Graphic.Transform.Parent; t is not null && t.GameObject.GetComponent<Canvas>() is null; t = t.Parent)
-            {
-                path.Insert(0, t.GameObject.Name + "/");
-            }
-
-            return Graphic is Label label ? $"{path} \"{label.PlainText}\"" : path.ToString();
-        }
+        public string Describe() => LayoutCheck.Describe(Graphic);
 
         private static RectF Union(RectF a, RectF b)
         {

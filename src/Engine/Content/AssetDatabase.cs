@@ -23,6 +23,9 @@ public sealed class AssetDatabase
 
     // Scene files the pack check has read, kept for their first load so that no file is read twice.
     private readonly Dictionary<string, JsonElement> _readScenes = new(StringComparer.Ordinal);
+
+    // The objects the pack check built of each scene (outside the world), for checks that look at what a scene holds.
+    private readonly Dictionary<string, IReadOnlyList<GameObject>> _checkedScenes = new(StringComparer.Ordinal);
     private bool _checkingPack;
     private int _loadDepth;
 
@@ -199,6 +202,7 @@ public sealed class AssetDatabase
             if (record is not null && record.TryRead(Catalog, out var recorded))
             {
                 _idUses.AddRange(recorded);
+                ScenesCheckedBefore = true;
             }
             else
             {
@@ -206,7 +210,7 @@ public sealed class AssetDatabase
                 foreach (var file in scenes)
                 {
                     var root = ReadRoot(file);
-                    SceneBuilder.CheckScene(world, this, file, root);
+                    _checkedScenes[file] = SceneBuilder.CheckScene(world, this, file, root);
                     _readScenes[file] = root;
                 }
 
@@ -270,6 +274,31 @@ public sealed class AssetDatabase
         }
 
         faults?.ThrowIfAny();
+    }
+
+    /// <summary>
+    /// Whether the pack check took the scenes from the record of an earlier clean check of this very pack
+    /// by this very build: the checks of what the scenes hold passed then, on the same files, and need not
+    /// build them again to pass now.
+    /// </summary>
+    public bool ScenesCheckedBefore { get; private set; }
+
+    /// <summary>
+    /// The root objects of a scene file as its check builds them: inert, outside the world, every field
+    /// read. For checks at start of what a scene holds (the map a tutorial runs on); built now when the
+    /// pack check did not build them.
+    /// </summary>
+    public IReadOnlyList<GameObject> SceneObjects(string file)
+    {
+        if (!_checkedScenes.TryGetValue(file, out var roots))
+        {
+            var world = World ?? throw new InvalidOperationException("scene objects need a running world");
+            var root = _readScenes.TryGetValue(file, out var read) ? read : Pack.ParseJson(file).RootElement;
+            roots = SceneBuilder.CheckScene(world, this, file, root);
+            _checkedScenes[file] = roots;
+        }
+
+        return roots;
     }
 
     /// <summary>The root of a content file read once: a scene the pack check has read is not read again.</summary>

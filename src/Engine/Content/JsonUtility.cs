@@ -22,7 +22,23 @@ namespace Tolv.Pelk.Engine.Content;
 /// </summary>
 public static class JsonUtility
 {
+    /// <summary>
+    /// The deepest nesting of a record that a guarded read takes (the usual limit of JSON readers); the
+    /// text itself may nest deeper, so one such record is lost alone rather than the whole text.
+    /// </summary>
+    public const int MaxRecordDepth = 64;
+
+    /// <summary>
+    /// What <see cref="HoldToDepth"/> puts in place of a value nested deeper than <see cref="MaxRecordDepth"/>:
+    /// a string no record holds.
+    /// </summary>
+    public const string TooDeep = "\u0001nested too deep";
+
     private static readonly ConcurrentDictionary<Type, Member[]> Plans = new();
+
+    // A scan that follows any depth: it is linear, where building a document of a deep text is not.
+    private static readonly JsonReaderOptions AnyDepth = new() { MaxDepth = int.MaxValue };
+    private static readonly byte[] TooDeepLiteral = Encoding.UTF8.GetBytes("\"\\u0001nested too deep\"");
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -53,10 +69,12 @@ public static class JsonUtility
     public static object FromJson(string json, Type type) => FromJson(json, type, onSkippedRecord: null);
 
     /// <summary>
-    /// As <see cref="FromJson{T}(string)"/>, but a list element that does not fit its type (a wrong-typed
-    /// or out-of-range field anywhere inside it) is left out of its list and reported to
-    /// <paramref name="onSkippedRecord"/> with its path and the problem, so one bad record does not lose
-    /// the others. A value that does not fit outside every list still throws.
+    /// As <see cref="FromJson{T}(string)"/>, but what does not fit is lost alone and reported to
+    /// <paramref name="onSkippedRecord"/> with its path and the problem, so one bad value does not lose
+    /// the rest: a list element that does not fit its type (a wrong-typed or out-of-range field anywhere
+    /// inside it, a string that is not text, nesting deeper than <see cref="MaxRecordDepth"/>) is left out
+    /// of its list, and a member of the top object that does not fit keeps its zero value. Only a text
+    /// that is not a JSON object still throws.
     /// </summary>
     public static T FromJson<T>(string json, Action<string, string>? onSkippedRecord) => (T)FromJson(json, typeof(T), onSkippedRecord);
 
@@ -82,13 +100,13 @@ public static class JsonUtility
             throw new ArgumentException($"the JSON text for {type.Name} is empty", nameof(json));
         }
 
-        using var document = JsonDocument.Parse(json);
+        using var document = JsonDocument.Parse(onSkippedRecord is null ? json : HoldToDepth(json));
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new ArgumentException($"the JSON text for {type.Name} is not an object but {document.RootElement.ValueKind}", nameof(json));
         }
 
-        ReadObject(document.RootElement, target, type, "$", onSkippedRecord);
+        ReadObject(document.RootElement, target, type, "$", onSkippedRecord, memberwise: onSkippedRecord is not null);
     }
 
     // ---- writing ----
@@ -282,12 +300,16 @@ public static class JsonUtility
 
     // ---- reading ----
 
-    private static void ReadObject(JsonElement element, object target, Type type, string path, Action<string, string>? onSkipped)
+    /// <summary>
+    /// Fills the target's fields from the object's members. <paramref name="memberwise"/>: a member that does
+    /// not fit is reported and keeps its zero value instead of failing the whole object.
+    /// </summary>
+    private static void ReadObject(JsonElement element, object target, Type type, string path, Action<string, string>? onSkipped, bool memberwise = false)
     {
         var plan = PlanOf(type);
         foreach (var property in element.EnumerateObject())
         {
-            var member = Array.Find(plan, m => m.Field.Name == property.Name);
+            var member = FindMember(plan, property);
             if (member is null)
             {
                 continue;
@@ -295,29 +317,150 @@ public static class JsonUtility
 
             var field = member.Field;
             var memberPath = path + "." + field.Name;
-            if (property.Value.ValueKind == JsonValueKind.Null)
+            if (!memberwise || onSkipped is null)
             {
-                // A value type keeps its zero (or current) value; a reference becomes null.
-                if (!field.FieldType.IsValueType)
+                ReadMember(property.Value, target, field, memberPath, onSkipped);
+                continue;
+            }
+
+            try
+            {
+                // A list's records are judged one by one, below.
+                if (ElementTypeOf(field.FieldType) is null && NestsTooDeep(property.Value))
                 {
-                    field.SetValue(target, null);
+                    throw TooDeepFault(memberPath);
                 }
 
-                continue;
+                ReadMember(property.Value, target, field, memberPath, onSkipped);
             }
-
-            if (property.Value.ValueKind == JsonValueKind.Object && IsPlainRecord(field.FieldType, memberPath))
+            catch (JsonException e)
             {
-                // Nested records are filled in place, so an overwrite keeps what the text leaves out.
-                var nested = field.GetValue(target) ?? CreateInstance(field.FieldType);
-                ReadObject(property.Value, nested, field.FieldType, memberPath, onSkipped);
-                field.SetValue(target, nested);
-                continue;
+                field.SetValue(target, field.FieldType.IsValueType ? CreateInstance(field.FieldType) : null);
+                onSkipped(memberPath, e.Message);
             }
-
-            field.SetValue(target, ReadValue(property.Value, field.FieldType, memberPath, onSkipped));
         }
     }
+
+    /// <summary>The field a member fills; none for a name the record lacks, or one that is not text (a lone surrogate).</summary>
+    private static Member? FindMember(Member[] plan, JsonProperty property)
+    {
+        try
+        {
+            return Array.Find(plan, m => property.NameEquals(m.Field.Name));
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static void ReadMember(JsonElement value, object target, FieldInfo field, string memberPath, Action<string, string>? onSkipped)
+    {
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            // A value type keeps its zero (or current) value; a reference becomes null.
+            if (!field.FieldType.IsValueType)
+            {
+                field.SetValue(target, null);
+            }
+
+            return;
+        }
+
+        if (value.ValueKind == JsonValueKind.Object && IsPlainRecord(field.FieldType, memberPath))
+        {
+            // Nested records are filled in place, so an overwrite keeps what the text leaves out.
+            var nested = field.GetValue(target) ?? CreateInstance(field.FieldType);
+            ReadObject(value, nested, field.FieldType, memberPath, onSkipped);
+            field.SetValue(target, nested);
+            return;
+        }
+
+        field.SetValue(target, ReadValue(value, field.FieldType, memberPath, onSkipped));
+    }
+
+    /// <summary>
+    /// The text with every value nested deeper than <see cref="MaxRecordDepth"/> replaced by the string
+    /// <see cref="TooDeep"/>, so that a usual reader takes it and the record holding it can be judged on
+    /// its own. The scan is linear in the text; a text that does not parse is returned as it is, for the
+    /// reader to report.
+    /// </summary>
+    public static string HoldToDepth(string json)
+    {
+        var bytes = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, AnyDepth);
+        ArrayBufferWriter<byte>? held = null;
+        var copied = 0;
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && reader.CurrentDepth >= MaxRecordDepth)
+                {
+                    held ??= new ArrayBufferWriter<byte>(bytes.Length);
+                    var start = (int)reader.TokenStartIndex;
+                    reader.Skip();
+                    held.Write(bytes.AsSpan(copied, start - copied));
+                    held.Write(TooDeepLiteral);
+                    copied = (int)reader.BytesConsumed;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            return json;
+        }
+
+        if (held is null)
+        {
+            return json;
+        }
+
+        held.Write(bytes.AsSpan(copied));
+        return Encoding.UTF8.GetString(held.WrittenSpan);
+    }
+
+    /// <summary>Whether a value holds what <see cref="HoldToDepth"/> cut off (it is at most that deep itself).</summary>
+    private static bool NestsTooDeep(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    return value.ValueEquals(TooDeep);
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+
+            case JsonValueKind.Object:
+                foreach (var member in value.EnumerateObject())
+                {
+                    if (NestsTooDeep(member.Value))
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (NestsTooDeep(item))
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private static JsonException TooDeepFault(string path) => new($"{path}: it nests deeper than {MaxRecordDepth} levels");
 
     private static object? ReadValue(JsonElement element, Type type, string path, Action<string, string>? onSkipped)
     {
@@ -330,7 +473,7 @@ public static class JsonUtility
         {
             if (type == typeof(string))
             {
-                return element.ValueKind == JsonValueKind.String ? element.GetString() : throw Mismatch(element, type, path);
+                return element.ValueKind == JsonValueKind.String ? StringOf(element, path) : throw Mismatch(element, type, path);
             }
 
             if (type.IsEnum)
@@ -355,7 +498,7 @@ public static class JsonUtility
                         _ => throw Mismatch(element, type, path),
                     };
                 case TypeCode.Char:
-                    if (element.ValueKind == JsonValueKind.String && element.GetString() is { Length: 1 } single)
+                    if (element.ValueKind == JsonValueKind.String && StringOf(element, path) is { Length: 1 } single)
                     {
                         return single[0];
                     }
@@ -414,6 +557,11 @@ public static class JsonUtility
 
                 try
                 {
+                    if (NestsTooDeep(item))
+                    {
+                        throw TooDeepFault(itemPath);
+                    }
+
                     items.Add(ReadValue(item, elementType, itemPath, onSkipped));
                 }
                 catch (JsonException e)
@@ -457,11 +605,26 @@ public static class JsonUtility
         throw new NotSupportedException($"{path} has the type {type.Name}, which a plain record cannot hold");
     }
 
+    // An escaped lone surrogate is valid JSON but no text: the reader refuses to decode it.
+    private static string? StringOf(JsonElement element, string path)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            throw new JsonException($"{path}: {Brief(element.GetRawText())} is not valid text (it holds a lone surrogate)");
+        }
+    }
+
+    private static string Brief(string raw) => raw.Length > 40 ? raw[..40] + "...\"" : raw;
+
     private static JsonElement Number(JsonElement element, Type type, string path) =>
         element.ValueKind == JsonValueKind.Number ? element : throw Mismatch(element, type, path);
 
     private static string NamedLiteral(JsonElement element, Type type, string path) =>
-        element.GetString() is "NaN" or "Infinity" or "-Infinity" ? element.GetString()! : throw Mismatch(element, type, path);
+        StringOf(element, path) is "NaN" or "Infinity" or "-Infinity" ? element.GetString()! : throw Mismatch(element, type, path);
 
     private static JsonException Mismatch(JsonElement element, Type type, string path) =>
         new($"{path}: {element.ValueKind} does not fit a field of type {type.Name}");

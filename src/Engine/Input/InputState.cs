@@ -43,6 +43,12 @@ public sealed class InputState
 
     public bool WasReleased(Key key) => !IsTextCaptured && _released.Contains(key);
 
+    /// <summary>
+    /// Takes this frame's press of the key for one reader: whatever asks <see cref="WasPressed"/> after it,
+    /// this frame, is told the key was not pressed (a key that goes on a hint is not also the action button).
+    /// </summary>
+    public void Consume(Key key) => _pressed.Remove(key);
+
     public IReadOnlyCollection<Key> HeldKeys => _held;
 
     /// <summary>Sets what was typed since the last frame (see <see cref="TypedText"/>).</summary>

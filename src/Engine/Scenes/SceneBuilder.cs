@@ -6,14 +6,14 @@ namespace Tolv.Pelk.Engine.Scenes;
 
 /// <summary>
 /// Builds objects from scene and template files. An object is
-/// <c>{ "name", "active", "layer", "tag", "position", "rotation", "scale", "template", "components": [ { "$type": ..., fields } ], "children": [...] }</c>.
+/// <c>{ "name", "active", "static", "layer", "tag", "position", "rotation", "scale", "template", "components": [ { "$type": ..., fields } ], "children": [...] }</c>.
 /// All objects and components are created first, then fields are filled, so references may point forward.
 /// </summary>
 internal static class SceneBuilder
 {
     private static readonly HashSet<string> ObjectMembers = new(StringComparer.Ordinal)
     {
-        "name", "active", "layer", "tag", "position", "rotation", "scale", "template", "components", "children",
+        "name", "active", "static", "layer", "tag", "position", "rotation", "scale", "template", "components", "children",
     };
 
     public static List<GameObject> BuildScene(GameWorld world, AssetDatabase assets, Scene scene, string file)
@@ -31,7 +31,8 @@ internal static class SceneBuilder
     /// Reads a scene file as its load does, every object and every component's fields, and checks them,
     /// but puts nothing in the world: the objects are never attached, woken or drawn, and are dropped.
     /// </summary>
-    public static void CheckScene(GameWorld world, AssetDatabase assets, string file, JsonElement root) => BuildObjects(world, assets, root, file);
+    /// <summary>Builds a scene's objects outside the world, checking every field, and returns its root objects (inert).</summary>
+    public static IReadOnlyList<GameObject> CheckScene(GameWorld world, AssetDatabase assets, string file, JsonElement root) => BuildObjects(world, assets, root, file);
 
     private static List<GameObject> BuildObjects(GameWorld world, AssetDatabase assets, JsonElement root, string file)
     {
@@ -212,6 +213,16 @@ internal static class SceneBuilder
         if (element.TryGetProperty("layer", out var layer))
         {
             obj.Layer = Read<int>(assets, layer, file, jsonPath, "layer");
+        }
+
+        if (element.TryGetProperty("static", out var isStatic))
+        {
+            obj.IsStatic = isStatic.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new ContentException(file, jsonPath + ".static", "static is true or false"),
+            };
         }
 
         if (element.TryGetProperty("tag", out var tag))

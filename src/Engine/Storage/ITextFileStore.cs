@@ -10,6 +10,9 @@ public interface ITextFileStore
 
     Task<string> ReadAllTextAsync(string path);
 
+    /// <summary>The file's bytes as they are on disk (a profile kept aside is copied byte for byte).</summary>
+    Task<byte[]> ReadAllBytesAsync(string path);
+
     /// <summary>
     /// Replaces the file with the text, atomically: the text goes to a temporary file in the same
     /// folder, is flushed to disk and then renamed over the old file.
@@ -26,7 +29,7 @@ public interface ITextFileStore
     FileEntry Inspect(string path);
 
     /// <summary>Writes a new file at once, failing when one exists (used to keep a copy of a profile aside).</summary>
-    void WriteNew(string path, string text);
+    void WriteNew(string path, byte[] bytes);
 
     /// <summary>
     /// Removes the temporary files that writes of this path left behind when the process was killed

@@ -16,6 +16,8 @@ public sealed class TextFileStore : ITextFileStore
 
     public Task<string> ReadAllTextAsync(string path) => Track(() => File.ReadAllTextAsync(path, Utf8NoBom));
 
+    public Task<byte[]> ReadAllBytesAsync(string path) => Track(() => File.ReadAllBytesAsync(path));
+
     public Task WriteAllTextAsync(string path, string text) => Track(async () =>
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -48,10 +50,9 @@ public sealed class TextFileStore : ITextFileStore
 
     public FileEntry Inspect(string path) => FileInspector.Inspect(path);
 
-    public void WriteNew(string path, string text)
+    public void WriteNew(string path, byte[] bytes)
     {
         using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        var bytes = Utf8NoBom.GetBytes(text);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

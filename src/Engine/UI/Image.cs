@@ -9,7 +9,8 @@ namespace Tolv.Pelk.Engine.UI;
 /// path) tinted by the colour, or, without a sprite, a plain panel of the colour with optional rounded
 /// corners. A fill amount below 1 shows part of it (progress bars, radial timers). A sprite whose
 /// object is turned in the screen's plane (about its z axis) is drawn turned about its centre, so an
-/// arrow can point; panels and partly filled sprites are drawn upright.
+/// arrow can point; panels and partly filled sprites are drawn upright. A panel with an outline
+/// width is drawn as a frame of that width inside its rectangle, leaving what lies under it as it is.
 /// </summary>
 public sealed class Image : UiGraphic
 {
@@ -18,6 +19,7 @@ public sealed class Image : UiGraphic
     [SerializeField] private ImageFillMethod _fillMethod = ImageFillMethod.Horizontal;
     [SerializeField] private float _fillAmount = 1;
     [SerializeField] private bool _preserveAspect;
+    [SerializeField] private float _outline;
 
     public Image()
         : base(raycastTarget: true)
@@ -51,6 +53,13 @@ public sealed class Image : UiGraphic
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Width of a plain panel's frame, in canvas units; 0 fills the panel.</summary>
+    public float Outline
+    {
+        get => _outline;
+        set => _outline = Math.Max(0, value);
+    }
+
     /// <summary>Keeps the sprite's proportions, centred in the rectangle.</summary>
     public bool PreserveAspect
     {
@@ -74,6 +83,12 @@ public sealed class Image : UiGraphic
         }
 
         var radius = _cornerRadius * node.UniformScale * context.PixelsPerUnit;
+        if (_sprite.Length == 0 && _outline > 0)
+        {
+            context.Painter.StrokeRect(rect, color, _outline * node.UniformScale * context.PixelsPerUnit, radius);
+            return;
+        }
+
         if (_sprite.Length == 0)
         {
             switch (_fillMethod)

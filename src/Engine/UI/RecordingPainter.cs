@@ -41,7 +41,7 @@ public sealed class RecordingPainter : IUiPainter
         Add(new UiDrawCall(UiDrawKind.FillRect, rect, color, CornerRadius: cornerRadius));
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) =>
-        Add(new UiDrawCall(UiDrawKind.StrokeRect, rect, color, CornerRadius: cornerRadius));
+        Add(new UiDrawCall(UiDrawKind.StrokeRect, rect, color, CornerRadius: cornerRadius, Thickness: thickness));
 
     public void FillCircle(Vector2 center, float radius, Color color, float fillAmount = 1) =>
         Add(new UiDrawCall(UiDrawKind.FillCircle, new RectF(center.X - radius, center.Y - radius, radius * 2, radius * 2), color, FillAmount: fillAmount));

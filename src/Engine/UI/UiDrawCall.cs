@@ -5,7 +5,7 @@ namespace Tolv.Pelk.Engine.UI;
 /// <summary>
 /// One recorded draw: what, where (window pixels; a circle's bounding square; a text run's measured box
 /// when the painter was given a measurer, else its top-left point), colour, the clip in force at the time
-/// (null: none), a sprite's turn in degrees clockwise, and the graphic that drew it. <see cref="Text"/>
+/// (null: none), a sprite's turn in degrees clockwise, an outline's width, and the graphic that drew it. <see cref="Text"/>
 /// holds the text of a text run or the path of a sprite.
 /// </summary>
 public sealed record UiDrawCall(
@@ -18,4 +18,5 @@ public sealed record UiDrawCall(
     float CornerRadius = 0,
     RectF? Clip = null,
     float Rotation = 0,
-    UiGraphic? Source = null);
+    UiGraphic? Source = null,
+    float Thickness = 0);

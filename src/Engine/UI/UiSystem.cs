@@ -176,6 +176,36 @@ public sealed class UiSystem : IUiRenderer
     public GameObject? Raycast(Vector2 screenPosition) => RaycastWithCanvas(screenPosition)?.Target;
 
     /// <summary>
+    /// Whether a click at this window pixel, with the UI laid out as it stands now, lands on
+    /// <paramref name="root"/> or on something inside it: nothing drawn over that point takes the click first.
+    /// </summary>
+    public bool ClickLandsIn(Vector2 screenPosition, GameObject root)
+    {
+        Layout();
+        for (var node = Raycast(screenPosition)?.Transform; node is not null; node = node.Parent)
+        {
+            if (ReferenceEquals(node.GameObject, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a click at the centre of the element lands on it (or inside it): it shows and nothing covers it.</summary>
+    public bool IsUncovered(RectTransform element)
+    {
+        if (!element.IsAlive() || !element.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        Layout();
+        return ClickLandsIn(element.GetScreenRect().Center, element.GameObject);
+    }
+
+    /// <summary>
     /// Clicks an object as the player would, wherever the pointer is: pointer down, up and click go to
     /// the handlers on it or its nearest parents. Nothing happens, and false is returned, when the object
     /// is inactive or outside an active canvas, a canvas group above lets clicks through, it has no

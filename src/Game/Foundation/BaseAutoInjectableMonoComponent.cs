@@ -6,9 +6,9 @@ namespace Tolv.Foundation;
 
 /// <summary>
 /// A scene component that injects itself from the published container when it is created: its
-/// <c>Resolve</c> methods are called once, and a copy made by instantiate is injected again. When
-/// injection fails the error and the object's name are logged, <see cref="Container"/> stays null and
-/// the component lives on uninjected.
+/// <c>Resolve</c> methods are called once, however often the creation hook runs, and a copy made by
+/// instantiate is injected again. When injection fails the error and the object's name are logged,
+/// <see cref="Container"/> stays null and the component lives on uninjected.
 /// </summary>
 public abstract class BaseAutoInjectableMonoComponent : Component
 {
@@ -20,6 +20,11 @@ public abstract class BaseAutoInjectableMonoComponent : Component
 
     protected override void OnCreated()
     {
+        if (Container is not null)
+        {
+            return;
+        }
+
         try
         {
             var container = SceneContextResolver.Container ?? throw new InvalidOperationException("no container has been published");

@@ -281,6 +281,55 @@ public class JsonUtilityTests
         Assert.Equal("a\ufffdb\ufffd", JsonUtility.FromJson<Token>(text).ItemId);
     }
 
+    public struct Part
+    {
+        public Token Position;
+        public List<Token> Tokens;
+        public long Time;
+    }
+
+    private static readonly string Deep = new string('[', 100_000) + new string(']', 100_000);
+
+    public static TheoryData<string, string, string[]> GuardedReads => new()
+    {
+        // text, what is kept ("position/tokens/time"), what is reported as left out
+        { "{\"Position\":{\"ItemId\":5},\"Tokens\":[{\"ItemId\":\"a\",\"Amount\":1}],\"Time\":3}", "/a/3", new[] { "$.Position" } },
+        { "{\"Position\":{\"ItemId\":\"p\"},\"Tokens\":7,\"Time\":\"soon\"}", "p//0", new[] { "$.Tokens", "$.Time" } },
+        { "{\"Tokens\":[{\"ItemId\":\"a\"},{\"ItemId\":\"b\",\"More\":" + Deep + "},{\"ItemId\":\"c\"}],\"Time\":1}", "/a,c/1", new[] { "$.Tokens[1]" } },
+        { "{\"Position\":" + Deep + ",\"Time\":2}", "//2", new[] { "$.Position" } },
+        { "{\"Tokens\":[{\"ItemId\":\"\\ud800\"},{\"ItemId\":\"b\"}],\"Time\":1}", "/b/1", new[] { "$.Tokens[0]" } },
+        { "{\"Position\":{\"ItemId\":\"x\\udc00y\"},\"Time\":1}", "//1", new[] { "$.Position" } },
+
+        // A member whose name is not text is no member of the record: it is passed over.
+        { "{\"Ti\\ud800me\":9,\"Time\":4}", "//4", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuardedReads))]
+    public void AGuardedReadLosesOnlyTheMemberOrRecordThatDoesNotFit(string json, string kept, string[] lost)
+    {
+        var skipped = new List<string>();
+
+        var part = JsonUtility.FromJson<Part>(json, (path, _) => skipped.Add(path));
+
+        Assert.Equal(kept, $"{part.Position.ItemId}/{string.Join(",", part.Tokens?.Select(t => t.ItemId) ?? Array.Empty<string>())}/{part.Time}");
+        Assert.Equal(lost, skipped);
+    }
+
+    [Fact]
+    public void HoldingToDepthCutsOnlyWhatNestsTooDeep()
+    {
+        var shallow = "{\"a\":[[1]],\"b\":\"[[[\"}";
+        Assert.Same(shallow, JsonUtility.HoldToDepth(shallow));
+
+        var held = JsonUtility.HoldToDepth("{\"a\":1,\"b\":" + Deep + ",\"c\":[2]}");
+
+        using var document = JsonDocument.Parse(held);
+        Assert.Equal(1, document.RootElement.GetProperty("a").GetInt32());
+        Assert.Equal(2, document.RootElement.GetProperty("c")[0].GetInt32());
+        Assert.Contains("nested too deep", document.RootElement.GetProperty("b").GetRawText(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void DatesAreRefusedRatherThanWrittenEmpty()
     {

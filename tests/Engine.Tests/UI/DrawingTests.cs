@@ -121,6 +121,22 @@ public class DrawingTests
     }
 
     [Fact]
+    public void An_outlined_panel_draws_a_frame_of_its_width_scaled_with_it()
+    {
+        using var ui = new UiTestWorld();
+        var image = ui.Panel("Ring", 10, 20, 100, 40);
+        image.Outline = 6;
+        image.CornerRadius = 12;
+        image.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+
+        var call = Assert.Single(ui.Draw().Calls);
+
+        Assert.Equal(UiDrawKind.StrokeRect, call.Kind);
+        Assert.Equal(3, call.Thickness, 3);
+        Assert.Equal(6, call.CornerRadius, 3);
+    }
+
+    [Fact]
     public void Empty_fill_transparent_and_zero_scaled_graphics_draw_nothing()
     {
         using var ui = new UiTestWorld();

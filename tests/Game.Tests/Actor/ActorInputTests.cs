@@ -26,7 +26,12 @@ public sealed class ActorInputTests : IDisposable
 
     private (ActorInput Input, Button Button, Image Icon, Joystick Stick) CreateInput()
     {
+        var canvas = new Engine.Scenes.GameObject(_world.World, "Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
         var obj = _world.Inactive("Actor Input");
+        obj.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        obj.AddComponent<RectTransform>().Stretch();
         var button = obj.AddComponent<Button>();
         var icon = obj.AddComponent<Image>();
         var stick = obj.AddComponent<FixedJoystick>();
@@ -61,15 +66,31 @@ public sealed class ActorInputTests : IDisposable
     }
 
     [Fact]
-    public void SpaceIsTheActionButton()
+    public void SpaceIsAClickOnTheActionButtonSoNotWhileSomethingIsDrawnOverIt()
     {
-        CreateInput();
+        var (_, button, _, _) = CreateInput();
+        PressSpace();
+        Assert.Equal(1, _world.Manager.Executed);
+
+        // A panel over the button (a hint's background, a window) takes a click there, and so the key.
+        var cover = new Engine.Scenes.GameObject(_world.World, "Cover");
+        cover.Transform.SetParent(button.Transform.Parent, worldPositionStays: false);
+        cover.AddComponent<RectTransform>().Stretch();
+        cover.AddComponent<Image>();
+        PressSpace();
+        Assert.Equal(1, _world.Manager.Executed);
+
+        cover.SetActive(false);
+        PressSpace();
+        Assert.Equal(2, _world.Manager.Executed);
+    }
+
+    private void PressSpace()
+    {
         _world.Backend.Input.HeldKeys.Add(Engine.Input.Key.Space);
         _world.Step(3);
         _world.Backend.Input.HeldKeys.Clear();
         _world.Step();
-
-        Assert.Equal(1, _world.Manager.Executed);
     }
 
     [Theory]

@@ -88,6 +88,13 @@ internal sealed class FakeOperationsManager : ICharacterOperationsManager
 
     public string GetCharacterAvatar() => string.Empty;
 
+    /// <summary>What <see cref="SelectedInstrumentId"/> and <see cref="GetInstrument"/> answer.</summary>
+    public string Instrument { get; set; } = string.Empty;
+
+    public string SelectedInstrumentId => Instrument;
+
+    public string GetInstrument(IOperation? operation) => Instrument;
+
     public void RaiseBestOperation(OperationType type) => OnChangeBestOperation?.Invoke(type);
 
     public void RaiseFinish(OperationType type) => OnFinishOperation?.Invoke(type);

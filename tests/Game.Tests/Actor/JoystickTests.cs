@@ -111,7 +111,7 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void AfterTheKeysAreReleasedZeroIsSentEveryFrameUntilTheStickIsTouched()
+    public void AfterTheKeysAreReleasedZeroIsSentEveryFrameUntilTheStickIsTouchedWhichIsThenSentEveryFrameWhileHeld()
     {
         using var world = new StickWorld();
         world.Keys(Key.D);
@@ -121,10 +121,17 @@ public sealed class JoystickTests
         world.Step(3);
         Assert.Equal(new[] { Vector2.Zero, Vector2.Zero, Vector2.Zero }, world.Inputs);
 
+        // A finger held still on the stick steers on, frame after frame, as a held key does.
         world.Press(0.5f, 0);
         world.Inputs.Clear();
         world.Step(3);
-        Assert.Empty(world.Inputs);
+        Assert.Equal(3, world.Inputs.Count);
+        Assert.All(world.Inputs, input => Assert.Equal(0.5f, input.X, 3));
         Assert.False(world.Stick.IsKeyboardInput);
+
+        world.Release();
+        world.Inputs.Clear();
+        world.Step(3);
+        Assert.Empty(world.Inputs);
     }
 }

@@ -35,7 +35,7 @@ public sealed class BuildingPopupsTests : IDisposable
         window.ShowSearchingHint("planks", default);
         var withRecipe = Assert.IsType<ConfirmPopupWithSearchHintAndRecipe>(session.Game.OpenWindows.Last());
         Assert.Equal("Planks", withRecipe.TitleText.Text);
-        Assert.Equal(new[] { "<color=#C8452FFF>1</color>/2" }, withRecipe.Rows.Select(r => r.Counter.Text));
+        Assert.Equal(new[] { "<color=#A8351FFF>1</color>/2" }, withRecipe.Rows.Select(r => r.Counter.Text));
         withRecipe.Hide();
         Assert.Empty(withRecipe.Rows);
 
@@ -68,9 +68,9 @@ public sealed class BuildingPopupsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, 259, "<color=#2E8A4AFF>5</color>/5", "<color=#C8452FFF>12</color>/13", false)]
-    [InlineData(5, 260, "<color=#2E8A4AFF>5</color>/5", "<color=#2E8A4AFF>13</color>/13", true)]
-    [InlineData(4, 400, "<color=#C8452FFF>4</color>/5", "<color=#2E8A4AFF>20</color>/13", true)]
+    [InlineData(5, 259, "<color=#23733CFF>5</color>/5", "<color=#A8351FFF>12</color>/13", false)]
+    [InlineData(5, 260, "<color=#23733CFF>5</color>/5", "<color=#23733CFF>13</color>/13", true)]
+    [InlineData(4, 400, "<color=#A8351FFF>4</color>/5", "<color=#23733CFF>20</color>/13", true)]
     public void Recipe_rows_count_held_against_required_in_one_unit_and_exactly_enough_is_enough(int wood, int axe, string woodRow, string axeRow, bool axeEnough)
     {
         using var session = MapSession.Start(_dataDir);

@@ -12,8 +12,8 @@ namespace Tolv.Pelk.Tests.BuildingWindows;
 /// <summary>The house's upgrade window on the shipped game, its prices set by each test.</summary>
 public sealed class UpgradeWindowTests : IDisposable
 {
-    private static readonly Color Short = Hex("#C8452FFF");
-    private static readonly Color Complete = Hex("#2E8A4AFF");
+    private static readonly Color Short = Hex("#A8351FFF");
+    private static readonly Color Complete = Hex("#23733CFF");
     private static readonly Color EnoughBackground = Hex("#E3F4E1FF");
 
     private readonly string _dataDir = MapSession.NewDataDir();

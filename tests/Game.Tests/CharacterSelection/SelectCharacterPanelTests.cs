@@ -15,7 +15,7 @@ namespace Tolv.Pelk.Tests.CharacterSelection;
 public sealed class SelectCharacterPanelTests : IDisposable
 {
     private const string Choose = "Choose";
-    private const string TapAgain = "Tap again to play";
+    private const string TapAgain = "Click again to play";
     private const string Selected = "sprites/character/button_selected.png";
     private const string Unselected = "sprites/character/button_unselected.png";
 

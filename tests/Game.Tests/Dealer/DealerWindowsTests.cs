@@ -47,7 +47,7 @@ public sealed class DealerWindowsTests
         var window = Open(f);
         var card = window.OrderViews.First();
         Assert.Equal("dealer.hint_ready", window.DealerHint!.Key);
-        Assert.Equal("<color=#2E9E4FFF>10</color>/10", card.TargetAmount.Text);
+        Assert.Equal("<color=#23803DFF>10</color>/10", card.TargetAmount.Text);
 
         card.CollectButton.OnClick.Invoke();
 

@@ -35,6 +35,31 @@ public sealed class SelfInjectionTests : IDisposable
     }
 
     [Fact]
+    public void A_component_that_injects_itself_before_its_creation_is_not_injected_again_when_it_is_created()
+    {
+        var world = _content.CreateWorld();
+        world.Boot();
+        using var scope = world.Enter();
+        var container = new DiContainer();
+        var greeting = new Greeting("hello");
+        container.BindInstance(greeting);
+        container.FinishInstalling();
+        SceneContextResolver.Container = container;
+
+        // A list item filled while its window is still hidden: the engine creates it only when it is shown.
+        var hidden = new GameObject(world, "Window");
+        hidden.SetActive(false);
+        var itemObject = new GameObject(world, "Item");
+        itemObject.Transform.SetParent(hidden.Transform);
+        var item = itemObject.AddComponent<Greeter>();
+        item.InjectNow();
+        hidden.SetActive(true);
+
+        Assert.Equal(new object[] { item }, greeting.Injected);
+        Assert.Same(container, item.Container);
+    }
+
+    [Fact]
     public void A_failed_injection_is_logged_with_the_object_name_and_leaves_the_component_uninjected()
     {
         var world = _content.CreateWorld();
@@ -58,5 +83,7 @@ public sealed class SelfInjectionTests : IDisposable
     public sealed class Greeter : BaseAutoInjectableMonoComponent
     {
         public void Resolve(Greeting greeting) => greeting.Injected.Add(this);
+
+        public void InjectNow() => OnCreated();
     }
 }

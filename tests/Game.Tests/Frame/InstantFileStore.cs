@@ -23,6 +23,12 @@ internal sealed class InstantFileStore : ITextFileStore
         return Task.FromResult(File.ReadAllText(path));
     }
 
+    public Task<byte[]> ReadAllBytesAsync(string path)
+    {
+        _started++;
+        return Task.FromResult(File.ReadAllBytes(path));
+    }
+
     public Task WriteAllTextAsync(string path, string text)
     {
         _started++;
@@ -38,7 +44,7 @@ internal sealed class InstantFileStore : ITextFileStore
 
     public FileEntry Inspect(string path) => _disk.Inspect(path);
 
-    public void WriteNew(string path, string text) => _disk.WriteNew(path, text);
+    public void WriteNew(string path, byte[] bytes) => _disk.WriteNew(path, bytes);
 
     public int RemoveLeftovers(string path) => _disk.RemoveLeftovers(path);
 }

@@ -55,6 +55,7 @@ public sealed class PackCheckRecordTests : IDisposable
         { "scenes/GameMap.json", "\"_fieldOfView\": 45", "\"_fieldOfView\": \"NaN\"", "scenes/GameMap.json at $.objects[0].components[0]._fieldOfView" },
         { "scenes/GameMap.json", "\"_id\": \"Sawmill\",\n     \"_interactionType\"", "\"_id\": \"Sawmil\",\n     \"_interactionType\"", "'Sawmil' is no building" },
         { "config/location/BuildingsRegister.json", "\"config/location/buildings/Sawmill\",", string.Empty, "'Sawmill' is no building" },
+        { "config/tutorials/First.json", "\"_resourceIdToBeDestroyed\": \"Oak\"", "\"_resourceIdToBeDestroyed\": \"Baobab\"", "no spawn point of the map of scenes/GameMap.json grows a 'Baobab'" },
         { "sprites/buildings/Bakery_0.png", string.Empty, string.Empty, "there is no file 'sprites/buildings/Bakery_0.png'" },
     };
 

@@ -48,14 +48,14 @@ public sealed class PlayerProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_first_start_takes_every_level_the_experience_passes_silently_paying_each_level_but_the_first()
+    public void Without_a_saved_level_the_level_is_the_one_the_experience_has_reached_and_no_reward_is_paid_again()
     {
         Start(experience: 260);
 
         Assert.Equal(new[] { 1, 2, 3 }, _levelUps);
         Assert.Equal(3, _progress.CurrentLevel);
-        Assert.Equal(7, _wallet.GetValue("coins"));
-        Assert.Equal(3, _wallet.GetValue("gems"));
+        Assert.Equal(0, _wallet.GetValue("coins"));
+        Assert.Equal(0, _wallet.GetValue("gems"));
         Assert.Equal(int.MaxValue, _progress.NecessaryExp);
         Assert.Empty(_progress.GetNextLevelRewards());
         Assert.Equal(10, _progress.CurrentExperience);
@@ -134,11 +134,18 @@ public sealed class PlayerProgressTests : IDisposable
     [Fact]
     public void A_level_reward_the_wallet_refuses_is_reported_with_its_level_and_the_others_are_paid()
     {
+        _saves.Save(new PlayerProgressSaveData(1));
         Start(experience: 120, table: new[]
         {
             new ExperienceLevelData(0, Array.Empty<TokenValue>()),
             new ExperienceLevelData(100, new[] { new TokenValue("gems", -5), A }),
         });
+        _operations.RaiseActor(null!);
+        _world.Step(2);
+        var operation = Assert.IsType<LevelUpOperation>(Assert.Single(_operations.HighPriority));
+        _ = operation.StartProcessAsync();
+        operation.Window!.Hide();
+        _world.Step(2);
 
         Assert.Equal(2, _progress.CurrentLevel);
         Assert.Equal(7, _wallet.GetValue("coins"));

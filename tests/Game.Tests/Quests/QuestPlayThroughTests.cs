@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.Inventory.Impl.View;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.PlayerProgress;
@@ -118,6 +119,32 @@ public sealed class QuestPlayThroughTests : IDisposable
             Assert.False(reloaded.Building("Workshop").Available.Value);
             Assert.DoesNotContain(reloaded.Game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void The_quest_button_stays_off_the_hud_until_the_house_is_built_however_often_the_hud_shows_all_its_buttons()
+    {
+        using var session = MapSession.Start(_dataDir);
+        var house = session.Building("House");
+        Assert.Equal(0, house.CurrentUpgradeLevel);
+        Assert.False(session.Game.Click("QuestButton"), "the quest button is on the HUD before the house is built");
+
+        // The bag takes the HUD's buttons away and, closed, brings all of them back.
+        Assert.True(session.Game.Click("InventoryButton"), session.Tail());
+        Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<InventoryWindow>() is { State: ViewState.Shown }, 300), session.Tail());
+        Assert.True(session.Game.Click(session.Game.OpenWindow<InventoryWindow>()!, "CloseButton"), session.Tail());
+        Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<InventoryWindow>() is null, 300), session.Tail());
+        session.Game.Step(2);
+        Assert.True(session.Game.Click("InventoryButton"), "the bag's button did not come back");
+        session.Game.OpenWindow<InventoryWindow>()?.Hide();
+        session.Game.Step(2);
+        Assert.False(session.Game.Click("QuestButton"), "the HUD's showing of all its buttons brought the locked quest button back");
+
+        house.UpgradeToLevel(1);
+        session.Game.Step(2);
+
+        Assert.True(session.Game.Click("QuestButton"), session.Tail());
+        Assert.True(session.Game.RunUntil(() => session.Game.OpenWindow<QuestBookWindow>() is { State: ViewState.Shown }, 300), session.Tail());
     }
 
     [Fact]

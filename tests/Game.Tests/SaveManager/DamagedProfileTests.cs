@@ -29,13 +29,13 @@ public sealed class DamagedProfileTests : IDisposable
     {
         // part, damage, what the warning says
         { "AudioSave", "not json", "is an invalid JSON literal" },
-        { "AudioSave", "wrong shape", "$.IsDisabledMusic: String does not fit a field of type Boolean" },
+        { "AudioSave", "wrong shape", "the member $.IsDisabledMusic is left out (it starts from its default): String does not fit a field of type Boolean" },
         { "LoaderSaveData", "not json", "is an invalid start of a property name" },
         { "LoaderSaveData", "wrong shape", "the JSON text for LoaderSaveData is not an object but Array" },
-        { "CharacterSaveData", "wrong shape", "$.CharacterName: Number does not fit a field of type String" },
+        { "CharacterSaveData", "wrong shape", "the member $.CharacterName is left out (it starts from its default): Number does not fit a field of type String" },
         { "CharacterSaveData", "unknown ids", "\"wizard\" is no character" },
         { "WalletSaveData", "not json", "is an invalid start of a property name" },
-        { "WalletSaveData", "wrong shape", "$.TokenValues: Object does not fit a field of type List`1" },
+        { "WalletSaveData", "wrong shape", "the member $.TokenValues is left out (it starts from its default): Object does not fit a field of type List`1" },
         { "WalletSaveData", "unknown ids", "the record TokenValues[0] is left out: the token 'gold' is not in the game" },
         { "WalletSaveData", "out of range", "the balance of 'coins' -40 is outside 0..2147483647; it is held at 0" },
         { "LocationModuleSaveData", "not json", "is an invalid start of a property name" },
@@ -44,7 +44,7 @@ public sealed class DamagedProfileTests : IDisposable
         { "LocationModuleSaveData", "out of range", "has the amount 2147483647, more than its resources drop" },
         { "LocationModuleSaveData", "building level", "the building 'House' has the level 99, outside 0..3; it is held at 3" },
         { "DealerSave", "not json", "is an invalid JSON literal" },
-        { "DealerSave", "wrong shape", "$.CurrentOrders: Number does not fit a field of type OrderData[]" },
+        { "DealerSave", "wrong shape", "the member $.CurrentOrders is left out (it starts from its default): Number does not fit a field of type OrderData[]" },
         { "DealerSave", "unknown ids", "it asks for 'gold', which is not in the game" },
         { "DealerSave", "out of range", "it asks for -3 and pays 10" },
     };

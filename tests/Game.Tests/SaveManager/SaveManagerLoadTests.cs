@@ -180,7 +180,7 @@ public sealed class SaveManagerLoadTests : IDisposable
         Assert.Equal(default, audio);
         Assert.Equal(default, wallet);
         Assert.Equal("kept", _game.Manager.GetSave<NotesSave>().Text);
-        var warning = "[warning] #SaveManager# the part AudioSave of the profile " + _game.ProfilePath + ": $.IsDisabledMusic: String does not fit a field of type Boolean; it starts afresh";
+        var warning = "[warning] #SaveManager# the part AudioSave of the profile " + _game.ProfilePath + ": the member $.IsDisabledMusic is left out (it starts from its default): String does not fit a field of type Boolean";
         Assert.Equal(1, _game.CountLog(warning + " (the profile as it was read is kept as " + _game.ProfilePath + ".unreadable-1)"));
         Assert.Equal(1, _game.CountLog("[warning] #SaveManager# the part WalletSave of the profile " + _game.ProfilePath + ": the JSON text for WalletSave is not an object but Null"));
 

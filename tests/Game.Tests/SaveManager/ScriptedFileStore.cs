@@ -37,6 +37,12 @@ public sealed class ScriptedFileStore : ITextFileStore
         return FailReads ? Task.FromException<string>(new IOException("read error")) : _inner.ReadAllTextAsync(path);
     }
 
+    public Task<byte[]> ReadAllBytesAsync(string path)
+    {
+        _reads++;
+        return FailReads ? Task.FromException<byte[]>(new IOException("read error")) : _inner.ReadAllBytesAsync(path);
+    }
+
     /// <summary>Writes started from now on wait until <see cref="ReleaseWrites"/>.</summary>
     public void HoldWrites() => _hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -89,14 +95,14 @@ public sealed class ScriptedFileStore : ITextFileStore
 
     public FileEntry Inspect(string path) => _inner.Inspect(path);
 
-    public void WriteNew(string path, string text)
+    public void WriteNew(string path, byte[] bytes)
     {
         if (FailMoves)
         {
             throw new IOException("read-only folder");
         }
 
-        _inner.WriteNew(path, text);
+        _inner.WriteNew(path, bytes);
     }
 
     public int RemoveLeftovers(string path) => _inner.RemoveLeftovers(path);

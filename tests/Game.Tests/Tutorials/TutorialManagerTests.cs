@@ -103,21 +103,29 @@ public sealed class TutorialManagerTests
     }
 
     [Theory]
-    [InlineData(0)]
     [InlineData(2)]
-    [InlineData(5)]
-    [InlineData(-1)]
-    public void A_saved_step_beyond_the_unit_completes_it_and_the_next_ready_unit_starts(int extra)
+    [InlineData(4)]
+    [InlineData(7)]
+    public void A_saved_step_beyond_the_unit_completes_it_and_the_next_ready_unit_starts(int saved)
     {
         // Content changed since the save: the unit now has two steps.
         using var f = new TutorialFixture(Unit("a", Wait(OperationType.Chopping), Wait(OperationType.Digging)), Unit("b", Wait(OperationType.Grind)));
-        var saved = extra < 0 ? -1 : 2 + extra;
-        using var log = new CapturedLog();
         f.Load(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave("a", saved))).Spawn().Fade();
         Assert.Equal("b", f.Manager.CurrentUnit?.Id);
         Assert.Equal(new[] { "a" }, f.Manager.CompletedTutorials);
-        Assert.Contains(log.Warnings, w => w.Contains("#Tutorial# a was saved at step", StringComparison.Ordinal));
+        Assert.Equal($"TutorialModuleSave: 'a' was saved at step {saved}, but it has 2 steps; it counts as completed", Assert.Single(f.Saves.Damage));
         Assert.Single(f.Manager.Units);
+    }
+
+    [Fact]
+    public void A_negative_saved_step_starts_the_unit_at_its_first_step()
+    {
+        using var f = new TutorialFixture(Unit("a", Wait(OperationType.Chopping), Wait(OperationType.Digging)), Unit("b", Wait(OperationType.Grind)));
+        f.Load(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave("a", -1))).Spawn().Fade();
+        Assert.Equal("a", f.Manager.CurrentUnit?.Id);
+        Assert.Equal(0, f.Current!.CurrentStepNumber);
+        Assert.Empty(f.Manager.CompletedTutorials);
+        Assert.Equal("TutorialModuleSave: 'a' was saved at step -1; it starts at its first step", Assert.Single(f.Saves.Damage));
     }
 
     [Fact]
@@ -167,6 +175,17 @@ public sealed class TutorialManagerTests
         Assert.Equal("b", f.Manager.CurrentUnit?.Id);
         Assert.Equal(0, f.Operations.Listeners(nameof(ICharacterOperationsManager.OnFinishOperation)));
         Assert.Equal(new[] { "state True", "state False" }, f.Signals);
+    }
+
+    [Fact]
+    public void A_skip_lets_the_profile_be_written_again_when_the_running_unit_had_blocked_its_writes()
+    {
+        using var f = new TutorialFixture(Unit("a", Mark(true), Wait(OperationType.Chopping)));
+        f.Load().Spawn().Fade();
+
+        f.Bus.Fire(new CheatCommandSignal("SkipTutorial", default(CheatsParameters)));
+
+        Assert.Equal(new[] { "state True", "saves True", "saves False", "state False" }, f.Signals);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ internal sealed class TutorialPlayer
     public void PlayToTheFirstHouseStage()
     {
         WaitForStep<ShowDialogueTutorialStepRuntime>();
-        TapDialogue();
+        TapDialogue(HintPress.Box);
         WaitForStep<MakeMoveTutorialStepRuntime>();
         AssertFingerPlays(TutorialFingerAnimationType.Swipe);
         Game.HoldStick(0.5f, 0f, 4);
@@ -77,11 +77,11 @@ internal sealed class TutorialPlayer
     public void PlayFromTheFirstHouseStage(ITestOutputHelper? output = null)
     {
         WaitForStep<ShowDialogueTutorialStepRuntime>(600);
-        TapDialogue();
+        TapDialogue(HintPress.Label);
         BuildThroughOverlay();
         BuildThroughOverlay();
         WaitForStep<ShowDialogueTutorialStepRuntime>(600);
-        TapDialogue();
+        TapDialogue(HintPress.Space);
         WaitForStep<ReachPointTutorialStepRuntime>();
         var reach = Current<ReachPointTutorialStepRuntime>();
         WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => Unit?.Steps[Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
@@ -92,8 +92,8 @@ internal sealed class TutorialPlayer
 
         WaitForStep<OpenTutorialCraftingWindowRuntime>(600);
         var crafting = Game.OpenWindow<CraftingWindowTutorial>() ?? throw new InvalidOperationException("no crafting overlay\n" + Tail());
-        Game.Step(30);
-        Assert.True(Game.Click(crafting.BackgroundButton!), "the crafting overlay did not take the tap\n" + Tail());
+        Assert.True(Game.RunUntil(() => crafting.Hint!.IsTapToContinueShown, 120), "the crafting overlay never says 'Click to continue'\n" + Tail());
+        PressHint(HintPress.Box, crafting.Hint, crafting.Hint!.TapToContinue, crafting.BackgroundButton);
         WaitForStep<ClickButtonInTutorialCraftingWindowRuntime>(10);
         Game.Step(30);
         Assert.True(crafting.Finger!.IsShown, "the crafting overlay shows no finger at the craft button");
@@ -114,8 +114,8 @@ internal sealed class TutorialPlayer
         WaitForStep<OpenOrdersWindowStepRuntime>(60);
         Assert.True(Game.RunUntil(() => Game.OpenWindow<OrdersWindowTutorial>() is { State: ViewState.Shown }, 60), "the dealer overlay never showed\n" + Tail());
         var orders = Game.OpenWindow<OrdersWindowTutorial>()!;
-        Game.Step(30);
-        Assert.True(Game.Click(Game.World.Ui.FindButton("ContinueButton")!), "the dealer overlay did not take the tap\n" + Tail());
+        Assert.True(Game.RunUntil(() => orders.DealerHint!.IsTapLabelShown, 120), "the dealer overlay never says 'Click to continue'\n" + Tail());
+        Game.PressKey(Engine.Input.Key.Enter);
         WaitForStep<CollectOrderStepRuntime>(10);
         Game.Step(10);
         var first = orders.DealerWindow.OrderViews.First();
@@ -131,7 +131,7 @@ internal sealed class TutorialPlayer
         Game.Step(5);
 
         WaitForStep<ShowDialogueTutorialStepRuntime>(60);
-        TapDialogue();
+        TapDialogue(HintPress.Background);
         Assert.True(Game.RunUntil(() => Manager.CurrentUnit is null, 60), $"the tutorial did not end; at {Step}\n{Tail()}");
     }
 
@@ -207,12 +207,47 @@ internal sealed class TutorialPlayer
         }
     }
 
-    public void TapDialogue()
+    /// <summary>Waits until the dialogue says the player may go on, goes on the given way, and sees it close.</summary>
+    public void TapDialogue(HintPress way = HintPress.Box)
     {
         var hint = Game.OpenWindow<DialogueHint>() ?? throw new InvalidOperationException("no dialogue is open\n" + Tail());
-        Game.Step(60);
-        Assert.True(Game.Click(hint.BackgroundButton!), "the dialogue's background did not take the tap\n" + Tail());
-        Game.Step(2);
+        Assert.True(Game.RunUntil(() => hint.ActiveHint?.IsTapToContinueShown == true, 120), "the dialogue never says 'Click to continue'\n" + Tail());
+        var said = hint.Data;
+        PressHint(hint, way);
+
+        // Gone, or taken again from its pool by the next step for another line.
+        Assert.True(hint.State == ViewState.Hidden || !ReferenceEquals(hint.Data, said), $"the dialogue did not go on by {way}\n{Tail()}");
+    }
+
+    /// <summary>
+    /// Goes on through a dialogue as the player would, in one of the ways a hint offers: a mouse click on
+    /// its bubble, on its 'Click to continue' label or on its background away from the bubble, or a key.
+    /// </summary>
+    public void PressHint(DialogueHint hint, HintPress way) =>
+        PressHint(way, hint.ActiveHint, hint.ActiveHint?.TapToContinue, hint.BackgroundButton);
+
+    /// <summary>The same on any hint: its box, its label and its background as the window has them.</summary>
+    public void PressHint(HintPress way, Component? box, GameObject? label, Component? background)
+    {
+        switch (way)
+        {
+            case HintPress.Box:
+                Game.ClickOn(box ?? throw new InvalidOperationException("the hint shows no box"));
+                break;
+            case HintPress.Label:
+                Game.ClickOn((label ?? throw new InvalidOperationException("the hint has no label")).GetComponent<Engine.UI.RectTransform>()!);
+                break;
+            case HintPress.Background:
+                var area = (background ?? throw new InvalidOperationException("the hint has no background")).GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+                Game.ClickAt(new Vector2(area.X + (area.Width * 0.1f), area.Y + (area.Height * 0.1f)));
+                break;
+            case HintPress.Space:
+                Game.PressKey(Engine.Input.Key.Space);
+                break;
+            case HintPress.Enter:
+                Game.PressKey(Engine.Input.Key.Enter);
+                break;
+        }
     }
 
     public void Press()

@@ -150,11 +150,88 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.Equal("Layer_Game/Sign/Tick covers Layer_Game/Sign/Icon", fault);
     }
 
+    public static TheoryData<string, string, float, string?> Backings => new()
+    {
+        { "#FFFFFFFF", "#334D40FF", 32, null },
+        { "#2F6B57FF", "#FBF8F1FF", 32, null },
+        { "#FFFFFFFF", "#6BAA75FF", 32, "contrast 2.75:1 of #FFFFFF on #6BAA75 (at least 4.5:1)" },
+        { "#FFFFFFFF", "#6BAA75FF", 40, "contrast 2.75:1 of #FFFFFF on #6BAA75 (at least 3.0:1)" },
+        { "#FFFFFFFF", "#E8704FFF", 32, "contrast 3.06:1 of #FFFFFF on #E8704F (at least 4.5:1)" },
+        { "#FFFFFFFF", "#E8704FFF", 40, null }, // 27 pixels high: large text needs 3:1
+        { "#FFFFFF80", "#334D40FF", 32, "contrast 3.67:1 of #99A69F on #334D40 (at least 4.5:1)" }, // faded text
+        { "#FFFFFFFF", "#334D4080", 32, "the map shows behind the text, which has no backing of its own" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backings))]
+    public void A_label_needs_contrast_against_its_backing_and_a_backing_at_all(string text, string backing, float fontSize, string? expected)
+    {
+        var window = Window("Order", UiLayersId.Windows);
+        var button = Panel("Button", window, 100, 100, 300, 80, backing);
+        var label = Text("Label", "Hand in", button, 20, 10, 260, 60);
+        label.FontSize = fontSize;
+        label.Color = Hex(text);
+
+        var faults = ContrastFaults();
+
+        if (expected is null)
+        {
+            Assert.Empty(faults);
+        }
+        else
+        {
+            Assert.Equal("Layer_Windows/Order/Button/Label \"Hand in\": " + expected, Assert.Single(faults));
+        }
+    }
+
+    [Fact]
+    public void Text_on_a_picture_is_read_against_the_picture_under_it()
+    {
+        var window = Window("Coin", UiLayersId.Windows);
+        var picture = Rect("Picture", window, 100, 100, 300, 300);
+        picture.AddComponent<Image>().Sprite = "icons/coins_gold.png"; // a green disc in a white ring
+        Text("Amount", "15", picture, 60, 120, 180, 60);
+
+        Assert.Equal("Layer_Windows/Coin/Picture/Amount \"15\": contrast 3.09:1 of #FFFFFF on #3FA656 (at least 4.5:1)", Assert.Single(ContrastFaults()));
+    }
+
+    [Theory]
+    [InlineData(false, false, "contrast 2.51:1 of #FFEEB6 on #8BA04A (at least 4.5:1)")] // a pale highlight laid over the button
+    [InlineData(true, false, null)] // a shade that takes the pointer: the button is out of play
+    [InlineData(false, true, null)] // another window over it: not the one read now
+    public void What_its_own_window_lays_over_a_label_tints_it_unless_it_shades_it_out_of_play(bool takesPointer, bool otherWindow, string? expected)
+    {
+        var window = Window("Crafting", UiLayersId.Windows);
+        var button = Panel("Craft", window, 100, 100, 300, 80, "#3E7D4BFF");
+        Text("Label", "Craft", button, 20, 10, 260, 60);
+        var over = Panel("Glow", otherWindow ? Window("Overlay", UiLayersId.Popups) : window, 90, 90, 320, 100, "#FFD54A66");
+        over.GetComponent<Image>()!.RaycastTarget = takesPointer;
+
+        var faults = ContrastFaults();
+
+        if (expected is null)
+        {
+            Assert.Empty(faults);
+        }
+        else
+        {
+            Assert.Equal("Layer_Windows/Crafting/Craft/Label \"Craft\": " + expected, Assert.Single(faults));
+        }
+    }
+
     private IReadOnlyList<string> Faults()
     {
         _ui.Step();
-        return LayoutCheck.Run(_ui.World, Screen).Faults;
+        return LayoutCheck.Run(_ui.World, Screen).Placement;
     }
+
+    private IReadOnlyList<string> ContrastFaults()
+    {
+        _ui.Step();
+        return LayoutCheck.Run(_ui.World, Screen).Contrast;
+    }
+
+    private static Color Hex(string hex) => Color.TryParseHex(hex, out var color) ? color : throw new ArgumentException(hex);
 
     private GameObject Window(string name, UiLayersId layer)
     {
@@ -186,6 +263,13 @@ public sealed class LayoutCheckTests : IDisposable
     {
         var obj = Rect(name, parent, x, y, width, height);
         obj.AddComponent<Image>().Color = new Color(0.2f, 0.4f, 0.3f);
+        return obj;
+    }
+
+    private GameObject Panel(string name, GameObject parent, float x, float y, float width, float height, string color)
+    {
+        var obj = Panel(name, parent.Transform, x, y, width, height);
+        obj.GetComponent<Image>()!.Color = Hex(color);
         return obj;
     }
 

@@ -85,8 +85,8 @@ public sealed class WindowSizesTests
         ["respawn hint beside the regrow button"] = (Start.Map, g => g.RegrowTimerRunning().Then(g => g.RegrowButton().OnRespawnPressed()).Open<GameFramework.Location.Impl.View.RespawnHintView>()),
         ["cut-scene bars"] = (Start.Map, g => g.Then(g => g.Resolve<ICharacterOperationsManager>().ShowCutSceneCinemaEffect()).Open<CutSceneCinemaEffect>()),
         ["loading screen"] = (Start.Map, g => g.Then(g => g.Resolve<IUiManager>().SetActiveLoadingScreen(true, null)).Open<LoadingScreen>()),
-        ["quest book, the running quest"] = (Start.Map, g => g.Tap("QuestButton").Open<QuestBookWindow>()),
-        ["quest book, a requirement's search hint"] = (Start.Map, g => g.Tap("QuestButton").Then(g => g.Open<QuestBookWindow>()).Tap("QuestRequirement").Open<SimpleConfirmPopup>()),
+        ["quest book, the running quest"] = (Start.Map, g => g.BuildHouse().Tap("QuestButton").Open<QuestBookWindow>()),
+        ["quest book, a requirement's search hint"] = (Start.Map, g => g.BuildHouse().Tap("QuestButton").Then(g => g.Open<QuestBookWindow>()).Tap("QuestRequirement").Open<SimpleConfirmPopup>()),
         ["quest book, a quest's rewards waiting"] = (Start.Map, g => g.CompleteHouseQuest().Tap("QuestButton").Open<QuestBookWindow>()),
         ["quest list"] = (Start.Map, g => g.CompleteHouseQuest().QuestList()),
         ["level-up window"] = (Start.Map, g => g.Grant("experience", 60).Open<LevelUpWindow>()),
@@ -100,6 +100,7 @@ public sealed class WindowSizesTests
         ["test views' window"] = (Start.DeveloperMap, g => g.CheatPanel().Select("TestViewsToggle").Open<SimplePopup>()),
         ["intro"] = (Start.Intro, g => g.WaitForIntro()),
         ["character choice"] = (Start.CharacterChoice, g => g.Open<SelectCharacterPanel>()),
+        ["character choice, the girl picked"] = (Start.CharacterChoice, g => g.Then(g => g.Open<SelectCharacterPanel>()).Tap("BtnGirl").Open<SelectCharacterPanel>()),
     };
 
     internal static readonly Vector2[] Sizes =
@@ -354,10 +355,14 @@ internal static class WindowSizesSteps
         (Component?)game.Location().ShowNavigatorMarkerForResource(tokenId) ?? throw new Xunit.Sdk.XunitException("no marker for " + tokenId);
 
     /// <summary>The house raised to its top stage, its quest complete and its rewards waiting, every level-up it earned collected.</summary>
-    public static HeadlessGame CompleteHouseQuest(this HeadlessGame game)
+    public static HeadlessGame CompleteHouseQuest(this HeadlessGame game) => game.RaiseHouse(game.Building("House").MaxUpgradeLevel);
+
+    /// <summary>The house at its first stage, where the quest button comes onto the HUD, its quest still running.</summary>
+    public static HeadlessGame BuildHouse(this HeadlessGame game) => game.RaiseHouse(1);
+
+    private static HeadlessGame RaiseHouse(this HeadlessGame game, int level)
     {
-        var house = game.Building("House");
-        house.UpgradeToLevel(house.MaxUpgradeLevel);
+        game.Building("House").UpgradeToLevel(level);
         game.Step(2);
         while (game.RunUntil(() => game.OpenWindow<LevelUpWindow>() is { State: ViewState.Shown }, 120))
         {

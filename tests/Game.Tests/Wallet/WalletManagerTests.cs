@@ -147,7 +147,7 @@ public class WalletManagerTests
             // a part of the wrong shape is a new wallet: the starting amounts, so the bag has its room
             "{\"TokenValues\":{\"coins\":5}}",
             new[] { ("coins", 10), ("stone", 3), ("axe", 20), ("karma", 5) },
-            new[] { "WalletSaveData: $.TokenValues: Object does not fit a field of type List`1; it starts afresh" }
+            new[] { "WalletSaveData: the member $.TokenValues is left out (it starts from its default): Object does not fit a field of type List`1" }
         },
         {
             "not json",

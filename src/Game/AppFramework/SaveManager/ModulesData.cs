@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Tolv.Pelk.Engine.Content;
 
 namespace Tolv.Pelk.Framework.SaveManager;
 
@@ -40,7 +41,9 @@ public readonly struct ModulesData
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json);
+            // A member may nest deeper than a reader's usual limit: that member's part is refused by its
+            // owner's guarded read, not the whole profile here.
+            document = JsonDocument.Parse(JsonUtility.HoldToDepth(json));
         }
         catch (JsonException)
         {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tolv.Pelk.Engine.Content;
 
 namespace Tolv.Pelk.Framework.SaveManager;
@@ -7,9 +6,11 @@ namespace Tolv.Pelk.Framework.SaveManager;
 /// One save part as its owner reads it when the profile has loaded (<see cref="ISaveManager.ReadSave{T}"/>).
 /// Nothing in a player's file is fatal here:
 /// <list type="bullet">
-/// <item>a text that does not parse or is not an object of the part's shape gives the part's zero value,
-/// <see cref="IsRefused"/> set: the owner starts fresh for that part;</item>
-/// <item>a list record with a field that does not fit is left out of its list, the others load;</item>
+/// <item>a text that does not parse or is not a JSON object (or whose read fails in any other way) gives
+/// the part's zero value, <see cref="IsRefused"/> set: the owner starts fresh for that part;</item>
+/// <item>a member of the part that does not fit keeps its default and the other members load
+/// (<see cref="IsLost"/> tells which); a list record with a field that does not fit, or nested deeper than
+/// a reader takes, is left out of its list, the others load;</item>
 /// <item>what only the owner can judge against the content (an id the content lacks, a number beyond
 /// what it allows) goes through <see cref="Records{TRecord}"/>, <see cref="Clamp"/>, <see cref="Refuse"/>
 /// or <see cref="Repair"/>.</item>
@@ -22,6 +23,7 @@ public sealed class SavePartRead<T>
     where T : struct, ISavePart
 {
     private readonly ISaveManager _store;
+    private readonly List<string> _lost = new();
 
     private SavePartRead(ISaveManager store, T part, bool isStored, bool isRefused)
     {
@@ -59,8 +61,9 @@ public sealed class SavePartRead<T>
         {
             part = JsonUtility.FromJson<T>(text, (path, problem) => skipped.Add((path, problem)));
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or FormatException)
+        catch (Exception e)
         {
+            // Whatever fails while a part is read is that part's damage, not the game's.
             var refused = new SavePartRead<T>(store, default, isStored: true, isRefused: true) { IsRepaired = true };
             store.ReportDamage(PartName, $"{Brief(e.Message)}; it starts afresh");
             return refused;
@@ -69,11 +72,24 @@ public sealed class SavePartRead<T>
         var read = new SavePartRead<T>(store, part, isStored: true, isRefused: false);
         foreach (var (path, problem) in skipped)
         {
-            read.Repair($"the record {path} is left out: {Brief(problem)}");
+            read._lost.Add(path);
+
+            // A list's record is left out of its list; a member of the part keeps its default.
+            var why = Brief(problem.StartsWith(path + ": ", StringComparison.Ordinal) ? problem[(path.Length + 2)..] : problem);
+            read.Repair(path.EndsWith(']')
+                ? $"the record {path} is left out: {why}"
+                : $"the member {path} is left out (it starts from its default): {why}");
         }
 
         return read;
     }
+
+    /// <summary>
+    /// Whether the reader left out the member or record at <paramref name="path"/> ("$.CurrentStep"), or
+    /// anything inside it: its value in <see cref="Part"/> is then the default, not what was saved.
+    /// </summary>
+    public bool IsLost(string path) =>
+        IsRefused || _lost.Exists(lost => lost == path || (lost.StartsWith(path, StringComparison.Ordinal) && lost[path.Length] is '.' or '['));
 
     /// <summary>Refuses the whole part: the owner starts from its default for it.</summary>
     public T Refuse(string reason)

@@ -86,4 +86,14 @@ public interface ICharacterOperationsManager : IDisposable
 
     /// <summary>The chosen character's avatar sprite.</summary>
     string GetCharacterAvatar();
+
+    /// <summary>The tool the running (or last run) operation wears, "" when it needs none.</summary>
+    string SelectedInstrumentId { get; }
+
+    /// <summary>
+    /// The tool the operation would wear if it ran now: the first tool of its interaction that the player
+    /// holds; the first it lists when the player holds none of them (the one the no-tool popup offers); ""
+    /// for an operation that needs no tool or has no target.
+    /// </summary>
+    string GetInstrument(IOperation? operation);
 }

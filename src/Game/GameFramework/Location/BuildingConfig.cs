@@ -40,9 +40,14 @@ public sealed class BuildingConfig : ConfigAsset
         check.NotEmpty(_id, "$._id");
         check.NotNull(_upgradeValues, "$._upgradeValues");
         check.NotNull(_recipes, "$._recipes");
+        var first = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < _recipes.Length; i++)
         {
             check.NotNull(_recipes[i], $"$._recipes[{i}]");
+            if (!first.TryAdd(_recipes[i].Id, i))
+            {
+                check.Report($"$._recipes[{i}]", $"the recipe '{_recipes[i].Id}' is listed as _recipes[{first[_recipes[i].Id]}] already; a building crafts each recipe once");
+            }
         }
     }
 }

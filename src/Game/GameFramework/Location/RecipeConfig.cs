@@ -12,6 +12,9 @@ public sealed class RecipeConfig : ConfigAsset
     [SerializeField] private TokenValue _result;
     [SerializeField] private int _timeToCraft;
 
+    /// <summary>The longest craft: a day. A longer one would end beyond what any player waits for.</summary>
+    public const int MaxTimeToCraft = 24 * 60 * 60;
+
     public string Id => _recipeId;
 
     public TokenValue[] RequiredTokens => _requiredTokens;
@@ -35,5 +38,9 @@ public sealed class RecipeConfig : ConfigAsset
         check.NotEmpty(_recipeId, "$._recipeId");
         check.NotEmpty(_result.ItemId, "$._result.ItemId");
         check.Require(_timeToCraft >= 0, "$._timeToCraft", "must be 0 or more");
+        if (_timeToCraft > MaxTimeToCraft)
+        {
+            check.Report("$._timeToCraft", $"is {_timeToCraft} seconds; a craft takes at most a day ({MaxTimeToCraft} s)");
+        }
     }
 }

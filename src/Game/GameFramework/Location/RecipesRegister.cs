@@ -14,9 +14,15 @@ public sealed class RecipesRegister : ConfigAsset
     public override void Validate(ContentCheck check)
     {
         check.NotNull(_allRecipes, "$._allRecipes");
+        var first = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < _allRecipes.Length; i++)
         {
             check.NotNull(_allRecipes[i], $"$._allRecipes[{i}]");
+            var id = _allRecipes[i].Id;
+            if (!first.TryAdd(id, i))
+            {
+                check.Report($"$._allRecipes[{i}]", $"its _recipeId '{id}' is that of _allRecipes[{first[id]}] as well; a recipe id names one recipe");
+            }
         }
     }
 }

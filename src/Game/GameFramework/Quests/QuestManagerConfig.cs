@@ -69,6 +69,19 @@ public sealed class QuestManagerConfig : ConfigAsset
             }
         }
 
+        if (_questDatas.Length == 0)
+        {
+            check.Report("$._questDatas", "lists no quest; the buildings open through quests, so the game needs at least one");
+            return;
+        }
+
+        var started = PlayTree();
+        if (started.Count == 0)
+        {
+            check.Report("$._questDatas", "every quest waits for another (_blockedQuestsIds), so none ever starts; the tree needs a quest that waits for none");
+            return;
+        }
+
         for (var i = 0; i < _questDatas.Length; i++)
         {
             var quest = _questDatas[i];
@@ -76,6 +89,39 @@ public sealed class QuestManagerConfig : ConfigAsset
             {
                 check.Report($"$._questDatas[{i}]._blockedQuestsIds", $"the quest '{quest.Id}' waits for other quests but none names it among its next quests, so it never starts");
             }
+            else if (!started.Contains(quest.Id))
+            {
+                var waiting = (quest.BlockedQuestsIds ?? Array.Empty<string>()).Where(id => !started.Contains(id)).Select(id => $"'{id}'");
+                check.Report($"$._questDatas[{i}]._blockedQuestsIds", $"the quest '{quest.Id}' never starts: it waits for {string.Join(", ", waiting)}, which never complete (the quests wait for each other)");
+            }
         }
+    }
+
+    /// <summary>
+    /// The quests that start when the tree is played through, each completed as soon as it starts: from
+    /// the quests that wait for none, a quest starts once it is watched (it waits for none, or a started
+    /// quest names it as a next one) and everything it waits for has completed.
+    /// </summary>
+    private HashSet<string> PlayTree()
+    {
+        var started = new HashSet<string>(StringComparer.Ordinal);
+        var watched = new HashSet<string>(_questDatas.Where(q => q.BlockedQuestsIds is not { Length: > 0 }).Select(q => q.Id), StringComparer.Ordinal);
+        for (var moved = true; moved;)
+        {
+            moved = false;
+            foreach (var quest in _questDatas)
+            {
+                if (started.Contains(quest.Id) || !watched.Contains(quest.Id) || !(quest.BlockedQuestsIds ?? Array.Empty<string>()).All(started.Contains))
+                {
+                    continue;
+                }
+
+                started.Add(quest.Id);
+                watched.UnionWith(quest.NextQuestsIds ?? Array.Empty<string>());
+                moved = true;
+            }
+        }
+
+        return started;
     }
 }

@@ -1,5 +1,6 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Store;
 using Tolv.Pelk.Framework.Localization.Impl;
 using Tolv.Pelk.Framework.UiManager.Impl;
@@ -93,25 +94,51 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
             flights.VisualRegistry.CheckCovers(gainable, why);
         }
 
-        LocalizationKeysCheck.Run(_languagesContainer!, Container.Resolve<AssetDatabase>());
+        var assets = Container.Resolve<AssetDatabase>();
+        LocalizationKeysCheck.Run(_languagesContainer!, assets);
         CheckQuests();
+
+        // What recipes and tutorials name, against what the pack holds and what the bag and the map can give.
+        var bagTokens = _tokenRegister.Materials.Concat(_tokenRegister.CraftMaterials).Select(t => t.Id).ToHashSet(StringComparer.Ordinal);
+        var bagCapacity = _inventoryManagerConfig.InventoryExpansionPrices.Max(l => l.TotalInventorySlots);
+        RecipesCheck.Run(
+            _recipesRegister!,
+            _locationModuleConfig!.BuildingsRegister,
+            _tokenRegister,
+            bagCapacity,
+            _languagesContainer!.GetLocale(LocalizationManager.GameLanguage),
+            $"{LocalizationManager.GameLanguage} in {AssetDatabase.FileOf(_languagesContainer.AssetId)}");
+        // What the map holds was checked by an earlier start of these very files and this very build, when
+        // the pack check took the scenes from its record: building the map again would only find the same.
+        var map = SceneManager.FileOf(_loaderScenesConfig!.GameScene.SceneName);
+        if (!assets.ScenesCheckedBefore)
+        {
+            TutorialMapCheck.Run(_tutorialModuleConfig!, assets.SceneObjects(map), map, bagTokens, bagCapacity);
+        }
     }
 
     /// <summary>
-    /// Every quest follows a building the map registers, so that no quest waits for a building that is
-    /// not there. (The tokens its rewards and the level table name are judged with every other token id
-    /// of the pack, by <see cref="TokenIdsCheck"/>.)
+    /// Every quest follows a building the map registers and asks for no level the building lacks, so that
+    /// no quest waits for a building or a level that is not there. (The tokens its rewards and the level
+    /// table name are judged with every other token id of the pack, by <see cref="TokenIdsCheck"/>.)
     /// </summary>
     private void CheckQuests()
     {
-        var buildings = _locationModuleConfig!.BuildingsRegister.BuildingConfigs.Select(b => b.Id).ToHashSet(StringComparer.Ordinal);
+        var register = _locationModuleConfig!.BuildingsRegister;
         var quests = new ContentCheck(AssetDatabase.FileOf(_questManagerConfig!.AssetId));
         var records = _questManagerConfig.QuestDatas;
         for (var i = 0; i < records.Length; i++)
         {
-            if (!buildings.Contains(records[i].Id))
+            if (!register.TryGetBuildingConfigById(records[i].Id, out var building))
             {
                 quests.Report($"$._questDatas[{i}]._id", $"'{records[i].Id}' is no building of the map's register");
+            }
+            else if (records[i] is BuildingQuestData quest && quest.BuildingQuestBranchData.Length > building.UpgradeValues.Length)
+            {
+                var file = AssetDatabase.FileOf(building.AssetId.Length > 0 ? building.AssetId : register.AssetId);
+                quests.Report(
+                    $"$._questDatas[{i}]._buildingQuestBranch.BuildingLevelUpRewards",
+                    $"has {quest.BuildingQuestBranchData.Length} entries, one per level, but building '{quest.Id}' of {file} has {building.UpgradeValues.Length} levels, so the quest could never complete");
             }
         }
 

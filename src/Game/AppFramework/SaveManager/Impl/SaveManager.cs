@@ -1,3 +1,4 @@
+using System.Text;
 using R3;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Content;
@@ -45,8 +46,8 @@ public sealed class SaveManager : ISaveManager
     // Set when the profile was wiped: nothing may write the old parts back before the next start.
     private bool _isDeleted;
 
-    // The profile text as last read: what is kept aside when a part of it turns out damaged.
-    private string? _loadedText;
+    // The profile as last read, byte for byte: what is kept aside when a part of it turns out damaged.
+    private byte[]? _loadedBytes;
     private bool _isKeptAside;
 
     // Two owners may read the same part (the loader reads the character's); each problem is told once.
@@ -110,7 +111,7 @@ public sealed class SaveManager : ISaveManager
             return;
         }
 
-        if (_isKeptAside || _loadedText is null)
+        if (_isKeptAside || _loadedBytes is null)
         {
             Log.Warning(where);
             return;
@@ -121,7 +122,7 @@ public sealed class SaveManager : ISaveManager
         try
         {
             var keptAs = FreeUnreadableName();
-            _files.WriteNew(keptAs, _loadedText);
+            _files.WriteNew(keptAs, _loadedBytes);
             Log.Warning($"{where} (the profile as it was read is kept as {keptAs})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -136,7 +137,7 @@ public sealed class SaveManager : ISaveManager
     {
         // A write still running finishes first, so the read sees what it wrote.
         await WaitForRunningWrite();
-        _loadedText = null;
+        _loadedBytes = null;
         RemoveLeftovers();
         var entry = _files.Inspect(_pathToSave);
         switch (entry.Kind)
@@ -155,10 +156,10 @@ public sealed class SaveManager : ISaveManager
                 return;
         }
 
-        string text;
+        byte[] bytes;
         try
         {
-            text = await _files.ReadAllTextAsync(_pathToSave);
+            bytes = await _files.ReadAllBytesAsync(_pathToSave);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -171,6 +172,7 @@ public sealed class SaveManager : ISaveManager
             return;
         }
 
+        var text = Decode(bytes);
         if (string.IsNullOrWhiteSpace(text))
         {
             _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
@@ -196,7 +198,7 @@ public sealed class SaveManager : ISaveManager
         }
 
         _saves = document.SaveParts;
-        _loadedText = text;
+        _loadedBytes = bytes;
         Announce();
     }
 
@@ -221,6 +223,15 @@ public sealed class SaveManager : ISaveManager
             _writesInFlight--;
         }
     }
+
+    /// <summary>UTF-8 as the game writes it; a byte order mark is skipped and bytes that are not UTF-8 read as U+FFFD.</summary>
+    private static string Decode(byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private void OnSceneChanged() => Save();
 

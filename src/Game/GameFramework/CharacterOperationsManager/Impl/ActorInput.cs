@@ -9,7 +9,8 @@ namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 
 /// <summary>
 /// Passes the stick to the operations manager, runs the best operation on the action button (or Space),
-/// shows the best operation's icon on the button, and hands the button to a tutorial that asks for it.
+/// shows the best operation's icon on the button (the tool it wears, where it wears one), and hands the
+/// button to a tutorial that asks for it.
 /// </summary>
 public sealed class ActorInput : BaseAutoInjectableMonoComponent
 {
@@ -25,6 +26,9 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
 
     /// <summary>A tutorial has taken the action button over.</summary>
     public bool IsTutorialMode => _changedCallbackMode;
+
+    /// <summary>The icon the action button shows now.</summary>
+    public string IconSprite => _operationIcon?.Sprite ?? string.Empty;
 
     public void Resolve(SignalBus signalBus, ICharacterOperationsManager? characterOperationsManager = null)
     {
@@ -70,9 +74,14 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
 
     protected override void Update()
     {
-        // Space stands for the action button; only while the button itself could be pressed.
-        if (World.Input.WasPressed(Engine.Input.Key.Space) && _buttonOperation is { IsActiveAndEnabled: true })
+        // Space stands for a click on the action button: only while a click there would land on it, so a
+        // hint or a window drawn over the button keeps it (and may take the key itself).
+        if (World.Input.WasPressed(Engine.Input.Key.Space)
+            && _buttonOperation is { IsActiveAndEnabled: true } button
+            && button.GetComponent<RectTransform>() is { } rect
+            && World.Ui.IsUncovered(rect))
         {
+            World.Input.Consume(Engine.Input.Key.Space);
             Press();
         }
     }
@@ -109,11 +118,13 @@ public sealed class ActorInput : BaseAutoInjectableMonoComponent
 
     private void OnChangeMode(ChangeUpgradeViewForTutorial signal) => _changedCallbackMode = signal.ActiveTutor;
 
+    // The icon names the tool the best operation would wear, not only its type.
     private void OnChangeBestOperation(OperationType type)
     {
         if (_operationIcon is not null && _operationIconMap is not null)
         {
-            _operationIcon.Sprite = _operationIconMap.GetSprite(type);
+            var instrument = _characterOperationsManager?.GetInstrument(_characterOperationsManager.BestOperation) ?? string.Empty;
+            _operationIcon.Sprite = _operationIconMap.GetSprite(type, instrument);
         }
     }
 }

@@ -231,15 +231,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         _selectedInstrumentId = string.Empty;
         if (info.Instruments.Count > 0)
         {
-            foreach (var instrument in info.Instruments)
-            {
-                if (_inventoryManager.GetOccupiedSlotsInInventory(instrument.Id) > 0)
-                {
-                    _selectedInstrumentId = instrument.Id;
-                    break;
-                }
-            }
-
+            _selectedInstrumentId = HeldInstrument(info);
             if (_selectedInstrumentId.Length == 0)
             {
                 ShowNoToolWindow(operation, info);
@@ -255,6 +247,21 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         operation.OnOperationFinished += OnOperationFinished;
         RunAsync(operation).Forget();
         OnStartProcessOperation?.Invoke(operation);
+    }
+
+    public string SelectedInstrumentId => _selectedInstrumentId;
+
+    public string GetInstrument(IOperation? operation)
+    {
+        if (operation?.InteractionTarget is not { } target
+            || !_operationsConfig.OperationsMap.TryGetValue(target.InteractionType, out var info)
+            || info.Instruments.Count == 0)
+        {
+            return string.Empty;
+        }
+
+        var held = HeldInstrument(info);
+        return held.Length > 0 ? held : info.Instruments[0].Id;
     }
 
     public void SelectActor(CharacterType actorKey)
@@ -399,8 +406,11 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             return;
         }
 
+        // The head of the queue runs, as it does after an operation finishes: a queued operation is not one
+        // the player picks, so a tutorial's locks (which lock the level-up too) neither hold it back nor
+        // let the best operation in reach (a tree beside the character) run in its place.
         ResetOperation();
-        UpdateBestOperation();
+        _bestOperation = _highPriorityOperations[0];
         ExecuteBestOperation();
     }
 
@@ -551,12 +561,15 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             _notificationsManager?.SetLock(false);
             UpdateBestOperation();
         }
-        else
+        else if (!IsBusy)
         {
             ResetOperation();
             _bestOperation = _highPriorityOperations[0];
             ExecuteBestOperation();
         }
+
+        // Otherwise a listener of the finish (a tutorial step) has started an operation of its own: the
+        // queue waits for that one to finish too, rather than open its window over the other's.
     }
 
     /// <summary>Every finished run that used a tool costs one unit of its durability, broken runs included.</summary>
@@ -662,4 +675,18 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     private void OnWindowOperationRequested(WindowOperationRequested signal) =>
         AddHighPriorityOperation(new ShowWindowOperation(signal.Window, _scheduler));
+
+    /// <summary>The first of the interaction's tools that takes a slot in the inventory, or "".</summary>
+    private string HeldInstrument(OperationInfo info)
+    {
+        foreach (var instrument in info.Instruments)
+        {
+            if (_inventoryManager.GetOccupiedSlotsInInventory(instrument.Id) > 0)
+            {
+                return instrument.Id;
+            }
+        }
+
+        return string.Empty;
+    }
 }

@@ -18,19 +18,32 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
     private Dictionary<string, GameObject?> _activeInstrument = new(StringComparer.Ordinal);
     private Dictionary<string, double> _stepTimeInstances = new(StringComparer.Ordinal);
     private IFxManager? _fxManager;
+    private ICharacterOperationsManager? _operations;
     private bool _isAnyActiveInstrument = true;
 
     /// <summary>The ids of the tools whose models are shown now.</summary>
     public IEnumerable<string> ShownInstruments =>
         _activeInstrument.Where(p => p.Value.IsAlive() && p.Value.ActiveSelf).Select(p => p.Key);
 
-    public void Resolve(IFxManager? fxManager = null)
+    public void Resolve(IFxManager? fxManager = null, ICharacterOperationsManager? operations = null)
     {
         _fxManager = fxManager;
+        _operations = operations;
     }
 
+    /// <summary>
+    /// The animation's tool event: the hands take the tool the running operation wears when it has a model
+    /// here (the clip names the tool it was drawn for: clay and rocks are both dug, with a shovel and a
+    /// pickaxe), else the one the clip names.
+    /// </summary>
     public void SetActiveInstrument(string instrumentName)
     {
+        var worn = _operations?.SelectedInstrumentId;
+        if (!string.IsNullOrEmpty(worn) && _activeInstrument.ContainsKey(worn))
+        {
+            instrumentName = worn;
+        }
+
         if (_activeInstrument.TryGetValue(instrumentName, out var container) && container.IsAlive())
         {
             container.SetActive(true);

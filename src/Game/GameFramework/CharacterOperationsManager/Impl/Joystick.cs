@@ -7,7 +7,8 @@ using Tolv.Pelk.Engine.UI;
 
 /// <summary>
 /// An on-screen stick: a press and drag on its rectangle, or the keyboard's arrows and WASD, become a 2D
-/// input in -1..1 on each axis, raised through <see cref="OnInput"/>.
+/// input in -1..1 on each axis, raised through <see cref="OnInput"/>. A stick held still is reported again
+/// every frame, as the keyboard is, so what lies nearest is chosen afresh while the character walks.
 /// </summary>
 public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -28,6 +29,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     private Vector2 radius = Vector2.One;
     private Vector2 input = Vector2.Zero;
     private bool _isKeyboardInput;
+    private bool _isHeld;
 
     public event Action<Vector2>? OnInput;
 
@@ -78,6 +80,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     public void OnPointerDown(PointerEventData eventData)
     {
         _isKeyboardInput = false;
+        _isHeld = true;
         OnDrag(eventData);
     }
 
@@ -177,6 +180,11 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
 
     protected override void Update()
     {
+        if (_isHeld && !_isKeyboardInput)
+        {
+            SetInput(input);
+        }
+
         ApplyAxes(KeyboardAxes(World.Input));
     }
 
@@ -247,6 +255,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
 
     private void ResetStick()
     {
+        _isHeld = false;
         SetInput(Vector2.Zero);
         if (background is not null)
         {

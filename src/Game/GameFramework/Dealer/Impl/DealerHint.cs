@@ -21,6 +21,8 @@ public sealed class DealerHint : BaseAutoInjectableMonoComponent
 
     public string Key { get; private set; } = string.Empty;
 
+    public bool IsTapLabelShown => _tapToContinue?.ActiveSelf ?? false;
+
     public void Resolve(ILocalizationManager localizationManager)
     {
         _localizationManager = localizationManager;

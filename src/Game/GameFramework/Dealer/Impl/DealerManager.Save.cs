@@ -52,8 +52,9 @@ public sealed partial class DealerManager
                 _unlockSubscribed = true;
             }
 
-            // A part that was there but could not be taken belonged to an unlocked dealer: it starts with fresh orders.
-            if (read.IsRefused)
+            // A part that was there but could not be taken (or lost its orders) belonged to an unlocked
+            // dealer: it starts with fresh orders.
+            if (read.IsRepaired)
             {
                 UnsubscribeUnlock();
                 SpawnOrders();

@@ -459,6 +459,12 @@ public sealed class LocationManager : ILocationManager, IInitializable
         }
 
         _isInitialized = true;
+        if (Keeper.IsRepaired)
+        {
+            // The part was mended: what the map restored from it replaces it at the next write.
+            Keeper.Replace(_resourceSpawners.Select(p => p.GenerateSave()), _locationBuildings.Values.Select(b => b.GenerateSave()));
+        }
+
         RestoreRespawn();
         OnInitialSpawnComplete?.Invoke();
     }
@@ -565,6 +571,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
         _respawnStarted = true;
         _respawnTime = _clock.LocalNow.AddSeconds(seconds);
+        StopRespawnCall();
         _respawnTween = _tweens.DelayedCall(Math.Max(0, seconds), Respawn);
         OnRespawnStarted?.Invoke(_respawnTime);
         Keeper.SaveRespawnTime(SaveDates.ToPackedLocal(_respawnTime, _clock.LocalZone));
@@ -585,6 +592,14 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
         StopRespawnCall();
         _respawnStarted = false;
+
+        // A respawn bought before its time ends the timer now: the end time a return from the background
+        // tests again must not lie ahead, or it would wait for it and refill the map for nothing.
+        if (_respawnTime > _clock.LocalNow)
+        {
+            _respawnTime = _clock.LocalNow;
+        }
+
         OnRespawn?.Invoke();
         Keeper.SaveRespawnTime(SaveDates.None);
     }

@@ -18,6 +18,7 @@ public sealed class LocationModuleSaveManager : IDisposable
     private Vector3 _characterPosition;
     private long _respawnDateTime;
     private SavePartRead<LocationModuleSaveData>? _read;
+    private bool _isRepaired;
 
     public LocationModuleSaveManager(ISaveManager saveManager, SignalBus signalBus)
     {
@@ -76,9 +77,13 @@ public sealed class LocationModuleSaveManager : IDisposable
         _respawnDateTime = save.RespawnTimeBinary;
     }
 
+    /// <summary>Whether anything of the part was mended or left out: what the map restored then replaces it at the next write.</summary>
+    public bool IsRepaired => _read?.IsRepaired == true || _isRepaired;
+
     /// <summary>Reports something mended in the location part against the map's content.</summary>
     public void Repair(string what)
     {
+        _isRepaired = true;
         if (_read is { } read)
         {
             read.Repair(what);
@@ -102,6 +107,25 @@ public sealed class LocationModuleSaveManager : IDisposable
     public bool TryGetResourceSaveData(string id, out SpawnPointSaveData data) => _resourceSaveDatas.TryGetValue(id, out data);
 
     public bool TryGetBuildingSaveData(string id, out BuildingSaveData data) => _buildings.TryGetValue(id, out data);
+
+    /// <summary>
+    /// Replaces every record with what the map holds now (after a restore that mended the part), keeping
+    /// the records' order, and stores the part once.
+    /// </summary>
+    public void Replace(IEnumerable<SpawnPointSaveData> points, IEnumerable<BuildingSaveData> buildings)
+    {
+        foreach (var point in points)
+        {
+            _resourceSaveDatas[point.IdSpawnablePoint] = point;
+        }
+
+        foreach (var building in buildings)
+        {
+            _buildings[building.Id] = building;
+        }
+
+        Save();
+    }
 
     /// <summary>Stores a spawn point's record under its id (added, or replaced in place).</summary>
     public void SaveSpawnPoint(SpawnPointSaveData point)
@@ -160,13 +184,47 @@ public sealed class LocationModuleSaveManager : IDisposable
         _saveManager.Save(record);
     }
 
+    /// <summary>
+    /// Leaves out the records whose ids the map lacks, in one pass over them however many there are (a
+    /// removal one by one moves the rest of the list each time); a long list is told in one line.
+    /// </summary>
     private void Forget<T>(OrderedDictionary<string, T> records, HashSet<string> present, string what)
     {
-        var missing = records.Keys.Where(id => !present.Contains(id)).ToArray();
-        foreach (var id in missing)
+        var missing = new List<string>();
+        var kept = new List<KeyValuePair<string, T>>(records.Count);
+        foreach (var record in records)
         {
-            records.Remove(id);
-            Repair($"the {what} '{id}' is not on the map; its record is left out");
+            if (present.Contains(record.Key))
+            {
+                kept.Add(record);
+            }
+            else
+            {
+                missing.Add(record.Key);
+            }
+        }
+
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        records.Clear();
+        foreach (var (id, record) in kept)
+        {
+            records.Add(id, record);
+        }
+
+        if (missing.Count <= 3)
+        {
+            foreach (var id in missing)
+            {
+                Repair($"the {what} '{id}' is not on the map; its record is left out");
+            }
+        }
+        else
+        {
+            Repair($"{missing.Count} {what}s are not on the map ('{missing[0]}', '{missing[1]}', '{missing[2]}', ...); their records are left out");
         }
     }
 }

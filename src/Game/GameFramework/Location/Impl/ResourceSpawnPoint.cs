@@ -40,6 +40,9 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
 
     public IReadOnlyCollection<string> PossibleMiningResources => _dropDatas;
 
+    /// <summary>The resources that may grow here.</summary>
+    public IReadOnlyList<SimpleResource> PossibleSpawnMapObjects => _possibleSpawnMapObjects;
+
     /// <summary>The standing resource's id, or empty.</summary>
     public string CurrentLocationObjectId => _currentSpawnedResource?.Id ?? string.Empty;
 

@@ -177,6 +177,11 @@ public sealed class PlayerProgressManager : IPlayerProgressManager, IInitializab
         {
             // A level the table no longer reaches is held to the table's top.
             CurrentLevel = read.Clamp(save.Level, 1, MaxLevel, "the level");
+            if (read.IsRepaired)
+            {
+                _saveManager.Save(new PlayerProgressSaveData(CurrentLevel));
+            }
+
             _currentLevelUpRewards = RewardsOf(CurrentLevel);
             CurrentExperience = expValue - Threshold(CurrentLevel - 1);
             RefreshNecessaryExp();
@@ -187,10 +192,20 @@ public sealed class PlayerProgressManager : IPlayerProgressManager, IInitializab
             return;
         }
 
+        // No level saved: the level is the one the experience has reached. Its rewards were paid when it
+        // was reached (a first start has no experience beyond the first level), so none is paid here:
+        // a level can only be reached once.
         for (var i = 0; i < _experienceForLevel.Length && expValue >= Threshold(i); i++)
         {
             CurrentExperience = expValue - Threshold(CurrentLevel);
+            _currentLevelUpRewards = Array.Empty<TokenValue>();
             PerformLevelUp();
+        }
+
+        if (read.IsStored && CurrentLevel > 0)
+        {
+            var what = save.Level == 0 ? "the level is missing" : $"the level {save.Level} is below 1";
+            read.Repair($"{what}; it is taken from the experience ({expValue}): level {CurrentLevel}");
         }
 
         RefreshNecessaryExp();

@@ -16,6 +16,7 @@ public sealed partial class QuestManager
     private QuestsSave ReadSavedTree()
     {
         var read = _saveManager.ReadSave<QuestsSave>();
+        _questsRead = read;
         var save = read.Part;
         if (save.IsEmpty)
         {
@@ -49,14 +50,15 @@ public sealed partial class QuestManager
         DisposeQuests();
         _uncollectedRewardsQuestDatas.Clear();
         _unseenQuests.Clear();
-        if (save.IsEmpty)
+        if (save.CompletedQuestsDatas is not { Length: > 0 } && save.CurrentQuestsIds is not { Length: > 0 })
         {
-            foreach (var data in _allQuestsBranches.Values)
+            // Nothing to go on from: a first start, or a part that was lost. Either way the tree starts
+            // from its roots, and what the map shows built counts as done.
+            WatchRoots();
+            if (TakeOverFromMap() is { Length: > 0 } rebuilt)
             {
-                if (data.BlockedQuestsIds is not { Length: > 0 })
-                {
-                    _observablesQuests.Add(_questFactory.Create(data));
-                }
+                var why = _questsRead?.IsStored == true ? "it holds no quest to go on from" : "the part is missing";
+                ReportRepair($"{why}, but the map has buildings built; the quests are rebuilt from the map ({rebuilt})");
             }
 
             UpdateObservablesQuest(null);
@@ -95,11 +97,24 @@ public sealed partial class QuestManager
             _unseenQuests.Add(unseen.QuestId);
         }
 
+        // What the map shows built and the part does not know of (a part that was mended, buildings the
+        // developer tools raised) is taken over, so that nothing built is out of reach.
+        WatchRoots();
+        if (TakeOverFromMap() is { Length: > 0 } taken)
+        {
+            ReportRepair($"buildings stand that no completed or running quest accounts for; taken over from the map ({taken})");
+        }
+
         // A tree whose watched quests may start already (content that gained a quest, a part that was
         // mended) moves on now rather than wait for a completion that may never come.
         if (_observablesQuests.Exists(q => q.CanStart))
         {
             UpdateObservablesQuest(null);
+        }
+        else if (_questsRead?.IsRepaired == true)
+        {
+            // The mended tree replaces the damaged part at the next write.
+            Save();
         }
 
         RefreshAvailableForComplete();
@@ -112,6 +127,88 @@ public sealed partial class QuestManager
             }
 
             Log.Error(string.Format("#IncorrectRestoreQuest# Completed quest:{0}", list));
+        }
+    }
+
+    /// <summary>Watches every quest without blockers that the tree does not know yet, in configuration order.</summary>
+    private void WatchRoots()
+    {
+        foreach (var data in _allQuestsBranches.Values)
+        {
+            if (data.BlockedQuestsIds is not { Length: > 0 } && !IsKnownToTree(data.Id))
+            {
+                _observablesQuests.Add(_questFactory.Create(data));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes over what the map shows of quests that are neither completed nor running: a quest whose
+    /// building stands at its last condition's level is completed, its rewards counted as paid (the
+    /// player had them when the building rose); one whose building stands lower is started, passing over
+    /// the levels it has. Completions come first, so that the quests they unblock start as the map shows
+    /// them. Returns what was taken over, as a list for the log (empty when nothing was).
+    /// </summary>
+    private string TakeOverFromMap()
+    {
+        var taken = new List<string>();
+        foreach (var data in _allQuestsBranches.Values)
+        {
+            if (data is BuildingQuestData building && !IsDoneOrRunning(data.Id) && LevelOnMap(data.Id) is var level && level > 0 && level >= building.BuildingQuestBranchData.Length)
+            {
+                CompleteFromMap(data);
+                taken.Add($"'{data.Id}' completed");
+            }
+        }
+
+        foreach (var data in _allQuestsBranches.Values)
+        {
+            if (data is BuildingQuestData && !IsDoneOrRunning(data.Id) && LevelOnMap(data.Id) > 0)
+            {
+                var watched = _observablesQuests.Find(q => string.Equals(q.QuestId, data.Id, StringComparison.Ordinal));
+                StartQuest(watched ?? _questFactory.Create(data));
+                taken.Add($"'{data.Id}' running");
+            }
+        }
+
+        return string.Join(", ", taken);
+    }
+
+    private void CompleteFromMap(IQuestData data)
+    {
+        var watched = _observablesQuests.FindIndex(q => string.Equals(q.QuestId, data.Id, StringComparison.Ordinal));
+        if (watched >= 0)
+        {
+            _observablesQuests[watched].Dispose();
+            _observablesQuests.RemoveAt(watched);
+        }
+
+        _completedQuestDatas.Add(new KeyValuePair<string, DateTime>(data.Id, _clock.UtcNow));
+        _completedQuestIds.Add(data.Id);
+        data.IsRewardsCollected = true;
+        foreach (var quest in _observablesQuests)
+        {
+            quest.UpdateBlockedQuestsIds(data.Id);
+        }
+
+        AddToObserveQuests(data);
+    }
+
+    private bool IsDoneOrRunning(string id) =>
+        _completedQuestIds.Contains(id) || _currentQuests.Exists(q => string.Equals(q.QuestId, id, StringComparison.Ordinal));
+
+    private int LevelOnMap(string buildingId) =>
+        _locationManager.TryGetBuildingInfo(buildingId, out var building) ? building.CurrentUpgradeLevel : 0;
+
+    private void ReportRepair(string what)
+    {
+        if (_questsRead is { } read)
+        {
+            read.Repair(what);
+        }
+        else
+        {
+            _saveManager.ReportDamage(SavePartRead<QuestsSave>.PartName, what);
         }
     }
 

@@ -12,9 +12,10 @@ public sealed partial class QuestManager
         _unseenQuests.Add(quest.QuestId);
         quest.OnComplete += CompleteQuest;
 
-        // A quest whose building already stands at its last level completes in here, moving the tree on.
-        quest.StartConditions();
+        // Its next quests are watched first: a quest whose building already stands at its last level
+        // completes in here, and the tree then moves on to them.
         AddToObserveQuests(quest.Data);
+        quest.StartConditions();
     }
 
     /// <summary>Watches the next quests of a started quest that are not watched, running or complete yet.</summary>
@@ -46,28 +47,22 @@ public sealed partial class QuestManager
         || _currentQuests.Exists(q => string.Equals(q.QuestId, id, StringComparison.Ordinal));
 
     /// <summary>
-    /// Walks the watched quests from the last to the first, starts every one whose blockers are all
-    /// complete. A quest that completes while it starts runs a nested update that may shrink the list,
-    /// so the walk re-reads the count at every step and never reads past its end.
+    /// Starts every watched quest whose blockers are all complete, the last watched first. A quest that
+    /// completes while it starts moves the tree on inside the start (a nested update that may change the
+    /// list), so the list is looked at anew after every start, until no watched quest can start.
     /// </summary>
     private void UpdateObservablesQuest(IQuest? lastCompleted)
     {
         var completedId = lastCompleted?.QuestId ?? string.Empty;
-        for (var i = _observablesQuests.Count - 1; i >= 0; i--)
+        foreach (var watched in _observablesQuests)
         {
-            if (i >= _observablesQuests.Count)
-            {
-                i = _observablesQuests.Count;
-                continue;
-            }
+            watched.UpdateBlockedQuestsIds(completedId);
+        }
 
-            var quest = _observablesQuests[i];
-            quest.UpdateBlockedQuestsIds(completedId);
-            if (quest.CanStart)
-            {
-                StartQuest(quest);
-                OnStartNewQuest?.Invoke(quest);
-            }
+        while (LastStartable() is { } quest)
+        {
+            StartQuest(quest);
+            OnStartNewQuest?.Invoke(quest);
         }
 
         if (_currentQuests.Count == 0)
@@ -84,6 +79,19 @@ public sealed partial class QuestManager
         }
 
         Save();
+    }
+
+    private IQuest? LastStartable()
+    {
+        for (var i = _observablesQuests.Count - 1; i >= 0; i--)
+        {
+            if (_observablesQuests[i].CanStart)
+            {
+                return _observablesQuests[i];
+            }
+        }
+
+        return null;
     }
 
     private void CompleteQuest(IQuest quest)

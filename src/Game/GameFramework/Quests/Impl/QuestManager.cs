@@ -43,6 +43,7 @@ public sealed partial class QuestManager : IQuestManager, IInitializable
     private readonly ReactiveProperty<int> _availableForCompleteConditionsCount = new(0);
     private IEnumerable<IQuest> _availableForComplete = Array.Empty<IQuest>();
     private QuestsSave _questsSave;
+    private SavePartRead<QuestsSave>? _questsRead;
     private BaseWindow? _questWindow;
     private bool _spawnSubscribed;
     private bool _resourcesSubscribed;

@@ -1,12 +1,13 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.GameFramework.Tutorials.View;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 
 /// <summary>Sets the crafting overlay anew and waits until the player holds the token.</summary>
 public sealed class CollectObjectInCraftingWindowTutorialStep : BaseTutorialStep
 {
-    [SerializeField] private string _tokenId = string.Empty;
+    [SerializeField] [TokenId] private string _tokenId = string.Empty;
     [SerializeField] private TutorialCraftingWindowViewData _view = null!;
 
     public CollectObjectInCraftingWindowTutorialStep()

@@ -29,6 +29,33 @@ public sealed class TutorialConfig : ConfigAsset
     public IReadOnlyList<BaseTutorialStep> Steps => _stepsNew;
 
     /// <summary>
+    /// What the unit leaves on the map for all to see: the level it raises each building to, one level
+    /// for every step that opens the building's upgrade window, in step order. Empty for a unit that
+    /// builds nothing.
+    /// </summary>
+    public IReadOnlyList<(string BuildingId, int Level)> RaisedBuildings()
+    {
+        var levels = new List<(string BuildingId, int Level)>();
+        foreach (var step in _stepsNew)
+        {
+            if (step is OpenUpgradableWindowTutorialStep { BuildingId.Length: > 0 } upgrade)
+            {
+                var index = levels.FindIndex(l => string.Equals(l.BuildingId, upgrade.BuildingId, StringComparison.Ordinal));
+                if (index < 0)
+                {
+                    levels.Add((upgrade.BuildingId, 1));
+                }
+                else
+                {
+                    levels[index] = (upgrade.BuildingId, levels[index].Level + 1);
+                }
+            }
+        }
+
+        return levels;
+    }
+
+    /// <summary>
     /// A step the game cannot run, an empty entry or a window that cannot show the step's descriptor is
     /// a fault of this file, reported at start rather than in the middle of a new player's first minutes.
     /// </summary>
@@ -36,6 +63,11 @@ public sealed class TutorialConfig : ConfigAsset
     {
         check.NotEmpty(_id, "$._id");
         check.NotNull(_stepsNew, "$._stepsNew");
+        if (_stepsNew.Length == 0)
+        {
+            check.Report("$._stepsNew", "has no steps; a tutorial needs at least one");
+        }
+
         check.AtLeast(_tutorialStartCondition.NeededLevel, 0, "$._tutorialStartCondition.NeededLevel");
         for (var i = 0; i < _stepsNew.Length; i++)
         {

@@ -11,6 +11,7 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.PlayerProgress;
 using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.GameFramework.Tutorials.Impl.Operations;
 using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
@@ -20,7 +21,8 @@ namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 /// once the map's initial spawn is complete and the loading screen has faded (in either order) starts
 /// the first ready one, in configuration order, one at a time. While a unit runs the game is in tutorial
 /// mode (forced highlights, inventory exchange locked); its completion releases all of it, is recorded
-/// and saved, and the next ready unit starts.
+/// and saved, and the next ready unit starts. A skipped unit also stops the scripted operations its
+/// steps started and lets the profile be written again if its steps had blocked that.
 /// </summary>
 public sealed class TutorialManager : ITutorialManager
 {
@@ -45,6 +47,7 @@ public sealed class TutorialManager : ITutorialManager
     private readonly List<string> _completedTutorials = new();
     private readonly HashSet<string> _completedSet = new(StringComparer.Ordinal);
     private readonly List<IDisposable> _tutorialsConditionSubscription = new();
+    private readonly List<IScriptedTutorialOperation> _scriptedOperations = new();
     private string? _presentator;
     private BaseWindow? _currentWindow;
     private ITutorialUnit? _currentUnit;
@@ -52,7 +55,14 @@ public sealed class TutorialManager : ITutorialManager
     private bool _isLoadingScreenFinished;
     private bool _isSkipTutorial;
     private bool _isGateOpen;
+    private bool _isForcing;
+    private bool _isSaveBlocked;
     private int _scanGeneration;
+
+    // The part as read, and the unit it says was running until that unit becomes current again: a
+    // write before then keeps it.
+    private SavePartRead<TutorialModuleSave>? _read;
+    private TutorialSave _restoredCurrent;
 
     public TutorialManager(
         SignalBus signalBus,
@@ -97,14 +107,19 @@ public sealed class TutorialManager : ITutorialManager
     {
         _signalBus.Subscribe<ProfileLoadedSignal>(OnProfileLoaded);
         _signalBus.Subscribe<CheatCommandSignal>(OnCheatCommand);
+        _signalBus.Subscribe<BlockAllSavesSignal>(OnBlockAllSaves);
         _locationManager.OnInitialSpawnComplete += OnInitialSpawnComplete;
         _uiManager.OnLoadingScreenFade += OnLoadingScreenFade;
+        _characterOperationsManager.OnStartProcessOperation += OnStartProcessOperation;
     }
 
     public void Dispose()
     {
         _signalBus.TryUnsubscribe<ProfileLoadedSignal>(OnProfileLoaded);
         _signalBus.TryUnsubscribe<CheatCommandSignal>(OnCheatCommand);
+        _signalBus.TryUnsubscribe<BlockAllSavesSignal>(OnBlockAllSaves);
+        _characterOperationsManager.OnStartProcessOperation -= OnStartProcessOperation;
+        _scriptedOperations.Clear();
         foreach (var unit in _tutorials.Values)
         {
             unit.OnComplete -= OnUnitComplete;
@@ -161,7 +176,8 @@ public sealed class TutorialManager : ITutorialManager
     private void OnProfileLoaded()
     {
         _isSkipTutorial = _preferences.HasKey(SkipTutorialKey) && _preferences.GetInt(SkipTutorialKey) == 1;
-        var save = _saveManager.ReadSave<TutorialModuleSave>().Part;
+        _read = _saveManager.ReadSave<TutorialModuleSave>();
+        var save = _read.Part;
         if (!save.IsEmpty && save.TutorialIdsCompleted is { } completed)
         {
             foreach (var id in completed)
@@ -172,6 +188,8 @@ public sealed class TutorialManager : ITutorialManager
                 }
             }
         }
+
+        var current = HeldToItsUnit(save.CurrentTutorialSave);
 
         foreach (var config in _config.Tutorials)
         {
@@ -194,18 +212,111 @@ public sealed class TutorialManager : ITutorialManager
                 _scheduler));
         }
 
-        var current = save.CurrentTutorialSave;
         if (!current.IsEmpty && _tutorials.TryGetValue(current.TutorialId, out var saved))
         {
             saved.SetSaveData(current);
+            _restoredCurrent = current;
         }
+
+        if (_read.IsRepaired)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// The saved step of the running unit, held to the unit's steps: a negative one starts the unit at its
+    /// first step; one past its last (content that has shortened the unit since) completes the unit.
+    /// </summary>
+    private TutorialSave HeldToItsUnit(TutorialSave current)
+    {
+        if (current.IsEmpty || _completedSet.Contains(current.TutorialId))
+        {
+            return current;
+        }
+
+        var config = _config.Tutorials.FirstOrDefault(t => string.Equals(t.Id, current.TutorialId, StringComparison.Ordinal));
+        if (config is null)
+        {
+            return current;
+        }
+
+        if (current.CurrentStep < 0)
+        {
+            _read!.Repair($"'{current.TutorialId}' was saved at step {current.CurrentStep}; it starts at its first step");
+            return new TutorialSave(current.TutorialId, 0);
+        }
+
+        if (current.CurrentStep >= config.Steps.Count)
+        {
+            _read!.Repair($"'{current.TutorialId}' was saved at step {current.CurrentStep}, but it has {config.Steps.Count} steps; it counts as completed");
+            _completedSet.Add(current.TutorialId);
+            _completedTutorials.Add(current.TutorialId);
+            return default;
+        }
+
+        return current;
     }
 
     private void OnInitialSpawnComplete()
     {
         _locationManager.OnInitialSpawnComplete -= OnInitialSpawnComplete;
         _isLocationInitialized = true;
+        if (_read is { } read && (read.IsRepaired || !read.IsStored))
+        {
+            CompleteWhatTheMapShowsDone(read);
+        }
+
         TryOpenGate();
+    }
+
+    /// <summary>
+    /// With the part lost or mended, a unit whose work the map shows done (every building it raises
+    /// standing at least at the level it raises it to) counts as completed instead of running again over
+    /// a map it has already built. A unit that builds nothing leaves nothing to judge by.
+    /// </summary>
+    private void CompleteWhatTheMapShowsDone(SavePartRead<TutorialModuleSave> read)
+    {
+        var done = new List<string>();
+        foreach (var config in _config.Tutorials)
+        {
+            if (!_tutorials.TryGetValue(config.Id, out var unit) || config.RaisedBuildings() is not { Count: > 0 } raised)
+            {
+                continue;
+            }
+
+            List<string>? seen = new();
+            foreach (var (buildingId, level) in raised)
+            {
+                if (!_locationManager.TryGetBuildingInfo(buildingId, out var building) || building.CurrentUpgradeLevel < Math.Min(level, building.MaxUpgradeLevel))
+                {
+                    seen = null;
+                    break;
+                }
+
+                seen.Add($"{buildingId} at level {building.CurrentUpgradeLevel}");
+            }
+
+            if (seen is null)
+            {
+                continue;
+            }
+
+            read.Repair($"the map shows the work of '{config.Id}' done ({string.Join(", ", seen)}); it counts as completed");
+            _tutorials.Remove(config.Id);
+            unit.Dispose();
+            if (_completedSet.Add(config.Id))
+            {
+                _completedTutorials.Add(config.Id);
+            }
+
+            done.Add(config.Id);
+        }
+
+        if (done.Count > 0 || read.IsRepaired)
+        {
+            Save();
+        }
     }
 
     private void OnLoadingScreenFade()
@@ -263,6 +374,7 @@ public sealed class TutorialManager : ITutorialManager
         }
 
         _currentUnit = unit;
+        _restoredCurrent = default;
         StartUnit(unit);
     }
 
@@ -292,6 +404,23 @@ public sealed class TutorialManager : ITutorialManager
     private void OnUnitComplete(string id)
     {
         var unit = _currentUnit;
+        if (_isForcing)
+        {
+            // A skipped unit's steps never reach their own way out (a button, an upgrade, the overlay
+            // hiding, the step that unblocks the writes): what they still hold is let go here.
+            foreach (var operation in _scriptedOperations.ToArray())
+            {
+                operation.Stop();
+            }
+
+            if (_isSaveBlocked)
+            {
+                _signalBus.TryFire(new BlockAllSavesSignal(false));
+            }
+        }
+
+        _scriptedOperations.Clear();
+
         _signalBus.TryFire(new TutorialStateChanged(false));
         _inventoryManager.LockExchange(false);
         UnlockOperations();
@@ -319,7 +448,9 @@ public sealed class TutorialManager : ITutorialManager
 
     private void Save()
     {
-        var current = _currentUnit is { } unit ? unit.GetSaveData() : new TutorialSave(string.Empty, 0);
+        var current = _currentUnit is { } unit ? unit.GetSaveData()
+            : !_restoredCurrent.IsEmpty && _tutorials.ContainsKey(_restoredCurrent.TutorialId) ? _restoredCurrent
+            : new TutorialSave(string.Empty, 0);
         _saveManager.Save(new TutorialModuleSave(_completedTutorials.ToArray(), current));
     }
 
@@ -332,7 +463,26 @@ public sealed class TutorialManager : ITutorialManager
 
         _preferences.SetInt(SkipTutorialKey, 1);
         _isSkipTutorial = true;
-        _currentUnit?.ForceComplete();
+        _isForcing = true;
+        try
+        {
+            _currentUnit?.ForceComplete();
+        }
+        finally
+        {
+            _isForcing = false;
+        }
+    }
+
+    private void OnBlockAllSaves(BlockAllSavesSignal signal) => _isSaveBlocked = signal.ActiveTutor;
+
+    /// <summary>The scripted operations the running unit's steps start, kept until the unit ends.</summary>
+    private void OnStartProcessOperation(IOperation operation)
+    {
+        if (_currentUnit is not null && operation is IScriptedTutorialOperation scripted)
+        {
+            _scriptedOperations.Add(scripted);
+        }
     }
 
     private void OnCurrentWindowStateChanged(BaseWindow window, ViewState state)

@@ -11,7 +11,9 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 
 /// <summary>
 /// The crafting window with the tutorial on top: the presenter's hint, one highlighted part with
-/// blockers around it, and a finger pointing at the part the player should press.
+/// blockers around it, and a finger pointing at the part the player should press. Where the descriptor
+/// lets the background go on, a click on it or on the hint, Space or Enter goes on, once the hint's delay
+/// has run out (<see cref="ContinueGate"/>).
 /// </summary>
 public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverlay
 {
@@ -42,6 +44,7 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
     private Tween? _fingerTween;
     private Building? _building;
     private bool _hideOnContinue;
+    private ContinueGate? _continue;
 
     public event Action? OnContinuePressed;
 
@@ -63,6 +66,11 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
 
     public Button? BackgroundButton => _backgroundButton;
 
+    /// <summary>Whether a click or a key goes on now.</summary>
+    public bool CanGoOn => Continue.IsOpen;
+
+    private ContinueGate Continue => _continue ??= new ContinueGate(this, RaiseContinue, ContinueBox);
+
     /// <summary>The highlight that is on, or null.</summary>
     public GameObject? CurrentHighlight => _currentActiveElement;
 
@@ -83,6 +91,10 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
         _person = tutorialManager.GetCurrentPresentator();
         _map = Highlights();
         _fingerMap = FingerAnchors();
+        if (_hint is not null)
+        {
+            _hint.OnClicked += Continue.Click;
+        }
     }
 
     public override void SetData(ViewData viewData)
@@ -107,13 +119,15 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
 
         if (_backgroundButton is not null)
         {
-            _backgroundButton.OnClick.RemoveListener(RaiseContinue);
+            _backgroundButton.OnClick.RemoveListener(Continue.Click);
             _backgroundButton.GameObject.SetActive(data.CloseHintByClickOnBackground);
             if (data.CloseHintByClickOnBackground)
             {
-                _backgroundButton.OnClick.AddListener(RaiseContinue);
+                _backgroundButton.OnClick.AddListener(Continue.Click);
             }
         }
+
+        Continue.Arm(data.CloseHintByClickOnBackground, data.ShowFinger);
 
         StopShowingAnimatedFinger();
         if (data.NeedFinger && _finger is not null)
@@ -153,6 +167,7 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
             return;
         }
 
+        Continue.Disarm();
         StopShowingAnimatedFinger();
         _craftingWindow.OnStateChanged -= OnWrappedStateChanged;
         if (_craftingWindow.State == ViewState.Shown)
@@ -182,12 +197,28 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
         }
     }
 
+    protected override void Update()
+    {
+        if (State == ViewState.Shown)
+        {
+            Continue.ReadKeys();
+        }
+    }
+
     protected override void OnDestroy()
     {
         _fingerTween?.Kill();
-        _backgroundButton?.OnClick.RemoveListener(RaiseContinue);
+        _backgroundButton?.OnClick.RemoveListener(Continue.Click);
+        if (_hint is not null)
+        {
+            _hint.OnClicked -= Continue.Click;
+        }
+
         base.OnDestroy();
     }
+
+    private RectTransform? ContinueBox() =>
+        (_hint is { GameObject.ActiveSelf: true } ? _hint.GameObject : _backgroundButton?.GameObject)?.GetComponent<RectTransform>();
 
     private void RaiseContinue()
     {

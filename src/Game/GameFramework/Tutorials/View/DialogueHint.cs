@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Engine.UI;
@@ -9,8 +10,11 @@ using Tolv.Pelk.Framework.UiManager.Hud;
 namespace Tolv.Pelk.GameFramework.Tutorials.View;
 
 /// <summary>
-/// The presenter speaking: a bubble above, below, right or left, an optional finger at a HUD element,
-/// and a background the player taps to go on.
+/// The presenter speaking: a bubble above, below, right or left, and an optional finger at a HUD element.
+/// Where the descriptor lets the background go on, a click on the bubble or the background, Space or
+/// Enter closes it, once its delay has run out (<see cref="ContinueGate"/>). While a game window is open
+/// (the level-up, the bag) the dialogue steps aside, still shown to its step but neither drawn over that
+/// window nor taking its clicks, and comes back, its delay anew, when the window closes.
 /// </summary>
 public sealed class DialogueHint : BaseWindow
 {
@@ -27,16 +31,33 @@ public sealed class DialogueHint : BaseWindow
     private ITutorialManager? _tutorialManager;
     private IUiManager? _uiManager;
     private Tween? _fingerTween;
+    private ContinueGate? _continue;
+    private bool _listensBubbles;
+    private IDisposable? _windowsOpen;
+    private bool _steppedAside;
 
     public TutorialDialogueHintData? HintData => Data as TutorialDialogueHintData;
 
     /// <summary>The bubble in use; null while none shows.</summary>
     public HintObject? ActiveHint =>
-        new[] { _centerHint, _rightHint, _leftHint }.FirstOrDefault(h => h is not null && h.GameObject.ActiveSelf);
+        _centerHint is { GameObject.ActiveSelf: true } ? _centerHint
+        : _rightHint is { GameObject.ActiveSelf: true } ? _rightHint
+        : _leftHint is { GameObject.ActiveSelf: true } ? _leftHint
+        : null;
 
     public TutorialFinger? Finger => _finger;
 
     public Button? BackgroundButton => _backgroundButton;
+
+    /// <summary>Shown, but out of the way of a game window that is open.</summary>
+    public bool IsSteppedAside => _steppedAside;
+
+    /// <summary>Whether a click or a key closes the dialogue now.</summary>
+    public bool CanGoOn => Continue.IsOpen;
+
+    private ContinueGate Continue => _continue ??= new ContinueGate(this, Hide, ContinueBox);
+
+    private IEnumerable<HintObject> Bubbles => new[] { _centerHint, _rightHint, _leftHint }.OfType<HintObject>();
 
     public void Resolve(ILocalizationManager localizationManager, ITutorialManager tutorialManager, IUiManager uiManager)
     {
@@ -63,15 +84,9 @@ public sealed class DialogueHint : BaseWindow
         }
 
         var text = string.IsNullOrEmpty(data.LocalizationKey) ? string.Empty : _localizationManager?.Localize(data.LocalizationKey) ?? data.LocalizationKey;
-        if (_backgroundButton is not null)
-        {
-            _backgroundButton.OnClick.RemoveListener(Hide);
-            _backgroundButton.GameObject.SetActive(data.CloseHintByClickOnBackground);
-            if (data.CloseHintByClickOnBackground)
-            {
-                _backgroundButton.OnClick.AddListener(Hide);
-            }
-        }
+        ListenClicks();
+        _backgroundButton?.GameObject.SetActive(data.CloseHintByClickOnBackground);
+        Continue.Arm(data.CloseHintByClickOnBackground, data.TimeToContinueAndFinger);
 
         HintObject? used;
         switch (data.Position)
@@ -111,8 +126,23 @@ public sealed class DialogueHint : BaseWindow
         }
     }
 
+    public override void Show()
+    {
+        base.Show();
+
+        // A dialogue that is itself a game window (a descriptor on those layers) has no other to give way to.
+        if (_uiManager is not null && _windowsOpen is null && Data is { LayersId: not (UiLayersId.Windows or UiLayersId.Popups) })
+        {
+            _windowsOpen = _uiManager.IsAnyWindowOpened.Subscribe(StepAside);
+        }
+    }
+
     public override void Hide()
     {
+        _windowsOpen?.Dispose();
+        _windowsOpen = null;
+        _steppedAside = false;
+        Continue.Disarm();
         StopAnimateFinger();
         base.Hide();
     }
@@ -125,10 +155,62 @@ public sealed class DialogueHint : BaseWindow
         _finger?.SetEnabled(false);
     }
 
+    protected override void Update()
+    {
+        if (State == ViewState.Shown)
+        {
+            Continue.ReadKeys();
+        }
+    }
+
     protected override void OnDestroy()
     {
+        _windowsOpen?.Dispose();
         _fingerTween?.Kill();
-        _backgroundButton?.OnClick.RemoveListener(Hide);
+        if (_listensBubbles)
+        {
+            _backgroundButton?.OnClick.RemoveListener(Continue.Click);
+            foreach (var bubble in Bubbles)
+            {
+                bubble.OnClicked -= Continue.Click;
+            }
+        }
+
         base.OnDestroy();
+    }
+
+    private void StepAside(bool windowOpen)
+    {
+        if (State != ViewState.Shown || windowOpen == _steppedAside)
+        {
+            return;
+        }
+
+        _steppedAside = windowOpen;
+        GameObject.SetActive(!windowOpen);
+        if (!windowOpen && HintData is { } data)
+        {
+            // Back in view: the label and the gate wait their delay again, so a click meant for the window
+            // that just closed does not also go on here.
+            ActiveHint?.SetTapToContinue(data.NeedLabelTapToContinue, data.TimeToContinueAndFinger);
+            Continue.Arm(data.CloseHintByClickOnBackground, data.TimeToContinueAndFinger);
+        }
+    }
+
+    private RectTransform? ContinueBox() => (ActiveHint?.GameObject ?? _backgroundButton?.GameObject)?.GetComponent<RectTransform>();
+
+    private void ListenClicks()
+    {
+        if (_listensBubbles)
+        {
+            return;
+        }
+
+        _listensBubbles = true;
+        _backgroundButton?.OnClick.AddListener(Continue.Click);
+        foreach (var bubble in Bubbles)
+        {
+            bubble.OnClicked += Continue.Click;
+        }
     }
 }

@@ -6,8 +6,11 @@ using Tolv.Pelk.Engine.UI;
 
 namespace Tolv.Pelk.GameFramework.Tutorials.View;
 
-/// <summary>The presenter's speech bubble: the picture, the text and a tap-to-continue label that shows after a delay.</summary>
-public sealed class HintObject : BaseAutoInjectableMonoComponent
+/// <summary>
+/// The presenter's speech bubble: the picture, the text and a click-to-continue label that shows after a
+/// delay. A click anywhere on the bubble (its picture, text or label) is reported to the window that shows it.
+/// </summary>
+public sealed class HintObject : BaseAutoInjectableMonoComponent, IPointerClickHandler
 {
     [SerializeField] private Image? _personImage;
     [SerializeField] private Label _text = null!;
@@ -15,11 +18,17 @@ public sealed class HintObject : BaseAutoInjectableMonoComponent
 
     private Tween? _tapToContinueTween;
 
+    /// <summary>The bubble was clicked.</summary>
+    public event Action? OnClicked;
+
     public Label Text => _text;
 
     public Image? PersonImage => _personImage;
 
     public bool IsTapToContinueShown => _tapToContinue?.ActiveSelf ?? false;
+
+    /// <summary>The click-to-continue label's object, shown or not.</summary>
+    public GameObject? TapToContinue => _tapToContinue;
 
     public void SetEnable(bool value) => GameObject.SetActive(value);
 
@@ -49,6 +58,8 @@ public sealed class HintObject : BaseAutoInjectableMonoComponent
     }
 
     public void ShowTapToContinue(bool value) => _tapToContinue?.SetActive(value);
+
+    public void OnPointerClick(PointerEventData eventData) => OnClicked?.Invoke();
 
     protected override void OnDestroy()
     {

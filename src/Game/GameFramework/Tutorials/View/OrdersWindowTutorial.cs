@@ -10,6 +10,8 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// <summary>
 /// The dealer's orders window with the tutorial on top: the dealer's words above or below, one
 /// highlighted part, a dark veil and an input blocker over the whole window when asked, and a finger.
+/// Where the descriptor gives the background a use, a click on it, Space or Enter does that, once the
+/// hint's delay has run out (<see cref="ContinueGate"/>).
 /// </summary>
 public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
 {
@@ -37,6 +39,9 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
     private Dictionary<TutorialDealerHighlightPoints, RectTransform> _tutorialsMap = new();
     private Tween? _timer;
     private GameObject? _currentHighlight;
+    private ContinueGate? _continue;
+    private bool _hideOnBackground;
+    private bool _goOnOnBackground;
 
     public event Action? OnContinuePressed;
 
@@ -51,6 +56,11 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
     public bool IsBlackBackgroundOn => _blackBackgroundForAllWindow?.ActiveSelf ?? false;
 
     public bool IsInputBlocked => _blockerAllWindow?.ActiveSelf ?? false;
+
+    /// <summary>Whether a click on the background or a key goes on now.</summary>
+    public bool CanGoOn => Continue.IsOpen;
+
+    private ContinueGate Continue => _continue ??= new ContinueGate(this, BackgroundPressed, ContinueBox);
 
     public override void SetData(ViewData viewData)
     {
@@ -68,17 +78,23 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
         _dealerHint?.SetTapToContinue(data.NeedLabelTapToContinue, data.ShowFinger);
         if (data.CloseWindowWithHint)
         {
-            _backgroundButton?.OnClick.AddListener(Hide);
             _closeWindow?.OnClick.AddListener(Hide);
-            _backgroundButton?.GameObject.SetActive(true);
         }
 
         if (data.CloseHintByClickOnBack)
         {
-            _backgroundButton?.OnClick.AddListener(HideHint);
             _closeWindow?.OnClick.AddListener(HideHint);
+        }
+
+        _hideOnBackground = data.CloseWindowWithHint;
+        _goOnOnBackground = data.CloseHintByClickOnBack;
+        if (_hideOnBackground || _goOnOnBackground)
+        {
+            _backgroundButton?.OnClick.AddListener(Continue.Click);
             _backgroundButton?.GameObject.SetActive(true);
         }
+
+        Continue.Arm(_hideOnBackground || _goOnOnBackground, data.ShowFinger);
 
         _currentHighlight?.SetActive(false);
         _currentHighlight = null;
@@ -138,6 +154,7 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
             return;
         }
 
+        Continue.Disarm();
         StopAnimateFinger();
         _dealerWindow.OnStateChanged -= OnWrappedStateChanged;
         if (_dealerWindow.State == ViewState.Shown)
@@ -153,6 +170,14 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
         _timer?.Kill();
         _timer = null;
         _finger?.SetEnabled(false);
+    }
+
+    protected override void Update()
+    {
+        if (State == ViewState.Shown)
+        {
+            Continue.ReadKeys();
+        }
     }
 
     protected override void OnCreated()
@@ -188,6 +213,23 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
         _timer?.Kill();
         base.OnDestroy();
     }
+
+    /// <summary>A press on the background: with both uses the overlay hides first, then the hint goes on.</summary>
+    private void BackgroundPressed()
+    {
+        if (_hideOnBackground)
+        {
+            Hide();
+        }
+
+        if (_goOnOnBackground)
+        {
+            HideHint();
+        }
+    }
+
+    private RectTransform? ContinueBox() =>
+        (_dealerHint is { GameObject.ActiveSelf: true } ? _dealerHint.GameObject : _backgroundButton?.GameObject)?.GetComponent<RectTransform>();
 
     private void HideHint()
     {

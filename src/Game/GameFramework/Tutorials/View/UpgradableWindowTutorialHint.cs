@@ -12,7 +12,9 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// <summary>
 /// The building's upgrade window with the tutorial on top: the presenter's hint, outlined requirement
 /// slots, a lock over the build button while the player should only read, and a finger at the button.
-/// Closing the wrapped window ends the building interaction and counts as going on.
+/// Closing the wrapped window ends the building interaction and counts as going on; where the descriptor
+/// lets the background go on, a click on it or on the hint, Space or Enter goes on too, once the hint's
+/// delay has run out (<see cref="ContinueGate"/>).
 /// </summary>
 public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
 {
@@ -35,9 +37,9 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
     private bool _hideWindowWithHint;
     private bool _listensClose;
     private Tween? _fingerTween;
-    private Tween? _outlineTween;
     private Building? _building;
     private Dictionary<TutorialUpgradableWindowElements, RectTransform> _fingerTutorialMap = new();
+    private ContinueGate? _continue;
 
     public event Action? OnContinuePressed;
 
@@ -59,6 +61,11 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
 
     public bool IsBuildButtonLocked => _lockForBuildButton?.ActiveSelf ?? false;
 
+    /// <summary>Whether a click on the background or a key goes on now.</summary>
+    public bool CanGoOn => Continue.IsOpen;
+
+    private ContinueGate Continue => _continue ??= new ContinueGate(this, BackgroundPressed, ContinueBox);
+
     /// <summary>The outlines that are on, in the order they were turned on.</summary>
     public IReadOnlyList<GameObject> SelectedOutlines => _selectedOutlines;
 
@@ -69,6 +76,10 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
         _localizationManager = localizationManager;
         _tutorialManager = tutorialManager;
         _fingerTutorialMap = FingerAnchors();
+        if (_hint is not null)
+        {
+            _hint.OnClicked += Continue.Click;
+        }
     }
 
     public override void SetData(ViewData viewData)
@@ -91,7 +102,17 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
             _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
-        _backgroundButton?.GameObject.SetActive(data.CloseHintByClickOnBackground);
+        if (_backgroundButton is not null)
+        {
+            _backgroundButton.OnClick.RemoveListener(Continue.Click);
+            _backgroundButton.GameObject.SetActive(data.CloseHintByClickOnBackground);
+            if (data.CloseHintByClickOnBackground)
+            {
+                _backgroundButton.OnClick.AddListener(Continue.Click);
+            }
+        }
+
+        Continue.Arm(data.CloseHintByClickOnBackground, data.ShowFinger);
         if (_hint is not null)
         {
             if (string.IsNullOrEmpty(data.LocalizationKey))
@@ -123,8 +144,6 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
             {
                 _selectedOutlines.Add(outline);
             }
-
-            PlaceOutline(outline, (int)data.HighlightElement - 1);
         }
 
         if (data.BlockElement < TutorialUpgradableWindowElements.UpgradeBtn)
@@ -163,6 +182,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
         }
 
         _selectedOutlines.Clear();
+        Continue.Disarm();
         StopShowingAnimatedFinger();
         _backgroundButton?.OnClick.RemoveAllListeners();
         StopListeningClose();
@@ -182,13 +202,43 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
         _hint?.ShowTapToContinue(false);
     }
 
+    protected override void Update()
+    {
+        if (State == ViewState.Shown)
+        {
+            Continue.ReadKeys();
+        }
+    }
+
     protected override void OnDestroy()
     {
         _fingerTween?.Kill();
-        _outlineTween?.Kill();
         StopListeningClose();
+        if (_hint is not null)
+        {
+            _hint.OnClicked -= Continue.Click;
+        }
+
         base.OnDestroy();
     }
+
+    /// <summary>
+    /// A press on the background where the descriptor allows it: the tutorial goes on; a descriptor that
+    /// closes the window with its hint ends the building interaction as the close button does.
+    /// </summary>
+    private void BackgroundPressed()
+    {
+        if (_hideWindowWithHint)
+        {
+            HideHint(_upgradableBuildingWindow);
+            return;
+        }
+
+        OnContinuePressed?.Invoke();
+    }
+
+    private RectTransform? ContinueBox() =>
+        (_hint is { GameObject.ActiveSelf: true } ? _hint.GameObject : _backgroundButton?.GameObject)?.GetComponent<RectTransform>();
 
     /// <summary>The wrapped window's close button: the building interaction ends and the tutorial goes on.</summary>
     private void HideHint(BaseBuildingWindow window)
@@ -202,24 +252,6 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
         }
 
         OnContinuePressed?.Invoke();
-    }
-
-    /// <summary>
-    /// The requirement slots are laid out by the wrapped window (as many as the stage needs, centred), so
-    /// the outline goes over its slot once that layout has run.
-    /// </summary>
-    private void PlaceOutline(GameObject outline, int slot)
-    {
-        _outlineTween?.Kill();
-        _outlineTween = World.Tweens.DelayedCall(0f, () =>
-        {
-            _outlineTween = null;
-            var items = _upgradableBuildingWindow.Items;
-            if (slot < items.Count && items[slot].GetComponent<RectTransform>() is { } item && outline.GetComponent<RectTransform>() is { } rect)
-            {
-                rect.CanvasPosition = item.GetWorldRect().Center;
-            }
-        }, unscaled: true);
     }
 
     private void StopListeningClose()

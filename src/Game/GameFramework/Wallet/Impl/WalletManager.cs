@@ -217,6 +217,12 @@ public sealed class WalletManager : IWalletManager, IInitializable
             {
                 AddValue(id, HeldToRange(read, id, total));
             }
+
+            if (read.IsRepaired)
+            {
+                // The mended balances replace the damaged part at the next write.
+                SaveValues();
+            }
         }
 
         _isInited = true;

@@ -17,6 +17,7 @@ public sealed class TokenValueItemView : BaseAutoInjectableMonoComponent, IDataR
 
     private IInventoryManager? _inventoryManager;
     private TokenValue _data;
+    private bool _created;
 
     public TokenValue Data => _data;
 
@@ -31,15 +32,31 @@ public sealed class TokenValueItemView : BaseAutoInjectableMonoComponent, IDataR
 
     public void SetData(TokenValue data)
     {
-        // A list fills its item before the item's creation hook has run.
-        if (Container is null)
+        _data = data;
+
+        // A list may fill its item while the window is still hidden; the item is drawn once it is created.
+        if (_created)
         {
-            OnCreated();
+            Refresh();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _created = true;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (string.IsNullOrEmpty(_data.ItemId))
+        {
+            return;
         }
 
-        _data = data;
-        _icon.Sprite = _visualRegistry.GetView(data.ItemId);
-        var amount = _inventoryManager?.ConvertToInstrumentOccupiedSlots(data) ?? data.Amount;
+        _icon.Sprite = _visualRegistry.GetView(_data.ItemId);
+        var amount = _inventoryManager?.ConvertToInstrumentOccupiedSlots(_data) ?? _data.Amount;
         _amount.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 }

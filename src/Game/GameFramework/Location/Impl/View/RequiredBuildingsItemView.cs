@@ -16,7 +16,7 @@ public sealed class RequiredBuildingsItemView : BaseAutoInjectableMonoComponent,
 
     private ILocationManager? _locationManager;
     private string _buildingId = string.Empty;
-    private bool _isInjected;
+    private bool _created;
 
     public event Action<IClickedDataReceiver, Vector3>? OnClick;
 
@@ -29,25 +29,27 @@ public sealed class RequiredBuildingsItemView : BaseAutoInjectableMonoComponent,
     public void Resolve(ILocationManager locationManager)
     {
         _locationManager = locationManager;
-        _isInjected = true;
     }
 
     public void SetData(string data)
     {
-        // The list fills an entry before its creation hook has run.
-        if (!_isInjected)
-        {
-            OnCreated();
-        }
-
         _buildingId = data;
-        if (_locationManager is not null && _locationManager.TryGetBuildingInfo(data, out var building) && !string.IsNullOrEmpty(building.BuildingIcon))
+
+        // The popup fills its entries while it is still hidden; an entry is drawn once it is created.
+        if (_created)
         {
-            _icon.Sprite = building.BuildingIcon;
+            Refresh();
         }
     }
 
     public void Click() => OnClick?.Invoke(this, (_rootHint.IsAlive() ? (Component)_rootHint : this).Transform.Position);
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _created = true;
+        Refresh();
+    }
 
     protected override void Start() => _button.OnClick.AddListener(Click);
 
@@ -55,5 +57,13 @@ public sealed class RequiredBuildingsItemView : BaseAutoInjectableMonoComponent,
     {
         OnClick = null;
         _button?.OnClick.RemoveListener(Click);
+    }
+
+    private void Refresh()
+    {
+        if (_locationManager is not null && _locationManager.TryGetBuildingInfo(_buildingId, out var building) && !string.IsNullOrEmpty(building.BuildingIcon))
+        {
+            _icon.Sprite = building.BuildingIcon;
+        }
     }
 }

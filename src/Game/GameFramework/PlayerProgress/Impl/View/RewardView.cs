@@ -21,6 +21,7 @@ public sealed class RewardView : BaseAutoInjectableMonoComponent, IDataReceiver<
     private IWalletManager? _walletManager;
     private IInventoryManager? _inventoryManager;
     private TokenValue _data;
+    private bool _created;
 
     public TokenValue Data => _data;
 
@@ -40,18 +41,17 @@ public sealed class RewardView : BaseAutoInjectableMonoComponent, IDataReceiver<
     {
         _data = data;
 
-        // A list fills its cell before the cell has started; the cell is drawn now all the same.
-        if (Container is null)
+        // A list may fill its cell while the window is still hidden; the cell is drawn once it is created.
+        if (_created)
         {
-            OnCreated();
+            Refresh();
         }
-
-        Refresh();
     }
 
-    protected override void Start()
+    protected override void OnCreated()
     {
-        base.Start();
+        base.OnCreated();
+        _created = true;
         Refresh();
     }
 

@@ -7,7 +7,8 @@ namespace Tolv.Pelk.GameFramework.Quests.Impl.View;
 
 /// <summary>
 /// The quest button of the HUD: shown once its building has reached its level; a press asks the quest
-/// manager for the quest window.
+/// manager for the quest window. The button sits on a child of the element, so that the HUD showing all
+/// its elements leaves a locked button hidden.
 /// </summary>
 public sealed class QuestHudButton : BaseHudElement
 {
@@ -111,7 +112,7 @@ public sealed class QuestHudButton : BaseHudElement
 
     private void SetShown(bool shown)
     {
-        GameObject.SetActive(shown);
+        (_button is not null ? _button.GameObject : GameObject).SetActive(shown);
         if (_layoutElement is not null)
         {
             _layoutElement.IgnoreLayout = !shown;

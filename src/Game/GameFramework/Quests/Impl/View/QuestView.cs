@@ -57,12 +57,6 @@ public sealed class QuestView : BaseAutoInjectableMonoComponent, IDataReceiver<I
 
     public void SetData(IQuestData data)
     {
-        // A list fills its item before the item's creation hook has run.
-        if (Container is null)
-        {
-            OnCreated();
-        }
-
         _questData = data;
         var building = _locationManager is not null && _locationManager.TryGetBuildingInfo(data.Id, out var found) && found is not null
             ? found
