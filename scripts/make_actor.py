@@ -151,7 +151,8 @@ def actor(name):
             {"$type": "SphereCollider", "_isTrigger": True, "_center": [0, 0.6, 0.45], "_radius": 1.15},
             {"$type": "ActorReachTrigger", "_actor": root}]),
     ]
-    return {"name": root, "components": components, "children": children}
+    # The tag the buildings' approach triggers know the player's character controller by.
+    return {"name": root, "tag": "Player", "components": components, "children": children}
 
 
 # ---------------------------------------------------------------- clips

@@ -534,7 +534,8 @@ def second_tutorial():
     lock_all_but(s, "Digging", "PickingUp")
     s.add("ReachPointTutorialStep", _targetId="clay", _operation="Digging", _prefabTargetZone=TARGET_ZONE,
           _view=hint("tutorial.kiln.find_clay", position="Up", hud="JoystickLeft, JoystickRight"))
-    s.add("CollectTutorialStep", save=True, _tokenId="clay", _count=1,
+    # The clay the bag may already hold is not what this teaches: the step waits for clay dug now.
+    s.add("CollectTutorialStep", save=True, _tokenId="clay", _count=1, _countFromStart=True,
           _view=hint("tutorial.kiln.dig", position="Up", finger="JoystickRight", hud="JoystickLeft, JoystickRight"))
     s.add("UnlockAllCharacterActionsStep")
     s.add("ShowDialogueTutorialStep", _view=hint("tutorial.kiln.goodbye", background=True, tap=True))

@@ -65,6 +65,7 @@ public sealed class GameWorld : IDisposable
         Manifest = ContentManifest.Load(Content);
         Ui = new UiSystem(this);
         UiRenderers.Add(Ui);
+        ReactiveErrors.Install();
     }
 
     public IBackend Backend { get; }

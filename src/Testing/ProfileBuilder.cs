@@ -2,6 +2,7 @@ using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.SaveManager.Impl;
 using System.Text.Json;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Tutorials;
 using Tolv.Pelk.Installer.Impl;
 
@@ -26,6 +27,27 @@ public sealed class ProfileBuilder
     /// <summary>A new player who has just chosen the character: the boot goes to the map, where the first tutorial starts.</summary>
     public static ProfileBuilder NewOnTheMap(string character = "boy") =>
         new ProfileBuilder().Part(new LoaderSaveData(isSeenIntro: true, isCharacterSelected: true)).Part(new CharacterSaveData(character));
+
+    /// <summary>
+    /// A new player whose first tutorial resumes at the first step of this type (its step data class name),
+    /// with these buildings at these levels.
+    /// </summary>
+    public static ProfileBuilder FirstTutorialAt(string stepType, params (string Building, int Level)[] buildings)
+    {
+        using var unit = JsonDocument.Parse(File.ReadAllText(Path.Combine(HeadlessGame.DefaultContentDir, "config/tutorials/First.json")));
+        var index = unit.RootElement.GetProperty("_stepsNew").EnumerateArray().TakeWhile(s => s.GetProperty("$type").GetString() != stepType).Count();
+        var profile = NewOnTheMap().Part(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave(unit.RootElement.GetProperty("_id").GetString()!, index)));
+        if (buildings.Length > 0)
+        {
+            profile.Part(new LocationModuleSaveData(
+                Array.Empty<SpawnPointSaveData>(),
+                buildings.Select(b => new BuildingSaveData(b.Building, b.Level, Array.Empty<CraftingStateSaveData>())).ToArray(),
+                System.Numerics.Vector3.Zero,
+                0));
+        }
+
+        return profile;
+    }
 
     /// <summary>The tutorials' part with these units completed and none running.</summary>
     public ProfileBuilder TutorialsDone(params string[] ids) => Part(new TutorialModuleSave(ids, new TutorialSave(string.Empty, 0)));

@@ -179,19 +179,16 @@ public static class Program
             var manager = container().Resolve<ICharacterOperationsManager>();
             var actor = manager.CurrentActor!;
             var target = world.FindAll<BaseLocationObject>().Where(o => o.InteractionType == InteractionType.PickUp).OrderBy(o => Vector2.Distance(o.Position, actor.Position2D)).First();
-            var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
-            var script = ((ScriptedWindowBackend)world.Backend).Script;
-            for (var i = 0; i < 600 && manager.BestOperation is null; i++)
-            {
-                world.Ui.Layout();
-                var aim = Vector2.Normalize(target.Position - actor.Position2D) * 0.6f;
-                var scale = stick.Background!.Canvas?.ScaleFactor ?? 1;
-                script.Pointer = stick.Background.GetScreenRect().Center + (new Vector2(aim.X, -aim.Y) * stick.Radius * scale);
-                script.PointerHeld = true;
-                world.Step(1f / 60f);
-            }
+            Steer(world, actor, target.Position, () => manager.BestOperation is not null);
+        }),
 
-            script.PointerHeld = false;
+        // The boy walked up to the built sawmill: the ring on the ground around it and the crafting sign above it.
+        ["approach"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var sawmill = MapSetups.BuiltSawmill(container());
+            Run(world, () => false, 2);
+            Steer(world, container().Resolve<ICharacterOperationsManager>().CurrentActor!, sawmill.Position, () => sawmill.IsHighlighted);
+            Run(world, () => false, 40);
         }),
 
         // A series: the boy walks to the nearest tree, chops it down and collects what it dropped.
@@ -559,23 +556,6 @@ public static class Program
     };
 
     // A new player's profile resumed at the first step of a type in the first tutorial, with the buildings at these levels.
-    private static ProfileBuilder TutorialAt(string stepType, params (string Building, int Level)[] buildings)
-    {
-        using var unit = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(HeadlessGame.DefaultContentDir, "config/tutorials/First.json")));
-        var index = unit.RootElement.GetProperty("_stepsNew").EnumerateArray().TakeWhile(s => s.GetProperty("$type").GetString() != stepType).Count();
-        var profile = ProfileBuilder.NewOnTheMap("boy").Part(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave("first", index)));
-        if (buildings.Length > 0)
-        {
-            profile.Part(new LocationModuleSaveData(
-                Array.Empty<SpawnPointSaveData>(),
-                buildings.Select(b => new BuildingSaveData(b.Building, b.Level, Array.Empty<CraftingStateSaveData>())).ToArray(),
-                Vector3.Zero,
-                0));
-        }
-
-        return profile;
-    }
-
     private static bool Shown<T>(Func<DiContainer> container)
         where T : BaseWindow =>
         container().Resolve<IUiManager>() is Framework.UiManager.Impl.UiManager ui && ui.CurrentViews.OfType<T>().Any(w => w.State == ViewState.Shown);
@@ -584,6 +564,7 @@ public static class Program
     private static readonly Dictionary<string, ProfileBuilder> Profiles = new(StringComparer.Ordinal)
     {
         ["reach"] = ProfileBuilder.OnTheMap("girl"),
+        ["approach"] = ProfileBuilder.OnTheMap("boy"),
         ["chop"] = ProfileBuilder.OnTheMap("boy"),
         ["gather"] = ProfileBuilder.OnTheMap("boy"),
         ["markers"] = ProfileBuilder.OnTheMap("boy"),
@@ -618,11 +599,11 @@ public static class Program
         ["notool"] = ProfileBuilder.OnTheMap("boy"),
         ["tutorial-greeting"] = ProfileBuilder.NewOnTheMap("girl"),
         ["tutorial-play"] = ProfileBuilder.NewOnTheMap("boy"),
-        ["tutorial-stick"] = TutorialAt("MakeMoveTutorialStep"),
-        ["tutorial-marker"] = TutorialAt("ReachPointTutorialStep"),
-        ["tutorial-upgrade"] = TutorialAt("OpenUpgradableWindowTutorialStep"),
-        ["tutorial-crafting"] = TutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
-        ["tutorial-dealer"] = TutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
+        ["tutorial-stick"] = ProfileBuilder.FirstTutorialAt("MakeMoveTutorialStep"),
+        ["tutorial-marker"] = ProfileBuilder.FirstTutorialAt("ReachPointTutorialStep"),
+        ["tutorial-upgrade"] = ProfileBuilder.FirstTutorialAt("OpenUpgradableWindowTutorialStep"),
+        ["tutorial-crafting"] = ProfileBuilder.FirstTutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
+        ["tutorial-dealer"] = ProfileBuilder.FirstTutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
             new[] { new OrderData(new TokenValue("wood", 10), new TokenValue("coins", 15), false), new OrderData(new TokenValue("berries", 6), new TokenValue("coins", 15), false), new OrderData(new TokenValue("planks", 4), new TokenValue("coins", 15), false) },
             default,
             false,
@@ -795,6 +776,24 @@ public static class Program
         var panel = world.FindAll<GameFramework.Cheats.Impl.CheatPanelView>().First();
         world.Ui.Click(panel.Transform.Find("DevSwitch")!.GameObject);
         return panel;
+    }
+
+    /// <summary>Holds the on-screen stick toward the map point until <paramref name="done"/> holds (ten seconds at most), then lets go.</summary>
+    private static void Steer(GameWorld world, IActorAnimatorController actor, Vector2 target, Func<bool> done)
+    {
+        var stick = world.FindAll<Joystick>().First(j => j.IsActiveAndEnabled && j.Background is not null);
+        var script = ((ScriptedWindowBackend)world.Backend).Script;
+        for (var i = 0; i < 600 && !done(); i++)
+        {
+            world.Ui.Layout();
+            var aim = Vector2.Normalize(target - actor.Position2D) * 0.6f;
+            var scale = stick.Background!.Canvas?.ScaleFactor ?? 1;
+            script.Pointer = stick.Background.GetScreenRect().Center + (new Vector2(aim.X, -aim.Y) * stick.Radius * scale);
+            script.PointerHeld = true;
+            world.Step(1f / 60f);
+        }
+
+        script.PointerHeld = false;
     }
 
     private static bool Run(GameWorld world, Func<bool> done, int maxFrames)

@@ -162,6 +162,56 @@ public sealed class CheatPanelTests
         Assert.Contains(session.Game.LogLines, l => l.Contains("is not a shadow type"));
     }
 
+    /// <summary>Where a skip meets the tutorial holding the character: the step it resumes at, the buildings it needs, the overlay it shows.</summary>
+    public static TheoryData<string> HeldByOverlays => new() { "upgrade overlay", "dealer overlay" };
+
+    [Theory]
+    [MemberData(nameof(HeldByOverlays))]
+    public void Skipping_the_tutorial_while_an_overlay_holds_the_character_lets_it_walk_and_act_again(string overlay)
+    {
+        var (profile, shown) = overlay switch
+        {
+            "upgrade overlay" => (ProfileBuilder.FirstTutorialAt("OpenUpgradableWindowTutorialStep"), typeof(GameFramework.Tutorials.View.UpgradableWindowTutorialHint)),
+            _ => (ProfileBuilder.FirstTutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)), typeof(GameFramework.Tutorials.View.OrdersWindowTutorial)),
+        };
+        var dir = Path.Combine(Path.GetTempPath(), "brisa-dev-" + Guid.NewGuid().ToString("N"));
+        profile.WriteTo(dir);
+        var session = DeveloperSession.Start(dir);
+        try
+        {
+            var game = session.Game;
+            var operations = game.Resolve<ICharacterOperationsManager>();
+            bool Shown() => game.OpenWindows.Any(w => w.GetType() == shown && w.State == ViewState.Shown);
+            Assert.True(game.RunUntil(() => Shown() && operations.IsBusy, 600), session.Tail());
+
+            session.Press("SkipTutorialButton");
+            game.Step(2);
+
+            Assert.Null(((TutorialManager)game.Resolve<ITutorialManager>()).CurrentUnit);
+            Assert.False(Shown(), $"the {overlay} stayed");
+            Assert.False(operations.IsBusy, $"the tutorial's operation behind the {overlay} still holds the character");
+
+            // The stick walks the character, and the action button chops the nearest tree.
+            var actor = operations.CurrentActor!;
+            var from = actor.Position2D;
+            game.HoldStick(0.8f, 0, 30);
+            Assert.True(System.Numerics.Vector2.Distance(from, actor.Position2D) > 0.5f, "the stick does not move the character");
+            var tree = game.World.FindAll<ResourceSpawnPoint>()
+                .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
+                .OrderBy(p => System.Numerics.Vector2.DistanceSquared(p.Position, actor.Position2D))
+                .First();
+            var target = tree.CurrentSpawnedResource!;
+            Assert.True(MapWalker.WalkUntil(game, target.Transform.Position, () => ReferenceEquals(operations.BestOperation?.InteractionTarget, target)), session.Tail());
+            game.PressAction();
+            Assert.True(game.RunUntil(() => tree.CurrentDrops.Count > 0, 600), "the action button did not chop the tree\n" + session.Tail());
+        }
+        finally
+        {
+            session.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Skipping_the_tutorial_ends_the_running_unit_and_no_tutorial_runs_in_the_next_start()
     {

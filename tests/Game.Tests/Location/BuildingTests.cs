@@ -9,6 +9,8 @@ namespace Tolv.Pelk.Tests.Location;
 
 public sealed class BuildingTests
 {
+    private static readonly System.Numerics.Vector3 Away = new(0, 0, 40);
+
     private static bool Shown(Building building, string stage) => building.Transform.Find(stage)!.GameObject.ActiveSelf;
 
     [Fact]
@@ -164,25 +166,42 @@ public sealed class BuildingTests
         using var map = new MapFixture();
         map.Load();
         map.Step();
-        var player = new GameObject(map.TestWorld.World, "Actor") { Tag = Building.PlayerTag };
+        var player = Walker(map, Building.PlayerTag);
+        var cat = Walker(map, string.Empty);
+        void Stand(GameObject walker, Building? building)
+        {
+            walker.Transform.Position = building?.Transform.Position ?? Away;
+            map.Step();
+        }
 
-        map.Workshop.HighlightTrigger!.OnTriggerEnter(player);
+        Stand(player, map.Workshop);
         Assert.True(map.Workshop.IsHighlighted);
 
         map.Bus.Fire(new HighlightBuildingSignal("House"));
         Assert.True(map.House.IsHighlighted);
         Assert.False(map.Workshop.IsHighlighted);
-        map.Workshop.HighlightTrigger!.OnTriggerEnter(player);
+        Stand(player, null);
+        Stand(player, map.Workshop);
         Assert.False(map.Workshop.IsHighlighted);
 
         map.Bus.Fire(new UnlockBuildingHighlights());
         Assert.False(map.House.IsHighlighted);
-        map.Workshop.HighlightTrigger!.OnTriggerEnter(new GameObject(map.TestWorld.World, "Cat"));
+        Stand(player, null);
+        Stand(cat, map.Workshop);
         Assert.False(map.Workshop.IsHighlighted);
-        map.Workshop.HighlightTrigger!.OnTriggerEnter(player);
+        Stand(player, map.Workshop);
         Assert.True(map.Workshop.IsHighlighted);
-        map.Workshop.HighlightTrigger!.OnTriggerExit(player);
+        Stand(player, null);
         Assert.False(map.Workshop.IsHighlighted);
+    }
+
+    /// <summary>A body that walks into the buildings' approach triggers, as the actor's character controller does.</summary>
+    private static GameObject Walker(MapFixture map, string tag)
+    {
+        var walker = new GameObject(map.TestWorld.World, tag.Length > 0 ? tag : "Cat") { Tag = tag };
+        walker.Transform.Position = Away;
+        walker.AddComponent<Engine.Physics.CharacterController>();
+        return walker;
     }
 
     [Fact]

@@ -166,6 +166,40 @@ public sealed class RespawnViewsTests : IDisposable
         Assert.Equal(0, Button.ShownFill);
     }
 
+    [Fact]
+    public void After_a_bought_respawn_a_focus_loss_and_return_bring_back_no_countdown_and_no_early_refill()
+    {
+        using var inGame = _map.Enter();
+        Unlock();
+        EmptyOnePoint();
+
+        // Ten seconds of the wait left by the clock, and bought.
+        _map.Game.Clock.Move(TimeSpan.FromSeconds(_map.Location.GetTotalRespawnTime() - 10));
+        _map.Game.Step();
+        Assert.True(_map.Game.Click("RespawnButton"));
+        _map.Game.Step();
+        Assert.True(_map.Game.Click("RespawnNowButton"));
+        _map.Game.Step();
+        Assert.True(_map.Game.Click("ConfirmButton"));
+        _map.Game.Step();
+        Assert.False(_map.Location.IsRespawnRunning);
+        Assert.Equal(0, Button.ShownFill);
+
+        var backend = _map.Game.Backend;
+        backend.HasFocus = false;
+        _map.Game.Step();
+        backend.HasFocus = true;
+        _map.Game.Step();
+        Assert.Equal(0, Button.ShownFill);
+
+        // A tree felled now waits its whole period: nothing of the bought timer refills it earlier.
+        var point = EmptyOnePoint();
+        _map.Game.Step(15 * 60);
+        Assert.Null(point.CurrentSpawnedResource);
+        Assert.True(_map.Location.IsRespawnRunning);
+        Assert.True(Button.ShownFill > 0.9f, $"fill {Button.ShownFill}");
+    }
+
     /// <summary>A finger pressing the screen there for a frame and lifting.</summary>
     private void PressScreenAt(System.Numerics.Vector2 pixel)
     {

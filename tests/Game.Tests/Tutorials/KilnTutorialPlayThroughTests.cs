@@ -17,8 +17,8 @@ public sealed class KilnTutorialPlayThroughTests : IDisposable
     [Fact]
     public void The_kiln_tutorial_starts_at_the_kilns_first_stage_and_leads_to_the_clay()
     {
-        // A player some way into the game: the bag grown once, the tools partly worn.
-        var wallet = new[] { ("coins", 100), ("gems", 5), ("axe", 8), ("pickaxe", 8), ("shovel", 8), ("sickle", 8), ("wood", 4), ("stone", 2), ("inventory_level", 2) };
+        // A player some way into the game: the bag grown once, the tools partly worn, a lump of clay picked up before.
+        var wallet = new[] { ("coins", 100), ("gems", 5), ("axe", 8), ("pickaxe", 8), ("shovel", 8), ("sickle", 8), ("wood", 4), ("stone", 2), ("clay", 1), ("inventory_level", 2) };
         ProfileBuilder.NewOnTheMap().TutorialsDone("first")
             .Part(new WalletSaveData(wallet.Select(t => new TokenValue(t.Item1, t.Item2)).ToList()))
             .Part(new LocationModuleSaveData(Array.Empty<SpawnPointSaveData>(), new[] { new BuildingSaveData("Kiln", 1, Array.Empty<CraftingStateSaveData>()) }, Vector3.Zero, 0))
@@ -33,6 +33,10 @@ public sealed class KilnTutorialPlayThroughTests : IDisposable
         Assert.True(reach.IsResourcePoint);
         player.WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => player.Unit?.Steps[player.Unit.CurrentStepNumber] is not ReachPointTutorialStepRuntime);
         player.WaitForStep<CollectTutorialStepRuntime>(10);
+
+        // The clay already in the bag does not count: the step waits for clay dug now.
+        game.Step(120);
+        Assert.Equal(nameof(CollectTutorialStepRuntime), player.Step);
         player.WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => player.Operations.BestOperation?.OperationType == GameFramework.CharacterOperationManager.OperationType.Digging);
         for (var i = 0; i < 10 && player.Operations.BestOperation?.OperationType == GameFramework.CharacterOperationManager.OperationType.Digging; i++)
         {

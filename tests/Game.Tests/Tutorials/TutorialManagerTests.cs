@@ -178,6 +178,17 @@ public sealed class TutorialManagerTests
     }
 
     [Fact]
+    public void A_skip_lets_the_profile_be_written_again_when_the_running_unit_had_blocked_its_writes()
+    {
+        using var f = new TutorialFixture(Unit("a", Mark(true), Wait(OperationType.Chopping)));
+        f.Load().Spawn().Fade();
+
+        f.Bus.Fire(new CheatCommandSignal("SkipTutorial", default(CheatsParameters)));
+
+        Assert.Equal(new[] { "state True", "saves True", "saves False", "state False" }, f.Signals);
+    }
+
+    [Fact]
     public void With_the_skip_preference_no_tutorial_runs_and_nothing_is_written()
     {
         using var f = new TutorialFixture(Unit("a", Wait(OperationType.Chopping)));

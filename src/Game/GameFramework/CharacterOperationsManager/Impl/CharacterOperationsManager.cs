@@ -406,8 +406,11 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             return;
         }
 
+        // The head of the queue runs, as it does after an operation finishes: a queued operation is not one
+        // the player picks, so a tutorial's locks (which lock the level-up too) neither hold it back nor
+        // let the best operation in reach (a tree beside the character) run in its place.
         ResetOperation();
-        UpdateBestOperation();
+        _bestOperation = _highPriorityOperations[0];
         ExecuteBestOperation();
     }
 
@@ -558,12 +561,15 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             _notificationsManager?.SetLock(false);
             UpdateBestOperation();
         }
-        else
+        else if (!IsBusy)
         {
             ResetOperation();
             _bestOperation = _highPriorityOperations[0];
             ExecuteBestOperation();
         }
+
+        // Otherwise a listener of the finish (a tutorial step) has started an operation of its own: the
+        // queue waits for that one to finish too, rather than open its window over the other's.
     }
 
     /// <summary>Every finished run that used a tool costs one unit of its durability, broken runs included.</summary>

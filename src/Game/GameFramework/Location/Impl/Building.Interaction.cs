@@ -17,6 +17,8 @@ public sealed partial class Building
 {
     [SerializeField] private BuildingUpgradeEffectConfig? _glossEffectConfig;
 
+    private const float HighlightTriggerHeight = 10f;
+
     private bool _isHit;
     private BaseBuildingWindow? _buildingWindow;
     private BaseWindow? _watchedPopup;
@@ -234,9 +236,11 @@ public sealed partial class Building
     {
         var trigger = new GameObject(World, string.Format("{0}_HighlightTrigger", _id));
         trigger.Transform.Position = InteractionPoint;
+        var volume = trigger.AddComponent<CapsuleCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = _highlightTriggerRadius;
+        volume.Height = HighlightTriggerHeight;
         _highlightTrigger = trigger.AddComponent<BuildingHighlightTrigger>();
-        _highlightTrigger.Radius = _highlightTriggerRadius;
-        _highlightTrigger.Height = 10f;
         _highlightTrigger.SetData(this);
     }
 

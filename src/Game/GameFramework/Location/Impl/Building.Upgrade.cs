@@ -217,6 +217,9 @@ public sealed partial class Building : IValidatedContent
             World.Destroy(_interactionRoot);
             _interactionRoot = null;
         }
+
+        // Set up or restored at its top level, the building raised no upgrade that the trigger would hear.
+        HighlightTrigger?.CheckInteractive();
     }
 
     private void OnAvailableChanged(bool available)

@@ -1,20 +1,16 @@
+using Tolv.Pelk.Engine.Physics;
 using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.GameFramework.Location.Impl;
 
 /// <summary>
-/// The approach volume around a building: the player's collider entering it switches the building's
-/// area highlight on, leaving it switches it off. Gone once the building can no longer be acted on.
-/// The engine reports volume contacts through <see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/>.
+/// The approach volume around a building: the player's collider (tagged
+/// <see cref="Impl.Building.PlayerTag"/>) entering its trigger collider switches the building's area
+/// highlight on, leaving it switches it off. Gone once the building can no longer be acted on.
 /// </summary>
-public sealed class BuildingHighlightTrigger : Component
+public sealed class BuildingHighlightTrigger : Component, ITriggerListener
 {
     private Building? _building;
-
-    /// <summary>Radius of the upright capsule around the interaction point.</summary>
-    public float Radius { get; set; } = 4f;
-
-    public float Height { get; set; } = 10f;
 
     public Building? Building => _building;
 
@@ -26,20 +22,36 @@ public sealed class BuildingHighlightTrigger : Component
         CheckInteractive();
     }
 
-    public void OnTriggerEnter(GameObject other)
+    public void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == Location.Impl.Building.PlayerTag)
+        if (other.GameObject.Tag == Impl.Building.PlayerTag)
         {
             _building?.OnTriggerApproach(true);
         }
     }
 
-    public void OnTriggerExit(GameObject other)
+    public void OnTriggerExit(Collider other)
     {
-        if (other.Tag == Location.Impl.Building.PlayerTag)
+        if (other.IsAlive() && other.GameObject.Tag == Impl.Building.PlayerTag)
         {
             _building?.OnTriggerApproach(false);
         }
+    }
+
+    /// <summary>
+    /// Goes when the building, set up, can no longer be acted on. The building asks again once the map has
+    /// given it its configuration and its saved level, which raise no upgrade.
+    /// </summary>
+    internal void CheckInteractive()
+    {
+        if (_building is null || _building.Config is null || _building.IsInteractive)
+        {
+            return;
+        }
+
+        _building.SetApproachingPlayer(false);
+        Forget();
+        World.Destroy(GameObject);
     }
 
     protected override void OnDestroy()
@@ -49,18 +61,6 @@ public sealed class BuildingHighlightTrigger : Component
     }
 
     private void OnBuildingUpgraded(UpgradableData data, UpgradeLevelTimelineData timeline) => CheckInteractive();
-
-    private void CheckInteractive()
-    {
-        if (_building is null || _building.IsInteractive)
-        {
-            return;
-        }
-
-        _building.SetApproachingPlayer(false);
-        Forget();
-        World.Destroy(GameObject);
-    }
 
     private void Forget()
     {

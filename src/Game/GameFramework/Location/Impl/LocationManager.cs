@@ -571,6 +571,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
         _respawnStarted = true;
         _respawnTime = _clock.LocalNow.AddSeconds(seconds);
+        StopRespawnCall();
         _respawnTween = _tweens.DelayedCall(Math.Max(0, seconds), Respawn);
         OnRespawnStarted?.Invoke(_respawnTime);
         Keeper.SaveRespawnTime(SaveDates.ToPackedLocal(_respawnTime, _clock.LocalZone));
@@ -591,6 +592,14 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
         StopRespawnCall();
         _respawnStarted = false;
+
+        // A respawn bought before its time ends the timer now: the end time a return from the background
+        // tests again must not lie ahead, or it would wait for it and refill the map for nothing.
+        if (_respawnTime > _clock.LocalNow)
+        {
+            _respawnTime = _clock.LocalNow;
+        }
+
         OnRespawn?.Invoke();
         Keeper.SaveRespawnTime(SaveDates.None);
     }

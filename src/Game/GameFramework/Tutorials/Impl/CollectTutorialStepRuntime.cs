@@ -8,8 +8,9 @@ using Tolv.Pelk.GameFramework.Wallet;
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 
 /// <summary>
-/// Shows a dialogue until the player holds enough of a token. A balance already there completes the
-/// step while it starts, and the step keeps nothing afterwards (its hint window may serve the next step).
+/// Shows a dialogue until the player holds enough of a token (or, counting from the start, has gathered
+/// enough during the step). A goal already met completes the step while it starts, and the step keeps
+/// nothing afterwards (its hint window may serve the next step).
 /// </summary>
 public sealed class CollectTutorialStepRuntime : BaseTutorialStepRuntime
 {
@@ -17,7 +18,9 @@ public sealed class CollectTutorialStepRuntime : BaseTutorialStepRuntime
     private readonly ICharacterOperationsManager _operations;
     private readonly string _tokenId;
     private readonly int _count;
+    private readonly bool _countFromStart;
     private readonly TutorialDialogueHintData _view;
+    private int? _goal;
     private DialogueHint? _hint;
     private IDisposable? _balance;
     private bool _listening;
@@ -30,6 +33,7 @@ public sealed class CollectTutorialStepRuntime : BaseTutorialStepRuntime
         _operations = operations;
         _tokenId = data.TokenId;
         _count = data.Count;
+        _countFromStart = data.CountFromStart;
         _view = data.TutorialDialogueHintData;
     }
 
@@ -71,7 +75,9 @@ public sealed class CollectTutorialStepRuntime : BaseTutorialStepRuntime
 
     private void OnBalance(int value)
     {
-        if (!_done && value >= _count)
+        // The balance arrives at once when the step subscribes: counting from the start, the goal is that many more.
+        _goal ??= _countFromStart ? value + _count : _count;
+        if (!_done && value >= _goal)
         {
             Complete();
         }

@@ -11,6 +11,7 @@ using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.PlayerProgress;
 using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.GameFramework.Tutorials.Impl.Operations;
 using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
@@ -20,7 +21,8 @@ namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 /// once the map's initial spawn is complete and the loading screen has faded (in either order) starts
 /// the first ready one, in configuration order, one at a time. While a unit runs the game is in tutorial
 /// mode (forced highlights, inventory exchange locked); its completion releases all of it, is recorded
-/// and saved, and the next ready unit starts.
+/// and saved, and the next ready unit starts. A skipped unit also stops the scripted operations its
+/// steps started and lets the profile be written again if its steps had blocked that.
 /// </summary>
 public sealed class TutorialManager : ITutorialManager
 {
@@ -45,6 +47,7 @@ public sealed class TutorialManager : ITutorialManager
     private readonly List<string> _completedTutorials = new();
     private readonly HashSet<string> _completedSet = new(StringComparer.Ordinal);
     private readonly List<IDisposable> _tutorialsConditionSubscription = new();
+    private readonly List<IScriptedTutorialOperation> _scriptedOperations = new();
     private string? _presentator;
     private BaseWindow? _currentWindow;
     private ITutorialUnit? _currentUnit;
@@ -52,6 +55,8 @@ public sealed class TutorialManager : ITutorialManager
     private bool _isLoadingScreenFinished;
     private bool _isSkipTutorial;
     private bool _isGateOpen;
+    private bool _isForcing;
+    private bool _isSaveBlocked;
     private int _scanGeneration;
 
     // The part as read, and the unit it says was running until that unit becomes current again: a
@@ -102,14 +107,19 @@ public sealed class TutorialManager : ITutorialManager
     {
         _signalBus.Subscribe<ProfileLoadedSignal>(OnProfileLoaded);
         _signalBus.Subscribe<CheatCommandSignal>(OnCheatCommand);
+        _signalBus.Subscribe<BlockAllSavesSignal>(OnBlockAllSaves);
         _locationManager.OnInitialSpawnComplete += OnInitialSpawnComplete;
         _uiManager.OnLoadingScreenFade += OnLoadingScreenFade;
+        _characterOperationsManager.OnStartProcessOperation += OnStartProcessOperation;
     }
 
     public void Dispose()
     {
         _signalBus.TryUnsubscribe<ProfileLoadedSignal>(OnProfileLoaded);
         _signalBus.TryUnsubscribe<CheatCommandSignal>(OnCheatCommand);
+        _signalBus.TryUnsubscribe<BlockAllSavesSignal>(OnBlockAllSaves);
+        _characterOperationsManager.OnStartProcessOperation -= OnStartProcessOperation;
+        _scriptedOperations.Clear();
         foreach (var unit in _tutorials.Values)
         {
             unit.OnComplete -= OnUnitComplete;
@@ -397,6 +407,23 @@ public sealed class TutorialManager : ITutorialManager
     private void OnUnitComplete(string id)
     {
         var unit = _currentUnit;
+        if (_isForcing)
+        {
+            // A skipped unit's steps never reach their own way out (a button, an upgrade, the overlay
+            // hiding, the step that unblocks the writes): what they still hold is let go here.
+            foreach (var operation in _scriptedOperations.ToArray())
+            {
+                operation.Stop();
+            }
+
+            if (_isSaveBlocked)
+            {
+                _signalBus.TryFire(new BlockAllSavesSignal(false));
+            }
+        }
+
+        _scriptedOperations.Clear();
+
         _signalBus.TryFire(new TutorialStateChanged(false));
         _inventoryManager.LockExchange(false);
         UnlockOperations();
@@ -439,7 +466,26 @@ public sealed class TutorialManager : ITutorialManager
 
         _preferences.SetInt(SkipTutorialKey, 1);
         _isSkipTutorial = true;
-        _currentUnit?.ForceComplete();
+        _isForcing = true;
+        try
+        {
+            _currentUnit?.ForceComplete();
+        }
+        finally
+        {
+            _isForcing = false;
+        }
+    }
+
+    private void OnBlockAllSaves(BlockAllSavesSignal signal) => _isSaveBlocked = signal.ActiveTutor;
+
+    /// <summary>The scripted operations the running unit's steps start, kept until the unit ends.</summary>
+    private void OnStartProcessOperation(IOperation operation)
+    {
+        if (_currentUnit is not null && operation is IScriptedTutorialOperation scripted)
+        {
+            _scriptedOperations.Add(scripted);
+        }
     }
 
     private void OnCurrentWindowStateChanged(BaseWindow window, ViewState state)

@@ -131,7 +131,7 @@ public sealed class TutorialUnit : ITutorialUnit
             {
                 if (_steps[i].AlwaysDoThisStepOnRestoreFromSave)
                 {
-                    _steps[i].StartStep();
+                    TryStart(_steps[i], i);
                 }
             }
 
@@ -256,7 +256,25 @@ public sealed class TutorialUnit : ITutorialUnit
                 OnStepIsCompleted(step);
             }
         });
-        step.StartStep();
+        TryStart(step, k);
+    }
+
+    /// <summary>
+    /// A step that cannot start (a wrong window, a building the map lacks) stops the unit there. Its fault
+    /// is reported as an uncaught exception, here: the step is mostly started by the completion of the one
+    /// before, inside that step's subscription, which has ended by then, and the reactive library drops
+    /// what an ended subscription throws.
+    /// </summary>
+    private void TryStart(BaseTutorialStepRuntime step, int index)
+    {
+        try
+        {
+            step.StartStep();
+        }
+        catch (Exception e)
+        {
+            Log.Uncaught(string.Format("#Tutorial# {0} stops at step {1} ({2}), which cannot start", Id, index, step.GetType().Name), e);
+        }
     }
 
     private void OnStepIsCompleted(BaseTutorialStepRuntime step)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Engine.UI;
@@ -11,7 +12,9 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// <summary>
 /// The presenter speaking: a bubble above, below, right or left, and an optional finger at a HUD element.
 /// Where the descriptor lets the background go on, a click on the bubble or the background, Space or
-/// Enter closes it, once its delay has run out (<see cref="ContinueGate"/>).
+/// Enter closes it, once its delay has run out (<see cref="ContinueGate"/>). While a game window is open
+/// (the level-up, the bag) the dialogue steps aside, still shown to its step but neither drawn over that
+/// window nor taking its clicks, and comes back, its delay anew, when the window closes.
 /// </summary>
 public sealed class DialogueHint : BaseWindow
 {
@@ -30,6 +33,8 @@ public sealed class DialogueHint : BaseWindow
     private Tween? _fingerTween;
     private ContinueGate? _continue;
     private bool _listensBubbles;
+    private IDisposable? _windowsOpen;
+    private bool _steppedAside;
 
     public TutorialDialogueHintData? HintData => Data as TutorialDialogueHintData;
 
@@ -43,6 +48,9 @@ public sealed class DialogueHint : BaseWindow
     public TutorialFinger? Finger => _finger;
 
     public Button? BackgroundButton => _backgroundButton;
+
+    /// <summary>Shown, but out of the way of a game window that is open.</summary>
+    public bool IsSteppedAside => _steppedAside;
 
     /// <summary>Whether a click or a key closes the dialogue now.</summary>
     public bool CanGoOn => Continue.IsOpen;
@@ -118,8 +126,22 @@ public sealed class DialogueHint : BaseWindow
         }
     }
 
+    public override void Show()
+    {
+        base.Show();
+
+        // A dialogue that is itself a game window (a descriptor on those layers) has no other to give way to.
+        if (_uiManager is not null && _windowsOpen is null && Data is { LayersId: not (UiLayersId.Windows or UiLayersId.Popups) })
+        {
+            _windowsOpen = _uiManager.IsAnyWindowOpened.Subscribe(StepAside);
+        }
+    }
+
     public override void Hide()
     {
+        _windowsOpen?.Dispose();
+        _windowsOpen = null;
+        _steppedAside = false;
         Continue.Disarm();
         StopAnimateFinger();
         base.Hide();
@@ -143,6 +165,7 @@ public sealed class DialogueHint : BaseWindow
 
     protected override void OnDestroy()
     {
+        _windowsOpen?.Dispose();
         _fingerTween?.Kill();
         if (_listensBubbles)
         {
@@ -154,6 +177,24 @@ public sealed class DialogueHint : BaseWindow
         }
 
         base.OnDestroy();
+    }
+
+    private void StepAside(bool windowOpen)
+    {
+        if (State != ViewState.Shown || windowOpen == _steppedAside)
+        {
+            return;
+        }
+
+        _steppedAside = windowOpen;
+        GameObject.SetActive(!windowOpen);
+        if (!windowOpen && HintData is { } data)
+        {
+            // Back in view: the label and the gate wait their delay again, so a click meant for the window
+            // that just closed does not also go on here.
+            ActiveHint?.SetTapToContinue(data.NeedLabelTapToContinue, data.TimeToContinueAndFinger);
+            Continue.Arm(data.CloseHintByClickOnBackground, data.TimeToContinueAndFinger);
+        }
     }
 
     private RectTransform? ContinueBox() => (ActiveHint?.GameObject ?? _backgroundButton?.GameObject)?.GetComponent<RectTransform>();

@@ -77,9 +77,18 @@ public sealed class RespawnTimerHudButton : BaseHudElement
         UpdateTimer();
     }
 
-    /// <summary>The respawn happened: the fill and the hint go; the past end time is kept.</summary>
+    /// <summary>
+    /// The respawn happened: the fill and the hint go. The end time kept is past: a respawn bought before
+    /// its time ends the timer now, so a return from the background counts down nothing.
+    /// </summary>
     public void StopTimer()
     {
+        var now = World.Clock.LocalNow;
+        if (_endTime != DateTime.MaxValue && _endTime > now)
+        {
+            _endTime = now;
+        }
+
         if (_tween is null)
         {
             return;

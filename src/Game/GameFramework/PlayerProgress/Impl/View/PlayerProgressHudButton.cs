@@ -152,9 +152,11 @@ public sealed class PlayerProgressHudButton : BaseHudElement
 
         if (level < manager.MaxLevel)
         {
+            // Experience past the level's end belongs to the level-up that waits to be shown: the bar
+            // stands full ("60/60") until that window confirms the new level.
             if (_exp is not null)
             {
-                _exp.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", experience, span);
+                _exp.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Clamp(experience, 0, span), span);
             }
 
             if (_progressExp is not null)

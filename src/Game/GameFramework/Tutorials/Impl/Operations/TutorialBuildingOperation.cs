@@ -11,7 +11,7 @@ namespace Tolv.Pelk.GameFramework.Tutorials.Impl.Operations;
 /// the camera, ready to build; an upgrade plays the level's cut-scene and then ends the operation, and
 /// closing the overlay ends it at once.
 /// </summary>
-public sealed class TutorialBuildingOperation : BaseOperation
+public sealed class TutorialBuildingOperation : BaseOperation, IScriptedTutorialOperation
 {
     private readonly Building _building;
     private readonly FrameScheduler _scheduler;
@@ -39,6 +39,9 @@ public sealed class TutorialBuildingOperation : BaseOperation
         Actor?.PrepareToBuildingProcess(true);
         await _scheduler.NextFrame();
     }
+
+    /// <summary>The character leaves its ready-to-build pose, as when the overlay is closed.</summary>
+    public void Stop() => OnCancel();
 
     public override void Break()
     {

@@ -8,7 +8,7 @@ using Tolv.Pelk.GameFramework.Tutorials.View;
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl.Operations;
 
 /// <summary>The tutorial's trade: it opens the dealer's orders overlay and lives until the overlay hides.</summary>
-public sealed class TutorialTradeOperation : BaseOperation
+public sealed class TutorialTradeOperation : BaseOperation, IScriptedTutorialOperation
 {
     private readonly ViewData _tutorialViewData;
     private readonly IUiManager _uiManager;
@@ -64,6 +64,22 @@ public sealed class TutorialTradeOperation : BaseOperation
         _tutorialManager.SetCurrentWindow(overlay);
         overlay.Show();
         await _scheduler.NextFrame();
+    }
+
+    /// <summary>Hides the overlay, which ends the operation; one that never showed it ends at once.</summary>
+    public void Stop()
+    {
+        if (_ordersWindowTutorial is { } overlay)
+        {
+            overlay.Hide();
+        }
+
+        if (State == OperationState.Process)
+        {
+            Break();
+            Release();
+            _characterOperationsManager.RemoveOperation(this);
+        }
     }
 
     public override void Dispose()
