@@ -96,7 +96,6 @@ HAND_MADE = {
     "templates/fx/ResourceHit.json",
     "templates/fx/RockCrumble.json",
     "templates/fx/TokenFlyIcon.json",
-    "templates/fx/TreeDestroy.json",
     "templates/fx/TreeFallDust.json",
     "templates/inventory/InventoryCell.json",
     "templates/inventory/InventoryExpansionConfirmPopup.json",

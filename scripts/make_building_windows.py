@@ -323,11 +323,12 @@ def conveyor():
     in_progress = conveyor_slot("InProgressSlot", "InProgressConveyorSlot", 720, 170, {
         "_speedUpButton": "InProgressSlotRoot", "_labelButton": "InProgressLabel", "_timer": "InProgressTimer",
         "_collectLocalizationKey": "crafting.collect", "_speedUpLocalizationKey": "crafting.speed_up"}, children=[
-        node("InProgressTimer", rect((0.5, 1), pos=(0, 24), size=(180, 46)), image(GREEN, radius=23),
+        # The time left and the speed-up tag sit inside the slot, on its picture's top and bottom edges.
+        node("InProgressTimer", rect((0.5, 1), pos=(0, -26), size=(140, 40)), image(GREEN, radius=20), OVERLAY,
              {"$type": "TimerView", "_text": "InProgressTimerText"},
-             children=[node("InProgressTimerText", fill(), text("", 30, WHITE))]),
-        node("InProgressLabelBack", rect((0.5, 0), pos=(0, -10), size=(190, 50)), image(GOLD, radius=25), children=[
-            node("InProgressLabel", fill(), text("", 28, WHITE))]),
+             children=[node("InProgressTimerText", fill(), text("", 28, WHITE))]),
+        node("InProgressLabelBack", rect((0.5, 0), pos=(0, 26), size=(150, 40)), image(GOLD, radius=20), OVERLAY, children=[
+            node("InProgressLabel", fill(), text("", 26, WHITE))]),
     ])
     ready = [conveyor_slot(f"ReadySlot{i + 1}", "ReadyConveyorSlot", 1000 + i * 160, 130, {"_completeButton": f"ReadySlot{i + 1}Root"},
                            children=[node(f"ReadySlot{i + 1}Mark", rect((1, 1), pos=(-14, -14), size=(40, 40)), image(COMPLETE, radius=20), OVERLAY,

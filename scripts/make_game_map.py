@@ -19,8 +19,11 @@ def shape(kind, size, color, offset=None):
         c["_offset"] = offset
     return c
 
-def obj(name, pos=None, comps=None, children=None, rot=None, active=None, scale=None):
+def obj(name, pos=None, comps=None, children=None, rot=None, active=None, scale=None, static=False):
+    """An object; a static one stays where it is while it is active, and its shapes (and those below it)
+    are drawn merged with the still shapes around them."""
     o = {"name": name}
+    if static: o["static"] = True
     if pos is not None: o["position"] = [round(v, 3) for v in pos]
     if rot is not None: o["rotation"] = rot
     if scale is not None: o["scale"] = scale
@@ -92,9 +95,10 @@ def drops(*tables):
     return [{"DropData": [{"DropToken": {"ResourceId": rid, "Amount": amt}, "Probability": p} for rid, amt, p in t]} for t in tables]
 
 def resource(rid, kind, hp, tables, parts, collider=None):
+    """A resource stands still where it spawned until it is felled, dug or picked."""
     comps = [{"$type": "SimpleResource", "_id": rid, "_interactionType": kind, "_startedHitPoints": hp, "_hitDropDatas": drops(*tables)}]
     if collider: comps.append(collider)
-    return obj(rid, None, comps, parts)
+    return obj(rid, None, comps, parts, static=True)
 
 # Colliders: the character walks around trees, rocks, mounds and bushes and through flowers and reeds;
 # its reach volume finds every one of them.
@@ -111,19 +115,36 @@ def box_collider(size, center, trigger=False):
     if trigger: c["_isTrigger"] = True
     return c
 
-templates = {
-    "Oak": resource("Oak", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1), ("wood", 1, 0.5)], [("wood", 2, 1), ("fiber", 1, 0.3)]], [
-        part("Trunk", "Cylinder", [0.55, 2.2, 0.55], TRUNK, (0, 1.1, 0)),
-        part("Crown", "Sphere", [2.6, 2.2, 2.6], LEAF, (0, 2.9, 0)),
-        part("Crown Side", "Sphere", [1.6, 1.4, 1.6], LEAF2, (0.8, 2.5, 0.4)),
-        part("Crown Top", "Sphere", [1.4, 1.3, 1.4], LEAF2, (-0.4, 3.7, -0.2)),
-    ], trunk_collider(0.4, 3)),
-    "Pine": resource("Pine", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1)], [("wood", 2, 1), ("wood", 1, 0.5)]], [
+def tree_parts(kind):
+    """The shapes of a tree: the standing resource and its fall are drawn from the same ones."""
+    if kind == "Oak":
+        return [
+            part("Trunk", "Cylinder", [0.55, 2.2, 0.55], TRUNK, (0, 1.1, 0)),
+            part("Crown", "Sphere", [2.6, 2.2, 2.6], LEAF, (0, 2.9, 0)),
+            part("Crown Side", "Sphere", [1.6, 1.4, 1.6], LEAF2, (0.8, 2.5, 0.4)),
+            part("Crown Top", "Sphere", [1.4, 1.3, 1.4], LEAF2, (-0.4, 3.7, -0.2)),
+        ]
+    return [
         part("Trunk", "Cylinder", [0.45, 1.4, 0.45], TRUNK, (0, 0.7, 0)),
         part("Tier 1", "Cone", [2.6, 1.8, 2.6], PINE, (0, 2.0, 0)),
         part("Tier 2", "Cone", [2.0, 1.6, 2.0], PINE2, (0, 3.0, 0)),
         part("Tier 3", "Cone", [1.3, 1.4, 1.3], PINE, (0, 3.9, 0)),
-    ], trunk_collider(0.45, 3)),
+    ]
+
+def tree_fall(kind):
+    """The felled tree, seen to fall: the same tree as the one that stood there, turned over by the fall clips
+    the way the last hit sent it, with dust where its crown lands."""
+    lands = {"East": (3.4, 0, 0), "North": (0, 0, 3.4), "West": (-3.4, 0, 0), "South": (0, 0, -3.4)}
+    effect = {"$type": "AnimationDestroyEffect", "_animatorEventListener": "Tree", "_delayBeforeDesapear": 0.7,
+              "_setEffectDatas": [{"DirectionName": d, "PostEffectOriginal": "templates/fx/TreeFallDust", "PostEffectSpawnTransform": "Land" + d}
+                                  for d in lands]}
+    tree = obj("Tree", None, [{"$type": "Animator", "_controller": "config/fx/TreeFallController"}, {"$type": "DestroyTreeAnimatorEventListener"}],
+               tree_parts(kind))
+    return obj(kind + "Fall", None, [effect], [tree] + [obj("Land" + d, at) for d, at in lands.items()])
+
+templates = {
+    "Oak": resource("Oak", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1), ("wood", 1, 0.5)], [("wood", 2, 1), ("fiber", 1, 0.3)]], tree_parts("Oak"), trunk_collider(0.4, 3)),
+    "Pine": resource("Pine", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1)], [("wood", 2, 1), ("wood", 1, 0.5)]], tree_parts("Pine"), trunk_collider(0.45, 3)),
     "Rock": resource("Rock", "Mine", 3, [[("stone", 1, 1)], [("stone", 1, 1), ("clay", 1, 0.25)], [("stone", 2, 1)]], [
         part("Boulder", "Sphere", [1.7, 1.1, 1.4], ROCK, (0, 0.45, 0)),
         part("Chunk", "Sphere", [0.9, 0.7, 0.8], ROCK2, (0.8, 0.3, 0.3)),
@@ -149,14 +170,16 @@ templates = {
 }
 # Effects the resources play: chips on every hit, a fall or a crumble when they give out, a puff when they appear.
 resource_effects = {
-    "Oak": ("templates/fx/ResourceHit", "templates/fx/TreeDestroy"),
-    "Pine": ("templates/fx/ResourceHit", "templates/fx/TreeDestroy"),
+    "Oak": ("templates/fx/ResourceHit", "templates/fx/OakFall"),
+    "Pine": ("templates/fx/ResourceHit", "templates/fx/PineFall"),
     "Rock": ("templates/fx/ResourceHit", "templates/fx/RockCrumble"),
     "ClayMound": ("templates/fx/ResourceHit", "templates/fx/RockCrumble"),
     "BerryBush": ("templates/fx/ResourceHit", None),
     "Reeds": ("templates/fx/ResourceHit", None),
     "FlowerPatch": (None, None),
 }
+for kind in ("Oak", "Pine"):
+    write(f"templates/fx/{kind}Fall.json", tree_fall(kind))
 for name, t in templates.items():
     painted(t, name)
     hit, destroy = resource_effects[name]
@@ -314,11 +337,11 @@ objects.append(obj("Sun", (0, 30, 0), [
     {"$type": "CheatSwitchShadowMode"},
 ], rot=[round(math.degrees(math.asin(-_sun_fwd[1])), 3), round(math.degrees(math.atan2(_sun_fwd[0], _sun_fwd[2])), 3), 0]))
 
-objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)]))
+objects.append(obj("Sea", (0, -0.35, 0), [shape("Plane", [400, 1, 400], SEA)], static=True))
 # Surfaces never share a plane: which of two flush surfaces shows is left to the depth buffer's rounding.
-objects.append(obj("Sea Shelf", (0, -0.59, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")]))
-objects.append(obj("Beach", (0, -0.55, 0), [shape("Cylinder", [78, 1, 68], SAND)]))
-objects.append(obj("Meadow", (0, -0.5, 0), [shape("Cylinder", [70, 1, 60], GRASS)]))
+objects.append(obj("Sea Shelf", (0, -0.59, 0), [shape("Cylinder", [96, 0.5, 86], "#7CC4E6")], static=True))
+objects.append(obj("Beach", (0, -0.55, 0), [shape("Cylinder", [78, 1, 68], SAND)], static=True))
+objects.append(obj("Meadow", (0, -0.5, 0), [shape("Cylinder", [70, 1, 60], GRASS)], static=True))
 # What the character stands on, and an invisible ring along the beach that keeps it out of the sea.
 GROUND_LAYER = 8
 ground = obj("Ground", (0, -0.5, 0), [box_collider([84, 1, 74], [0, 0, 0])])
@@ -331,14 +354,14 @@ for i in range(32):
     shore.append(obj(f"Shore {i + 1:02d}", (x, 1, z), [box_collider([7.5, 3, 1], [0, 0, 0])], rot=[0, round(math.degrees(math.atan2(x / 37.5 ** 2, z / 32.5 ** 2)), 2), 0]))
 objects.append(obj("Shore", (0, 0, 0), None, shore))
 # Its top sits between the paths (0.06) and the building plots' dirt (0.08).
-objects.append(obj("Meadow Rise", (-10, -0.43, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)]))
+objects.append(obj("Meadow Rise", (-10, -0.43, 12), [shape("Cylinder", [34, 1, 24], GRASS_DARK)], static=True))
 
 # Sandy paths from the spawn plaza to each building and the dealer.
 def path(name, a, b, width=2.2):
     (x1, z1), (x2, z2) = a, b
     length = math.hypot(x2 - x1, z2 - z1)
     angle = math.degrees(math.atan2(x2 - x1, z2 - z1))
-    return obj(name, ((x1 + x2) / 2, 0.03, (z1 + z2) / 2), [shape("Box", [width, 0.06, length + width * 0.5], PATH)], rot=[0, round(angle, 2), 0])
+    return obj(name, ((x1 + x2) / 2, 0.03, (z1 + z2) / 2), [shape("Box", [width, 0.06, length + width * 0.5], PATH)], rot=[0, round(angle, 2), 0], static=True)
 
 paths = [
     ("Path Plaza", (0, -6), (0, -6)),
@@ -351,13 +374,13 @@ paths = [
 ]
 for name, a, b in paths:
     if a == b:
-        objects.append(obj(name, (a[0], 0.035, a[1]), [shape("Cylinder", [6, 0.07, 6], PATH)]))
+        objects.append(obj(name, (a[0], 0.035, a[1]), [shape("Cylinder", [6, 0.07, 6], PATH)], static=True))
     else:
         objects.append(path(name, a, b))
-objects.append(obj("Spawn Stone", (0, 0.08, -6), [shape("Cylinder", [1.6, 0.08, 1.6], STONE_BASE)]))
+objects.append(obj("Spawn Stone", (0, 0.08, -6), [shape("Cylinder", [1.6, 0.08, 1.6], STONE_BASE)], static=True))
 objects.append(obj("Pier", (0, -0.05, -31), [shape("Box", [2.2, 0.2, 9], WOOD)], [
     part(f"Post {i}", "Cylinder", [0.25, 1.0, 0.25], WOOD_DARK, (sx, -0.35, z)) for i, (sx, z) in enumerate([(-1, -4), (1, -4), (-1, 0), (1, 0), (-1, 4), (1, 4)])
-]))
+], static=True))
 
 # Resource spawn points.
 spawn_points = []
@@ -561,14 +584,17 @@ def building(bid, pos, rot_y, kind, stages, w, d, height, animator=None):
     for i, (name, parts) in enumerate(stages):
         shown = i == 0 if not preview else i == min(stages_shown, last)
         comps = [animator] if animator and i == last else None
-        children.append(obj(name, (0, 0, 0), comps, parts, active=shown))
+        # A stage stands still, but for the one whose animator works the building's machinery.
+        children.append(obj(name, (0, 0, 0), comps, parts, active=shown, static=comps is None))
         entry = {"StageObject": f"{bid}/{name}", "StageName": f"{bid}.stage.{name.lower()}", "StageIcon": f"sprites/buildings/{bid}_{i}.png"}
         if i < last:
             entry["NeedTurnOff"] = True
             entry["TurnOffOnStage"] = i + 1
         stage_data.append(entry)
-    # Its scale is the size of the area highlight in front of the building.
-    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), scale=[round(w * 0.8, 2), 1, 2.2]))
+    # Its scale is the size of the area highlight in front of the building, and the area is in the building's
+    # reach as its walls are: standing on the ring drawn there offers the building's action.
+    children.append(obj("Interaction Point", (0, 0, -d / 2 - 1.5), [box_collider([1, 1, 1], [0, 0.5, 0], trigger=True)],
+                        scale=[round(w * 0.8, 2), 1, 2.2]))
     # Where the character stands after a cut-scene: within its reach of the building, so the action button works it again at once.
     children.append(obj("Final Point", (0, 0, -d / 2 - 1.2)))
     children.append(obj("Token Spawn", (0, height, 0)))
@@ -723,7 +749,7 @@ objects.append(obj("Dealer Stand", (10, 0, -12), [
         part("Board", "Box", [1.2, 0.5, 0.06], "#F4E9D4", (0, 1.45, -0.62)),
         part("Cloth", "Box", [2.6, 0.05, 0.9], "#B7A88F", (0, 1.13, 0)),
     ], active=False),
-]))
+], static=True))
 
 # A few touches that make the place feel lived in. The developer command "ShowDecor" hides and shows them.
 DECOR = {"$type": "CheatSetActiveObjectByCommand", "_command": "ShowDecor"}
@@ -739,7 +765,7 @@ def fence(name, a, b, posts):
     parts.append(part("Rail", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.6, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(part("Rail Low", "Box", [0.08, 0.08, length], WOOD, ((x1 + x2) / 2, 0.3, (z1 + z2) / 2), rot=[0, round(ang, 2), 0]))
     parts.append(obj("Rail Collider", ((x1 + x2) / 2, 0.5, (z1 + z2) / 2), [box_collider([0.2, 1, length], [0, 0, 0])], rot=[0, round(ang, 2), 0]))
-    return painted(obj(name, (0, 0, 0), [DECOR], parts), "Fence")
+    return painted(obj(name, (0, 0, 0), [DECOR], parts, static=True), "Fence")
 
 objects.append(fence("Fence West", (-4.5, 5), (-4.5, 13), 5))
 objects.append(fence("Fence East", (4.5, 5), (4.5, 13), 5))
@@ -750,9 +776,9 @@ objects.append(painted(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0,
     part("Post L", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (-0.7, 1.1, 0)),
     part("Post R", "Box", [0.12, 1.6, 0.12], WOOD_DARK, (0.7, 1.1, 0)),
     part("Roof", "Box", [1.8, 0.1, 1.2], [ROOF2, ROOF2, ROOF, ROOF2, ROOF2, ROOF2], (0, 1.95, 0)),
-]), "Well"))
+], static=True), "Well"))
 for i, (x, z, s) in enumerate([(-33, -6, 1.6), (33, -2, 2.0), (-30, 12, 1.3), (29, -18, 1.5), (-12, -27, 1.2), (14, -26, 1.7)]):
-    objects.append(painted(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2), DECOR]), "ShoreBoulder"))
+    objects.append(painted(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2), DECOR], static=True), "ShoreBoulder"))
 
 # Villagers: a worker by each crafting building, drawn from shapes, with an animator that turns them
 # toward the player, waves, cheers, crafts and fidgets.

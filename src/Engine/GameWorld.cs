@@ -34,10 +34,12 @@ public sealed class GameWorld : IDisposable
     private int _targetFrameRate = DefaultFrameRate;
     private bool _disposed;
     private volatile bool _quitAsked;
+    private long _stamp;
 
     public GameWorld(GameWorldOptions options)
     {
         Backend = options.Backend;
+        Rendering = new Rendering.RenderRegistry(this);
         DeveloperTools = options.DeveloperTools;
         Clock = options.Clock ?? new SystemClock();
         Log = options.Log ?? new EngineLog(toConsole: true, logFilePath: null);
@@ -69,6 +71,9 @@ public sealed class GameWorld : IDisposable
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>The latest change stamp handed out (see <see cref="NextStamp"/>).</summary>
+    internal long Stamp => _stamp;
 
     /// <summary>Whether this run keeps the game's developer tools.</summary>
     public bool DeveloperTools { get; }
@@ -115,7 +120,7 @@ public sealed class GameWorld : IDisposable
     public SceneManager Scenes { get; }
 
     /// <summary>The cameras, shapes and particle bursts this world can draw.</summary>
-    public Rendering.RenderRegistry Rendering { get; } = new();
+    public Rendering.RenderRegistry Rendering { get; }
 
     /// <summary>The colliders of this world: overlap and ray queries, trigger events.</summary>
     public PhysicsWorld Physics { get; }
@@ -150,6 +155,12 @@ public sealed class GameWorld : IDisposable
     /// next frame sets <see cref="IsQuitRequested"/>.
     /// </summary>
     public void RequestQuit() => _quitAsked = true;
+
+    /// <summary>
+    /// A stamp for a change of what is drawn (a transform moved, a shape's look changed), later than every
+    /// stamp before it: what was taken at one stamp still holds while nothing it depends on has a later one.
+    /// </summary>
+    internal long NextStamp() => ++_stamp;
 
     /// <summary>Adds bindings of platform services to every container this world's contexts build.</summary>
     public void AddPlatformBinding(Action<DiContainer> bind) => _platformBindings.Add(bind);

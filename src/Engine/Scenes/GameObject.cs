@@ -38,6 +38,30 @@ public sealed class GameObject : EngineObject
 
     public string Tag { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Marks a prop that stays where it is while it is active (a tree, a rock, a fence, the ground):
+    /// its shapes, and those of everything below it, are drawn merged with the still shapes around them.
+    /// One that moves anyway is drawn on its own until it rests again.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>Whether this object or one above it is <see cref="IsStatic"/>.</summary>
+    public bool IsStaticInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.IsStatic)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>A template is never updated or drawn; it is only copied by instantiate.</summary>
     public bool IsTemplate { get; internal set; }
 

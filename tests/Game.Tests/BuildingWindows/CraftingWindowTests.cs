@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Testing;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
@@ -210,6 +211,29 @@ public sealed class CraftingWindowTests : IDisposable
         Assert.Equal(ViewState.Shown, popup.State);
         session.Game.Step(20);
         Assert.Equal(ViewState.Hidden, popup.State);
+    }
+
+    [Fact]
+    public void The_running_crafts_time_and_speed_up_tags_lie_inside_its_slot_at_every_window_size()
+    {
+        using var session = Start(rope: false);
+        var window = OpenCrafting(session);
+        Assert.True(session.Game.Click(window, "CraftButton"));
+        session.Game.Step(30);
+        var slot = window.InProgressSlot.Button!.GetComponent<RectTransform>()!;
+        var tags = new[] { "InProgressTimer", "InProgressLabelBack" }.Select(n => window.GameObject.GetComponentsInChildren<RectTransform>().Single(r => r.Name == n)).ToArray();
+        foreach (var size in UiManager.WindowSizesTests.Sizes)
+        {
+            session.Game.Backend.ScreenSize = size;
+            session.Game.Step(2);
+            var room = slot.GetWorldRect();
+            foreach (var tag in tags)
+            {
+                Assert.True(tag.GameObject.ActiveInHierarchy, $"{tag.Name} does not show");
+                var r = tag.GetWorldRect();
+                Assert.True(r.X >= room.X && r.Y >= room.Y && r.Right <= room.Right && r.Bottom <= room.Bottom, $"{size.X}x{size.Y}: {tag.Name} {r} leaves its slot {room}");
+            }
+        }
     }
 
     [Fact]

@@ -147,6 +147,46 @@ public sealed class GatheringPlayThroughTests : IDisposable
         Assert.Equal(axe - 1, wallet.GetValue("axe"));
     }
 
+    [Fact]
+    public void A_felled_tree_is_seen_to_fall_where_it_stood_drawn_as_it_stood_and_goes_once_it_has_landed()
+    {
+        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
+        var manager = game.Resolve<ICharacterOperationsManager>();
+        var point = NearestTree(game, manager);
+        var tree = point.CurrentSpawnedResource!;
+        var standing = Shapes(tree.GameObject);
+        Assert.True(WalkUntil(game, manager, tree.Transform.Position, () => ReferenceEquals(manager.BestOperation?.InteractionTarget, tree)), $"never reached {tree.Id}\n{Tail(game)}");
+        while (tree.HitPoints > 1)
+        {
+            Press(game, manager);
+        }
+
+        game.PressAction();
+        Assert.True(game.RunUntil(() => !tree.GameObject.ActiveSelf, 600), "the last swing never felled the tree\n" + Tail(game));
+        var fall = game.World.FindAll<Framework.Fx.Impl.Elements.AnimationDestroyEffect>().SingleOrDefault(e => e.IsActiveAndEnabled)
+            ?? throw new Xunit.Sdk.XunitException("the tree went without a fall");
+        Assert.True(Vector3.Distance(fall.Transform.Position, tree.Transform.Position) < 0.01f, $"the fall plays at {fall.Transform.Position}, the tree stood at {tree.Transform.Position}");
+        Assert.Equal(standing, Shapes(fall.GameObject));
+
+        // Over the next second it turns over onto the ground, and it is still there to be seen.
+        var trunk = fall.Transform.Find("Tree")!;
+        var tilt = 0f;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            var up = Vector3.Transform(Vector3.UnitY, trunk.Rotation);
+            tilt = MathF.Max(tilt, MathF.Acos(Math.Clamp(up.Y, -1, 1)) * 180 / MathF.PI);
+        }
+
+        Assert.True(tilt > 75, $"the tree leans only {tilt:0} degrees");
+        Assert.True(fall.IsActiveAndEnabled, "the fallen tree went before it could be seen lying");
+        Assert.True(game.RunUntil(() => !fall.IsActiveAndEnabled, 300), "the fallen tree never went");
+    }
+
+    // The kinds, sizes and places of the shapes drawn on and under an object, in hierarchy order.
+    private static string[] Shapes(Engine.Scenes.GameObject root) =>
+        root.GetComponentsInChildren<Engine.Rendering.ShapeRenderer>().Select(r => $"{r.Shape} {r.Size} at {r.Transform.LocalPosition}").ToArray();
+
     /// <summary>Waits for the character on the map and gives the spawn point of the tree nearest to it.</summary>
     private static ResourceSpawnPoint NearestTree(HeadlessGame game, ICharacterOperationsManager manager)
     {

@@ -90,7 +90,7 @@ public sealed class ReachAtContactTests : IDisposable
             game.ReleaseStick();
             var offered = operations.BestOperation;
             Assert.True(reached, $"the walk toward {target} from {side} never reached it (it ended at {actor.Position2D})");
-            Assert.True(ReferenceEquals(offered?.InteractionTarget, mapObject) || LiesWith(offered?.InteractionTarget, mapObject),
+            Assert.True(ReferenceEquals(offered?.InteractionTarget, mapObject) || LiesWith(offered?.InteractionTarget, mapObject, actor.Position2D),
                 $"touching {target} from {side} ({Vector2.Distance(actor.Position2D, centre):0.00} m from its centre) at {frameSeconds:0.000} s a frame offers {offered?.OperationType.ToString() ?? "nothing"} {offered?.InteractionTarget?.Id} at {offered?.InteractionTarget?.Transform.Position} (it is {mapObject.Id} at {mapObject.Transform.Position}); in reach: {string.Join(", ", ((CharacterOperationsManager)operations).PossibleOperations.Select(o => o.InteractionTarget?.Id + " " + o.InteractionTarget?.Transform.Position))}");
             game.Step(2, frameSeconds);
         }
@@ -160,10 +160,14 @@ public sealed class ReachAtContactTests : IDisposable
             .FirstOrDefault() ?? throw new InvalidOperationException($"no {target} on the map");
     }
 
-    /// <summary>Drops of one kind that lie on one spot (a slot holds several): touching one is touching them all.</summary>
-    private static bool LiesWith(BaseLocationObject? offered, BaseLocationObject mapObject) =>
+    /// <summary>
+    /// Drops of one kind that lie together (a slot holds several, a point's slots lie side by side): walking into
+    /// one of them touches its neighbours on the way, and any of them may be offered.
+    /// </summary>
+    private static bool LiesWith(BaseLocationObject? offered, BaseLocationObject mapObject, Vector2 character) =>
         offered is ResourceDrop drop && mapObject is ResourceDrop target && drop.TokenValue.ResourceId == target.TokenValue.ResourceId
-        && Vector3.Distance(drop.Transform.Position, target.Transform.Position) < 0.5f;
+        && (Vector3.Distance(drop.Transform.Position, target.Transform.Position) < 0.5f
+            || (Vector2.Distance(drop.Position, character) < 1f && Vector3.Distance(drop.Transform.Position, target.Transform.Position) < 1.5f));
 
     /// <summary>The colliders of the other objects that offer an action of another kind (drops of one point lie together and the nearest of them is offered).</summary>
     private static Engine.Physics.Collider[] Rivals(HeadlessGame game, BaseLocationObject mapObject) =>

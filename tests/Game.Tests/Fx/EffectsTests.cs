@@ -19,7 +19,8 @@ public sealed class EffectsTests : IDisposable
     [InlineData("templates/fx/AppearPuff")]
     [InlineData("templates/fx/TreeFallDust")]
     [InlineData("templates/fx/ButterfliesFlyAway")]
-    [InlineData("templates/fx/TreeDestroy")]
+    [InlineData("templates/fx/OakFall")]
+    [InlineData("templates/fx/PineFall")]
     public void A_shipped_effect_ends_completed_then_stops_back_into_its_pool(string id)
     {
         var template = _world.Template<BaseEffect>(id);
@@ -56,7 +57,7 @@ public sealed class EffectsTests : IDisposable
     [Fact]
     public void A_tree_falls_the_way_it_was_hit_and_raises_dust_where_its_crown_lands()
     {
-        var effect = _world.Manager.Create(_world.Template<AnimationDestroyEffect>("templates/fx/TreeDestroy"), new Vector3(5, 0, 0), Quaternion.Identity, false)!;
+        var effect = _world.Manager.Create(_world.Template<AnimationDestroyEffect>("templates/fx/OakFall"), new Vector3(5, 0, 0), Quaternion.Identity, false)!;
         effect.ImpactAngle = 90;
         var states = Record(effect);
         var land = effect.Transform.Find("LandNorth")!.Position;

@@ -127,7 +127,7 @@ public sealed class HudContentTests : IDisposable
 
         Assert.Equal("Bag", Caption(HudItems.Inventory));
         Assert.Equal("Quests", Caption(HudItems.Quests));
-        Assert.Equal("Settings", Caption(HudItems.Settings));
+        Assert.Equal("Music", Caption(HudItems.Settings));
     }
 
     [Fact]
@@ -159,4 +159,37 @@ public sealed class HudContentTests : IDisposable
         Assert.False(_ui.World.Ui.Click(button.GameObject));
         Assert.Equal(0, _inventory.Requests);
     }
+
+    [Fact]
+    public void The_balance_pills_keep_a_gap_between_them_and_hold_their_icons_at_every_window_size()
+    {
+        var backend = (Engine.Backend.HeadlessBackend)_ui.World.Backend;
+        var rows = _ui.Hud.GameObject.GetComponentsInChildren<WalletItemCounterView>()
+            .Select(c => c.Transform.Parent!)
+            .GroupBy(pill => pill.Parent!)
+            .ToArray();
+        Assert.Equal(2, rows.Length); // materials, currencies
+        foreach (var size in WindowSizesTests.Sizes)
+        {
+            backend.ScreenSize = size;
+            _ui.Step();
+            _ui.World.Ui.Layout();
+            foreach (var row in rows)
+            {
+                var pills = row.Select(p => (Name: p.GameObject.Name, Back: Screen(p.Find("Back")!), Icon: Screen(p.Find("Icon")!))).OrderBy(p => p.Back.X).ToArray();
+                foreach (var pill in pills)
+                {
+                    Assert.True(pill.Icon.X >= pill.Back.X - 1 && pill.Icon.Right <= pill.Back.Right + 1, $"{size.X}x{size.Y}: the icon of {pill.Name} {pill.Icon} sticks out of its pill {pill.Back}");
+                }
+
+                for (var i = 1; i < pills.Length; i++)
+                {
+                    var gap = pills[i].Back.X - pills[i - 1].Back.Right;
+                    Assert.True(gap >= 6, $"{size.X}x{size.Y}: {pills[i].Name} is {gap:0.#} pixels from {pills[i - 1].Name}");
+                }
+            }
+        }
+    }
+
+    private static Engine.Rendering.RectF Screen(Engine.Scenes.Transform part) => part.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
 }

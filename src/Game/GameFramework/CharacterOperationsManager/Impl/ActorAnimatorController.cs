@@ -61,6 +61,10 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private GameObject? _lineRenderer;
     private readonly Random _random = new();
 
+    // The colliders in the reach volume and the map object each belongs to: a building is reached through its
+    // walls and through the area drawn in front of it, and stays in reach until the last of them is left.
+    private readonly Dictionary<Collider, BaseLocationObject> _reachContacts = new(ReferenceEqualityComparer.Instance);
+
     public event Action? OnAnimationHit;
 
     /// <summary>Full walking speed, reached at the sprint switch point (units per second).</summary>
@@ -184,7 +188,8 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     /// <summary>
     /// Something entered the reach volume: the first location object on it or its parents comes into reach,
     /// unless it is a building that takes no more interactions (a completed one whose interaction point is gone):
-    /// its walls are still solid, but there is nothing left to do there.
+    /// its walls are still solid, but there is nothing left to do there. An object already in reach through
+    /// another of its colliders is not added twice.
     /// </summary>
     public void OnReachEnter(Collider other)
     {
@@ -192,16 +197,50 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
             && other.GameObject.GetComponentInParent<BaseLocationObject>() is { } mapObject
             && mapObject is not Building { IsInteractive: false })
         {
-            _characterOperationsManager.AddInteractMapObject(mapObject);
+            var reached = Touches(mapObject);
+            _reachContacts[other] = mapObject;
+            if (!reached)
+            {
+                _characterOperationsManager.AddInteractMapObject(mapObject);
+            }
         }
     }
 
+    /// <summary>A collider left the reach volume (or went away): its object leaves reach once none of its colliders is in it.</summary>
     public void OnReachExit(Collider other)
     {
-        if (_characterOperationsManager is not null && other.IsAlive() && other.GameObject.GetComponentInParent<BaseLocationObject>() is { } mapObject)
+        if (_characterOperationsManager is null)
+        {
+            return;
+        }
+
+        if (!_reachContacts.Remove(other, out var mapObject))
+        {
+            if (other.IsAlive() && other.GameObject.GetComponentInParent<BaseLocationObject>() is { } untracked)
+            {
+                _characterOperationsManager.RemoveInteractionMapObject(untracked);
+            }
+
+            return;
+        }
+
+        if (!Touches(mapObject) && mapObject.IsAlive())
         {
             _characterOperationsManager.RemoveInteractionMapObject(mapObject);
         }
+    }
+
+    private bool Touches(BaseLocationObject mapObject)
+    {
+        foreach (var reached in _reachContacts.Values)
+        {
+            if (ReferenceEquals(reached, mapObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void OnCreated()

@@ -103,6 +103,12 @@ public sealed partial class DealerManager
                 ResumeCooldownWait();
             }
         }
+
+        if (read.IsRepaired)
+        {
+            // The orders the dealer goes on with replace the damaged part at the next write.
+            Save();
+        }
     }
 
     private void Save()
