@@ -112,6 +112,20 @@ public static class Program
             dealer.ShowDealerView(true);
         }),
 
+        // The "?" of an order for something the sawmill makes: the hint lists the recipe's ingredients with the counts held.
+        ["dealer-recipe-hint"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            CompleteHouseQuest(world, container());
+            MapSetups.BuiltSawmill(container());
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("recipe_planks", 1));
+            CloseLevelUps(world);
+            SpawnOrders(container()).ShowDealerView(true);
+            Run(world, () => false, 3);
+            var location = container().Resolve<ILocationManager>();
+            var card = world.FindAll<GameFramework.Dealer.Impl.OrderView>().First(v => location.TryGetRecipeForTokenId(v.Data.OrderData.TargetData.ItemId, out _));
+            world.Ui.Click(card.HintButton!.GameObject);
+        }),
+
         // Every order handed in: the main reward waits.
         ["dealer-reward"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -605,6 +619,7 @@ public static class Program
         ["inventory"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-recipe-hint"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-reward-full"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-cooldown"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-away"] = ProfileBuilder.OnTheMap("boy"),
@@ -764,6 +779,12 @@ public static class Program
     {
         container.Resolve<ILocationManager>().TryGetBuildingInfo("House", out var house);
         ((Building)house).UpgradeToLevel(house.MaxUpgradeLevel);
+        CloseLevelUps(world);
+    }
+
+    /// <summary>Closes the level-up windows that the experience gained has queued.</summary>
+    private static void CloseLevelUps(GameWorld world)
+    {
         for (var i = 0; i < 5 && Run(world, () => world.FindAll<LevelUpWindow>().Any(w => w.State == ViewState.Shown), 120); i++)
         {
             Run(world, () => false, 3);
