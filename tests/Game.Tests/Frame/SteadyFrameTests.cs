@@ -138,15 +138,19 @@ public class SteadyFrameTests
             }
         }, draw);
 
-        AssertNothingAllocated(frames, "standing");
+        AssertNothingAllocated(frames, "standing", minimumSteady: Frames * 3 / 4);
     }
 
-    /// <summary>No steady frame allocated, and most frames were steady, so nothing that runs every frame can hide in the others.</summary>
-    private static void AssertNothingAllocated(FrameAllocations frames, string what)
+    /// <summary>
+    /// No steady frame allocated, and enough frames were steady (by default most of them), so nothing that
+    /// runs every frame can hide in the others.
+    /// </summary>
+    private static void AssertNothingAllocated(FrameAllocations frames, string what, int? minimumSteady = null)
     {
         var allocating = frames.SteadyAllocating;
         Assert.True(allocating.Count == 0, $"{what}: {allocating.Count} of {frames.Frames} frames allocated: " + string.Join(", ", allocating.Take(40).Select(a => $"{a.Frame} ({a.Bytes} B)")));
-        Assert.True(frames.Steady > frames.Frames * 3 / 4, $"{what}: only {frames.Steady} of {frames.Frames} frames were without file work");
+        var needed = minimumSteady ?? frames.Frames * 3 / 4;
+        Assert.True(frames.Steady > needed, $"{what}: only {frames.Steady} of {frames.Frames} frames were without file work");
     }
 
     /// <summary>Draws nothing and keeps nothing: only counts, so what is measured is the frame's own drawing.</summary>
