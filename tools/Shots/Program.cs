@@ -326,6 +326,24 @@ public static class Program
             button.OnRespawnPressed();
         }),
 
+        // Flowers and grass beside the boy in the wind, from close by: OUT-1-calm.png and OUT.png the same place
+        // a second and a half apart, the noise moving them; the flowers he stands at bend away from him.
+        ["sway"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var patch = world.FindAll<FlowerWithButterfliesDrop>().First().Transform.Position;
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            container().Resolve<IUiManager>().HideAllActiveViews();
+            SteerUntil(world, new Vector2(patch.X + 0.35f, patch.Z), () => Vector2.Distance(manager.CurrentActor!.Position2D, new Vector2(patch.X + 0.35f, patch.Z)) < 0.3f);
+            var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            camera.Enabled = false;
+            var from = patch + new Vector3(-0.6f, 1.3f, -2.8f);
+            camera.Transform.Position = from;
+            camera.Transform.Rotation = LookRotation(patch + new Vector3(0.2f, 0.3f, 0) - from);
+            Run(world, () => false, 3);
+            Snap(world, "1-calm");
+            Run(world, () => false, 90);
+        }),
+
         // The map's painted props up close, from a camera of its own: OUT-1-west.png the oaks, the fences and the
         // well; OUT-2-autumn.png the same with the oaks' material repainted; OUT.png the pines, rocks and clay in the east.
         ["props"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
@@ -586,6 +604,7 @@ public static class Program
         ["respawn"] = ProfileBuilder.OnTheMap("boy"),
         ["sky"] = ProfileBuilder.OnTheMap("boy"),
         ["props"] = ProfileBuilder.OnTheMap("boy"),
+        ["sway"] = ProfileBuilder.OnTheMap("boy"),
         ["effects"] = ProfileBuilder.OnTheMap("boy"),
         ["walk"] = ProfileBuilder.OnTheMap("boy"),
         ["upgrade"] = ProfileBuilder.OnTheMap("boy"),
