@@ -1,3 +1,4 @@
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Location;
 
 namespace Tolv.Pelk.GameFramework.Dealer.Impl;
