@@ -132,7 +132,7 @@ public class SteadyFrameTests
         // spans hundreds of them on a busy machine: measure on until enough frames were free of file work.
         var frames = FrameAllocations.Of(map.Game, frames =>
         {
-            while (frames.Frames < Frames || (frames.Steady <= Frames * 3 / 4 && frames.Frames < Frames * 10))
+            while (frames.Frames < Frames || (frames.Steady <= frames.Frames * 3 / 4 && frames.Frames < Frames * 10))
             {
                 map.Game.Step();
             }
