@@ -3,7 +3,11 @@ using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Backend;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Testing;
 
@@ -11,7 +15,8 @@ namespace Tolv.Pelk.Bench;
 
 /// <summary>
 /// The game booted straight onto the map for a returning player (intro seen, the boy chosen) on a
-/// backend, stepped until every spawn point has spawned and a second has passed, with no frame cap.
+/// backend, stepped until every spawn point has spawned and eleven seconds have passed, with no frame cap; or
+/// the same for another of the benchmarks' scenes (<see cref="FrameScene"/>).
 /// </summary>
 public sealed class MapSession : IDisposable
 {
@@ -20,10 +25,10 @@ public sealed class MapSession : IDisposable
     private readonly GameWorld.WorldScope _scope;
     private bool _disposed;
 
-    public MapSession(IBackend backend, string? contentDir = null)
+    public MapSession(IBackend backend, string? contentDir = null, FrameScene scene = FrameScene.Map)
     {
         Directory.CreateDirectory(_data);
-        ProfileBuilder.OnTheMap().WriteTo(_data);
+        (scene == FrameScene.Tutorial ? ProfileBuilder.NewOnTheMap() : ProfileBuilder.OnTheMap()).WriteTo(_data);
         SceneContextResolver.Init();
         World = new GameWorld(new GameWorldOptions
         {
@@ -50,9 +55,42 @@ public sealed class MapSession : IDisposable
             throw new InvalidOperationException("the game map did not finish spawning:\n" + string.Join('\n', _log.Lines.TakeLast(20)));
         }
 
-        // Measure the frame itself, not the wait for the display's frame rate.
+        var game = World.FindAll<ProjectContext>(includeInactive: true).First().Container!;
+        switch (scene)
+        {
+            case FrameScene.Tutorial:
+                for (var i = 0; i < 1200 && !Shown<DialogueHint>(game); i++)
+                {
+                    World.Step(1f / 60f);
+                }
+
+                if (!Shown<DialogueHint>(game))
+                {
+                    throw new InvalidOperationException("the first tutorial's hint did not show");
+                }
+
+                break;
+            case FrameScene.Crafting:
+                var sawmill = MapSetups.BuiltSawmill(game);
+                sawmill.Hit(sawmill.Transform.Position);
+                for (var i = 0; i < 5; i++)
+                {
+                    World.Step(1f / 60f);
+                }
+
+                MapSetups.FillSawmill(game);
+                if (!Shown<CraftingWindow>(game))
+                {
+                    throw new InvalidOperationException("the sawmill's crafting window did not open");
+                }
+
+                break;
+        }
+
+        // Measure the frame itself, not the wait for the display's frame rate; and a steady one: the
+        // profile's first timed write (ten seconds in) is behind it.
         World.TargetFrameRate = 0;
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 11 * 60; i++)
         {
             World.Step(1f / 60f);
         }
@@ -75,6 +113,10 @@ public sealed class MapSession : IDisposable
         _log.Dispose();
         Directory.Delete(_data, recursive: true);
     }
+
+    private static bool Shown<T>(DiContainer game)
+        where T : BaseWindow =>
+        game.Resolve<IUiManager>() is UiManager ui && ui.CurrentViews.OfType<T>().Any(w => w.State == ViewState.Shown);
 
     private bool MapReady() =>
         World.Scenes.ActiveScene?.Name == "GameMap"

@@ -203,13 +203,26 @@ def fit_quest_button(hud):
 
 
 def fit_music_switch(hud):
-    """The music switch sits beside the settings button and comes and goes with it."""
+    """The HUD's settings slot is the music switch. No part of the game gives the settings button an action
+    of its own, and a gear that answers nothing is a control that does nothing: the switch takes the whole
+    slot (its face, a note for its icon and a "Music" caption) and comes and goes with the slot's HUD flag."""
     settings = find(hud, "SettingsButton")
-    settings["children"] = [c for c in settings.get("children", []) if c["name"] != "MusicToggle"] + [
-        node("MusicToggle", rect((0, 0.5), pos=(-62, -30), size=(84, 84)), image(sprite="sprites/hud/music_off.png", raycast=True, aspect=True),
+    settings["components"] = [c for c in settings["components"] if c["$type"] != "Button"]
+    # The slot's face and caption, made by hand: in the slot itself, or in the switch a previous run made.
+    toggle = next((c for c in settings.get("children", []) if c["name"] == "MusicToggle"), None)
+    parts = settings.get("children", []) + (toggle.get("children", []) if toggle else [])
+    face = next(c for c in parts if c["name"] == "Face")
+    caption = next(c for c in parts if c["name"] == "Caption")
+    for c in find(caption, "Text")["components"]:
+        if c["$type"] == "LocalizationTextField":
+            c["_localizationKey"] = "hud.music"
+    icon = node("Icon", rect(pos=(0, 4), size=(86, 86)), image(sprite="sprites/hud/music_off.png", aspect=True),
+                children=[node("MusicOn", fill(), image(sprite="sprites/hud/music_on.png", aspect=True))])
+    settings["children"] = [
+        node("MusicToggle", fill(), image("#00000000", raycast=True),
              {"$type": "Toggle", "_isOn": True, "_graphic": "MusicOn", "_targetGraphic": "MusicToggle"},
              {"$type": "MusicSwitchToggle", "_toggle": "MusicToggle"},
-             children=[node("MusicOn", fill(), image(sprite="sprites/hud/music_on.png", aspect=True))])]
+             children=[face, icon, caption])]
 
 
 def patch_hud():

@@ -80,6 +80,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Whether the window draws the sun's shadow maps (see <see cref="ShadowPass"/>).</summary>
     public bool DrawsShadows => _drawList.DrawsShadows;
 
+    /// <summary>The 3D meshes the last frame drew, one per single shape or particle and one per chunk of a merged batch.</summary>
+    public int DrawCalls => _shapes?.DrawCalls ?? 0;
+
     public bool CloseRequested => _open && RaylibApi.WindowShouldClose();
 
     public bool HasFocus => !_open || RaylibApi.IsWindowFocused();
@@ -149,12 +152,7 @@ public sealed class RaylibBackend : IBackend
         _font = UiFont.Load(world.Content, world.Manifest.Font);
         _text.Font = _font;
         _shader = new LitShader();
-        if (!_shader.IsValid)
-        {
-            Log.Warning("#Render# the lighting shader did not compile; shapes are drawn unlit");
-        }
-
-        _shapes = new ShapeDrawer(_shader);
+        _shapes = new ShapeDrawer(_shader, world.Content);
         _painter = new RaylibPainter(world.Content, _font);
         _audio.Open(world.Content);
     }
@@ -356,7 +354,7 @@ public sealed class RaylibBackend : IBackend
         {
             _drawList.Build(world.Rendering, size);
             RaylibApi.ClearBackground(RaylibConvert.ToRaylib(_drawList.Camera?.Background ?? NoCameraSky));
-            _shapes!.Draw(_drawList);
+            _shapes!.Draw(_drawList, world.Rendering.Globals, world.Time.Time);
 
             DrawUi(world, size);
             if (_showFps)

@@ -34,10 +34,12 @@ public sealed class GameWorld : IDisposable
     private int _targetFrameRate = DefaultFrameRate;
     private bool _disposed;
     private volatile bool _quitAsked;
+    private long _stamp;
 
     public GameWorld(GameWorldOptions options)
     {
         Backend = options.Backend;
+        Rendering = new Rendering.RenderRegistry(this);
         DeveloperTools = options.DeveloperTools;
         Clock = options.Clock ?? new SystemClock();
         Log = options.Log ?? new EngineLog(toConsole: true, logFilePath: null);
@@ -47,17 +49,20 @@ public sealed class GameWorld : IDisposable
         UnscaledTimeProvider = new FrameTimeProvider(Time, unscaled: true);
         // Making the catalog loads every type of the game's assemblies: the first world of the process has
         // it made beside the rest of its start.
-        var catalog = TypeCatalog.Shared(options.Assemblies.Append(typeof(GameWorld).Assembly));
+        var build = options.Assemblies.Append(typeof(GameWorld).Assembly).ToArray();
+        var catalog = TypeCatalog.Shared(build);
         if (!catalog.IsValueCreated)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, catalog, preferLocal: false);
         }
 
         Content = new ContentPack(options.ContentRoot);
+
         Assets = new AssetDatabase(Content, catalog) { World = this };
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Data = new DataFolder(options.DataDir);
+        PackCheck = options.CacheDir is { } cache ? new PackCheckRecord(Path.Combine(cache, PackCheckRecord.FileNameFor(Content)), Content, build) : null;
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
         Attribution = new LocalAttributionClient(Data, Clock);
@@ -69,6 +74,9 @@ public sealed class GameWorld : IDisposable
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>The latest change stamp handed out (see <see cref="NextStamp"/>).</summary>
+    internal long Stamp => _stamp;
 
     /// <summary>Whether this run keeps the game's developer tools.</summary>
     public bool DeveloperTools { get; }
@@ -112,10 +120,13 @@ public sealed class GameWorld : IDisposable
 
     public AssetDatabase Assets { get; }
 
+    /// <summary>The record of the last clean content check of this pack, in the cache folder; null when the run keeps none.</summary>
+    public PackCheckRecord? PackCheck { get; }
+
     public SceneManager Scenes { get; }
 
     /// <summary>The cameras, shapes and particle bursts this world can draw.</summary>
-    public Rendering.RenderRegistry Rendering { get; } = new();
+    public Rendering.RenderRegistry Rendering { get; }
 
     /// <summary>The colliders of this world: overlap and ray queries, trigger events.</summary>
     public PhysicsWorld Physics { get; }
@@ -150,6 +161,12 @@ public sealed class GameWorld : IDisposable
     /// next frame sets <see cref="IsQuitRequested"/>.
     /// </summary>
     public void RequestQuit() => _quitAsked = true;
+
+    /// <summary>
+    /// A stamp for a change of what is drawn (a transform moved, a shape's look changed), later than every
+    /// stamp before it: what was taken at one stamp still holds while nothing it depends on has a later one.
+    /// </summary>
+    internal long NextStamp() => ++_stamp;
 
     /// <summary>Adds bindings of platform services to every container this world's contexts build.</summary>
     public void AddPlatformBinding(Action<DiContainer> bind) => _platformBindings.Add(bind);
@@ -195,8 +212,12 @@ public sealed class GameWorld : IDisposable
         using var scope = Enter();
         Backend.Open(this);
         Backend.SetTargetFrameRate(_targetFrameRate);
-        Assets.CheckPack();
+        Assets.CheckPack(PackCheck);
         Scenes.LoadScene(startScene ?? Manifest.StartScene);
+
+        // The start scene installs the game's services, whose checks across the assets run there too:
+        // only now is the whole start known clean.
+        PackCheck?.WriteIfChecked();
     }
 
     /// <summary>Runs one frame with the backend's frame time.</summary>

@@ -42,6 +42,15 @@ public readonly struct Frustum
             && Vector4.Dot(_far, point) >= -radius;
     }
 
+    /// <summary>True unless the world-aligned box is wholly behind one of the planes (a box near a corner may be kept though outside).</summary>
+    public bool Intersects(Vector3 min, Vector3 max) =>
+        Reaches(_left, min, max) && Reaches(_right, min, max) && Reaches(_bottom, min, max)
+        && Reaches(_top, min, max) && Reaches(_near, min, max) && Reaches(_far, min, max);
+
+    // The box's corner farthest along the plane's normal is on its inner side.
+    private static bool Reaches(Vector4 plane, Vector3 min, Vector3 max) =>
+        (plane.X * (plane.X >= 0 ? max.X : min.X)) + (plane.Y * (plane.Y >= 0 ? max.Y : min.Y)) + (plane.Z * (plane.Z >= 0 ? max.Z : min.Z)) + plane.W >= 0;
+
     private static Vector4 Normalize(Vector4 plane)
     {
         var length = new Vector3(plane.X, plane.Y, plane.Z).Length();

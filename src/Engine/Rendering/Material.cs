@@ -3,15 +3,20 @@ using Tolv.Pelk.Engine.Content;
 namespace Tolv.Pelk.Engine.Rendering;
 
 /// <summary>
-/// What a shape is drawn with, by shader name, with the shader's keywords and its named colours,
-/// colour arrays and integers. Copies are independent. The lit shader reads one thing of it: with
-/// <see cref="PaintingKeyword"/> on, a shape's vertex colours pick its colour among the material's
-/// eight painting colours (<see cref="PaintingColors"/>).
+/// What a shape is drawn with, by shader name, with the shader's keywords (the designer's
+/// <c>_keywords</c>, and those enabled later) and its named colours, colour arrays and integers. Copies
+/// are independent. The lit shading reads two keywords: with <see cref="PaintingKeyword"/> on, a shape's
+/// vertex colours pick its colour among the material's eight painting colours (<see cref="PaintingColors"/>);
+/// with <see cref="SwayingKeyword"/> on, its shapes sway in the wind. Together they make the material's
+/// <see cref="Features"/>.
 /// </summary>
 public sealed class Material : ConfigAsset
 {
     /// <summary>The keyword that turns painting on.</summary>
     public const string PaintingKeyword = "MULTI_COLOR_PAINTING";
+
+    /// <summary>The keyword that makes shapes sway with the wind's noise and bend away from the player.</summary>
+    public const string SwayingKeyword = "SWAYING";
 
     /// <summary>The colour array of the eight painting colours, by corner (see <see cref="VertexPaint"/>).</summary>
     public const string PaintingColorsArray = "_PaintingColors";
@@ -22,13 +27,16 @@ public sealed class Material : ConfigAsset
 
     [SerializeField] private string _shader = string.Empty;
     [SerializeField] private Color _color = Color.White;
+    [SerializeField] private string[] _keywords = Array.Empty<string>();
 
-    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _enabled = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color[]> _colorArrays = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Color[] _painting = new Color[8];
     private bool _paintingStale = true;
+    private bool _designerKeywordsRead;
+    private ShadingFeatures _features;
 
     public Material()
     {
@@ -48,11 +56,21 @@ public sealed class Material : ConfigAsset
     }
 
     /// <summary>Whether the lit shader paints shapes of this material from their vertex colours.</summary>
-    public bool IsPainting { get; private set; }
+    public bool IsPainting => (Features & ShadingFeatures.VertexColors) != 0;
+
+    /// <summary>What the lit shading does for shapes of this material: set by its keywords, when they are enabled.</summary>
+    public ShadingFeatures Features
+    {
+        get
+        {
+            ReadDesignerKeywords();
+            return _features;
+        }
+    }
 
     /// <summary>
     /// Changes each time what the material paints with changes, so a drawer can keep what it last
-    /// sent to the shader until then.
+    /// sent to the shader, or baked into a mesh, until then.
     /// </summary>
     public int PaintingVersion { get; private set; }
 
@@ -82,14 +100,18 @@ public sealed class Material : ConfigAsset
 
     public void EnableKeyword(string keyword)
     {
-        if (_keywords.Add(keyword) && keyword == PaintingKeyword)
+        ReadDesignerKeywords();
+        if (_enabled.Add(keyword) && Enable(keyword))
         {
-            IsPainting = true;
             Changed();
         }
     }
 
-    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    public bool IsKeywordEnabled(string keyword)
+    {
+        ReadDesignerKeywords();
+        return _enabled.Contains(keyword);
+    }
 
     public void SetColor(string name, Color color)
     {
@@ -115,8 +137,9 @@ public sealed class Material : ConfigAsset
     /// <summary>An independent copy with the same shader, colour, keywords and properties.</summary>
     public Material Copy()
     {
-        var copy = new Material(_shader) { _color = _color, IsPainting = IsPainting };
-        copy._keywords.UnionWith(_keywords);
+        ReadDesignerKeywords();
+        var copy = new Material(_shader) { _color = _color, _designerKeywordsRead = true, _features = _features };
+        copy._enabled.UnionWith(_enabled);
         foreach (var (name, color) in _colors)
         {
             copy._colors[name] = color;
@@ -133,6 +156,48 @@ public sealed class Material : ConfigAsset
         }
 
         return copy;
+    }
+
+    public override void Validate(ContentCheck check)
+    {
+        for (var i = 0; i < _keywords.Length; i++)
+        {
+            if (_keywords[i] is not (PaintingKeyword or SwayingKeyword))
+            {
+                check.Report($"$._keywords[{i}]", $"'{_keywords[i]}' is not a keyword of the lit shading ({PaintingKeyword} or {SwayingKeyword})");
+            }
+        }
+    }
+
+    // The designer's keywords are filled in after construction; they are taken in on first use.
+    private void ReadDesignerKeywords()
+    {
+        if (_designerKeywordsRead)
+        {
+            return;
+        }
+
+        _designerKeywordsRead = true;
+        foreach (var keyword in _keywords)
+        {
+            if (_enabled.Add(keyword))
+            {
+                Enable(keyword);
+            }
+        }
+    }
+
+    /// <summary>Takes in what a newly enabled keyword does; true when it changes the shading.</summary>
+    private bool Enable(string keyword)
+    {
+        var feature = keyword switch
+        {
+            PaintingKeyword => ShadingFeatures.VertexColors,
+            SwayingKeyword => ShadingFeatures.Swaying,
+            _ => ShadingFeatures.None,
+        };
+        _features |= feature;
+        return feature != ShadingFeatures.None;
     }
 
     private void Changed()

@@ -6,7 +6,7 @@ namespace Tolv.Pelk.Engine.Rendering;
 /// What a world can draw: its cameras, shape renderers and particle bursts that are enabled on active
 /// objects. Each joins when it is enabled and leaves when it is disabled or destroyed, so drawing a
 /// frame never walks the scenes. Each list is in the order its members were enabled (for a loaded scene,
-/// its order of objects).
+/// its order of objects). The shapes of static objects are kept apart, in <see cref="Statics"/>.
 /// </summary>
 public sealed class RenderRegistry
 {
@@ -15,18 +15,30 @@ public sealed class RenderRegistry
     private readonly ComponentSet<ParticleBurst> _bursts = new();
     private readonly ComponentSet<Light> _lights = new();
 
+    internal RenderRegistry(GameWorld world)
+    {
+        Statics = new StaticBatches(world);
+    }
+
     /// <summary>Raised as a camera is about to decide what it draws, before it culls (the camera).</summary>
     public event Action<Camera>? BeforeCull;
 
     /// <summary>How many frames have been built for drawing; 0 in a world that draws nothing.</summary>
     public long FramesBuilt { get; private set; }
 
+    /// <summary>The values every lit material reads (the wind's noise, where the player stands).</summary>
+    public ShaderGlobals Globals { get; } = new();
+
     /// <summary>The world's fog and ambient light.</summary>
     public RenderSettings Settings { get; } = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras.Items;
 
+    /// <summary>The shapes drawn one by one: those not under a static object.</summary>
     public IReadOnlyList<ShapeRenderer> Shapes => _shapes.Items;
+
+    /// <summary>The shapes of static objects, and the batches they are drawn in.</summary>
+    public StaticBatches Statics { get; }
 
     public IReadOnlyList<ParticleBurst> Bursts => _bursts.Items;
 
@@ -66,9 +78,36 @@ public sealed class RenderRegistry
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 
-    internal void Add(ShapeRenderer shape) => _shapes.Add(shape);
+    internal void Add(ShapeRenderer shape)
+    {
+        if (shape.InStatics || shape.RegistrySlot >= 0)
+        {
+            return;
+        }
 
-    internal void Remove(ShapeRenderer shape) => _shapes.Remove(shape);
+        if (shape.GameObject.IsStaticInHierarchy)
+        {
+            shape.InStatics = true;
+            Statics.Add(shape);
+        }
+        else
+        {
+            _shapes.Add(shape);
+        }
+    }
+
+    internal void Remove(ShapeRenderer shape)
+    {
+        if (shape.InStatics)
+        {
+            shape.InStatics = false;
+            Statics.Remove(shape);
+        }
+        else
+        {
+            _shapes.Remove(shape);
+        }
+    }
 
     internal void Add(ParticleBurst burst) => _bursts.Add(burst);
 
@@ -77,68 +116,4 @@ public sealed class RenderRegistry
     internal void Add(Light light) => _lights.Add(light);
 
     internal void Remove(Light light) => _lights.Remove(light);
-
-    /// <summary>
-    /// A list in the order its items were added. Removing leaves a gap, in constant time; the gaps are
-    /// closed, in one pass keeping the order, the next time the list is read.
-    /// </summary>
-    private sealed class ComponentSet<T>
-        where T : Component
-    {
-        private readonly List<T?> _items = new();
-        private bool _hasGaps;
-
-        public IReadOnlyList<T> Items
-        {
-            get
-            {
-                if (_hasGaps)
-                {
-                    Compact();
-                }
-
-                return _items!;
-            }
-        }
-
-        public void Add(T item)
-        {
-            if (item.RegistrySlot >= 0)
-            {
-                return;
-            }
-
-            item.RegistrySlot = _items.Count;
-            _items.Add(item);
-        }
-
-        public void Remove(T item)
-        {
-            var slot = item.RegistrySlot;
-            if (slot < 0 || slot >= _items.Count || !ReferenceEquals(_items[slot], item))
-            {
-                return;
-            }
-
-            _items[slot] = null;
-            item.RegistrySlot = -1;
-            _hasGaps = true;
-        }
-
-        private void Compact()
-        {
-            var kept = 0;
-            for (var i = 0; i < _items.Count; i++)
-            {
-                if (_items[i] is { } item)
-                {
-                    item.RegistrySlot = kept;
-                    _items[kept++] = item;
-                }
-            }
-
-            _items.RemoveRange(kept, _items.Count - kept);
-            _hasGaps = false;
-        }
-    }
 }

@@ -9,6 +9,9 @@ namespace Tolv.Pelk.Engine.Rendering;
 /// </summary>
 public sealed class ShapeMesh
 {
+    // Corner c of the RGB cube in its own colour: R×4 + G×2 + B.
+    private static readonly Color[] CubeCorners = Enumerable.Range(0, 8).Select(c => new Color((c & 4) >> 2, (c & 2) >> 1, c & 1)).ToArray();
+
     private readonly List<float> _vertices = new();
     private readonly List<float> _normals = new();
     private readonly List<float> _texCoords = new();
@@ -54,20 +57,36 @@ public sealed class ShapeMesh
     };
 
     /// <summary>The same geometry with each vertex coloured by the corner of the RGB cube the paint gives its part.</summary>
-    public ShapeMesh Painted(VertexPaint paint)
+    public ShapeMesh Painted(VertexPaint paint) => Painted(paint, CubeCorners);
+
+    /// <summary>The same geometry with each vertex in the palette's colour for the corner the paint gives its part.</summary>
+    public ShapeMesh Painted(VertexPaint paint, ReadOnlySpan<Color> palette)
     {
         var colors = new byte[VertexCount * 4];
-        for (var v = 0; v < VertexCount; v++)
-        {
-            var corner = paint.CornerOf(Parts[v]);
-            colors[(v * 4) + 0] = (corner & 4) != 0 ? (byte)255 : (byte)0;
-            colors[(v * 4) + 1] = (corner & 2) != 0 ? (byte)255 : (byte)0;
-            colors[(v * 4) + 2] = (corner & 1) != 0 ? (byte)255 : (byte)0;
-            colors[(v * 4) + 3] = 255;
-        }
-
+        WriteColors(paint, palette, Color.White, colors);
         return new ShapeMesh { Vertices = Vertices, Normals = Normals, TexCoords = TexCoords, Indices = Indices, Parts = Parts, Colors = colors };
     }
+
+    /// <summary>
+    /// Writes each vertex's colour, R, G, B, A from 0 to 255, into <paramref name="rgba"/>: the palette's
+    /// colour for the corner the paint gives the vertex's part times <paramref name="tint"/>, or with an
+    /// empty palette the tint alone; always opaque (what shows through is the draw's matter).
+    /// </summary>
+    public void WriteColors(VertexPaint paint, ReadOnlySpan<Color> palette, Color tint, Span<byte> rgba)
+    {
+        for (var v = 0; v < VertexCount; v++)
+        {
+            var picked = palette.IsEmpty ? Color.White : palette[paint.CornerOf(Parts[v])];
+            var at = rgba.Slice(v * 4, 4);
+            at[0] = Channel(picked.R * tint.R);
+            at[1] = Channel(picked.G * tint.G);
+            at[2] = Channel(picked.B * tint.B);
+            at[3] = 255;
+        }
+    }
+
+    /// <summary>A colour channel as a vertex colour stores it.</summary>
+    public static byte Channel(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
     /// <summary>The mesh of a shape kind at a detail level of <see cref="ShapeDetail"/> (capsules: see <see cref="Capsule"/>).</summary>
     public static ShapeMesh For(ShapeKind kind, int detail) => kind switch

@@ -9,9 +9,14 @@ namespace Tolv.Pelk.Engine.Rendering;
 /// child objects. Size is in the object's local units (a box's edges, a sphere's or cylinder's diameter
 /// and height), centred on <see cref="Offset"/>. Under a painting material (see <see cref="Material"/>)
 /// its vertex colours choose its colours among the material's eight, and its own colour tints them.
+/// Under a static object (<see cref="GameObject.IsStatic"/>) it is drawn merged with the still shapes
+/// around it (<see cref="StaticBatches"/>).
 /// </summary>
 public sealed class ShapeRenderer : Component, IValidatedContent
 {
+    /// <summary>A colour's alpha from which the shape hides what lies behind it.</summary>
+    public const float OpaqueAlpha = 0.999f;
+
     [SerializeField] private ShapeKind _shape = ShapeKind.Box;
     [SerializeField] private Color _color = Color.White;
     [SerializeField] private Vector3 _size = Vector3.One;
@@ -23,7 +28,11 @@ public sealed class ShapeRenderer : Component, IValidatedContent
     public Material[] SharedMaterials
     {
         get => (Material[])_sharedMaterials.Clone();
-        set => _sharedMaterials = value ?? Array.Empty<Material>();
+        set
+        {
+            _sharedMaterials = value ?? Array.Empty<Material>();
+            Changed();
+        }
     }
 
     /// <summary>
@@ -33,7 +42,11 @@ public sealed class ShapeRenderer : Component, IValidatedContent
     public Color[] VertexColors
     {
         get => (Color[])_vertexColors.Clone();
-        set => _vertexColors = value ?? Array.Empty<Color>();
+        set
+        {
+            _vertexColors = value ?? Array.Empty<Color>();
+            Changed();
+        }
     }
 
     /// <summary>The vertex colours as drawn.</summary>
@@ -56,6 +69,30 @@ public sealed class ShapeRenderer : Component, IValidatedContent
         }
     }
 
+    /// <summary>What the lit shading does for it: vertex colours under a painting material, swaying under a swaying one.</summary>
+    public ShadingFeatures Features
+    {
+        get
+        {
+            var features = ShadingFeatures.None;
+            foreach (var material in _sharedMaterials)
+            {
+                features |= material?.Features ?? ShadingFeatures.None;
+            }
+
+            return PaintingMaterial is null ? features & ~ShadingFeatures.VertexColors : features;
+        }
+    }
+
+    /// <summary>The world's change stamp of the last change of its look (kind, colour, size, offset, materials, vertex colours).</summary>
+    internal long Stamp { get; private set; }
+
+    /// <summary>What the static batches keep of it, once it has been enabled under a static object.</summary>
+    internal StaticShape? Static { get; set; }
+
+    /// <summary>Whether it is enabled as a static object's shape (and so listed with the static batches).</summary>
+    internal bool InStatics { get; set; }
+
     /// <summary>The frame of the world's drawing that last drew this shape; 0 when none has.</summary>
     internal long DrawnInFrame { get; set; }
 
@@ -68,25 +105,41 @@ public sealed class ShapeRenderer : Component, IValidatedContent
     public ShapeKind Shape
     {
         get => _shape;
-        set => _shape = value;
+        set
+        {
+            _shape = value;
+            Changed();
+        }
     }
 
     public Color Color
     {
         get => _color;
-        set => _color = value;
+        set
+        {
+            _color = value;
+            Changed();
+        }
     }
 
     public Vector3 Size
     {
         get => _size;
-        set => _size = value;
+        set
+        {
+            _size = value;
+            Changed();
+        }
     }
 
     public Vector3 Offset
     {
         get => _offset;
-        set => _offset = value;
+        set
+        {
+            _offset = value;
+            Changed();
+        }
     }
 
     public void Validate(ContentCheck check)
@@ -99,4 +152,12 @@ public sealed class ShapeRenderer : Component, IValidatedContent
     protected internal override void OnEnable() => World.Rendering.Add(this);
 
     protected internal override void OnDisable() => World.Rendering.Remove(this);
+
+    private void Changed()
+    {
+        if (GameObject is not null)
+        {
+            Stamp = World.NextStamp();
+        }
+    }
 }

@@ -38,6 +38,30 @@ public sealed class GameObject : EngineObject
 
     public string Tag { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Marks a prop that stays where it is while it is active (a tree, a rock, a fence, the ground):
+    /// its shapes, and those of everything below it, are drawn merged with the still shapes around them.
+    /// One that moves anyway is drawn on its own until it rests again.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>Whether this object or one above it is <see cref="IsStatic"/>.</summary>
+    public bool IsStaticInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.IsStatic)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>A template is never updated or drawn; it is only copied by instantiate.</summary>
     public bool IsTemplate { get; internal set; }
 
@@ -125,7 +149,7 @@ public sealed class GameObject : EngineObject
         return component is not null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsDestroyed).OfType<T>();
+    public ComponentsOf<T> GetComponents<T>() where T : class => new(_components);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
@@ -221,9 +245,12 @@ public sealed class GameObject : EngineObject
 
     internal void MoveToScene(Scene? scene)
     {
-        foreach (var obj in SelfAndDescendants())
+        // Walked by hand: windows move between layers and scenes in play, and this must allocate nothing.
+        Scene = scene;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            obj.Scene = scene;
+            children[i].GameObject.MoveToScene(scene);
         }
     }
 

@@ -46,6 +46,7 @@ internal static class ObjectCloner
         {
             Layer = source.Layer,
             Tag = source.Tag,
+            IsStatic = source.IsStatic,
             TemplateId = source.TemplateId,
             IsClone = true,
         };

@@ -6,14 +6,14 @@ namespace Tolv.Pelk.Engine.Scenes;
 
 /// <summary>
 /// Builds objects from scene and template files. An object is
-/// <c>{ "name", "active", "layer", "tag", "position", "rotation", "scale", "template", "components": [ { "$type": ..., fields } ], "children": [...] }</c>.
+/// <c>{ "name", "active", "static", "layer", "tag", "position", "rotation", "scale", "template", "components": [ { "$type": ..., fields } ], "children": [...] }</c>.
 /// All objects and components are created first, then fields are filled, so references may point forward.
 /// </summary>
 internal static class SceneBuilder
 {
     private static readonly HashSet<string> ObjectMembers = new(StringComparer.Ordinal)
     {
-        "name", "active", "layer", "tag", "position", "rotation", "scale", "template", "components", "children",
+        "name", "active", "static", "layer", "tag", "position", "rotation", "scale", "template", "components", "children",
     };
 
     public static List<GameObject> BuildScene(GameWorld world, AssetDatabase assets, Scene scene, string file)
@@ -213,6 +213,16 @@ internal static class SceneBuilder
         if (element.TryGetProperty("layer", out var layer))
         {
             obj.Layer = Read<int>(assets, layer, file, jsonPath, "layer");
+        }
+
+        if (element.TryGetProperty("static", out var isStatic))
+        {
+            obj.IsStatic = isStatic.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new ContentException(file, jsonPath + ".static", "static is true or false"),
+            };
         }
 
         if (element.TryGetProperty("tag", out var tag))

@@ -19,6 +19,13 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>
+    /// The world's change stamp of the last change of this transform's own placement (its local position,
+    /// rotation, scale or parent): a world placement is unchanged since a stamp when no transform from
+    /// here up to the root has a later one.
+    /// </summary>
+    internal long Stamp { get; private set; }
+
     public IReadOnlyList<Transform> Children => _children;
 
     public int ChildCount => _children.Count;
@@ -31,7 +38,7 @@ public sealed class Transform
             if (_localPosition != value)
             {
                 _localPosition = value;
-                GameObject.UiChanged();
+                Moved();
             }
         }
     }
@@ -45,7 +52,7 @@ public sealed class Transform
             if (_localRotation != rotation)
             {
                 _localRotation = rotation;
-                GameObject.UiChanged();
+                Moved();
             }
         }
     }
@@ -65,7 +72,7 @@ public sealed class Transform
             if (_localScale != value)
             {
                 _localScale = value;
-                GameObject.UiChanged();
+                Moved();
             }
         }
     }
@@ -182,7 +189,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
         }
 
-        GameObject.UiChanged();
+        Moved();
         GameObject.OnHierarchyActiveChanged(wasActive);
     }
 
@@ -212,18 +219,39 @@ public sealed class Transform
 
     public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position, Vector3.UnitY);
 
+    /// <summary>Whether the world placement changed after <paramref name="stamp"/>: here or in a parent.</summary>
+    internal bool MovedSince(long stamp)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t.Stamp > stamp)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
     internal void SetParentWhileBuilding(Transform parent)
     {
         Parent = parent;
         parent._children.Add(this);
+        Stamp = GameObject.World.NextStamp();
     }
 
     internal void DetachFromParent()
     {
-        GameObject.UiChanged();
+        Moved();
         Parent?._children.Remove(this);
         Parent = null;
+    }
+
+    private void Moved()
+    {
+        Stamp = GameObject.World.NextStamp();
+        GameObject.UiChanged();
     }
 }

@@ -16,9 +16,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [SerializeField] private bool _childForceExpandWidth;
     [SerializeField] private bool _childForceExpandHeight;
 
-    // Buffers of the layout pass, kept so a pass allocates nothing.
-    private (float Min, float Preferred, float Flexible, float Current)[] _sizes = new (float, float, float, float)[8];
-    private float[] _slots = new float[8];
+    // The children's sizes and slots of the last measure or arrangement, kept so that a layout pass allocates nothing.
+    private (float Min, float Preferred, float Flexible, float Current)[] _sizes = [];
+    private float[] _slots = [];
 
     public float Spacing
     {
@@ -72,50 +72,80 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private protected override float Measure(int axis, bool preferred)
     {
-        var sizes = MeasureChildren(LayoutChildren(), OwnLayout(), axis);
         var padding = Padding.Total(axis);
+        var sizes = MeasureChildren(OwnLayout(), axis);
         if (sizes.Length == 0)
         {
             return padding;
         }
 
-        var total = 0f;
-        for (var i = 0; i < sizes.Length; i++)
+        var along = axis == MainAxis;
+        var total = along ? _spacing * (sizes.Length - 1) : float.MinValue;
+        foreach (var s in sizes)
         {
-            var size = preferred ? sizes[i].Preferred : sizes[i].Min;
-            total = axis == MainAxis ? total + size : MathF.Max(total, size);
+            var size = preferred ? s.Preferred : s.Min;
+            total = along ? total + size : MathF.Max(total, size);
         }
 
-        return padding + total + (axis == MainAxis ? _spacing * (sizes.Length - 1) : 0);
+        return padding + total;
     }
 
     private protected override float Flexible(int axis)
     {
-        var sizes = MeasureChildren(LayoutChildren(), OwnLayout(), axis);
-        var total = 0f;
-        for (var i = 0; i < sizes.Length; i++)
+        var sizes = MeasureChildren(OwnLayout(), axis);
+        if (sizes.Length == 0)
         {
-            total = axis == MainAxis ? total + sizes[i].Flexible : MathF.Max(total, sizes[i].Flexible);
+            return 0;
+        }
+
+        var along = axis == MainAxis;
+        var total = along ? 0 : float.MinValue;
+        foreach (var s in sizes)
+        {
+            total = along ? total + s.Flexible : MathF.Max(total, s.Flexible);
         }
 
         return total;
+    }
+
+    /// <summary>The sizes of the children this group places on one axis, in the group's own buffer.</summary>
+    private Span<(float Min, float Preferred, float Flexible, float Current)> MeasureChildren(RectF own, int axis)
+    {
+        var children = LayoutChildren();
+        if (_sizes.Length < children.Count)
+        {
+            _sizes = new (float, float, float, float)[children.Count];
+        }
+
+        var sizes = _sizes.AsSpan(0, children.Count);
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            sizes[i] = Sizes(children[i], own, axis);
+        }
+
+        return sizes;
     }
 
     private void ArrangeAlong(RectF own, List<RectTransform> children)
     {
         var axis = MainAxis;
         var inner = Size(own, axis) - Padding.Total(axis);
-        var sizes = MeasureChildren(children, own, axis);
+        var sizes = MeasureChildren(own, axis);
         var gaps = _spacing * (children.Count - 1);
         float totalMin = gaps, totalPreferred = gaps, totalFlexible = 0;
-        for (var i = 0; i < sizes.Length; i++)
+        foreach (var s in sizes)
         {
-            totalMin += sizes[i].Min;
-            totalPreferred += sizes[i].Preferred;
-            totalFlexible += sizes[i].Flexible;
+            totalMin += s.Min;
+            totalPreferred += s.Preferred;
+            totalFlexible += s.Flexible;
         }
 
-        var slots = Slots(sizes.Length);
+        if (_slots.Length < sizes.Length)
+        {
+            _slots = new float[sizes.Length];
+        }
+
+        var slots = _slots.AsSpan(0, sizes.Length);
         var used = gaps;
         for (var i = 0; i < sizes.Length; i++)
         {
@@ -142,32 +172,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             children[i].SetLayoutAxis(own, axis, position + (slots[i] - size) * AlignmentFraction(axis), size);
             position += slots[i] + _spacing;
         }
-    }
-
-    /// <summary>The sizes of the children on one axis, in a buffer of the group's own that the next call refills.</summary>
-    private Span<(float Min, float Preferred, float Flexible, float Current)> MeasureChildren(List<RectTransform> children, RectF own, int axis)
-    {
-        if (_sizes.Length < children.Count)
-        {
-            _sizes = new (float, float, float, float)[Math.Max(children.Count, _sizes.Length * 2)];
-        }
-
-        for (var i = 0; i < children.Count; i++)
-        {
-            _sizes[i] = Sizes(children[i], own, axis);
-        }
-
-        return _sizes.AsSpan(0, children.Count);
-    }
-
-    private Span<float> Slots(int count)
-    {
-        if (_slots.Length < count)
-        {
-            _slots = new float[Math.Max(count, _slots.Length * 2)];
-        }
-
-        return _slots.AsSpan(0, count);
     }
 
     private void ArrangeAcross(RectF own, List<RectTransform> children)

@@ -17,10 +17,9 @@ public static class LayoutUtility
 
     public static bool IgnoresLayout(GameObject obj)
     {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var element in obj.GetComponents<LayoutElement>())
         {
-            if (components[i] is LayoutElement { Enabled: true, IgnoreLayout: true, IsDestroyed: false })
+            if (element.Enabled && element.IgnoreLayout)
             {
                 return true;
             }
@@ -29,23 +28,19 @@ public static class LayoutUtility
         return false;
     }
 
-    // Index loops, not foreach over the component list's interface: a layout pass runs every frame while
-    // something on the canvas moves, and must not allocate.
     private static float Get(GameObject obj, int axis, Func<LayoutElement, int, float> fromElement, Func<ILayoutSource, int, float> fromSource)
     {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var element in obj.GetComponents<LayoutElement>())
         {
-            if (components[i] is LayoutElement { Enabled: true, IsDestroyed: false } element && fromElement(element, axis) is var value && value >= 0)
+            if (element.Enabled && fromElement(element, axis) is var value && value >= 0)
             {
                 return value;
             }
         }
 
         var best = 0f;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var component in obj.Components)
         {
-            var component = components[i];
             if (component is ILayoutSource source && component.Enabled && !component.IsDestroyed)
             {
                 best = MathF.Max(best, fromSource(source, axis));

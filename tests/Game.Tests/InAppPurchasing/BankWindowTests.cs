@@ -91,7 +91,8 @@ public sealed class BankWindowTests : IDisposable
             Assert.Contains(expected, texts);
         }
 
-        Assert.Equal(5, painter.Calls.Count(c => c.Kind == UiDrawKind.Sprite && c.Text == "sprites/tokens/gems.png"));
+        // The window's five, and the HUD's gem counter, which stays in view over the bank.
+        Assert.Equal(6, painter.Calls.Count(c => c.Kind == UiDrawKind.Sprite && c.Text == "sprites/tokens/gems.png"));
         var panel = window.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
         var cards = window.Items.Select(i => i.GetComponent<RectTransform>()!.GetWorldRect()).ToArray();
         Assert.All(cards, c => Assert.True(Inside(c, panel), $"{c} leaves the panel {panel}"));

@@ -48,6 +48,10 @@ public sealed class NoToolPopupTests : IDisposable
         Assert.Equal(60, session.Balance("coins"));
         Assert.NotEqual(ViewState.Shown, popup.State);
 
+        // What was bought flies to the bag.
+        var flight = Assert.Single(session.Game.World.FindAll<Framework.Fx.Impl.Elements.FlyEffect>(), f => f.IsActiveAndEnabled);
+        Assert.Equal("InventoryFlightTarget", flight.Target!.GameObject.Name);
+
         // The next press chops with the new axe.
         session.Act();
         Assert.Equal(19, session.Balance("axe"));

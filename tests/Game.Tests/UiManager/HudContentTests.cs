@@ -127,7 +127,7 @@ public sealed class HudContentTests : IDisposable
 
         Assert.Equal("Bag", Caption(HudItems.Inventory));
         Assert.Equal("Quests", Caption(HudItems.Quests));
-        Assert.Equal("Settings", Caption(HudItems.Settings));
+        Assert.Equal("Music", Caption(HudItems.Settings));
     }
 
     [Fact]

@@ -8,13 +8,16 @@ using Tolv.Pelk.GameFramework.InAppPurchasing;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
+using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl.View;
 
 /// <summary>
 /// Opened when the action needs a tool the player has none of: each row offers one whole tool for its
-/// price. Buying pays and grants it at once; short of currency, the bank opens and closes again after a
-/// store purchase. The player presses the action button again to use the tool.
+/// price. Buying pays and grants it at once, and the tool flies from its row to the bag, so the player
+/// sees what was bought; short of currency, the bank opens and closes again after a store purchase. The
+/// player presses the action button again to use the tool.
 /// </summary>
 public sealed class NoToolWindowPopUp : BaseWindow, IDataReceiver<OperationInstrument[]>
 {
@@ -26,6 +29,7 @@ public sealed class NoToolWindowPopUp : BaseWindow, IDataReceiver<OperationInstr
 
     private readonly List<NoToolWindowItem> _itemsSpawned = new();
     private IInventoryManager? _inventoryManager;
+    private SignalBus? _signalBus;
     private BankDetour? _bank;
     private OperationInstrument[] _offered = Array.Empty<OperationInstrument>();
 
@@ -34,9 +38,10 @@ public sealed class NoToolWindowPopUp : BaseWindow, IDataReceiver<OperationInstr
     /// <summary>The bank while it is open from this popup.</summary>
     public BaseWindow? BankWindow => _bank?.BankWindow;
 
-    public void Resolve(IInventoryManager inventoryManager, IInAppPurchasingManager inAppPurchasingManager)
+    public void Resolve(IInventoryManager inventoryManager, IInAppPurchasingManager inAppPurchasingManager, SignalBus? signalBus = null)
     {
         _inventoryManager = inventoryManager;
+        _signalBus = signalBus;
         _bank?.Dispose();
         _bank = new BankDetour(inAppPurchasingManager);
     }
@@ -108,7 +113,10 @@ public sealed class NoToolWindowPopUp : BaseWindow, IDataReceiver<OperationInstr
 
         if (_inventoryManager.TryCreateTransaction(item, true))
         {
+            // Taken before the rows go with the popup.
+            var start = Location.Impl.View.UiPoint.ScreenCenterOf(_itemsSpawned.FirstOrDefault(i => i.BuyItem.ItemId == item.ItemId)?.Tile);
             Hide();
+            _signalBus?.TryFire(new PlayFlyTokenEffectSignal(item, start));
             return;
         }
 
