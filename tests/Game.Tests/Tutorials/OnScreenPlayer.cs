@@ -231,6 +231,7 @@ internal sealed class OnScreenPlayer
         seen.AddRange(HintsOverTargets());
         seen.AddRange(MarkersOnTheCharacter());
         seen.AddRange(MissingCounters(at));
+        seen.AddRange(RingsWhereNothingIsDone());
         foreach (var fault in seen)
         {
             if (!_seenLastLook.Add(fault) || moment is not null)
@@ -339,6 +340,20 @@ internal sealed class OnScreenPlayer
             if (Overlap(Rect(cursor.Rect!), body))
             {
                 yield return $"the marker to {cursor.TokenId} sits on the character";
+            }
+        }
+    }
+
+    /// <summary>A ring drawn on the ground before a building that takes no more interactions: a place to stand where nothing happens.</summary>
+    private IEnumerable<string> RingsWhereNothingIsDone()
+    {
+        foreach (var ring in Game.World.FindAll<Framework.Fx.Impl.Elements.HighlightOfBuildingAreaEffect>().Where(r => r.IsActiveAndEnabled))
+        {
+            var at = new Vector2(ring.Transform.Position.X, ring.Transform.Position.Z);
+            var building = Game.World.FindAll<Building>().OrderBy(b => Vector2.Distance(b.Position, at)).First();
+            if (!building.IsInteractive)
+            {
+                yield return $"a ring is drawn before the {building.Id}, which takes nothing more";
             }
         }
     }
