@@ -14,15 +14,19 @@ public sealed class KilnTutorialPlayThroughTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
+    /// <summary>A player some way into the game, the kiln at its first stage: the bag grown once, the tools partly worn, a lump of clay picked up before.</summary>
+    internal static ProfileBuilder KilnAtItsFirstStage()
+    {
+        var wallet = new[] { ("coins", 100), ("gems", 5), ("axe", 8), ("pickaxe", 8), ("shovel", 8), ("sickle", 8), ("wood", 4), ("stone", 2), ("clay", 1), ("inventory_level", 2) };
+        return ProfileBuilder.NewOnTheMap().TutorialsDone("first")
+            .Part(new WalletSaveData(wallet.Select(t => new TokenValue(t.Item1, t.Item2)).ToList()))
+            .Part(new LocationModuleSaveData(Array.Empty<SpawnPointSaveData>(), new[] { new BuildingSaveData("Kiln", 1, Array.Empty<CraftingStateSaveData>()) }, Vector3.Zero, 0));
+    }
+
     [Fact]
     public void The_kiln_tutorial_starts_at_the_kilns_first_stage_and_leads_to_the_clay()
     {
-        // A player some way into the game: the bag grown once, the tools partly worn, a lump of clay picked up before.
-        var wallet = new[] { ("coins", 100), ("gems", 5), ("axe", 8), ("pickaxe", 8), ("shovel", 8), ("sickle", 8), ("wood", 4), ("stone", 2), ("clay", 1), ("inventory_level", 2) };
-        ProfileBuilder.NewOnTheMap().TutorialsDone("first")
-            .Part(new WalletSaveData(wallet.Select(t => new TokenValue(t.Item1, t.Item2)).ToList()))
-            .Part(new LocationModuleSaveData(Array.Empty<SpawnPointSaveData>(), new[] { new BuildingSaveData("Kiln", 1, Array.Empty<CraftingStateSaveData>()) }, Vector3.Zero, 0))
-            .WriteTo(_dataDir);
+        KilnAtItsFirstStage().WriteTo(_dataDir);
         using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
         var player = new TutorialPlayer(game);
         player.WaitForStep<ShowDialogueTutorialStepRuntime>();

@@ -93,7 +93,7 @@ public sealed class TutorialStepRuntimeTests : IDisposable
     }
 
     [Fact]
-    public void A_reach_point_for_a_token_leads_to_the_nearest_point_the_earlier_listed_on_a_tie_and_ends_on_its_operation()
+    public void A_reach_point_for_a_token_leads_to_the_nearest_point_the_earlier_listed_on_a_tie_and_ends_on_its_operation_where_the_token_grows()
     {
         var far = Point(new Vector2(10, 0), "wood");
         var tieFirst = Point(new Vector2(0, 3), "wood");
@@ -106,9 +106,15 @@ public sealed class TutorialStepRuntimeTests : IDisposable
 
         step.StartStep();
         Assert.Equal("wood", _f.Location.CallsOf("ShowNavigatorMarkerForResource").Single()[0]);
-        _f.Operations.Raise(nameof(ICharacterOperationsManager.OnChangeBestOperation), OperationType.PickingUp);
+        _f.Offer(OperationType.PickingUp, new Vector2(0, 3));
         Assert.False(step.IsCompleted.CurrentValue);
-        _f.Operations.Raise(nameof(ICharacterOperationsManager.OnChangeBestOperation), OperationType.Chopping);
+
+        // The step's operation on something that does not yield its token (as a rock is mined like clay is dug): not there yet.
+        _f.Offer(OperationType.Chopping, new Vector2(0, 1));
+        Assert.False(step.IsCompleted.CurrentValue);
+
+        // Any point that yields it will do, the marked one or another.
+        _f.Offer(OperationType.Chopping, new Vector2(10, 0));
         Assert.True(step.IsCompleted.CurrentValue);
 
         // The character is left standing.
