@@ -58,6 +58,7 @@ public sealed class GameWorld : IDisposable
         }
 
         Content = new ContentPack(options.ContentRoot);
+
         Assets = new AssetDatabase(Content, catalog) { World = this };
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
