@@ -97,6 +97,25 @@ public class SteadyFrameTests
         AssertSteadyFramesAllocateNothing(map, draw: null);
     }
 
+    [Fact]
+    public void A_dialogue_keeping_clear_of_a_marker_over_the_map_allocates_nothing()
+    {
+        using var map = new OnTheMap();
+        using (map.Enter())
+        {
+            // The way to the first tree: its hint above, a marker to the nearest tree under it or beside it.
+            var descriptor = map.Game.Resolve<TutorialModuleConfig>().Tutorials[0].Steps.OfType<ReachPointTutorialStep>().First().TutorialDialogueHintData!;
+            var hint = map.Game.Resolve<IUiManager>().GetWindow<DialogueHint>(descriptor);
+            hint.SetData(descriptor);
+            hint.Show();
+            Assert.NotNull(map.Location.ShowNavigatorMarkerForResource("wood"));
+        }
+
+        map.Game.Step(240);
+
+        AssertSteadyFramesAllocateNothing(map, draw: null);
+    }
+
     public static TheoryData<string> Acts => new(PlayActs.Keys);
 
     /// <summary>Each act a player does on the map, played once to warm up and then once measured.</summary>
