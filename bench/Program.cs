@@ -12,6 +12,11 @@ public static class Program
             return LongPlay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2);
         }
 
+        if (args.Length > 0 && args[0] == "--play-allocations")
+        {
+            return PlayAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+        }
+
         if (args.Length > 1 && args[0] == "--returning-player")
         {
             // A data folder for timing a returning player's start from the command line.

@@ -193,7 +193,8 @@ def main():
         with open(os.path.join(work, "runner.py"), "w") as f:
             f.write(RUNNER)
         names = generators()
-        workers = max(1, min(len(names), os.cpu_count() or 1, 8))
+        # A few at once: the longest generator takes most of the time anyway, and the machine is shared.
+        workers = max(1, min(len(names), os.cpu_count() or 1, 4))
         with concurrent.futures.ThreadPoolExecutor(workers) as pool:
             results = list(pool.map(lambda name: run(name, work), names))
         for name, _, files, failure in results:

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the dealer's window, order card and HUD button templates (content/templates/dealer/)."""
+"""Writes the dealer's window, order card, main reward item and HUD button templates (content/templates/dealer/)."""
 import json
 import os
 
@@ -94,7 +94,8 @@ def order_view():
          "_searchButton": "SearchButton", "_completeText": "CompleteText", "_completeIcon": "CompleteIcon",
          "_startColor": "#2F6B57FF", "_completeColor": "#23803DFF", "_enoughColor": "#F1FAEEFF", "_notEnoughColor": WHITE,
          "_orderHintData": {"_original": "templates/ui/SimpleConfirmPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
-         "_orderHintWithRecipeData": {"_original": "templates/ui/SimpleConfirmPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
+         # A target that a recipe makes (planks, rope, bricks) gets the hint with the recipe's ingredients.
+         "_orderHintWithRecipeData": {"_original": "templates/buildings/SearchHintWithRecipe", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
          "_hintOffset": [0, 0, 0]},
         children=[
             node("IconBack", rect((0.5, 1), pos=(0, -130), size=(220, 190)), image(SOFT, radius=28)),
@@ -118,6 +119,17 @@ def order_view():
         ])
 
 
+def main_reward_item():
+    """One token of the main reward: its icon over its amount."""
+    return node(
+        "MainRewardItem", {"$type": "RectTransform", "_sizeDelta": [200, 200]},
+        {"$type": "TokenValueItemView", "_visualRegistry": "config/economy/TokenVisualRegistry", "_icon": "RewardIcon", "_amount": "RewardAmount"},
+        children=[
+            node("RewardIcon", rect((0.5, 1), pos=(0, -65), size=(130, 130)), image(aspect=True)),
+            node("RewardAmount", rect((0, 0), (1, 0), pos=(0, 28), size=(0, 56)), {**label("", 44, MUTED), "_overflow": "Shrink", "_minFontSize": 28}),
+        ])
+
+
 def dealer_window():
     hint = node("DealerHint", rect((0.5, 1), pos=(0, -190), size=(1240, 96)), image(SOFT, radius=40),
                 {"$type": "DealerHint", "_text": "HintText", "_tapToContinue": "TapToContinue"},
@@ -135,17 +147,17 @@ def dealer_window():
     ])
     complete = node("AllCompletePanel", rect((0.5, 0.5), pos=(0, -80), size=(900, 480)), active=False, children=[
         node("Title", rect((0, 1), (1, 1), pos=(0, -50), size=(0, 70)), label("", 52), key("dealer.all_done_title")),
-        node("RewardIcon", rect((0.5, 1), pos=(-120, -190), size=(130, 130)), image(sprite="sprites/tokens/coins.png", aspect=True)),
-        node("RewardCoins", rect((0.5, 1), pos=(-120, -290), size=(200, 56)), label("+60", 44, MUTED)),
-        node("RewardExpIcon", rect((0.5, 1), pos=(120, -190), size=(130, 130)), image(sprite="sprites/tokens/experience.png", aspect=True)),
-        node("RewardExp", rect((0.5, 1), pos=(120, -290), size=(200, 56)), label("+25", 44, MUTED)),
+        # One item per token of the loot box, filled by the window; the reward flies from here.
+        node("MainRewards", rect((0.5, 1), pos=(0, -240), size=(840, 200)),
+             {"$type": "HorizontalLayoutGroup", "_spacing": 40, "_childAlignment": "MiddleCenter"},
+             {"$type": "LayoutElementsSet", "_originalItem": "templates/dealer/MainRewardItem"}),
         button("CollectRewardButton", rect((0.5, 0), pos=(0, 60), size=(340, 96)), BUTTON, text_key="dealer.collect", size=42),
     ])
     return node(
         "DealerWindow", fill(),
         {"$type": "DealerWindow", "_closeButton": "CloseButton", "_backgroundButton": "Background", "_elementsSet": "List",
          "_ordersProgress": "Bar", "_oredersText": "ProgressText", "_allCompletePanel": "AllCompletePanel",
-         "_progressObject": "Progress", "_btnCollectReward": "CollectRewardButton", "_rewardIcon": "RewardIcon",
+         "_progressObject": "Progress", "_btnCollectReward": "CollectRewardButton", "_rewardIcon": "MainRewards", "_mainRewards": "MainRewards",
          "_dealerHint": "DealerHint", "_orderReadyKey": "dealer.hint_ready", "_orderCompletedKey": "dealer.hint_completed",
          "_allOrdersCompleted": "dealer.hint_all_completed", "_defaultKey": "dealer.hint_default"},
         children=[
@@ -210,7 +222,7 @@ def hud_button():
 
 def main():
     os.makedirs(OUT, exist_ok=True)
-    for name, tree in (("OrderView", order_view()), ("DealerWindow", dealer_window()),
+    for name, tree in (("OrderView", order_view()), ("MainRewardItem", main_reward_item()), ("DealerWindow", dealer_window()),
                        ("DealerCooldownWindow", cooldown_window()), ("DealerHudButton", hud_button())):
         with open(os.path.join(OUT, name + ".json"), "w") as f:
             json.dump(tree, f, indent=1)

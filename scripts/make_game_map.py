@@ -4,7 +4,7 @@ Usage: python3 scripts/make_game_map.py [CONTENT_DIR] [--preview [--stages N]]
 --preview also places each spawn point's resource in the scene (and shows building stages up to N),
 for looking at the map in a throwaway content copy without the game's services.
 """
-import itertools, json, math, os, random, sys
+import itertools, json, math, os, random, struct, sys, zlib
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from make_building_windows import location_window_descriptors  # noqa: E402
 
@@ -61,9 +61,13 @@ def _rgb(hex_color):
 def _corner_hex(corner):
     return "#" + "".join("FF" if c else "00" for c in CORNERS[corner])
 
+# The props that sway in the wind: their material turns it on.
+SWAYING = {"FlowerPatch", "Reeds", "Grass"}
+
 def painted(root, material):
     """Turns a prop's shape colours into vertex colours and paints it: its colours take the corners that lie
-    nearest to them all together (leaves green, bark red, stone white or black), so the content reads as the prop looks."""
+    nearest to them all together (leaves green, bark red, stone white or black), so the content reads as the prop looks.
+    Grass, flowers and reeds sway with the wind's noise and bend away from the character."""
     shapes = []
     def walk(o):
         shapes.extend(c for c in o.get("components", []) if c["$type"] == "ShapeRenderer")
@@ -84,7 +88,10 @@ def painted(root, material):
     for c in shapes:
         cols = c.pop("_color")
         c["_vertexColors"] = [_corner_hex(setup[col]) for col in (cols if isinstance(cols, list) else [cols])]
-    write(f"config/materials/{material}.json", {"$type": "Material", "_shader": "Marrowen/Diffuse"})
+    material_data = {"$type": "Material", "_shader": "Marrowen/Diffuse"}
+    if material in SWAYING:
+        material_data["_keywords"] = ["SWAYING"]
+    write(f"config/materials/{material}.json", material_data)
     root.setdefault("components", []).append({"$type": "Marrowen.Views.Postprocessing.ViewPostprocessor", "_multiColorPainting": True,
                                               "_defaultMaterial": f"config/materials/{material}",
                                               "_multiColorPainterSetup": {corner: col for col, corner in setup.items()}})
@@ -203,6 +210,11 @@ drop_templates = {
     "flowers": drop("flowers", [part("Stem", "Cylinder", [0.05, 0.35, 0.05], "#4E8F3A", (0, 0.17, 0)), part("Bloom", "Sphere", [0.22, 0.16, 0.22], "#E76F8B", (0, 0.37, 0))], kind="FlowerWithButterfliesDrop",
                      extra={"_butterfliesIdle": "templates/fx/ButterfliesIdle", "_butterfliesFlyAway": "templates/fx/ButterfliesFlyAway"}),
 }
+# A flower lying in the grass sways as the patches do: its shapes keep their own colours under a material that sways.
+write("config/materials/FlowerDrop.json", {"$type": "Material", "_shader": "Marrowen/Diffuse", "_keywords": ["SWAYING"]})
+for child in drop_templates["flowers"]["children"]:
+    for c in child["components"]:
+        c["_sharedMaterials"] = ["config/materials/FlowerDrop"]
 for name, t in drop_templates.items():
     write(f"templates/drops/{name}.json", t)
 
@@ -297,6 +309,60 @@ def navigation_settings(config):
                                                "_viewOptions": "Default", "_hudItems": "Profile"}
     return config
 
+# ---------------------------------------------------------------- the wind
+# The tiling noise that sways the grass, flowers and reeds: two channels of gradient noise (red along x,
+# green along z), each of two octaves that repeat within the tile, so the texture wraps without a seam.
+NOISE_SIZE = 64
+
+def tiling_noise(seed, periods=((4, 1.0), (8, 0.5))):
+    rng = random.Random(seed)
+    octaves = []
+    for period, weight in periods:
+        gradients = [[(math.cos(a), math.sin(a)) for a in (rng.uniform(0, 2 * math.pi) for _ in range(period))] for _ in range(period)]
+        octaves.append((period, weight, gradients))
+    def fade(t):
+        return t * t * t * (t * (t * 6 - 15) + 10)
+    def at(x, y):
+        total = 0.0
+        for period, weight, gradients in octaves:
+            u, v = x * period, y * period
+            i, j = int(math.floor(u)), int(math.floor(v))
+            fu, fv = u - i, v - j
+            def corner(di, dj):
+                gx, gy = gradients[(j + dj) % period][(i + di) % period]
+                return gx * (fu - di) + gy * (fv - dj)
+            a, b = corner(0, 0), corner(1, 0)
+            c, d = corner(0, 1), corner(1, 1)
+            sx, sy = fade(fu), fade(fv)
+            total += weight * ((a + (b - a) * sx) + ((c + (d - c) * sx) - (a + (b - a) * sx)) * sy)
+        return total
+    return at
+
+def png_rgba(width, height, pixel):
+    rows = bytearray()
+    for y in range(height):
+        rows.append(0)  # PNG filter type: none
+        for x in range(width):
+            rows.extend(pixel(x, y))
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+    header = struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)
+    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
+
+def write_noise(rel):
+    along_x, along_z = tiling_noise(11), tiling_noise(23)
+    def channel(value):
+        return max(0, min(255, int(round(128 + 160 * value))))
+    def pixel(x, y):
+        u, v = x / NOISE_SIZE, y / NOISE_SIZE
+        return (channel(along_x(u, v)), channel(along_z(u, v)), 128, 255)
+    path = os.path.join(ROOT, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "wb") as f:
+        f.write(png_rgba(NOISE_SIZE, NOISE_SIZE, pixel))
+
+write_noise("textures/PerlinNoise.png")
+
 write("config/location/LocationModuleConfig.json", navigation_settings({
     "$type": "LocationModuleConfig",
     "_buildingsRegister": "config/location/BuildingsRegister",
@@ -311,6 +377,7 @@ write("config/location/LocationModuleConfig.json", navigation_settings({
     "_buildingHighlight": "templates/fx/BuildingAreaHighlight",
     "_craftNotificationViewData": {"_original": "templates/buildings/CraftNotificationPopup", "_layersId": "Notifications"},
     "_buildingOpenWindowLayersToShow": -1,
+    "_perlinTex": "textures/PerlinNoise.png",
     **location_window_descriptors(),
 }))
 
@@ -780,6 +847,39 @@ objects.append(painted(obj("Well", (-4, 0, -9), [box_collider([1.6, 2, 1.6], [0,
 ], static=True), "Well"))
 for i, (x, z, s) in enumerate([(-33, -6, 1.6), (33, -2, 2.0), (-30, 12, 1.3), (29, -18, 1.5), (-12, -27, 1.2), (14, -26, 1.7)]):
     objects.append(painted(obj(f"Shore Boulder {i + 1}", (x, -0.1, z), [shape("Sphere", [s * 1.4, s, s * 1.2], ROCK2), DECOR], static=True), "ShoreBoulder"))
+
+# Tufts of grass over the meadow, clear of the paths, the buildings, the props and the plaza: a few thin
+# blades each, leaning a little, that sway in the wind and bend away from the character.
+def grass_tuft(name, pos, rng):
+    blades = []
+    for b in range(5):
+        a = 2 * math.pi * b / 5 + rng.uniform(-0.4, 0.4)
+        r = rng.uniform(0.05, 0.16)
+        h = rng.uniform(0.3, 0.52)
+        lean = [round(rng.uniform(-12, 12), 1), 0, round(rng.uniform(-12, 12), 1)]
+        blades.append(part(f"Blade {b}", "Cone", [0.07, h, 0.07], GRASS_DARK if b % 2 else "#5FA845", (r * math.cos(a), h / 2, r * math.sin(a)), rot=lean))
+    return painted(obj(name, pos, [DECOR], blades, rot=[0, round(rng.uniform(0, 360), 1), 0], static=True), "Grass")
+
+def near_segment(p, a, b, reach):
+    (px, pz), (ax, az), (bx, bz) = p, a, b
+    dx, dz = bx - ax, bz - az
+    t = 0 if dx == dz == 0 else max(0, min(1, ((px - ax) * dx + (pz - az) * dz) / (dx * dx + dz * dz)))
+    return math.hypot(px - (ax + t * dx), pz - (az + t * dz)) < reach
+
+grass_rng = random.Random(31)
+keep_clear = [(0, 9, 6), (-14, 4.5, 5.5), (14, 4.5, 5.5), (-8, -19, 4.5), (-27, -6, 4.5), (3, -22, 4), (3, 21, 4), (21, -21, 4.5),
+              (10, -12, 3), (-4, -9, 2), (0, -6, 4)]
+keep_clear += [(x, z, 2.2) for x, z in oaks + pines + rocks + clay + bushes + flowers + reeds]
+tufts = 0
+while tufts < 48:
+    x, z = grass_rng.uniform(-33, 33), grass_rng.uniform(-28, 28)
+    if (x / 32) ** 2 + (z / 27) ** 2 > 1 or any(math.hypot(x - cx, z - cz) < r for cx, cz, r in keep_clear):
+        continue
+    if any(near_segment((x, z), a, b, 2.0) for _, a, b in paths) or abs(x) < 1.8 and z < -8:
+        continue
+    objects.append(grass_tuft(f"Grass {tufts + 1:02d}", (round(x, 2), 0, round(z, 2)), grass_rng))
+    keep_clear.append((x, z, 1.2))
+    tufts += 1
 
 # Villagers: a worker by each crafting building, drawn from shapes, with an animator that turns them
 # toward the player, waves, cheers, crafts and fidgets.

@@ -16,18 +16,13 @@ else
     bash "$root/scripts/setup.sh"
 fi
 
-# Precompiled for this machine together with the runtime it runs on (ReadyToRun, one composite image,
-# self-contained), so that neither the game's code nor the runtime's generic code it uses is compiled
-# while it starts. It builds in a folder of its own (out/build), since precompiled images of another
-# kind left in the projects' obj folders would be taken up stale. Where the precompiler can't be had (no
-# package feed) or its build does not run, a plain build runs the same game, only slower to start.
-rid="$(dotnet --info 2>/dev/null | sed -n 's/^ *RID: *//p' | head -1)"
+# Precompiled for this machine together with the runtime it runs on (scripts/publish_precompiled.sh), so
+# that neither the game's code nor the runtime's generic code it uses is compiled while it starts. Where
+# the precompiler can't be had (no package feed) or its build does not run, a plain build runs the same
+# game, only slower to start.
 game="$root/out/brisa/brisa.dll"
 precompiled() {
-    [[ -n "$rid" ]] || return 1
-    dotnet publish "$root/src/App/App.csproj" -c Release -r "$rid" --self-contained true \
-        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
-        --artifacts-path "$root/out/build" -o "$root/out/brisa" --nologo -v quiet >/dev/null 2>&1 || return 1
+    bash "$root/scripts/publish_precompiled.sh" "$root/src/App/App.csproj" "$root/out/brisa" "$root/out/build" || return 1
     # One headless frame on a scratch data folder: a crash (an exit by signal) means the images are bad.
     local scratch status=0
     scratch="$(mktemp -d)"

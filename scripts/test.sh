@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds everything, runs the unit and play-through tests, boots the shipped content headless, takes a
 # screenshot of a short windowed run on a virtual display, and checks that content/ is what the
-# scripts/make_*.py generators write (regenerated into a copy while the build and tests run). The last
+# scripts/make_*.py generators write (regenerated into a copy beside the two runs). The last
 # line is always "N passed, N failed" (the tests, plus the two runs and the content check as one check
 # each); any failure exits non-zero.
 set -euo pipefail
@@ -50,10 +50,6 @@ if ! bash scripts/setup.sh; then
     finish
 fi
 
-# The generators take half a minute of their own, so they run beside the build and the tests.
-python3 scripts/check_content.py >"$work/content.log" 2>&1 &
-content_pid=$!
-
 echo "== build"
 if ! dotnet build Brisa.sln -c Release --no-restore --nologo -v quiet -clp:ErrorsOnly; then
     echo "== build: FAILED"
@@ -86,6 +82,11 @@ if ((test_status != 0 && test_failed == 0)); then
 fi
 passed=$((passed + test_passed))
 failed=$((failed + test_failed))
+
+# The generators take half a minute of their own, so they run beside the two runs of the game; not beside
+# the tests, whose frame measurements a busy disk would disturb.
+python3 scripts/check_content.py >"$work/content.log" 2>&1 &
+content_pid=$!
 
 check "headless boot" dotnet "$game" --headless --frames 120 --data-dir "$work/headless-data"
 

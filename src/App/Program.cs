@@ -72,6 +72,7 @@ public static class Program
             Backend = backend,
             ContentRoot = options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"),
             DataDir = data.Path,
+            CacheDir = PackCheckRecord.DefaultFolder(),
             Log = log,
             DeveloperTools = options.DeveloperTools,
             Assemblies = new[] { typeof(BrisaProjectInstaller).Assembly },

@@ -49,7 +49,8 @@ public sealed class GameWorld : IDisposable
         UnscaledTimeProvider = new FrameTimeProvider(Time, unscaled: true);
         // Making the catalog loads every type of the game's assemblies: the first world of the process has
         // it made beside the rest of its start.
-        var catalog = TypeCatalog.Shared(options.Assemblies.Append(typeof(GameWorld).Assembly));
+        var build = options.Assemblies.Append(typeof(GameWorld).Assembly).ToArray();
+        var catalog = TypeCatalog.Shared(build);
         if (!catalog.IsValueCreated)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, catalog, preferLocal: false);
@@ -60,6 +61,7 @@ public sealed class GameWorld : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Data = new DataFolder(options.DataDir);
+        PackCheck = options.CacheDir is { } cache ? new PackCheckRecord(Path.Combine(cache, PackCheckRecord.FileNameFor(Content)), Content, build) : null;
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
         Attribution = new LocalAttributionClient(Data, Clock);
@@ -116,6 +118,9 @@ public sealed class GameWorld : IDisposable
     public ContentManifest Manifest { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>The record of the last clean content check of this pack, in the cache folder; null when the run keeps none.</summary>
+    public PackCheckRecord? PackCheck { get; }
 
     public SceneManager Scenes { get; }
 
@@ -206,8 +211,12 @@ public sealed class GameWorld : IDisposable
         using var scope = Enter();
         Backend.Open(this);
         Backend.SetTargetFrameRate(_targetFrameRate);
-        Assets.CheckPack();
+        Assets.CheckPack(PackCheck);
         Scenes.LoadScene(startScene ?? Manifest.StartScene);
+
+        // The start scene installs the game's services, whose checks across the assets run there too:
+        // only now is the whole start known clean.
+        PackCheck?.WriteIfChecked();
     }
 
     /// <summary>Runs one frame with the backend's frame time.</summary>

@@ -15,6 +15,12 @@ public sealed class GameWorldOptions
     /// <summary>The persistent-data folder; null for the user's default.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>
+    /// Where the record of the last clean content check is kept (<see cref="Content.PackCheckRecord"/>);
+    /// null for none: every start then checks the whole pack.
+    /// </summary>
+    public string? CacheDir { get; init; }
+
     public IClock? Clock { get; init; }
 
     public EngineLog? Log { get; init; }

@@ -44,10 +44,7 @@ public sealed class FakeSaveManager : ISaveManager
     /// <summary>Every repair reported by a reader, as "part: problem", in order.</summary>
     public List<string> Damage { get; } = new();
 
-    public T GetSave<T>() where T : struct, ISavePart => ReadSave<T>().Part;
-
-    public SavePartRead<T> ReadSave<T>() where T : struct, ISavePart =>
-        SavePartRead<T>.From(Parts.TryGetValue(typeof(T).Name, out var text) ? text : null, this);
+    public string? PartText(string partName) => Parts.TryGetValue(partName, out var text) ? text : null;
 
     public void ReportDamage(string partName, string problem)
     {
@@ -55,10 +52,10 @@ public sealed class FakeSaveManager : ISaveManager
         Log.Warning($"#SaveManager# the part {partName} of the profile: {problem}");
     }
 
-    public void Save<T>(T savePart) where T : struct, ISavePart
+    public void SavePart(string partName, string json)
     {
         PartSaves++;
-        Parts[typeof(T).Name] = savePart.ToJson();
+        Parts[partName] = json;
     }
 
     public void Initialize()

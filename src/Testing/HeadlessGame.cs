@@ -39,6 +39,7 @@ public sealed class HeadlessGame : IDisposable
             Backend = Backend,
             ContentRoot = options.ContentDir ?? DefaultContentDir,
             DataDir = DataDir,
+            CacheDir = DataDir,
             Clock = Clock,
             Log = Log,
             DeveloperTools = options.DeveloperTools,
@@ -66,6 +67,12 @@ public sealed class HeadlessGame : IDisposable
     public string ProfilePath => Path.Combine(DataDir, "test_profile");
 
     public string CurrentScene => World.Scenes.ActiveScene?.Name ?? string.Empty;
+
+    /// <summary>
+    /// Told of every frame this host steps, just before and just after it, whichever helper steps it
+    /// (walking, pressing, waiting), so that a test can measure the frames themselves.
+    /// </summary>
+    public IFrameWatcher? FrameWatcher { get; set; }
 
     /// <summary>The project container once the start scene has installed it.</summary>
     public DiContainer Container =>
@@ -100,7 +107,9 @@ public sealed class HeadlessGame : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            FrameWatcher?.Before();
             World.Step(frameSeconds);
+            FrameWatcher?.After();
             Clock.Move(TimeSpan.FromSeconds(frameSeconds));
         }
     }
@@ -179,6 +188,26 @@ public sealed class HeadlessGame : IDisposable
     {
         using var scope = World.Enter();
         return control.IsAlive() && control.GetComponent<RectTransform>() is { } rect && World.Ui.IsUncovered(rect);
+    }
+
+    /// <summary>
+    /// Touches the centre of the control on screen with the pointer for a frame and lets go in the next, as
+    /// a finger would: what the press does runs inside those frames. False when nothing drawn over the
+    /// control lets the press reach it.
+    /// </summary>
+    public bool Tap(Component control)
+    {
+        if (!IsReachable(control))
+        {
+            return false;
+        }
+
+        Backend.Input.Pointer = control.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Backend.Input.PointerHeld = true;
+        Step();
+        Backend.Input.PointerHeld = false;
+        Step();
+        return true;
     }
 
     /// <summary>

@@ -112,6 +112,20 @@ public static class Program
             dealer.ShowDealerView(true);
         }),
 
+        // The "?" of an order for something the sawmill makes: the hint lists the recipe's ingredients with the counts held.
+        ["dealer-recipe-hint"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            CompleteHouseQuest(world, container());
+            MapSetups.BuiltSawmill(container());
+            container().Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue("recipe_planks", 1));
+            CloseLevelUps(world);
+            SpawnOrders(container()).ShowDealerView(true);
+            Run(world, () => false, 3);
+            var location = container().Resolve<ILocationManager>();
+            var card = world.FindAll<GameFramework.Dealer.Impl.OrderView>().First(v => location.TryGetRecipeForTokenId(v.Data.OrderData.TargetData.ItemId, out _));
+            world.Ui.Click(card.HintButton!.GameObject);
+        }),
+
         // Every order handed in: the main reward waits.
         ["dealer-reward"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
         {
@@ -310,6 +324,24 @@ public static class Program
             Run(world, () => false, 90);
             var button = (Tolv.Pelk.GameFramework.Location.Impl.View.RespawnTimerHudButton)container().Resolve<IUiManager>().GetHud().GetItem(Tolv.Pelk.Framework.UiManager.Hud.HudItems.ResourcesRespawn);
             button.OnRespawnPressed();
+        }),
+
+        // Flowers and grass beside the boy in the wind, from close by: OUT-1-calm.png and OUT.png the same place
+        // a second and a half apart, the noise moving them; the flowers he stands at bend away from him.
+        ["sway"] = ("the actor on the map", (world, container) => container().Resolve<ICharacterOperationsManager>().CurrentActor is not null, (world, container) =>
+        {
+            var patch = world.FindAll<FlowerWithButterfliesDrop>().First().Transform.Position;
+            var manager = container().Resolve<ICharacterOperationsManager>();
+            container().Resolve<IUiManager>().HideAllActiveViews();
+            SteerUntil(world, new Vector2(patch.X + 0.35f, patch.Z), () => Vector2.Distance(manager.CurrentActor!.Position2D, new Vector2(patch.X + 0.35f, patch.Z)) < 0.3f);
+            var camera = world.FindAll<Tolv.Pelk.Engine.Rendering.FollowCamera>().First();
+            camera.Enabled = false;
+            var from = patch + new Vector3(-0.6f, 1.3f, -2.8f);
+            camera.Transform.Position = from;
+            camera.Transform.Rotation = LookRotation(patch + new Vector3(0.2f, 0.3f, 0) - from);
+            Run(world, () => false, 3);
+            Snap(world, "1-calm");
+            Run(world, () => false, 90);
         }),
 
         // The map's painted props up close, from a camera of its own: OUT-1-west.png the oaks, the fences and the
@@ -572,6 +604,7 @@ public static class Program
         ["respawn"] = ProfileBuilder.OnTheMap("boy"),
         ["sky"] = ProfileBuilder.OnTheMap("boy"),
         ["props"] = ProfileBuilder.OnTheMap("boy"),
+        ["sway"] = ProfileBuilder.OnTheMap("boy"),
         ["effects"] = ProfileBuilder.OnTheMap("boy"),
         ["walk"] = ProfileBuilder.OnTheMap("boy"),
         ["upgrade"] = ProfileBuilder.OnTheMap("boy"),
@@ -586,6 +619,7 @@ public static class Program
         ["inventory"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-reward"] = ProfileBuilder.OnTheMap("boy"),
+        ["dealer-recipe-hint"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-reward-full"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-cooldown"] = ProfileBuilder.OnTheMap("boy"),
         ["dealer-away"] = ProfileBuilder.OnTheMap("boy"),
@@ -745,6 +779,12 @@ public static class Program
     {
         container.Resolve<ILocationManager>().TryGetBuildingInfo("House", out var house);
         ((Building)house).UpgradeToLevel(house.MaxUpgradeLevel);
+        CloseLevelUps(world);
+    }
+
+    /// <summary>Closes the level-up windows that the experience gained has queued.</summary>
+    private static void CloseLevelUps(GameWorld world)
+    {
         for (var i = 0; i < 5 && Run(world, () => world.FindAll<LevelUpWindow>().Any(w => w.State == ViewState.Shown), 120); i++)
         {
             Run(world, () => false, 3);

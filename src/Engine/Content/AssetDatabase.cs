@@ -166,9 +166,10 @@ public sealed class AssetDatabase
     /// objects and component fields without putting them in the world, so a fault anywhere stops the
     /// start rather than a later load in the middle of play. The ids that marked fields name are
     /// recorded for <see cref="CheckIds"/>; scene names and the paths of images, sounds and fonts
-    /// (<see cref="PackFileAttribute"/>) are judged here.
+    /// (<see cref="PackFileAttribute"/>) are judged here. With a <paramref name="record"/> of the last clean
+    /// check of this very pack by this very build, the scenes are not built again: their ids come from it.
     /// </summary>
-    public void CheckPack()
+    public void CheckPack(PackCheckRecord? record = null)
     {
         var world = World ?? throw new InvalidOperationException("the pack check needs a running world");
         _checkingPack = true;
@@ -198,11 +199,22 @@ public sealed class AssetDatabase
                 LoadTemplate(file[..^".json".Length]);
             }
 
-            foreach (var file in scenes)
+            if (record is not null && record.TryRead(Catalog, out var recorded))
             {
-                var root = ReadRoot(file);
-                _checkedScenes[file] = SceneBuilder.CheckScene(world, this, file, root);
-                _readScenes[file] = root;
+                _idUses.AddRange(recorded);
+                ScenesCheckedBefore = true;
+            }
+            else
+            {
+                var sceneUsesFrom = _idUses.Count;
+                foreach (var file in scenes)
+                {
+                    var root = ReadRoot(file);
+                    _checkedScenes[file] = SceneBuilder.CheckScene(world, this, file, root);
+                    _readScenes[file] = root;
+                }
+
+                record?.Remember(_idUses.GetRange(sceneUsesFrom, _idUses.Count - sceneUsesFrom));
             }
         }
         finally
@@ -263,6 +275,13 @@ public sealed class AssetDatabase
 
         faults?.ThrowIfAny();
     }
+
+    /// <summary>
+    /// Whether the pack check took the scenes from the record of an earlier clean check of this very pack
+    /// by this very build: the checks of what the scenes hold passed then, on the same files, and need not
+    /// build them again to pass now.
+    /// </summary>
+    public bool ScenesCheckedBefore { get; private set; }
 
     /// <summary>
     /// The root objects of a scene file as its check builds them: inert, outside the world, every field

@@ -3,11 +3,16 @@ namespace Tolv.Pelk.Engine.Logging;
 /// <summary>
 /// Writes every line to standard output (optional), to a log file in the data folder (optional) and,
 /// for tests that read what the game said, keeps the lines in memory (optional: the game itself keeps
-/// none, so a long session's log does not grow in memory).
+/// none, so a long session's log does not grow in memory). The log file of the run before is kept beside
+/// the new one as the same name with ".1" (one run back), so the log of a run that went wrong survives
+/// the restart.
 /// </summary>
 public sealed class EngineLog : ILogSink, IDisposable
 {
     public const string LogFileName = "brisa.log";
+
+    /// <summary>What the previous run's log is renamed with.</summary>
+    public const string PreviousRunSuffix = ".1";
 
     private readonly List<string> _lines = new();
     private readonly object _gate = new();
@@ -22,10 +27,15 @@ public sealed class EngineLog : ILogSink, IDisposable
         if (logFilePath is not null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFilePath))!);
+            var notKept = KeepPreviousRun(logFilePath);
             _file = new StreamWriter(new FileStream(logFilePath, FileMode.Create, FileAccess.Write, FileShare.Read))
             {
                 AutoFlush = true,
             };
+            if (notKept is not null)
+            {
+                Write(LogLevel.Warning, notKept);
+            }
         }
     }
 
@@ -129,6 +139,29 @@ public sealed class EngineLog : ILogSink, IDisposable
             }
 
             Console.Error.WriteLine(Format(LogLevel.Error, $"#Log# the log file cannot be written ({e.Message}); the log goes on only on the console"));
+        }
+    }
+
+    /// <summary>
+    /// Renames the last run's log to the ".1" name, replacing the one before it. When that cannot be done (a
+    /// folder under the ".1" name, a file that cannot be moved) the new log is written anyway and says why.
+    /// </summary>
+    private static string? KeepPreviousRun(string logFilePath)
+    {
+        if (!File.Exists(logFilePath))
+        {
+            return null;
+        }
+
+        var previous = logFilePath + PreviousRunSuffix;
+        try
+        {
+            File.Move(logFilePath, previous, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"#Log# the previous run's log could not be kept as {previous}: {e.Message}";
         }
     }
 }

@@ -32,6 +32,13 @@ internal sealed class ComponentSet<T>
             return;
         }
 
+        // The gaps removes leave are closed when the set is read, and also here before the list would
+        // grow: a headless run never reads it, and effects that come and go would grow it for ever.
+        if (_hasGaps && _items.Count == _items.Capacity)
+        {
+            Compact();
+        }
+
         item.RegistrySlot = _items.Count;
         _items.Add(item);
     }

@@ -37,7 +37,7 @@ public sealed class ParticleBurst : Component
     private Particle[] _particles = Array.Empty<Particle>();
     private int _active;
     private bool _emitting;
-    private Random? _random;
+    private BurstRandom? _random;
 
     /// <summary>Particles per burst (per lifetime when looping).</summary>
     public int Count
@@ -217,9 +217,13 @@ public sealed class ParticleBurst : Component
             _particles = new Particle[count];
         }
 
-        if (_seed != 0 || _random is null)
+        if (_random is null)
         {
-            _random = _seed != 0 ? new Random(_seed) : new Random();
+            _random = new BurstRandom(_seed != 0 ? _seed : Random.Shared.Next());
+        }
+        else if (_seed != 0)
+        {
+            _random.Restart(_seed);
         }
 
         _active = count;
@@ -334,10 +338,10 @@ public sealed class ParticleBurst : Component
         p.Age = age;
     }
 
-    private static float Between(Random random, float a, float b) => a + (b - a) * random.NextSingle();
+    private static float Between(BurstRandom random, float a, float b) => a + (b - a) * random.NextSingle();
 
     /// <summary>A unit direction within <paramref name="halfAngle"/> radians of +y, spread evenly over the cap.</summary>
-    private static Vector3 RandomInCone(Random random, float halfAngle)
+    private static Vector3 RandomInCone(BurstRandom random, float halfAngle)
     {
         var cosMax = MathF.Cos(Math.Clamp(halfAngle, 0f, MathF.PI));
         var y = 1f - random.NextSingle() * (1f - cosMax);
@@ -346,7 +350,31 @@ public sealed class ParticleBurst : Component
         return new Vector3(ring * MathF.Cos(angle), y, ring * MathF.Sin(angle));
     }
 
-    private static Vector3 RandomInSphereSurface(Random random) => RandomInCone(random, MathF.PI);
+    private static Vector3 RandomInSphereSurface(BurstRandom random) => RandomInCone(random, MathF.PI);
 
-    private static Vector3 RandomInSphere(Random random) => RandomInSphereSurface(random) * MathF.Cbrt(random.NextSingle());
+    private static Vector3 RandomInSphere(BurstRandom random) => RandomInSphereSurface(random) * MathF.Cbrt(random.NextSingle());
+
+    /// <summary>
+    /// The burst's random numbers (splitmix64). It starts again from a seed without allocating, so a seeded
+    /// burst throws the same particles at every play and a footstep's dust costs the frame nothing.
+    /// </summary>
+    private sealed class BurstRandom
+    {
+        private const ulong Golden = 0x9E3779B97F4A7C15UL;
+        private ulong _state;
+
+        public BurstRandom(int seed) => Restart(seed);
+
+        public void Restart(int seed) => _state = (ulong)(uint)seed * Golden;
+
+        /// <summary>A number in [0, 1).</summary>
+        public float NextSingle()
+        {
+            var z = _state += Golden;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            z ^= z >> 31;
+            return (z >> 40) * (1f / (1 << 24));
+        }
+    }
 }

@@ -149,7 +149,7 @@ public sealed class GameObject : EngineObject
         return component is not null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsDestroyed).OfType<T>();
+    public ComponentsOf<T> GetComponents<T>() where T : class => new(_components);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
@@ -245,9 +245,12 @@ public sealed class GameObject : EngineObject
 
     internal void MoveToScene(Scene? scene)
     {
-        foreach (var obj in SelfAndDescendants())
+        // Walked by hand: windows move between layers and scenes in play, and this must allocate nothing.
+        Scene = scene;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            obj.Scene = scene;
+            children[i].GameObject.MoveToScene(scene);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Tolv.Pelk.Engine.Storage;
 /// Tells what stands at a path without opening it: opening a named pipe for reading would wait for a
 /// writer for ever, and a device can be read without end. Symbolic links are followed.
 /// </summary>
-public static class FileInspector
+public static partial class FileInspector
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1;
@@ -77,6 +77,7 @@ public static class FileInspector
         return true;
     }
 
-    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    // Marshalled by generated code, so that no marshalling stub is compiled while the game starts.
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
 }

@@ -17,9 +17,12 @@ public static class TaskExtensions
             return;
         }
 
-        var sink = Log.Sink;
-        task.ContinueWith(t => Report(t, sink), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        ReportWhenDone(task, Log.Sink);
     }
+
+    // Apart, so that a task already done (an effect's sequence that ends in its own frame) makes no closure.
+    private static void ReportWhenDone(Task task, ILogSink? sink) =>
+        task.ContinueWith(t => Report(t, sink), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     private static void Report(Task task, ILogSink? sink)
     {

@@ -12,6 +12,9 @@ public sealed class TweenManager
 {
     private readonly List<Tween> _running = new();
 
+    // The running tweens as the step began, kept from frame to frame.
+    private Tween[] _snapshot = [];
+
     /// <summary>The ease of new tweens.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
@@ -171,8 +174,16 @@ public sealed class TweenManager
         }
 
         // Tweens made by callbacks during this step are added behind the snapshot and start next frame.
-        foreach (var tween in _running.ToArray())
+        var count = _running.Count;
+        if (_snapshot.Length < count)
         {
+            _snapshot = new Tween[Math.Max(count, _snapshot.Length * 2)];
+        }
+
+        _running.CopyTo(_snapshot);
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _snapshot[i];
             if (!tween.IsActive || tween.Owner is not null)
             {
                 continue;
@@ -189,7 +200,8 @@ public sealed class TweenManager
             }
         }
 
-        _running.RemoveAll(t => !t.IsActive || t.Owner is not null);
+        Array.Clear(_snapshot, 0, count);
+        _running.RemoveAll(static t => !t.IsActive || t.Owner is not null);
     }
 
     private T Add<T>(T tween)

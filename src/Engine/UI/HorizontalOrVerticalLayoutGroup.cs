@@ -16,6 +16,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [SerializeField] private bool _childForceExpandWidth;
     [SerializeField] private bool _childForceExpandHeight;
 
+    // The children's sizes and slots of the last measure or arrangement, kept so that a layout pass allocates nothing.
+    private (float Min, float Preferred, float Flexible, float Current)[] _sizes = [];
+    private float[] _slots = [];
+
     public float Spacing
     {
         get => _spacing;
@@ -68,45 +72,81 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private protected override float Measure(int axis, bool preferred)
     {
-        var children = LayoutChildren();
-        var own = OwnLayout();
-        var sizes = children.Select(c => Sizes(c, own, axis)).ToArray();
         var padding = Padding.Total(axis);
+        var sizes = MeasureChildren(OwnLayout(), axis);
         if (sizes.Length == 0)
         {
             return padding;
         }
 
-        if (axis == MainAxis)
+        var along = axis == MainAxis;
+        var total = along ? _spacing * (sizes.Length - 1) : float.MinValue;
+        foreach (var s in sizes)
         {
-            return padding + sizes.Sum(s => preferred ? s.Preferred : s.Min) + _spacing * (sizes.Length - 1);
+            var size = preferred ? s.Preferred : s.Min;
+            total = along ? total + size : MathF.Max(total, size);
         }
 
-        return padding + sizes.Max(s => preferred ? s.Preferred : s.Min);
+        return padding + total;
     }
 
     private protected override float Flexible(int axis)
     {
-        var own = OwnLayout();
-        var sizes = LayoutChildren().Select(c => Sizes(c, own, axis)).ToArray();
+        var sizes = MeasureChildren(OwnLayout(), axis);
         if (sizes.Length == 0)
         {
             return 0;
         }
 
-        return axis == MainAxis ? sizes.Sum(s => s.Flexible) : sizes.Max(s => s.Flexible);
+        var along = axis == MainAxis;
+        var total = along ? 0 : float.MinValue;
+        foreach (var s in sizes)
+        {
+            total = along ? total + s.Flexible : MathF.Max(total, s.Flexible);
+        }
+
+        return total;
+    }
+
+    /// <summary>The sizes of the children this group places on one axis, in the group's own buffer.</summary>
+    private Span<(float Min, float Preferred, float Flexible, float Current)> MeasureChildren(RectF own, int axis)
+    {
+        var children = LayoutChildren();
+        if (_sizes.Length < children.Count)
+        {
+            _sizes = new (float, float, float, float)[children.Count];
+        }
+
+        var sizes = _sizes.AsSpan(0, children.Count);
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            sizes[i] = Sizes(children[i], own, axis);
+        }
+
+        return sizes;
     }
 
     private void ArrangeAlong(RectF own, List<RectTransform> children)
     {
         var axis = MainAxis;
         var inner = Size(own, axis) - Padding.Total(axis);
-        var sizes = children.Select(c => Sizes(c, own, axis)).ToArray();
+        var sizes = MeasureChildren(own, axis);
         var gaps = _spacing * (children.Count - 1);
-        var totalMin = sizes.Sum(s => s.Min) + gaps;
-        var totalPreferred = sizes.Sum(s => s.Preferred) + gaps;
-        var totalFlexible = sizes.Sum(s => s.Flexible);
-        var slots = new float[sizes.Length];
+        float totalMin = gaps, totalPreferred = gaps, totalFlexible = 0;
+        foreach (var s in sizes)
+        {
+            totalMin += s.Min;
+            totalPreferred += s.Preferred;
+            totalFlexible += s.Flexible;
+        }
+
+        if (_slots.Length < sizes.Length)
+        {
+            _slots = new float[sizes.Length];
+        }
+
+        var slots = _slots.AsSpan(0, sizes.Length);
+        var used = gaps;
         for (var i = 0; i < sizes.Length; i++)
         {
             if (inner < totalPreferred)
@@ -120,9 +160,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var extra = inner - totalPreferred;
                 slots[i] = sizes[i].Preferred + (totalFlexible > 0 ? extra * sizes[i].Flexible / totalFlexible : 0);
             }
+
+            used += slots[i];
         }
 
-        var used = slots.Sum() + gaps;
         var position = Start(own, axis) + Padding.Start(axis) + (inner - used) * AlignmentFraction(axis);
         var control = Controls(axis);
         for (var i = 0; i < children.Count; i++)

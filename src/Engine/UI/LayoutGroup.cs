@@ -12,6 +12,7 @@ public abstract class LayoutGroup : Component, ILayoutSource, IUiLayoutControlle
 {
     [SerializeField] private RectOffset _padding;
     [SerializeField] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    private readonly List<RectTransform> _layoutChildren = new();
 
     public RectOffset Padding
     {
@@ -44,12 +45,18 @@ public abstract class LayoutGroup : Component, ILayoutSource, IUiLayoutControlle
 
     private protected float AlignmentFraction(int axis) => axis == 0 ? AnchorMath.Fraction(_childAlignment).X : AnchorMath.Fraction(_childAlignment).Y;
 
+    /// <summary>
+    /// The children this group places, in order. The list is the group's own, refilled at each call (a
+    /// layout pass runs whenever the UI moves, often every frame): use it before asking again.
+    /// </summary>
     private protected List<RectTransform> LayoutChildren()
     {
-        var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        var children = _layoutChildren;
+        children.Clear();
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
         {
-            var obj = child.GameObject;
+            var obj = all[i].GameObject;
             if (obj.ActiveSelf && obj.GetComponent<RectTransform>() is { } rect && !LayoutUtility.IgnoresLayout(obj))
             {
                 children.Add(rect);

@@ -15,8 +15,18 @@ public static class LayoutUtility
     public static float GetFlexibleSize(RectTransform rect, int axis) =>
         Get(rect.GameObject, axis, static (e, a) => e.Flexible(a), static (s, a) => s.FlexibleSize(a));
 
-    public static bool IgnoresLayout(GameObject obj) =>
-        obj.GetComponents<LayoutElement>().Any(e => e.Enabled && e.IgnoreLayout);
+    public static bool IgnoresLayout(GameObject obj)
+    {
+        foreach (var element in obj.GetComponents<LayoutElement>())
+        {
+            if (element.Enabled && element.IgnoreLayout)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static float Get(GameObject obj, int axis, Func<LayoutElement, int, float> fromElement, Func<ILayoutSource, int, float> fromSource)
     {

@@ -20,6 +20,8 @@ public sealed class UiEventSystem
     private readonly InputState _input;
     private List<GameObject> _hovered = new();
     private List<GameObject> _chain = new();
+    private readonly List<IPointerExitHandler> _exits = new();
+    private readonly List<IPointerEnterHandler> _enters = new();
     private GameObject? _hoverTarget;
     private long _hoverVersion = -1;
     private readonly PointerEventData _data = new();
@@ -171,7 +173,14 @@ public sealed class UiEventSystem
         {
             if (!chain.Contains(old) && old.IsAlive())
             {
-                foreach (var exit in old.GetComponents<IPointerExitHandler>().ToArray())
+                // Copied before any is called (a handler may add or remove components), into a list kept for next time.
+                _exits.Clear();
+                foreach (var exit in old.GetComponents<IPointerExitHandler>())
+                {
+                    _exits.Add(exit);
+                }
+
+                foreach (var exit in _exits)
                 {
                     Dispatch(static (h, d) => h.OnPointerExit(d), exit, _data);
                 }
@@ -182,7 +191,13 @@ public sealed class UiEventSystem
         {
             if (!_hovered.Contains(obj))
             {
-                foreach (var enter in obj.GetComponents<IPointerEnterHandler>().ToArray())
+                _enters.Clear();
+                foreach (var enter in obj.GetComponents<IPointerEnterHandler>())
+                {
+                    _enters.Add(enter);
+                }
+
+                foreach (var enter in _enters)
                 {
                     if (enter is Component { IsActiveAndEnabled: true })
                     {

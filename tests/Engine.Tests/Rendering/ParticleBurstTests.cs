@@ -98,6 +98,23 @@ public class ParticleBurstTests : IDisposable
     }
 
     [Fact]
+    public void A_seeded_burst_throws_the_same_particles_at_every_play_and_playing_again_allocates_nothing()
+    {
+        var burst = Burst(b => b.PlayOnEnable = false);
+        burst.Play();
+        var first = burst.Particles.ToArray();
+        _game.Step(4);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        burst.Play();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(first.Select(p => (p.Position, p.Velocity, p.Lifetime)), burst.Particles.ToArray().Select(p => (p.Position, p.Velocity, p.Lifetime)));
+        Assert.True(first.Select(p => p.Velocity).Distinct().Count() > 10, "the particles of one play fly their own ways");
+    }
+
+    [Fact]
     public void A_loop_keeps_particles_going_until_stopped_then_they_end()
     {
         var burst = Burst(b => b.Loop = true);

@@ -56,13 +56,14 @@ public sealed class ReactiveErrorReportsTests
     [Fact]
     public void A_tutorial_step_that_finds_no_overlay_stops_its_unit_and_says_so_in_the_log_and_the_crash_reports()
     {
-        // The first tutorial with a step on the upgrade overlay right after its first, before any overlay opened.
+        // The first tutorial with a step on the upgrade overlay right after its greeting, before any overlay opened.
         using var content = new ContentCopy();
         var path = Path.Combine(content.Path, "config/tutorials/First.json");
         var unit = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
         var steps = unit["_stepsNew"]!.AsArray();
         var press = steps.First(s => (string?)s!["$type"] == "ClickButtonInUpgradeWindowStep")!;
-        steps.Insert(1, new System.Text.Json.Nodes.JsonObject
+        var greeting = steps.Select((s, i) => (s, i)).First(p => (string?)p.s!["$type"] == "ShowDialogueTutorialStep").i;
+        steps.Insert(greeting + 1, new System.Text.Json.Nodes.JsonObject
         {
             ["$type"] = "HighlightObjectInUpgradableWindowStep",
             ["_id"] = 99,
@@ -73,12 +74,16 @@ public sealed class ReactiveErrorReportsTests
         using var session = Session.Boot(ProfileBuilder.NewOnTheMap(), content.Path);
         var game = session.Game;
         var tutorials = (TutorialManager)game.Resolve<ITutorialManager>();
-        Assert.True(game.RunUntil(() => tutorials.CurrentUnit is not null, 600), string.Join("\n", game.LogLines.TakeLast(20)));
+        var player = new Tutorials.TutorialPlayer(game);
+        player.WaitForStep<ShowDialogueTutorialStepRuntime>();
         var current = Assert.IsType<TutorialUnit>(tutorials.CurrentUnit);
-        game.Step(30);
 
-        Assert.Equal(1, current.CurrentStepNumber);
-        Assert.Contains(game.LogLines, l => l.StartsWith("[error] #Tutorial# first stops at step 1 (HighlightObjectInUpgradableWindowStepRuntime), which cannot start: System.InvalidOperationException: Wrong window opened during tutorial", StringComparison.Ordinal));
+        // The greeting, gone on from as a player does, starts the step that finds no overlay.
+        player.TapDialogue(Tutorials.HintPress.Box);
+        game.Step(2);
+
+        Assert.Equal(greeting + 1, current.CurrentStepNumber);
+        Assert.Contains(game.LogLines, l => l.StartsWith($"[error] #Tutorial# first stops at step {greeting + 1} (HighlightObjectInUpgradableWindowStepRuntime), which cannot start: System.InvalidOperationException: Wrong window opened during tutorial", StringComparison.Ordinal));
         Assert.Contains(Reports(game), r => r.GetProperty("message").GetString() == "Wrong window opened during tutorial");
     }
 

@@ -1,4 +1,5 @@
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Dealer;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Transactions;

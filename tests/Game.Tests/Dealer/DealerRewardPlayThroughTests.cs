@@ -108,6 +108,18 @@ public sealed class DealerRewardPlayThroughTests : IDisposable
         Assert.True(SavedDealer(File.ReadAllText(Path.Combine(_dataDir, "test_profile"))).GetProperty("IsCollectedMainReward").GetBoolean());
     }
 
+    [Fact]
+    public void The_reward_panel_shows_each_token_the_loot_box_pays()
+    {
+        using var game = Boot();
+
+        var items = OpenDealer(game).MainRewardItems.ToArray();
+
+        Assert.Equal(new[] { ("coins", "60"), ("experience", "25"), ("planks", Planks.ToString(System.Globalization.CultureInfo.InvariantCulture)) }, items.Select(i => (i.Data.ItemId, i.Amount.Text)));
+        Assert.Equal(new[] { "sprites/tokens/coins.png", "sprites/tokens/experience.png", "sprites/tokens/planks.png" }, items.Select(i => i.Icon.Sprite));
+        Assert.All(items, i => Assert.True(i.IsActiveAndEnabled));
+    }
+
     private static ProfileBuilder Profile()
     {
         static object Order(string target, int amount) => new

@@ -32,7 +32,8 @@ public sealed class DealerWindowsTests
         Assert.False(window.AllCompletePanel.ActiveSelf);
         Assert.Equal("dealer.hint_default", window.DealerHint!.Key);
         Assert.Equal("Bring me these goods and I'll pay you well.", window.DealerHint.Text.Text);
-        Assert.Equal("<color=#2F6B57FF>4</color>/10", views[0].TargetAmount.Text);
+        Assert.Equal("4/10", views[0].TargetAmount.Text);
+        Assert.Equal("2F6B57FF", views[0].TargetAmount.Color.ToHexRgba());
         Assert.Equal("+10", views[0].RewardAmount.Text);
         Assert.Equal("sprites/tokens/wood.png", views[0].TargetIcon.Sprite);
         Assert.Equal("sprites/tokens/coins.png", views[0].RewardIcon.Sprite);
@@ -47,7 +48,8 @@ public sealed class DealerWindowsTests
         var window = Open(f);
         var card = window.OrderViews.First();
         Assert.Equal("dealer.hint_ready", window.DealerHint!.Key);
-        Assert.Equal("<color=#23803DFF>10</color>/10", card.TargetAmount.Text);
+        Assert.Equal("10/10", card.TargetAmount.Text);
+        Assert.Equal("23803DFF", card.TargetAmount.Color.ToHexRgba());
 
         card.CollectButton.OnClick.Invoke();
 

@@ -3,16 +3,18 @@ using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Tutorials.View;
+using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Navigation;
 
 namespace Tolv.Pelk.Tests.Frame;
 
 /// <summary>
-/// A frame of the map in which nothing happens (the boy stands, no window opens, the pointer rests)
-/// allocates nothing: what the frame needs is kept from frame to frame, so play never waits for the
-/// garbage collector. A frame in which a file write of the profile begins, is under way or ends, or in
-/// which work that another thread handed back runs, is not a steady one, so those are left out, and
-/// most frames must remain (so nothing that runs every frame can hide there). Which frames those are
+/// A frame of the map allocates nothing, whether nothing happens (the boy stands, no window opens, the
+/// pointer rests) or the player walks, once each act has been done before: what the frame needs is kept
+/// from frame to frame, and what an act makes comes from a pool, so play never waits for the garbage
+/// collector. A frame in
+/// which a file write of the profile begins, is under way or ends, or in which work that another thread
+/// handed back runs, is not a steady one, so those are left out, and most frames must remain (so nothing that runs every frame can hide there). Which frames those are
 /// depends on how fast the disk and the machine are (a write begun early in a frame may be over before
 /// the frame ends), so the test counts the work begun rather than the work still running. The window is
 /// longer than the profile's write interval, so a timed write request always falls inside it. The games
@@ -95,38 +97,60 @@ public class SteadyFrameTests
         AssertSteadyFramesAllocateNothing(map, draw: null);
     }
 
+    public static TheoryData<string> Acts => new(PlayActs.Keys);
+
+    /// <summary>Each act a player does on the map, played once to warm up and then once measured.</summary>
+    private static readonly Dictionary<string, Action<HeadlessGame>> PlayActs = new()
+    {
+        ["walking"] = MapActs.WalkASquare,
+    };
+
+    [Theory]
+    [MemberData(nameof(Acts))]
+    public void Playing_on_the_map_allocates_nothing_once_an_act_has_been_done(string act)
+    {
+        using var map = new OnTheMap();
+        map.Game.Step(240);
+        PlayActs[act](map.Game);
+        map.Game.Step(60);
+
+        // Played again while a profile write on a slow disk has kept too many frames busy.
+        var frames = FrameAllocations.Of(map.Game, frames =>
+        {
+            for (var round = 0; round == 0 || (frames.Steady <= frames.Frames * 3 / 4 && round < 10); round++)
+            {
+                PlayActs[act](map.Game);
+            }
+        });
+
+        AssertNothingAllocated(frames, act);
+    }
+
     private static void AssertSteadyFramesAllocateNothing(OnTheMap map, Action? draw)
     {
-        var world = map.Game.World;
-        draw?.Invoke();
-        var allocating = new List<(int Frame, long Bytes)>(Frames);
-        var steady = 0;
-
         // Headless frames take microseconds, so a profile write that takes the disk a few milliseconds
         // spans hundreds of them on a busy machine: measure on until enough frames were free of file work.
-        for (var frame = 0; frame < Frames || (steady <= Frames * 3 / 4 && frame < Frames * 10); frame++)
+        var frames = FrameAllocations.Of(map.Game, frames =>
         {
-            var writing = world.Files.Pending > 0 || world.Context.HasPending;
-            var started = world.Files.Started;
-            var ran = world.Context.Ran;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            map.Game.Step();
-            draw?.Invoke();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (writing || world.Files.Started != started || world.Files.Pending > 0 || world.Context.Ran != ran)
+            while (frames.Frames < Frames || (frames.Steady <= frames.Frames * 3 / 4 && frames.Frames < Frames * 10))
             {
-                continue;
+                map.Game.Step();
             }
+        }, draw);
 
-            steady++;
-            if (bytes > 0)
-            {
-                allocating.Add((frame, bytes));
-            }
-        }
+        AssertNothingAllocated(frames, "standing", minimumSteady: Frames * 3 / 4);
+    }
 
-        Assert.True(allocating.Count == 0, "frames that allocated: " + string.Join(", ", allocating.Select(a => $"{a.Frame} ({a.Bytes} B)")));
-        Assert.True(steady > Frames * 3 / 4, $"only {steady} of {Frames} frames were without file work");
+    /// <summary>
+    /// No steady frame allocated, and enough frames were steady (by default most of them), so nothing that
+    /// runs every frame can hide in the others.
+    /// </summary>
+    private static void AssertNothingAllocated(FrameAllocations frames, string what, int? minimumSteady = null)
+    {
+        var allocating = frames.SteadyAllocating;
+        Assert.True(allocating.Count == 0, $"{what}: {allocating.Count} of {frames.Frames} frames allocated: " + string.Join(", ", allocating.Take(40).Select(a => $"{a.Frame} ({a.Bytes} B)")));
+        var needed = minimumSteady ?? frames.Frames * 3 / 4;
+        Assert.True(frames.Steady > needed, $"{what}: only {frames.Steady} of {frames.Frames} frames were without file work");
     }
 
     /// <summary>Draws nothing and keeps nothing: only counts, so what is measured is the frame's own drawing.</summary>

@@ -30,6 +30,10 @@ public sealed class ContentChecksAtStartTests : IDisposable
         { "templates/resources/Oak.json", "\"Probability\": 0.5", "\"Probability\": 1.5", "._hitDropDatas[", "is 1.5; it must lie between 0 and 1" },
         { "config/location/buildings/House.json", "\"Amount\": 6", "\"Amount\": -6", ".Amount", "is -6; it must be at least 0" },
         { "config/location/LocationModuleConfig.json", "\"Duration\": 0.45", "\"Duration\": \"Infinity\"", "$._dropEffectSettings.Duration", "is Infinity, not a finite number" },
+        { "config/location/LocationModuleConfig.json", "\"_perlinTex\": \"textures/PerlinNoise.png\",", "", "$._perlinTex", "is missing: the map's grass, flowers and reeds sway with this noise image" },
+        { "config/location/LocationModuleConfig.json", "\"textures/PerlinNoise.png\"", "\"textures/Noise.png\"", "$._perlinTex", "there is no file 'textures/Noise.png'" },
+        { "config/materials/Reeds.json", "\"SWAYING\"", "\"SWAY\"", "$._keywords[0]", "'SWAY' is not a keyword of the lit shading" },
+        { "templates/resources/Oak.json", "\"static\": true", "\"static\": 1", "$.static", "static is true or false" },
         { "config/installer/LoaderScenesConfig.json", "\"_gameScene\": \"config/scenes/GameMap\",", "\"_gameScene\": \"config/scenes/GameMap\", \"_gameScene\": \"config/scenes/Intro\",", "$", "Duplicate property '_gameScene'" },
         { "scenes/Intro.json", "{", "{{", "$", "is not valid JSON (line 1)" },
 

@@ -1,4 +1,5 @@
 using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Cheats;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;

@@ -1,10 +1,11 @@
-using Tolv.Pelk.Testing;
 using System.Numerics;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.Signals;
+using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Location;
 

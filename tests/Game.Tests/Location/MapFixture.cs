@@ -69,7 +69,7 @@ internal sealed class MapFixture : IDisposable
          "_completeBuildingPopup":{"_original":"templates/ui/BuildingWindow","_layersId":"Popups"},
          "_craftNotificationViewData":{"_original":"templates/ui/CraftBanner","_layersId":"Notifications"},
          "_maxQueueSlots":3,"_maxReadySlots":2,"_respawnTimeSeconds":120,"_dropLifeTime":30,
-         "_dropEffectSettings":{"Duration":0.5,"Power":1,"Ease":"Linear"}}
+         "_dropEffectSettings":{"Duration":0.5,"Power":1,"Ease":"Linear"},"_perlinTex":"textures/PerlinNoise.png"}
         """;
 
     /// <param name="editMap">Changes the map scene's text before it is written.</param>

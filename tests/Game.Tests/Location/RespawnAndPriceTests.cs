@@ -1,3 +1,4 @@
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Transactions;

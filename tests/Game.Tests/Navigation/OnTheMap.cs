@@ -18,11 +18,12 @@ internal sealed class OnTheMap : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brisa-map-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="files">The file store the game reads and writes through; null for the real one.</param>
-    public OnTheMap(Engine.Storage.ITextFileStore? files = null)
+    /// <param name="profile">The player's profile; null for a returning player with every tutorial done.</param>
+    public OnTheMap(Engine.Storage.ITextFileStore? files = null, ProfileBuilder? profile = null)
     {
         var context = SynchronizationContext.Current;
         var log = Engine.Logging.Log.Sink;
-        ProfileBuilder.OnTheMap().WriteTo(_dataDir);
+        (profile ?? ProfileBuilder.OnTheMap()).WriteTo(_dataDir);
         Game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir, Files = files });
         Operations = Game.Resolve<ICharacterOperationsManager>();
         if (!Game.RunUntil(() => Operations.CurrentActor is not null, 1200))

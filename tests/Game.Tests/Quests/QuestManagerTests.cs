@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Transactions;

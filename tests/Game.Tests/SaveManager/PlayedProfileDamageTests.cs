@@ -85,10 +85,15 @@ public sealed class PlayedProfileDamageTests : IDisposable
         ["tutorials completed list not a list"] = new(
             "TutorialModuleSave",
             p => EditPart(p, "TutorialModuleSave", t => t["TutorialIdsCompleted"] = "first"),
-            "the map shows the work of 'first' done (House at level 3, Sawmill at level 3); it counts as completed",
+            "'first' is neither completed nor running in the part, but the map shows its work done (House at level 3, Sawmill at level 3); it counts as completed",
             game => AssertTutorials(game, running: "kiln")),
         ["tutorials refused"] = new("TutorialModuleSave", p => p["TutorialModuleSave"] = "nonsense", "it starts afresh", game => AssertTutorials(game, running: "kiln")),
-        ["tutorials missing"] = new("TutorialModuleSave", p => p.Remove("TutorialModuleSave"), "the map shows the work of 'first' done", game => AssertTutorials(game, running: "kiln")),
+        ["tutorials missing"] = new("TutorialModuleSave", p => p.Remove("TutorialModuleSave"), "the map shows its work done", game => AssertTutorials(game, running: "kiln")),
+        ["tutorials an unknown completed id"] = new(
+            "TutorialModuleSave",
+            p => EditPart(p, "TutorialModuleSave", t => t["TutorialIdsCompleted"]![0] = "prologue"),
+            "the record TutorialIdsCompleted[0] is left out: 'prologue' is no tutorial of the game",
+            game => AssertTutorials(game, running: null)),
 
         // A saved step the unit does not have.
         ["tutorials step beyond the unit"] = new(
@@ -166,6 +171,15 @@ public sealed class PlayedProfileDamageTests : IDisposable
         {
             Bytes = bytes => bytes.Select(b => b == (byte)'#' ? (byte)0xFF : b).ToArray(),
         },
+
+        // A part that starts afresh or loses records is written back as the game goes on with it.
+        ["audio not JSON"] = new("AudioSave", p => p["AudioSave"] = "nonsense", "it starts afresh"),
+        ["wallet not JSON"] = new("WalletSaveData", p => p["WalletSaveData"] = "{{]", "it starts afresh", AssertBuildingsAsPlayed),
+        ["dealer an order of an unknown token"] = new(
+            "DealerSave",
+            p => EditPart(p, "DealerSave", d => d["CurrentOrders"]![0]!["TargetData"]!["ItemId"] = "gold"),
+            "the record CurrentOrders[0] is left out: it asks for 'gold', which is not in the game",
+            game => Assert.Equal(2, game.Resolve<GameFramework.Dealer.IDealerManager>().Orders.Count(o => o is not null))),
 
         // The level is taken from the experience, and its rewards are not paid a second time.
         ["progress level missing"] = new("PlayerProgressSaveData", p => p["PlayerProgressSaveData"] = "{}", "the level is missing; it is taken from the experience", AssertLevelAsPlayed),

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Signals;
 using static Tolv.Pelk.Tests.SaveManager.TestParts;
 

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Framework.SaveManager;
 using static Tolv.Pelk.Tests.SaveManager.TestParts;
 
 namespace Tolv.Pelk.Tests.SaveManager;

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Signals;
 using static Tolv.Pelk.Tests.SaveManager.TestParts;
 

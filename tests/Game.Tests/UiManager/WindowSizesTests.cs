@@ -54,6 +54,7 @@ public sealed class WindowSizesTests
         ["dealer away"] = (Start.Map, g => g.DealerAway().ShowDealer()),
         ["dealer, buy what is missing"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("CollectButton").Open<ConfirmPopupWithImage>()),
         ["dealer, order hint"] = (Start.Map, g => g.SpawnOrders().Then(g => g.ShowDealer()).Tap("HintButton").Open<SimpleConfirmPopup>()),
+        ["dealer, order hint with its recipe"] = (Start.Map, g => g.CraftedGoodsOrders().Then(g => g.ShowDealer()).TapRecipeOrderHint().Open<ConfirmPopupWithSearchHintAndRecipe>()),
         ["backpack"] = (Start.Map, g => g.Gather().Inventory().GetInventoryWindow()),
         ["backpack, an item's hint"] = (Start.Map, g => g.Gather().Then(g => g.Inventory().GetInventoryWindow()).Then(g => g.Open<InventoryWindow>().Cells["wood"].OpenHint()).Open<InventoryWindow>()),
         ["backpack full"] = (Start.Map, g => g.Then(g => g.Inventory().TryCreateTransaction(new TokenValue("wood", 1000), false)).Open<InventoryFullPopUp>()),
@@ -234,6 +235,28 @@ internal static class WindowSizesSteps
         return game;
     }
 
+    /// <summary>
+    /// A new order set once the sawmill's quest is done and its recipes are held: its crafted-goods order asks
+    /// for something the sawmill makes.
+    /// </summary>
+    public static HeadlessGame CraftedGoodsOrders(this HeadlessGame game)
+    {
+        game.CompleteHouseQuest();
+        MapSetups.BuiltSawmill(game.Container);
+        game.Grant("recipe_planks", 1).CollectLevelUps();
+        return game.SpawnOrders();
+    }
+
+    /// <summary>Taps the "?" of the order card whose target a recipe makes.</summary>
+    public static HeadlessGame TapRecipeOrderHint(this HeadlessGame game)
+    {
+        var card = game.OpenWindow<DealerWindow>()!.OrderViews.FirstOrDefault(v => game.Location().TryGetRecipeForTokenId(v.Data.OrderData.TargetData.ItemId, out _))
+            ?? throw new Xunit.Sdk.XunitException("no order asks for something a recipe makes: " + string.Join(", ", game.Resolve<IDealerManager>().Orders.Select(o => o.OrderData.TargetData.ItemId)));
+        Assert.True(game.Click(card.HintButton!), "the card's ? took no tap");
+        game.Step(2);
+        return game;
+    }
+
     public static HeadlessGame Deliver(this HeadlessGame game, int order)
     {
         Assert.True(MapSetups.Deliver(game.Container, game.Resolve<IDealerManager>().Orders[order]), $"order {order} was not handed in");
@@ -363,6 +386,12 @@ internal static class WindowSizesSteps
     private static HeadlessGame RaiseHouse(this HeadlessGame game, int level)
     {
         game.Building("House").UpgradeToLevel(level);
+        return game.CollectLevelUps();
+    }
+
+    /// <summary>Takes every level-up window the experience gained has queued.</summary>
+    private static HeadlessGame CollectLevelUps(this HeadlessGame game)
+    {
         game.Step(2);
         while (game.RunUntil(() => game.OpenWindow<LevelUpWindow>() is { State: ViewState.Shown }, 120))
         {

@@ -14,17 +14,13 @@ public interface ISaveManager : IInitializable, IDisposable
     Task Load();
 
     /// <summary>
-    /// The stored part of type T, or T's zero value when the profile has none; never throws: a part that
-    /// cannot be read is reported and gives the zero value, as <see cref="ReadSave{T}"/> describes.
+    /// The stored text of the part of this name (a part's type name), or null when the profile has none.
+    /// Owners read their parts through <see cref="SaveParts.ReadSave{T}"/> or <see cref="SaveParts.GetSave{T}"/>.
     /// </summary>
-    T GetSave<T>() where T : struct, ISavePart;
+    string? PartText(string partName);
 
-    /// <summary>
-    /// The guarded read of a part, for owners that check what they read against the content: list
-    /// records and numbers are judged through the returned reader, which reports every repair here.
-    /// Every owner reads its part through this (or <see cref="GetSave{T}"/>) and never parses a part itself.
-    /// </summary>
-    SavePartRead<T> ReadSave<T>() where T : struct, ISavePart;
+    /// <summary>Stores a part's text in memory under its name and marks the profile changed; the file is written later.</summary>
+    void SavePart(string partName, string json);
 
     /// <summary>
     /// Reports that the part <paramref name="partName"/> had to be mended or refused: a warning naming the
@@ -38,7 +34,4 @@ public interface ISaveManager : IInitializable, IDisposable
     /// written for the rest of the run, whatever asks for a write, so the next start is a new player's.
     /// </summary>
     Task DeleteProfile();
-
-    /// <summary>Stores a part in memory and marks the profile changed; the file is written later.</summary>
-    void Save<T>(T savePart) where T : struct, ISavePart;
 }

@@ -1,4 +1,5 @@
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.GameFramework.Transactions;
 
 namespace Tolv.Pelk.GameFramework.Dealer;
 
@@ -8,6 +9,9 @@ public class LootBoxConfig : ConfigAsset
     [SerializeField] private LootBox[] _loots = Array.Empty<LootBox>();
 
     public LootBox[] Loots => _loots;
+
+    /// <summary>What collecting a whole order set pays: the first loot box's rewards.</summary>
+    public TokenValue[] MainRewards => _loots.Length > 0 ? _loots[0].Rewards ?? Array.Empty<TokenValue>() : Array.Empty<TokenValue>();
 
     public static LootBoxConfig Create(params LootBox[] loots) => new() { _loots = loots };
 

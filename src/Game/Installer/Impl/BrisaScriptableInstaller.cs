@@ -108,8 +108,13 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
             bagCapacity,
             _languagesContainer!.GetLocale(LocalizationManager.GameLanguage),
             $"{LocalizationManager.GameLanguage} in {AssetDatabase.FileOf(_languagesContainer.AssetId)}");
+        // What the map holds was checked by an earlier start of these very files and this very build, when
+        // the pack check took the scenes from its record: building the map again would only find the same.
         var map = SceneManager.FileOf(_loaderScenesConfig!.GameScene.SceneName);
-        TutorialMapCheck.Run(_tutorialModuleConfig!, assets.SceneObjects(map), map, bagTokens, bagCapacity);
+        if (!assets.ScenesCheckedBefore)
+        {
+            TutorialMapCheck.Run(_tutorialModuleConfig!, assets.SceneObjects(map), map, bagTokens, bagCapacity);
+        }
     }
 
     /// <summary>

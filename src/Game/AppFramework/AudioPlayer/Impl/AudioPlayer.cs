@@ -110,8 +110,14 @@ public sealed class AudioPlayer : IAudioPlayer, IInitializable
     private void ReadSave()
     {
         _signalBus.TryUnsubscribe<ProfileLoadedSignal>(ReadSave);
-        var save = _saveManager.GetSave<AudioSave>();
+        var read = _saveManager.ReadSave<AudioSave>();
+        var save = read.Part;
         _savedChoice = !save.IsDisabledMusic;
         SetActiveMusic(!save.IsDisabledMusic);
+        if (read.IsRepaired)
+        {
+            // The choice the game goes on with replaces the damaged part at the next write.
+            _saveManager.Save(save);
+        }
     }
 }

@@ -21,20 +21,32 @@ public sealed class FxManager : IFxManager
     }
 
     public T? Create<T>(T originalPrefab, Transform effectParent, Vector3 position, bool isPoolable)
-        where T : BaseEffect =>
-        Create(originalPrefab, isPoolable, effect => effect.Init(originalPrefab, effectParent, position, Quaternion.Identity, Vector3.One));
+        where T : BaseEffect
+    {
+        var effect = Spawn(originalPrefab, isPoolable);
+        effect.Init(originalPrefab, effectParent, position, Quaternion.Identity, Vector3.One);
+        return Placed<T>(effect, isPoolable);
+    }
 
     public T? Create<T>(T originalPrefab, Transform effectParent, bool isPoolable)
-        where T : BaseEffect =>
-        Create(originalPrefab, isPoolable, effect => effect.Init(originalPrefab, effectParent));
+        where T : BaseEffect
+    {
+        var effect = Spawn(originalPrefab, isPoolable);
+        effect.Init(originalPrefab, effectParent);
+        return Placed<T>(effect, isPoolable);
+    }
 
     public T? Create<T>(T originalPrefab, Vector3 position, bool isPoolable)
         where T : BaseEffect =>
         Create(originalPrefab, position, Quaternion.Identity, isPoolable);
 
     public T? Create<T>(T originalPrefab, Vector3 position, Quaternion rotation, bool isPoolable)
-        where T : BaseEffect =>
-        Create(originalPrefab, isPoolable, effect => effect.Init(originalPrefab, position, rotation, Vector3.One));
+        where T : BaseEffect
+    {
+        var effect = Spawn(originalPrefab, isPoolable);
+        effect.Init(originalPrefab, position, rotation, Vector3.One);
+        return Placed<T>(effect, isPoolable);
+    }
 
     public T? Play<T>(T originalPrefab, Transform effectParent, Vector3 position, bool isPoolable)
         where T : BaseEffect =>
@@ -59,8 +71,9 @@ public sealed class FxManager : IFxManager
         return effect;
     }
 
-    private T? Create<T>(T originalPrefab, bool isPoolable, Action<BaseEffect> place)
-        where T : BaseEffect
+    // Spawning and placing are two steps, each call placing in its own way, so that a footstep's dust
+    // (played many times a second) allocates nothing.
+    private BaseEffect Spawn(BaseEffect originalPrefab, bool isPoolable)
     {
         BaseEffect? effect = null;
         if (originalPrefab.IsAlive())
@@ -73,7 +86,12 @@ public sealed class FxManager : IFxManager
             throw new InvalidOperationException("#FxManager# view can't to create [" + (originalPrefab?.GameObject?.Name ?? "null") + "]");
         }
 
-        place(effect);
+        return effect;
+    }
+
+    private T? Placed<T>(BaseEffect effect, bool isPoolable)
+        where T : BaseEffect
+    {
         if (isPoolable)
         {
             effect.PoolFactory = Pool;

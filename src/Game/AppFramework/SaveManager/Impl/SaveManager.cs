@@ -95,16 +95,13 @@ public sealed class SaveManager : ISaveManager
         SaveToFile().Forget();
     }
 
-    public void Save<T>(T savePart) where T : struct, ISavePart
+    public void SavePart(string partName, string json)
     {
-        _saves[typeof(T).Name] = savePart.ToJson();
+        _saves[partName] = json;
         _isSaveUpdated = true;
     }
 
-    public T GetSave<T>() where T : struct, ISavePart => ReadSave<T>().Part;
-
-    public SavePartRead<T> ReadSave<T>() where T : struct, ISavePart =>
-        SavePartRead<T>.From(_saves.TryGetValue(typeof(T).Name, out var text) ? text : null, this);
+    public string? PartText(string partName) => _saves.TryGetValue(partName, out var text) ? text : null;
 
     public void ReportDamage(string partName, string problem)
     {

@@ -23,6 +23,9 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private const float DirectionEpsilon = 0.00001f;
     private const float LockSnapThreshold = 0.0001f;
 
+    /// <summary>The global shader vector that holds where the actor stands, for what bends away from it.</summary>
+    public const string PlayerPositionName = "_PlayerPosition";
+
     [SerializeField] private float _moveSpeed = 2f;
     [SerializeField] private float _sprintSpeed = 5.335f;
     [SerializeField] private float _triggerSwitchMoveToSprint = 0.75f;
@@ -57,6 +60,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private bool _isWaitingForFinish;
     private string? _lockingState;
     private bool _subscribed;
+    private int _playerPositionId = -1;
     private Tween? _lookTween;
     private GameObject? _lineRenderer;
     private readonly Random _random = new();
@@ -420,6 +424,13 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
     private void WriteAnimator(bool moved, float angle)
     {
+        var globals = World.Rendering.Globals;
+        if (_playerPositionId < 0)
+        {
+            _playerPositionId = globals.PropertyToId(PlayerPositionName);
+        }
+
+        globals.SetGlobalVector(_playerPositionId, new Vector4(Transform.Position, 0));
         if (_animator is not null)
         {
             _animator.SetFloat("RunSpeed", _animationBlend);

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.Location;
 
 namespace Tolv.Pelk.GameFramework.Dealer.Impl;
@@ -102,6 +103,12 @@ public sealed partial class DealerManager
             {
                 ResumeCooldownWait();
             }
+        }
+
+        if (read.IsRepaired)
+        {
+            // The orders the dealer goes on with replace the damaged part at the next write.
+            Save();
         }
     }
 

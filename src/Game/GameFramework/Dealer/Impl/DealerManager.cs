@@ -167,8 +167,7 @@ public sealed partial class DealerManager : IDealerManager
 
         // All or nothing: a reward that does not fit as a whole is not paid and does not fly; the inventory
         // shows its full popup and the reward waits, saved as not collected, until the player makes room.
-        var loots = _config.LootBoxConfig.Loots;
-        var rewards = loots.Length > 0 ? loots[0].Rewards : Array.Empty<TokenValue>();
+        var rewards = _config.LootBoxConfig.MainRewards;
         if (rewards.Length > 0 && !_inventoryManager.TryCreateTransaction(rewards, false))
         {
             return;

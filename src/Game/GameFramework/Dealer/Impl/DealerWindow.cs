@@ -6,10 +6,14 @@ using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.Localization;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.Transactions;
 
 namespace Tolv.Pelk.GameFramework.Dealer.Impl;
 
-/// <summary>The dealer's orders: one card per order and a progress bar, or the main reward once every order is in.</summary>
+/// <summary>
+/// The dealer's orders: one card per order and a progress bar, or, once every order is in, the main
+/// reward: one item per token the loot box pays.
+/// </summary>
 public sealed class DealerWindow : BaseWindow
 {
     [SerializeField] private Button _closeButton = null!;
@@ -21,6 +25,7 @@ public sealed class DealerWindow : BaseWindow
     [SerializeField] private GameObject? _progressObject;
     [SerializeField] private Button _btnCollectReward = null!;
     [SerializeField] private Transform? _rewardIcon;
+    [SerializeField] private LayoutElementsSet? _mainRewards;
     [SerializeField] private DealerHint? _dealerHint;
     [SerializeField] [LocalizationKey] private string _orderReadyKey = string.Empty;
     [SerializeField] [LocalizationKey] private string _orderCompletedKey = string.Empty;
@@ -28,6 +33,7 @@ public sealed class DealerWindow : BaseWindow
     [SerializeField] [LocalizationKey] private string _defaultKey = string.Empty;
 
     private IDealerManager? _dealerManager;
+    private DealerConfig? _dealerConfig;
     private readonly HashSet<IDisposable> _subscriptions = new();
     private bool _isActive;
     private bool _collectWired;
@@ -47,9 +53,15 @@ public sealed class DealerWindow : BaseWindow
     public IEnumerable<OrderView> OrderViews =>
         _elementsSet.Instances.Where(i => i.IsAlive()).Select(i => i.GetComponent<OrderView>()).OfType<OrderView>();
 
-    public void Resolve(IDealerManager dealerManager)
+    /// <summary>The main reward's items, in the loot box's order.</summary>
+    public IEnumerable<TokenValueItemView> MainRewardItems =>
+        _mainRewards?.Instances.Where(i => i.IsAlive()).Select(i => i.GetComponent<TokenValueItemView>()).OfType<TokenValueItemView>()
+        ?? Enumerable.Empty<TokenValueItemView>();
+
+    public void Resolve(IDealerManager dealerManager, DealerConfig? dealerConfig = null)
     {
         _dealerManager = dealerManager;
+        _dealerConfig = dealerConfig;
     }
 
     public override void Show()
@@ -94,6 +106,7 @@ public sealed class DealerWindow : BaseWindow
         }
 
         _elementsSet.Clear();
+        _mainRewards?.Clear();
         var fromDealer = IsCallFromDealer;
         _isActive = false;
         Unwire();
@@ -140,10 +153,12 @@ public sealed class DealerWindow : BaseWindow
             }
 
             _dealerHint?.SetData(_allOrdersCompleted);
+            _mainRewards?.SetData<TokenValue>(_dealerConfig?.LootBoxConfig.MainRewards ?? Array.Empty<TokenValue>());
         }
         else
         {
             UnwireCollect();
+            _mainRewards?.Clear();
             var anyReady = _dealerManager?.Orders.Any(o => o.IsReadyToComplete.Value) ?? false;
             _dealerHint?.SetData(anyReady ? _orderReadyKey : _defaultKey);
         }

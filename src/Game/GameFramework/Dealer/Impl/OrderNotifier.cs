@@ -69,8 +69,16 @@ public sealed class OrderNotifier : Notifier
         _dealerManager.OnAnyOrderReadyToComplete -= OnAnyOrderReady;
     }
 
+    /// <summary>While the dealer is away on his cooldown the badge says nothing, whatever its flags hold.</summary>
     protected override void SetActiveView()
     {
+        if (_dealerManager is { IsOnCoolDown: true })
+        {
+            _warningMarker?.SetActive(false);
+            _readyToCompleteMarker?.SetActive(false);
+            return;
+        }
+
         ShowMarkers(_warningMarker, _readyToCompleteMarker, _readyToCompleteMarkerText);
     }
 

@@ -13,6 +13,7 @@ using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.Extensions;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.GameFramework.Dealer.Impl;
@@ -20,9 +21,6 @@ namespace Tolv.Pelk.GameFramework.Dealer.Impl;
 /// <summary>One order card of the dealer's window: the item asked for with held/needed, the reward, and hand-in, hint and search buttons.</summary>
 public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<IOrder>
 {
-    /// <summary>The held and needed counts, the held one in colour.</summary>
-    public const string CountFormat = "<color=#{2}>{0}</color>/{1}";
-
     /// <summary>A target with no confirm action in its hint.</summary>
     public const string BuildingKitId = "BuildingKit";
 
@@ -76,6 +74,8 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
 
     public Button CollectButton => _collectButton;
 
+    public Button? HintButton => _hintButton;
+
     public GameObject? CompleteIcon => _completeIcon;
 
     public void Resolve(
@@ -126,31 +126,20 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
         _dealerManager?.HideDealerView();
     }
 
-    /// <summary>Opens the hint popup for the target, beside the card.</summary>
+    /// <summary>
+    /// Opens the hint popup for the target, beside the card: for a target a recipe makes, the one with the
+    /// recipe's ingredients and how many of each are held.
+    /// </summary>
     public void ShowHint()
     {
-        if (_orderData is null || _uiManager is null)
+        if (_orderData is null || _uiManager is null || _inventoryManager is null)
         {
             return;
         }
 
-        var data = _orderHintData ?? _orderHintWithRecipeData;
-        if (data is null)
-        {
-            return;
-        }
-
-        Action? confirm = _orderData.TargetData.ItemId == BuildingKitId ? null : Search;
-        var popup = _uiManager.GetPopup<SimpleConfirmPopup>(data);
-        popup.SetData(HintTitleText, HintDescriptionText, Transform.Position + _hintOffset, confirm);
-        popup.Show();
-    }
-
-    /// <summary>The colour as eight upper-case hexadecimal digits, red, green, blue, alpha.</summary>
-    public static string ToHex(Color color)
-    {
-        static int Channel(float value) => (int)(Math.Clamp(value, 0f, 1f) * 255);
-        return string.Format(CultureInfo.InvariantCulture, "{0:X2}{1:X2}{2:X2}{3:X2}", Channel(color.R), Channel(color.G), Channel(color.B), Channel(color.A));
+        var target = _orderData.TargetData.ItemId;
+        Action? confirm = target == BuildingKitId ? null : Search;
+        SearchHintPopup.Show(_uiManager, _locationManager, _inventoryManager, _orderHintData, _orderHintWithRecipeData, target, HintTitleText, HintDescriptionText, Transform.Position + _hintOffset, confirm);
     }
 
     protected override void Start()
@@ -212,7 +201,8 @@ public sealed class OrderView : BaseAutoInjectableMonoComponent, IDataReceiver<I
 
         _rewardAmount.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", reward.Amount);
         var held = _inventoryManager?.GetUnusedInventoryCount(target.ItemId) ?? 0;
-        _targetAmount.Text = string.Format(CultureInfo.InvariantCulture, CountFormat, held, target.Amount, ToHex(_ready ? _completeColor : _startColor));
+        _targetAmount.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", held, target.Amount);
+        _targetAmount.Color = _ready ? _completeColor : _startColor;
         _collectButton.GameObject.SetActive(!complete);
         _targetAmount.GameObject.SetActive(!complete);
         _completeIcon?.SetActive(complete);

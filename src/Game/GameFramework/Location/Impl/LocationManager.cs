@@ -4,6 +4,7 @@ using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
+using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Framework.Fx;
@@ -30,7 +31,11 @@ namespace Tolv.Pelk.GameFramework.Location.Impl;
 /// </summary>
 public sealed class LocationManager : ILocationManager, IInitializable
 {
+    /// <summary>The global shader texture the wind's noise is set as.</summary>
+    public const string PerlinTexName = "_PerlinTex";
+
     private readonly SignalBus _signalBus;
+    private readonly ShaderGlobals _shaderGlobals;
     private readonly IInventoryManager _inventoryManager;
     private readonly IUiManager _uiManager;
     private readonly ISaveManager _saveManager;
@@ -96,6 +101,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
         _actorSpawner = actorSpawner;
         _locationModuleConfig = locationModuleConfig;
         _buildingsRegister = locationModuleConfig.BuildingsRegister;
+        _shaderGlobals = world.Rendering.Globals;
         _dropPoolFactory = new DropPoolFactory(locationModuleConfig.WorldObjectsConfig, world);
         _resourcePoolFactory = new ResourceSpawnPoolFactory(locationModuleConfig.WorldObjectsConfig, world);
         _allRecipes = recipesRegister?.AllRecipes ?? Array.Empty<RecipeConfig>();
@@ -167,6 +173,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
         _signalBus.Subscribe<UnlockBuildingHighlights>(OnUnlockBuildingHighlights);
         _locationModuleSaveManager = new LocationModuleSaveManager(_saveManager, _signalBus);
         _locationModuleSaveManager.Initialization();
+        _shaderGlobals.SetGlobalTexture(PerlinTexName, _locationModuleConfig.PerlinTex);
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.GameFramework.Location.Impl;
 
-/// <summary>The location service's designer values: building windows, registers, prices, limits and periods.</summary>
+/// <summary>The location service's designer values: building windows, registers, prices, limits, periods and the wind's noise texture.</summary>
 public sealed class LocationModuleConfig : ConfigAsset
 {
     [SerializeField] private ViewData? _quicklyCraftingWindow;
@@ -23,6 +23,7 @@ public sealed class LocationModuleConfig : ConfigAsset
     [SerializeField] private int _respawnTimeSeconds;
     [SerializeField] private int _dropLifeTime;
     [SerializeField] private DropEffectSettings _dropEffectSettings;
+    [SerializeField] private string _perlinTex = string.Empty;
     [SerializeField] private NavigationCursor? _navigationCursor;
     [SerializeField] private int _maxCountMarkersOnLocation = 3;
     [SerializeField] private BaseEffect? _buildingHighlight;
@@ -59,6 +60,9 @@ public sealed class LocationModuleConfig : ConfigAsset
 
     public DropEffectSettings DropEffectSettings => _dropEffectSettings;
 
+    /// <summary>The tiling noise image (a path in the content pack) that the map's grass, flowers and reeds sway with.</summary>
+    public string PerlinTex => _perlinTex;
+
     /// <summary>The template of the navigation markers; none, no markers.</summary>
     public NavigationCursor? NavigationCursor => _navigationCursor;
 
@@ -79,7 +83,8 @@ public sealed class LocationModuleConfig : ConfigAsset
         int respawnTimeSeconds,
         int dropLifeTime,
         int maxQueueSlots = 3,
-        int maxReadySlots = 2)
+        int maxReadySlots = 2,
+        string perlinTex = "textures/PerlinNoise.png")
     {
         var config = new LocationModuleConfig
         {
@@ -90,6 +95,7 @@ public sealed class LocationModuleConfig : ConfigAsset
             _dropLifeTime = dropLifeTime,
             _maxQueueSlots = maxQueueSlots,
             _maxReadySlots = maxReadySlots,
+            _perlinTex = perlinTex,
         };
         config.Validate(new ContentCheck(nameof(LocationModuleConfig)));
         return config;
@@ -104,6 +110,10 @@ public sealed class LocationModuleConfig : ConfigAsset
         check.Require(_dropLifeTime > 0, "$._dropLifeTime", "must be 1 or more");
         check.Require(_maxQueueSlots >= 0, "$._maxQueueSlots", "must be 0 or more");
         check.Require(_maxReadySlots >= 0, "$._maxReadySlots", "must be 0 or more");
+        if (string.IsNullOrEmpty(_perlinTex))
+        {
+            check.Report("$._perlinTex", "is missing: the map's grass, flowers and reeds sway with this noise image");
+        }
 
         // Making room for a new marker closes an open one, so at least one must be allowed.
         check.Require(_maxCountMarkersOnLocation >= 1, "$._maxCountMarkersOnLocation", "must be 1 or more");

@@ -180,9 +180,10 @@ public sealed class TutorialManager : ITutorialManager
         var save = _read.Part;
         if (!save.IsEmpty && save.TutorialIdsCompleted is { } completed)
         {
-            foreach (var id in completed)
+            var known = _config.Tutorials.Select(t => t.Id).ToHashSet(StringComparer.Ordinal);
+            foreach (var id in _read.Records(completed, nameof(TutorialModuleSave.TutorialIdsCompleted), id => known.Contains(id ?? string.Empty) ? null : $"'{id}' is no tutorial of the game"))
             {
-                if (!string.IsNullOrEmpty(id) && _completedSet.Add(id))
+                if (_completedSet.Add(id))
                 {
                     _completedTutorials.Add(id);
                 }
@@ -262,7 +263,7 @@ public sealed class TutorialManager : ITutorialManager
     {
         _locationManager.OnInitialSpawnComplete -= OnInitialSpawnComplete;
         _isLocationInitialized = true;
-        if (_read is { } read && (read.IsRepaired || !read.IsStored))
+        if (_read is { } read)
         {
             CompleteWhatTheMapShowsDone(read);
         }
@@ -271,16 +272,18 @@ public sealed class TutorialManager : ITutorialManager
     }
 
     /// <summary>
-    /// With the part lost or mended, a unit whose work the map shows done (every building it raises
-    /// standing at least at the level it raises it to) counts as completed instead of running again over
-    /// a map it has already built. A unit that builds nothing leaves nothing to judge by.
+    /// A unit that the part neither counts as completed nor as running (the part lost or mended, or its
+    /// id left out) and whose work the map shows done (every building it raises standing at least at the
+    /// level it raises it to) counts as completed instead of running again over a map it has already
+    /// built. A unit that builds nothing leaves nothing to judge by.
     /// </summary>
     private void CompleteWhatTheMapShowsDone(SavePartRead<TutorialModuleSave> read)
     {
         var done = new List<string>();
         foreach (var config in _config.Tutorials)
         {
-            if (!_tutorials.TryGetValue(config.Id, out var unit) || config.RaisedBuildings() is not { Count: > 0 } raised)
+            if (!_tutorials.TryGetValue(config.Id, out var unit) || config.RaisedBuildings() is not { Count: > 0 } raised
+                || string.Equals(_restoredCurrent.TutorialId, config.Id, StringComparison.Ordinal))
             {
                 continue;
             }
@@ -302,7 +305,7 @@ public sealed class TutorialManager : ITutorialManager
                 continue;
             }
 
-            read.Repair($"the map shows the work of '{config.Id}' done ({string.Join(", ", seen)}); it counts as completed");
+            read.Repair($"'{config.Id}' is neither completed nor running in the part, but the map shows its work done ({string.Join(", ", seen)}); it counts as completed");
             _tutorials.Remove(config.Id);
             unit.Dispose();
             if (_completedSet.Add(config.Id))

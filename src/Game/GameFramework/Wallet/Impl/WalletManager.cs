@@ -217,12 +217,12 @@ public sealed class WalletManager : IWalletManager, IInitializable
             {
                 AddValue(id, HeldToRange(read, id, total));
             }
+        }
 
-            if (read.IsRepaired)
-            {
-                // The mended balances replace the damaged part at the next write.
-                SaveValues();
-            }
+        if (read.IsRepaired)
+        {
+            // The balances the game goes on with replace the damaged part at the next write.
+            SaveValues();
         }
 
         _isInited = true;

@@ -8,6 +8,10 @@ public class AppearanceEffect : BaseEffect
 {
     private ParticleBurst[]? _particleSystems;
 
+    // The end is watched frame by frame rather than awaited: a footstep's dust plays several times a
+    // second, and an awaited wait would allocate its task every time.
+    private bool _watchingForEnd;
+
     /// <summary>The particle systems of the object and all its children, looked up on first use; null when there are none.</summary>
     public ParticleBurst[]? ParticleSystems
     {
@@ -18,19 +22,42 @@ public class AppearanceEffect : BaseEffect
         }
     }
 
-    protected override async Task Process()
+    protected override Task Process()
     {
         if (ParticleSystems is { } systems)
         {
-            var token = BeginSequence();
             foreach (var system in systems)
             {
                 system.Play();
             }
 
-            await World.Scheduler.WaitUntil(() => !AnyPlaying(systems), token);
+            _watchingForEnd = true;
+        }
+        else
+        {
+            Complete();
         }
 
+        return Task.CompletedTask;
+    }
+
+    protected override void Update()
+    {
+        if (_watchingForEnd && !AnyPlaying(ParticleSystems!))
+        {
+            Complete();
+        }
+    }
+
+    public override void Stop()
+    {
+        _watchingForEnd = false;
+        base.Stop();
+    }
+
+    private void Complete()
+    {
+        _watchingForEnd = false;
         State = FxState.Completed;
         Stop();
     }

@@ -78,23 +78,6 @@ public abstract class BaseBuildingWindow : BaseWindow
             locationManager.ShowNavigatorMarkerForResource(tokenId);
             ClickCloseButton();
         };
-        SimpleConfirmPopup popup;
-        if (locationManager.TryGetRecipeForTokenId(tokenId, out _) && _hintWithRecipeViewData is not null)
-        {
-            var withRecipe = uiManager.GetPopup<ConfirmPopupWithSearchHintAndRecipe>(_hintWithRecipeViewData);
-            withRecipe.SetData(title, description, position, tokenId, locationManager, inventoryManager, confirm);
-            popup = withRecipe;
-        }
-        else if (_hintViewData is not null)
-        {
-            popup = uiManager.GetPopup<SimpleConfirmPopup>(_hintViewData);
-            popup.SetData(title, description, position, confirm);
-        }
-        else
-        {
-            return;
-        }
-
-        popup.Show();
+        SearchHintPopup.Show(uiManager, locationManager, inventoryManager, _hintViewData, _hintWithRecipeViewData, tokenId, title, description, position, confirm);
     }
 }

@@ -98,24 +98,7 @@ public sealed class QuestRequirementsView : BaseAutoInjectableMonoComponent, IDa
             _locationManager.ShowNavigatorMarkerForResource(tokenId);
             _questManager?.HideQuestWindow();
         };
-        SimpleConfirmPopup popup;
-        if (_locationManager.AllRecipes.Any(r => string.Equals(r.Result.ItemId, tokenId, StringComparison.Ordinal)) && _hintWithRecipeData is not null)
-        {
-            var withRecipe = _uiManager.GetPopup<ConfirmPopupWithSearchHintAndRecipe>(_hintWithRecipeData);
-            withRecipe.SetData(title, description, position, tokenId, _locationManager, _inventoryManager, confirm);
-            popup = withRecipe;
-        }
-        else if (_hintViewData is not null)
-        {
-            popup = _uiManager.GetPopup<SimpleConfirmPopup>(_hintViewData);
-            popup.SetData(title, description, position, confirm);
-        }
-        else
-        {
-            return;
-        }
-
-        popup.Show();
+        SearchHintPopup.Show(_uiManager, _locationManager, _inventoryManager, _hintViewData, _hintWithRecipeData, tokenId, title, description, position, confirm);
     }
 
     protected override void Start()

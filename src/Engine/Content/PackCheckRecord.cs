@@ -1,0 +1,271 @@
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Tolv.Pelk.Engine.Content;
+
+/// <summary>
+/// The record of the last start whose content checks all passed, kept in a cache folder (one file per
+/// content folder, so that packs checked in turn do not push each other out; a test game keeps it in its
+/// data folder): a key made of
+/// every file of the pack (its path and its bytes) and of the game's own build (the assemblies whose types
+/// the content names and whose code checks it, and the runtime), with the ids that the scenes name. While
+/// the key still matches, the pack is byte for byte what this very build found clean, so the scenes need
+/// not be built again to be checked; every other check runs as always, and the recorded ids let the
+/// checks across files still see the whole pack. A new build, any changed, added or removed file, or a
+/// record that cannot be read or whose own sum does not match, means a full check, and a new record once
+/// the start is clean.
+/// </summary>
+public sealed class PackCheckRecord
+{
+    private const int Version = 1;
+
+    private readonly string _path;
+    private readonly Task<string> _key;
+    private IReadOnlyList<ContentIdUse>? _toWrite;
+
+    /// <summary>Starts making the key on a worker thread: the pack check needs it only once it reaches the scenes.</summary>
+    public PackCheckRecord(string path, ContentPack pack, IEnumerable<Assembly> build)
+    {
+        _path = path;
+        var assemblies = build.Distinct().OrderBy(a => a.FullName, StringComparer.Ordinal).ToArray();
+        _key = Task.Run(() => KeyOf(pack, assemblies));
+    }
+
+    /// <summary>The record's file, in the cache folder.</summary>
+    public string Path => _path;
+
+    /// <summary>The name of the record of a content folder: named after the folder's full path.</summary>
+    public static string FileNameFor(ContentPack pack) =>
+        "pack-check-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(pack.Root)))[..16].ToLowerInvariant() + ".json";
+
+    /// <summary>The user's cache folder for the game: $XDG_CACHE_HOME/brisa, else ~/.cache/brisa (on Windows, under the local application data).</summary>
+    public static string DefaultFolder()
+    {
+        var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(root))
+        {
+            root = OperatingSystem.IsWindows()
+                ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        }
+
+        return System.IO.Path.Combine(root, "brisa");
+    }
+
+    /// <summary>The key of the pack and the build, as the record holds it; null when a file of the pack could not be read for it.</summary>
+    public string? Key
+    {
+        get
+        {
+            try
+            {
+                return _key.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+            {
+                // The pack check meets that file itself and says what is wrong with it.
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Whether the last check of this start took the scenes' ids from the record.</summary>
+    public bool WasUsed { get; private set; }
+
+    /// <summary>
+    /// The ids the scenes name, as the last clean check of this pack by this build recorded them; false
+    /// when there is no such record (none, another pack or build, unreadable, damaged).
+    /// </summary>
+    public bool TryRead(TypeCatalog catalog, out IReadOnlyList<ContentIdUse> uses)
+    {
+        uses = Array.Empty<ContentIdUse>();
+        if (Key is not { } key)
+        {
+            return false;
+        }
+
+        string text;
+        try
+        {
+            if (!File.Exists(_path))
+            {
+                return false;
+            }
+
+            text = File.ReadAllText(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        var read = Parse(text, catalog);
+        if (read is null || read.Value.Key != key)
+        {
+            return false;
+        }
+
+        uses = read.Value.Uses;
+        WasUsed = true;
+        return true;
+    }
+
+    /// <summary>Keeps the scenes' ids of a full check, to be written once the whole start has proved clean.</summary>
+    public void Remember(IReadOnlyList<ContentIdUse> sceneUses) => _toWrite = sceneUses;
+
+    /// <summary>
+    /// Writes the record of a full check that <see cref="Remember"/> kept, once every check of the start has
+    /// passed. A record that cannot be written is no fault: the next start checks in full again.
+    /// </summary>
+    public void WriteIfChecked()
+    {
+        if (_toWrite is not { } uses || Key is not { } key)
+        {
+            return;
+        }
+
+        _toWrite = null;
+        // Written beside it and moved over it, so a record is never seen half written.
+        var temporary = $"{_path}.{Guid.NewGuid():N}.new";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            File.WriteAllText(temporary, Format(key, uses));
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logging.Log.Warning($"#Content# the record of the content check could not be written to {_path}: {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The record's text: the key, the ids, and a sum over both that tells a damaged record.</summary>
+    internal static string Format(string key, IReadOnlyList<ContentIdUse> uses)
+    {
+        var body = Body(key, uses);
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", Version);
+            writer.WriteString("key", key);
+            writer.WriteStartArray("uses");
+            foreach (var use in uses)
+            {
+                writer.WriteStartArray();
+                writer.WriteStringValue(use.Kind.FullName);
+                writer.WriteStringValue(use.Id);
+                writer.WriteStringValue(use.File);
+                writer.WriteStringValue(use.FieldPath);
+                writer.WriteEndArray();
+            }
+
+            writer.WriteEndArray();
+            writer.WriteString("sum", Sum(body));
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The key and the ids of a record's text, or null when it is not a whole, undamaged record.</summary>
+    internal static (string Key, IReadOnlyList<ContentIdUse> Uses)? Parse(string text, TypeCatalog catalog)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || version.GetInt32() != Version
+                || !root.TryGetProperty("key", out var key) || key.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("uses", out var list) || list.ValueKind != JsonValueKind.Array
+                || !root.TryGetProperty("sum", out var sum) || sum.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+
+            var uses = new List<ContentIdUse>(list.GetArrayLength());
+            foreach (var item in list.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 4 || item.EnumerateArray().Any(p => p.ValueKind != JsonValueKind.String))
+                {
+                    return null;
+                }
+
+                var kind = catalog.Find(item[0].GetString()!, typeof(ContentIdAttribute));
+                if (kind is null)
+                {
+                    return null;
+                }
+
+                uses.Add(new ContentIdUse(kind, item[1].GetString()!, item[2].GetString()!, item[3].GetString()!));
+            }
+
+            return Sum(Body(key.GetString()!, uses)) == sum.GetString() ? (key.GetString()!, uses) : null;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static string Body(string key, IReadOnlyList<ContentIdUse> uses)
+    {
+        var body = new StringBuilder(key);
+        foreach (var use in uses)
+        {
+            body.Append('\n').Append(use.Kind.FullName).Append('\t').Append(use.Id).Append('\t').Append(use.File).Append('\t').Append(use.FieldPath);
+        }
+
+        return body.ToString();
+    }
+
+    private static string Sum(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>
+    /// Every file of the pack, path and bytes, in path order, and the build: each assembly's identity and
+    /// module version (a new compile of the game, with its new checks, makes a new key) and the runtime's.
+    /// </summary>
+    internal static string KeyOf(ContentPack pack, IReadOnlyList<Assembly> build)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void Add(string text)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(text));
+            hash.AppendData([0]);
+        }
+
+        Add(Environment.Version.ToString());
+        foreach (var assembly in build)
+        {
+            Add(assembly.FullName ?? string.Empty);
+            Add(assembly.ManifestModule.ModuleVersionId.ToString("N"));
+        }
+
+        var paths = Directory.GetFiles(pack.Root, "*", SearchOption.AllDirectories);
+        var names = new string[paths.Length];
+        for (var i = 0; i < paths.Length; i++)
+        {
+            names[i] = System.IO.Path.GetRelativePath(pack.Root, paths[i]).Replace(System.IO.Path.DirectorySeparatorChar, '/');
+        }
+
+        Array.Sort(names, paths, StringComparer.Ordinal);
+        for (var i = 0; i < paths.Length; i++)
+        {
+            Add(names[i]);
+            hash.AppendData(File.ReadAllBytes(paths[i]));
+            hash.AppendData([0]);
+        }
+
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+}

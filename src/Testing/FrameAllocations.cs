@@ -1,0 +1,86 @@
+using Tolv.Pelk.Engine;
+
+namespace Tolv.Pelk.Testing;
+
+/// <summary>
+/// The bytes each frame a <see cref="HeadlessGame"/> steps allocates on the game's thread, set as its
+/// <see cref="HeadlessGame.FrameWatcher"/>. A frame in which a file write of the profile begins, is under way
+/// or ends, or in which work that another thread handed back runs, is not a steady one: it is counted, but
+/// apart. <paramref name="draw"/>, when given, runs after each frame and counts with it.
+/// </summary>
+public sealed class FrameAllocations(GameWorld world, Action? draw = null) : IFrameWatcher
+{
+    private readonly List<(int Frame, long Bytes)> _steadyAllocating = new();
+    private bool _busy;
+    private long _started;
+    private long _ran;
+    private long _before;
+
+    /// <summary>Every frame watched.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The frames without file work or handed-back work.</summary>
+    public int Steady { get; private set; }
+
+    /// <summary>The bytes of every frame watched, steady or not.</summary>
+    public long TotalBytes { get; private set; }
+
+    /// <summary>The most one frame allocated, steady or not.</summary>
+    public long MostBytes { get; private set; }
+
+    /// <summary>The frames, steady or not, that allocated anything.</summary>
+    public int FramesAllocating { get; private set; }
+
+    /// <summary>The steady frames that allocated, with their bytes, in order.</summary>
+    public IReadOnlyList<(int Frame, long Bytes)> SteadyAllocating => _steadyAllocating;
+
+    public void Before()
+    {
+        _busy = world.Files.Pending > 0 || world.Context.HasPending;
+        _started = world.Files.Started;
+        _ran = world.Context.Ran;
+        _before = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void After()
+    {
+        draw?.Invoke();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _before;
+        var frame = Frames++;
+        TotalBytes += bytes;
+        MostBytes = Math.Max(MostBytes, bytes);
+        if (bytes > 0)
+        {
+            FramesAllocating++;
+        }
+
+        if (_busy || world.Files.Started != _started || world.Files.Pending > 0 || world.Context.Ran != _ran)
+        {
+            return;
+        }
+
+        Steady++;
+        if (bytes > 0)
+        {
+            _steadyAllocating.Add((frame, bytes));
+        }
+    }
+
+    /// <summary>Watches the frames <paramref name="play"/> steps.</summary>
+    public static FrameAllocations Of(HeadlessGame game, Action<FrameAllocations> play, Action? draw = null)
+    {
+        draw?.Invoke();
+        var meter = new FrameAllocations(game.World, draw);
+        game.FrameWatcher = meter;
+        try
+        {
+            play(meter);
+        }
+        finally
+        {
+            game.FrameWatcher = null;
+        }
+
+        return meter;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl.View;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
+
+namespace Tolv.Pelk.Testing;
+
+/// <summary>
+/// What a player does on the map, played through the stick, the action key and the pointer, for tests and
+/// benchmarks that watch the frames of play. Each throws when the game does not answer as a player expects.
+/// </summary>
+public static class MapActs
+{
+    /// <summary>Walks a square with the stick, three quarters of a second a side.</summary>
+    public static void WalkASquare(HeadlessGame game)
+    {
+        foreach (var (x, y) in new[] { (0.8f, 0f), (0f, 0.8f), (-0.8f, 0f), (0f, -0.8f) })
+        {
+            game.HoldStick(x, y, 45);
+        }
+    }
+
+    /// <summary>Walks to the nearest standing tree, chops it down and picks up everything it dropped.</summary>
+    public static void ChopNearestTreeAndPickUp(HeadlessGame game)
+    {
+        var operations = game.Resolve<ICharacterOperationsManager>();
+        var actor = operations.CurrentActor ?? throw new InvalidOperationException("no character on the map");
+        var point = game.World.FindAll<ResourceSpawnPoint>()
+            .Where(p => p.CurrentSpawnedResource is { InteractionType: InteractionType.Chop })
+            .OrderBy(p => Vector2.DistanceSquared(p.Position, actor.Position2D))
+            .First();
+        var tree = point.CurrentSpawnedResource!;
+        if (!MapWalker.WalkUntil(game, tree.Transform.Position, () => ReferenceEquals(operations.BestOperation?.InteractionTarget, tree)))
+        {
+            throw new InvalidOperationException($"never reached {tree.Id}");
+        }
+
+        for (var swing = 0; swing < 12 && point.CurrentSpawnedResource is not null; swing++)
+        {
+            Act(game, operations);
+        }
+
+        for (var tries = 0; point.CurrentDrops.Count > 0 && tries < 40; tries++)
+        {
+            var drop = point.CurrentDrops.OrderBy(d => Vector2.DistanceSquared(d.Position, actor.Position2D)).First();
+            if (operations.BestOperation?.OperationType != OperationType.PickingUp)
+            {
+                MapWalker.WalkUntil(game, drop.Transform.Position, () => operations.BestOperation?.OperationType == OperationType.PickingUp);
+            }
+
+            Act(game, operations);
+        }
+
+        if (point.CurrentSpawnedResource is not null || point.CurrentDrops.Count > 0)
+        {
+            throw new InvalidOperationException(
+                $"{tree.Id} still stands ({point.CurrentSpawnedResource is not null}) or left {point.CurrentDrops.Count} drops; windows: "
+                + string.Join(", ", game.OpenWindows.Select(w => w.GetType().Name)) + "\n" + string.Join("\n", game.LogLines.TakeLast(12)));
+        }
+    }
+
+    /// <summary>Raises the sawmill to its top stage, opens every building and walks the character to it.</summary>
+    public static void StandAtTheBuiltSawmill(HeadlessGame game)
+    {
+        Building sawmill;
+        using (game.World.Enter())
+        {
+            MapSetups.OpenAllBuildings(game.Container);
+            if (!game.Resolve<ILocationManager>().TryGetBuildingInfo("Sawmill", out var found))
+            {
+                throw new InvalidOperationException("no sawmill on the map");
+            }
+
+            sawmill = (Building)found;
+            sawmill.UpgradeToLevel(sawmill.MaxUpgradeLevel);
+        }
+
+        game.Step(60);
+        var operations = game.Resolve<ICharacterOperationsManager>();
+        if (!MapWalker.WalkUntil(game, new Vector3(sawmill.Position.X, 0, sawmill.Position.Y), () => ReferenceEquals(operations.BestOperation?.InteractionTarget, sawmill)))
+        {
+            throw new InvalidOperationException("never reached the sawmill");
+        }
+
+        game.Step(20);
+    }
+
+    /// <summary>Opens the crafting window of the building in reach with the action key and closes it with its close button.</summary>
+    public static void OpenAndCloseTheCraftingWindow(HeadlessGame game)
+    {
+        game.PressAction();
+        if (!game.RunUntil(() => game.OpenWindow<CraftingWindow>() is { State: ViewState.Shown }, 120))
+        {
+            throw new InvalidOperationException("the crafting window did not open");
+        }
+
+        game.Step(30);
+        var close = game.OpenWindow<CraftingWindow>()!.GameObject.GetComponentsInChildren<Selectable>().First(c => c.Name == "CloseButton");
+        if (!game.Tap(close) || !game.RunUntil(() => game.OpenWindow<CraftingWindow>() is null, 120))
+        {
+            throw new InvalidOperationException("the crafting window did not close");
+        }
+
+        game.Step(30);
+    }
+
+    private static void Act(HeadlessGame game, ICharacterOperationsManager operations)
+    {
+        // Experience gained may have raised the level: its window waits for its reward to be collected.
+        while (game.OpenWindow<LevelUpWindow>() is { State: ViewState.Shown } levelUp && game.Click(levelUp, "CollectButton"))
+        {
+            game.Step(30);
+        }
+
+        game.PressAction();
+        if (!game.RunUntil(() => !operations.IsBusy, 600))
+        {
+            throw new InvalidOperationException("the operation never finished");
+        }
+
+        game.Step(10);
+    }
+}

@@ -1,0 +1,132 @@
+using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.Testing;
+
+namespace Tolv.Pelk.Tests.Installer;
+
+/// <summary>
+/// A start whose content checks all passed leaves a record of them in the data folder. A later start of
+/// the same pack by the same build takes the scenes' ids from it instead of building every scene again to
+/// check it; a changed, added or removed file of the pack, or a record that is damaged or cannot be read,
+/// means the full check, so no fault gets past it.
+/// </summary>
+public sealed class PackCheckRecordTests : IDisposable
+{
+    private readonly ContentCopy _content = new();
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "brisa-record-" + Guid.NewGuid().ToString("N"));
+
+    public PackCheckRecordTests()
+    {
+        ProfileBuilder.OnTheMap().WriteTo(_data);
+    }
+
+    public void Dispose()
+    {
+        _content.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    // A test game keeps the record in its own data folder.
+    private string RecordPath => Path.Combine(_data, PackCheckRecord.FileNameFor(new ContentPack(_content.Path)));
+
+    [Fact]
+    public void A_second_start_of_the_same_pack_takes_the_scenes_from_the_record_and_plays_as_the_first()
+    {
+        ContentIdUse[] checkedUses;
+        using (var first = Start())
+        {
+            Assert.False(first.World.PackCheck!.WasUsed);
+            checkedUses = first.World.Assets.IdUses.ToArray();
+        }
+
+        Assert.True(File.Exists(RecordPath), "a clean start left no record");
+        using var second = Start();
+
+        Assert.True(second.World.PackCheck!.WasUsed, "the second start checked every scene again");
+        var operations = second.Resolve<ICharacterOperationsManager>();
+        Assert.True(second.RunUntil(() => operations.CurrentActor is not null, 1200), "the map did not load from a recorded check");
+
+        // The checks across files judge every id the pack names, those of the scenes too.
+        Assert.Equal(checkedUses, second.World.Assets.IdUses);
+    }
+
+    public static TheoryData<string, string, string, string> Faults => new()
+    {
+        { "scenes/GameMap.json", "\"_fieldOfView\": 45", "\"_fieldOfView\": \"NaN\"", "scenes/GameMap.json at $.objects[0].components[0]._fieldOfView" },
+        { "scenes/GameMap.json", "\"_id\": \"Sawmill\",\n     \"_interactionType\"", "\"_id\": \"Sawmil\",\n     \"_interactionType\"", "'Sawmil' is no building" },
+        { "config/location/BuildingsRegister.json", "\"config/location/buildings/Sawmill\",", string.Empty, "'Sawmill' is no building" },
+        { "config/tutorials/First.json", "\"_resourceIdToBeDestroyed\": \"Oak\"", "\"_resourceIdToBeDestroyed\": \"Baobab\"", "no spawn point of the map of scenes/GameMap.json grows a 'Baobab'" },
+        { "sprites/buildings/Bakery_0.png", string.Empty, string.Empty, "there is no file 'sprites/buildings/Bakery_0.png'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_put_into_the_pack_after_a_clean_start_still_stops_the_next_start(string file, string find, string replace, string named)
+    {
+        using (Start())
+        {
+        }
+
+        Assert.True(File.Exists(RecordPath));
+        if (find.Length == 0)
+        {
+            File.Delete(Path.Combine(_content.Path, file));
+        }
+        else
+        {
+            _content.Replace(file, find, replace);
+        }
+
+        var thrown = Assert.Throws<ContentException>(Start);
+
+        Assert.Contains(named, thrown.Message);
+    }
+
+    public static TheoryData<string> Damages => new() { "not a record", "cut short", "an id changed", "without its sum", "of another pack" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_record_is_not_trusted_and_the_clean_start_writes_it_anew(string damage)
+    {
+        using (Start())
+        {
+        }
+
+        var record = File.ReadAllText(RecordPath);
+        File.WriteAllText(RecordPath, damage switch
+        {
+            "not a record" => "\u0000\u0001 nothing",
+            "cut short" => record[..(record.Length / 2)],
+            "an id changed" => ReplaceFirst(record, "\"scenes/", "\"scenez/"),
+            "without its sum" => string.Join('\n', record.Split('\n').Where(line => !line.Contains("\"sum\"", StringComparison.Ordinal))).Replace("],\n}", "]\n}", StringComparison.Ordinal),
+            _ => ReplaceFirst(record, "\"key\": \"", "\"key\": \"0"),
+        });
+
+        using (var game = Start())
+        {
+            Assert.False(game.World.PackCheck!.WasUsed, "a damaged record was trusted");
+        }
+
+        Assert.Equal(record, File.ReadAllText(RecordPath));
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_read_means_the_full_check_and_no_fault()
+    {
+        Directory.CreateDirectory(RecordPath);
+
+        using var game = Start();
+
+        Assert.False(game.World.PackCheck!.WasUsed);
+        Assert.Contains(game.LogLines, line => line.Contains("#Content# the record of the content check could not be written", StringComparison.Ordinal));
+    }
+
+    private HeadlessGame Start() => HeadlessGame.Start(new HeadlessGameOptions { ContentDir = _content.Path, DataDir = _data });
+
+    private static string ReplaceFirst(string text, string find, string replace)
+    {
+        var at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"the record holds no {find}");
+        return text[..at] + replace + text[(at + find.Length)..];
+    }
+}
