@@ -147,19 +147,11 @@ public sealed class RespawnViewsTests : IDisposable
     {
         using var inGame = _map.Enter();
         Unlock();
-        var backend = _map.Game.Backend;
-        backend.HasFocus = false;
-        _map.Game.Step();
-        backend.HasFocus = true;
-        _map.Game.Step();
+        LoseAndRegainFocus(TimeSpan.Zero);
         Assert.Equal(0, Button.ShownFill);
 
         var point = EmptyOnePoint();
-        backend.HasFocus = false;
-        _map.Game.Step();
-        _map.Game.Clock.Move(TimeSpan.FromSeconds(_map.Location.GetTotalRespawnTime() + 5));
-        backend.HasFocus = true;
-        _map.Game.Step();
+        LoseAndRegainFocus(TimeSpan.FromSeconds(_map.Location.GetTotalRespawnTime() + 5));
 
         Assert.NotNull(point.CurrentSpawnedResource);
         Assert.False(_map.Location.IsRespawnRunning);
@@ -185,11 +177,7 @@ public sealed class RespawnViewsTests : IDisposable
         Assert.False(_map.Location.IsRespawnRunning);
         Assert.Equal(0, Button.ShownFill);
 
-        var backend = _map.Game.Backend;
-        backend.HasFocus = false;
-        _map.Game.Step();
-        backend.HasFocus = true;
-        _map.Game.Step();
+        LoseAndRegainFocus(TimeSpan.Zero);
         Assert.Equal(0, Button.ShownFill);
 
         // A tree felled now waits its whole period: nothing of the bought timer refills it earlier.
@@ -198,6 +186,17 @@ public sealed class RespawnViewsTests : IDisposable
         Assert.Null(point.CurrentSpawnedResource);
         Assert.True(_map.Location.IsRespawnRunning);
         Assert.True(Button.ShownFill > 0.9f, $"fill {Button.ShownFill}");
+    }
+
+    /// <summary>The window goes to the background for <paramref name="away"/> of the clock and comes back.</summary>
+    private void LoseAndRegainFocus(TimeSpan away)
+    {
+        var backend = _map.Game.Backend;
+        backend.HasFocus = false;
+        _map.Game.Step();
+        _map.Game.Clock.Move(away);
+        backend.HasFocus = true;
+        _map.Game.Step();
     }
 
     /// <summary>A finger pressing the screen there for a frame and lifting.</summary>

@@ -9,17 +9,13 @@ using Tolv.Pelk.GameFramework.Transactions;
 namespace Tolv.Pelk.Framework.UiManager.Impl.Elements;
 
 /// <summary>One token in a list (a product of a purchase popup, a reward): its icon and amount, tools counted in whole tools.</summary>
-public sealed class TokenValueItemView : BaseAutoInjectableMonoComponent, IDataReceiver<TokenValue>
+public sealed class TokenValueItemView : BaseListItemView<TokenValue>
 {
     [SerializeField] private VisualRegistry _visualRegistry = null!;
     [SerializeField] private Image _icon = null!;
     [SerializeField] private Label _amount = null!;
 
     private IInventoryManager? _inventoryManager;
-    private TokenValue _data;
-    private bool _created;
-
-    public TokenValue Data => _data;
 
     public Label Amount => _amount;
 
@@ -30,33 +26,15 @@ public sealed class TokenValueItemView : BaseAutoInjectableMonoComponent, IDataR
         _inventoryManager = inventoryManager;
     }
 
-    public void SetData(TokenValue data)
+    protected override void Refresh()
     {
-        _data = data;
-
-        // A list may fill its item while the window is still hidden; the item is drawn once it is created.
-        if (_created)
-        {
-            Refresh();
-        }
-    }
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _created = true;
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        if (string.IsNullOrEmpty(_data.ItemId))
+        if (string.IsNullOrEmpty(Data.ItemId))
         {
             return;
         }
 
-        _icon.Sprite = _visualRegistry.GetView(_data.ItemId);
-        var amount = _inventoryManager?.ConvertToInstrumentOccupiedSlots(_data) ?? _data.Amount;
+        _icon.Sprite = _visualRegistry.GetView(Data.ItemId);
+        var amount = _inventoryManager?.ConvertToInstrumentOccupiedSlots(Data) ?? Data.Amount;
         _amount.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -3,6 +3,7 @@ using Tolv.Foundation;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.Extensions;
 using Tolv.Pelk.GameFramework.Inventory;
 using Tolv.Pelk.GameFramework.Transactions;
@@ -11,7 +12,7 @@ using Tolv.Pelk.GameFramework.Wallet;
 namespace Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 
 /// <summary>One reward: its icon and count (a tool counted in whole tools); a recipe or an unlock shows its unlock mark instead of a count.</summary>
-public sealed class RewardView : BaseAutoInjectableMonoComponent, IDataReceiver<TokenValue>
+public sealed class RewardView : BaseListItemView<TokenValue>
 {
     [SerializeField] private VisualRegistry? _visualRegistry;
     [SerializeField] private Image? _rewardIcon;
@@ -20,10 +21,6 @@ public sealed class RewardView : BaseAutoInjectableMonoComponent, IDataReceiver<
 
     private IWalletManager? _walletManager;
     private IInventoryManager? _inventoryManager;
-    private TokenValue _data;
-    private bool _created;
-
-    public TokenValue Data => _data;
 
     public Label? Count => _txtRewardCount;
 
@@ -37,43 +34,25 @@ public sealed class RewardView : BaseAutoInjectableMonoComponent, IDataReceiver<
         _inventoryManager = inventoryManager;
     }
 
-    public void SetData(TokenValue data)
+    protected override void Refresh()
     {
-        _data = data;
-
-        // A list may fill its cell while the window is still hidden; the cell is drawn once it is created.
-        if (_created)
-        {
-            Refresh();
-        }
-    }
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _created = true;
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        if (string.IsNullOrEmpty(_data.ItemId))
+        if (string.IsNullOrEmpty(Data.ItemId))
         {
             return;
         }
 
         if (_rewardIcon is not null && _visualRegistry is not null)
         {
-            _rewardIcon.Sprite = _visualRegistry.GetView(_data.ItemId);
+            _rewardIcon.Sprite = _visualRegistry.GetView(Data.ItemId);
         }
 
-        var count = _inventoryManager?.ConvertToInstrumentOccupiedSlots(_data) ?? _data.Amount;
+        var count = _inventoryManager?.ConvertToInstrumentOccupiedSlots(Data) ?? Data.Amount;
         if (_txtRewardCount is not null)
         {
             _txtRewardCount.Text = count.ToString(CultureInfo.InvariantCulture);
         }
 
-        var unlocks = _walletManager is not null && (_walletManager.Unlockable.Contains(_data.ItemId) || _walletManager.Recipes.Contains(_data.ItemId));
+        var unlocks = _walletManager is not null && (_walletManager.Unlockable.Contains(Data.ItemId) || _walletManager.Recipes.Contains(Data.ItemId));
         _unlockContainer?.SetActive(unlocks);
         _txtRewardCount?.GameObject.SetActive(!unlocks);
     }
