@@ -164,6 +164,12 @@ internal sealed class TutorialPlayer
     {
         if (Game.OpenWindow<GameFramework.PlayerProgress.Impl.View.LevelUpWindow>() is { State: ViewState.Shown } levelUp)
         {
+            // One waits for the other: nothing of the game or the tutorial is open with it, over or under it.
+            var beside = Game.OpenWindows.Where(w => w.State == ViewState.Shown && !ReferenceEquals(w, levelUp)
+                && w is not Framework.UiManager.Impl.Hud.UiHudController && w is not DialogueHint { IsSteppedAside: true }
+                && w is not GameFramework.CharacterOperationManager.Impl.CutSceneCinemaEffect
+                && w.Data?.LayersId is UiLayersId.Windows or UiLayersId.Popups or UiLayersId.FrontHud).ToArray();
+            Assert.True(beside.Length == 0, $"the level-up window is open together with {string.Join(", ", beside.Select(w => w.GetType().Name))} at {Step}");
             // Whatever the tutorial shows meanwhile, the level-up window is on top and takes the press.
             var collect = levelUp.GameObject.GetComponentsInChildren<Engine.UI.Button>().First(b => b.Name == "CollectButton");
             PressWhereShown(collect, "the level-up window's collect button");

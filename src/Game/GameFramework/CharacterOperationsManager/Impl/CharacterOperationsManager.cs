@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine;
 using Tolv.Pelk.Engine.Injection;
@@ -70,6 +71,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     private BaseWindow? _noToolWindow;
     private BaseWindow? _cinemaEffect;
     private string _selectedInstrumentId = string.Empty;
+    private IDisposable? _queueWaitsForWindows;
 
     public CharacterOperationsManager(
         SignalBus signalBus,
@@ -164,6 +166,8 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     public void Dispose()
     {
+        _queueWaitsForWindows?.Dispose();
+        _queueWaitsForWindows = null;
         _signalBus.TryUnsubscribe<ChangeSceneSignal>(OnChangeScene);
         _signalBus.TryUnsubscribe<ProfileLoadedSignal>(OnProfileLoaded);
         _signalBus.TryUnsubscribe<CheatCommandSignal>(OnCheatCommand);
@@ -406,12 +410,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             return;
         }
 
-        // The head of the queue runs, as it does after an operation finishes: a queued operation is not one
-        // the player picks, so a tutorial's locks (which lock the level-up too) neither hold it back nor
-        // let the best operation in reach (a tree beside the character) run in its place.
-        ResetOperation();
-        _bestOperation = _highPriorityOperations[0];
-        ExecuteBestOperation();
+        RunQueueHead();
     }
 
     public void ResetOperation()
@@ -563,13 +562,45 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         }
         else if (!IsBusy)
         {
-            ResetOperation();
-            _bestOperation = _highPriorityOperations[0];
-            ExecuteBestOperation();
+            RunQueueHead();
         }
 
         // Otherwise a listener of the finish (a tutorial step) has started an operation of its own: the
         // queue waits for that one to finish too, rather than open its window over the other's.
+    }
+
+    /// <summary>
+    /// Starts the head of the queue. A queued operation is not one the player picks: a tutorial's locks
+    /// (which lock the level-up too) neither hold it back nor let the best operation in reach (a tree
+    /// beside the character) run in its place. Queued operations open windows (the level-up), so while
+    /// another window is open (a tutorial's overlay, the bag) the head waits until the last one closes.
+    /// </summary>
+    private void RunQueueHead()
+    {
+        if (_uiManager.IsAnyWindowOpened.CurrentValue)
+        {
+            _queueWaitsForWindows ??= _uiManager.IsAnyWindowOpened.Subscribe(OnWindowsOpenChanged);
+            return;
+        }
+
+        ResetOperation();
+        _bestOperation = _highPriorityOperations[0];
+        ExecuteBestOperation();
+    }
+
+    private void OnWindowsOpenChanged(bool open)
+    {
+        if (open)
+        {
+            return;
+        }
+
+        _queueWaitsForWindows?.Dispose();
+        _queueWaitsForWindows = null;
+        if (!IsBusy && _highPriorityOperations.Count > 0)
+        {
+            RunQueueHead();
+        }
     }
 
     /// <summary>Every finished run that used a tool costs one unit of its durability, broken runs included.</summary>
