@@ -17,7 +17,7 @@ namespace Tolv.Pelk.Testing;
 /// <summary>The screens before the map, and the windows and popups that come up on their own while playing.</summary>
 public sealed partial class AutoPlayer
 {
-    /// <summary>The intro's pages and the choice of the character.</summary>
+    /// <summary>The intro's pages and the choice of the character; while the game loads, waiting as long as the disk takes.</summary>
     private void PlayBootScreens()
     {
         if (Shown<IntroPlayer>() is { } intro)
@@ -42,7 +42,7 @@ public sealed partial class AutoPlayer
             return;
         }
 
-        Game.Step(5);
+        Game.RunUntil(() => false, 5);
     }
 
     /// <summary>

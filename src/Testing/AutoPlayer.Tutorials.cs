@@ -73,22 +73,52 @@ public sealed partial class AutoPlayer
 
         // A tap that did not move the tutorial on is not repeated: what the finger shows then is only a
         // way to hurry (a speed-up for gems), and the player waits instead.
-        var step = TutorialStepKey();
-        if (_fingerTapped is { } last && last.Step == step && ReferenceEquals(last.Target, under))
+        if (!FirstTapThisStep(under))
         {
             return false;
         }
 
-        _fingerTapped = (step, under);
         Note($"taps where the finger points ({under.Name})");
         Game.ClickAt(point);
         Game.Step(2);
         return true;
     }
 
-    private (string Step, GameObject Target)? _fingerTapped;
+    private readonly HashSet<GameObject> _tappedThisStep = new();
+    private string _tappedStep = string.Empty;
 
-    private string TutorialStepKey() => Ready.Tutorials.CurrentUnit is TutorialUnit unit ? unit.Id + "#" + unit.CurrentStepNumber : string.Empty;
+    /// <summary>Whether nothing under this object was tapped yet while the tutorial stands at its current step (and notes it as tapped).</summary>
+    private bool FirstTapThisStep(GameObject target)
+    {
+        var step = Ready.Tutorials.CurrentUnit is TutorialUnit unit ? unit.Id + "#" + unit.CurrentStepNumber : string.Empty;
+        if (step != _tappedStep)
+        {
+            _tappedStep = step;
+            _tappedThisStep.Clear();
+        }
+
+        for (var node = target.Transform; node is not null; node = node.Parent)
+        {
+            if (_tappedThisStep.Contains(node.GameObject))
+            {
+                return false;
+            }
+        }
+
+        foreach (var tapped in _tappedThisStep)
+        {
+            for (var node = tapped.Transform; node is not null; node = node.Parent)
+            {
+                if (ReferenceEquals(node.GameObject, target))
+                {
+                    return false;
+                }
+            }
+        }
+
+        _tappedThisStep.Add(target);
+        return true;
+    }
 
     /// <summary>
     /// An overlay that lights up a part of the window it wraps, with no finger: the button in that part
@@ -120,13 +150,11 @@ public sealed partial class AutoPlayer
                 continue;
             }
 
-            var step = TutorialStepKey();
-            if (_fingerTapped is { } last && last.Step == step && ReferenceEquals(last.Target, control.GameObject))
+            if (!FirstTapThisStep(control.GameObject))
             {
                 continue;
             }
 
-            _fingerTapped = (step, control.GameObject);
             Game.Step(ReadingFrames);
             return Tap(control, $"{control.Name} where the tutorial lights up");
         }

@@ -29,7 +29,7 @@ public sealed class AutoPlayerTests : IDisposable
 
         var stuck = Assert.Throws<AutoPlayStuckException>(() => player.PlayUntil(() => false, "the house's first stage", TimeSpan.FromHours(1)));
 
-        Assert.Contains("House's next stage lacks 40 pot (pot: no place of the island gives it, the Kiln crafts it but is not built, 40 cost 360 coins, 100 held)", stuck.Need);
+        Assert.True(stuck.Need.Contains("House's next stage lacks 40 pot (pot: no place of the island gives it, the Kiln crafts it but is not built, 40 cost 360 coins, 100 held)", StringComparison.Ordinal), stuck.Message);
         Assert.Contains("held: coins 100", stuck.Message);
         Assert.Contains("House next needs: pot 0/40", stuck.Message);
         Assert.Contains("next: House to level 1, lacking 40 pot", stuck.Message);

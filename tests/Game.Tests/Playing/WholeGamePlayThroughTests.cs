@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Dealer;
@@ -57,17 +58,16 @@ public sealed class WholeGamePlayThroughTests : IDisposable
             foreach (var (what, reached) in stops)
             {
                 player.PlayUntil(() => reached(player.Game), what, Limit);
-                var before = Carried(player.Game).ToList();
+                var before = Carried(player.Game);
                 player.Game.Dispose();
                 player.Attach(HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir, Clock = clock }));
                 player.PlayUntil(() => IsBackOnTheMap(player.Game), "the map after a restart", TimeSpan.FromMinutes(2));
-
-                // A place the player never touched is not in the profile and grows afresh: its resource is the same, what it dropped by chance may not be.
-                var recorded = player.Game.Resolve<ISaveManager>().GetSave<LocationModuleSaveData>().ResourceSaveData?.Select(p => p.IdSpawnablePoint).ToHashSet() ?? new HashSet<string>();
-                bool Kept(string fact) => !fact.StartsWith("lying at ", StringComparison.Ordinal) || recorded.Contains(fact.Split(' ')[2].TrimEnd(':'));
-                var after = Carried(player.Game).Where(Kept).ToList();
-                before = before.Where(Kept).ToList();
-                Assert.True(before.SequenceEqual(after), $"after the restart with {what}, lost: {string.Join("; ", before.Except(after))}\nfound instead: {string.Join("; ", after.Except(before))}");
+                var after = Carried(player.Game);
+                var changed = before.Facts.Keys.Union(after.Facts.Keys)
+                    .Where(key => before.Facts.GetValueOrDefault(key) != after.Facts.GetValueOrDefault(key) && !MayChangeWhileLoading(key, before, player.Game))
+                    .Select(key => $"{key}: {before.Facts.GetValueOrDefault(key)} -> {after.Facts.GetValueOrDefault(key)}")
+                    .ToList();
+                Assert.True(changed.Count == 0, $"after the restart with {what}: {string.Join("; ", changed)}");
             }
 
             player.PlayToTheEnd(Limit);
@@ -103,37 +103,65 @@ public sealed class WholeGamePlayThroughTests : IDisposable
         }
     }
 
-    /// <summary>What the profile holds, read from the running game: it must be the same after a quit and a new start.</summary>
-    private static IReadOnlyList<string> Carried(HeadlessGame game)
+    /// <summary>
+    /// What the profile holds, read from the running game: the same after a quit and a new start, but for
+    /// what the seconds of loading may move on: a regrowth due, a drop's time running out, a craft
+    /// going from running to ready (its place in the queue stays).
+    /// </summary>
+    private static Snapshot Carried(HeadlessGame game)
     {
-        var facts = new List<string>();
+        var facts = new Dictionary<string, string>(StringComparer.Ordinal);
         var wallet = game.Resolve<IWalletManager>();
-        facts.AddRange(wallet.TokenKeys.Order(StringComparer.Ordinal).Select(t => $"wallet {t} {wallet.GetValue(t)}"));
-        var location = (ILocationManager)game.Resolve<ILocationManager>();
+        foreach (var token in wallet.TokenKeys)
+        {
+            facts["wallet " + token] = wallet.GetValue(token).ToString(CultureInfo.InvariantCulture);
+        }
+
+        var location = game.Resolve<ILocationManager>();
         foreach (var id in location.BuildingsNames)
         {
             location.TryGetBuildingInfo(id, out var building);
-            facts.Add($"building {id} level {building.CurrentUpgradeLevel}, available {building.Available.Value}, crafting "
-                + string.Join(" ", building.AllRecipeCraftingStates.Select(s => $"{s.RecipeId}:{s.State}")));
+            facts["building " + id] = $"level {building.CurrentUpgradeLevel}, available {building.Available.Value}, crafting "
+                + string.Join(" ", building.AllRecipeCraftingStates.Select(s => s.RecipeId));
         }
 
+        // A place the player never touched is not in the profile and grows afresh: the same resource, but what it dropped by chance may differ.
+        var recorded = game.Resolve<ISaveManager>().GetSave<LocationModuleSaveData>().ResourceSaveData?.Select(p => p.IdSpawnablePoint).ToHashSet() ?? new HashSet<string>();
+        var dropsDue = DateTime.MaxValue;
         foreach (var point in location.ResourcesSpawners.OfType<ResourceSpawnPoint>())
         {
-            facts.Add($"spawn point {point.Id}: {point.CurrentSpawnedResource?.Id} {point.CurrentSpawnedResource?.HitPoints}");
-            facts.Add($"lying at {point.Id}: " + string.Join(" ", point.CurrentDrops.Select(d => d.Id).Order(StringComparer.Ordinal)));
+            facts["spawn point " + point.Id] = $"{point.CurrentSpawnedResource?.Id} {point.CurrentSpawnedResource?.HitPoints}";
+            facts["lying at " + point.Id] = recorded.Contains(point.Id) || point.CurrentSpawnedResource is not null
+                ? string.Join(" ", point.CurrentDrops.Select(d => d.Id).Order(StringComparer.Ordinal))
+                : "(grown afresh)";
+            foreach (var drop in point.CurrentDrops)
+            {
+                if (drop.DieTime is { } dies && dies < dropsDue)
+                {
+                    dropsDue = dies;
+                }
+            }
         }
 
-        facts.Add($"character {game.Resolve<ICharacterOperationsManager>().SelectedCharacter}");
+        facts["character"] = game.Resolve<ICharacterOperationsManager>().SelectedCharacter.ToString();
         var quests = game.Resolve<IQuestManager>();
-        facts.Add("quests completed " + string.Join(" ", quests.CompletedQuestIds.Order(StringComparer.Ordinal)));
-        facts.Add("quests running " + string.Join(" ", quests.CurrentQuests.Select(q => q.QuestId).Order(StringComparer.Ordinal)));
-        facts.Add("quest rewards waiting " + string.Join(" ", quests.UncollectedQuests.Select(q => q.Id)));
-        facts.Add($"level {game.Resolve<IPlayerProgressManager>().CurrentLevel}");
-        var tutorials = (TutorialManager)game.Resolve<ITutorialManager>();
-        facts.Add("tutorials completed " + string.Join(" ", tutorials.CompletedTutorials));
+        facts["quests completed"] = string.Join(" ", quests.CompletedQuestIds.Order(StringComparer.Ordinal));
+        facts["quests running"] = string.Join(" ", quests.CurrentQuests.Select(q => q.QuestId).Order(StringComparer.Ordinal));
+        facts["quest rewards waiting"] = string.Join(" ", quests.UncollectedQuests.Select(q => q.Id));
+        facts["level"] = game.Resolve<IPlayerProgressManager>().CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        facts["tutorials completed"] = string.Join(" ", ((TutorialManager)game.Resolve<ITutorialManager>()).CompletedTutorials);
         var dealer = game.Resolve<IDealerManager>();
-        facts.Add($"dealer locked {dealer.IsLocked}, on cooldown {dealer.IsOnCoolDown} until {dealer.RespawnTime:O}, main reward collected {dealer.IsCollectMainReward}");
-        facts.AddRange((dealer.Orders ?? Array.Empty<IOrder>()).Select(o => $"order {o.OrderData.TargetData.Amount} {o.OrderData.TargetData.ItemId} complete {o.IsComplete.Value}"));
-        return facts;
+        facts["dealer"] = $"locked {dealer.IsLocked}, on cooldown {dealer.IsOnCoolDown} until {dealer.RespawnTime:O}, main reward collected {dealer.IsCollectMainReward}";
+        facts["orders"] = string.Join(", ", (dealer.Orders ?? Array.Empty<IOrder>()).Select(o => $"{o.OrderData.TargetData.Amount} {o.OrderData.TargetData.ItemId} complete {o.IsComplete.Value}"));
+        return new Snapshot(facts, location.GetRespawnTime(), dropsDue);
     }
+
+    private static bool MayChangeWhileLoading(string key, Snapshot before, HeadlessGame game)
+    {
+        var now = game.Clock.LocalNow;
+        return (key.StartsWith("spawn point ", StringComparison.Ordinal) && before.RespawnAt <= now && before.Facts[key] == " ")
+            || (key.StartsWith("lying at ", StringComparison.Ordinal) && (before.FirstDropDies <= now || before.RespawnAt <= now));
+    }
+
+    private sealed record Snapshot(Dictionary<string, string> Facts, DateTime RespawnAt, DateTime FirstDropDies);
 }
