@@ -14,14 +14,15 @@ namespace Tolv.Pelk.Bench;
 /// The bytes headless frames allocate while the player plays: each act played once to warm up, then
 /// measured several times on the same game (the tutorial's way to the first tree, which a player meets
 /// once, on a new game each time). Prints, per act, the frames measured, the frames that allocated, the
-/// mean bytes per frame with its spread over the repeats, and the most one frame allocated.
+/// mean bytes per frame with its spread over the repeats, the most one frame allocated, and the frames
+/// without file work (the steady ones the steady-frame tests judge) with how many of them allocated.
 /// Run: dotnet run -c Release --project bench -- --play-allocations [repeats]
 /// </summary>
 public static class PlayAllocations
 {
     public static int Run(int repeats)
     {
-        Console.WriteLine($"{"act",-38} {"frames",7} {"allocating",10} {"B/frame mean",13} {"(min-max)",17} {"most B",8}");
+        Console.WriteLine($"{"act",-40} {"frames",7} {"allocating",10} {"B/frame mean",13} {"(min-max)",17} {"most B",8} {"steady",7} {"steady allocating",18}");
         Report("walking", Measure(repeats, MapActs.WalkASquare));
         // Axes enough for every tree, and the bag emptied after each, as it holds the drops of a few only.
         Report("chopping a tree, picking up its drops", Measure(repeats, MapActs.ChopNearestTreeAndPickUp, game => Grant(game, "axe", 40), EmptyTheBag));
@@ -106,7 +107,7 @@ public static class PlayAllocations
     {
         var perFrame = runs.Select(r => r.Frames == 0 ? 0 : (double)r.TotalBytes / r.Frames).ToList();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{act,-38} {runs.Sum(r => r.Frames) / runs.Count,7} {runs.Sum(r => r.FramesAllocating) / (double)runs.Count,10:F1} {perFrame.Average(),13:F1} {$"({perFrame.Min():F1}-{perFrame.Max():F1})",17} {runs.Max(r => r.MostBytes),8}"));
+        Console.WriteLine(string.Create(inv, $"{act,-40} {runs.Sum(r => r.Frames) / runs.Count,7} {runs.Sum(r => r.FramesAllocating) / (double)runs.Count,10:F1} {perFrame.Average(),13:F1} {$"({perFrame.Min():F1}-{perFrame.Max():F1})",17} {runs.Max(r => r.MostBytes),8} {runs.Sum(r => r.Steady) / runs.Count,7} {runs.Sum(r => r.SteadyAllocating.Count) / (double)runs.Count,18:F1}"));
     }
 
     /// <summary>The shipped game booted onto the map on a data folder of its own.</summary>

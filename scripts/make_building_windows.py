@@ -429,9 +429,10 @@ TEMPLATES = {
 def location_window_descriptors():
     """The window fields of the location configuration."""
     return {
-        "_quicklyCraftingWindow": descriptor("QuicklyCraftingWindow"),
-        "_craftingWindow": descriptor("CraftingWindow"),
-        "_upgradeWindow": descriptor("UpgradableBuildingWindow"),
+        # The windows that offer what is missing for coins or gems show those balances too.
+        "_quicklyCraftingWindow": descriptor("QuicklyCraftingWindow", hud="Profile, Shop"),
+        "_craftingWindow": descriptor("CraftingWindow", hud="Profile, Shop"),
+        "_upgradeWindow": descriptor("UpgradableBuildingWindow", hud="Profile, Shop"),
         "_buildingLockedPopup": descriptor("BuildingLockedPopup", layer="Popups"),
         "_completeBuildingPopup": descriptor("UpgradableBuildingCompleteWindow"),
     }

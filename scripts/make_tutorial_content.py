@@ -144,19 +144,27 @@ def hint_object(name, r, portrait_left=True, active=True, width=1240, portrait=2
                         ], active=active))
 
 
+# The dialogue's bubble: one to three lines beside the presenter, small enough to leave the map in view.
+HINT_WIDTH, HINT_HEIGHT = 1100, 220
+
+
 def dialogue_hint():
     return node("DialogueHint", fill(),
                 {"$type": "DialogueHint", "_centerHint": "HintPanel/CenterHint", "_rightHint": "RightHint", "_leftHint": "LeftHint",
                  "_backgroundButton": "Background", "_hintData": "HintPanel", "_upRoot": "UpRoot", "_downRoot": "DownRoot", "_finger": "Finger"},
                 children=[
                     node("Background", fill(), image("#1E2A2555", raycast=True), {"$type": "Button", "_targetGraphic": "Background"}),
-                    node("UpRoot", rect((0.5, 1), pos=(0, -230), size=(10, 10))),
-                    node("DownRoot", rect((0.5, 0), pos=(0, 210), size=(10, 10))),
-                    node("HintPanel", rect((0.5, 0), pos=(0, 210), size=(1240, 300)), children=[
-                        hint_object("CenterHint", fill()),
+                    # Above: clear of the HUD's top row (the profile panel and the counters reach 150 units down);
+                    # below: between the two sticks.
+                    node("UpRoot", rect((0.5, 1), pos=(0, -HINT_HEIGHT / 2 - 165), size=(10, 10))),
+                    node("DownRoot", rect((0.5, 0), pos=(0, HINT_HEIGHT / 2 + 90), size=(10, 10))),
+                    node("HintPanel", rect((0.5, 0), pos=(0, HINT_HEIGHT / 2 + 90), size=(HINT_WIDTH, HINT_HEIGHT)), children=[
+                        hint_object("CenterHint", fill(), width=HINT_WIDTH, portrait=HINT_HEIGHT - 30),
                     ]),
-                    hint_object("RightHint", rect((1, 0.5), pos=(-660, 0), size=(1240, 300)), portrait_left=False, active=False),
-                    hint_object("LeftHint", rect((0, 0.5), pos=(660, 0), size=(1240, 300)), active=False),
+                    hint_object("RightHint", rect((1, 0.5), pos=(-HINT_WIDTH / 2 - 40, 0), size=(HINT_WIDTH, HINT_HEIGHT)), portrait_left=False, active=False,
+                                width=HINT_WIDTH, portrait=HINT_HEIGHT - 30),
+                    hint_object("LeftHint", rect((0, 0.5), pos=(HINT_WIDTH / 2 + 40, 0), size=(HINT_WIDTH, HINT_HEIGHT)), active=False,
+                                width=HINT_WIDTH, portrait=HINT_HEIGHT - 30),
                     finger_node(),
                 ])
 
@@ -433,13 +441,18 @@ def crafting(text_key, highlight="None", finger=None, auto=False, background=Fal
 
 
 def dealer(text_key, point="None", finger=None, position="Top", background=False, block=False, dark=False, lock_navigation=True, delay=0.4, tap=False):
-    d = view("OrdersWindowTutorial", layer="Windows", hud="Profile")
+    # The coins too: an order short of its goods offers the rest for coins.
+    d = view("OrdersWindowTutorial", layer="Windows", hud="Profile, Shop")
     d.update({"_localizationKey": text_key, "_hintPosition": position, "_point": point, "_useBlackBackgroundForAllWindow": dark,
               "_blockInputInsideWindow": block, "_closeHintByClickOnBackground": background, "_needFinger": finger is not None,
               "_isLockNavigation": lock_navigation, "_showFinger": delay, "_needLabelTapToContinue": tap})
     if finger is not None:
         d["_fingerPosition"] = finger
     return d
+
+
+# What a step that gathers or spends shows of the HUD: the sticks, and the counters of what is gathered or spent.
+GATHERING = "Profile, JoystickLeft, JoystickRight"
 
 
 class Steps:
@@ -478,30 +491,30 @@ def first_tutorial():
     s.add("MakeMoveTutorialStep", save=True, _view=hint("tutorial.move", position="Up", finger="JoystickLeft", animation="Swipe", hud="JoystickLeft"))
     lock_all_but(s, "Chopping", "PickingUp")
     s.add("ReachPointTutorialStep", _targetId="wood", _operation="Chopping", _prefabTargetZone=TARGET_ZONE,
-          _view=hint("tutorial.find_tree", position="Up", hud="JoystickLeft, JoystickRight"))
+          _view=hint("tutorial.find_tree", position="Up", hud=GATHERING))
     s.add("ShowDialogueUntilObjectDestroyed", _resourceIdToBeDestroyed=FIRST_TREE,
-          _dialogueHint=hint("tutorial.chop", position="Up", finger="JoystickRight", hud="JoystickLeft, JoystickRight"))
+          _dialogueHint=hint("tutorial.chop", position="Up", finger="JoystickRight", hud=GATHERING))
     # A new player has 4 wood and 2 stone; the first house stage needs 6 wood and 2 stone.
     s.add("CollectTutorialStep", save=True, _tokenId="wood", _count=6,
-          _view=hint("tutorial.pick_up", position="Up", hud="JoystickLeft, JoystickRight"))
+          _view=hint("tutorial.pick_up", position="Up", hud=GATHERING))
     lock_all_but(s, "Building")
     s.add("ReachPointTutorialStep", _targetId="House", _operation="Building",
-          _view=hint("tutorial.walk_to_house", position="Up", hud="JoystickLeft, JoystickRight"))
+          _view=hint("tutorial.walk_to_house", position="Up", hud=GATHERING))
     build_with_overlay(s, "House", first=True)
     # The sawmill opens once the house is finished, and crafts at its own top stage: the villagers lend
     # the materials for the house's last two stages and the sawmill's three.
-    s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.house_gift", background=True, tap=True))
+    s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.house_gift", background=True, tap=True, hud="Profile"))
     for token, amount in (("wood", 22), ("stone", 14), ("fiber", 4), ("clay", 4), ("flowers", 3)):
         s.add("ForceAddTokenValueStep", analytics=False, _tokenValue={"ItemId": token, "Amount": amount})
     for stage in range(2):
         build_with_overlay(s, "House", first=False)
     # The finished house pays experience: the level-up window shows and the player takes the rewards.
     s.add("CheckLevelUpStep")
-    s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.sawmill_gift", background=True, tap=True))
+    s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.sawmill_gift", background=True, tap=True, hud="Profile"))
     for token, amount in (("wood", 36), ("stone", 10), ("fiber", 6)):
         s.add("ForceAddTokenValueStep", analytics=False, _tokenValue={"ItemId": token, "Amount": amount})
     s.add("ReachPointTutorialStep", _targetId="Sawmill", _operation="Building",
-          _view=hint("tutorial.walk_to_sawmill", position="Up", hud="JoystickLeft, JoystickRight"))
+          _view=hint("tutorial.walk_to_sawmill", position="Up", hud=GATHERING))
     for stage in range(3):
         build_with_overlay(s, "Sawmill", first=False)
     # Planks: pick the recipe, craft, wait (or hurry), collect.
@@ -517,7 +530,7 @@ def first_tutorial():
     s.add("LockExchangeOperationStep", analytics=False, again=True, _isLocked=False)
     # Named by the dealer's map object: neither a building nor a token, so the way leads to him, and his marker has his icon.
     s.add("ReachPointTutorialStep", _targetId="Dealer", _operation="Trade", _prefabTargetZone=TARGET_ZONE,
-          _view=hint("tutorial.walk_to_dealer", position="Up", hud="JoystickLeft, JoystickRight"))
+          _view=hint("tutorial.walk_to_dealer", position="Up", hud=GATHERING))
     s.add("OpenOrdersWindowStep", _tutorialDialogueDealerViewData=dealer("tutorial.dealer.welcome", point="AllMaterials", background=True, block=True, tap=True))
     s.add("CollectOrderStep", _tutorialDialogueDealerViewData=dealer("tutorial.dealer.hand_in", point="FirstOrder"))
     s.add("CloseCurrentWindowStep")
@@ -533,10 +546,10 @@ def second_tutorial():
     s.add("ShowDialogueTutorialStep", save=True, _view=hint("tutorial.kiln.welcome", background=True, tap=True))
     lock_all_but(s, "Digging", "PickingUp")
     s.add("ReachPointTutorialStep", _targetId="clay", _operation="Digging", _prefabTargetZone=TARGET_ZONE,
-          _view=hint("tutorial.kiln.find_clay", position="Up", hud="JoystickLeft, JoystickRight"))
+          _view=hint("tutorial.kiln.find_clay", position="Up", hud=GATHERING))
     # The clay the bag may already hold is not what this teaches: the step waits for clay dug now.
     s.add("CollectTutorialStep", save=True, _tokenId="clay", _count=1, _countFromStart=True,
-          _view=hint("tutorial.kiln.dig", position="Up", finger="JoystickRight", hud="JoystickLeft, JoystickRight"))
+          _view=hint("tutorial.kiln.dig", position="Up", finger="JoystickRight", hud=GATHERING))
     s.add("UnlockAllCharacterActionsStep")
     s.add("ShowDialogueTutorialStep", _view=hint("tutorial.kiln.goodbye", background=True, tap=True))
     return {"$type": "TutorialConfig", "_id": "kiln", "_tutorialStartCondition": {"BuildingId": "Kiln", "NeededLevel": 1}, "_stepsNew": s.items}

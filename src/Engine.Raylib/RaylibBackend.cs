@@ -108,6 +108,8 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException($"the game window can't be opened: {reason} (run with --headless, or under xvfb-run)");
         }
 
+        // Its glyphs are rasterised on a worker thread while the window opens.
+        _font ??= UiFont.Load(world.Content, world.Manifest.Font);
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         var choice = _antialiasing ?? Preferred(world, AntialiasingChoice.PreferenceKey, AntialiasingChoice.Parse, Antialiasing.Auto);
         if (choice == Antialiasing.Auto)
@@ -149,7 +151,6 @@ public sealed class RaylibBackend : IBackend
         // The backend paces frames itself (see WaitForNextFrame), sampling input while it waits.
         RaylibApi.SetTargetFPS(0);
 
-        _font = UiFont.Load(world.Content, world.Manifest.Font);
         _text.Font = _font;
         _shader = new LitShader();
         _shapes = new ShapeDrawer(_shader, world.Content);
@@ -334,6 +335,7 @@ public sealed class RaylibBackend : IBackend
         _audio.Dispose();
         if (!_open)
         {
+            _font?.Dispose();
             return;
         }
 

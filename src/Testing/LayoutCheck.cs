@@ -101,7 +101,7 @@ public static class LayoutCheck
     }
 
     /// <summary>The graphic's path under its canvas layer, and a label's text.</summary>
-    internal static string Describe(UiGraphic graphic)
+    public static string Describe(UiGraphic graphic)
     {
         var path = new StringBuilder(graphic.GameObject.Name);
         for (var t = graphic.Transform.Parent; t is not null && t.GameObject.GetComponent<Canvas>() is null; t = t.Parent)

@@ -49,6 +49,22 @@ public sealed class ProfileBuilder
         return profile;
     }
 
+    /// <summary>
+    /// A new player's first tutorial at the dealer, the house and the sawmill built and the dealer's first
+    /// orders out: logs (more than the bag holds), berries and planks.
+    /// </summary>
+    public static ProfileBuilder FirstTutorialAtTheDealer() =>
+        FirstTutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new GameFramework.Dealer.DealerSave(
+            new[]
+            {
+                new GameFramework.Dealer.OrderData(new GameFramework.Transactions.TokenValue("wood", 10), new GameFramework.Transactions.TokenValue("coins", 15), false),
+                new GameFramework.Dealer.OrderData(new GameFramework.Transactions.TokenValue("berries", 6), new GameFramework.Transactions.TokenValue("coins", 15), false),
+                new GameFramework.Dealer.OrderData(new GameFramework.Transactions.TokenValue("planks", 4), new GameFramework.Transactions.TokenValue("coins", 15), false),
+            },
+            default,
+            false,
+            TimeZoneInfo.Local));
+
     /// <summary>The tutorials' part with these units completed and none running.</summary>
     public ProfileBuilder TutorialsDone(params string[] ids) => Part(new TutorialModuleSave(ids, new TutorialSave(string.Empty, 0)));
 

@@ -637,11 +637,7 @@ public static class Program
         ["tutorial-marker"] = ProfileBuilder.FirstTutorialAt("ReachPointTutorialStep"),
         ["tutorial-upgrade"] = ProfileBuilder.FirstTutorialAt("OpenUpgradableWindowTutorialStep"),
         ["tutorial-crafting"] = ProfileBuilder.FirstTutorialAt("OpenCraftingWindowStep", ("House", 3), ("Sawmill", 3)),
-        ["tutorial-dealer"] = ProfileBuilder.FirstTutorialAt("OpenOrdersWindowStep", ("House", 3), ("Sawmill", 3)).Part(new DealerSave(
-            new[] { new OrderData(new TokenValue("wood", 10), new TokenValue("coins", 15), false), new OrderData(new TokenValue("berries", 6), new TokenValue("coins", 15), false), new OrderData(new TokenValue("planks", 4), new TokenValue("coins", 15), false) },
-            default,
-            false,
-            TimeZoneInfo.Local)),
+        ["tutorial-dealer"] = ProfileBuilder.FirstTutorialAtTheDealer(),
     };
 
     public static int Main(string[] args)

@@ -36,9 +36,20 @@ public sealed class PackCheckRecord
     /// <summary>The record's file, in the cache folder.</summary>
     public string Path => _path;
 
-    /// <summary>The name of the record of a content folder: named after the folder's full path.</summary>
-    public static string FileNameFor(ContentPack pack) =>
-        "pack-check-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(pack.Root)))[..16].ToLowerInvariant() + ".json";
+    /// <summary>
+    /// The name of the record of a content folder, after the folder's full path (FNV-1a: a cryptographic hash
+    /// would load its library on the main thread while the game starts).
+    /// </summary>
+    public static string FileNameFor(ContentPack pack)
+    {
+        var hash = 0xCBF29CE484222325UL;
+        foreach (var b in Encoding.UTF8.GetBytes(pack.Root))
+        {
+            hash = (hash ^ b) * 0x100000001B3UL;
+        }
+
+        return $"pack-check-{hash:x16}.json";
+    }
 
     /// <summary>The user's cache folder for the game: $XDG_CACHE_HOME/brisa, else ~/.cache/brisa (on Windows, under the local application data).</summary>
     public static string DefaultFolder()
@@ -129,11 +140,13 @@ public sealed class PackCheckRecord
         _toWrite = null;
         // Written beside it and moved over it, so a record is never seen half written.
         var temporary = $"{_path}.{Guid.NewGuid():N}.new";
+        var folder = System.IO.Path.GetDirectoryName(_path)!;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            Directory.CreateDirectory(folder);
             File.WriteAllText(temporary, Format(key, uses));
             File.Move(temporary, _path, overwrite: true);
+            ForgetOldest(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -144,6 +157,33 @@ public sealed class PackCheckRecord
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the records of the content folders started last, so that a folder of records does not grow
+    /// with every pack copy ever started (test runs make many); a forgotten one only means a full check.
+    /// </summary>
+    private static void ForgetOldest(string folder)
+    {
+        const int Kept = 8;
+        var records = new DirectoryInfo(folder).GetFiles("pack-check-*.json");
+        if (records.Length <= Kept)
+        {
+            return;
+        }
+
+        Array.Sort(records, static (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+        for (var i = Kept; i < records.Length; i++)
+        {
+            try
+            {
+                records[i].Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another start may hold it or have removed it: it goes the next time.
             }
         }
     }

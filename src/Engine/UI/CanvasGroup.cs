@@ -46,9 +46,10 @@ public sealed class CanvasGroup : Component, IFadeable
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
+            // The object's groups as sorted out once: this is asked for every control in every layout pass.
+            foreach (var group in UiParts.Of(t.GameObject).Groups)
             {
-                if (!group.Enabled)
+                if (!group.Enabled || group.IsDestroyed)
                 {
                     continue;
                 }
@@ -73,9 +74,9 @@ public sealed class CanvasGroup : Component, IFadeable
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
+            foreach (var group in UiParts.Of(t.GameObject).Groups)
             {
-                if (group.Enabled && !group._blocksRaycasts)
+                if (group.Enabled && !group.IsDestroyed && !group._blocksRaycasts)
                 {
                     return false;
                 }

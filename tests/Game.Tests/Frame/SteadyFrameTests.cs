@@ -97,6 +97,25 @@ public class SteadyFrameTests
         AssertSteadyFramesAllocateNothing(map, draw: null);
     }
 
+    [Fact]
+    public void A_dialogue_keeping_clear_of_a_marker_over_the_map_allocates_nothing()
+    {
+        using var map = new OnTheMap();
+        using (map.Enter())
+        {
+            // The way to the first tree: its hint above, a marker to the nearest tree under it or beside it.
+            var descriptor = map.Game.Resolve<TutorialModuleConfig>().Tutorials[0].Steps.OfType<ReachPointTutorialStep>().First().TutorialDialogueHintData!;
+            var hint = map.Game.Resolve<IUiManager>().GetWindow<DialogueHint>(descriptor);
+            hint.SetData(descriptor);
+            hint.Show();
+            Assert.NotNull(map.Location.ShowNavigatorMarkerForResource("wood"));
+        }
+
+        map.Game.Step(240);
+
+        AssertSteadyFramesAllocateNothing(map, draw: null);
+    }
+
     public static TheoryData<string> Acts => new(PlayActs.Keys);
 
     /// <summary>Each act a player does on the map, played once to warm up and then once measured.</summary>
@@ -114,16 +133,21 @@ public class SteadyFrameTests
         PlayActs[act](map.Game);
         map.Game.Step(60);
 
-        // Played again while a profile write on a slow disk has kept too many frames busy.
+        // Played again while profile writes on a slow disk have kept too many of its frames busy: three
+        // quarters of one play's frames must be measured, as the standing test asks of its window.
+        var round = 0;
+        var framesOfOnePlay = 0;
         var frames = FrameAllocations.Of(map.Game, frames =>
         {
-            for (var round = 0; round == 0 || (frames.Steady <= frames.Frames * 3 / 4 && round < 10); round++)
+            do
             {
                 PlayActs[act](map.Game);
+                framesOfOnePlay = round++ == 0 ? frames.Frames : framesOfOnePlay;
             }
+            while (frames.Steady <= framesOfOnePlay * 3 / 4 && round < 10);
         });
 
-        AssertNothingAllocated(frames, act);
+        AssertNothingAllocated(frames, act, minimumSteady: framesOfOnePlay * 3 / 4);
     }
 
     private static void AssertSteadyFramesAllocateNothing(OnTheMap map, Action? draw)
@@ -141,16 +165,12 @@ public class SteadyFrameTests
         AssertNothingAllocated(frames, "standing", minimumSteady: Frames * 3 / 4);
     }
 
-    /// <summary>
-    /// No steady frame allocated, and enough frames were steady (by default most of them), so nothing that
-    /// runs every frame can hide in the others.
-    /// </summary>
-    private static void AssertNothingAllocated(FrameAllocations frames, string what, int? minimumSteady = null)
+    /// <summary>No steady frame allocated, and enough frames were steady, so nothing that runs every frame can hide in the others.</summary>
+    private static void AssertNothingAllocated(FrameAllocations frames, string what, int minimumSteady)
     {
         var allocating = frames.SteadyAllocating;
         Assert.True(allocating.Count == 0, $"{what}: {allocating.Count} of {frames.Frames} frames allocated: " + string.Join(", ", allocating.Take(40).Select(a => $"{a.Frame} ({a.Bytes} B)")));
-        var needed = minimumSteady ?? frames.Frames * 3 / 4;
-        Assert.True(frames.Steady > needed, $"{what}: only {frames.Steady} of {frames.Frames} frames were without file work");
+        Assert.True(frames.Steady > minimumSteady, $"{what}: only {frames.Steady} of {frames.Frames} frames were without file work");
     }
 
     /// <summary>Draws nothing and keeps nothing: only counts, so what is measured is the frame's own drawing.</summary>

@@ -111,6 +111,24 @@ public sealed class PackCheckRecordTests : IDisposable
     }
 
     [Fact]
+    public void The_records_of_the_content_folders_started_last_are_kept_and_older_ones_forgotten()
+    {
+        var old = Enumerable.Range(0, 10).Select(i => Path.Combine(_data, $"pack-check-{i:x16}.json")).ToArray();
+        for (var i = 0; i < old.Length; i++)
+        {
+            File.WriteAllText(old[i], "{}");
+            File.SetLastWriteTimeUtc(old[i], DateTime.UtcNow.AddDays(-1).AddMinutes(i));
+        }
+
+        using (Start())
+        {
+        }
+
+        Assert.True(File.Exists(RecordPath));
+        Assert.Equal(old.Skip(3).Append(RecordPath).Order(), Directory.GetFiles(_data, "pack-check-*.json").Order());
+    }
+
+    [Fact]
     public void A_record_that_cannot_be_read_means_the_full_check_and_no_fault()
     {
         Directory.CreateDirectory(RecordPath);

@@ -28,6 +28,13 @@ internal sealed class ProfileFolder : IDisposable
         return this;
     }
 
+    /// <summary>A profile as the builder makes it.</summary>
+    public ProfileFolder With(ProfileBuilder profile)
+    {
+        profile.WriteTo(Path);
+        return this;
+    }
+
     /// <summary>A returning player's profile: the boot goes straight to the map, every tutorial done.</summary>
     public ProfileFolder OnTheMap()
     {

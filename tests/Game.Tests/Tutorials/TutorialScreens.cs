@@ -29,6 +29,28 @@ internal static class TutorialScreens
         return game.OpenWindow<DialogueHint>()!;
     }
 
+    /// <summary>The hint on the way to the first tree, its marker out, resumed there.</summary>
+    public static Component WayToTheFirstTree(HeadlessGame game)
+    {
+        var manager = (TutorialManager)game.Resolve<ITutorialManager>();
+        Assert.True(game.RunUntil(() => manager.CurrentUnit is TutorialUnit { } u && u.Steps[u.CurrentStepNumber] is ReachPointTutorialStepRuntime { Window.State: ViewState.Shown }, 1200), "the way to the first tree never showed");
+        return game.OpenWindow<DialogueHint>()!;
+    }
+
+    /// <summary>The dealer overlay at the first order, handed in short of what it asks: the offer of the rest for coins.</summary>
+    public static Component DealerOffer(HeadlessGame game)
+    {
+        Assert.True(game.RunUntil(() => game.OpenWindow<OrdersWindowTutorial>() is { State: ViewState.Shown }, 1200), "the dealer overlay never showed");
+        var overlay = game.OpenWindow<OrdersWindowTutorial>()!;
+        Assert.True(game.RunUntil(() => game.Click(game.World.Ui.FindButton("ContinueButton")!), 120), "the welcome never went on");
+        var manager = (TutorialManager)game.Resolve<ITutorialManager>();
+        Assert.True(game.RunUntil(() => manager.CurrentUnit is TutorialUnit { } u && u.Steps[u.CurrentStepNumber] is CollectOrderStepRuntime, 120), "the hand-in step never came");
+        game.Step(10);
+        Assert.True(game.Click(overlay.DealerWindow.OrderViews.First().CollectButton), "the first order's button took no press");
+        Assert.True(game.RunUntil(() => game.OpenWindow<Framework.UiManager.Impl.Elements.ConfirmPopupWithImage>() is { State: ViewState.Shown }, 60), "no offer of the rest");
+        return game.OpenWindow<Framework.UiManager.Impl.Elements.ConfirmPopupWithImage>()!;
+    }
+
     /// <summary>An overlay of the first tutorial on a building, set by the descriptor of the first step of that type.</summary>
     public static Component Overlay<TStep, TWindow>(HeadlessGame game, string buildingId, Func<TStep, ViewData> descriptor, Action<TWindow, Building> setBuilding)
         where TStep : BaseTutorialStep

@@ -64,6 +64,8 @@ public sealed class WindowSizesTests
         ["house upgrade window"] = (Start.Map, g => g.Grant("stone", 4).OpenAt<UpgradableBuildingWindow>("House")),
         ["tutorial greeting"] = (Start.NewPlayer, Tutorials.TutorialScreens.Greeting),
         ["tutorial stick hint, the HUD but the stick away"] = (Start.NewPlayer, Tutorials.TutorialScreens.Stick),
+        ["tutorial, the way to the first tree with the logs counted"] = (Start.TutorialAtTheFirstTree, Tutorials.TutorialScreens.WayToTheFirstTree),
+        ["tutorial dealer overlay, the rest of the first order for coins"] = (Start.TutorialAtTheDealer, Tutorials.TutorialScreens.DealerOffer),
         ["tutorial upgrade overlay"] = (Start.Map, Tutorials.TutorialScreens.Upgrade),
         ["tutorial crafting overlay"] = (Start.Map, Tutorials.TutorialScreens.Crafting),
         ["tutorial dealer overlay"] = (Start.Map, Tutorials.TutorialScreens.Dealer),
@@ -120,6 +122,12 @@ public sealed class WindowSizesTests
 
         /// <summary>The map in a developer run (brisa --dev-tools).</summary>
         DeveloperMap,
+
+        /// <summary>A new player's first tutorial at its way to the first tree.</summary>
+        TutorialAtTheFirstTree,
+
+        /// <summary>A new player's first tutorial at the dealer, the house and the sawmill built.</summary>
+        TutorialAtTheDealer,
     }
 
     public static TheoryData<string> Names => new(Windows.Keys);
@@ -131,7 +139,7 @@ public sealed class WindowSizesTests
         var (from, open) = Windows[name];
         using var folder = Profile(from);
         using var game = folder.Start(developerTools: from == Start.DeveloperMap);
-        if (from is Start.Map or Start.NewPlayer or Start.DeveloperMap)
+        if (from is not (Start.Intro or Start.CharacterChoice))
         {
             var characters = game.Resolve<ICharacterOperationsManager>();
             Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
@@ -164,6 +172,8 @@ public sealed class WindowSizesTests
         Start.Intro => new ProfileFolder(),
         Start.CharacterChoice => new ProfileFolder().WithLoader(true, false),
         Start.NewPlayer => new ProfileFolder().NewOnTheMap(),
+        Start.TutorialAtTheFirstTree => new ProfileFolder().With(ProfileBuilder.FirstTutorialAt("ReachPointTutorialStep")),
+        Start.TutorialAtTheDealer => new ProfileFolder().With(ProfileBuilder.FirstTutorialAtTheDealer()),
         _ => new ProfileFolder().OnTheMap(),
     };
 }

@@ -39,6 +39,9 @@ public sealed class CollectTutorialStepRuntime : BaseTutorialStepRuntime
 
     public DialogueHint? Hint => _hint;
 
+    /// <summary>The token the step waits for.</summary>
+    public string TokenId => _tokenId;
+
     public override void StartStep()
     {
         base.StartStep();

@@ -77,6 +77,9 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
 
     public bool IsResourcePoint => _isResourcePoint;
 
+    /// <summary>What the step leads to: a building's id, a token's, or what names the dealer.</summary>
+    public string TargetId => _id;
+
     /// <summary>The target's map x and z (and 0).</summary>
     public Vector3 Target => _position;
 

@@ -279,7 +279,7 @@ public sealed class TutorialManager : ITutorialManager
     /// </summary>
     private void CompleteWhatTheMapShowsDone(SavePartRead<TutorialModuleSave> read)
     {
-        var done = new List<string>();
+        var done = false;
         foreach (var config in _config.Tutorials)
         {
             if (!_tutorials.TryGetValue(config.Id, out var unit) || config.RaisedBuildings() is not { Count: > 0 } raised
@@ -313,10 +313,10 @@ public sealed class TutorialManager : ITutorialManager
                 _completedTutorials.Add(config.Id);
             }
 
-            done.Add(config.Id);
+            done = true;
         }
 
-        if (done.Count > 0 || read.IsRepaired)
+        if (done || read.IsRepaired)
         {
             Save();
         }

@@ -14,7 +14,9 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// Where the descriptor lets the background go on, a click on the bubble or the background, Space or
 /// Enter closes it, once its delay has run out (<see cref="ContinueGate"/>). While a game window is open
 /// (the level-up, the bag) the dialogue steps aside, still shown to its step but neither drawn over that
-/// window nor taking its clicks, and comes back, its delay anew, when the window closes.
+/// window nor taking its clicks, and comes back, its delay anew, when the window closes. A bubble above or
+/// below moves to the other edge while it would hide a marker, the place it leads to, or the finger
+/// (<see cref="HintClearance"/>).
 /// </summary>
 public sealed class DialogueHint : BaseWindow
 {
@@ -35,6 +37,7 @@ public sealed class DialogueHint : BaseWindow
     private bool _listensBubbles;
     private IDisposable? _windowsOpen;
     private bool _steppedAside;
+    private HintClearance? _clearance;
 
     public TutorialDialogueHintData? HintData => Data as TutorialDialogueHintData;
 
@@ -49,6 +52,12 @@ public sealed class DialogueHint : BaseWindow
 
     public Button? BackgroundButton => _backgroundButton;
 
+    /// <summary>The bubble's panel of the positions above and below.</summary>
+    public RectTransform? Panel => _hintData;
+
+    /// <summary>Whether the bubble of the positions above and below lies below now.</summary>
+    public bool IsBubbleDown => Clearance?.IsDown ?? false;
+
     /// <summary>Shown, but out of the way of a game window that is open.</summary>
     public bool IsSteppedAside => _steppedAside;
 
@@ -56,6 +65,10 @@ public sealed class DialogueHint : BaseWindow
     public bool CanGoOn => Continue.IsOpen;
 
     private ContinueGate Continue => _continue ??= new ContinueGate(this, Hide, ContinueBox);
+
+    private HintClearance? Clearance => _clearance ??= _uiManager is not null && _hintData is not null && _upRoot is not null && _downRoot is not null
+        ? new HintClearance(_uiManager, _hintData, _upRoot, _downRoot, _finger)
+        : null;
 
     private IEnumerable<HintObject> Bubbles => new[] { _centerHint, _rightHint, _leftHint }.OfType<HintObject>();
 
@@ -94,7 +107,11 @@ public sealed class DialogueHint : BaseWindow
             case HintPosition.Up:
             case HintPosition.Down:
                 var root = data.Position == HintPosition.Up ? _upRoot : _downRoot;
-                if (_hintData is not null && root is not null)
+                if (Clearance is { } clearance)
+                {
+                    clearance.PlaceAt(data.Position == HintPosition.Down);
+                }
+                else if (_hintData is not null && root is not null)
                 {
                     _hintData.Transform.SetParent(root.Transform, worldPositionStays: false);
                     _hintData.AnchoredPosition = Vector2.Zero;
@@ -160,6 +177,14 @@ public sealed class DialogueHint : BaseWindow
         if (State == ViewState.Shown)
         {
             Continue.ReadKeys();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (State == ViewState.Shown && !_steppedAside && HintData is { Position: HintPosition.Up or HintPosition.Down })
+        {
+            Clearance?.Keep();
         }
     }
 

@@ -15,6 +15,9 @@ public class WalletItemCounterView : BaseAutoInjectableMonoComponent
     private Label? _txtCounter;
     private IWalletManager? _walletManager;
 
+    /// <summary>The token whose balance it shows.</summary>
+    public string TokenId => _tokenId;
+
     public void Resolve(IWalletManager walletManager)
     {
         _walletManager = walletManager;

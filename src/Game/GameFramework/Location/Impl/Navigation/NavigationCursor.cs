@@ -24,6 +24,10 @@ public sealed class NavigationCursor : BaseAutoInjectableMonoComponent, INavigat
 {
     private const float Ease = 0.2f;
 
+    // How tall the character stands, and the gap the marker keeps above its head (viewport units).
+    private const float CharacterHeight = 1.9f;
+    private const float HeadRoom = 0.01f;
+
     [SerializeField] private VisualRegistry? _visualRegistry;
     [SerializeField] private RectTransform? _rectTransform;
     [SerializeField] private RectTransform? _visualContainer;
@@ -72,6 +76,9 @@ public sealed class NavigationCursor : BaseAutoInjectableMonoComponent, INavigat
 
     /// <summary>Whether the target counted as on screen at the last placement.</summary>
     public bool IsTargetOnScreen { get; private set; }
+
+    /// <summary>Where the target lies on the canvas (canvas units, y down) at the last placement; null while it is behind the camera.</summary>
+    public Vector2? TargetCanvasPoint { get; private set; }
 
     /// <summary>Whether the arrival jump has started.</summary>
     public bool IsClosing => _isStartedAutoClose;
@@ -225,11 +232,14 @@ public sealed class NavigationCursor : BaseAutoInjectableMonoComponent, INavigat
     {
         var rect = _rectTransform!;
         var screen = World.Ui.ScreenSize;
-        var viewport = ToViewport(_camera!.WorldToScreen(_targetPosition3d, screen), screen) + _offset;
+        var target = _camera!.WorldToScreen(_targetPosition3d, screen);
+        TargetCanvasPoint = target is { } point && rect.Canvas is { ScaleFactor: > 0 } layer ? point / layer.ScaleFactor : null;
+        var viewport = ToViewport(target, screen) + _offset;
         IsTargetOnScreen = _nearRectSizeX.X < viewport.X && viewport.X < _nearRectSizeX.Y
             && _nearRectSizeY.X < viewport.Y && viewport.Y < _nearRectSizeY.Y;
         if (IsTargetOnScreen)
         {
+            viewport = ClearOfTheCharacter(viewport, actorPosition, screen, rect);
             rect.AnchoredPosition = Vector2.Lerp(rect.AnchoredPosition, viewport, Ease);
             rect.AnchorMin = Vector2.Lerp(rect.AnchorMin, viewport, Ease);
             rect.AnchorMax = Vector2.Lerp(rect.AnchorMax, viewport, Ease);
@@ -257,6 +267,29 @@ public sealed class NavigationCursor : BaseAutoInjectableMonoComponent, INavigat
         {
             _distanceChecked.Color = Color.Lerp(_farColor, _nearColor, Math.Clamp(_speedChangeColor / distanceSquared, 0f, 1f));
         }
+    }
+
+    /// <summary>
+    /// The character stands on or near the target (a building it walks into): the marker rises above its head
+    /// instead of hiding it.
+    /// </summary>
+    private Vector2 ClearOfTheCharacter(Vector2 viewport, Vector3 actorPosition, Vector2 screen, RectTransform rect)
+    {
+        if (rect.Canvas is not { } canvas || canvas.Size.X <= 0 || canvas.Size.Y <= 0
+            || _camera!.WorldToScreen(actorPosition, screen) is not { } feetOnScreen
+            || _camera.WorldToScreen(actorPosition + new Vector3(0, CharacterHeight, 0), screen) is not { } headOnScreen)
+        {
+            return viewport;
+        }
+
+        var feet = ToViewport(feetOnScreen, screen);
+        var head = ToViewport(headOnScreen, screen);
+        var halfWidth = MathF.Abs(head.Y - feet.Y) * 0.25f;
+        var half = new Vector2(rect.Size.X / canvas.Size.X, rect.Size.Y / canvas.Size.Y) / 2;
+        var overlaps = MathF.Abs(viewport.X - feet.X) < half.X + halfWidth
+            && viewport.Y - half.Y < head.Y + HeadRoom
+            && viewport.Y + half.Y > feet.Y;
+        return overlaps ? viewport with { Y = head.Y + HeadRoom + half.Y } : viewport;
     }
 
     /// <summary>A screen pixel point as a viewport point (0 to 1, y up); behind the camera, far outside.</summary>

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Tolv.Pelk.Testing;
+
+namespace Tolv.Pelk.Tests.Tutorials;
+
+/// <summary>
+/// A new player in a 1280x720 window plays the first tutorial pressing only what the screen shows (the hint
+/// itself, the button it points at, the stick and the action button, never the background) and reaches the
+/// free game; on every step no hint covers what it points at, no marker sits on the character, and the
+/// counters of what the step gathers or spends are in view.
+/// </summary>
+public sealed class NewPlayerOnScreenTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "brisa-onscreen-" + Guid.NewGuid().ToString("N"));
+
+    public NewPlayerOnScreenTests()
+    {
+        ProfileBuilder.NewOnTheMap().WriteTo(_dataDir);
+    }
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    [Fact]
+    public void A_new_player_pressing_only_what_shows_plays_the_first_tutorial_into_the_free_game_with_targets_and_counters_in_view()
+    {
+        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
+        game.Backend.ScreenSize = new Vector2(1280, 720);
+        var player = new OnScreenPlayer(game);
+
+        player.PlayUnit();
+
+        Assert.True(player.Faults.Count == 0, string.Join("\n", player.Faults));
+        Assert.Equal(new[] { "first" }, player.Manager.CompletedTutorials);
+        Assert.Contains(player.CountersLookedFor, c => c.StartsWith("coins at the offer", StringComparison.Ordinal));
+        Assert.Contains(player.CountersLookedFor, c => c.StartsWith("wood at step", StringComparison.Ordinal));
+        Assert.Null(game.OpenWindow<Framework.UiManager.BaseWindow>() is { State: Framework.UiManager.ViewState.Shown } w && w is not Framework.UiManager.Impl.Hud.UiHudController ? w : null);
+    }
+}

@@ -1,0 +1,448 @@
+using System.Numerics;
+using Tolv.Pelk.Engine.Rendering;
+using Tolv.Pelk.Engine.Scenes;
+using Tolv.Pelk.Engine.UI;
+using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Hud;
+using Tolv.Pelk.Framework.UiManager.Impl.Elements;
+using Tolv.Pelk.GameFramework.CameraManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
+using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
+using Tolv.Pelk.GameFramework.Tutorials;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
+using Tolv.Pelk.GameFramework.Tutorials.View;
+using Tolv.Pelk.GameFramework.Wallet.Impl;
+using Tolv.Pelk.Testing;
+
+namespace Tolv.Pelk.Tests.Tutorials;
+
+/// <summary>
+/// A new player who presses only what the screen shows: a click on the hint itself or on the button it points
+/// at, the on-screen stick, the action button; never the background. While playing, it looks at the screen
+/// as such a player does and notes what is wrong: a hint over what its marker, finger or highlight shows, a
+/// marker over the character, a counter the step gathers or spends that is not in view.
+/// </summary>
+internal sealed class OnScreenPlayer
+{
+    // How far up from the ground a target shows on the screen (the tree, the building, the dealer's stand).
+    private const float TargetHeight = 3f;
+
+    private readonly HashSet<string> _seenLastLook = new(StringComparer.Ordinal);
+    private readonly List<string> _faults = new();
+
+    public OnScreenPlayer(HeadlessGame game)
+    {
+        Game = game;
+    }
+
+    public HeadlessGame Game { get; }
+
+    /// <summary>What the player saw wrong, each once, with the step it was seen at.</summary>
+    public IReadOnlyList<string> Faults => _faults;
+
+    /// <summary>The token of every counter looked for, with the steps it was looked for at.</summary>
+    public List<string> CountersLookedFor { get; } = new();
+
+    public TutorialManager Manager => (TutorialManager)Game.Resolve<ITutorialManager>();
+
+    private ICharacterOperationsManager Operations => Game.Resolve<ICharacterOperationsManager>();
+
+    private TutorialUnit? Unit => Manager.CurrentUnit as TutorialUnit;
+
+    private BaseTutorialStepRuntime? Current => Unit is { } u && u.CurrentStepNumber < u.Steps.Count ? u.Steps[u.CurrentStepNumber] : null;
+
+    /// <summary>Plays the running tutorial unit to its end, looking at the screen at the start of every step and on the way.</summary>
+    public void PlayUnit(int maxFrames = 60 * 60 * 10)
+    {
+        Assert.True(Game.RunUntil(() => Unit is not null, 1200), "no tutorial started\n" + Tail());
+        var unit = Unit!;
+        var lastStep = -1;
+        for (var guard = 0; guard < maxFrames && ReferenceEquals(Manager.CurrentUnit, unit); guard++)
+        {
+            if (TakeLevelUp())
+            {
+                continue;
+            }
+
+            var step = Current;
+            if (step is null)
+            {
+                Game.Step();
+                continue;
+            }
+
+            if (unit.CurrentStepNumber != lastStep)
+            {
+                lastStep = unit.CurrentStepNumber;
+                _seenLastLook.Clear();
+
+                // What shows at the start of a step has eased into place: markers glide, fingers wait their delay.
+                Game.Step(45);
+                if (!ReferenceEquals(Current, step))
+                {
+                    continue;
+                }
+
+                Look();
+                Look();
+            }
+
+            Act(step);
+            if (ReferenceEquals(Current, step))
+            {
+                Game.Step();
+            }
+        }
+
+        Assert.False(ReferenceEquals(Manager.CurrentUnit, unit), $"the tutorial did not end; at {Current?.GetType().Name}\n{Tail()}");
+    }
+
+    private void Act(BaseTutorialStepRuntime step)
+    {
+        switch (step)
+        {
+            case ShowDialogueTutorialStepRuntime or ShowDialogueAndCloseWindowTutorialStepRuntime:
+                var hint = Shown<DialogueHint>() ?? throw new InvalidOperationException("the dialogue step shows no dialogue\n" + Tail());
+                Assert.True(Game.RunUntil(() => hint.CanGoOn, 240), "the dialogue never lets the player go on\n" + Tail());
+                Game.ClickOn(hint.ActiveHint ?? throw new InvalidOperationException("the dialogue shows no bubble"));
+                break;
+            case MakeMoveTutorialStepRuntime:
+                Game.HoldStick(0.6f, 0.3f, 8);
+                break;
+            case ReachPointTutorialStepRuntime reach:
+                var lookEvery = 0;
+                var target = new Vector3(reach.Target.X, 0, reach.Target.Y);
+                Assert.True(MapWalker.WalkUntil(Game, target, () => !ReferenceEquals(Current, step), 600, () =>
+                {
+                    if (++lookEvery % 6 == 0)
+                    {
+                        Look();
+                    }
+                }), $"the way to {target} never ended the step\n{Tail()}");
+                break;
+            case ShowDialogueUntilObjectDestroyedRuntime:
+                PressActionButton();
+                break;
+            case CollectTutorialStepRuntime:
+                PickUpTheNearestDrop();
+                break;
+            case ClickButtonInUpgradeWindowStepRuntime:
+                var upgrade = Shown<UpgradableWindowTutorialHint>() ?? throw new InvalidOperationException("no upgrade overlay\n" + Tail());
+                Assert.True(Game.RunUntil(() => upgrade.Finger!.IsShown, 120), "the upgrade overlay points at nothing\n" + Tail());
+                Game.ClickOn(upgrade.UpgradableBuildingWindow.BuildButton);
+                break;
+            case OpenTutorialCraftingWindowRuntime or HighlightObjectInTutorialCraftingWindowRuntime:
+                var recipes = Shown<CraftingWindowTutorial>() ?? throw new InvalidOperationException("no crafting overlay\n" + Tail());
+                Assert.True(Game.RunUntil(() => recipes.CanGoOn, 240), "the crafting overlay never lets the player go on\n" + Tail());
+                Game.ClickOn(recipes.Hint!);
+                break;
+            case ClickButtonInTutorialCraftingWindowRuntime:
+                var craft = Shown<CraftingWindowTutorial>() ?? throw new InvalidOperationException("no crafting overlay\n" + Tail());
+                Assert.True(Game.RunUntil(() => craft.Finger!.IsShown, 120), "the crafting overlay points at nothing\n" + Tail());
+                Game.ClickOn(craft.CraftingWindow.ResultView.ButtonCraft);
+                break;
+            case CollectObjectInCraftingWindowRuntime:
+                var ready = Shown<CraftingWindowTutorial>()?.CraftingWindow.ReadySlots.FirstOrDefault(s => s.IsShown);
+                if (ready is not null)
+                {
+                    Game.ClickOn(ready.Button!);
+                }
+
+                break;
+            case OpenOrdersWindowStepRuntime:
+                if (Shown<OrdersWindowTutorial>() is { } welcome && welcome.CanGoOn)
+                {
+                    Game.ClickOn(welcome.DealerHint!);
+                }
+
+                break;
+            case CollectOrderStepRuntime:
+                HandInTheFirstOrder();
+                break;
+        }
+    }
+
+    private void HandInTheFirstOrder()
+    {
+        var orders = Shown<OrdersWindowTutorial>() ?? throw new InvalidOperationException("no dealer overlay\n" + Tail());
+        Game.ClickOn(orders.DealerWindow.OrderViews.First().CollectButton);
+        Game.Step(5);
+        if (Shown<ConfirmPopupWithImage>() is { } offer)
+        {
+            // Short of the goods: the rest is offered for coins, and the player sees how many coins there are.
+            Look("the offer of the rest of the order");
+            Game.ClickOn(offer.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "ConfirmButton"));
+            Game.Step(5);
+        }
+    }
+
+    private void PressActionButton()
+    {
+        Game.ClickOn(Game.Resolve<IUiManager>().GetHud().GetItem(HudItems.JoystickRight).GameObject.GetComponentInChildren<Button>()!);
+        Game.RunUntil(() => !Operations.IsBusy, 600);
+        Game.Step(10);
+    }
+
+    private void PickUpTheNearestDrop()
+    {
+        var actor = Operations.CurrentActor!;
+        var drop = Game.World.FindAll<ResourceDrop>().Where(d => d.IsActiveAndEnabled)
+            .OrderBy(d => Vector2.DistanceSquared(d.Position, actor.Position2D)).FirstOrDefault();
+        if (drop is null)
+        {
+            Game.Step(10);
+            return;
+        }
+
+        if (Operations.BestOperation?.OperationType != OperationType.PickingUp)
+        {
+            MapWalker.WalkUntil(Game, drop.Transform.Position, () => Operations.BestOperation?.OperationType == OperationType.PickingUp, 200);
+        }
+
+        PressActionButton();
+    }
+
+    /// <summary>Takes the rewards of a level-up window that shows, by its collect button; whether there was one.</summary>
+    private bool TakeLevelUp()
+    {
+        if (Shown<LevelUpWindow>() is not { } levelUp)
+        {
+            return false;
+        }
+
+        Game.Step(30);
+        Game.ClickOn(levelUp.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "CollectButton"));
+        Game.Step(30);
+        return true;
+    }
+
+    /// <summary>
+    /// Looks at the screen: every hint clear of what is pointed at, every marker off the character, and the
+    /// counters of what the step gathers or spends in view. A fault counts when it is seen at two looks in
+    /// a row, so a marker gliding under a hint for the frame before the hint gives way is not one.
+    /// </summary>
+    private void Look(string? moment = null)
+    {
+        var at = moment ?? $"step {Unit?.CurrentStepNumber} {Current?.GetType().Name}";
+        var seen = new List<string>();
+        seen.AddRange(HintsOverTargets());
+        seen.AddRange(MarkersOnTheCharacter());
+        seen.AddRange(MissingCounters(at));
+        foreach (var fault in seen)
+        {
+            if (!_seenLastLook.Add(fault) || moment is not null)
+            {
+                var line = $"{at}: {fault}";
+                if (!_faults.Contains(line))
+                {
+                    _faults.Add(line);
+                }
+            }
+        }
+
+        _seenLastLook.IntersectWith(seen);
+    }
+
+    private IEnumerable<string> HintsOverTargets()
+    {
+        var marks = Marks().ToList();
+        if (Shown<DialogueHint>() is { IsSteppedAside: false, ActiveHint: { } bubble } dialogue)
+        {
+            var box = Rect(bubble);
+            var own = dialogue.Finger is { IsShown: true } finger ? new[] { ("its finger", Dot(finger.CanvasPosition)) } : Array.Empty<(string, RectF)>();
+            foreach (var (what, where) in marks.Concat(own))
+            {
+                if (Overlap(box, where))
+                {
+                    yield return $"the dialogue \"{bubble.Text.PlainText}\" covers {what}";
+                }
+            }
+        }
+
+        foreach (var (overlay, hint, finger) in Overlays())
+        {
+            if (hint is null || !hint.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var box = Rect(hint);
+            if (finger is { IsShown: true } && Overlap(box, Dot(finger.CanvasPosition)))
+            {
+                yield return $"the hint of {overlay.GetType().Name} covers its finger";
+            }
+
+            foreach (var ring in overlay.GameObject.GetComponentsInChildren<HighlightFrame>().Where(r => r.GameObject.ActiveInHierarchy))
+            {
+                if (Overlap(box, Rect(ring)))
+                {
+                    yield return $"the hint of {overlay.GetType().Name} covers the highlight {ring.Name}";
+                }
+            }
+        }
+    }
+
+    private IEnumerable<(BaseWindow Overlay, Component? Hint, TutorialFinger? Finger)> Overlays()
+    {
+        if (Shown<UpgradableWindowTutorialHint>() is { } upgrade)
+        {
+            yield return (upgrade, upgrade.Hint, upgrade.Finger);
+        }
+
+        if (Shown<CraftingWindowTutorial>() is { } crafting)
+        {
+            yield return (crafting, crafting.Hint, crafting.Finger);
+        }
+
+        if (Shown<OrdersWindowTutorial>() is { } orders)
+        {
+            yield return (orders, orders.DealerHint, orders.Finger);
+        }
+    }
+
+    /// <summary>The markers on screen and the places they lead to, as the player camera shows them.</summary>
+    private IEnumerable<(string What, RectF Where)> Marks()
+    {
+        var markersShown = Game.Resolve<IUiManager>().GetLayerRoot(UiLayersId.Markers).GameObject.ActiveInHierarchy;
+        foreach (var cursor in markersShown ? Game.World.FindAll<NavigationCursor>().Where(c => c.IsActiveAndEnabled && !c.IsClosed) : Enumerable.Empty<NavigationCursor>())
+        {
+            yield return ($"the marker to {cursor.TokenId}", Rect(cursor.Rect!));
+            var ground = OnCanvas(new Vector3(cursor.TargetPosition.X, 0, cursor.TargetPosition.Y));
+            var top = OnCanvas(new Vector3(cursor.TargetPosition.X, TargetHeight, cursor.TargetPosition.Y));
+            if (ground is { } g && top is { } t && Inside(g))
+            {
+                var half = MathF.Max(40, (g.Y - t.Y) * 0.4f);
+                yield return ($"the {cursor.TokenId} it leads to", new RectF(g.X - half, t.Y, 2 * half, g.Y - t.Y));
+            }
+        }
+    }
+
+    private IEnumerable<string> MarkersOnTheCharacter()
+    {
+        if (Operations.CurrentActor is not { } actor || !Game.Resolve<IUiManager>().GetLayerRoot(UiLayersId.Markers).GameObject.ActiveInHierarchy)
+        {
+            yield break;
+        }
+
+        if (OnCanvas(actor.Position) is not { } feet || OnCanvas(actor.Position + new Vector3(0, 1.8f, 0)) is not { } head)
+        {
+            yield break;
+        }
+
+        var half = (feet.Y - head.Y) * 0.25f;
+        var body = new RectF(feet.X - half, head.Y, 2 * half, feet.Y - head.Y);
+        foreach (var cursor in Game.World.FindAll<NavigationCursor>().Where(c => c.IsActiveAndEnabled && !c.IsClosed && !c.IsClosing))
+        {
+            if (Overlap(Rect(cursor.Rect!), body))
+            {
+                yield return $"the marker to {cursor.TokenId} sits on the character";
+            }
+        }
+    }
+
+    /// <summary>The counters the step gathers or spends, each shown on the HUD and drawn uncovered.</summary>
+    private IEnumerable<string> MissingCounters(string at)
+    {
+        var tokens = Needed().Distinct().ToArray();
+        if (tokens.Length == 0)
+        {
+            yield break;
+        }
+
+        var counters = Game.World.FindAll<WalletItemCounterView>(includeInactive: true).ToDictionary(c => c.TokenId, c => c.GetComponent<Label>()!);
+        var report = LayoutCheck.Run(Game.World, Game.Backend.ScreenSize);
+        foreach (var token in tokens.Where(counters.ContainsKey))
+        {
+            CountersLookedFor.Add($"{token} at {at}");
+            var label = counters[token];
+            var path = LayoutCheck.Describe(label);
+            if (!label.IsActiveAndEnabled || !report.Drew(label.GameObject))
+            {
+                yield return $"the {token} counter is not on screen";
+            }
+            else if (report.Placement.FirstOrDefault(f => f.Contains(" covers " + path, StringComparison.Ordinal)) is { } covered)
+            {
+                yield return $"the {token} counter is covered: {covered}";
+            }
+        }
+    }
+
+    /// <summary>What the current step gathers or spends, and the currency of an offer that is open.</summary>
+    private IEnumerable<string> Needed()
+    {
+        if (Shown<ConfirmPopupWithImage>() is { } offer && offer.PriceIcon?.Sprite is { Length: > 0 } priceIcon)
+        {
+            yield return Path.GetFileNameWithoutExtension(priceIcon);
+        }
+
+        switch (Current)
+        {
+            case ReachPointTutorialStepRuntime { IsResourcePoint: true } reach:
+                yield return reach.TargetId;
+                break;
+            case ReachPointTutorialStepRuntime { IsBuildingPoint: true } reach:
+                foreach (var token in NextStage(reach.TargetId))
+                {
+                    yield return token;
+                }
+
+                break;
+            case ShowDialogueUntilObjectDestroyedRuntime:
+                yield return "wood";
+                break;
+            case CollectTutorialStepRuntime collect:
+                yield return collect.TokenId;
+                break;
+            case ClickButtonInUpgradeWindowStepRuntime when Shown<UpgradableWindowTutorialHint>()?.Building is { } building:
+                foreach (var token in NextStage(building.Id))
+                {
+                    yield return token;
+                }
+
+                break;
+            case CollectOrderStepRuntime:
+                yield return "coins";
+                foreach (var order in Game.Resolve<GameFramework.Dealer.IDealerManager>().Orders.Take(1))
+                {
+                    yield return order.OrderData.TargetData.ItemId;
+                }
+
+                break;
+        }
+    }
+
+    private IEnumerable<string> NextStage(string buildingId) =>
+        Game.Resolve<ILocationManager>().TryGetBuildingInfo(buildingId, out var building) && building is Building b && !b.IsMaxLevel
+            ? b.CurrentUpgradeRecipe?.RequiredTokens.Select(r => r.ItemId) ?? Enumerable.Empty<string>()
+            : Enumerable.Empty<string>();
+
+    private T? Shown<T>()
+        where T : BaseWindow =>
+        Game.OpenWindows.OfType<T>().FirstOrDefault(w => w.State == ViewState.Shown && w.GameObject.ActiveInHierarchy);
+
+    private Vector2? OnCanvas(Vector3 point)
+    {
+        var camera = Game.Resolve<ICameraManager>().GetCamera(CameraType.Player);
+        var scale = Game.World.FindAll<Canvas>().First().ScaleFactor;
+        return camera.WorldToScreen(point, Game.Backend.ScreenSize) is { } screen ? screen / scale : null;
+    }
+
+    private bool Inside(Vector2 canvasPoint)
+    {
+        var scale = Game.World.FindAll<Canvas>().First().ScaleFactor;
+        var size = Game.Backend.ScreenSize / scale;
+        return canvasPoint.X >= 0 && canvasPoint.Y >= 0 && canvasPoint.X <= size.X && canvasPoint.Y <= size.Y;
+    }
+
+    private static RectF Rect(Component part) => part.GetComponent<RectTransform>()!.GetWorldRect();
+
+    private static RectF Dot(Vector2 point) => new(point.X - 20, point.Y - 20, 40, 40);
+
+    private static bool Overlap(RectF a, RectF b) =>
+        MathF.Min(a.Right, b.Right) > MathF.Max(a.X, b.X) && MathF.Min(a.Bottom, b.Bottom) > MathF.Max(a.Y, b.Y);
+
+    public string Tail() => string.Join("\n", Game.LogLines.TakeLast(30));
+}
