@@ -45,8 +45,7 @@ public sealed partial class AutoPlayer
 
     /// <summary>
     /// Wanted units a place is expected to give per second of the player's time: what lies there, and
-    /// what the hits its resource has left drop by their odds. A place that is unlikely to give even half
-    /// a wanted unit is not worth the walk.
+    /// what the hits its resource has left drop by their odds.
     /// </summary>
     private float Worth(ResourceSpawnPoint point, IReadOnlyDictionary<string, int> wanted, Vector2 actor)
     {
@@ -60,30 +59,45 @@ public sealed partial class AutoPlayer
 
         if (point.CurrentSpawnedResource is { SelfDestroyed: false } standing && CanWork(standing))
         {
-            var taken = Math.Max(0, standing.StartedHitPoints - standing.HitPoints);
-            foreach (var hit in standing.HitDropDatas.Skip(taken))
-            {
-                actions++;
-                foreach (var line in hit.DropData ?? Array.Empty<DropProbabilityData>())
-                {
-                    if (wanted.ContainsKey(line.DropToken.ResourceId))
-                    {
-                        var units = Math.Clamp(line.Probability, 0, 1) * line.DropToken.Amount;
-                        expected[line.DropToken.ResourceId] = expected.GetValueOrDefault(line.DropToken.ResourceId) + units;
-                        actions += units;
-                    }
-                }
-            }
+            actions += Expect(standing, wanted, expected);
         }
 
         var worth = expected.Sum(e => Math.Min(e.Value, wanted[e.Key]));
-        if (worth < 0.5f)
+        if (worth < WorthTheWalk)
         {
             return 0;
         }
 
         var seconds = (Vector2.Distance(point.Position, actor) / WalkingSpeed) + (actions * SecondsPerAction);
         return worth / Math.Max(1f, seconds);
+    }
+
+    // A place that is unlikely to give even half a wanted unit is not worth the walk.
+    private const float WorthTheWalk = 0.5f;
+
+    /// <summary>
+    /// Adds what the hits a standing resource has left are expected to drop of the wanted tokens, by
+    /// their odds, and returns the swings and pick-ups that takes.
+    /// </summary>
+    private static float Expect(SimpleResource resource, IReadOnlyDictionary<string, int> wanted, Dictionary<string, float> expected)
+    {
+        var actions = 0f;
+        var taken = Math.Max(0, resource.StartedHitPoints - resource.HitPoints);
+        foreach (var hit in resource.HitDropDatas.Skip(taken))
+        {
+            actions++;
+            foreach (var line in hit.DropData ?? Array.Empty<DropProbabilityData>())
+            {
+                if (wanted.ContainsKey(line.DropToken.ResourceId))
+                {
+                    var units = Math.Clamp(line.Probability, 0, 1) * line.DropToken.Amount;
+                    expected[line.DropToken.ResourceId] = expected.GetValueOrDefault(line.DropToken.ResourceId) + units;
+                    actions += units;
+                }
+            }
+        }
+
+        return actions;
     }
 
     /// <summary>The spawn points where something wanted lies or stands that the player can work now.</summary>
@@ -130,12 +144,21 @@ public sealed partial class AutoPlayer
             .Any(hit => (hit.DropData ?? Array.Empty<DropProbabilityData>()).Any(line => wanted.ContainsKey(line.DropToken.ResourceId) && line.Probability > 0));
     }
 
-    private bool Yields(BaseLocationObject target, IReadOnlyDictionary<string, int> wanted) => target switch
+    /// <summary>Whether acting on the object in reach is worth it for the wanted tokens: a wanted drop, or a resource likely to drop some.</summary>
+    private static bool Yields(BaseLocationObject target, IReadOnlyDictionary<string, int> wanted)
     {
-        SimpleResource resource => YieldsStill(resource, wanted),
-        ResourceDrop drop => wanted.ContainsKey(drop.Id),
-        _ => false,
-    };
+        switch (target)
+        {
+            case ResourceDrop drop:
+                return wanted.ContainsKey(drop.Id);
+            case SimpleResource resource:
+                var expected = new Dictionary<string, float>(StringComparer.Ordinal);
+                Expect(resource, wanted, expected);
+                return expected.Sum(e => Math.Min(e.Value, wanted[e.Key])) >= WorthTheWalk;
+            default:
+                return false;
+        }
+    }
 
     /// <summary>The operation the resource gets is free, and the player has its tool or has not been refused one lately.</summary>
     private bool CanWork(SimpleResource resource)

@@ -4,7 +4,9 @@ using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
+using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.Navigation;
+using Tolv.Pelk.GameFramework.Tutorials;
 using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Tutorials.View;
 
@@ -71,8 +73,6 @@ public sealed partial class AutoPlayer
             return true;
         }
 
-        // A tap that did not move the tutorial on is not repeated: what the finger shows then is only a
-        // way to hurry (a speed-up for gems), and the player waits instead.
         if (!FirstTapThisStep(under))
         {
             return false;
@@ -84,10 +84,17 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private readonly HashSet<GameObject> _tappedThisStep = new();
+    // A tap that did not move the tutorial on is tried again only after a while: what it showed then may
+    // have been only a way to hurry (a speed-up for gems), or the tap came too early.
+    private static readonly TimeSpan TapAgainAfter = TimeSpan.FromSeconds(20);
+
+    private readonly Dictionary<GameObject, TimeSpan> _tappedThisStep = new();
     private string _tappedStep = string.Empty;
 
-    /// <summary>Whether nothing under this object was tapped yet while the tutorial stands at its current step (and notes it as tapped).</summary>
+    /// <summary>
+    /// Whether the player taps this object now: not while a tap on it (or on what holds it, or what it
+    /// holds) at this tutorial step is recent. Notes the tap.
+    /// </summary>
     private bool FirstTapThisStep(GameObject target)
     {
         var step = Ready.Tutorials.CurrentUnit is TutorialUnit unit ? unit.Id + "#" + unit.CurrentStepNumber : string.Empty;
@@ -97,27 +104,29 @@ public sealed partial class AutoPlayer
             _tappedThisStep.Clear();
         }
 
-        for (var node = target.Transform; node is not null; node = node.Parent)
+        foreach (var (tapped, at) in _tappedThisStep)
         {
-            if (_tappedThisStep.Contains(node.GameObject))
+            if (PlayedTime - at < TapAgainAfter && (Holds(tapped, target) || Holds(target, tapped)))
             {
                 return false;
             }
         }
 
-        foreach (var tapped in _tappedThisStep)
+        _tappedThisStep[target] = PlayedTime;
+        return true;
+    }
+
+    private static bool Holds(GameObject outer, GameObject inner)
+    {
+        for (var node = inner.Transform; node is not null; node = node.Parent)
         {
-            for (var node = tapped.Transform; node is not null; node = node.Parent)
+            if (ReferenceEquals(node.GameObject, outer))
             {
-                if (ReferenceEquals(node.GameObject, target))
-                {
-                    return false;
-                }
+                return true;
             }
         }
 
-        _tappedThisStep.Add(target);
-        return true;
+        return false;
     }
 
     /// <summary>
@@ -188,7 +197,7 @@ public sealed partial class AutoPlayer
             // Only the tutorial window's own controls go on: those of the window it wraps are the finger's to point at.
             var control = window.GameObject.GetComponentsInChildren<Selectable>()
                 .Where(c => c.IsActiveAndEnabled && c.IsInteractable() && ReferenceEquals(Under<BaseWindow>(c.GameObject), window) && Game.IsReachable(c))
-                .OrderBy(c => c.Name.Contains("Close", StringComparison.Ordinal) ? 1 : 0)
+                .OrderBy(c => c.Name.Contains("Close", StringComparison.Ordinal) ? 2 : c.Name.Contains("Background", StringComparison.Ordinal) ? 1 : 0)
                 .FirstOrDefault();
             if (control is not null && !control.Name.Contains("Close", StringComparison.Ordinal))
             {
@@ -224,8 +233,9 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>
-    /// With nothing shown to press: acts on what is in reach when the tutorial lets it, and otherwise
-    /// gathers what the step asks the player to hold, with the operations it leaves free.
+    /// With nothing shown to press, what the running step's dialogue asks: to fell a resource (the one in
+    /// reach, or the nearest), or to gather a token (the lying drops, or the nearest place that gives
+    /// it), with the operations the tutorial leaves free.
     /// </summary>
     private bool PlayWhatTheTutorialLeavesFree()
     {
@@ -235,31 +245,74 @@ public sealed partial class AutoPlayer
             return false;
         }
 
-        var wanted = TutorialWants();
-        if (operations.BestOperation is { InteractionTarget: { } target } best && IsGathering(best.OperationType) && !operations.IsLocked(best.OperationType)
-            && (wanted.Count == 0 || Yields(target, wanted)))
+        var step = CurrentTutorialStep();
+        if (step is ShowDialogueUntilObjectDestroyed fell)
         {
-            Act($"{best.OperationType} {target.Id} as the tutorial lets it");
+            if (operations.BestOperation is { InteractionTarget: SimpleResource { } resource } best && resource.Id == fell.ResourceId && !operations.IsLocked(best.OperationType))
+            {
+                Act($"{best.OperationType} the {resource.Id} the tutorial asks to fell");
+                return true;
+            }
+
+            var actor = operations.CurrentActor!.Position2D;
+            var standing = Ready.Location.ResourcesSpawners.OfType<ResourceSpawnPoint>()
+                .Select(p => p.CurrentSpawnedResource)
+                .OfType<SimpleResource>()
+                .Where(r => r.Id == fell.ResourceId)
+                .OrderBy(r => Vector2.DistanceSquared(r.Position, actor))
+                .FirstOrDefault();
+            return standing is not null && WalkUntil(standing.Position, () => Offers(standing), $"the {standing.Id} the tutorial asks to fell");
+        }
+
+        var wanted = TutorialWants(step);
+        if (wanted.Count == 0)
+        {
+            return false;
+        }
+
+        if (operations.BestOperation is { InteractionTarget: { } target } next && IsGathering(next.OperationType) && !operations.IsLocked(next.OperationType) && Yields(target, wanted))
+        {
+            Act($"{next.OperationType} {target.Id} as the tutorial asks");
             return true;
         }
 
-        return wanted.Count > 0 && GatherSome(wanted, forTutorial: true);
+        return GatherSome(wanted, forTutorial: true);
     }
 
-    /// <summary>What the running step waits for the player to hold, when it is such a step.</summary>
-    private Dictionary<string, int> TutorialWants()
+    /// <summary>The running tutorial step's data, or null.</summary>
+    private BaseTutorialStep? CurrentTutorialStep() =>
+        Ready.Tutorials.CurrentUnit is TutorialUnit unit
+        && Ready.TutorialConfig.Tutorials.FirstOrDefault(t => t.Id == unit.Id) is { } config
+        && unit.CurrentStepNumber < config.Steps.Count
+            ? config.Steps[unit.CurrentStepNumber]
+            : null;
+
+    private string _collectStep = string.Empty;
+    private int _collectStartedWith;
+
+    /// <summary>
+    /// What a collect step waits for the player to hold: its count, or that many more than when it
+    /// started when it counts from its start.
+    /// </summary>
+    private Dictionary<string, int> TutorialWants(BaseTutorialStep? step)
     {
         var wanted = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (Ready.Tutorials.CurrentUnit is not TutorialUnit unit
-            || Ready.TutorialConfig.Tutorials.FirstOrDefault(t => t.Id == unit.Id) is not { } config
-            || unit.CurrentStepNumber >= config.Steps.Count)
+        if (step is not CollectTutorialStep collect || Ready.Tutorials.CurrentUnit is not TutorialUnit unit)
         {
             return wanted;
         }
 
-        if (config.Steps[unit.CurrentStepNumber] is CollectTutorialStep collect && Held(collect.TokenId) < collect.Count)
+        var key = unit.Id + "#" + unit.CurrentStepNumber;
+        if (key != _collectStep)
         {
-            wanted[collect.TokenId] = collect.Count - Held(collect.TokenId);
+            _collectStep = key;
+            _collectStartedWith = Held(collect.TokenId);
+        }
+
+        var goal = collect.CountFromStart ? _collectStartedWith + collect.Count : collect.Count;
+        if (Held(collect.TokenId) < goal)
+        {
+            wanted[collect.TokenId] = goal - Held(collect.TokenId);
         }
 
         return wanted;
