@@ -152,7 +152,8 @@ def tree_fall(kind):
 templates = {
     "Oak": resource("Oak", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1), ("wood", 1, 0.5)], [("wood", 2, 1), ("fiber", 1, 0.3)]], tree_parts("Oak"), trunk_collider(0.4, 3)),
     "Pine": resource("Pine", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1)], [("wood", 2, 1), ("wood", 1, 0.5)]], tree_parts("Pine"), trunk_collider(0.45, 3)),
-    "Rock": resource("Rock", "Mine", 3, [[("stone", 1, 1)], [("stone", 1, 1), ("clay", 1, 0.25)], [("stone", 2, 1)]], [
+    # Rocks give stone only: clay is the mounds', so the ways to clay (the kiln's tutorial, a Find marker) lead to a mound.
+    "Rock": resource("Rock", "Mine", 3, [[("stone", 1, 1)], [("stone", 1, 1), ("stone", 1, 0.25)], [("stone", 2, 1)]], [
         part("Boulder", "Sphere", [1.7, 1.1, 1.4], ROCK, (0, 0.45, 0)),
         part("Chunk", "Sphere", [0.9, 0.7, 0.8], ROCK2, (0.8, 0.3, 0.3)),
         part("Pebble", "Sphere", [0.5, 0.35, 0.5], ROCK, (-0.7, 0.15, 0.5)),
