@@ -183,7 +183,12 @@ public sealed partial class Building
     {
         if (_instancedHighlight is HighlightOfBuildingAreaEffect area && area.IsAlive())
         {
-            if (active)
+            // A ring that already plays only changes its colour: playing it again would only say so in the log.
+            if (area.State == FxState.Played)
+            {
+                area.SetAppearanceColor(active ? area.InAreaColor : area.NearbyAreaColor);
+            }
+            else if (active)
             {
                 area.PlayInArea();
             }
