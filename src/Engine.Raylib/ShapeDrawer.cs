@@ -25,7 +25,8 @@ internal sealed unsafe class ShapeDrawer : IDisposable
 
     private readonly LitShader _shader;
     private readonly ContentPack _content;
-    private readonly ShadowMap? _shadowMap;
+    private ShadowMap? _shadowMap;
+    private bool _noShadowMap;
     private readonly Mesh?[][] _meshes;
     private readonly Dictionary<int, Mesh> _capsules = new();
     private readonly Dictionary<(Tolv.Pelk.Engine.Rendering.Material Material, long Key), PaintedMesh> _painted = new();
@@ -45,13 +46,6 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         _content = content;
         _material = RaylibApi.LoadMaterialDefault();
         _defaultShader = _material.Shader;
-        _shadowMap = new ShadowMap();
-        if (!_shadowMap.IsValid)
-        {
-            Log.Warning("#Render# the driver gave no depth framebuffer; the scene is drawn without shadows");
-            _shadowMap.Dispose();
-            _shadowMap = null;
-        }
 
         var kinds = Enum.GetValues<ShapeKind>();
         _meshes = new Mesh?[kinds.Length][];
@@ -187,7 +181,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
             direction = Vector3.Normalize(direction);
             towardSun = -direction;
             sunColor = RaylibConvert.Rgb(light.Color) * light.Intensity;
-            if (list.Shadows != LightShadows.None && _shadowMap is { } map)
+            if (list.Shadows != LightShadows.None && ShadowMapOrNone() is { } map)
             {
                 var (view, projection, texelDepth) = ShadowMap.Fit(list, direction);
                 _frameShadows = list.Shadows;
@@ -199,6 +193,24 @@ internal sealed unsafe class ShapeDrawer : IDisposable
 
         _shader.BeginFrame(new LitFrame(list.Eye, towardSun, sunColor, list.Lighting, Matrix4x4.Identity, 0, 0, phase));
         return false;
+    }
+
+    /// <summary>The shadow map, made the first time a frame casts shadows; none where the driver gives no depth framebuffer.</summary>
+    private ShadowMap? ShadowMapOrNone()
+    {
+        if (_shadowMap is null && !_noShadowMap)
+        {
+            _shadowMap = new ShadowMap();
+            if (!_shadowMap.IsValid)
+            {
+                Log.Warning("#Render# the driver gave no depth framebuffer; the scene is drawn without shadows");
+                _shadowMap.Dispose();
+                _shadowMap = null;
+                _noShadowMap = true;
+            }
+        }
+
+        return _shadowMap;
     }
 
     private void DrawShadowMap(SceneDrawList list, ShadowMap map, Matrix4x4 view, Matrix4x4 projection)

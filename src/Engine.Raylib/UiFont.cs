@@ -8,11 +8,17 @@ namespace Tolv.Pelk.Engine.Raylib;
 
 /// <summary>
 /// The UI font, rasterised once at a large size and scaled down when drawn, with the glyphs of Latin-1,
-/// Latin Extended-A and the punctuation and symbols texts commonly use.
+/// Latin Extended-A and the punctuation and symbols texts commonly use. The glyphs are rasterised and
+/// packed, and the atlas's smaller sizes made, on a worker thread from the moment the font is asked for,
+/// while the window opens and the content loads; the first text measured or drawn waits for them and
+/// makes the atlas a texture.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
     public const int AtlasSize = 64;
+
+    // Raylib's own padding around each glyph of a font's atlas.
+    private const int GlyphPadding = 4;
 
     // Raylib adds this many pixels between lines; a fifth of the size matches the headless measure.
     private const float LineGap = 0.2f;
@@ -24,37 +30,40 @@ internal sealed unsafe class UiFont : IDisposable
         0x25B6, 0x25C0, 0x25CF,
     ];
 
-    private readonly bool _owned;
+    private readonly string _fontPath;
+    private Task<Glyphs?>? _rasterising;
+    private Font _font;
+    private bool _owned;
 
-    private UiFont(Font font, bool owned)
+    private UiFont(string fontPath, Task<Glyphs?>? rasterising)
     {
-        Font = font;
-        _owned = owned;
+        _fontPath = fontPath;
+        _rasterising = rasterising;
+        if (rasterising is null)
+        {
+            _font = RaylibApi.GetFontDefault();
+        }
     }
 
-    public Font Font { get; }
+    /// <summary>The font, its atlas made a texture on first use; Raylib's built-in one where the pack's cannot be read.</summary>
+    public Font Font
+    {
+        get
+        {
+            if (_rasterising is not null)
+            {
+                Finish();
+            }
 
-    /// <summary>Loads the pack's font, or Raylib's built-in one (with a warning) when it can't.</summary>
+            return _font;
+        }
+    }
+
+    /// <summary>Starts loading the pack's font, or gives Raylib's built-in one (with a warning) when there is none to load.</summary>
     public static UiFont Load(ContentPack content, string fontPath)
     {
         var path = Resolve(content, fontPath);
-        if (path is not null)
-        {
-            var codepoints = Codepoints();
-            var font = RaylibApi.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (RaylibApi.IsFontValid(font) && font.Texture.Id != RaylibApi.GetFontDefault().Texture.Id)
-            {
-                var texture = font.Texture;
-                RaylibApi.GenTextureMipmaps(&texture);
-                font.Texture = texture;
-                RaylibApi.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new UiFont(font, owned: true);
-            }
-
-            Log.Warning($"#Render# the font '{fontPath}' could not be read; using the built-in font");
-        }
-
-        return new UiFont(RaylibApi.GetFontDefault(), owned: false);
+        return new UiFont(fontPath, path is null ? null : Task.Run(() => Rasterise(path)));
     }
 
     public Vector2 Measure(string text, float fontSize)
@@ -71,10 +80,86 @@ internal sealed unsafe class UiFont : IDisposable
 
     public void Dispose()
     {
+        if (_rasterising is not null)
+        {
+            // Never used: what the worker made is let go without a texture.
+            if (_rasterising.Result is { } glyphs)
+            {
+                RaylibApi.UnloadFontData((GlyphInfo*)glyphs.Infos, glyphs.Count);
+                RaylibApi.MemFree((void*)glyphs.Recs);
+                RaylibApi.UnloadImage(glyphs.Atlas);
+            }
+
+            _rasterising = null;
+            return;
+        }
+
         if (_owned)
         {
-            RaylibApi.UnloadFont(Font);
+            RaylibApi.UnloadFont(_font);
         }
+    }
+
+    /// <summary>The glyphs of the font file and their packed atlas, in plain memory: null when the file is no font.</summary>
+    private static Glyphs? Rasterise(string path)
+    {
+        var codepoints = Codepoints();
+        var size = 0;
+        var data = RaylibApi.LoadFileData(path, ref size);
+        if (data is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            fixed (int* points = codepoints)
+            {
+                var infos = RaylibApi.LoadFontData(data, size, AtlasSize, points, codepoints.Length, FontType.Default);
+                if (infos is null)
+                {
+                    return null;
+                }
+
+                Rectangle* recs = null;
+                var atlas = RaylibApi.GenImageFontAtlas(infos, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+
+                // Its smaller sizes are made here too: a software renderer takes longer to make them from the texture.
+                RaylibApi.ImageMipmaps(&atlas);
+                return new Glyphs((nint)infos, (nint)recs, codepoints.Length, atlas);
+            }
+        }
+        finally
+        {
+            RaylibApi.UnloadFileData(data);
+        }
+    }
+
+    // On the window's thread: the atlas becomes the font's texture.
+    private void Finish()
+    {
+        var glyphs = _rasterising!.Result;
+        _rasterising = null;
+        if (glyphs is null || glyphs.Atlas.Data is null)
+        {
+            Log.Warning($"#Render# the font '{_fontPath}' could not be read; using the built-in font");
+            _font = RaylibApi.GetFontDefault();
+            return;
+        }
+
+        var texture = RaylibApi.LoadTextureFromImage(glyphs.Atlas);
+        RaylibApi.UnloadImage(glyphs.Atlas);
+        RaylibApi.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        _font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = (Rectangle*)glyphs.Recs,
+            Glyphs = (GlyphInfo*)glyphs.Infos,
+        };
+        _owned = true;
     }
 
     private static string? Resolve(ContentPack content, string fontPath)
@@ -121,4 +206,6 @@ internal sealed unsafe class UiFont : IDisposable
 
     // The built-in bitmap font needs a pixel between glyphs; vector fonts carry their own advance.
     private float Spacing(float fontSize) => _owned ? 0f : fontSize / 10f;
+
+    private sealed record Glyphs(nint Infos, nint Recs, int Count, Image Atlas);
 }

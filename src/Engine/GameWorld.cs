@@ -35,6 +35,7 @@ public sealed class GameWorld : IDisposable
     private bool _disposed;
     private volatile bool _quitAsked;
     private long _stamp;
+    private bool _quitting;
 
     public GameWorld(GameWorldOptions options)
     {
@@ -206,18 +207,64 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public void OnShutdown(Action action) => _shutdown.Add(action);
 
-    /// <summary>Opens the backend and loads the manifest's start scene.</summary>
+    /// <summary>Opens the backend, checks the content pack and loads the manifest's start scene.</summary>
     public void Boot(string? startScene = null)
     {
         using var scope = Enter();
-        Backend.Open(this);
-        Backend.SetTargetFrameRate(_targetFrameRate);
-        Assets.CheckPack(PackCheck);
+        OpenAndCheckPack();
         Scenes.LoadScene(startScene ?? Manifest.StartScene);
 
         // The start scene installs the game's services, whose checks across the assets run there too:
         // only now is the whole start known clean.
         PackCheck?.WriteIfChecked();
+    }
+
+    /// <summary>
+    /// A window takes a while to open (its graphics context is made), and so does the pack check: the
+    /// pack is checked on a thread of its own while the window opens, as the two share nothing but the
+    /// content folder both read. A fault of the window is told before one of the content. A backend that
+    /// opens nothing (headless) has the pack checked on this thread.
+    /// </summary>
+    private void OpenAndCheckPack()
+    {
+        if (Backend.IsHeadless)
+        {
+            Backend.Open(this);
+            Backend.SetTargetFrameRate(_targetFrameRate);
+            Assets.CheckPack(PackCheck);
+            return;
+        }
+
+        var log = Log;
+        var check = Task.Factory.StartNew(
+            () =>
+            {
+                Logging.Log.Sink = log;
+                Assets.CheckPack(PackCheck);
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        try
+        {
+            Backend.Open(this);
+            Backend.SetTargetFrameRate(_targetFrameRate);
+        }
+        catch
+        {
+            // What the check finds is told at the next start, once there is a window.
+            try
+            {
+                check.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+
+            throw;
+        }
+
+        check.GetAwaiter().GetResult();
     }
 
     /// <summary>Runs one frame with the backend's frame time.</summary>
@@ -251,15 +298,15 @@ public sealed class GameWorld : IDisposable
         Runner.RunLateUpdates();
         Runner.EndFrame();
         Backend.Audio.Update();
-        if (!Backend.IsHeadless)
+        if (!Backend.IsHeadless && !_quitting)
         {
             Backend.Render(this);
         }
     }
 
     /// <summary>
-    /// Quits as the player closing the window does: focus is lost (the profile is written), frames run
-    /// until file writes have finished (at most <paramref name="maxWaitSeconds"/>), then the containers
+    /// Quits as the player closing the window does: focus is lost (the profile is written), frames run,
+    /// undrawn, until file writes have finished (at most <paramref name="maxWaitSeconds"/>), then the containers
     /// are torn down and the scenes unloaded.
     /// </summary>
     public void Quit(double maxWaitSeconds = 5)
@@ -274,6 +321,8 @@ public sealed class GameWorld : IDisposable
             Application.RaiseQuitting();
         }
 
+        // The window is about to close: what the frames that wait for the writes would show is not drawn.
+        _quitting = true;
         var deadline = DateTime.UtcNow.AddSeconds(maxWaitSeconds);
         while ((Files.Pending > 0 || Context.HasPending || Application.IsBusy) && DateTime.UtcNow < deadline)
         {

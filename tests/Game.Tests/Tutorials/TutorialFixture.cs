@@ -71,20 +71,10 @@ internal sealed class TutorialFixture : IDisposable
 
     public List<string> Signals { get; } = new();
 
-    /// <summary>Makes the character's best operation one of this type on a map object standing at the map point.</summary>
-    public void Offer(OperationType type, System.Numerics.Vector2 at)
-    {
-        using var scope = _world.World.Enter();
-        var obj = new Engine.Scenes.GameObject(_world.World, "Target");
-        obj.Transform.Position = new System.Numerics.Vector3(at.X, 0, at.Y);
-        var target = obj.AddComponent<CharacterOperations.OperationTarget>();
-        var (operation, proxy) = ServiceProxy<IOperation>.Create();
-        proxy.Answer("get_OperationType", _ => type).Answer("get_InteractionTarget", _ => target);
-        Operations.Answer("get_BestOperation", _ => operation);
-        Operations.Raise(nameof(ICharacterOperationsManager.OnChangeBestOperation), type);
-    }
-
     public Tolv.Pelk.Engine.Storage.PreferenceStore Preferences => _world.World.Preferences;
+
+    /// <summary>The bare world the stand-ins live in, for the few scene objects a step reads.</summary>
+    public Engine.GameWorld World => _world.World;
 
     public TutorialUnit? Current => Manager.CurrentUnit as TutorialUnit;
 

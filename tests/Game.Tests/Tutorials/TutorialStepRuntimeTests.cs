@@ -93,7 +93,7 @@ public sealed class TutorialStepRuntimeTests : IDisposable
     }
 
     [Fact]
-    public void A_reach_point_for_a_token_leads_to_the_nearest_point_the_earlier_listed_on_a_tie_and_ends_on_its_operation_where_the_token_grows()
+    public void A_reach_point_for_a_token_leads_to_the_nearest_point_the_earlier_listed_on_a_tie_and_ends_on_its_operation()
     {
         var far = Point(new Vector2(10, 0), "wood");
         var tieFirst = Point(new Vector2(0, 3), "wood");
@@ -106,19 +106,28 @@ public sealed class TutorialStepRuntimeTests : IDisposable
 
         step.StartStep();
         Assert.Equal("wood", _f.Location.CallsOf("ShowNavigatorMarkerForResource").Single()[0]);
-        _f.Offer(OperationType.PickingUp, new Vector2(0, 3));
+        Offer(OperationType.PickingUp, far);
         Assert.False(step.IsCompleted.CurrentValue);
 
-        // The step's operation on something that does not yield its token (as a rock is mined like clay is dug): not there yet.
-        _f.Offer(OperationType.Chopping, new Vector2(0, 1));
+        // The operation alone is not the place: the same work at a point that yields something else goes on.
+        Offer(OperationType.Chopping, stone);
         Assert.False(step.IsCompleted.CurrentValue);
-
-        // Any point that yields it will do, the marked one or another.
-        _f.Offer(OperationType.Chopping, new Vector2(10, 0));
+        Offer(OperationType.Chopping, far);
         Assert.True(step.IsCompleted.CurrentValue);
 
         // The character is left standing.
         Assert.Equal(Vector2.Zero, (Vector2)_f.Operations.CallsOf("set_Move").Last()[0]!);
+    }
+
+    /// <summary>The best operation turns to one of this type at a resource standing on the point.</summary>
+    private void Offer(OperationType type, ISpawnPoint point)
+    {
+        var resource = new Engine.Scenes.GameObject(_f.World, "Resource").AddComponent<GameFramework.Location.Impl.SimpleResource>();
+        resource.SetSpawnObject(point, withEffect: false);
+        var (operation, proxy) = ServiceProxy<IOperation>.Create();
+        proxy.Answer("get_OperationType", _ => type).Answer("get_InteractionTarget", _ => resource);
+        _f.Operations.Answer("get_BestOperation", _ => operation);
+        _f.Operations.Raise(nameof(ICharacterOperationsManager.OnChangeBestOperation), type);
     }
 
     private static ISpawnPoint Point(Vector2 position, string token)

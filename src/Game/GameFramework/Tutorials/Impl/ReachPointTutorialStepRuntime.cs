@@ -4,6 +4,7 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.Signals;
 
@@ -13,7 +14,7 @@ namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 /// Leads the character to a target fixed when the unit initializes: a building of the map, the spawn
 /// point nearest the actor that yields a token, or (for anything else) the dealer. A hint, a zone on the
 /// ground and a navigation marker show the way; the step completes when the target's operation becomes
-/// the best one (for a token, worked on something that yields it), and leaves the character standing.
+/// the best one, and leaves the character standing.
 /// </summary>
 public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
 {
@@ -165,34 +166,19 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
             return;
         }
 
-        if (_isBuildingPoint ? IsAtBuilding() : type == _operation && (!_isResourcePoint || YieldsTheToken()))
+        if (_isBuildingPoint ? IsAtBuilding() : type == _operation && (!_isResourcePoint || OffersToken()))
         {
             Complete();
         }
     }
 
-    /// <summary>
-    /// Whether the best operation works something that yields the step's token. Rocks are mined as clay is
-    /// dug, with one kind of operation: the way to the clay ends at clay, where its zone lies, not at the
-    /// first rock on the way.
-    /// </summary>
-    private bool YieldsTheToken()
+    // A way to a token ends where that token is to be had: a rock is dug as clay is, and offers stone.
+    private bool OffersToken() => _characterOperationsManager.BestOperation?.InteractionTarget switch
     {
-        if (_characterOperationsManager.BestOperation?.InteractionTarget is not { } target)
-        {
-            return false;
-        }
-
-        foreach (var point in _locationManager.ResourcesSpawners)
-        {
-            if (Vector2.DistanceSquared(point.Position, target.Position) < 0.25f && point.PossibleMiningResources.Contains(_id))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+        SimpleResource { SpawnPoint: { } point } => point.PossibleMiningResources.Contains(_id),
+        ResourceDrop drop => string.Equals(drop.TokenValue.ResourceId, _id, StringComparison.Ordinal),
+        _ => false,
+    };
 
     private bool IsAtBuilding() =>
         _characterOperationsManager.BestOperation?.InteractionTarget is { } target && string.Equals(target.Id, _id, StringComparison.Ordinal);
