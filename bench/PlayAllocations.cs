@@ -1,11 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
-using Tolv.Pelk.GameFramework.Transactions;
-using Tolv.Pelk.GameFramework.Tutorials;
-using Tolv.Pelk.GameFramework.Tutorials.Impl;
-using Tolv.Pelk.GameFramework.Tutorials.View;
-using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Bench;
@@ -24,8 +18,7 @@ public static class PlayAllocations
     {
         Console.WriteLine($"{"act",-40} {"frames",7} {"allocating",10} {"B/frame mean",13} {"(min-max)",17} {"most B",8} {"steady",7} {"steady allocating",18}");
         Report("walking", Measure(repeats, MapActs.WalkASquare));
-        // Axes enough for every tree, and the bag emptied after each, as it holds the drops of a few only.
-        Report("chopping a tree, picking up its drops", Measure(repeats, MapActs.ChopNearestTreeAndPickUp, game => Grant(game, "axe", 40), EmptyTheBag));
+        Report("chopping a tree, picking up its drops", Measure(repeats, MapActs.ChopNearestTreeAndPickUp, MapActs.GiveAxesForEveryTree, MapActs.EmptyTheBag));
         Report("opening and closing the crafting window", Measure(repeats, MapActs.OpenAndCloseTheCraftingWindow, MapActs.StandAtTheBuiltSawmill));
         Report("tutorial: the way to the first tree", Enumerable.Range(0, repeats).Select(_ => TutorialWalk()).ToList());
         return 0;
@@ -54,53 +47,8 @@ public static class PlayAllocations
     {
         using var session = Session.Start(ProfileBuilder.NewOnTheMap());
         var game = session.Game;
-        var tutorials = game.Resolve<ITutorialManager>();
-        var operations = game.Resolve<ICharacterOperationsManager>();
-        BaseTutorialStepRuntime? Step() => ((TutorialManager)tutorials).CurrentUnit is TutorialUnit { } unit && unit.CurrentStepNumber < unit.Steps.Count ? unit.Steps[unit.CurrentStepNumber] : null;
-        Until(game, () => Step() is ShowDialogueTutorialStepRuntime);
-        game.Step(60);
-        if (game.OpenWindow<DialogueHint>()?.BackgroundButton is not { } greeting || !game.Click(greeting))
-        {
-            throw new InvalidOperationException("the greeting did not take the tap");
-        }
-
-        Until(game, () => Step() is MakeMoveTutorialStepRuntime);
-        game.HoldStick(0.5f, 0f, 4);
-        Until(game, () => Step() is ReachPointTutorialStepRuntime);
-        game.Step(30);
-        var reach = (ReachPointTutorialStepRuntime)Step()!;
-        return FrameAllocations.Of(game, _ => MapWalker.WalkUntil(
-            game,
-            new Vector3(reach.Target.X, 0, reach.Target.Y),
-            () => operations.BestOperation?.OperationType == OperationType.Chopping));
-    }
-
-    private static void Grant(HeadlessGame game, string token, int amount)
-    {
-        using (game.World.Enter())
-        {
-            game.Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue(token, amount));
-        }
-    }
-
-    private static void EmptyTheBag(HeadlessGame game)
-    {
-        var wallet = game.Resolve<IWalletManager>();
-        foreach (var material in game.Resolve<TokenRegister>().Materials)
-        {
-            if (wallet.GetValue(material.Id) is var held and > 0)
-            {
-                Grant(game, material.Id, -held);
-            }
-        }
-    }
-
-    private static void Until(HeadlessGame game, Func<bool> done)
-    {
-        if (!game.RunUntil(done, 1200))
-        {
-            throw new InvalidOperationException("the tutorial did not go on:\n" + string.Join('\n', game.LogLines.TakeLast(20)));
-        }
+        var step = MapActs.FollowTheTutorialToTheWayToTheFirstTree(game);
+        return FrameAllocations.Of(game, _ => MapActs.WalkTheWayToTheFirstTree(game, step));
     }
 
     private static void Report(string act, List<FrameAllocations> runs)

@@ -1,6 +1,6 @@
 using System.Globalization;
-using R3;
 using System.Text;
+using R3;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;

@@ -87,7 +87,7 @@ public sealed partial class Building
     {
         if (_buildingWindow is not null)
         {
-            _buildingWindow.OnClickCloseButton -= FinishOperation;
+            _buildingWindow.OnClickCloseButton -= _finishOperation;
         }
 
         if (InteractionType == InteractionType.CraftingContinues && _craftingMarker is not null)
@@ -279,7 +279,7 @@ public sealed partial class Building
         _inventoryManager?.LockBreakInstrument(true);
         var window = LocationManager.GetBuildingWindow<BaseBuildingWindow>(InteractionType);
         _buildingWindow = window;
-        window.OnClickCloseButton += FinishOperation;
+        window.OnClickCloseButton += _finishOperation;
         window.Building = this;
         window.Show();
     }
