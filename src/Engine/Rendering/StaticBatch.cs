@@ -65,6 +65,20 @@ public sealed class StaticBatch
     {
         geometry.Clear();
         var count = _members.Count;
+
+        // Room for the batch at its finest, so that a finer band later (the camera coming closer) does
+        // not grow the buffers in the middle of play.
+        var vertices = 0;
+        var indices = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var kind = _members[i].Placement.Kind;
+            var finest = _owner.Meshes.For(kind, kind == ShapeKind.Capsule ? _members[i].Placement.Mesh(0).Detail : ShapeDetail.Levels(kind) - 1);
+            vertices += finest.VertexCount;
+            indices += finest.Indices.Length;
+        }
+
+        geometry.Reserve(vertices, indices);
         var keys = _owner.SortKeys(count, out var order);
         for (var i = 0; i < count; i++)
         {
