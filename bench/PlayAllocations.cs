@@ -1,11 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
-using Tolv.Pelk.GameFramework.Transactions;
-using Tolv.Pelk.GameFramework.Tutorials;
-using Tolv.Pelk.GameFramework.Tutorials.Impl;
-using Tolv.Pelk.GameFramework.Tutorials.View;
-using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Bench;
@@ -14,17 +8,17 @@ namespace Tolv.Pelk.Bench;
 /// The bytes headless frames allocate while the player plays: each act played once to warm up, then
 /// measured several times on the same game (the tutorial's way to the first tree, which a player meets
 /// once, on a new game each time). Prints, per act, the frames measured, the frames that allocated, the
-/// mean bytes per frame with its spread over the repeats, and the most one frame allocated.
+/// mean bytes per frame with its spread over the repeats, the most one frame allocated, and the frames
+/// without file work (the steady ones the steady-frame tests judge) with how many of them allocated.
 /// Run: dotnet run -c Release --project bench -- --play-allocations [repeats]
 /// </summary>
 public static class PlayAllocations
 {
     public static int Run(int repeats)
     {
-        Console.WriteLine($"{"act",-38} {"frames",7} {"allocating",10} {"B/frame mean",13} {"(min-max)",17} {"most B",8}");
+        Console.WriteLine($"{"act",-40} {"frames",7} {"allocating",10} {"B/frame mean",13} {"(min-max)",17} {"most B",8} {"steady",7} {"steady allocating",18}");
         Report("walking", Measure(repeats, MapActs.WalkASquare));
-        // Axes enough for every tree, and the bag emptied after each, as it holds the drops of a few only.
-        Report("chopping a tree, picking up its drops", Measure(repeats, MapActs.ChopNearestTreeAndPickUp, game => Grant(game, "axe", 40), EmptyTheBag));
+        Report("chopping a tree, picking up its drops", Measure(repeats, MapActs.ChopNearestTreeAndPickUp, MapActs.GiveAxesForEveryTree, MapActs.EmptyTheBag));
         Report("opening and closing the crafting window", Measure(repeats, MapActs.OpenAndCloseTheCraftingWindow, MapActs.StandAtTheBuiltSawmill));
         Report("tutorial: the way to the first tree", Enumerable.Range(0, repeats).Select(_ => TutorialWalk()).ToList());
         return 0;
@@ -53,60 +47,15 @@ public static class PlayAllocations
     {
         using var session = Session.Start(ProfileBuilder.NewOnTheMap());
         var game = session.Game;
-        var tutorials = game.Resolve<ITutorialManager>();
-        var operations = game.Resolve<ICharacterOperationsManager>();
-        BaseTutorialStepRuntime? Step() => ((TutorialManager)tutorials).CurrentUnit is TutorialUnit { } unit && unit.CurrentStepNumber < unit.Steps.Count ? unit.Steps[unit.CurrentStepNumber] : null;
-        Until(game, () => Step() is ShowDialogueTutorialStepRuntime);
-        game.Step(60);
-        if (game.OpenWindow<DialogueHint>()?.BackgroundButton is not { } greeting || !game.Click(greeting))
-        {
-            throw new InvalidOperationException("the greeting did not take the tap");
-        }
-
-        Until(game, () => Step() is MakeMoveTutorialStepRuntime);
-        game.HoldStick(0.5f, 0f, 4);
-        Until(game, () => Step() is ReachPointTutorialStepRuntime);
-        game.Step(30);
-        var reach = (ReachPointTutorialStepRuntime)Step()!;
-        return FrameAllocations.Of(game, _ => MapWalker.WalkUntil(
-            game,
-            new Vector3(reach.Target.X, 0, reach.Target.Y),
-            () => operations.BestOperation?.OperationType == OperationType.Chopping));
-    }
-
-    private static void Grant(HeadlessGame game, string token, int amount)
-    {
-        using (game.World.Enter())
-        {
-            game.Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue(token, amount));
-        }
-    }
-
-    private static void EmptyTheBag(HeadlessGame game)
-    {
-        var wallet = game.Resolve<IWalletManager>();
-        foreach (var material in game.Resolve<TokenRegister>().Materials)
-        {
-            if (wallet.GetValue(material.Id) is var held and > 0)
-            {
-                Grant(game, material.Id, -held);
-            }
-        }
-    }
-
-    private static void Until(HeadlessGame game, Func<bool> done)
-    {
-        if (!game.RunUntil(done, 1200))
-        {
-            throw new InvalidOperationException("the tutorial did not go on:\n" + string.Join('\n', game.LogLines.TakeLast(20)));
-        }
+        var step = MapActs.FollowTheTutorialToTheWayToTheFirstTree(game);
+        return FrameAllocations.Of(game, _ => MapActs.WalkTheWayToTheFirstTree(game, step));
     }
 
     private static void Report(string act, List<FrameAllocations> runs)
     {
         var perFrame = runs.Select(r => r.Frames == 0 ? 0 : (double)r.TotalBytes / r.Frames).ToList();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{act,-38} {runs.Sum(r => r.Frames) / runs.Count,7} {runs.Sum(r => r.FramesAllocating) / (double)runs.Count,10:F1} {perFrame.Average(),13:F1} {$"({perFrame.Min():F1}-{perFrame.Max():F1})",17} {runs.Max(r => r.MostBytes),8}"));
+        Console.WriteLine(string.Create(inv, $"{act,-40} {runs.Sum(r => r.Frames) / runs.Count,7} {runs.Sum(r => r.FramesAllocating) / (double)runs.Count,10:F1} {perFrame.Average(),13:F1} {$"({perFrame.Min():F1}-{perFrame.Max():F1})",17} {runs.Max(r => r.MostBytes),8} {runs.Sum(r => r.Steady) / runs.Count,7} {runs.Sum(r => r.SteadyAllocating.Count) / (double)runs.Count,18:F1}"));
     }
 
     /// <summary>The shipped game booted onto the map on a data folder of its own.</summary>

@@ -6,7 +6,8 @@
 For each build and run: `dotnet brisa.dll --headless --frames 1` to its exit, and a returning player
 (intro seen, character chosen, tutorials done; the profile written by the benchmark project's
 `--returning-player`) to the log line that says the map was loaded. A hello-world program, when given,
-is timed beside them. Prints the minimum and the median of each.
+is timed beside them. Prints the minimum, the median and the maximum of each (the spread of the runs),
+and each median over the hello world's.
 """
 import argparse
 import os
@@ -72,8 +73,10 @@ def main():
                 shutil.rmtree(returning, ignore_errors=True)
                 shutil.copytree(profile, returning)
                 times.setdefault((name, "to the map"), []).append(to_map(dll, returning))
+        floor = statistics.median(times[("hello", "run")]) if ("hello", "run") in times else None
         for (name, what), values in times.items():
-            print(f"{name:>12} {what:<11} min {min(values):.3f} s  median {statistics.median(values):.3f} s")
+            ratio = f"  {statistics.median(values) / floor:.1f}x hello" if floor else ""
+            print(f"{name:>12} {what:<11} min {min(values):.3f} s  median {statistics.median(values):.3f} s  max {max(values):.3f} s{ratio}")
     finally:
         shutil.rmtree(work, ignore_errors=True)
     return 0

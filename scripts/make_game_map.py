@@ -152,7 +152,8 @@ def tree_fall(kind):
 templates = {
     "Oak": resource("Oak", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1), ("wood", 1, 0.5)], [("wood", 2, 1), ("fiber", 1, 0.3)]], tree_parts("Oak"), trunk_collider(0.4, 3)),
     "Pine": resource("Pine", "Chop", 3, [[("wood", 1, 1)], [("wood", 1, 1)], [("wood", 2, 1), ("wood", 1, 0.5)]], tree_parts("Pine"), trunk_collider(0.45, 3)),
-    "Rock": resource("Rock", "Mine", 3, [[("stone", 1, 1)], [("stone", 1, 1), ("clay", 1, 0.25)], [("stone", 2, 1)]], [
+    # Rocks give stone only: clay is the mounds', so the ways to clay (the kiln's tutorial, a Find marker) lead to a mound.
+    "Rock": resource("Rock", "Mine", 3, [[("stone", 1, 1)], [("stone", 1, 1), ("stone", 1, 0.25)], [("stone", 2, 1)]], [
         part("Boulder", "Sphere", [1.7, 1.1, 1.4], ROCK, (0, 0.45, 0)),
         part("Chunk", "Sphere", [0.9, 0.7, 0.8], ROCK2, (0.8, 0.3, 0.3)),
         part("Pebble", "Sphere", [0.5, 0.35, 0.5], ROCK, (-0.7, 0.15, 0.5)),
@@ -258,27 +259,28 @@ buildings = {
         "_recipes": ["config/location/recipes/Planks", "config/location/recipes/Rope", "config/location/recipes/Crate"]},
     "Kiln": {"$type": "BuildingConfig", "_id": "Kiln", "_upgradeValues": [
         price(("stone", 8), ("clay", 4)),
-        price(("stone", 10), ("clay", 8)),
-        price(("stone", 12), ("clay", 10), ("wood", 6))],
+        price(("stone", 10), ("clay", 8), ("planks", 4)),
+        price(("stone", 12), ("clay", 10), ("planks", 6), ("rope", 2))],
         "_recipes": ["config/location/recipes/Bricks", "config/location/recipes/Pot", "config/location/recipes/Tiles"]},
     "Workshop": {"$type": "BuildingConfig", "_id": "Workshop", "_upgradeValues": [
-        price(("wood", 6), ("fiber", 2)),
-        price(("wood", 8), ("stone", 4), ("fiber", 4)),
-        price(("wood", 10), ("stone", 6), ("berries", 4))],
+        price(("wood", 8), ("planks", 4), ("fiber", 2)),
+        price(("wood", 8), ("stone", 4), ("rope", 2), ("bricks", 2)),
+        price(("planks", 6), ("bricks", 4), ("berries", 4))],
         "_recipes": ["config/location/recipes/Basket", "config/location/recipes/Jam", "config/location/recipes/Bouquet"]},
-    # The buildings the later quests raise: two levels each, no crafting.
+    # The buildings the later quests raise: two levels each, no crafting, built from what the sawmill,
+    # the kiln and the workshop make.
     "Barn": {"$type": "BuildingConfig", "_id": "Barn", "_upgradeValues": [
-        price(("wood", 14), ("stone", 4)),
-        price(("wood", 18), ("stone", 8), ("fiber", 6))]},
+        price(("wood", 12), ("planks", 6), ("stone", 6)),
+        price(("planks", 8), ("crate", 2), ("stone", 8), ("fiber", 6))]},
     "Bakery": {"$type": "BuildingConfig", "_id": "Bakery", "_upgradeValues": [
-        price(("stone", 10), ("clay", 6)),
-        price(("wood", 10), ("stone", 10), ("clay", 8), ("berries", 4))]},
+        price(("stone", 10), ("bricks", 6), ("clay", 4)),
+        price(("bricks", 8), ("tiles", 4), ("wood", 10), ("berries", 4))]},
     "Windmill": {"$type": "BuildingConfig", "_id": "Windmill", "_upgradeValues": [
-        price(("wood", 16), ("stone", 6)),
-        price(("wood", 20), ("stone", 10), ("fiber", 8))]},
+        price(("planks", 8), ("stone", 10), ("rope", 2)),
+        price(("crate", 3), ("bricks", 6), ("tiles", 4), ("fiber", 8))]},
     "Greenhouse": {"$type": "BuildingConfig", "_id": "Greenhouse", "_upgradeValues": [
-        price(("wood", 12), ("clay", 6), ("fiber", 4)),
-        price(("wood", 14), ("stone", 8), ("flowers", 6), ("berries", 4))]},
+        price(("planks", 8), ("tiles", 6), ("clay", 6)),
+        price(("pot", 3), ("basket", 2), ("bouquet", 2), ("tiles", 4), ("stone", 8))]},
 }
 for name, b in buildings.items():
     write(f"config/location/buildings/{name}.json", b)

@@ -45,6 +45,13 @@ public sealed class RaylibBackend : IBackend
     // release both fall inside one frame (a touchpad tap) still reaches the game as a press and a release.
     private readonly List<bool> _pointerTransitions = new();
     private bool _sampledDown;
+
+    // Clicks the sampling missed: counted from the display's raw button events, beside what sampling saw.
+    private X11ClickWatch? _clicks;
+    private long _rawPresses;
+    private long _rawReleases;
+    private long _sampledPresses;
+    private long _sampledReleases;
     private float _wheel;
 
     // What was typed while the frame waited: Raylib keeps only the characters of the last event poll.
@@ -143,6 +150,12 @@ public sealed class RaylibBackend : IBackend
         }
 
         _open = true;
+        _clicks = X11ClickWatch.TryOpen(out var noWatch);
+        if (_clicks is null && OperatingSystem.IsLinux())
+        {
+            Log.Info($"#Input# clicks are sampled once a frame ({noWatch}): one shorter than a slow frame may be missed");
+        }
+
         ChooseShadows(world);
 
         // Escape is a game key, not a way out of the game.
@@ -278,6 +291,18 @@ public sealed class RaylibBackend : IBackend
         {
             _pointerTransitions.Add(down);
             _sampledDown = down;
+            if (down)
+            {
+                _sampledPresses++;
+            }
+            else
+            {
+                _sampledReleases++;
+            }
+        }
+        else
+        {
+            AddMissedClicks();
         }
 
         _wheel += RaylibApi.GetMouseWheelMove();
@@ -311,6 +336,40 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>
+    /// A press and a release that both came between two polls of the window leave its button as it was:
+    /// the display's raw events still counted them. Whole clicks the raw events saw beyond those sampled
+    /// are added (a release and a press again while the button is held). Raw events of clicks elsewhere
+    /// (the window not focused, the pointer off it) are left out, and a count that lags is taken up, so
+    /// the two agree again after each miss.
+    /// </summary>
+    private void AddMissedClicks()
+    {
+        if (_clicks is null)
+        {
+            return;
+        }
+
+        var (presses, releases) = _clicks.Drain();
+        if ((presses > 0 || releases > 0) && RaylibApi.IsWindowFocused() && RaylibApi.IsCursorOnScreen())
+        {
+            _rawPresses += presses;
+            _rawReleases += releases;
+        }
+
+        _rawPresses = Math.Max(_rawPresses, _sampledPresses);
+        _rawReleases = Math.Max(_rawReleases, _sampledReleases);
+        var missed = Math.Min(_rawPresses - _sampledPresses, _rawReleases - _sampledReleases);
+        for (var i = 0; i < missed; i++)
+        {
+            _pointerTransitions.Add(!_sampledDown);
+            _pointerTransitions.Add(_sampledDown);
+        }
+
+        _sampledPresses += missed;
+        _sampledReleases += missed;
+    }
+
     /// <summary>Draws the last frame again and writes it as a PNG (reading the picture back before it is presented).</summary>
     public void SaveScreenshot(string path)
     {
@@ -333,6 +392,8 @@ public sealed class RaylibBackend : IBackend
 
         _disposed = true;
         _audio.Dispose();
+        _clicks?.Dispose();
+        _clicks = null;
         if (!_open)
         {
             _font?.Dispose();

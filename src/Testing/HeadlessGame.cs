@@ -252,6 +252,25 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Lifts the finger from the stick; no frame runs.</summary>
     public void ReleaseStick() => Backend.Input.PointerHeld = false;
 
+    /// <summary>
+    /// Lets game time pass in frames of <paramref name="frameSeconds"/> each, the clock moving with
+    /// them, as a player who stands and waits sees it: timers, crafts, respawns and cooldowns run as
+    /// they would. Waits briefly for file work off the main thread after each frame.
+    /// </summary>
+    public void Wait(TimeSpan time, float frameSeconds = 0.25f)
+    {
+        for (var left = time; left > TimeSpan.Zero; left -= TimeSpan.FromSeconds(frameSeconds))
+        {
+            var seconds = (float)Math.Min(frameSeconds, left.TotalSeconds);
+            World.Step(seconds);
+            Clock.Move(TimeSpan.FromSeconds(seconds));
+            if (World.Files.Pending > 0)
+            {
+                SpinWait.SpinUntil(() => World.Files.Pending == 0 || World.Context.HasPending, 50);
+            }
+        }
+    }
+
     /// <summary>Presses the action key (Space) for one frame, then releases it for one more.</summary>
     public void PressAction() => PressKey(Key.Space);
 

@@ -6,6 +6,11 @@ using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
+using Tolv.Pelk.GameFramework.Transactions;
+using Tolv.Pelk.GameFramework.Tutorials;
+using Tolv.Pelk.GameFramework.Tutorials.Impl;
+using Tolv.Pelk.GameFramework.Tutorials.View;
+using Tolv.Pelk.GameFramework.Wallet;
 
 namespace Tolv.Pelk.Testing;
 
@@ -63,6 +68,22 @@ public static class MapActs
         }
     }
 
+    /// <summary>Axes enough to chop every tree of the map, one after another.</summary>
+    public static void GiveAxesForEveryTree(HeadlessGame game) => Grant(game, "axe", 40);
+
+    /// <summary>Empties the bag of every material, as it holds the drops of a few trees only.</summary>
+    public static void EmptyTheBag(HeadlessGame game)
+    {
+        var wallet = game.Resolve<IWalletManager>();
+        foreach (var material in game.Resolve<TokenRegister>().Materials)
+        {
+            if (wallet.GetValue(material.Id) is var held and > 0)
+            {
+                Grant(game, material.Id, -held);
+            }
+        }
+    }
+
     /// <summary>Raises the sawmill to its top stage, opens every building and walks the character to it.</summary>
     public static void StandAtTheBuiltSawmill(HeadlessGame game)
     {
@@ -106,6 +127,57 @@ public static class MapActs
         }
 
         game.Step(30);
+    }
+
+    /// <summary>
+    /// A new player's first tutorial followed to its way to the first tree: the greeting tapped away, the
+    /// stick moved as its hint asks, and the step that points at the tree begun. Gives that step.
+    /// </summary>
+    public static ReachPointTutorialStepRuntime FollowTheTutorialToTheWayToTheFirstTree(HeadlessGame game)
+    {
+        Until(game, () => CurrentTutorialStep(game) is ShowDialogueTutorialStepRuntime, "the greeting never came");
+        game.Step(60);
+        if (game.OpenWindow<DialogueHint>()?.BackgroundButton is not { } greeting || !game.Click(greeting))
+        {
+            throw new InvalidOperationException("the greeting did not take the tap");
+        }
+
+        Until(game, () => CurrentTutorialStep(game) is MakeMoveTutorialStepRuntime, "the stick hint never came");
+        game.HoldStick(0.5f, 0f, 4);
+        Until(game, () => CurrentTutorialStep(game) is ReachPointTutorialStepRuntime, "the way to the first tree never came");
+        game.Step(30);
+        return (ReachPointTutorialStepRuntime)CurrentTutorialStep(game)!;
+    }
+
+    /// <summary>Walks the tutorial's way to the first tree until chopping it is what the action key would do.</summary>
+    public static void WalkTheWayToTheFirstTree(HeadlessGame game, ReachPointTutorialStepRuntime step)
+    {
+        var operations = game.Resolve<ICharacterOperationsManager>();
+        if (!MapWalker.WalkUntil(game, new Vector3(step.Target.X, 0, step.Target.Y), () => operations.BestOperation?.OperationType == OperationType.Chopping))
+        {
+            throw new InvalidOperationException("never reached the first tree");
+        }
+    }
+
+    private static void Grant(HeadlessGame game, string token, int amount)
+    {
+        using (game.World.Enter())
+        {
+            game.Resolve<IWalletManager>().CreateAndExecuteTransaction(new TokenValue(token, amount));
+        }
+    }
+
+    private static BaseTutorialStepRuntime? CurrentTutorialStep(HeadlessGame game) =>
+        ((TutorialManager)game.Resolve<ITutorialManager>()).CurrentUnit is TutorialUnit { } unit && unit.CurrentStepNumber < unit.Steps.Count
+            ? unit.Steps[unit.CurrentStepNumber]
+            : null;
+
+    private static void Until(HeadlessGame game, Func<bool> done, string otherwise)
+    {
+        if (!game.RunUntil(done, 1200))
+        {
+            throw new InvalidOperationException(otherwise + ":\n" + string.Join('\n', game.LogLines.TakeLast(20)));
+        }
     }
 
     private static void Act(HeadlessGame game, ICharacterOperationsManager operations)

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Collections;
 namespace Tolv.Pelk.Engine.Injection;
 
 /// <summary>
@@ -82,7 +83,8 @@ public sealed class SignalBus
             return;
         }
 
-        foreach (var subscription in subscribers.ToArray())
+        using var snapshot = new ListSnapshot<Subscription>(subscribers);
+        foreach (var subscription in snapshot.Items)
         {
             // A handler removed earlier in this delivery is not called.
             if (subscription.Removed)

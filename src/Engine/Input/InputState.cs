@@ -135,7 +135,11 @@ public sealed class InputState
         }
 
         _held.Clear();
-        _held.UnionWith(now);
+        // Added one by one: UnionWith walks a set through its interface, which boxes the enumerator.
+        foreach (var key in now)
+        {
+            _held.Add(key);
+        }
     }
 
     private void TakeQueuedTransitions()

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Collections;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 
@@ -29,7 +30,8 @@ public sealed class ToggleGroup : Component
     /// <summary>Turns every toggle off, even when switching off is not allowed.</summary>
     public void SetAllTogglesOff(bool sendCallback = true)
     {
-        foreach (var toggle in _toggles.ToArray())
+        using var toggles = new ListSnapshot<Toggle>(_toggles);
+        foreach (var toggle in toggles.Items)
         {
             toggle.SetFromGroup(false, sendCallback);
         }
@@ -52,7 +54,8 @@ public sealed class ToggleGroup : Component
 
     internal void NotifyToggleOn(Toggle toggle, bool sendCallback)
     {
-        foreach (var other in _toggles.ToArray())
+        using var toggles = new ListSnapshot<Toggle>(_toggles);
+        foreach (var other in toggles.Items)
         {
             if (other != toggle && other.IsOn)
             {
@@ -68,12 +71,21 @@ public sealed class ToggleGroup : Component
 
     private void EnsureValidState()
     {
-        var on = _toggles.Where(t => t.IsOn).ToArray();
-        if (on.Length > 1)
+        Toggle? first = null;
+        var on = 0;
+        foreach (var toggle in _toggles)
         {
-            NotifyToggleOn(on[0], sendCallback: true);
+            if (toggle.IsOn && on++ == 0)
+            {
+                first = toggle;
+            }
         }
-        else if (on.Length == 0 && !_allowSwitchOff && _toggles.Count > 0)
+
+        if (on > 1)
+        {
+            NotifyToggleOn(first!, sendCallback: true);
+        }
+        else if (on == 0 && !_allowSwitchOff && _toggles.Count > 0)
         {
             _toggles[0].IsOn = true;
         }

@@ -1,3 +1,5 @@
+using Tolv.Pelk.Engine.Collections;
+
 namespace Tolv.Pelk.Engine.UI;
 
 /// <summary>A list of listeners a control calls in order; listeners may add or remove listeners while it runs.</summary>
@@ -15,7 +17,8 @@ public sealed class UiEvent
 
     public void Invoke()
     {
-        foreach (var listener in _listeners.ToArray())
+        using var listeners = new ListSnapshot<Action>(_listeners);
+        foreach (var listener in listeners.Items)
         {
             listener();
         }

@@ -10,7 +10,7 @@ namespace Tolv.Pelk.Tests.Frame;
 
 /// <summary>
 /// A frame of the map allocates nothing, whether nothing happens (the boy stands, no window opens, the
-/// pointer rests) or the player walks, once each act has been done before: what the frame needs is kept
+/// pointer rests) or the player plays (walks, opens and closes a window), once each act has been done before: what the frame needs is kept
 /// from frame to frame, and what an act makes comes from a pool, so play never waits for the garbage
 /// collector. A frame in
 /// which a file write of the profile begins, is under way or ends, or in which work that another thread
@@ -118,19 +118,26 @@ public class SteadyFrameTests
 
     public static TheoryData<string> Acts => new(PlayActs.Keys);
 
-    /// <summary>Each act a player does on the map, played once to warm up and then once measured.</summary>
-    private static readonly Dictionary<string, Action<HeadlessGame>> PlayActs = new()
+    /// <summary>
+    /// Each act a player does on the map, with what readies the map for it and what readies it again
+    /// after each play, played once to warm up and then measured.
+    /// </summary>
+    private static readonly Dictionary<string, (Action<HeadlessGame>? Setup, Action<HeadlessGame> Play, Action<HeadlessGame>? Between)> PlayActs = new()
     {
-        ["walking"] = MapActs.WalkASquare,
+        ["walking"] = (null, MapActs.WalkASquare, null),
+        ["opening and closing the crafting window"] = (MapActs.StandAtTheBuiltSawmill, MapActs.OpenAndCloseTheCraftingWindow, null),
     };
 
     [Theory]
     [MemberData(nameof(Acts))]
     public void Playing_on_the_map_allocates_nothing_once_an_act_has_been_done(string act)
     {
+        var (setup, play, between) = PlayActs[act];
         using var map = new OnTheMap();
         map.Game.Step(240);
-        PlayActs[act](map.Game);
+        setup?.Invoke(map.Game);
+        play(map.Game);
+        between?.Invoke(map.Game);
         map.Game.Step(60);
 
         // Played again while profile writes on a slow disk have kept too many of its frames busy: three
@@ -141,8 +148,9 @@ public class SteadyFrameTests
         {
             do
             {
-                PlayActs[act](map.Game);
+                play(map.Game);
                 framesOfOnePlay = round++ == 0 ? frames.Frames : framesOfOnePlay;
+                between?.Invoke(map.Game);
             }
             while (frames.Steady <= framesOfOnePlay * 3 / 4 && round < 10);
         });

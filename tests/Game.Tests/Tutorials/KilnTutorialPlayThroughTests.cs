@@ -17,13 +17,7 @@ public sealed class KilnTutorialPlayThroughTests : IDisposable
     [Fact]
     public void The_kiln_tutorial_starts_at_the_kilns_first_stage_and_leads_to_the_clay()
     {
-        // A player some way into the game: the bag grown once, the tools partly worn, a lump of clay picked up before.
-        var wallet = new[] { ("coins", 100), ("gems", 5), ("axe", 8), ("pickaxe", 8), ("shovel", 8), ("sickle", 8), ("wood", 4), ("stone", 2), ("clay", 1), ("inventory_level", 2) };
-        ProfileBuilder.NewOnTheMap().TutorialsDone("first")
-            .Part(new WalletSaveData(wallet.Select(t => new TokenValue(t.Item1, t.Item2)).ToList()))
-            .Part(new LocationModuleSaveData(Array.Empty<SpawnPointSaveData>(), new[] { new BuildingSaveData("Kiln", 1, Array.Empty<CraftingStateSaveData>()) }, Vector3.Zero, 0))
-            .WriteTo(_dataDir);
-        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
+        using var game = StartAtTheKiln();
         var player = new TutorialPlayer(game);
         player.WaitForStep<ShowDialogueTutorialStepRuntime>();
         Assert.Equal("kiln", player.Unit!.Id);
@@ -49,5 +43,43 @@ public sealed class KilnTutorialPlayThroughTests : IDisposable
         player.TapDialogue();
         Assert.True(game.RunUntil(() => player.Manager.CurrentUnit is null, 60), player.Tail());
         Assert.Equal(new[] { "first", "kiln" }, player.Manager.CompletedTutorials);
+    }
+
+    [Fact]
+    public void The_way_to_the_clay_does_not_end_at_a_rock_which_is_dug_as_clay_is()
+    {
+        using var game = StartAtTheKiln();
+        var player = new TutorialPlayer(game);
+        player.WaitForStep<ShowDialogueTutorialStepRuntime>();
+        player.TapDialogue();
+        player.WaitForStep<ReachPointTutorialStepRuntime>();
+        var resources = game.World.FindAll<GameFramework.Location.Impl.SimpleResource>().Where(r => r.IsActiveAndEnabled).ToArray();
+        var clay = resources.Where(r => r.Id == "ClayMound").Select(r => r.Transform.Position).ToArray();
+
+        // The rock farthest from any clay, walked to from its side away from the clay.
+        var rock = resources.Where(r => r.Id == "Rock").OrderByDescending(r => clay.Min(c => Vector3.Distance(c, r.Transform.Position))).First();
+        var nearestClay = clay.OrderBy(c => Vector3.Distance(c, rock.Transform.Position)).First();
+        var away = Vector3.Normalize(new Vector3(rock.Transform.Position.X - nearestClay.X, 0, rock.Transform.Position.Z - nearestClay.Z));
+        var actor = (Engine.Scenes.Component)player.Operations.CurrentActor!;
+        using (game.World.Enter())
+        {
+            actor.Transform.Position = rock.Transform.Position + (away * 3f) + new Vector3(0, actor.Transform.Position.Y, 0);
+        }
+
+        player.WalkUntil(rock.Transform.Position, () => ReferenceEquals(player.Operations.BestOperation?.InteractionTarget, rock));
+
+        Assert.Equal(GameFramework.CharacterOperationManager.OperationType.Digging, player.Operations.BestOperation!.OperationType);
+        Assert.Equal(nameof(ReachPointTutorialStepRuntime), player.Step);
+    }
+
+    /// <summary>A player some way into the game (the bag grown once, the tools partly worn, a lump of clay picked up before) with the kiln at its first stage.</summary>
+    private HeadlessGame StartAtTheKiln()
+    {
+        var wallet = new[] { ("coins", 100), ("gems", 5), ("axe", 8), ("pickaxe", 8), ("shovel", 8), ("sickle", 8), ("wood", 4), ("stone", 2), ("clay", 1), ("inventory_level", 2) };
+        ProfileBuilder.NewOnTheMap().TutorialsDone("first")
+            .Part(new WalletSaveData(wallet.Select(t => new TokenValue(t.Item1, t.Item2)).ToList()))
+            .Part(new LocationModuleSaveData(Array.Empty<SpawnPointSaveData>(), new[] { new BuildingSaveData("Kiln", 1, Array.Empty<CraftingStateSaveData>()) }, Vector3.Zero, 0))
+            .WriteTo(_dataDir);
+        return HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
     }
 }

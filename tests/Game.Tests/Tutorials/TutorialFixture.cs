@@ -73,6 +73,9 @@ internal sealed class TutorialFixture : IDisposable
 
     public Tolv.Pelk.Engine.Storage.PreferenceStore Preferences => _world.World.Preferences;
 
+    /// <summary>The bare world the stand-ins live in, for the few scene objects a step reads.</summary>
+    public Engine.GameWorld World => _world.World;
+
     public TutorialUnit? Current => Manager.CurrentUnit as TutorialUnit;
 
     /// <summary>The exchange locks the manager asked for, in order.</summary>

@@ -106,13 +106,28 @@ public sealed class TutorialStepRuntimeTests : IDisposable
 
         step.StartStep();
         Assert.Equal("wood", _f.Location.CallsOf("ShowNavigatorMarkerForResource").Single()[0]);
-        _f.Operations.Raise(nameof(ICharacterOperationsManager.OnChangeBestOperation), OperationType.PickingUp);
+        Offer(OperationType.PickingUp, far);
         Assert.False(step.IsCompleted.CurrentValue);
-        _f.Operations.Raise(nameof(ICharacterOperationsManager.OnChangeBestOperation), OperationType.Chopping);
+
+        // The operation alone is not the place: the same work at a point that yields something else goes on.
+        Offer(OperationType.Chopping, stone);
+        Assert.False(step.IsCompleted.CurrentValue);
+        Offer(OperationType.Chopping, far);
         Assert.True(step.IsCompleted.CurrentValue);
 
         // The character is left standing.
         Assert.Equal(Vector2.Zero, (Vector2)_f.Operations.CallsOf("set_Move").Last()[0]!);
+    }
+
+    /// <summary>The best operation turns to one of this type at a resource standing on the point.</summary>
+    private void Offer(OperationType type, ISpawnPoint point)
+    {
+        var resource = new Engine.Scenes.GameObject(_f.World, "Resource").AddComponent<GameFramework.Location.Impl.SimpleResource>();
+        resource.SetSpawnObject(point, withEffect: false);
+        var (operation, proxy) = ServiceProxy<IOperation>.Create();
+        proxy.Answer("get_OperationType", _ => type).Answer("get_InteractionTarget", _ => resource);
+        _f.Operations.Answer("get_BestOperation", _ => operation);
+        _f.Operations.Raise(nameof(ICharacterOperationsManager.OnChangeBestOperation), type);
     }
 
     private static ISpawnPoint Point(Vector2 position, string token)

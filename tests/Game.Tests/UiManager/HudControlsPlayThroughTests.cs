@@ -62,6 +62,38 @@ public sealed class HudControlsPlayThroughTests : IDisposable
         Assert.Empty(silent);
     }
 
+    [Fact]
+    public void A_quick_click_on_the_hud_in_the_frame_right_after_a_window_closed_is_taken()
+    {
+        ProfileBuilder.OnTheMap()
+            .Part(new LocationModuleSaveData(Array.Empty<SpawnPointSaveData>(), new[] { new BuildingSaveData("House", 1, Array.Empty<CraftingStateSaveData>()) }, new Vector3(0, 0, -6), 0))
+            .WriteTo(_dataDir);
+        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
+        Assert.True(game.RunUntil(() => game.World.Ui.FindButton("QuestButton") is not null, 600), "the HUD never showed the quest button");
+        game.Step(30);
+        game.ClickOn(game.World.Ui.FindButton("InventoryButton")!);
+        Assert.True(game.RunUntil(() => game.OpenWindow<GameFramework.Inventory.Impl.View.InventoryWindow>() is { State: ViewState.Shown }, 60), "the bag did not open");
+        game.Step(5);
+
+        // Press and release inside one frame each, one frame after the other, as a quick player clicks.
+        QuickClick(game, game.OpenWindow<GameFramework.Inventory.Impl.View.InventoryWindow>()!.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "CloseButton"));
+        QuickClick(game, game.World.Ui.FindButton("QuestButton")!);
+
+        Assert.True(game.RunUntil(() => game.OpenWindow<GameFramework.Quests.Impl.View.QuestBookWindow>() is { State: ViewState.Shown }, 10), "the quest button did not take the click right after the bag closed");
+    }
+
+    private static void QuickClick(HeadlessGame game, Component control)
+    {
+        using (game.World.Enter())
+        {
+            game.World.Ui.Layout();
+            game.Backend.Input.Pointer = control.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        }
+
+        game.Backend.Input.QuickClick();
+        game.Step();
+    }
+
     private static BaseWindow[] Shown(HeadlessGame game) =>
         game.OpenWindows.Where(w => w.State == ViewState.Shown && w is not Framework.UiManager.Impl.Hud.UiHudController).ToArray();
 }

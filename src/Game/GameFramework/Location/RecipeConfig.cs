@@ -15,7 +15,12 @@ public sealed class RecipeConfig : ConfigAsset
     /// <summary>The longest craft: a day. A longer one would end beyond what any player waits for.</summary>
     public const int MaxTimeToCraft = 24 * 60 * 60;
 
+    private string? _nameKey;
+
     public string Id => _recipeId;
+
+    /// <summary>The text key of the recipe's name ("{id}Name"), made once rather than at every showing.</summary>
+    public string NameKey => _nameKey ??= string.Format("{0}Name", _recipeId);
 
     public TokenValue[] RequiredTokens => _requiredTokens;
 

@@ -1,5 +1,6 @@
 using R3;
 using Tolv.Pelk.Engine;
+using Tolv.Pelk.Engine.Collections;
 using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
@@ -29,10 +30,14 @@ public sealed class UiManager : IUiManager, IInitializable
     private IHud? _hud;
     private LoadingScreen? _loadingScreen;
 
+    // Made once: every window handed out subscribes it.
+    private readonly Action<BaseWindow, ViewState> _onViewStateChanged;
+
     public UiManager(UiManagerConfig uiManagerConfig, GameWorld world)
     {
         _uiManagerConfig = uiManagerConfig;
         _world = world;
+        _onViewStateChanged = OnViewStateChanged;
     }
 
     public event Action? OnLoadingScreenFade;
@@ -77,7 +82,7 @@ public sealed class UiManager : IUiManager, IInitializable
             key = mapped;
         }
 
-        if (!viewData.ViewOptions.HasFlag(ViewOptions.Repeatable))
+        if ((viewData.ViewOptions & ViewOptions.Repeatable) == 0)
         {
             foreach (var view in _currentViews)
             {
@@ -96,7 +101,7 @@ public sealed class UiManager : IUiManager, IInitializable
             throw new InvalidOperationException(string.Format("#UiManager# view can't to create [{0}]", viewData));
         }
 
-        window.OnStateChanged += OnViewStateChanged;
+        window.OnStateChanged += _onViewStateChanged;
         _currentViews.Add(window);
         layer.Add(window);
         window.SetData(viewData);
@@ -197,7 +202,7 @@ public sealed class UiManager : IUiManager, IInitializable
             return null;
         }
 
-        if (viewData.ViewOptions.HasFlag(ViewOptions.WithoutPool))
+        if ((viewData.ViewOptions & ViewOptions.WithoutPool) != 0)
         {
             return _world.Instantiate(viewData.Original);
         }
@@ -214,7 +219,7 @@ public sealed class UiManager : IUiManager, IInitializable
         switch (state)
         {
             case ViewState.Hidden:
-                view.OnStateChanged -= OnViewStateChanged;
+                view.OnStateChanged -= _onViewStateChanged;
                 _currentViews.Remove(view);
                 OnViewHidden(view, data);
                 UpdateMarkers();
@@ -300,12 +305,11 @@ public sealed class UiManager : IUiManager, IInitializable
 
     private void HideMissClickViews(ViewData? shown)
     {
-        var toHide = _currentViews
-            .Where(v => v.Data is { } d && !ReferenceEquals(d, shown) && d.ViewOptions.HasFlag(ViewOptions.HiddenAfterMissClick))
-            .ToArray();
-        foreach (var view in toHide)
+        using var views = new ListSnapshot<BaseWindow>(_currentViews);
+        foreach (var view in views.Items)
         {
-            if (_currentViews.Contains(view))
+            if (view.Data is { } d && !ReferenceEquals(d, shown) && (d.ViewOptions & ViewOptions.HiddenAfterMissClick) != 0
+                && _currentViews.Contains(view))
             {
                 view.Hide();
             }

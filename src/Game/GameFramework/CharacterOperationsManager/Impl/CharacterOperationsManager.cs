@@ -73,6 +73,11 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     private string _selectedInstrumentId = string.Empty;
     private IDisposable? _queueWaitsForWindows;
 
+    // Made once: every operation started and every object in reach subscribes them.
+    private readonly Action<IOperation> _onOperationFinished;
+    private readonly Action<IOperation> _onWearInstrument;
+    private readonly Action<BaseLocationObject> _onTargetRemoved;
+
     public CharacterOperationsManager(
         SignalBus signalBus,
         CharacterConfig characterConfig,
@@ -86,6 +91,9 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         GameWorld world,
         INotificationsManager? notificationsManager = null)
     {
+        _onOperationFinished = OnOperationFinished;
+        _onWearInstrument = OnWearInstrument;
+        _onTargetRemoved = RemoveInteractionMapObject;
         _notificationsManager = notificationsManager;
         _signalBus = signalBus;
         _characterConfig = characterConfig;
@@ -242,13 +250,13 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
                 return;
             }
 
-            operation.OnOperationFinished += OnWearInstrument;
+            operation.OnOperationFinished += _onWearInstrument;
         }
 
         IsBusy = true;
         _move = Vector2.Zero;
         _notificationsManager?.SetLock(_mapOperationInfos[operation.OperationType].IsNotificationsLocked);
-        operation.OnOperationFinished += OnOperationFinished;
+        operation.OnOperationFinished += _onOperationFinished;
         RunAsync(operation).Forget();
         OnStartProcessOperation?.Invoke(operation);
     }
@@ -307,8 +315,8 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             return;
         }
 
-        mapObject.OnRemoved -= RemoveInteractionMapObject;
-        mapObject.OnRemoved += RemoveInteractionMapObject;
+        mapObject.OnRemoved -= _onTargetRemoved;
+        mapObject.OnRemoved += _onTargetRemoved;
         if (!_operationsConfig.OperationsMap.TryGetValue(mapObject.InteractionType, out var info))
         {
             return;
@@ -327,7 +335,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     public void RemoveInteractionMapObject(BaseLocationObject mapObject)
     {
-        mapObject.OnRemoved -= RemoveInteractionMapObject;
+        mapObject.OnRemoved -= _onTargetRemoved;
         if (mapObject.IsAlive())
         {
             mapObject.SetPrepareInteract(false);
@@ -532,7 +540,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     private void OnOperationFinished(IOperation operation)
     {
-        operation.OnOperationFinished -= OnOperationFinished;
+        operation.OnOperationFinished -= _onOperationFinished;
         var wasQueued = _highPriorityOperations.Remove(operation);
         IsBusy = false;
         OnFinishOperation?.Invoke(operation.OperationType);
@@ -606,7 +614,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     /// <summary>Every finished run that used a tool costs one unit of its durability, broken runs included.</summary>
     private void OnWearInstrument(IOperation operation)
     {
-        operation.OnOperationFinished -= OnWearInstrument;
+        operation.OnOperationFinished -= _onWearInstrument;
         _inventoryManager.TryCreateTransaction(new TokenValue(_selectedInstrumentId, -1), false);
     }
 

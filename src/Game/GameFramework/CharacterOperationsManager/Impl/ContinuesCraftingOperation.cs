@@ -1,4 +1,3 @@
-using Tolv.Pelk.Engine.Tasks;
 using Tolv.Pelk.GameFramework.Location;
 
 namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
@@ -6,36 +5,38 @@ namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 /// <summary>Crafting over time at a building: runs while the crafting window is open.</summary>
 public sealed class ContinuesCraftingOperation : BaseOperation
 {
-    private readonly FrameScheduler _scheduler;
+    // Made once, as the window's every opening subscribes it.
+    private readonly Action _onCancel;
 
-    public ContinuesCraftingOperation(BaseLocationObject interactionTarget, IActorAnimatorController? actor, FrameScheduler scheduler)
+    public ContinuesCraftingOperation(BaseLocationObject interactionTarget, IActorAnimatorController? actor)
         : base(interactionTarget, actor)
     {
-        _scheduler = scheduler;
+        _onCancel = OnCancel;
     }
 
     public override OperationType OperationType => OperationType.CraftingContinues;
 
     public override string AnimationName => PrepareForOperationState;
 
-    public override async Task StartProcessAsync()
+    /// <summary>Opens the building's window; the operation runs on until the window is closed (the building's cancel).</summary>
+    public override Task StartProcessAsync()
     {
         var target = InteractionTarget!;
         State = OperationState.Process;
         Actor?.PrepareOperation(PrepareForOperationState, (int)OperationType.CraftingContinues);
         Actor?.PlayAnimationOperation();
         Actor?.SetActiveCullingForBuilding(true);
-        target.OnCancel -= OnCancel;
+        target.OnCancel -= _onCancel;
         target.Hit(Actor?.Position ?? target.Transform.Position);
-        target.OnCancel += OnCancel;
-        await _scheduler.NextFrame();
+        target.OnCancel += _onCancel;
+        return Task.CompletedTask;
     }
 
     public override void Dispose()
     {
         if (InteractionTarget is { } target)
         {
-            target.OnCancel -= OnCancel;
+            target.OnCancel -= _onCancel;
         }
 
         base.Dispose();
@@ -44,7 +45,7 @@ public sealed class ContinuesCraftingOperation : BaseOperation
     private void OnCancel()
     {
         Actor?.SetActiveCullingForBuilding(false);
-        InteractionTarget!.OnCancel -= OnCancel;
+        InteractionTarget!.OnCancel -= _onCancel;
         Break();
     }
 }

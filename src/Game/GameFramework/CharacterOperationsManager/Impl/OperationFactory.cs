@@ -29,7 +29,7 @@ public sealed class OperationFactory
             OperationType.Digging => new DiggingOperation(interactionObject, actor, _scheduler, _time),
             OperationType.Building => new BuildingOperation(AsBuilding(interactionObject, operationType), actor, _scheduler),
             OperationType.CraftingQuick => new QuicklyCraftingOperation(AsBuilding(interactionObject, operationType), actor, _scheduler),
-            OperationType.CraftingContinues => new ContinuesCraftingOperation(interactionObject, actor, _scheduler),
+            OperationType.CraftingContinues => new ContinuesCraftingOperation(interactionObject, actor),
             OperationType.Trade => new TradeOperation(interactionObject, actor, _scheduler),
             _ => throw new ArgumentOutOfRangeException(nameof(operationType), operationType, null),
         };

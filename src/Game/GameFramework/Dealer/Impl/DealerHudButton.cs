@@ -106,7 +106,12 @@ public sealed class DealerHudButton : BaseHudElement
         if (dealer.IsLocked)
         {
             _dealerTimer?.StopTimer();
-            SubscribeUnlock(isActive);
+            // Kept while the HUD hides and shows again (each window does that): the unlock ends it.
+            if (isActive)
+            {
+                SubscribeUnlock(true);
+            }
+
             return;
         }
 

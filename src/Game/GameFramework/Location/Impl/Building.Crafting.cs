@@ -41,6 +41,9 @@ public sealed partial class Building
 
     public override IEnumerable<RecipeConfig> AvailableRecipes => _availableRecipes.Values;
 
+    /// <summary>The same recipes, walked without an enumerator object (a window fills its list at every opening).</summary>
+    public OrderedDictionary<string, RecipeConfig>.ValueCollection AvailableRecipeList => _availableRecipes.Values;
+
     /// <summary>The sign above the building, made from the template when the building starts; none for a building without one.</summary>
     public PermanentCraftingMarker? CraftingMarker => _craftingMarker;
 

@@ -87,7 +87,7 @@ public sealed partial class Building
     {
         if (_buildingWindow is not null)
         {
-            _buildingWindow.OnClickCloseButton -= FinishOperation;
+            _buildingWindow.OnClickCloseButton -= _finishOperation;
         }
 
         if (InteractionType == InteractionType.CraftingContinues && _craftingMarker is not null)
@@ -183,7 +183,12 @@ public sealed partial class Building
     {
         if (_instancedHighlight is HighlightOfBuildingAreaEffect area && area.IsAlive())
         {
-            if (active)
+            // A ring that already plays only changes its colour: playing it again would only say so in the log.
+            if (area.State == FxState.Played)
+            {
+                area.SetAppearanceColor(active ? area.InAreaColor : area.NearbyAreaColor);
+            }
+            else if (active)
             {
                 area.PlayInArea();
             }
@@ -274,7 +279,7 @@ public sealed partial class Building
         _inventoryManager?.LockBreakInstrument(true);
         var window = LocationManager.GetBuildingWindow<BaseBuildingWindow>(InteractionType);
         _buildingWindow = window;
-        window.OnClickCloseButton += FinishOperation;
+        window.OnClickCloseButton += _finishOperation;
         window.Building = this;
         window.Show();
     }

@@ -42,6 +42,12 @@ public sealed partial class Building : BaseBuilding
     private bool _tutorialMode;
     private readonly List<IDisposable> _highlightSubscriptions = new();
     private IDisposable? _availableSubscription;
+    private string? _conveyorVisualId;
+
+    // Made once: each opening of the building's window subscribes it.
+    private readonly Action<View.BaseBuildingWindow> _finishOperation;
+
+    public Building() => _finishOperation = FinishOperation;
 
     public override event Action<UpgradableData, UpgradeLevelTimelineData>? OnUpgrade;
 
@@ -54,6 +60,9 @@ public sealed partial class Building : BaseBuilding
     public override event Action<BaseBuilding>? OnCraftingListUpdated;
 
     public override string Id => _id;
+
+    /// <summary>The sprite id of the building's conveyor ("Conveyor{id}"), made once rather than at every opening of its window.</summary>
+    public string ConveyorVisualId => _conveyorVisualId ??= string.Format("Conveyor{0}", _id);
 
     public override int CurrentUpgradeLevel => _indexBuildingStage;
 

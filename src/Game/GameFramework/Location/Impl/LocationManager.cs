@@ -260,7 +260,8 @@ public sealed class LocationManager : ILocationManager, IInitializable
             _ => throw new ArgumentException(string.Format("Incorrect type [{0}] for building window", interactionType)),
         };
 
-        return _uiManager.GetWindow<T>(Configured(viewData, interactionType + " building window"));
+        // The message is made only when it is needed: a window opens at every interaction.
+        return _uiManager.GetWindow<T>(viewData ?? throw new InvalidOperationException($"#LocationManager# no {interactionType} building window is configured"));
     }
 
     public BaseWindow GetCompleteBuildingPopup() =>

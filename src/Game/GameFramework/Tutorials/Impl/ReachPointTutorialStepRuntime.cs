@@ -4,6 +4,7 @@ using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Location;
+using Tolv.Pelk.GameFramework.Location.Impl;
 using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.Signals;
 
@@ -165,11 +166,19 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
             return;
         }
 
-        if (_isBuildingPoint ? IsAtBuilding() : type == _operation)
+        if (_isBuildingPoint ? IsAtBuilding() : type == _operation && (!_isResourcePoint || OffersToken()))
         {
             Complete();
         }
     }
+
+    // A way to a token ends where that token is to be had: a rock is dug as clay is, and offers stone.
+    private bool OffersToken() => _characterOperationsManager.BestOperation?.InteractionTarget switch
+    {
+        SimpleResource { SpawnPoint: { } point } => point.PossibleMiningResources.Contains(_id),
+        ResourceDrop drop => string.Equals(drop.TokenValue.ResourceId, _id, StringComparison.Ordinal),
+        _ => false,
+    };
 
     private bool IsAtBuilding() =>
         _characterOperationsManager.BestOperation?.InteractionTarget is { } target && string.Equals(target.Id, _id, StringComparison.Ordinal);

@@ -19,6 +19,12 @@ public sealed class HighlightOfBuildingAreaEffect : AppearanceEffect
 
     public Color AppearanceColor { get; private set; } = Color.White;
 
+    /// <summary>The colour while the player is inside the area.</summary>
+    public Color InAreaColor => _inAreaColor;
+
+    /// <summary>The colour while the player is near the area.</summary>
+    public Color NearbyAreaColor => _nearbyAreaColor;
+
     public bool IsFadingIn => _fadeInRunning;
 
     public void PlayInArea()

@@ -15,6 +15,10 @@ public class TimerView : Component
 
     private readonly StringBuilder _timerText = new();
     private DateTime _finishTime;
+
+    // The text of a still time, kept: a window that shows the same recipe again makes no new text.
+    private long _stillSeconds = -1;
+    private string? _stillText;
     private readonly CancellableRun _countdown = new();
 
     public DateTime FinishTime => _finishTime;
@@ -39,7 +43,14 @@ public class TimerView : Component
     public void RefreshText(TimeSpan time)
     {
         GameObject.SetActive(true);
-        _text.Text = Format(time, _timerText);
+        var seconds = time < TimeSpan.Zero ? 0 : (long)time.TotalSeconds;
+        if (seconds != _stillSeconds || _stillText is null)
+        {
+            _stillText = Format(time, _timerText);
+            _stillSeconds = seconds;
+        }
+
+        _text.Text = _stillText;
     }
 
     /// <summary>The countdown text: hours and minutes from one hour up, else minutes (from one) and seconds; days are not shown.</summary>

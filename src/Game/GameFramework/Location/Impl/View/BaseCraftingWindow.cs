@@ -166,7 +166,7 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
         }
 
         var remembered = building.SelectedRecipeId;
-        foreach (var recipe in building.AvailableRecipes)
+        foreach (var recipe in building.AvailableRecipeList)
         {
             var entry = _craftingWindowRecipesPool!.Create();
             entry.SetData(this, recipe, remembered, _toggleGroup);
@@ -175,10 +175,17 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
 
         // A group that has started keeps one toggle on as entries join it, so an earlier entry may have
         // been turned on (and selected) before the remembered one joined: it wins now.
-        var rememberedEntry = _craftingRecipesViews.FirstOrDefault(e => string.Equals(e.RecipeId, remembered, StringComparison.Ordinal));
-        if (rememberedEntry is not null && !rememberedEntry.Toggle.IsOn)
+        foreach (var entry in _craftingRecipesViews)
         {
-            rememberedEntry.Toggle.IsOn = true;
+            if (string.Equals(entry.RecipeId, remembered, StringComparison.Ordinal))
+            {
+                if (!entry.Toggle.IsOn)
+                {
+                    entry.Toggle.IsOn = true;
+                }
+
+                break;
+            }
         }
     }
 
@@ -216,7 +223,7 @@ public abstract class BaseCraftingWindow : BaseBuildingWindow, ICraftingWindow
             }
         }
 
-        _resultView.SetData(_visualRegistry.GetView(config.Result.ItemId), string.Format("{0}Name", config.Id), config);
+        _resultView.SetData(_visualRegistry.GetView(config.Result.ItemId), config.NameKey, config);
     }
 
     private void OfferResult(RecipeConfig config)

@@ -33,7 +33,19 @@ public sealed class CraftingRecipeItemView : BaseAutoInjectableMonoComponent
     private string _resultTokenId = string.Empty;
     private bool _isAvailable;
     private IDisposable? _subscription;
+    private string _subscribedTokenId = string.Empty;
+    private int _shownCount = -1;
     private bool _isInitialized;
+
+    // Made once: the entry is pooled, and each filling of a list wires it again.
+    private readonly Action<bool> _select;
+    private readonly Action<int> _showCount;
+
+    public CraftingRecipeItemView()
+    {
+        _select = Select;
+        _showCount = _ => ShowCount();
+    }
 
     public string RecipeId => _recipeId;
 
@@ -75,18 +87,29 @@ public sealed class CraftingRecipeItemView : BaseAutoInjectableMonoComponent
         _resultTokenId = _config.Result.ItemId;
         _image.Sprite = _visualRegistry.GetView(_resultTokenId);
         _isAvailable = _walletManager.GetValue(_recipeId) > 0;
-        _button.OnValueChanged.RemoveListener(Select);
-        _button.OnValueChanged.AddListener(Select);
+        _button.OnValueChanged.RemoveListener(_select);
+        _button.OnValueChanged.AddListener(_select);
         Select(_button.IsOn);
-        _subscription?.Dispose();
-        _subscription = null;
         if (_isAvailable)
         {
-            _subscription = _walletManager.GetReactiveValueForTokenId(_resultTokenId).Subscribe(_ => ShowCount());
+            // The entry comes back from its pool for the same recipe most of the time: its count stays subscribed.
+            if (_subscription is null || !string.Equals(_subscribedTokenId, _resultTokenId, StringComparison.Ordinal))
+            {
+                _subscription?.Dispose();
+                _subscribedTokenId = _resultTokenId;
+                _subscription = _walletManager.GetReactiveValueForTokenId(_resultTokenId).Subscribe(_showCount);
+            }
+            else
+            {
+                ShowCount();
+            }
+
             _image.Color = Color.White;
         }
         else
         {
+            _subscription?.Dispose();
+            _subscription = null;
             _image.Color = new Color(1f, 1f, 1f, _alphaForLocked);
         }
 
@@ -114,18 +137,34 @@ public sealed class CraftingRecipeItemView : BaseAutoInjectableMonoComponent
 
     protected override void Start() => RefreshView();
 
-    protected override void OnDisable()
+    protected override void OnEnable()
     {
-        _button?.OnValueChanged.RemoveAllListeners();
+        if (_subscription is not null)
+        {
+            ShowCount();
+        }
+    }
+
+    protected override void OnDisable() => _button?.OnValueChanged.RemoveAllListeners();
+
+    protected override void OnDestroy()
+    {
         _subscription?.Dispose();
         _subscription = null;
+        base.OnDestroy();
     }
 
     private void ShowCount()
     {
-        if (_counter is not null && _inventoryManager is not null)
+        // A pooled entry away from its list keeps its subscription but shows nothing.
+        if (_counter is not null && _inventoryManager is not null && GameObject.ActiveInHierarchy)
         {
-            _counter.Text = _inventoryManager.GetUnusedInventoryCount(_resultTokenId).ToString(CultureInfo.InvariantCulture);
+            var count = _inventoryManager.GetUnusedInventoryCount(_resultTokenId);
+            if (count != _shownCount || _counter.Text.Length == 0)
+            {
+                _shownCount = count;
+                _counter.Text = count.ToString(CultureInfo.InvariantCulture);
+            }
         }
     }
 }

@@ -24,6 +24,11 @@ public sealed class CraftingWindow : BaseCraftingWindow
     [SerializeField] private ViewData _speedUpPopupData = null!;
 
     private Building? _subscribedBuilding;
+
+    // Made once: each opening subscribes it to the building.
+    private readonly Action<BaseBuilding> _onCraftingListUpdated;
+
+    public CraftingWindow() => _onCraftingListUpdated = OnCraftingListUpdated;
     private SpeedUpCraftItemPopup? _speedUpPopup;
 
     public IReadOnlyList<QueuedConveyorSlot> QueuedSlots => _queuedCraftingSlots;
@@ -51,7 +56,7 @@ public sealed class CraftingWindow : BaseCraftingWindow
 
         if (_inProgressSlotImage is not null)
         {
-            _inProgressSlotImage.Sprite = VisualRegistry.GetView(string.Format("Conveyor{0}", building.Id));
+            _inProgressSlotImage.Sprite = VisualRegistry.GetView(building.ConveyorVisualId);
         }
 
         base.Show();
@@ -60,9 +65,15 @@ public sealed class CraftingWindow : BaseCraftingWindow
         FillRecipeList(building);
         UpdateItemsInProgress();
         EnsureOneRecipeSelected();
-        Unsubscribe();
-        _subscribedBuilding = building;
-        building.OnCraftingListUpdated += OnCraftingListUpdated;
+        // The pooled window stays subscribed to the building it showed last, as it most often shows it
+        // again; while hidden it leaves the building's updates alone.
+        if (!ReferenceEquals(_subscribedBuilding, building))
+        {
+            Unsubscribe();
+            _subscribedBuilding = building;
+            building.OnCraftingListUpdated += _onCraftingListUpdated;
+        }
+
         UpdateItemsInProgress();
     }
 
@@ -70,7 +81,6 @@ public sealed class CraftingWindow : BaseCraftingWindow
     {
         base.Hide();
         ClearLists();
-        Unsubscribe();
     }
 
     /// <summary>A queued slot was pressed: the hint offers to take the recipe out of the queue.</summary>
@@ -133,7 +143,13 @@ public sealed class CraftingWindow : BaseCraftingWindow
         ShowBank(LocationManager.ExchangeConfig.ExchangeTimeData.Price.ItemId);
     }
 
-    private void OnCraftingListUpdated(BaseBuilding building) => UpdateItemsInProgress();
+    private void OnCraftingListUpdated(BaseBuilding building)
+    {
+        if (State is not (ViewState.None or ViewState.Hidden) && ReferenceEquals(building, Building))
+        {
+            UpdateItemsInProgress();
+        }
+    }
 
     private void UpdateItemsInProgress()
     {
@@ -195,7 +211,7 @@ public sealed class CraftingWindow : BaseCraftingWindow
     {
         if (_subscribedBuilding is not null)
         {
-            _subscribedBuilding.OnCraftingListUpdated -= OnCraftingListUpdated;
+            _subscribedBuilding.OnCraftingListUpdated -= _onCraftingListUpdated;
             _subscribedBuilding = null;
         }
     }

@@ -30,6 +30,14 @@ public sealed class CraftingWindowItem : Component
     private string _tokenId = string.Empty;
     private int _neededValue;
     private IDisposable? _subscription;
+    private string _subscribedTokenId = string.Empty;
+
+    // The counter as last written, so that the same counts shown again make no new text.
+    private (int Held, int Needed, Color Color) _shown = (-1, -1, default);
+
+    private readonly Action<int> _refreshCounter;
+
+    public CraftingWindowItem() => _refreshCounter = _ => RefreshCounter();
 
     public string TokenId => _tokenId;
 
@@ -43,7 +51,6 @@ public sealed class CraftingWindowItem : Component
 
     public void SetData(TokenValue tokenValue, string icon, BaseBuildingWindow buildingWindow, IWalletManager walletManager, IInventoryManager inventoryManager)
     {
-        _subscription?.Dispose();
         _tokenId = tokenValue.ItemId;
         _buildingWindow = buildingWindow;
         _inventoryManager = inventoryManager;
@@ -55,30 +62,45 @@ public sealed class CraftingWindowItem : Component
             _background.Color = enough ? _backgroundEnoughColor : _backgroundNotEnoughColor;
         }
 
-        // The background keeps the colour it was shown with; the count follows the balance.
-        _subscription = walletManager.GetReactiveValueForTokenId(_tokenId).Subscribe(_ => RefreshCounter());
+        // The background keeps the colour it was shown with; the count follows the balance. The item
+        // comes back from its pool for the same ingredient most of the time: it stays subscribed.
+        if (_subscription is null || !string.Equals(_subscribedTokenId, _tokenId, StringComparison.Ordinal))
+        {
+            _subscription?.Dispose();
+            _subscribedTokenId = _tokenId;
+            _subscription = walletManager.GetReactiveValueForTokenId(_tokenId).Subscribe(_refreshCounter);
+        }
+        else
+        {
+            RefreshCounter();
+        }
     }
 
     public void Click() => _buildingWindow?.ShowSearchingHint(_tokenId, (_root.IsAlive() ? (Component)_root : this).Transform.Position);
 
     protected override void Start() => _button?.OnClick.AddListener(Click);
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
+        _button?.OnClick.RemoveListener(Click);
         _subscription?.Dispose();
         _subscription = null;
     }
 
-    protected override void OnDestroy() => _button?.OnClick.RemoveListener(Click);
-
     private void RefreshCounter()
     {
-        if (_inventoryManager is null)
+        // A pooled item away from its window keeps its subscription but shows nothing.
+        if (_inventoryManager is null || !GameObject.ActiveInHierarchy)
         {
             return;
         }
 
         var held = _inventoryManager.GetUnusedInventoryCount(_tokenId);
-        _counter.Text = HeldCountText.Of(held, _neededValue, held < _neededValue ? _deficitColor : _completeColor);
+        var shown = (held, _neededValue, held < _neededValue ? _deficitColor : _completeColor);
+        if (shown != _shown || _counter.Text.Length == 0)
+        {
+            _shown = shown;
+            _counter.Text = HeldCountText.Of(shown.held, shown._neededValue, shown.Item3);
+        }
     }
 }
