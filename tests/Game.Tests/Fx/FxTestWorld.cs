@@ -26,7 +26,8 @@ internal sealed class FxTestWorld : IDisposable
         _bare = new(new BareWorldOptions { Boot = false, Backend = backend, Assemblies = new[] { typeof(FxTestWorld).Assembly } });
         if (withShippedEffects)
         {
-            foreach (var folder in new[] { "templates/fx", "config/fx" })
+            // The flying icons show the tokens' pictures.
+            foreach (var folder in new[] { "templates/fx", "config/fx", "sprites/tokens" })
             {
                 CopyShipped(folder);
             }
@@ -121,10 +122,12 @@ internal sealed class FxTestWorld : IDisposable
             return;
         }
 
-        foreach (var file in Directory.GetFiles(from, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(from, "*.*", SearchOption.AllDirectories).Where(f => f.EndsWith(".json", StringComparison.Ordinal) || f.EndsWith(".png", StringComparison.Ordinal)))
         {
             var relative = Path.Combine(folder, Path.GetRelativePath(from, file));
-            Write(relative, File.ReadAllText(file));
+            var to = Path.Combine(_bare.ContentRoot, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to, overwrite: true);
         }
     }
 }
