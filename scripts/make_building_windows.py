@@ -37,14 +37,15 @@ def descriptor(template, layer="Windows", hud="Profile", options="Default"):
     return {"_original": f"templates/buildings/{template}", "_layersId": layer, "_viewOptions": options, "_hudItems": hud}
 
 
-def ui_descriptor(template, layer="Popups"):
-    return {"_original": f"templates/ui/{template}", "_layersId": layer, "_viewOptions": "Default", "_hudItems": "Profile"}
+def ui_descriptor(template, layer="Popups", hud="Profile"):
+    return {"_original": f"templates/ui/{template}", "_layersId": layer, "_viewOptions": "Default", "_hudItems": hud}
 
 
 HINT = ui_descriptor("SimpleConfirmPopup")
 HINT_WITH_RECIPE = descriptor("SearchHintWithRecipe", layer="Popups")
-PURCHASE = ui_descriptor("ConfirmPopupWithImage")
-SPEED_UP = descriptor("SpeedUpPopup", layer="Popups")
+# An offer shows the balance of what it asks for: coins for missing goods, gems for time.
+PURCHASE = ui_descriptor("ConfirmPopupWithImage", hud="Profile, Shop")
+SPEED_UP = descriptor("SpeedUpPopup", layer="Popups", hud="Profile, Shop")
 
 
 def title(name, key_or_none, y=-70, width=900):

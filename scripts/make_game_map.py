@@ -796,25 +796,27 @@ for level in range(4):
 write("config/location/BuildingGlossEffects.json", {"$type": "BuildingUpgradeEffectConfig",
                                                     "_buildingUpgradeGlossEffects": [f"templates/fx/BuildingGloss{level}" for level in range(4)]})
 
-# The dealer's stand.
-objects.append(obj("Dealer Stand", (10, 0, -12), [
+# The dealer's stand. Its place on the map is where the player stands to trade, in front of the counter:
+# the way to the dealer ends there, in the zone drawn on the ground, and the counter is within reach.
+FRONT = 2.2
+objects.append(obj("Dealer Stand", (10, 0, -12 - FRONT), [
     {"$type": "DealerInteractionPoint", "_id": "Dealer", "_interactionType": "Trade",
      "_dealerObject": "Dealer Stand/Dealer", "_missingDealerObject": "Dealer Stand/Closed Sign"},
-    box_collider([3.2, 2, 3.2], [0, 1, 0.4])], [
-    part("Counter", "Box", [2.8, 1.0, 1.0], WOOD, (0, 0.5, 0)),
-    part("Counter Top", "Box", [3.0, 0.12, 1.2], WOOD_DARK, (0, 1.05, 0)),
-    part("Pole Left", "Cylinder", [0.12, 3.0, 0.12], WOOD_DARK, (-1.35, 1.5, 1.3)),
-    part("Pole Right", "Cylinder", [0.12, 3.0, 0.12], WOOD_DARK, (1.35, 1.5, 1.3)),
-    part("Awning", "Box", [3.2, 0.1, 1.6], "#E85D5D", (0, 3.0, 0.7), rot=[-10, 0, 0]),
-    part("Awning Stripe", "Box", [1.0, 0.11, 1.6], "#FFF4E0", (0, 3.01, 0.7), rot=[-10, 0, 0]),
-    part("Crate", "Box", [0.7, 0.6, 0.7], WOOD, (1.9, 0.3, -0.3)),
-    part("Apples", "Sphere", [0.5, 0.25, 0.5], "#D6334B", (1.9, 0.65, -0.3)),
-    obj("Dealer", (0, 0, 0.9), None, [
+    box_collider([3.2, 2, 3.2], [0, 1, 0.4 + FRONT])], [
+    part("Counter", "Box", [2.8, 1.0, 1.0], WOOD, (0, 0.5, FRONT)),
+    part("Counter Top", "Box", [3.0, 0.12, 1.2], WOOD_DARK, (0, 1.05, FRONT)),
+    part("Pole Left", "Cylinder", [0.12, 3.0, 0.12], WOOD_DARK, (-1.35, 1.5, 1.3 + FRONT)),
+    part("Pole Right", "Cylinder", [0.12, 3.0, 0.12], WOOD_DARK, (1.35, 1.5, 1.3 + FRONT)),
+    part("Awning", "Box", [3.2, 0.1, 1.6], "#E85D5D", (0, 3.0, 0.7 + FRONT), rot=[-10, 0, 0]),
+    part("Awning Stripe", "Box", [1.0, 0.11, 1.6], "#FFF4E0", (0, 3.01, 0.7 + FRONT), rot=[-10, 0, 0]),
+    part("Crate", "Box", [0.7, 0.6, 0.7], WOOD, (1.9, 0.3, -0.3 + FRONT)),
+    part("Apples", "Sphere", [0.5, 0.25, 0.5], "#D6334B", (1.9, 0.65, -0.3 + FRONT)),
+    obj("Dealer", (0, 0, 0.9 + FRONT), None, [
         part("Body", "Capsule", [0.7, 1.4, 0.7], "#4A7BB7", (0, 0.7, 0)),
         part("Head", "Sphere", [0.5, 0.5, 0.5], "#F2C9A0", (0, 1.65, 0)),
         part("Hat", "Cone", [0.75, 0.45, 0.75], "#E0B040", (0, 2.05, 0)),
     ]),
-    obj("Closed Sign", (0, 0, 0), None, [
+    obj("Closed Sign", (0, 0, FRONT), None, [
         part("Board", "Box", [1.2, 0.5, 0.06], "#F4E9D4", (0, 1.45, -0.62)),
         part("Cloth", "Box", [2.6, 0.05, 0.9], "#B7A88F", (0, 1.13, 0)),
     ], active=False),

@@ -123,7 +123,7 @@ def respawn_hint():
         "RespawnHint",
         fill(),
         {"$type": "RespawnHintView", "_respawnButton": "RespawnNowButton", "_timerView": "Countdown",
-         "_speedUpPopupData": {"_original": "templates/buildings/SpeedUpPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
+         "_speedUpPopupData": {"_original": "templates/buildings/SpeedUpPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile, Shop"},
          "_missClick": "MissClick", "_respawnId": "respawn", "_panel": "Panel"},
         children=[
             node("MissClick", fill(), image("#00000000", raycast=True), {"$type": "MissClickHudElement"}),

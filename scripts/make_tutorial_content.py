@@ -492,11 +492,12 @@ def first_tutorial():
     lock_all_but(s, "Chopping", "PickingUp")
     s.add("ReachPointTutorialStep", _targetId="wood", _operation="Chopping", _prefabTargetZone=TARGET_ZONE,
           _view=hint("tutorial.find_tree", position="Up", hud=GATHERING))
+    # Below: a felled tree falls away from the character, up the screen, and is seen falling.
     s.add("ShowDialogueUntilObjectDestroyed", _resourceIdToBeDestroyed=FIRST_TREE,
-          _dialogueHint=hint("tutorial.chop", position="Up", finger="JoystickRight", hud=GATHERING))
+          _dialogueHint=hint("tutorial.chop", position="Down", finger="JoystickRight", hud=GATHERING))
     # A new player has 4 wood and 2 stone; the first house stage needs 6 wood and 2 stone.
     s.add("CollectTutorialStep", save=True, _tokenId="wood", _count=6,
-          _view=hint("tutorial.pick_up", position="Up", hud=GATHERING))
+          _view=hint("tutorial.pick_up", position="Down", hud=GATHERING))
     lock_all_but(s, "Building")
     s.add("ReachPointTutorialStep", _targetId="House", _operation="Building",
           _view=hint("tutorial.walk_to_house", position="Up", hud=GATHERING))
@@ -549,7 +550,7 @@ def second_tutorial():
           _view=hint("tutorial.kiln.find_clay", position="Up", hud=GATHERING))
     # The clay the bag may already hold is not what this teaches: the step waits for clay dug now.
     s.add("CollectTutorialStep", save=True, _tokenId="clay", _count=1, _countFromStart=True,
-          _view=hint("tutorial.kiln.dig", position="Up", finger="JoystickRight", hud=GATHERING))
+          _view=hint("tutorial.kiln.dig", position="Down", finger="JoystickRight", hud=GATHERING))
     s.add("UnlockAllCharacterActionsStep")
     s.add("ShowDialogueTutorialStep", _view=hint("tutorial.kiln.goodbye", background=True, tap=True))
     return {"$type": "TutorialConfig", "_id": "kiln", "_tutorialStartCondition": {"BuildingId": "Kiln", "NeededLevel": 1}, "_stepsNew": s.items}

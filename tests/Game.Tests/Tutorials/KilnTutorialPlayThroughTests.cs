@@ -73,13 +73,17 @@ public sealed class KilnTutorialPlayThroughTests : IDisposable
     }
 
     /// <summary>A player some way into the game (the bag grown once, the tools partly worn, a lump of clay picked up before) with the kiln at its first stage.</summary>
-    private HeadlessGame StartAtTheKiln()
+    internal static ProfileBuilder KilnAtItsFirstStage()
     {
         var wallet = new[] { ("coins", 100), ("gems", 5), ("axe", 8), ("pickaxe", 8), ("shovel", 8), ("sickle", 8), ("wood", 4), ("stone", 2), ("clay", 1), ("inventory_level", 2) };
-        ProfileBuilder.NewOnTheMap().TutorialsDone("first")
+        return ProfileBuilder.NewOnTheMap().TutorialsDone("first")
             .Part(new WalletSaveData(wallet.Select(t => new TokenValue(t.Item1, t.Item2)).ToList()))
-            .Part(new LocationModuleSaveData(Array.Empty<SpawnPointSaveData>(), new[] { new BuildingSaveData("Kiln", 1, Array.Empty<CraftingStateSaveData>()) }, Vector3.Zero, 0))
-            .WriteTo(_dataDir);
+            .Part(new LocationModuleSaveData(Array.Empty<SpawnPointSaveData>(), new[] { new BuildingSaveData("Kiln", 1, Array.Empty<CraftingStateSaveData>()) }, Vector3.Zero, 0));
+    }
+
+    private HeadlessGame StartAtTheKiln()
+    {
+        KilnAtItsFirstStage().WriteTo(_dataDir);
         return HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
     }
 }

@@ -35,4 +35,27 @@ public sealed class NewPlayerOnScreenTests : IDisposable
         Assert.Contains(player.CountersLookedFor, c => c.StartsWith("wood at step", StringComparison.Ordinal));
         Assert.Null(game.OpenWindow<Framework.UiManager.BaseWindow>() is { State: Framework.UiManager.ViewState.Shown } w && w is not Framework.UiManager.Impl.Hud.UiHudController ? w : null);
     }
+
+    [Fact]
+    public void At_the_kilns_first_stage_the_kiln_tutorial_leads_to_clay_and_ends_when_it_is_dug_with_its_counter_in_view()
+    {
+        var dataDir = _dataDir + "-kiln";
+        KilnTutorialPlayThroughTests.KilnAtItsFirstStage().WriteTo(dataDir);
+        try
+        {
+            using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = dataDir });
+            game.Backend.ScreenSize = new Vector2(1280, 720);
+            var player = new OnScreenPlayer(game);
+
+            player.PlayUnit();
+
+            Assert.True(player.Faults.Count == 0, string.Join("\n", player.Faults));
+            Assert.Equal(new[] { "first", "kiln" }, player.Manager.CompletedTutorials);
+            Assert.Contains(player.CountersLookedFor, c => c.StartsWith("clay at step", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }

@@ -30,6 +30,11 @@ internal sealed class OnScreenPlayer
     // How far up from the ground a target shows on the screen (the tree, the building, the dealer's stand).
     private const float TargetHeight = 3f;
 
+    // The zone a reach step draws on the ground, and how long the player stands in it before calling it a
+    // place where nothing happens (in walker steps of a few frames).
+    private const float ZoneRadius = 1.3f;
+    private const int StandingInZone = 30;
+
     private readonly HashSet<string> _seenLastLook = new(StringComparer.Ordinal);
     private readonly List<string> _faults = new();
 
@@ -115,19 +120,39 @@ internal sealed class OnScreenPlayer
             case ReachPointTutorialStepRuntime reach:
                 var lookEvery = 0;
                 var target = new Vector3(reach.Target.X, 0, reach.Target.Y);
-                Assert.True(MapWalker.WalkUntil(Game, target, () => !ReferenceEquals(Current, step), 600, () =>
+                var zone = reach.Zone?.Transform.Position;
+
+                // To a building: onto the ring drawn in front of it, where it offers its action.
+                if (reach.IsBuildingPoint && Game.Resolve<ILocationManager>().TryGetBuildingInfo(reach.TargetId, out var building)
+                    && building.Transform.Find("Interaction Point") is { } ring)
+                {
+                    target = ring.Position;
+                    zone = ring.Position;
+                }
+
+                var framesInZone = 0;
+                Assert.True(MapWalker.WalkUntil(Game, target, () => !ReferenceEquals(Current, step) || framesInZone > StandingInZone, 600, () =>
                 {
                     if (++lookEvery % 6 == 0)
                     {
                         Look();
                     }
+
+                    // The zone drawn on the ground is a place to stand: standing in it ends the way.
+                    framesInZone = zone is { } drawn && Vector2.Distance(Operations.CurrentActor!.Position2D, new Vector2(drawn.X, drawn.Z)) < ZoneRadius ? framesInZone + 1 : 0;
                 }), $"the way to {target} never ended the step\n{Tail()}");
+                if (ReferenceEquals(Current, step))
+                {
+                    _faults.Add($"step {Unit?.CurrentStepNumber ?? -1}: standing in the zone at {zone} does not end the way");
+                    throw new Xunit.Sdk.XunitException(string.Join("\n", _faults));
+                }
+
                 break;
             case ShowDialogueUntilObjectDestroyedRuntime:
                 PressActionButton();
                 break;
-            case CollectTutorialStepRuntime:
-                PickUpTheNearestDrop();
+            case CollectTutorialStepRuntime collect:
+                Gather(collect.TokenId);
                 break;
             case ClickButtonInUpgradeWindowStepRuntime:
                 var upgrade = Shown<UpgradableWindowTutorialHint>() ?? throw new InvalidOperationException("no upgrade overlay\n" + Tail());
@@ -186,20 +211,34 @@ internal sealed class OnScreenPlayer
         Game.Step(10);
     }
 
-    private void PickUpTheNearestDrop()
+    /// <summary>Picks up the nearest drop of the token; with none lying about, works the nearest thing that yields it.</summary>
+    private void Gather(string token)
     {
         var actor = Operations.CurrentActor!;
-        var drop = Game.World.FindAll<ResourceDrop>().Where(d => d.IsActiveAndEnabled)
+        var drop = Game.World.FindAll<ResourceDrop>().Where(d => d.IsActiveAndEnabled && d.TokenValue.ResourceId == token)
             .OrderBy(d => Vector2.DistanceSquared(d.Position, actor.Position2D)).FirstOrDefault();
-        if (drop is null)
+        if (drop is not null)
+        {
+            if (!ReferenceEquals(Operations.BestOperation?.InteractionTarget, drop))
+            {
+                MapWalker.WalkUntil(Game, drop.Transform.Position, () => Operations.BestOperation?.OperationType == OperationType.PickingUp, 200);
+            }
+
+            PressActionButton();
+            return;
+        }
+
+        var source = Game.World.FindAll<ResourceSpawnPoint>().Where(p => p.CurrentSpawnedResource is not null && p.PossibleMiningResources.Contains(token))
+            .OrderBy(p => Vector2.DistanceSquared(p.Position, actor.Position2D)).FirstOrDefault();
+        if (source?.CurrentSpawnedResource is not { } resource)
         {
             Game.Step(10);
             return;
         }
 
-        if (Operations.BestOperation?.OperationType != OperationType.PickingUp)
+        if (!ReferenceEquals(Operations.BestOperation?.InteractionTarget, resource))
         {
-            MapWalker.WalkUntil(Game, drop.Transform.Position, () => Operations.BestOperation?.OperationType == OperationType.PickingUp, 200);
+            MapWalker.WalkUntil(Game, resource.Transform.Position, () => ReferenceEquals(Operations.BestOperation?.InteractionTarget, resource), 300);
         }
 
         PressActionButton();
@@ -231,6 +270,7 @@ internal sealed class OnScreenPlayer
         seen.AddRange(HintsOverTargets());
         seen.AddRange(MarkersOnTheCharacter());
         seen.AddRange(MissingCounters(at));
+        seen.AddRange(RingsWhereNothingIsDone());
         foreach (var fault in seen)
         {
             if (!_seenLastLook.Add(fault) || moment is not null)
@@ -339,6 +379,20 @@ internal sealed class OnScreenPlayer
             if (Overlap(Rect(cursor.Rect!), body))
             {
                 yield return $"the marker to {cursor.TokenId} sits on the character";
+            }
+        }
+    }
+
+    /// <summary>A ring drawn on the ground before a building that takes no more interactions: a place to stand where nothing happens.</summary>
+    private IEnumerable<string> RingsWhereNothingIsDone()
+    {
+        foreach (var ring in Game.World.FindAll<Framework.Fx.Impl.Elements.HighlightOfBuildingAreaEffect>().Where(r => r.IsActiveAndEnabled))
+        {
+            var at = new Vector2(ring.Transform.Position.X, ring.Transform.Position.Z);
+            var building = Game.World.FindAll<Building>().OrderBy(b => Vector2.Distance(b.Position, at)).First();
+            if (!building.IsInteractive)
+            {
+                yield return $"a ring is drawn before the {building.Id}, which takes nothing more";
             }
         }
     }

@@ -136,24 +136,8 @@ public sealed class WindowSizesTests
     [MemberData(nameof(Names))]
     public void Reads_at_every_window_size(string name)
     {
-        var (from, open) = Windows[name];
-        using var folder = Profile(from);
-        using var game = folder.Start(developerTools: from == Start.DeveloperMap);
-        if (from is not (Start.Intro or Start.CharacterChoice))
-        {
-            var characters = game.Resolve<ICharacterOperationsManager>();
-            Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
-            game.Step(30);
-        }
-
-        Component shown;
-        using (game.World.Enter())
-        {
-            shown = open(game);
-        }
-
-        game.Step(60); // opening animations end
-        Assert.True(shown is not BaseWindow window || window.State is ViewState.Shown or ViewState.Appearing, $"{name} is not on screen");
+        using var opened = Open(name);
+        var (game, shown) = (opened.Game, opened.Shown);
         var faults = new List<string>();
         foreach (var size in Sizes)
         {
@@ -165,6 +149,48 @@ public sealed class WindowSizesTests
         }
 
         Assert.True(faults.Count == 0, $"{name}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The game started where the table's line says and its window opened as the player opens it, the opening over.</summary>
+    internal static OpenedWindow Open(string name)
+    {
+        var (from, open) = Windows[name];
+        var folder = Profile(from);
+        var game = folder.Start(developerTools: from == Start.DeveloperMap);
+        try
+        {
+            if (from is not (Start.Intro or Start.CharacterChoice))
+            {
+                var characters = game.Resolve<ICharacterOperationsManager>();
+                Assert.True(game.RunUntil(() => characters.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
+                game.Step(30);
+            }
+
+            Component shown;
+            using (game.World.Enter())
+            {
+                shown = open(game);
+            }
+
+            game.Step(60); // opening animations end
+            Assert.True(shown is not BaseWindow window || window.State is ViewState.Shown or ViewState.Appearing, $"{name} is not on screen");
+            return new OpenedWindow(folder, game, shown);
+        }
+        catch
+        {
+            game.Dispose();
+            folder.Dispose();
+            throw;
+        }
+    }
+
+    internal sealed record OpenedWindow(ProfileFolder Folder, HeadlessGame Game, Component Shown) : IDisposable
+    {
+        public void Dispose()
+        {
+            Game.Dispose();
+            Folder.Dispose();
+        }
     }
 
     private static ProfileFolder Profile(Start from) => from switch

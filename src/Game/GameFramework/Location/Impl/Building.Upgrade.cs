@@ -213,9 +213,11 @@ public sealed partial class Building : IValidatedContent
 
         if (InteractionType == InteractionType.Building && !(Config?.IsAvailableInteractiveAfterBuildingComplete ?? false) && _interactionRoot.IsAlive())
         {
-            // The actor can no longer reach a completed building that has nothing more to offer.
+            // The actor can no longer reach a completed building that has nothing more to offer, and the ring
+            // that showed where to stand goes with it, a tutorial's hold on the highlights or not.
             World.Destroy(_interactionRoot);
             _interactionRoot = null;
+            SetActiveHighlightInteractionArea(false);
         }
 
         // Set up or restored at its top level, the building raised no upgrade that the trigger would hear.
