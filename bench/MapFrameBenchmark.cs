@@ -9,7 +9,7 @@ namespace Tolv.Pelk.Bench;
 /// One frame of the game map with every object spawned, at 1×, 2×, 4× and 8× the map's spawn points:
 /// headless (update only) and rendered in the window (run under Xvfb where there is no display:
 /// scripts/with_display.sh dotnet run -c Release --project bench -- --filter '*MapFrame*'). The allocated column is
-/// the bytes one frame allocates.
+/// the bytes one frame allocates; setup prints a rendered frame's mesh draw calls.
 /// </summary>
 [MemoryDiagnoser]
 public class MapFrameBenchmark
@@ -27,7 +27,13 @@ public class MapFrameBenchmark
     public void Setup()
     {
         _content = SpawnPoints > 1 ? ScaledMap.Create(HeadlessGame.DefaultContentDir, SpawnPoints) : null;
-        _session = new MapSession(Rendered ? new RaylibBackend() : new HeadlessBackend(), _content?.Root);
+        var backend = Rendered ? new RaylibBackend() : (IBackend)new HeadlessBackend();
+        _session = new MapSession(backend, _content?.Root);
+        if (backend is RaylibBackend window)
+        {
+            _session.Step();
+            Console.WriteLine($"// {window.DrawCalls} mesh draw calls for the frame");
+        }
     }
 
     [Benchmark]

@@ -17,6 +17,11 @@ public static class Program
             return PlayAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
         }
 
+        if (args.Length > 0 && args[0] == "--frame-ratio")
+        {
+            return FrameRatio.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40);
+        }
+
         if (args.Length > 1 && args[0] == "--returning-player")
         {
             // A data folder for timing a returning player's start from the command line.

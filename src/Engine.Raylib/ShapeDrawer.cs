@@ -68,6 +68,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         }
 
         _globals = globals;
+        _geometry.Reserve(list.BatchRoom.Vertices, list.BatchRoom.Indices);
         BindGlobalTextures();
         var shadows = PrepareLight(list, gameTime);
         var eye = list.Eye;

@@ -61,7 +61,7 @@ public sealed class BatchGeometry
             Close();
         }
 
-        Reserve(vertices, unit.Indices.Length);
+        Reserve(_vertexCount + vertices, _indexCount + unit.Indices.Length);
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var source = unit.Vertices;
@@ -108,19 +108,20 @@ public sealed class BatchGeometry
         _chunkIndex = _indexCount;
     }
 
-    private void Reserve(int vertices, int indices)
+    /// <summary>Makes room for this many vertices and indices in all, keeping what was added.</summary>
+    public void Reserve(int vertices, int indices)
     {
-        if ((_vertexCount + vertices) * 3 > _positions.Length)
+        if (vertices * 3 > _positions.Length)
         {
-            var size = Math.Max(_positions.Length * 2, (_vertexCount + vertices) * 3);
+            var size = Math.Max(_positions.Length * 2, vertices * 3);
             Array.Resize(ref _positions, size);
             Array.Resize(ref _normals, size);
             Array.Resize(ref _colors, size / 3 * 4);
         }
 
-        if (_indexCount + indices > _indices.Length)
+        if (indices > _indices.Length)
         {
-            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
+            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, indices));
         }
     }
 }

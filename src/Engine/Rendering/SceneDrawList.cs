@@ -63,6 +63,9 @@ public sealed class SceneDrawList
     /// <summary>The static batches drawn, nearest first, the wide ones last; all opaque.</summary>
     public IReadOnlyList<BatchDraw> Batches => _batches;
 
+    /// <summary>The most vertices and indices a batch's merged mesh can take, of all the world's batches (<see cref="StaticBatch.Room"/>).</summary>
+    public (int Vertices, int Indices) BatchRoom { get; private set; }
+
     /// <summary>Shapes and particles that were on the camera's layers and near enough, but outside its view (a batch's shapes count one by one).</summary>
     public int Culled { get; private set; }
 
@@ -156,9 +159,12 @@ public sealed class SceneDrawList
     {
         var batches = statics.Batches;
         _batches.EnsureCapacity(batches.Count);
+        var room = (Vertices: 0, Indices: 0);
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
+            var batchRoom = batch.Room;
+            room = (Math.Max(room.Vertices, batchRoom.Vertices), Math.Max(room.Indices, batchRoom.Indices));
             if (batch.Count == 0 || !camera.Sees(batch.Layer))
             {
                 continue;
@@ -184,6 +190,7 @@ public sealed class SceneDrawList
             batch.MarkDrawn(frame);
         }
 
+        BatchRoom = room;
         _batches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
 

@@ -16,6 +16,8 @@ public sealed class StaticBatch
     private readonly StaticBatches _owner;
     private readonly List<StaticShape> _members = new();
     private bool _boundsStale;
+    private int _roomVersion = -1;
+    private (int Vertices, int Indices) _room;
 
     internal StaticBatch(StaticBatches owner, int index, int layer, ShadingFeatures features, bool isWide)
     {
@@ -65,6 +67,8 @@ public sealed class StaticBatch
     {
         geometry.Clear();
         var count = _members.Count;
+        var room = Room;
+        geometry.Reserve(room.Vertices, room.Indices);
         var keys = _owner.SortKeys(count, out var order);
         for (var i = 0; i < count; i++)
         {
@@ -85,6 +89,31 @@ public sealed class StaticBatch
         }
 
         geometry.Finish();
+    }
+
+    /// <summary>
+    /// The vertices and indices of its merged mesh at the finest band: room a drawer keeps, so that a band
+    /// seen for the first time (the camera coming closer, the batch coming into view) grows nothing.
+    /// </summary>
+    public (int Vertices, int Indices) Room
+    {
+        get
+        {
+            if (_roomVersion != Version)
+            {
+                _roomVersion = Version;
+                _room = (0, 0);
+                for (var i = 0; i < _members.Count; i++)
+                {
+                    var placement = _members[i].Placement;
+                    var kind = placement.Kind;
+                    var finest = _owner.Meshes.For(kind, kind == ShapeKind.Capsule ? placement.Mesh(0).Detail : ShapeDetail.Levels(kind) - 1);
+                    _room = (_room.Vertices + finest.VertexCount, _room.Indices + finest.Indices.Length);
+                }
+            }
+
+            return _room;
+        }
     }
 
     /// <summary>Whether the shape of <paramref name="shape"/> is drawn as part of this batch.</summary>

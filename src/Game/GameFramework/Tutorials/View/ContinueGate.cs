@@ -41,6 +41,25 @@ public sealed class ContinueGate
         _opensAt = _owner.World.Time.UnscaledTime + Math.Max(0, delay);
     }
 
+    /// <summary>
+    /// <see cref="Arm(bool, float)"/> for a hint with a background button: the background shows, and goes
+    /// on when clicked, exactly while the hint goes on.
+    /// </summary>
+    public void Arm(bool allowed, float delay, Button? background)
+    {
+        if (background is not null)
+        {
+            background.OnClick.RemoveListener(Click);
+            background.GameObject.SetActive(allowed);
+            if (allowed)
+            {
+                background.OnClick.AddListener(Click);
+            }
+        }
+
+        Arm(allowed, delay);
+    }
+
     /// <summary>The hint no longer goes on (it closed, or its step moved on).</summary>
     public void Disarm()
     {

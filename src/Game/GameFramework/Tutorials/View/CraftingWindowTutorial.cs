@@ -117,17 +117,7 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
             OnContinuePressed += HideWithHint;
         }
 
-        if (_backgroundButton is not null)
-        {
-            _backgroundButton.OnClick.RemoveListener(Continue.Click);
-            _backgroundButton.GameObject.SetActive(data.CloseHintByClickOnBackground);
-            if (data.CloseHintByClickOnBackground)
-            {
-                _backgroundButton.OnClick.AddListener(Continue.Click);
-            }
-        }
-
-        Continue.Arm(data.CloseHintByClickOnBackground, data.ShowFinger);
+        Continue.Arm(data.CloseHintByClickOnBackground, data.ShowFinger, _backgroundButton);
 
         StopShowingAnimatedFinger();
         if (data.NeedFinger && _finger is not null)

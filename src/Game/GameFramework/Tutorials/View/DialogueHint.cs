@@ -97,9 +97,8 @@ public sealed class DialogueHint : BaseWindow
         }
 
         var text = string.IsNullOrEmpty(data.LocalizationKey) ? string.Empty : _localizationManager?.Localize(data.LocalizationKey) ?? data.LocalizationKey;
-        ListenClicks();
-        _backgroundButton?.GameObject.SetActive(data.CloseHintByClickOnBackground);
-        Continue.Arm(data.CloseHintByClickOnBackground, data.TimeToContinueAndFinger);
+        ListenBubbles();
+        Continue.Arm(data.CloseHintByClickOnBackground, data.TimeToContinueAndFinger, _backgroundButton);
 
         HintObject? used;
         switch (data.Position)
@@ -192,9 +191,9 @@ public sealed class DialogueHint : BaseWindow
     {
         _windowsOpen?.Dispose();
         _fingerTween?.Kill();
+        _backgroundButton?.OnClick.RemoveListener(Continue.Click);
         if (_listensBubbles)
         {
-            _backgroundButton?.OnClick.RemoveListener(Continue.Click);
             foreach (var bubble in Bubbles)
             {
                 bubble.OnClicked -= Continue.Click;
@@ -224,7 +223,7 @@ public sealed class DialogueHint : BaseWindow
 
     private RectTransform? ContinueBox() => (ActiveHint?.GameObject ?? _backgroundButton?.GameObject)?.GetComponent<RectTransform>();
 
-    private void ListenClicks()
+    private void ListenBubbles()
     {
         if (_listensBubbles)
         {
@@ -232,7 +231,6 @@ public sealed class DialogueHint : BaseWindow
         }
 
         _listensBubbles = true;
-        _backgroundButton?.OnClick.AddListener(Continue.Click);
         foreach (var bubble in Bubbles)
         {
             bubble.OnClicked += Continue.Click;

@@ -102,17 +102,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
             _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
-        if (_backgroundButton is not null)
-        {
-            _backgroundButton.OnClick.RemoveListener(Continue.Click);
-            _backgroundButton.GameObject.SetActive(data.CloseHintByClickOnBackground);
-            if (data.CloseHintByClickOnBackground)
-            {
-                _backgroundButton.OnClick.AddListener(Continue.Click);
-            }
-        }
-
-        Continue.Arm(data.CloseHintByClickOnBackground, data.ShowFinger);
+        Continue.Arm(data.CloseHintByClickOnBackground, data.ShowFinger, _backgroundButton);
         if (_hint is not null)
         {
             if (string.IsNullOrEmpty(data.LocalizationKey))
