@@ -20,11 +20,17 @@ public sealed class NewPlayerOnScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
+    private static HeadlessGame StartInA720Window(string dataDir)
+    {
+        var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = dataDir });
+        game.Backend.ScreenSize = new Vector2(1280, 720);
+        return game;
+    }
+
     [Fact]
     public void A_new_player_pressing_only_what_shows_plays_the_first_tutorial_into_the_free_game_with_targets_and_counters_in_view()
     {
-        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
-        game.Backend.ScreenSize = new Vector2(1280, 720);
+        using var game = StartInA720Window(_dataDir);
         var player = new OnScreenPlayer(game);
 
         player.PlayUnit();
@@ -39,8 +45,7 @@ public sealed class NewPlayerOnScreenTests : IDisposable
     [Fact]
     public void Building_the_kiln_from_the_quest_book_after_the_first_tutorial_starts_the_kiln_tutorial_whose_way_leads_from_there()
     {
-        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
-        game.Backend.ScreenSize = new Vector2(1280, 720);
+        using var game = StartInA720Window(_dataDir);
         var player = new OnScreenPlayer(game);
         player.PlayUnit();
 
@@ -61,8 +66,7 @@ public sealed class NewPlayerOnScreenTests : IDisposable
         KilnTutorialPlayThroughTests.KilnAtItsFirstStage().WriteTo(dataDir);
         try
         {
-            using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = dataDir });
-            game.Backend.ScreenSize = new Vector2(1280, 720);
+            using var game = StartInA720Window(dataDir);
             var player = new OnScreenPlayer(game);
 
             player.PlayUnit();
