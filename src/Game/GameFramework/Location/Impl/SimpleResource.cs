@@ -102,10 +102,11 @@ public sealed class SimpleResource : BaseLocationObject, IValidatedContent
 
     public override void PreHit(Vector3 fromPoint)
     {
-        // Prepared once: a second approach before the last hit lands reuses it.
+        // Prepared once: a second approach before the last hit lands reuses it. It comes from the effect
+        // pool, like every other effect, so that felling a tree makes no new object.
         if (HitPoints == 1 && _destroyEffect.IsAlive() && !_preInstancedEffect.IsAlive())
         {
-            _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
+            _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, true);
         }
     }
 
