@@ -31,6 +31,7 @@ public class ResourceDrop : BaseDropOnLocation
     // Made once: a pooled drop lands and times out again and again.
     private Action? _remove;
     private Action? _onLanded;
+    private PlayFlyTokenEffectSignal? _flySignal;
 
     /// <summary>The drop left the map, collected or expired.</summary>
     public event Action<ResourceDrop>? OnDropCollected;
@@ -131,7 +132,7 @@ public class ResourceDrop : BaseDropOnLocation
             FxManager?.Play(_destroyEffect, position, true);
         }
 
-        _signalBus?.TryFire(new PlayFlyTokenEffectSignal(token, screen));
+        _signalBus?.TryFire(_flySignal?.With(token, screen) ?? (_flySignal = new PlayFlyTokenEffectSignal(token, screen)));
     }
 
     /// <summary>Stops both tweens; they are kept, to be made again when the pooled drop is placed again.</summary>
