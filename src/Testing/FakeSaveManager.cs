@@ -28,6 +28,8 @@ public sealed class FakeSaveManager : ISaveManager
 
     public string? TextOf<T>() => Parts.TryGetValue(typeof(T).Name, out var text) ? text : null;
 
+    private readonly Dictionary<string, IStoredPart> _stored = new(StringComparer.Ordinal);
+
     public void Save() => FileWrites++;
 
     public Task Load() => Task.CompletedTask;
@@ -52,11 +54,14 @@ public sealed class FakeSaveManager : ISaveManager
         Log.Warning($"#SaveManager# the part {partName} of the profile: {problem}");
     }
 
-    public void SavePart(string partName, string json)
+    public void SavePart(string partName, IStoredPart part)
     {
         PartSaves++;
-        Parts[partName] = json;
+        _stored[partName] = part;
+        Parts[partName] = part.ToJson();
     }
+
+    public IStoredPart? StoredPart(string partName) => _stored.GetValueOrDefault(partName);
 
     public void Initialize()
     {

@@ -13,6 +13,8 @@ public sealed class FrameScheduler
     private readonly MainThreadContext _context;
     private List<Waiter> _waiters = new();
     private List<Waiter> _spare = new();
+    private List<IFrameRoutine> _routines = new();
+    private List<IFrameRoutine> _spareRoutines = new();
 
     public FrameScheduler(GameTime time, MainThreadContext context)
     {
@@ -64,9 +66,21 @@ public sealed class FrameScheduler
         return waiter.Source.Task;
     }
 
+    /// <summary>
+    /// Steps <paramref name="routine"/> in the update phase of every frame from the next one on, until its
+    /// step says it is done: work that waits frame after frame without a task or a wait of its own, so it
+    /// allocates nothing. What a step throws is logged, and the routine is stepped no more.
+    /// </summary>
+    public void Run(IFrameRoutine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        _routines.Add(routine);
+    }
+
     /// <summary>Called by the frame loop in the update phase.</summary>
     internal void Tick()
     {
+        StepRoutines();
         var current = _waiters;
         _waiters = _spare;
         _spare = current;
@@ -105,6 +119,33 @@ public sealed class FrameScheduler
     }
 
     public int PendingWaits => _waiters.Count;
+
+    private void StepRoutines()
+    {
+        var current = _routines;
+        _routines = _spareRoutines;
+        _spareRoutines = current;
+        foreach (var routine in current)
+        {
+            bool goesOn;
+            try
+            {
+                goesOn = routine.Step();
+            }
+            catch (Exception e)
+            {
+                Log.Uncaught("#Tasks# a frame routine threw", e);
+                continue;
+            }
+
+            if (goesOn)
+            {
+                _routines.Add(routine);
+            }
+        }
+
+        current.Clear();
+    }
 
     private sealed class Waiter
     {

@@ -49,6 +49,42 @@ public class FrameSchedulerTests : IDisposable
         Assert.Equal(new[] { "update 1", "wait 1", "resume 2", "update 2", "update 3" }, _events);
     }
 
+    private sealed class CountedRoutine(List<string> events, int steps, bool throws = false) : IFrameRoutine
+    {
+        private int _stepped;
+
+        public bool Step()
+        {
+            events.Add($"step {++_stepped}");
+            if (throws)
+            {
+                throw new InvalidOperationException("routine broke");
+            }
+
+            return _stepped < steps;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "update 1", "run 1", "step 1", "update 2", "step 2", "update 3", "step 3", "update 4", "update 5" })]
+    [InlineData(true, new[] { "update 1", "run 1", "step 1", "update 2", "update 3", "update 4", "update 5" })]
+    public void A_routine_is_stepped_in_each_update_phase_from_the_next_frame_until_it_is_done_or_throws(bool throws, string[] expected)
+    {
+        var recorder = _game.Create().AddComponent<Recorder>();
+        recorder.Events = _events;
+        recorder.OnFirstUpdate = () =>
+        {
+            _events.Add($"run {Frame}");
+            Scheduler.Run(new CountedRoutine(_events, steps: 3, throws));
+            return Task.CompletedTask;
+        };
+
+        _game.Step(5);
+
+        Assert.Equal(expected, _events);
+        Assert.Equal(throws ? 1 : 0, _game.Errors.Count(line => line.Contains("routine broke", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Next_frame_asked_before_any_frame_resumes_in_the_first_one()
     {

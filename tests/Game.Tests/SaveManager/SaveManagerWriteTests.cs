@@ -86,6 +86,44 @@ public sealed class SaveManagerWriteTests : IDisposable
     }
 
     [Fact]
+    public void PartsSavedWhileWritesAreBlockedAreWrittenOnceFreeAsTheyWereLastSaved()
+    {
+        _game.Run(() => _game.Bus.Fire(new BlockAllSavesSignal(true)));
+        _game.Manager.Save(new NotesSave { Text = "first" });
+        StoreAudio();
+        var amounts = new[] { 1 };
+        _game.Manager.Save(new WalletSave { Ids = new List<string> { "a" }, Amounts = amounts });
+        _game.Manager.Save(new NotesSave { Text = "second" });
+        RequestAndSettle();
+        Assert.Equal(0, _game.Store.WriteAttempts);
+
+        // What a part holds is read back before any write, as it was saved.
+        Assert.Equal("{\"Text\":\"second\"}", _game.Manager.PartText(nameof(NotesSave)));
+
+        _game.Run(() => _game.Bus.Fire(new BlockAllSavesSignal(false)));
+        RequestAndSettle();
+
+        Assert.Equal(
+            "{\"NotesSave\":\"{\\\"Text\\\":\\\"second\\\"}\"," + Audio + ",\"WalletSave\":\"{\\\"Ids\\\":[\\\"a\\\"],\\\"Amounts\\\":[1]}\"}",
+            File.ReadAllText(_game.ProfilePath));
+    }
+
+    [Fact]
+    public void APartWhoseTextCannotBeMadeIsLeftOutAndTheOthersAreWritten()
+    {
+        _game.Manager.Save(new NotesSave { Text = "kept" });
+        RequestAndSettle();
+        _game.Manager.Save(new NotesSave { Text = "changed" });
+        _game.Manager.Save(new BrokenSave());
+        StoreAudio();
+
+        RequestAndSettle();
+
+        Assert.Equal("{\"NotesSave\":\"{\\\"Text\\\":\\\"changed\\\"}\"," + Audio + "}", File.ReadAllText(_game.ProfilePath));
+        Assert.Equal(1, _game.CountLog("#SaveManager# the part BrokenSave cannot be written"));
+    }
+
+    [Fact]
     public void BlockWithNothingChangedWritesNothing()
     {
         _game.Run(() => _game.Bus.Fire(new BlockAllSavesSignal(true)));

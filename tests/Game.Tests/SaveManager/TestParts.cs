@@ -33,4 +33,12 @@ public static class TestParts
 
         public readonly string ToJson() => JsonUtility.ToJson(this);
     }
+
+    /// <summary>A part whose text cannot be made.</summary>
+    public struct BrokenSave : ISavePart
+    {
+        public readonly bool IsEmpty => false;
+
+        public readonly string ToJson() => throw new InvalidOperationException("no text");
+    }
 }

@@ -19,8 +19,14 @@ public interface ISaveManager : IInitializable, IDisposable
     /// </summary>
     string? PartText(string partName);
 
-    /// <summary>Stores a part's text in memory under its name and marks the profile changed; the file is written later.</summary>
-    void SavePart(string partName, string json);
+    /// <summary>
+    /// Keeps a part in memory under its name and marks the profile changed; its text is made when the file
+    /// is written (or the part's text is read). A part stored the first time takes its place after the others.
+    /// </summary>
+    void SavePart(string partName, IStoredPart part);
+
+    /// <summary>The part last stored under this name this run, or null; owners store their next records in it.</summary>
+    IStoredPart? StoredPart(string partName);
 
     /// <summary>
     /// Reports that the part <paramref name="partName"/> had to be mended or refused: a warning naming the

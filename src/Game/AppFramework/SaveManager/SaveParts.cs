@@ -22,7 +22,13 @@ public static class SaveParts
     public static SavePartRead<T> ReadSave<T>(this ISaveManager store)
         where T : struct, ISavePart => SavePartRead<T>.From(store.PartText(typeof(T).Name), store);
 
-    /// <summary>Stores a part in memory and marks the profile changed; the file is written later.</summary>
+    /// <summary>Stores a part in memory and marks the profile changed; the file is written later, with the part's text made then.</summary>
     public static void Save<T>(this ISaveManager store, T savePart)
-        where T : struct, ISavePart => store.SavePart(typeof(T).Name, savePart.ToJson());
+        where T : struct, ISavePart
+    {
+        var name = typeof(T).Name;
+        var stored = store.StoredPart(name) as StoredPart<T> ?? new StoredPart<T>();
+        stored.Record = savePart;
+        store.SavePart(name, stored);
+    }
 }

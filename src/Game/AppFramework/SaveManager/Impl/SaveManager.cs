@@ -35,6 +35,11 @@ public sealed class SaveManager : ISaveManager
     private readonly ApplicationEvents _application;
     private readonly CompositeDisposable _subscribeSavingLoop = new();
     private OrderedDictionary<string, string> _saves = new(StringComparer.Ordinal);
+
+    // Each part stored this run, and the names of those whose text is not made yet: a part's text is made
+    // when the profile is written or the text is read, so that a change of the part costs no JSON.
+    private readonly Dictionary<string, IStoredPart> _stored = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unwritten = new(StringComparer.Ordinal);
     private bool _isSaveUpdated;
     private bool _isSaveBlocked;
     private bool _isSaveToFileInProcess;
@@ -95,13 +100,30 @@ public sealed class SaveManager : ISaveManager
         SaveToFile().Forget();
     }
 
-    public void SavePart(string partName, string json)
+    public void SavePart(string partName, IStoredPart part)
     {
-        _saves[partName] = json;
+        if (!_saves.ContainsKey(partName))
+        {
+            // Its place in the document; the text follows when it is written.
+            _saves.Add(partName, string.Empty);
+        }
+
+        _stored[partName] = part;
+        _unwritten.Add(partName);
         _isSaveUpdated = true;
     }
 
-    public string? PartText(string partName) => _saves.TryGetValue(partName, out var text) ? text : null;
+    public IStoredPart? StoredPart(string partName) => _stored.GetValueOrDefault(partName);
+
+    public string? PartText(string partName)
+    {
+        if (_unwritten.Remove(partName))
+        {
+            MakeText(partName);
+        }
+
+        return _saves.TryGetValue(partName, out var text) ? text : null;
+    }
 
     public void ReportDamage(string partName, string problem)
     {
@@ -175,7 +197,7 @@ public sealed class SaveManager : ISaveManager
         var text = Decode(bytes);
         if (string.IsNullOrWhiteSpace(text))
         {
-            _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+            ReplaceParts(new OrderedDictionary<string, string>(StringComparer.Ordinal));
             Announce();
             return;
         }
@@ -197,7 +219,7 @@ public sealed class SaveManager : ISaveManager
             return;
         }
 
-        _saves = document.SaveParts;
+        ReplaceParts(document.SaveParts);
         _loadedBytes = bytes;
         Announce();
     }
@@ -273,6 +295,7 @@ public sealed class SaveManager : ISaveManager
         _isSaveToFileInProcess = true;
         try
         {
+            MakeUnwrittenTexts();
             var text = new ModulesData(_saves).ToJson();
             // A part stored from here on sets the flag again and is written by the next request.
             _isSaveUpdated = false;
@@ -291,6 +314,40 @@ public sealed class SaveManager : ISaveManager
         }
 
         Log.Info("... save complete");
+    }
+
+    private void MakeUnwrittenTexts()
+    {
+        foreach (var name in _unwritten)
+        {
+            MakeText(name);
+        }
+
+        _unwritten.Clear();
+    }
+
+    private void MakeText(string name)
+    {
+        try
+        {
+            _saves[name] = _stored[name].ToJson();
+        }
+        catch (Exception e)
+        {
+            // The part keeps the text it had (one that never had any is left out); the others are written all the same.
+            Log.Error($"#SaveManager# the part {name} cannot be written: {e.Message}");
+            if (_saves.TryGetValue(name, out var had) && had.Length == 0)
+            {
+                _saves.Remove(name);
+            }
+        }
+    }
+
+    /// <summary>The document read (or a fresh one) replaces what the run had stored before.</summary>
+    private void ReplaceParts(OrderedDictionary<string, string> parts)
+    {
+        _saves = parts;
+        _unwritten.Clear();
     }
 
     private async Task WaitForRunningWrite()
@@ -317,7 +374,7 @@ public sealed class SaveManager : ISaveManager
             Log.Error($"#SaveManager# the profile {_pathToSave} cannot be read ({reason}) nor moved aside ({e.Message}); the game starts with an empty profile and writes no profile this session");
         }
 
-        _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        ReplaceParts(new OrderedDictionary<string, string>(StringComparer.Ordinal));
         Announce();
     }
 
@@ -325,7 +382,7 @@ public sealed class SaveManager : ISaveManager
     {
         _isUnreadableFileInPlace = true;
         Log.Error($"#SaveManager# {problem}; the game starts with an empty profile and writes no profile this session");
-        _saves = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        ReplaceParts(new OrderedDictionary<string, string>(StringComparer.Ordinal));
         Announce();
     }
 

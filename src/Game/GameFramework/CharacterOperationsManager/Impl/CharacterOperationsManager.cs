@@ -529,12 +529,18 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("#Operations# {0} failed: {1}", operation.OperationType, e.Message));
-            Log.Exception(e);
-            if (operation.State == OperationState.Process)
-            {
-                operation.Break();
-            }
+            ReportFailure(operation, e);
+        }
+    }
+
+    /// <summary>An operation that failed while it ran: logged and broken, so the character does not stay busy with it.</summary>
+    internal static void ReportFailure(IOperation operation, Exception e)
+    {
+        Log.Error(string.Format("#Operations# {0} failed: {1}", operation.OperationType, e.Message));
+        Log.Exception(e);
+        if (operation.State == OperationState.Process)
+        {
+            operation.Break();
         }
     }
 
