@@ -79,7 +79,10 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     // Made once: every operation started and every object in reach subscribes them.
     private readonly Action<IOperation> _onOperationFinished;
-    private readonly Action<IOperation> _onWearInstrument;
+    private readonly List<IOperation> _dropped = new();
+
+    // The run that wears its tool when it finishes (told there, so that a run subscribes one handler only).
+    private IOperation? _wearsInstrument;
     private readonly Action<BaseLocationObject> _onTargetRemoved;
 
     public CharacterOperationsManager(
@@ -96,7 +99,6 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         INotificationsManager? notificationsManager = null)
     {
         _onOperationFinished = OnOperationFinished;
-        _onWearInstrument = OnWearInstrument;
         _onTargetRemoved = RemoveInteractionMapObject;
         _notificationsManager = notificationsManager;
         _signalBus = signalBus;
@@ -272,7 +274,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
                 return;
             }
 
-            operation.OnOperationFinished += _onWearInstrument;
+            _wearsInstrument = operation;
         }
 
         IsBusy = true;
@@ -375,6 +377,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         {
             if (ReferenceEquals(_possibleOperations[i].InteractionTarget, mapObject))
             {
+                _dropped.Add(_possibleOperations[i]);
                 _possibleOperations.RemoveAt(i);
             }
         }
@@ -387,12 +390,61 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         }
 
         UpdateBestOperation();
+        RecycleDropped();
     }
 
     public void UpdateBestOperation()
     {
+        var previous = _bestOperation;
         _bestOperation = ChooseBestOperation();
         OnChangeBestOperation?.Invoke(_bestOperation?.OperationType ?? OperationType.None);
+        if (previous is not null && !ReferenceEquals(previous, _bestOperation))
+        {
+            RecycleIfUnheld(previous);
+        }
+    }
+
+    /// <summary>The operations taken out of the lists just now go back to their factory, those held nowhere else.</summary>
+    private void RecycleDropped()
+    {
+        for (var i = 0; i < _dropped.Count; i++)
+        {
+            RecycleIfUnheld(_dropped[i]);
+        }
+
+        _dropped.Clear();
+    }
+
+    /// <summary>
+    /// An operation made for an object in reach goes back to its factory once this manager holds it
+    /// nowhere (not in reach, not running, not the best, not queued), to be made again for the next object.
+    /// </summary>
+    private void RecycleIfUnheld(IOperation operation)
+    {
+        if (operation.State == OperationState.Process
+            || ReferenceEquals(operation, _currentProcessingOperation)
+            || ReferenceEquals(operation, _bestOperation)
+            || ReferenceEquals(operation, _wearsInstrument)
+            || Holds(_possibleOperations, operation)
+            || Holds(_highPriorityOperations, operation))
+        {
+            return;
+        }
+
+        _charactersOperationFactory.Recycle(operation);
+    }
+
+    private static bool Holds(List<IOperation> operations, IOperation operation)
+    {
+        foreach (var held in operations)
+        {
+            if (ReferenceEquals(held, operation))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void LockAllOperations()
@@ -569,6 +621,12 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     private void OnOperationFinished(IOperation operation)
     {
         operation.OnOperationFinished -= _onOperationFinished;
+        if (ReferenceEquals(_wearsInstrument, operation))
+        {
+            _wearsInstrument = null;
+            OnWearInstrument(operation);
+        }
+
         var wasQueued = _highPriorityOperations.Remove(operation);
         IsBusy = false;
         OnFinishOperation?.Invoke(operation.OperationType);
@@ -584,12 +642,15 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             {
                 if (ReferenceEquals(_possibleOperations[i].InteractionTarget, target))
                 {
+                    _dropped.Add(_possibleOperations[i]);
                     _possibleOperations.RemoveAt(i);
                 }
             }
 
             _currentProcessingOperation = null;
         }
+
+        _dropped.Add(operation);
 
         if (_highPriorityOperations.Count == 0)
         {
@@ -603,6 +664,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
         // Otherwise a listener of the finish (a tutorial step) has started an operation of its own: the
         // queue waits for that one to finish too, rather than open its window over the other's.
+        RecycleDropped();
     }
 
     /// <summary>
@@ -642,7 +704,6 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     /// <summary>Every finished run that used a tool costs one unit of its durability, broken runs included.</summary>
     private void OnWearInstrument(IOperation operation)
     {
-        operation.OnOperationFinished -= _onWearInstrument;
         _inventoryManager.TryCreateTransaction(new TokenValue(_selectedInstrumentId, -1), false);
     }
 
@@ -746,8 +807,10 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     /// <summary>The first of the interaction's tools that takes a slot in the inventory, or "".</summary>
     private string HeldInstrument(OperationInfo info)
     {
-        foreach (var instrument in info.Instruments)
+        var instruments = info.Instruments;
+        for (var i = 0; i < instruments.Count; i++)
         {
+            var instrument = instruments[i];
             if (_inventoryManager.GetOccupiedSlotsInInventory(instrument.Id) > 0)
             {
                 return instrument.Id;
