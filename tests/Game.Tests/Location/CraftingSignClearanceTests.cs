@@ -58,7 +58,7 @@ public sealed class CraftingSignClearanceTests : IDisposable
             foreach (var rowElement in new[] { "ProfilePanel", "BankButton" })
             {
                 var element = hud.Transform.Find(rowElement)!.GameObject;
-                foreach (var part in drawn.Where(c => c.Source is { } source && Within(source.GameObject, element) && c.Color.A > 0.05f))
+                foreach (var part in drawn.Where(c => c.Source is { } source && LayoutCheck.IsWithin(source.GameObject, element) && c.Color.A > 0.05f))
                 {
                     Assert.False(Overlap(ink, part.Rect), $"{width}x{height}, {away} m south of the sawmill: its sign at {ink} lies under {part.Source!.Name} at {part.Rect}");
                 }
@@ -93,7 +93,7 @@ public sealed class CraftingSignClearanceTests : IDisposable
     private static RectF? Ink(IReadOnlyList<UiDrawCall> calls, Engine.Scenes.GameObject root)
     {
         RectF? ink = null;
-        foreach (var call in calls.Where(c => c.Source is { } source && Within(source.GameObject, root) && c.Color.A > 0.05f))
+        foreach (var call in calls.Where(c => c.Source is { } source && LayoutCheck.IsWithin(source.GameObject, root) && c.Color.A > 0.05f))
         {
             ink = ink is { } r
                 ? new RectF(MathF.Min(r.X, call.Rect.X), MathF.Min(r.Y, call.Rect.Y), MathF.Max(r.Right, call.Rect.Right) - MathF.Min(r.X, call.Rect.X), MathF.Max(r.Bottom, call.Rect.Bottom) - MathF.Min(r.Y, call.Rect.Y))
@@ -106,22 +106,9 @@ public sealed class CraftingSignClearanceTests : IDisposable
     /// <summary>What the row draws in the sign's columns, above it.</summary>
     private static IEnumerable<RectF> RowPartsAbove(IReadOnlyList<UiDrawCall> calls, Engine.Scenes.Component hud, RectF sign) =>
         new[] { "ProfilePanel", "BankButton" }
-            .SelectMany(n => calls.Where(c => c.Source is { } source && Within(source.GameObject, hud.Transform.Find(n)!.GameObject) && c.Color.A > 0.05f))
+            .SelectMany(n => calls.Where(c => c.Source is { } source && LayoutCheck.IsWithin(source.GameObject, hud.Transform.Find(n)!.GameObject) && c.Color.A > 0.05f))
             .Select(c => c.Rect)
             .Where(r => r.X < sign.Right && r.Right > sign.X && r.Bottom <= sign.Y + 1);
-
-    private static bool Within(Engine.Scenes.GameObject obj, Engine.Scenes.GameObject ancestor)
-    {
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t.GameObject, ancestor))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private static bool Overlap(RectF a, RectF b) =>
         MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) > 1 && MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) > 1;
