@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.Testing;
@@ -69,6 +70,13 @@ public class SteadyFrameTests
     public void A_tutorial_finger_playing_over_the_map_allocates_nothing(string animation)
     {
         using var map = new OnTheMap();
+        if (animation == "tap")
+        {
+            // The chop hint taps at the action button, which shows with a tree in reach.
+            var tree = map.Location.ResourcesSpawners.Where(p => p.PossibleMiningResources.Contains("wood")).OrderBy(p => Vector2.Distance(p.Position, map.Actor.Position2D)).First();
+            Assert.True(map.WalkUntil(tree.Position, () => map.Operations.BestOperation?.OperationType == OperationType.Chopping), map.Tail());
+        }
+
         using (map.Enter())
         {
             // The first tutorial's stick hint swipes; its chop hint taps.

@@ -28,6 +28,9 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     /// <summary>The animation the actor plays when a tool is used up.</summary>
     public const string ToolDestroyedAnimation = "ToolDestroyed";
 
+    // A stick deflected less than this (squared) is at rest.
+    private const float StickReleased = 0.0001f;
+
     /// <summary>The types a tutorial locks all at once, besides digging and chopping.</summary>
     private static readonly OperationType[] DefaultSetOperations =
     {
@@ -68,6 +71,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     private IOperation? _currentProcessingOperation;
     private CharacterType _selectedCharacter = CharacterType.none;
     private Vector2 _move;
+    private bool _stoppedUntilReleased;
     private BaseWindow? _selectCharacterWindow;
     private BaseWindow? _noToolWindow;
     private BaseWindow? _cinemaEffect;
@@ -139,14 +143,32 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
                 return;
             }
 
+            if (_stoppedUntilReleased)
+            {
+                if (value.LengthSquared() > StickReleased)
+                {
+                    OnMoving?.Invoke(false);
+                    return;
+                }
+
+                _stoppedUntilReleased = false;
+            }
+
             _move = value;
-            var moving = value.LengthSquared() > 0.0001f;
+            var moving = value.LengthSquared() > StickReleased;
             OnMoving?.Invoke(moving);
             if (moving)
             {
                 UpdateBestOperation();
             }
         }
+    }
+
+    public void StopUntilStickReleased()
+    {
+        _move = Vector2.Zero;
+        _stoppedUntilReleased = true;
+        OnMoving?.Invoke(false);
     }
 
     public IActorAnimatorController? CurrentActor { get; private set; }

@@ -128,7 +128,7 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
             }
 
             _finger.SetData(data.TutorialFingerAnimationType);
-            _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
+            _fingerTween = _finger.PointAt(anchor, () => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
         _hint?.SetTapToContinue(data.NeedLabelTapToContinue, data.ShowFinger);

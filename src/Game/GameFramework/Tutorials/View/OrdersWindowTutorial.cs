@@ -129,7 +129,7 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
         {
             if (_tutorialsMap.TryGetValue(data.FingerPosition, out var anchor))
             {
-                _timer = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
+                _timer = _finger.PointAt(anchor, () => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
             }
 
             _finger.SetData(data.FingerAnimationType);

@@ -99,7 +99,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
             }
 
             _finger.SetData(data.TutorialFingerAnimationType);
-            _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
+            _fingerTween = _finger.PointAt(anchor, () => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
         Continue.Arm(data.CloseHintByClickOnBackground, data.ShowFinger, _backgroundButton);
