@@ -11,7 +11,7 @@ namespace Tolv.Pelk.Tests.Frame;
 
 /// <summary>
 /// A frame of the map allocates nothing, whether nothing happens (the boy stands, no window opens, the
-/// pointer rests) or the player plays (walks, opens and closes a window), once each act has been done before: what the frame needs is kept
+/// pointer rests) or the player plays (walks, chops a tree and picks up its drops, opens and closes a window), once each act has been done before: what the frame needs is kept
 /// from frame to frame, and what an act makes comes from a pool, so play never waits for the garbage
 /// collector. A frame in
 /// which a file write of the profile begins, is under way or ends, or in which work that another thread
@@ -133,6 +133,7 @@ public class SteadyFrameTests
     private static readonly Dictionary<string, (Action<HeadlessGame>? Setup, Action<HeadlessGame> Play, Action<HeadlessGame>? Between)> PlayActs = new()
     {
         ["walking"] = (null, MapActs.WalkASquare, null),
+        ["chopping a tree, picking up its drops"] = (MapActs.GiveAxesForEveryTree, MapActs.ChopNearestTreeAndPickUp, MapActs.EmptyTheBag),
         ["opening and closing the crafting window"] = (MapActs.StandAtTheBuiltSawmill, MapActs.OpenAndCloseTheCraftingWindow, null),
     };
 
