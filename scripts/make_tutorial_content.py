@@ -570,10 +570,10 @@ FIRST_TREE = "Oak"
 TEXTS_EN = {
     "tutorial.tap_to_continue": "Click to continue",
     "tutorial.greeting": "Welcome to the island! I keep the gardens here. Let me show you around.",
-    "tutorial.move": "Hold the stick and drag it to walk.",
+    "tutorial.move": "Drag the stick, or hold W, A, S, D or the arrow keys, to walk.",
     "tutorial.find_tree": "Good! Now follow the marker to a tree.",
-    "tutorial.chop": "Press the action button to swing your axe. Keep going until the tree falls.",
-    "tutorial.pick_up": "Timber! Walk over the logs and press the action button to pick them up.",
+    "tutorial.chop": "Press the action button, or Space, to swing your axe. Keep going until the tree falls.",
+    "tutorial.pick_up": "Timber! Walk over the logs and press the action button, or Space, to pick them up.",
     "tutorial.walk_to_house": "That is enough for a start. Follow the marker to the house plot.",
     "tutorial.house.needs": "This is the plan of your house. The first stage needs wood and stone.",
     "tutorial.upgrade.press_build": "You have everything it needs. Press Build!",
@@ -591,7 +591,7 @@ TEXTS_EN = {
     "tutorial.goodbye": "Well done! The island is yours. Build, craft and trade as you like.",
     "tutorial.kiln.welcome": "The kiln is standing! Once it is finished it bakes bricks, pots and tiles from clay.",
     "tutorial.kiln.find_clay": "Clay lies in mounds by the water. Follow the marker.",
-    "tutorial.kiln.dig": "Press the action button to dig, then pick up the clay.",
+    "tutorial.kiln.dig": "Press the action button, or Space, to dig, then pick up the clay.",
     "tutorial.kiln.goodbye": "That is all you need. Keep building the kiln!",
 }
 

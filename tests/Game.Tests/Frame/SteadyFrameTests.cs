@@ -11,7 +11,7 @@ namespace Tolv.Pelk.Tests.Frame;
 
 /// <summary>
 /// A frame of the map allocates nothing, whether nothing happens (the boy stands, no window opens, the
-/// pointer rests) or the player plays (walks, opens and closes a window), once each act has been done before: what the frame needs is kept
+/// pointer rests) or the player plays (walks, chops a tree and picks up its drops, opens and closes a window), once each act has been done before: what the frame needs is kept
 /// from frame to frame, and what an act makes comes from a pool, so play never waits for the garbage
 /// collector. A frame in
 /// which a file write of the profile begins, is under way or ends, or in which work that another thread
@@ -75,6 +75,10 @@ public class SteadyFrameTests
             // The chop hint taps at the action button, which shows with a tree in reach.
             var tree = map.Location.ResourcesSpawners.Where(p => p.PossibleMiningResources.Contains("wood")).OrderBy(p => Vector2.Distance(p.Position, map.Actor.Position2D)).First();
             Assert.True(map.WalkUntil(tree.Position, () => map.Operations.BestOperation?.OperationType == OperationType.Chopping), map.Tail());
+
+            // The walk left the profile to be written: written now, it is not among the frames measured.
+            map.Game.Step((Framework.SaveManager.Impl.SaveManager.SAVE_INTERVAL * 60) + 5);
+            map.Game.Settle();
         }
 
         using (map.Enter())
@@ -133,7 +137,9 @@ public class SteadyFrameTests
     private static readonly Dictionary<string, (Action<HeadlessGame>? Setup, Action<HeadlessGame> Play, Action<HeadlessGame>? Between)> PlayActs = new()
     {
         ["walking"] = (null, MapActs.WalkASquare, null),
+        ["chopping a tree, picking up its drops"] = (MapActs.GiveAxesForEveryTree, MapActs.ChopNearestTreeAndPickUp, MapActs.EmptyTheBag),
         ["opening and closing the crafting window"] = (MapActs.StandAtTheBuiltSawmill, MapActs.OpenAndCloseTheCraftingWindow, null),
+        ["watching a running craft count down"] = (game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); MapActs.OpenTheCraftingWindow(game); }, MapActs.WatchTheCraftCountDown, null),
     };
 
     [Theory]

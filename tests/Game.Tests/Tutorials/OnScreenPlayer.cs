@@ -336,6 +336,7 @@ internal sealed class OnScreenPlayer
         seen.AddRange(RingsWhereNothingIsDone());
         seen.AddRange(ZonesAwayFromTheirMarker());
         seen.AddRange(FingersAtWhatIsNotDrawn());
+        seen.AddRange(ControlsUnderInvisibleShields());
         foreach (var fault in seen)
         {
             if (!_seenLastLook.Add(fault) || moment is not null)
@@ -473,6 +474,37 @@ internal sealed class OnScreenPlayer
             if (report.Drew(finger.GameObject) && !report.Drew(finger.PointedAt!))
             {
                 yield return $"a finger points at {finger.PointedAt!.Name}, which is not on screen";
+            }
+        }
+    }
+
+    /// <summary>
+    /// A button drawn in a tutorial overlay whose press lands on something invisible laid over it (not a
+    /// go-on area over the whole screen): the player sees a control that does nothing.
+    /// </summary>
+    private IEnumerable<string> ControlsUnderInvisibleShields()
+    {
+        var overlays = Overlays().Select(o => o.Overlay).ToArray();
+        if (overlays.Length == 0)
+        {
+            yield break;
+        }
+
+        var report = LayoutCheck.Run(Game.World, Game.Backend.ScreenSize);
+        var screen = Game.Backend.ScreenSize;
+        foreach (var button in overlays.SelectMany(o => o.GameObject.GetComponentsInChildren<Button>()).Where(b => b.IsActiveAndEnabled && report.Drew(b.GameObject)))
+        {
+            var rect = button.GetComponent<RectTransform>()!;
+            if (Game.World.Ui.Raycast(rect.GetScreenRect().Center) is not { } hit || LayoutCheck.IsWithin(hit, button.GameObject))
+            {
+                continue;
+            }
+
+            var cover = hit.GetComponent<RectTransform>()!.GetScreenRect();
+            var invisible = hit.GetComponent<UiGraphic>() is not { } graphic || graphic.Color.A < 0.05f;
+            if (invisible && (cover.Width < screen.X - 1 || cover.Height < screen.Y - 1))
+            {
+                yield return $"the button {button.Name} is drawn, but a press on it lands on the invisible {hit.Name}";
             }
         }
     }

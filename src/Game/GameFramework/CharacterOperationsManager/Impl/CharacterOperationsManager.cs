@@ -63,7 +63,8 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     private readonly GameWorld _world;
     private readonly OperationFactory _charactersOperationFactory;
     private readonly HashSet<OperationType> _lockedOperations = new();
-    private readonly List<IOperation> _possibleOperations = new();
+    // Room for as many objects in reach as the factory pools operations for.
+    private readonly List<IOperation> _possibleOperations = new(OperationFactory.PooledAtStart);
     private readonly List<IOperation> _highPriorityOperations = new();
     private readonly Dictionary<OperationType, OperationInfo> _mapOperationInfos = new();
     private IOperation? _bestOperation;
@@ -79,7 +80,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     // Made once: every operation started and every object in reach subscribes them.
     private readonly Action<IOperation> _onOperationFinished;
-    private readonly List<IOperation> _dropped = new();
+    private readonly List<IOperation> _dropped = new(OperationFactory.PooledAtStart);
 
     // The run that wears its tool when it finishes (told there, so that a run subscribes one handler only).
     private IOperation? _wearsInstrument;
@@ -339,8 +340,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             return;
         }
 
-        mapObject.OnRemoved -= _onTargetRemoved;
-        mapObject.OnRemoved += _onTargetRemoved;
+        mapObject.ReachListener = _onTargetRemoved;
         if (!_operationsConfig.OperationsMap.TryGetValue(mapObject.InteractionType, out var info))
         {
             return;
@@ -359,7 +359,11 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     public void RemoveInteractionMapObject(BaseLocationObject mapObject)
     {
-        mapObject.OnRemoved -= _onTargetRemoved;
+        if (ReferenceEquals(mapObject.ReachListener, _onTargetRemoved))
+        {
+            mapObject.ReachListener = null;
+        }
+
         if (mapObject.IsAlive())
         {
             mapObject.SetPrepareInteract(false);
@@ -647,6 +651,11 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
                 }
             }
 
+            _currentProcessingOperation = null;
+        }
+        else if (ReferenceEquals(_currentProcessingOperation, operation) && !Holds(_possibleOperations, operation))
+        {
+            // Its object left reach while it ran (a drop collected, a tree felled): it is nobody's now.
             _currentProcessingOperation = null;
         }
 

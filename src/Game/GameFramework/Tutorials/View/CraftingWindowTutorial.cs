@@ -101,7 +101,7 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
     {
         var data = (TutorialCraftingWindowViewData)viewData;
         base.SetData(viewData);
-        NestedWindowHolder.Wrap(_craftingWindow, viewData);
+        NestedWindowHolder.Wrap(_craftingWindow, viewData, _craftingWindow.CloseButton, closeAnswers: false);
         _hint?.SetEnable(false);
         if (_hint is not null && !string.IsNullOrEmpty(data.LocalizationKey))
         {

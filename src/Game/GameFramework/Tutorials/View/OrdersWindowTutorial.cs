@@ -70,7 +70,7 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
         }
 
         base.SetData(viewData);
-        NestedWindowHolder.Wrap(_dealerWindow, viewData);
+        NestedWindowHolder.Wrap(_dealerWindow, viewData, _dealerWindow.CloseButton, closeAnswers: data.CloseWindowWithHint || data.CloseHintByClickOnBack);
         _backgroundButton?.OnClick.RemoveAllListeners();
         _closeWindow?.OnClick.RemoveAllListeners();
         _backgroundButton?.GameObject.SetActive(false);

@@ -117,7 +117,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
             }
         }
 
-        NestedWindowHolder.Wrap(_upgradableBuildingWindow, viewData);
+        NestedWindowHolder.Wrap(_upgradableBuildingWindow, viewData, _upgradableBuildingWindow.CloseButton, closeAnswers: false);
         _upgradableBuildingWindow.Building = _building;
         _blockBuildingLevel?.SetActive(data.ShowBlockBuildingLevel);
         var outline = data.HighlightElement switch
