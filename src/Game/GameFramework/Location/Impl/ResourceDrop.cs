@@ -46,7 +46,7 @@ public class ResourceDrop : BaseDropOnLocation
 
     public void Resolve(SignalBus signalBus) => _signalBus = signalBus;
 
-    public void Init(IDropFactory dropFactory, ResourceTokenValue tokenValue, SlotForDrop slotForDrop, Vector3 fromSpawnPosition, bool hasTimer, int lifeTime, bool withEffect)
+    public void Init(IDropFactory dropFactory, ResourceTokenValue tokenValue, SlotForDrop slotForDrop, Vector3 fromSpawnPosition, bool hasTimer, TimeSpan lifeTime, bool withEffect)
     {
         _isCollected = false;
         _dropFactory = dropFactory;
@@ -60,8 +60,8 @@ public class ResourceDrop : BaseDropOnLocation
         StopTimers();
         if (hasTimer)
         {
-            _dieTime = World.Clock.LocalNow.AddSeconds(lifeTime);
-            _dieTween = World.Tweens.DelayedCall(lifeTime, Remove, unscaled: true);
+            _dieTime = World.Clock.LocalNow + lifeTime;
+            _dieTween = World.Tweens.DelayedCall((float)lifeTime.TotalSeconds, Remove, unscaled: true);
         }
         else
         {
