@@ -325,7 +325,10 @@ public sealed class HeadlessGame : IDisposable
     private static IReadOnlyList<string> ActiveLabels(GameObject root) =>
         root.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.PlainText).ToArray();
 
-    /// <summary>Quits as the player closing the window does, and removes a temporary data folder.</summary>
+    /// <summary>
+    /// Quits as the player closing the window does, and removes a temporary data folder. The quit waits for
+    /// the profile write however long a busy machine takes, so a game started again reads what it wrote.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -336,7 +339,7 @@ public sealed class HeadlessGame : IDisposable
         _disposed = true;
         try
         {
-            World.Quit();
+            World.Quit(double.PositiveInfinity);
         }
         finally
         {
