@@ -22,33 +22,26 @@ internal static unsafe class DisplayProbe
             return "there is no display (DISPLAY is not set)";
         }
 
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        // Both libraries stay loaded: the window library loads them next, and loading them twice costs the start.
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
         {
             return "the OpenGL library libGL.so.1 is missing";
         }
 
-        NativeLibrary.Free(gl);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             return "the X11 library libX11.so.6 is missing";
         }
 
-        try
+        var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var connection = open(null);
+        if (connection == 0)
         {
-            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var connection = open(null);
-            if (connection == 0)
-            {
-                return $"the display '{display}' can't be reached";
-            }
+            return $"the display '{display}' can't be reached";
+        }
 
-            close(connection);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        close(connection);
+        return null;
     }
 }

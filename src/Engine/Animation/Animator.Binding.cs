@@ -1,5 +1,6 @@
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.Engine.Animation;
 
@@ -116,6 +117,65 @@ public sealed partial class Animator : IValidatedContent
         }
 
         return graph;
+    }
+
+    private void Restart(Graph? graph)
+    {
+        if (graph is null)
+        {
+            EnsureGraph();
+            return;
+        }
+
+        for (var l = 0; l < graph.Layers.Length; l++)
+        {
+            var layer = graph.Layers[l];
+            if (layer.Current.Entered)
+            {
+                RaiseExit(graph, l, layer.Current.State);
+            }
+
+            if (layer.Fading && layer.Next.Entered)
+            {
+                RaiseExit(graph, l, layer.Next.State);
+            }
+        }
+
+        // A handler of those exits may have put another controller in place: that one is new already.
+        if (_graph != graph)
+        {
+            return;
+        }
+
+        var controller = graph.Controller;
+        var parameters = controller.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            graph.Floats[i] = parameters[i].DefaultFloat;
+            graph.Ints[i] = parameters[i].DefaultInt;
+            graph.Bools[i] = parameters[i].Type == AnimatorParameterType.Bool && parameters[i].DefaultBool;
+        }
+
+        for (var l = 0; l < graph.Layers.Length; l++)
+        {
+            var definition = controller.Layers[l];
+            var layer = graph.Layers[l];
+            layer.Weight = l == 0 ? 1f : definition.DefaultWeight;
+            layer.Fading = false;
+            layer.FadeDuration = 0;
+            layer.FadeElapsed = 0;
+            layer.Next = default;
+            layer.Current = Begin(graph, l, definition.DefaultStateIndex, 0f);
+        }
+
+        for (var b = 0; b < graph.Targets.Length; b++)
+        {
+            var target = graph.Targets[b];
+            if (target.IsAlive())
+            {
+                Write(target, controller.Bindings[b].Property, graph.Rest[b]);
+            }
+        }
     }
 
     private void Unbind()

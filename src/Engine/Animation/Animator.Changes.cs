@@ -100,6 +100,9 @@ public sealed partial class Animator
                 _bindFailed = false;
                 EnsureGraph();
                 break;
+            case ChangeKind.Restart:
+                Restart(_graph);
+                break;
             case ChangeKind.Unbind:
                 Unbind();
                 break;
@@ -112,6 +115,7 @@ public sealed partial class Animator
         CrossFade,
         NewController,
         Rebind,
+        Restart,
         Unbind,
     }
 
@@ -124,6 +128,8 @@ public sealed partial class Animator
         public static Change NewController(AnimatorController? controller) => new(ChangeKind.NewController, null, 0, 0f, 0f, controller);
 
         public static Change Rebind() => new(ChangeKind.Rebind, null, 0, 0f, 0f, null);
+
+        public static Change Restart() => new(ChangeKind.Restart, null, 0, 0f, 0f, null);
 
         public static Change Unbind() => new(ChangeKind.Unbind, null, 0, 0f, 0f, null);
     }

@@ -84,6 +84,13 @@ public sealed partial class Animator : Component
     /// <summary>Finds the model's objects again, takes their current values as rest values and restarts the controller.</summary>
     public void Rebind() => Request(Change.Rebind());
 
+    /// <summary>
+    /// Starts the controller afresh from its default states and parameter values, with every animated
+    /// object back at its value from bind time, as an object made anew would be; the objects are not
+    /// looked up again, so an object taken from a pool starts over without allocating.
+    /// </summary>
+    public void Restart() => Request(Change.Restart());
+
     protected internal override void OnCreated() => EnsureGraph();
 
     protected internal override void Update()

@@ -12,6 +12,7 @@ public sealed class Sequence : Tween
     private double _lastInsert;
     private long _loop = -1;
     private double _time;
+    private List<double>? _stops;
 
     internal Sequence()
         : base(0f, Ease.Linear)
@@ -168,6 +169,24 @@ public sealed class Sequence : Tween
         _time = target;
     }
 
+    private protected override void ClearParts()
+    {
+        // The parts are the caller's to make again (or to drop): they belong to no sequence any more.
+        foreach (var part in _parts)
+        {
+            if (part.Tween is { } tween && ReferenceEquals(tween.Owner, this))
+            {
+                tween.Owner = null;
+            }
+        }
+
+        _parts.Clear();
+        _length = 0;
+        _lastInsert = 0;
+        _loop = -1;
+        _time = 0;
+    }
+
     private protected override void ReleaseParts(bool silent)
     {
         foreach (var part in _parts)
@@ -185,7 +204,7 @@ public sealed class Sequence : Tween
     {
         for (var i = 0; i < _parts.Count; i++)
         {
-            _parts[i].Fired = false;
+            _parts[i] = _parts[i] with { Fired = false };
             _parts[i].Tween?.ResetAsPart();
         }
 
@@ -218,21 +237,25 @@ public sealed class Sequence : Tween
             return false;
         }
 
-        List<double>? stops = null;
+        // The stops are kept from frame to frame; a callback that plays this sequence again (a nested
+        // travel) takes its own list.
+        var stops = _stops ?? new List<double>();
+        _stops = null;
+        stops.Clear();
         foreach (var part in _parts)
         {
             if (part.Tween is { } tween)
             {
-                AddStop(ref stops, part.Time + tween.Delay, from, to);
-                AddStop(ref stops, part.Time + tween.FullDuration, from, to);
+                AddStop(stops, part.Time + tween.Delay, from, to);
+                AddStop(stops, part.Time + tween.FullDuration, from, to);
             }
             else
             {
-                AddStop(ref stops, part.Time, from, to);
+                AddStop(stops, part.Time, from, to);
             }
         }
 
-        if (stops is not null)
+        try
         {
             stops.Sort();
             foreach (var stop in stops)
@@ -243,27 +266,33 @@ public sealed class Sequence : Tween
                 }
             }
         }
+        finally
+        {
+            stops.Clear();
+            _stops = stops;
+        }
 
         return RenderAt(to);
     }
 
-    private static void AddStop(ref List<double>? stops, double time, double from, double to)
+    private static void AddStop(List<double> stops, double time, double from, double to)
     {
         if (time > from + Epsilon && time < to - Epsilon)
         {
-            (stops ??= new()).Add(time);
+            stops.Add(time);
         }
     }
 
     private bool RenderAt(double time)
     {
-        foreach (var part in _parts)
+        for (var i = 0; i < _parts.Count; i++)
         {
+            var part = _parts[i];
             if (part.Callback is { } callback)
             {
                 if (!part.Fired && time >= part.Time - Epsilon)
                 {
-                    part.Fired = true;
+                    _parts[i] = part with { Fired = true };
                     callback();
                 }
             }
@@ -288,10 +317,7 @@ public sealed class Sequence : Tween
         return true;
     }
 
-    private sealed record Part(double Time, Tween? Tween, Action? Callback)
-    {
-        public bool Fired { get; set; }
-    }
+    private readonly record struct Part(double Time, Tween? Tween, Action? Callback, bool Fired = false);
 
     private void ThrowIfLocked()
     {

@@ -26,6 +26,9 @@ public abstract class Tween
     /// <summary>True until the tween has completed or was killed.</summary>
     public bool IsActive { get; private set; } = true;
 
+    /// <summary>In its manager's list of tweens to step (until the step after it ends or joins a sequence).</summary>
+    internal bool IsListed { get; set; }
+
     /// <summary>Active and not paused.</summary>
     public bool IsPlaying => IsActive && !IsPaused;
 
@@ -119,6 +122,33 @@ public abstract class Tween
 
     public void Play() => IsPaused = false;
 
+    /// <summary>
+    /// Makes an ended tween new again for its manager to play once more: running, at its start, with the
+    /// default settings and no callbacks. What a kind of tween animates is set by the kind itself.
+    /// </summary>
+    internal void Rearm(float duration, Ease ease)
+    {
+        IsActive = true;
+        IsPaused = false;
+        IsComplete = false;
+        IsStarted = false;
+        IsUnscaled = false;
+        Duration = float.IsNaN(duration) ? 0f : Math.Max(0f, duration);
+        Ease = ease;
+        Delay = 0;
+        _delayLeft = 0;
+        _position = 0;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Target = null;
+        Owner = null;
+        StartCallback = null;
+        UpdateCallback = null;
+        CompleteCallback = null;
+        KillCallback = null;
+        ClearParts();
+    }
+
     internal void SetDelay(float seconds)
     {
         Delay = float.IsNaN(seconds) ? 0f : Math.Max(0f, seconds);
@@ -204,6 +234,11 @@ public abstract class Tween
     }
 
     private protected virtual void ReleaseParts(bool silent)
+    {
+    }
+
+    /// <summary>A sequence lets go of its parts when it is made again.</summary>
+    private protected virtual void ClearParts()
     {
     }
 

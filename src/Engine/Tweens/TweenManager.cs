@@ -21,66 +21,46 @@ public sealed class TweenManager
     /// <summary>Free tweens (not parts of a sequence) that are still active.</summary>
     public int RunningCount => _running.Count(t => t.IsActive && t.Owner is null);
 
-    /// <summary>Moves to a world position.</summary>
-    public Tween Move(Transform transform, Vector3 to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        var from = Vector3.Zero;
-        return Add(new ValueTween(duration, DefaultEase, transform.GameObject,
-            () => from = transform.Position,
-            e => transform.Position = Lerp(from, to, e)));
-    }
+    // Every maker of a tween takes the tween it replaces as `reusing`: a tween the caller made before and
+    // keeps for nobody else. It is killed if it still runs (its kill callback runs, as with Kill) and made
+    // again with the new values and default settings, so that a caller who plays the same kind of tween
+    // again and again allocates nothing. Only a tween of the same kind can be made again, and not a part
+    // of a sequence that still runs (it goes with its sequence: make the sequence again first).
 
-    public Tween LocalMove(Transform transform, Vector3 to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        var from = Vector3.Zero;
-        return Add(new ValueTween(duration, DefaultEase, transform.GameObject,
-            () => from = transform.LocalPosition,
-            e => transform.LocalPosition = Lerp(from, to, e)));
-    }
+    /// <summary>Moves to a world position.</summary>
+    public Tween Move(Transform transform, Vector3 to, float duration, Tween? reusing = null) =>
+        Add(Make(transform, TransformTween.Motion.Move, local: false, duration, reusing).To(to));
+
+    public Tween LocalMove(Transform transform, Vector3 to, float duration, Tween? reusing = null) =>
+        Add(Make(transform, TransformTween.Motion.Move, local: true, duration, reusing).To(to));
 
     /// <summary>Moves the world height only.</summary>
-    public Tween MoveY(Transform transform, float to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        var from = 0f;
-        return Add(new ValueTween(duration, DefaultEase, transform.GameObject,
-            () => from = transform.Position.Y,
-            e =>
-            {
-                var p = transform.Position;
-                transform.Position = p with { Y = Lerp(from, to, e) };
-            }));
-    }
+    public Tween MoveY(Transform transform, float to, float duration, Tween? reusing = null) =>
+        Add(Make(transform, TransformTween.Motion.MoveY, local: false, duration, reusing).To(new Vector3(0, to, 0)));
 
     /// <summary>Jumps to a world position: <paramref name="jumps"/> arcs, each rising <paramref name="jumpPower"/> above the straight path.</summary>
-    public Tween Jump(Transform transform, Vector3 to, float jumpPower, int jumps, float duration) =>
-        Jump(transform, to, jumpPower, jumps, duration, local: false);
+    public Tween Jump(Transform transform, Vector3 to, float jumpPower, int jumps, float duration, Tween? reusing = null) =>
+        Add(Make(transform, TransformTween.Motion.Jump, local: false, duration, reusing).To(to).Jumping(jumpPower, jumps));
 
-    public Tween LocalJump(Transform transform, Vector3 to, float jumpPower, int jumps, float duration) =>
-        Jump(transform, to, jumpPower, jumps, duration, local: true);
+    public Tween LocalJump(Transform transform, Vector3 to, float jumpPower, int jumps, float duration, Tween? reusing = null) =>
+        Add(Make(transform, TransformTween.Motion.Jump, local: true, duration, reusing).To(to).Jumping(jumpPower, jumps));
 
     /// <summary>Turns to world Euler angles in degrees.</summary>
-    public Tween Rotate(Transform transform, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Rotate(transform, eulerAngles, duration, mode, local: false);
+    public Tween Rotate(Transform transform, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast, Tween? reusing = null) =>
+        Rotate(transform, eulerAngles, duration, mode, local: false, reusing);
 
-    public Tween LocalRotate(Transform transform, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Rotate(transform, eulerAngles, duration, mode, local: true);
+    public Tween LocalRotate(Transform transform, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast, Tween? reusing = null) =>
+        Rotate(transform, eulerAngles, duration, mode, local: true, reusing);
 
     /// <summary>Turns to a world rotation along the shortest arc.</summary>
-    public Tween Rotate(Transform transform, Quaternion to, float duration) => RotateTo(transform, to, duration, local: false);
+    public Tween Rotate(Transform transform, Quaternion to, float duration, Tween? reusing = null) =>
+        Add(Make(transform, TransformTween.Motion.RotateTo, local: false, duration, reusing).To(to));
 
-    public Tween LocalRotate(Transform transform, Quaternion to, float duration) => RotateTo(transform, to, duration, local: true);
+    public Tween LocalRotate(Transform transform, Quaternion to, float duration, Tween? reusing = null) =>
+        Add(Make(transform, TransformTween.Motion.RotateTo, local: true, duration, reusing).To(to));
 
-    public Tween Scale(Transform transform, Vector3 to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        var from = Vector3.One;
-        return Add(new ValueTween(duration, DefaultEase, transform.GameObject,
-            () => from = transform.LocalScale,
-            e => transform.LocalScale = Lerp(from, to, e)));
-    }
+    public Tween Scale(Transform transform, Vector3 to, float duration, Tween? reusing = null) =>
+        Add(Make(transform, TransformTween.Motion.Scale, local: true, duration, reusing).To(to));
 
     public Tween Scale(Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
 
@@ -124,14 +104,25 @@ public sealed class TweenManager
     /// Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (or of real time, with
     /// <paramref name="unscaled"/>). Without an action it is a timer whose updates and completion drive something.
     /// </summary>
-    public Tween DelayedCall(float seconds, Action? action, bool unscaled = false)
+    public Tween DelayedCall(float seconds, Action? action, bool unscaled = false, Tween? reusing = null)
     {
-        var tween = new ValueTween(seconds, Ease.Linear, null, begin: null, apply: null, reached: action) { IsUnscaled = unscaled };
+        var tween = Reusable<ValueTween>(reusing)?.Reset(seconds, Ease.Linear, null, begin: null, apply: null, reached: action)
+            ?? new ValueTween(seconds, Ease.Linear, null, begin: null, apply: null, reached: action);
+        tween.IsUnscaled = unscaled;
         return Add(tween);
     }
 
-    /// <summary>An empty sequence; add its parts before the next frame.</summary>
-    public Sequence Sequence() => Add(new Sequence());
+    /// <summary>An empty sequence; add its parts before the next frame. A sequence made again lets go of its parts, for the caller to make them again too.</summary>
+    public Sequence Sequence(Sequence? reusing = null)
+    {
+        if (Reusable<Sequence>(reusing) is { } sequence)
+        {
+            sequence.Rearm(0f, Ease.Linear);
+            return Add(sequence);
+        }
+
+        return Add(new Sequence());
+    }
 
     /// <summary>Kills every free tween whose target is <paramref name="target"/> (for transform tweens its object or the transform itself); returns how many.</summary>
     public int Kill(object target, bool complete = false)
@@ -161,6 +152,7 @@ public sealed class TweenManager
         foreach (var tween in _running.ToArray())
         {
             tween.Kill();
+            tween.IsListed = false;
         }
 
         _running.Clear();
@@ -201,83 +193,60 @@ public sealed class TweenManager
         }
 
         Array.Clear(_snapshot, 0, count);
-        _running.RemoveAll(static t => !t.IsActive || t.Owner is not null);
+        _running.RemoveAll(static t =>
+        {
+            t.IsListed = t.IsActive && t.Owner is null;
+            return !t.IsListed;
+        });
     }
 
     private T Add<T>(T tween)
         where T : Tween
     {
-        _running.Add(tween);
+        // A tween made again before the step that would have dropped it is still in the list.
+        if (!tween.IsListed)
+        {
+            tween.IsListed = true;
+            _running.Add(tween);
+        }
+
         return tween;
     }
 
-    private Tween Jump(Transform transform, Vector3 to, float jumpPower, int jumps, float duration, bool local)
+    private Tween Rotate(Transform transform, Vector3 eulerAngles, float duration, RotateMode mode, bool local, Tween? reusing)
     {
-        ArgumentNullException.ThrowIfNull(transform);
-        jumps = Math.Max(1, jumps);
-        var from = Vector3.Zero;
-        return Add(new ValueTween(duration, DefaultEase, transform.GameObject,
-            () => from = local ? transform.LocalPosition : transform.Position,
-            e =>
-            {
-                Vector3 position;
-                if (e == 1f)
-                {
-                    position = to;
-                }
-                else
-                {
-                    // Each jump is a parabola over the straight path: 0 at its ends, jumpPower at its middle.
-                    var phase = e * jumps;
-                    var f = phase - MathF.Floor(phase);
-                    position = Vector3.Lerp(from, to, e) + new Vector3(0, jumpPower * 4f * f * (1f - f), 0);
-                }
-
-                if (local)
-                {
-                    transform.LocalPosition = position;
-                }
-                else
-                {
-                    transform.Position = position;
-                }
-            }));
-    }
-
-    private Tween Rotate(Transform transform, Vector3 eulerAngles, float duration, RotateMode mode, bool local)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        if (mode == RotateMode.Fast)
-        {
-            return RotateTo(transform, MathUtil.FromEulerDegrees(eulerAngles), duration, local);
-        }
-
-        var from = Vector3.Zero;
         var end = MathUtil.FromEulerDegrees(eulerAngles);
-        return Add(new ValueTween(duration, DefaultEase, transform.GameObject,
-            () => from = local ? transform.LocalEulerAngles : transform.EulerAngles,
-            e => SetRotation(transform, e == 1f ? end : MathUtil.FromEulerDegrees(Lerp(from, eulerAngles, e)), local)));
+        var motion = mode == RotateMode.Fast ? TransformTween.Motion.RotateTo : TransformTween.Motion.RotateEuler;
+        return Add(Make(transform, motion, local, duration, reusing).To(eulerAngles).To(end));
     }
 
-    private Tween RotateTo(Transform transform, Quaternion to, float duration, bool local)
+    private TransformTween Make(Transform transform, TransformTween.Motion motion, bool local, float duration, Tween? reusing)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var from = Quaternion.Identity;
-        return Add(new ValueTween(duration, DefaultEase, transform.GameObject,
-            () => from = local ? transform.LocalRotation : transform.Rotation,
-            e => SetRotation(transform, e == 1f ? to : e == 0f ? from : Quaternion.Slerp(from, to, e), local)));
+        return TransformTween.Make(Reusable<TransformTween>(reusing), transform, motion, local, duration, DefaultEase);
     }
 
-    private static void SetRotation(Transform transform, Quaternion rotation, bool local)
+    /// <summary>The tween a caller hands back to be made again, ended; null when there is none.</summary>
+    private static T? Reusable<T>(Tween? reusing)
+        where T : Tween
     {
-        if (local)
+        if (reusing is null)
         {
-            transform.LocalRotation = rotation;
+            return null;
         }
-        else
+
+        if (reusing is not T same)
         {
-            transform.Rotation = rotation;
+            throw new ArgumentException($"a {reusing.GetType().Name} can be made again only as a tween of its own kind", nameof(reusing));
         }
+
+        if (reusing.Owner is { IsActive: true })
+        {
+            throw new ArgumentException("a part of a running sequence goes with its sequence; make the sequence again first", nameof(reusing));
+        }
+
+        reusing.Kill();
+        return same;
     }
 
     // Exact at the ends (the curves give exactly 0 and 1 there), so that a completed tween leaves precisely

@@ -3,9 +3,9 @@ namespace Tolv.Pelk.Engine.Tweens;
 /// <summary>A tween that takes its start values when it begins and applies the eased progress to its target.</summary>
 internal sealed class ValueTween : Tween
 {
-    private readonly Action? _begin;
-    private readonly Action<float>? _apply;
-    private readonly Action? _reached;
+    private Action? _begin;
+    private Action<float>? _apply;
+    private Action? _reached;
 
     public ValueTween(float duration, Ease ease, object? target, Action? begin, Action<float>? apply, Action? reached = null)
         : base(duration, ease)
@@ -14,6 +14,17 @@ internal sealed class ValueTween : Tween
         _begin = begin;
         _apply = apply;
         _reached = reached;
+    }
+
+    /// <summary>The same tween made again with other work, as a caller that keeps it asks (<see cref="Tween.Rearm"/>).</summary>
+    public ValueTween Reset(float duration, Ease ease, object? target, Action? begin, Action<float>? apply, Action? reached = null)
+    {
+        Rearm(duration, ease);
+        Target = target;
+        _begin = begin;
+        _apply = apply;
+        _reached = reached;
+        return this;
     }
 
     private protected override void Begin() => _begin?.Invoke();

@@ -11,7 +11,18 @@ public sealed class PlayFlyTokenEffectSignal : ISignal
         StartPosition = startPosition;
     }
 
-    public TokenValue Token { get; }
+    public TokenValue Token { get; private set; }
 
-    public Vector3 StartPosition { get; }
+    public Vector3 StartPosition { get; private set; }
+
+    /// <summary>
+    /// The same signal filled again by a sender that keeps it for its next gain (a pooled drop collected
+    /// again and again): handlers read a signal while it is delivered and keep none.
+    /// </summary>
+    public PlayFlyTokenEffectSignal With(TokenValue tokenValue, Vector3 startPosition)
+    {
+        Token = tokenValue;
+        StartPosition = startPosition;
+        return this;
+    }
 }

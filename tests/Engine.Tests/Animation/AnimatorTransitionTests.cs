@@ -255,4 +255,41 @@ public class AnimatorTransitionTests
         Assert.Equal(4f, model.Arm.LocalPosition.X);
         Assert.Equal(2f, model.Animator.GetCurrentState().NormalizedTime, 4);
     }
+
+    [Fact]
+    public void A_restart_plays_the_default_state_again_with_default_values_and_the_objects_at_rest()
+    {
+        var controller = new AnimatorController()
+            .AddParameter("Fall", AnimatorParameterType.Trigger)
+            .AddParameter("Angle", AnimatorParameterType.Float)
+            .AddLayer(new AnimatorLayer("Base")
+            {
+                States =
+                {
+                    new AnimatorState("Stand", null) { Transitions = { new AnimatorTransition("Fallen").When("Fall", AnimatorConditionMode.If) } },
+                    new AnimatorState("Fallen", AnimatedModel.HoldArm(10, loop: false)),
+                },
+            });
+        using var model = new AnimatedModel(controller);
+        var rest = model.Arm.LocalPosition;
+        model.Step();
+        model.Animator.SetFloat("Angle", 90);
+        model.Animator.SetTrigger("Fall");
+        model.Step(2);
+        Assert.Equal(10, model.Arm.LocalPosition.X);
+
+        model.StateCalls.Clear();
+        model.Animator.Restart();
+
+        Assert.Equal(rest, model.Arm.LocalPosition);
+        Assert.Equal(0, model.Animator.GetFloat("Angle"));
+        Assert.Equal("Stand", model.Animator.GetCurrentState().Name);
+        model.Step();
+        Assert.Equal(new[] { "exit 0:Fallen", "enter 0:Stand" }, model.StateCalls);
+
+        // It falls again as it did the first time.
+        model.Animator.SetTrigger("Fall");
+        model.Step(2);
+        Assert.Equal(10, model.Arm.LocalPosition.X);
+    }
 }

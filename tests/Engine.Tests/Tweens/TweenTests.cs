@@ -414,4 +414,66 @@ public class TweenTests : IDisposable
     {
         public float Alpha { get; set; } = 1f;
     }
+
+    [Fact]
+    public void A_tween_made_again_plays_its_new_values_as_a_new_one_and_allocates_nothing_once_warm()
+    {
+        var obj = _game.Create();
+        var completes = 0;
+        Action completed = () => completes++;
+        Tween? kept = null;
+        long bytes = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            kept = Tweens.Jump(obj.Transform, new Vector3(round, 0, 0), 2, 1, 0.5f, reusing: kept).SetEase(Ease.Linear).OnComplete(completed);
+            _game.Step(3);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(new Vector3(round, 0, 0), obj.Transform.Position);
+            Assert.True(kept.IsComplete);
+        }
+
+        Assert.Equal(4, completes);
+        Assert.Equal(0, bytes);
+        Assert.Equal(0, Tweens.RunningCount);
+    }
+
+    [Fact]
+    public void A_running_tween_made_again_is_killed_first_and_then_runs_once_with_default_settings()
+    {
+        var obj = _game.Create();
+        var calls = new List<string>();
+        var first = Tweens.Move(obj.Transform, new Vector3(10, 0, 0), 1f).SetDelay(5).SetLoops(3)
+            .OnKill(() => calls.Add("first killed")).OnComplete(() => calls.Add("first completed"));
+        _game.Step();
+
+        var again = Tweens.Move(obj.Transform, new Vector3(0, 4, 0), 0.5f, reusing: first).OnComplete(() => calls.Add("again completed"));
+        _game.Step(3);
+
+        Assert.Same(first, again);
+        Assert.Equal(new[] { "first killed", "again completed" }, calls);
+        Assert.Equal(new Vector3(0, 4, 0), obj.Transform.Position);
+        Assert.Equal(1, again.Loops);
+        Assert.Equal(0, again.Delay);
+    }
+
+    [Fact]
+    public void Only_a_tween_of_its_own_kind_outside_a_running_sequence_can_be_made_again()
+    {
+        var obj = _game.Create();
+        var call = Tweens.DelayedCall(1, null);
+        Assert.Throws<ArgumentException>(() => Tweens.Move(obj.Transform, Vector3.One, 1, reusing: call));
+
+        var part = Tweens.Move(obj.Transform, Vector3.One, 1);
+        var sequence = Tweens.Sequence().Append(part);
+        Assert.Throws<ArgumentException>(() => Tweens.Move(obj.Transform, Vector3.One, 1, reusing: part));
+
+        // Made again, the sequence lets go of its parts, which can then be made again and added.
+        sequence = Tweens.Sequence(reusing: sequence);
+        Assert.Equal(0, sequence.PartCount);
+        sequence.Append(Tweens.Move(obj.Transform, new Vector3(3, 0, 0), 0.5f, reusing: part));
+        _game.Step(3);
+        Assert.Equal(new Vector3(3, 0, 0), obj.Transform.Position);
+        Assert.True(sequence.IsComplete);
+    }
 }

@@ -57,6 +57,43 @@ public sealed class FellingLeavesNothingTests : IDisposable
         // What pools keep is put away; nothing stays out in the world for a tree felled.
         var after = game.World.AllObjects().Count(o => o.ActiveInHierarchy);
         Assert.True(after <= before, $"{before} objects before, {after} after");
-        Assert.Empty(game.World.FindAll<AnimationDestroyEffect>(includeInactive: true));
+        // Each fall went back to the effect pool when it ended, and the next tree of its kind fell with it again.
+        var kept = game.World.FindAll<AnimationDestroyEffect>(includeInactive: true).ToList();
+        Assert.All(kept, fall => Assert.True(fall.State == FxState.None && !fall.GameObject.ActiveInHierarchy, $"{fall.GameObject.Name} is still out"));
+        Assert.Equal(kept.Select(f => f.Original).Distinct().Count(), kept.Count);
+    }
+
+    [Fact]
+    public void A_fall_taken_again_from_the_pool_stands_before_it_falls_and_falls_the_way_its_hit_sent_it()
+    {
+        _folder.With(("LoaderSaveData", ProfileFolder.LoaderJson(true, true)), ("CharacterSaveData", "{\"CharacterName\":\"boy\"}"));
+        using var game = _folder.Start();
+        Assert.True(game.RunUntil(() => game.Resolve<ICharacterOperationsManager>().CurrentActor is not null, 1200));
+        game.Step(60);
+        var pair = game.World.FindAll<SimpleResource>().Where(r => r.InteractionType == InteractionType.Chop)
+            .GroupBy(r => r.Id).First(g => g.Count() >= 2).Take(2).ToArray();
+
+        AnimationDestroyEffect? first = null;
+        foreach (var (tree, side) in new[] { (pair[0], new Vector3(1, 0, 0)), (pair[1], new Vector3(0, 0, -1)) })
+        {
+            using (game.World.Enter())
+            {
+                while (tree.HitPoints > 0)
+                {
+                    tree.PreHit(tree.Transform.Position + side);
+                    tree.Hit(tree.Transform.Position + side);
+                }
+            }
+
+            var fall = game.World.FindAll<AnimationDestroyEffect>().Single(e => e.State == FxState.Played);
+            var model = fall.GameObject.GetComponentInChildren<DestroyTreeAnimatorEventListener>()!.Transform;
+            Assert.True(Quaternion.Dot(model.LocalRotation, Quaternion.Identity) > 0.9999f, $"{fall.GameObject.Name} starts fallen");
+            Assert.Equal(tree.Transform.Position, fall.Transform.Position);
+            first ??= fall;
+            Assert.Same(first, fall);
+
+            Assert.True(game.RunUntil(() => fall.State == FxState.None, 600), "the fall never ended");
+            Assert.True(Quaternion.Dot(model.LocalRotation, Quaternion.Identity) < 0.99f, "the tree never fell");
+        }
     }
 }

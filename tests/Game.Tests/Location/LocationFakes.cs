@@ -168,6 +168,8 @@ internal sealed class FakeLocationManager : ILocationManager
 
     public bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice) => throw new NotSupportedException();
 
+    public bool CanPayFor(TokenValue[] requiredTokens) => throw new NotSupportedException();
+
     public int GetTotalRespawnTime() => 0;
 
     public bool TryGetBuildingStageViewData(string buildingId, int level, out BuildingStageViewData data) => throw new NotSupportedException();

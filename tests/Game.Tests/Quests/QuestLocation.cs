@@ -87,6 +87,8 @@ public class QuestLocation : DispatchProxy
                 args![1] = new List<GameFramework.Transactions.TokenValue>();
                 args[2] = default(GameFramework.Transactions.TokenValue);
                 return CanPay;
+            case nameof(ILocationManager.CanPayFor):
+                return CanPay;
             case "get_" + nameof(ILocationManager.IsInitialized):
                 return true;
             case nameof(ILocationManager.GetCurrentBuildingLevel):

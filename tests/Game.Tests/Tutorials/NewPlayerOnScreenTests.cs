@@ -20,11 +20,17 @@ public sealed class NewPlayerOnScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
+    private static HeadlessGame StartInA720Window(string dataDir)
+    {
+        var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = dataDir });
+        game.Backend.ScreenSize = new Vector2(1280, 720);
+        return game;
+    }
+
     [Fact]
     public void A_new_player_pressing_only_what_shows_plays_the_first_tutorial_into_the_free_game_with_targets_and_counters_in_view()
     {
-        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
-        game.Backend.ScreenSize = new Vector2(1280, 720);
+        using var game = StartInA720Window(_dataDir);
         var player = new OnScreenPlayer(game);
 
         player.PlayUnit();
@@ -37,14 +43,30 @@ public sealed class NewPlayerOnScreenTests : IDisposable
     }
 
     [Fact]
+    public void Building_the_kiln_from_the_quest_book_after_the_first_tutorial_starts_the_kiln_tutorial_whose_way_leads_from_there()
+    {
+        using var game = StartInA720Window(_dataDir);
+        var player = new OnScreenPlayer(game);
+        player.PlayUnit();
+
+        // The player built the kiln's first stage far from where the first tutorial ended: the way to the
+        // clay starts from the kiln, its zone and its marker at the same mound.
+        player.BuildTheBookedQuestForCoins("Kiln");
+        player.PlayUnit();
+
+        Assert.True(player.Faults.Count == 0, string.Join("\n", player.Faults));
+        Assert.Equal(new[] { "first", "kiln" }, player.Manager.CompletedTutorials);
+        Assert.Contains(player.CountersLookedFor, c => c.StartsWith("coins at the offer of the Kiln", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void At_the_kilns_first_stage_the_kiln_tutorial_leads_to_clay_and_ends_when_it_is_dug_with_its_counter_in_view()
     {
         var dataDir = _dataDir + "-kiln";
         KilnTutorialPlayThroughTests.KilnAtItsFirstStage().WriteTo(dataDir);
         try
         {
-            using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = dataDir });
-            game.Backend.ScreenSize = new Vector2(1280, 720);
+            using var game = StartInA720Window(dataDir);
             var player = new OnScreenPlayer(game);
 
             player.PlayUnit();

@@ -190,6 +190,60 @@ internal sealed class OnScreenPlayer
         }
     }
 
+    /// <summary>
+    /// Out of the tutorials: opens the quest book from the HUD, takes the marker of the quest shown first to
+    /// its building, walks to the building's ring and buys its next stage there with coins, looking at the
+    /// screen on the way and at the offer; then closes the building's window.
+    /// </summary>
+    public void BuildTheBookedQuestForCoins(string buildingId)
+    {
+        Game.ClickOn(Game.World.Ui.FindButton("QuestButton") ?? throw new InvalidOperationException("no quest button on the HUD\n" + Tail()));
+        Assert.True(Game.RunUntil(() => Shown<GameFramework.Quests.Impl.View.QuestBookWindow>() is not null, 300), "the quest book does not open\n" + Tail());
+        var book = Shown<GameFramework.Quests.Impl.View.QuestBookWindow>()!;
+        Game.Step(2);
+
+        // The rewards of a finished quest wait first: the player collects them.
+        for (var i = 0; i < 3 && book.SelectedBookmark?.QuestData?.Id != buildingId
+            && book.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "CollectButton" && b.IsActiveAndEnabled) is { } collect; i++)
+        {
+            Game.ClickOn(collect);
+            Game.Step(30);
+        }
+
+        Assert.Equal(buildingId, book.SelectedBookmark?.QuestData?.Id);
+        Game.ClickOn(book.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "FindButton" && b.IsActiveAndEnabled));
+        Assert.True(Game.RunUntil(() => Shown<GameFramework.Quests.Impl.View.QuestBookWindow>() is null, 300), "the quest book stays open\n" + Tail());
+
+        Assert.True(Game.Resolve<ILocationManager>().TryGetBuildingInfo(buildingId, out var building), $"no {buildingId} on the map");
+        var ring = building.Transform.Find("Interaction Point") ?? throw new InvalidOperationException($"the {buildingId} has no ring");
+        var lookEvery = 0;
+        Assert.True(MapWalker.WalkUntil(Game, ring.Position, () => ReferenceEquals(Operations.BestOperation?.InteractionTarget, building), 600, () =>
+        {
+            if (++lookEvery % 6 == 0)
+            {
+                Look($"on the way to the {buildingId}");
+            }
+        }), $"the {buildingId} never came in reach\n{Tail()}");
+
+        PressActionButton();
+        var window = Shown<GameFramework.Location.Impl.View.UpgradableBuildingWindow>() ?? throw new InvalidOperationException($"the {buildingId}'s window does not open\n{Tail()}");
+        Game.ClickOn(window.BuildButton);
+        Game.Step(5);
+        var offer = Shown<ConfirmPopupWithImage>() ?? throw new InvalidOperationException($"the {buildingId}'s stage is offered for nothing\n{Tail()}");
+        Look($"the offer of the {buildingId}'s stage");
+        Game.ClickOn(offer.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "ConfirmButton"));
+        Game.Step(10);
+
+        // The stage rises in a cut-scene; the building's window comes back after it.
+        Assert.True(Game.RunUntil(() => Shown<GameFramework.CharacterOperationManager.Impl.CutSceneCinemaEffect>() is null
+            && (Shown<GameFramework.Location.Impl.View.UpgradableBuildingWindow>() is not null || !Operations.IsBusy), 1800), Tail());
+        if (Shown<GameFramework.Location.Impl.View.UpgradableBuildingWindow>() is { } again)
+        {
+            Game.ClickOn(again.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "CloseButton" && b.IsActiveAndEnabled));
+            Game.Step(30);
+        }
+    }
+
     private void HandInTheFirstOrder()
     {
         var orders = Shown<OrdersWindowTutorial>() ?? throw new InvalidOperationException("no dealer overlay\n" + Tail());
@@ -271,6 +325,7 @@ internal sealed class OnScreenPlayer
         seen.AddRange(MarkersOnTheCharacter());
         seen.AddRange(MissingCounters(at));
         seen.AddRange(RingsWhereNothingIsDone());
+        seen.AddRange(ZonesAwayFromTheirMarker());
         foreach (var fault in seen)
         {
             if (!_seenLastLook.Add(fault) || moment is not null)
@@ -380,6 +435,16 @@ internal sealed class OnScreenPlayer
             {
                 yield return $"the marker to {cursor.TokenId} sits on the character";
             }
+        }
+    }
+
+    /// <summary>A way whose zone on the ground and marker show two different places.</summary>
+    private IEnumerable<string> ZonesAwayFromTheirMarker()
+    {
+        if (Current is ReachPointTutorialStepRuntime { Zone: { } zone, NavigationCursor: NavigationCursor { IsClosed: false } marker } reach
+            && Vector2.Distance(new Vector2(zone.Transform.Position.X, zone.Transform.Position.Z), marker.TargetPosition) > 0.5f)
+        {
+            yield return $"the zone of the way to {reach.TargetId} lies at {zone.Transform.Position}, its marker shows {marker.TargetPosition}";
         }
     }
 

@@ -104,8 +104,17 @@ public sealed class TutorialStepRuntimeTests : IDisposable
         Assert.True(step.IsResourcePoint);
         Assert.Equal(new Vector3(0, 3, 0), step.Target);
 
+        // The actor has walked up to the far point by the time the step starts: the way leads there, and
+        // the marker stands where the zone is drawn.
+        var (actor, actorProxy) = ServiceProxy<GameFramework.CharacterOperationManager.IActorAnimatorController>.Create();
+        actorProxy.Answer("get_Position2D", _ => new Vector2(9, 0));
+        _f.Operations.Answer("get_CurrentActor", _ => actor);
+        var zone = new Engine.Scenes.GameObject(_f.World, "Zone");
+        step = (ReachPointTutorialStepRuntime)Factory.Create(new ReachPointTutorialStep("wood", OperationType.Chopping, zone, null));
         step.StartStep();
-        Assert.Equal("wood", _f.Location.CallsOf("ShowNavigatorMarkerForResource").Single()[0]);
+        Assert.Equal(new Vector3(10, 0, 0), step.Target);
+        Assert.Equal(new Vector3(10, 0.05f, 0), step.Zone!.Transform.Position);
+        Assert.Equal(new object?[] { "wood", new Vector2(10, 0) }, _f.Location.CallsOf("ShowNavigatorMarkerForSpecificPlace").Single());
         Offer(OperationType.PickingUp, far);
         Assert.False(step.IsCompleted.CurrentValue);
 

@@ -11,11 +11,13 @@ namespace Tolv.Pelk.Framework.Fx;
 /// <see cref="Play"/>, reports its state through <see cref="OnStateChanged"/>, and goes back to its pool
 /// (or is destroyed) when it stops.
 /// </summary>
-public abstract class BaseEffect : BaseAutoInjectableComponent
+public abstract class BaseEffect : BaseAutoInjectableComponent, IFrameRoutine
 {
     private BaseEffect? _original;
     private FxState _state;
     private readonly CancellableRun _sequence = new();
+    private bool _isWatching;
+    private bool _isStepped;
 
     /// <summary>Raised on every real change of <see cref="State"/>.</summary>
     public event Action<BaseEffect, FxState>? OnStateChanged;
@@ -94,6 +96,7 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
     /// <summary>Goes back to the pool (or is destroyed) and cancels the running sequence.</summary>
     public virtual void Stop()
     {
+        _isWatching = false;
         if (State != FxState.None)
         {
             State = FxState.None;
@@ -117,6 +120,45 @@ public abstract class BaseEffect : BaseAutoInjectableComponent
     {
         State = FxState.Completed;
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Has <see cref="Watch"/> stepped once per frame in the update phase, from the next frame on, until it
+    /// says the sequence is over or the effect stops or is destroyed: a sequence that waits frame after
+    /// frame this way needs no task, wait or closure, so it allocates nothing. The frame loop steps it
+    /// whether the effect's object is active or not, as it would a wait.
+    /// </summary>
+    protected void WatchFrameByFrame()
+    {
+        _isWatching = true;
+        if (!_isStepped)
+        {
+            _isStepped = true;
+            World.Scheduler.Run(this);
+        }
+    }
+
+    /// <summary>One frame of the sequence being watched; false once it is over.</summary>
+    protected virtual bool Watch() => false;
+
+    bool IFrameRoutine.Step()
+    {
+        bool goesOn;
+        try
+        {
+            // An effect stopped and played again before this step goes on being watched, for its new sequence.
+            goesOn = _isWatching && !IsDestroyed && Watch() && _isWatching;
+        }
+        catch
+        {
+            _isWatching = false;
+            _isStepped = false;
+            throw;
+        }
+
+        _isWatching = goesOn;
+        _isStepped = goesOn;
+        return goesOn;
     }
 
     /// <summary>The cancellation of the sequence about to run: it ends when the effect stops or is destroyed.</summary>

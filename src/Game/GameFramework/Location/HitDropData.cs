@@ -17,12 +17,19 @@ public struct HitDropData
     /// </summary>
     public readonly List<ResourceTokenValue> GetResultDrop(Func<float> roll)
     {
+        var result = new List<ResourceTokenValue>();
+        GetResultDrop(roll, result);
+        return result;
+    }
+
+    /// <summary>The same roll, adding the lines taken to <paramref name="result"/>.</summary>
+    public readonly void GetResultDrop(Func<float> roll, List<ResourceTokenValue> result)
+    {
         if (DropData is null)
         {
             throw new InvalidOperationException("Drop Data is empty");
         }
 
-        var result = new List<ResourceTokenValue>();
         foreach (var line in DropData)
         {
             if (line.Probability >= roll())
@@ -30,7 +37,5 @@ public struct HitDropData
                 result.Add(line.DropToken);
             }
         }
-
-        return result;
     }
 }

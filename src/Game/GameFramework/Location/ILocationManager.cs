@@ -118,6 +118,9 @@ public interface ILocationManager : IDisposable
 
     bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice);
 
+    /// <summary>Whether the player holds all of the tokens, as <see cref="HasTokensForPay"/> answers, without listing what is missing.</summary>
+    bool CanPayFor(TokenValue[] requiredTokens);
+
     int GetTotalRespawnTime();
 
     /// <summary>The building's icon and, when it has that stage, the stage's icon and name; false for a building not on the map.</summary>

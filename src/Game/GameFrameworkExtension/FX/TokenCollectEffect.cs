@@ -29,6 +29,9 @@ public class TokenCollectEffect : BaseAutoInjectableComponent
     private readonly List<BaseEffect> _spawnedEffects = new();
     private bool _subscribed;
 
+    // Made once: every icon subscribes it when it flies and drops it when it lands.
+    private Action<BaseEffect, FxState>? _onEffectStateChanged;
+
     public FlyEffect? FlyEffect => _flyEffect;
 
     public string TokenId => _tokenId;
@@ -126,14 +129,14 @@ public class TokenCollectEffect : BaseAutoInjectableComponent
     {
         var icon = _fxManager.Create(_flyEffect!, Transform, ToFlightSpace(startPosition), true)!;
         icon.Target = Transform;
-        icon.OnStateChanged += OnEffectStateChanged;
+        icon.OnStateChanged += _onEffectStateChanged ??= OnEffectStateChanged;
         _spawnedEffects.Add(icon);
         return icon;
     }
 
     private void Forget(BaseEffect effect)
     {
-        effect.OnStateChanged -= OnEffectStateChanged;
+        effect.OnStateChanged -= _onEffectStateChanged;
         _spawnedEffects.Remove(effect);
         _spawnedEffects.RemoveAll(e => !e.IsAlive());
     }

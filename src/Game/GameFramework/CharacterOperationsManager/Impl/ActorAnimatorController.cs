@@ -62,12 +62,14 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
     private bool _subscribed;
     private int _playerPositionId = -1;
     private Tween? _lookTween;
+    private Action? _onLookedAtTarget;
     private GameObject? _lineRenderer;
     private readonly Random _random = new();
 
     // The colliders in the reach volume and the map object each belongs to: a building is reached through its
     // walls and through the area drawn in front of it, and stays in reach until the last of them is left.
-    private readonly Dictionary<Collider, BaseLocationObject> _reachContacts = new(ReferenceEqualityComparer.Instance);
+    // Room for a crowd of objects from the start, so that walking into reach never grows it in play.
+    private readonly Dictionary<Collider, BaseLocationObject> _reachContacts = new(32, ReferenceEqualityComparer.Instance);
 
     public event Action? OnAnimationHit;
 
@@ -315,6 +317,9 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
         _subscribed = true;
         _characterOperationsManager.OnChangeBestOperation += OnChangeBestOperation;
+        // Subscribed for good and told by a flag whether a best operation waits: a subscription made and
+        // dropped around every operation would combine delegates, which allocates.
+        _characterOperationsManager.OnFinishOperation += OnFinishOperationShowBest;
     }
 
     // The developer's forward line: a thin red bar one unit ahead of the actor, shown while the test is on.
@@ -522,20 +527,15 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
             return;
         }
 
-        if (!_isWaitingForFinish)
-        {
-            _isWaitingForFinish = true;
-            manager.OnFinishOperation += OnFinishOperationShowBest;
-        }
-
+        _isWaitingForFinish = true;
         _operationType = type;
     }
 
     private void OnFinishOperationShowBest(OperationType finished)
     {
-        if (_characterOperationsManager is { } manager)
+        if (!_isWaitingForFinish)
         {
-            manager.OnFinishOperation -= OnFinishOperationShowBest;
+            return;
         }
 
         _isWaitingForFinish = false;
@@ -565,10 +565,10 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
         }
 
         var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Heading(direction) * MathUtil.Deg2Rad);
-        _lookTween = World.Tweens.Rotate(Transform, target, _durationLookAtInteractive);
+        _lookTween = World.Tweens.Rotate(Transform, target, _durationLookAtInteractive, reusing: _lookTween);
         if (setFlag)
         {
-            _lookTween.OnComplete(() => IsLookAtTarget = true);
+            _lookTween.OnComplete(_onLookedAtTarget ??= () => IsLookAtTarget = true);
         }
     }
 

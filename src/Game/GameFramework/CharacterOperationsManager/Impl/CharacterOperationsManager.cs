@@ -724,8 +724,10 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     /// <summary>The first of the interaction's tools that takes a slot in the inventory, or "".</summary>
     private string HeldInstrument(OperationInfo info)
     {
-        foreach (var instrument in info.Instruments)
+        var instruments = info.Instruments;
+        for (var i = 0; i < instruments.Count; i++)
         {
+            var instrument = instruments[i];
             if (_inventoryManager.GetOccupiedSlotsInInventory(instrument.Id) > 0)
             {
                 return instrument.Id;

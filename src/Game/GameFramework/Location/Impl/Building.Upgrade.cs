@@ -293,7 +293,7 @@ public sealed partial class Building : IValidatedContent
             return;
         }
 
-        var ready = LocationManager.HasTokensForPay(_currentUpgradeRecipe.RequiredTokens, out _, out _);
+        var ready = LocationManager.CanPayFor(_currentUpgradeRecipe.RequiredTokens);
         OnAvailableResourcesForUpgrade.Invoke(new UpgradableData(_id, _indexBuildingStage), ready);
     }
 }

@@ -19,6 +19,10 @@ public sealed class FlowerWithButterfliesDrop : ResourceDrop
     private BaseEffect? _idleEffect;
     private Tween? _idleDelay;
 
+    // The delay's tween and its call, kept to be made again each time the player walks off.
+    private Tween? _idleDelayTween;
+    private Action? _playIdle;
+
     public bool IsFlyAwayPlayed => _isFlyAwayPlayed;
 
     public override void SetPrepareInteract(bool active)
@@ -39,7 +43,7 @@ public sealed class FlowerWithButterfliesDrop : ResourceDrop
 
         var delay = _flyAwayEffect.IsAlive() || _isFlyAwayPlayed ? _flyAwayLifeTime : 0f;
         StopIdle();
-        _idleDelay = World.Tweens.DelayedCall(delay, PlayIdle);
+        _idleDelay = _idleDelayTween = World.Tweens.DelayedCall(delay, _playIdle ??= PlayIdle, reusing: _idleDelayTween);
         _isFlyAwayPlayed = false;
         _flyAwayEffect = null;
     }

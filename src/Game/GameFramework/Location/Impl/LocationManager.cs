@@ -331,15 +331,19 @@ public sealed class LocationManager : ILocationManager, IInitializable
     public bool HasTokensForPay(TokenValue[] requiredTokens, out List<TokenValue> missingTokens, out TokenValue extraPrice)
     {
         missingTokens = new List<TokenValue>();
-        var exchange = ExchangeConfig;
-        if (requiredTokens is null)
-        {
-            extraPrice = new TokenValue(exchange.CostType, 0);
-            return false;
-        }
+        return CountMissing(requiredTokens, missingTokens, out extraPrice) == 0 && requiredTokens is not null;
+    }
 
+    public bool CanPayFor(TokenValue[] requiredTokens) =>
+        requiredTokens is not null && CountMissing(requiredTokens, missing: null, out _) == 0;
+
+    /// <summary>How many of the tokens the player lacks, each added to <paramref name="missing"/> when given with the amount still needed, and what they would cost.</summary>
+    private int CountMissing(TokenValue[]? requiredTokens, List<TokenValue>? missing, out TokenValue extraPrice)
+    {
+        var exchange = ExchangeConfig;
         var extra = 0;
-        foreach (var token in requiredTokens)
+        var count = 0;
+        foreach (var token in requiredTokens ?? Array.Empty<TokenValue>())
         {
             var need = _inventoryManager.ConvertToInstrumentOccupiedSlots(token) - _inventoryManager.GetUnusedInventoryCount(token.ItemId);
             if (need <= 0)
@@ -347,8 +351,9 @@ public sealed class LocationManager : ILocationManager, IInitializable
                 continue;
             }
 
+            count++;
             var amount = _inventoryManager.TryGetInstrument(token.ItemId, out var instrument) ? need * instrument.Capacity : need;
-            missingTokens.Add(new TokenValue(token.ItemId, amount));
+            missing?.Add(new TokenValue(token.ItemId, amount));
             if (exchange.TryGetCostPrice(token.ItemId, out var costPrice))
             {
                 extra += need * costPrice.Amount;
@@ -356,7 +361,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
         }
 
         extraPrice = new TokenValue(exchange.CostType, extra);
-        return missingTokens.Count == 0;
+        return count;
     }
 
     public int GetTotalRespawnTime() => _locationModuleConfig.RespawnTimeSeconds;
@@ -454,6 +459,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
         SpawnResourcePoints(_locationData);
         SpawnBuildings(_locationData);
+        Keeper.MakeRoomFor(_resourceSpawners.Count, _locationBuildings.Count);
         if (Keeper.HasSave)
         {
             Keeper.ForgetMissing(_resourceSpawners.Select(p => p.Id), _locationBuildings.Keys);

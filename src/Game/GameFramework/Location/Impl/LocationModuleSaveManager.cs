@@ -6,8 +6,9 @@ using Tolv.Pelk.Signals;
 namespace Tolv.Pelk.GameFramework.Location.Impl;
 
 /// <summary>
-/// Keeps the location save part in memory between writes and hands the profile store a fresh record
-/// after every change. Records keep their first place: saved order after a load, then new ids.
+/// Keeps the location save part in memory between writes and tells the profile store after every
+/// change; the part's record is made from what is kept here when the profile is written. Records keep
+/// their first place: saved order after a load, then new ids.
 /// </summary>
 public sealed class LocationModuleSaveManager : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class LocationModuleSaveManager : IDisposable
     private long _respawnDateTime;
     private SavePartRead<LocationModuleSaveData>? _read;
     private bool _isRepaired;
+    private readonly StoredLocation _stored;
 
     public LocationModuleSaveManager(ISaveManager saveManager, SignalBus signalBus)
     {
@@ -26,6 +28,7 @@ public sealed class LocationModuleSaveManager : IDisposable
         _signalBus = signalBus;
         _resourceSaveDatas = new OrderedDictionary<string, SpawnPointSaveData>(StringComparer.Ordinal);
         _buildings = new OrderedDictionary<string, BuildingSaveData>(StringComparer.Ordinal);
+        _stored = new StoredLocation(this);
     }
 
     /// <summary>True when a spawn point or a building has a record: the map is then restored rather than spawned afresh.</summary>
@@ -104,6 +107,13 @@ public sealed class LocationModuleSaveManager : IDisposable
         Forget(_buildings, new HashSet<string>(buildingIds, StringComparer.Ordinal), "building");
     }
 
+    /// <summary>Room for a record of every spawn point and building of the map, so that the first save of each in play grows nothing.</summary>
+    public void MakeRoomFor(int points, int buildings)
+    {
+        _resourceSaveDatas.EnsureCapacity(points);
+        _buildings.EnsureCapacity(buildings);
+    }
+
     public bool TryGetResourceSaveData(string id, out SpawnPointSaveData data) => _resourceSaveDatas.TryGetValue(id, out data);
 
     public bool TryGetBuildingSaveData(string id, out BuildingSaveData data) => _buildings.TryGetValue(id, out data);
@@ -173,16 +183,16 @@ public sealed class LocationModuleSaveManager : IDisposable
         Save();
     }
 
-    /// <summary>Hands the profile store the current record; the store writes the file on its own occasions.</summary>
-    public void Save()
-    {
-        var record = new LocationModuleSaveData(
-            _resourceSaveDatas.Values.ToArray(),
-            _buildings.Values.ToArray(),
-            _characterPosition,
-            _respawnDateTime);
-        _saveManager.Save(record);
-    }
+    /// <summary>
+    /// Tells the profile store that the part changed; the store writes the file on its own occasions and
+    /// takes the part's record then. Every change to the records kept here is saved as it is made, so
+    /// what is written is what was saved last, and a swing or a pick-up copies nothing.
+    /// </summary>
+    public void Save() => _saveManager.SavePart(typeof(LocationModuleSaveData).Name, _stored);
+
+    /// <summary>The part's record as it stands now.</summary>
+    public LocationModuleSaveData Record() =>
+        new(_resourceSaveDatas.Values.ToArray(), _buildings.Values.ToArray(), _characterPosition, _respawnDateTime);
 
     /// <summary>
     /// Leaves out the records whose ids the map lacks, in one pass over them however many there are (a
@@ -226,5 +236,11 @@ public sealed class LocationModuleSaveManager : IDisposable
         {
             Repair($"{missing.Count} {what}s are not on the map ('{missing[0]}', '{missing[1]}', '{missing[2]}', ...); their records are left out");
         }
+    }
+
+    /// <summary>The part as the profile store keeps it between writes: its record is made when its text is.</summary>
+    private sealed class StoredLocation(LocationModuleSaveManager owner) : IStoredPart
+    {
+        public string ToJson() => owner.Record().ToJson();
     }
 }

@@ -28,6 +28,11 @@ public class ResourceDrop : BaseDropOnLocation
     private Tween? _spawnSequence;
     private bool _hasTimer;
 
+    // Made once: a pooled drop lands and times out again and again.
+    private Action? _remove;
+    private Action? _onLanded;
+    private PlayFlyTokenEffectSignal? _flySignal;
+
     /// <summary>The drop left the map, collected or expired.</summary>
     public event Action<ResourceDrop>? OnDropCollected;
 
@@ -61,7 +66,7 @@ public class ResourceDrop : BaseDropOnLocation
         if (hasTimer)
         {
             _dieTime = World.Clock.LocalNow + lifeTime;
-            _dieTween = World.Tweens.DelayedCall((float)lifeTime.TotalSeconds, Remove, unscaled: true);
+            _dieTween = World.Tweens.DelayedCall((float)lifeTime.TotalSeconds, _remove ??= Remove, unscaled: true, reusing: _dieTween);
         }
         else
         {
@@ -72,9 +77,9 @@ public class ResourceDrop : BaseDropOnLocation
         {
             var settings = LocationManager.DropEffectSettings;
             Transform.Position = fromSpawnPosition;
-            _spawnSequence = World.Tweens.Jump(Transform, target, settings.Power, 1, settings.Duration)
+            _spawnSequence = World.Tweens.Jump(Transform, target, settings.Power, 1, settings.Duration, reusing: _spawnSequence)
                 .SetEase(settings.Ease)
-                .OnComplete(() => PlayAppearEffectTransform(Transform));
+                .OnComplete(_onLanded ??= () => PlayAppearEffectTransform(Transform));
         }
     }
 
@@ -127,14 +132,13 @@ public class ResourceDrop : BaseDropOnLocation
             FxManager?.Play(_destroyEffect, position, true);
         }
 
-        _signalBus?.TryFire(new PlayFlyTokenEffectSignal(token, screen));
+        _signalBus?.TryFire(_flySignal?.With(token, screen) ?? (_flySignal = new PlayFlyTokenEffectSignal(token, screen)));
     }
 
+    /// <summary>Stops both tweens; they are kept, to be made again when the pooled drop is placed again.</summary>
     private void StopTimers()
     {
         _dieTween?.Kill();
-        _dieTween = null;
         _spawnSequence?.Kill();
-        _spawnSequence = null;
     }
 }

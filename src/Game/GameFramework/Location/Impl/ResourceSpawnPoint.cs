@@ -18,7 +18,10 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
     [SerializeField] private float _orientationForSpawnedResourse;
 
     private List<SlotForDrop> _slotsForDrop = new();
-    private readonly List<ResourceDrop> _currentDrops = new();
+    private List<ResourceDrop> _currentDrops = new();
+    private readonly List<DropSaveData[]?> _dropRecords = new();
+    private Action<ResourceDrop>? _onDropLeft;
+    private Action<BaseLocationObject>? _onResourceRemoved;
     private readonly HashSet<string> _dropDatas = new(StringComparer.Ordinal);
     private SimpleResource? _currentSpawnedResource;
 
@@ -86,7 +89,7 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
             var drop = LocationManager.CreateDrop<ResourceDrop>(data.ResourceId);
             drop.Init(this, new ResourceTokenValue(data.ResourceId, 1), slot, Transform.Position, hasTimer, lifeTime, withEffect);
             drop.Transform.SetParent(slot.Container.Transform, worldPositionStays: true);
-            drop.OnDropCollected += OnDropLeft;
+            drop.OnDropCollected += _onDropLeft ??= OnDropLeft;
             _currentDrops.Add(drop);
             _dropDatas.Add(data.ResourceId);
             if (SpawnedSelfDestroyedResource)
@@ -104,7 +107,34 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
         var resource = _currentSpawnedResource is { } standing
             ? standing.GenerateSave()
             : new ResourceSaveData(string.Empty, 0);
-        return new SpawnPointSaveData(_id, resource, _currentDrops.Select(d => d.GenerateSave()).ToArray(), SpawnedSelfDestroyedResource);
+        return new SpawnPointSaveData(_id, resource, DropRecords(), SpawnedSelfDestroyedResource);
+    }
+
+    /// <summary>
+    /// The records of the drops lying now, in an array kept for that count: a point's record replaces its
+    /// record before it wherever it is kept, so the array of a count is only ever held by this point's
+    /// latest record of that count, and a swing or a pick-up saves without allocating.
+    /// </summary>
+    private DropSaveData[] DropRecords()
+    {
+        var count = _currentDrops.Count;
+        if (count == 0)
+        {
+            return Array.Empty<DropSaveData>();
+        }
+
+        while (_dropRecords.Count < count)
+        {
+            _dropRecords.Add(null);
+        }
+
+        var records = _dropRecords[count - 1] ??= new DropSaveData[count];
+        for (var i = 0; i < count; i++)
+        {
+            records[i] = _currentDrops[i].GenerateSave();
+        }
+
+        return records;
     }
 
     public void FromSave(SpawnPointSaveData data)
@@ -236,6 +266,22 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
             // Without drop positions, drops lie on the point itself rather than nowhere.
             _slotsForDrop.Add(new SlotForDrop(GameObject));
         }
+
+        // Room, from the start, for every drop one resource of this point can leave, and their records, so
+        // that felling a tree here for the first time grows nothing in play.
+        var most = 0;
+        foreach (var resource in _possibleSpawnMapObjects)
+        {
+            most = Math.Max(most, resource.IsAlive() ? resource.MostDrops() : 0);
+        }
+
+        _currentDrops = new List<ResourceDrop>(most);
+        _onDropLeft = OnDropLeft;
+        _onResourceRemoved = OnResourceRemoved;
+        for (var count = 1; count <= most; count++)
+        {
+            _dropRecords.Add(new DropSaveData[count]);
+        }
     }
 
     protected override void OnDestroy()
@@ -257,7 +303,7 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
 
         _currentSpawnedResource = resource;
         SpawnedSelfDestroyedResource = resource.InteractionType == InteractionType.PickUp;
-        resource.OnRemoved += OnResourceRemoved;
+        resource.OnRemoved += _onResourceRemoved ??= OnResourceRemoved;
         resource.SetSpawnObject(this, withAnimations);
         RecomputePossibleDrops();
         OnSpawned?.Invoke(this);
@@ -265,7 +311,7 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
 
     private void OnResourceRemoved(BaseLocationObject resource)
     {
-        resource.OnRemoved -= OnResourceRemoved;
+        resource.OnRemoved -= _onResourceRemoved;
         if (ReferenceEquals(_currentSpawnedResource, resource))
         {
             _currentSpawnedResource = null;
@@ -276,7 +322,7 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
 
     private void OnDropLeft(ResourceDrop drop)
     {
-        drop.OnDropCollected -= OnDropLeft;
+        drop.OnDropCollected -= _onDropLeft;
         _currentDrops.Remove(drop);
         RecomputePossibleDrops();
         OnDropCollected?.Invoke(drop);

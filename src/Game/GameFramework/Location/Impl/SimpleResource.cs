@@ -28,6 +28,7 @@ public sealed class SimpleResource : BaseLocationObject, IValidatedContent
     private ISpawnPoint? _spawnPoint;
     private int _defaultDropLifeTime;
     private BaseEffect? _preInstancedEffect;
+    private List<ResourceTokenValue>? _drops;
 
     public override string Id => _id;
 
@@ -59,6 +60,21 @@ public sealed class SimpleResource : BaseLocationObject, IValidatedContent
         return (int)Math.Min(total, int.MaxValue);
     }
 
+    /// <summary>The most drops this resource can leave over all its hits (each unit of a drop line is one drop).</summary>
+    public int MostDrops()
+    {
+        long total = 0;
+        foreach (var hit in _hitDropDatas)
+        {
+            foreach (var line in hit.DropData ?? Array.Empty<DropProbabilityData>())
+            {
+                total += Math.Max(0, line.DropToken.Amount);
+            }
+        }
+
+        return (int)Math.Min(total, 64);
+    }
+
     /// <summary>The angle of the last hit in the resource's own frame, degrees (which way a tree falls).</summary>
     public float LastImpactAngle { get; private set; }
 
@@ -75,7 +91,19 @@ public sealed class SimpleResource : BaseLocationObject, IValidatedContent
         }
     }
 
-    public void Resolve(LocationModuleConfig config) => _defaultDropLifeTime = config.DropLifeTime;
+    public void Resolve(LocationModuleConfig config)
+    {
+        _defaultDropLifeTime = config.DropLifeTime;
+
+        // The list of a hit's drops, made with the resource rather than at its first hit in play.
+        var lines = 0;
+        foreach (var hit in _hitDropDatas)
+        {
+            lines = Math.Max(lines, hit.DropData?.Length ?? 0);
+        }
+
+        _drops ??= new List<ResourceTokenValue>(lines);
+    }
 
     public void SetSpawnObject(ISpawnPoint spawnPoint, bool withEffect)
     {
@@ -102,10 +130,11 @@ public sealed class SimpleResource : BaseLocationObject, IValidatedContent
 
     public override void PreHit(Vector3 fromPoint)
     {
-        // Prepared once: a second approach before the last hit lands reuses it.
+        // Prepared once: a second approach before the last hit lands reuses it. It comes from the effect
+        // pool, like every other effect, so that felling a tree makes no new object.
         if (HitPoints == 1 && _destroyEffect.IsAlive() && !_preInstancedEffect.IsAlive())
         {
-            _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, false);
+            _preInstancedEffect = FxManager?.Create(_destroyEffect, Transform.Position, Transform.Rotation, true);
         }
     }
 
@@ -151,12 +180,19 @@ public sealed class SimpleResource : BaseLocationObject, IValidatedContent
             throw new InvalidOperationException(string.Format("#GetDropForHit# data for [{0} :: Lvl = {1}] isn't found", _id, index));
         }
 
-        var drops = _hitDropDatas[index].GetResultDrop(Roll);
+        // The list of this hit's drops is kept from hit to hit; a hit inside a hit takes its own.
+        var drops = _drops ?? new List<ResourceTokenValue>();
+        _drops = null;
+        drops.Clear();
+        _hitDropDatas[index].GetResultDrop(Roll, drops);
         HitPoints--;
         foreach (var drop in drops)
         {
             _spawnPoint?.SpawnDrop(drop, !selfSpawned, selfSpawned ? int.MaxValue : _defaultDropLifeTime, !selfSpawned);
         }
+
+        drops.Clear();
+        _drops = drops;
 
         LastImpactAngle = ImpactAngle(fromPoint);
         PlayHitEffect(LastImpactAngle);

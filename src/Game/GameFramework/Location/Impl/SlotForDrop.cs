@@ -5,7 +5,8 @@ namespace Tolv.Pelk.GameFramework.Location.Impl;
 /// <summary>A place around a spawn point where dropped items lie.</summary>
 public sealed class SlotForDrop
 {
-    private readonly List<BaseDropOnLocation> _drops = new();
+    // Room for a few drops from the start, so that the first drops of a felled tree grow nothing in play.
+    private readonly List<BaseDropOnLocation> _drops = new(4);
 
     public SlotForDrop(GameObject container)
     {

@@ -43,7 +43,7 @@ public sealed class BuildCondition : ICondition<UpgradableData>, IContainReward
             }
 
             var recipe = building.CurrentUpgradeRecipe;
-            return recipe is not null && _locationManager.HasTokensForPay(recipe.RequiredTokens, out _, out _);
+            return recipe is not null && _locationManager.CanPayFor(recipe.RequiredTokens);
         }
     }
 

@@ -42,6 +42,7 @@ public sealed partial class QuestManager : IQuestManager, IInitializable
     private readonly List<KeyValuePair<string, DateTime>> _completedQuestDatas = new();
     private readonly ReactiveProperty<int> _availableForCompleteConditionsCount = new(0);
     private IEnumerable<IQuest> _availableForComplete = Array.Empty<IQuest>();
+    private IEnumerable<IQuest>? _availableQuery;
     private QuestsSave _questsSave;
     private SavePartRead<QuestsSave>? _questsRead;
     private BaseWindow? _questWindow;
@@ -225,8 +226,18 @@ public sealed partial class QuestManager : IQuestManager, IInitializable
 
     private void RefreshAvailableForComplete()
     {
-        _availableForComplete = _currentQuests.Where(q => q.CanCompleteCondition);
-        _availableForCompleteConditionsCount.Value = _availableForComplete.Count();
+        // Counted without a query: every change of a balance that a quest's building needs comes here.
+        _availableForComplete = _availableQuery ??= _currentQuests.Where(static q => q.CanCompleteCondition);
+        var count = 0;
+        foreach (var quest in _currentQuests)
+        {
+            if (quest.CanCompleteCondition)
+            {
+                count++;
+            }
+        }
+
+        _availableForCompleteConditionsCount.Value = count;
     }
 
     private void UnsubscribeResources()

@@ -11,10 +11,11 @@ using Tolv.Pelk.Signals;
 namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 
 /// <summary>
-/// Leads the character to a target fixed when the unit initializes: a building of the map, the spawn
-/// point nearest the actor that yields a token, or (for anything else) the dealer. A hint, a zone on the
-/// ground and a navigation marker show the way; the step completes when the target's operation becomes
-/// the best one, and leaves the character standing.
+/// Leads the character to a target: a building of the map, the spawn point nearest the actor that yields a
+/// token (looked up again when the step starts, from where the actor then stands), or (for anything else)
+/// the dealer. A hint, a zone on the ground and a navigation marker show the way, the zone and the marker
+/// at the same place; the step completes when the target's operation becomes the best one, and leaves the
+/// character standing.
 /// </summary>
 public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
 {
@@ -30,7 +31,7 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
     private readonly BaseBuilding? _building;
     private readonly bool _isBuildingPoint;
     private readonly bool _isResourcePoint;
-    private readonly Vector3 _position;
+    private Vector3 _position;
     private readonly string _id;
     private BaseWindow? _window;
     private GameObject? _instantiatedZone;
@@ -99,6 +100,12 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
             return;
         }
 
+        // The actor may have walked far since the unit was made: the way goes to the point nearest it now.
+        if (_isResourcePoint && NearestSpawnPoint(_id) is { } nearest)
+        {
+            _position = new Vector3(nearest.Position.X, nearest.Position.Y, 0);
+        }
+
         _characterOperationsManager.OnChangeBestOperation += OnChangeBestOperation;
         _listening = true;
         if (_view is not null)
@@ -114,11 +121,10 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
             _instantiatedZone.Transform.Rotation = _prefabTargetZone.Transform.Rotation;
         }
 
+        // The marker stands over the zone.
         _navigationCursor = _isBuildingPoint
             ? _locationManager.ShowNavigatorMarkerForBuilding(_id)
-            : _isResourcePoint
-                ? _locationManager.ShowNavigatorMarkerForResource(_id)
-                : _locationManager.ShowNavigatorMarkerForSpecificPlace(_id, new Vector2(_position.X, _position.Y));
+            : _locationManager.ShowNavigatorMarkerForSpecificPlace(_id, new Vector2(_position.X, _position.Y));
         if (_navigationCursor is not null)
         {
             _navigationCursor.IsInteractable = false;

@@ -161,7 +161,18 @@ public sealed class WalletManager : IWalletManager, IInitializable
         return TransactionResultState.Success;
     }
 
-    public TransactionResultState CreateAndExecuteTransaction(TokenValue tokenValue) => ExecuteTransaction(CreateWalletTransaction(tokenValue));
+    /// <summary>A transaction made and carried out at once: nobody else can see it, so it needs no object of its own.</summary>
+    public TransactionResultState CreateAndExecuteTransaction(TokenValue tokenValue)
+    {
+        if (!IsValidChange(tokenValue))
+        {
+            return TransactionResultState.Fail;
+        }
+
+        AddValue(tokenValue.ItemId, tokenValue.Amount);
+        SaveValues();
+        return TransactionResultState.Success;
+    }
 
     public IEnumerable<TokenValue> GetAvailableInventoryTokens()
     {
@@ -248,8 +259,14 @@ public sealed class WalletManager : IWalletManager, IInitializable
         OnChangeTokenValue?.Invoke(new TokenValue(id, amount));
     }
 
+    /// <summary>
+    /// Hands the store the balances. The record's list is filled again in place: the store keeps only the
+    /// latest record and makes its text when the profile is written, and the list changes only here, so
+    /// the record handed last always reads as it was handed and a gain allocates nothing.
+    /// </summary>
     private void SaveValues()
     {
+        _saveTokens.Clear();
         foreach (var (id, balance) in _walletValues)
         {
             // A limited token may sit below zero; it is kept so that a reload gives the same balance.
@@ -259,8 +276,7 @@ public sealed class WalletManager : IWalletManager, IInitializable
             }
         }
 
-        _saveManager.Save(new WalletSaveData(new List<TokenValue>(_saveTokens)));
-        _saveTokens.Clear();
+        _saveManager.Save(new WalletSaveData(_saveTokens));
     }
 
     private static void Fill(OrderedIdSet set, TokenRegistryItem[] entries)

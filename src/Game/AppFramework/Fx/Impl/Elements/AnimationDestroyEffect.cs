@@ -18,6 +18,22 @@ public sealed class AnimationDestroyEffect : BaseEffect, IValidatedContent
 
     private Dictionary<string, PostEffectData> _mapPostEffectDatas = new(StringComparer.Ordinal);
     private IFxManager? _fxManager;
+    private Phase _phase;
+    private bool _hasFallen;
+    private double _disappearAt;
+    private int _disappearAfterFrame;
+
+    /// <summary>What a played destruction waits for.</summary>
+    private enum Phase
+    {
+        None,
+
+        /// <summary>The fall clip to report its direction.</summary>
+        Falling,
+
+        /// <summary>The delay before the object disappears.</summary>
+        Disappearing,
+    }
 
     /// <summary>Angle of the final hit in degrees; the resource sets it before it plays the effect.</summary>
     public float ImpactAngle { get; set; }
@@ -72,6 +88,7 @@ public sealed class AnimationDestroyEffect : BaseEffect, IValidatedContent
 
     public override void Stop()
     {
+        _phase = Phase.None;
         base.Stop();
         if (_animatorEventListener.IsAlive())
         {
@@ -79,7 +96,7 @@ public sealed class AnimationDestroyEffect : BaseEffect, IValidatedContent
         }
     }
 
-    protected override async Task Process()
+    protected override Task Process()
     {
         var listener = _animatorEventListener;
         if (listener.IsAlive() && listener.Animator.IsAlive() && !listener.Animator.HasParameter("Destroyed"))
@@ -88,21 +105,73 @@ public sealed class AnimationDestroyEffect : BaseEffect, IValidatedContent
         }
         else if (listener.IsAlive() && listener.Animator.IsAlive())
         {
-            var token = BeginSequence();
+            // A fall taken from the pool stands up again before it falls.
+            if (_hasFallen)
+            {
+                listener.Animator.Restart();
+            }
+
+            _hasFallen = true;
             listener.Animator.SetFloat("ImpactAngle", ImpactAngle);
             listener.Animator.SetTrigger("Destroyed");
-            await World.Scheduler.WaitUntil(() => !string.IsNullOrEmpty(listener.FallDirection), token);
-            PlayPostEffect(listener.FallDirection);
-            if (_delayBeforeDesapear > 0)
-            {
-                await World.Scheduler.Delay(_delayBeforeDesapear, unscaled: false, token);
-            }
+            _phase = Phase.Falling;
+            WatchFrameByFrame();
+            return Task.CompletedTask;
         }
 
+        Complete();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The fall and the delay before the object disappears are watched frame by frame rather than awaited,
+    /// so that a felled tree allocates nothing.
+    /// </summary>
+    protected override bool Watch()
+    {
+        switch (_phase)
+        {
+            case Phase.Falling:
+                var listener = _animatorEventListener;
+                if (listener.IsAlive() && string.IsNullOrEmpty(listener.FallDirection))
+                {
+                    return true;
+                }
+
+                if (listener.IsAlive())
+                {
+                    PlayPostEffect(listener.FallDirection);
+                }
+
+                if (listener.IsAlive() && _delayBeforeDesapear > 0)
+                {
+                    // At least one frame passes, as a wait of game time always yields.
+                    _phase = Phase.Disappearing;
+                    _disappearAt = World.Time.Time + _delayBeforeDesapear;
+                    _disappearAfterFrame = World.Time.FrameCount;
+                    return true;
+                }
+
+                break;
+            case Phase.Disappearing:
+                if (World.Time.FrameCount <= _disappearAfterFrame || World.Time.Time < _disappearAt - 1e-9)
+                {
+                    return true;
+                }
+
+                break;
+        }
+
+        Complete();
+        return false;
+    }
+
+    private void Complete()
+    {
+        _phase = Phase.None;
         State = FxState.Completed;
         Stop();
     }
-
 
     /// <summary>
     /// The follow-up effect of one fall direction. A class rather than a struct: a copy of the effect must

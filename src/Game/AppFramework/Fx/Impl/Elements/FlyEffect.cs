@@ -24,6 +24,13 @@ public sealed class FlyEffect : BaseEffect
     private Sequence? _tween;
     private float _halfDuration;
 
+    // The flight's tweens and its landing, kept and made again for every flight of the pooled icon, and
+    // its end watched frame by frame rather than awaited, so that a flight allocates nothing.
+    private Sequence? _sequence;
+    private Tween? _jump;
+    private Tween? _move;
+    private Action? _onLanded;
+
     public Transform? Target { get; set; }
 
     public void SetIcon(string sprite)
@@ -57,7 +64,7 @@ public sealed class FlyEffect : BaseEffect
         }
     }
 
-    protected override async Task Process()
+    protected override Task Process()
     {
         var target = Target;
         if (!target.IsAlive())
@@ -65,25 +72,40 @@ public sealed class FlyEffect : BaseEffect
             // Nowhere to fly: straight back to the pool, where a caller waiting for the flight sees it end.
             Log.Warning("#FX# " + GameObject.Name + " has no target to fly to");
             Stop();
-            return;
+            return Task.CompletedTask;
         }
 
-        var token = BeginSequence();
         Transform.Position = StartPosition;
         _tween?.Kill();
         var tweens = World.Tweens;
-        var sequence = tweens.Sequence();
-        sequence.Append(tweens.Jump(Transform, StartPosition + _jumpHeight, JumpPower, _jumpNumber, _halfDuration));
-        sequence.Insert(_halfDuration, tweens.Move(Transform, target.Position, _duration).SetEase(_ease));
-        sequence.OnComplete(() =>
-        {
-            sequence.OnComplete(null);
-            _tween = null;
-            State = FxState.Completed;
-        });
+        var sequence = _sequence = tweens.Sequence(reusing: _sequence);
+        _jump = tweens.Jump(Transform, StartPosition + _jumpHeight, JumpPower, _jumpNumber, _halfDuration, reusing: _jump);
+        _move = tweens.Move(Transform, target.Position, _duration, reusing: _move).SetEase(_ease);
+        sequence.Append(_jump);
+        sequence.Insert(_halfDuration, _move);
+        sequence.OnComplete(_onLanded ??= OnLanded);
         _tween = sequence;
-        await World.Scheduler.WaitUntil(() => State == FxState.Completed, token);
+        WatchFrameByFrame();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The icon stops in the frame after it landed, as a wait for its landing would.</summary>
+    protected override bool Watch()
+    {
+        if (State != FxState.Completed)
+        {
+            return true;
+        }
+
         Stop();
+        return false;
+    }
+
+    private void OnLanded()
+    {
+        _sequence?.OnComplete(null);
+        _tween = null;
+        State = FxState.Completed;
     }
 
     protected override void OnDestroy()
