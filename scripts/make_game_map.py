@@ -797,8 +797,9 @@ write("config/location/BuildingGlossEffects.json", {"$type": "BuildingUpgradeEff
                                                     "_buildingUpgradeGlossEffects": [f"templates/fx/BuildingGloss{level}" for level in range(4)]})
 
 # The dealer's stand. Its place on the map is where the player stands to trade, in front of the counter:
-# the way to the dealer ends there, in the zone drawn on the ground, and the counter is within reach.
-FRONT = 2.2
+# the way to the dealer ends there, in the zone drawn on the ground. It lies close enough to the stand's
+# collider (under half a unit) that the counter is within the character's reach from all of that zone.
+FRONT = 1.65
 objects.append(obj("Dealer Stand", (10, 0, -12 - FRONT), [
     {"$type": "DealerInteractionPoint", "_id": "Dealer", "_interactionType": "Trade",
      "_dealerObject": "Dealer Stand/Dealer", "_missingDealerObject": "Dealer Stand/Closed Sign"},

@@ -54,7 +54,8 @@ def quest(qid, blockers, nxt, levels, final):
 write("config/quests/QuestManagerConfig.json", {
     "$type": "QuestManagerConfig",
     "_questDatas": [quest(q, *v) for q, v in QUESTS.items()],
-    "_questWindowViewData": {"_original": "templates/quests/QuestBookWindow", "_layersId": "Windows", "_viewOptions": "Default", "_hudItems": "Profile"},
+    # The coins and gems counters too: a quest's rewards are paid in them while the book is open.
+    "_questWindowViewData": {"_original": "templates/quests/QuestBookWindow", "_layersId": "Windows", "_viewOptions": "Default", "_hudItems": "Profile, Shop"},
 })
 
 # The level table: the total experience of each level and what reaching it pays.
@@ -76,7 +77,8 @@ write("config/progress/PlayerExperienceConfig.json", {
     "$type": "PlayerExperienceConfig",
     "_experienceForLevel": [{"ExperienceValue": e, "Rewards": r} for e, r in LEVELS],
     "_experienceTokenId": "experience",
-    "_levelUpWindow": {"_original": "templates/progress/LevelUpWindow", "_layersId": "Windows", "_viewOptions": "Default", "_hudItems": "Profile"},
+    # The coins and gems counters too: the rewards the window shows go there.
+    "_levelUpWindow": {"_original": "templates/progress/LevelUpWindow", "_layersId": "Windows", "_viewOptions": "Default", "_hudItems": "Profile, Shop"},
 })
 print(len(QUESTS), "quests,", len(LEVELS), "levels")
 

@@ -370,28 +370,37 @@ def resolve_references(root):
 
 
 ZONE = "#FFD23A"
-ZONE_RADIUS = 1.3
 TARGET_ZONE = "templates/tutorial/TargetZone"
+COUNTER_ZONE = "templates/tutorial/CounterZone"
 
 
-def target_zone():
-    """The spot a reach step leads to, on the ground: a pale gold disc rimmed with pulsing dots."""
-    dots = []
-    for i in range(16):
-        a = 2 * math.pi * i / 16
-        dots.append({"name": f"Dot{i:02}", "position": [round(ZONE_RADIUS * math.cos(a), 4), 0.1, round(ZONE_RADIUS * math.sin(a), 4)],
-                     "components": [{"$type": "ParticleBurst", "_playOnEnable": True, "_loop": True, "_count": 2, "_shape": "Sphere",
-                                     "_colorA": ZONE + "FF", "_colorB": ZONE + "FF", "_sizeMin": 0.16, "_sizeMax": 0.16, "_endSize": 1.9,
-                                     "_speedMin": 0, "_speedMax": 0, "_gravity": 0, "_lifetimeMin": 1.0, "_lifetimeMax": 1.0,
-                                     "_fadeStart": 0.3, "_spreadAngle": 0, "_spinSpeed": 0, "_seed": i + 1}]})
+def target_zone(radius=1.3, dots=16):
+    """The spot a reach step leads to, on the ground: a pale gold disc rimmed with pulsing dots. It is no
+    wider than the place the target is in reach from: walking into it, from any side, ends the way."""
+    dot_list = []
+    for i in range(dots):
+        a = 2 * math.pi * i / dots
+        dot_list.append({"name": f"Dot{i:02}", "position": [round(radius * math.cos(a), 4), 0.1, round(radius * math.sin(a), 4)],
+                         "components": [{"$type": "ParticleBurst", "_playOnEnable": True, "_loop": True, "_count": 2, "_shape": "Sphere",
+                                         "_colorA": ZONE + "FF", "_colorB": ZONE + "FF", "_sizeMin": 0.16, "_sizeMax": 0.16, "_endSize": 1.9,
+                                         "_speedMin": 0, "_speedMax": 0, "_gravity": 0, "_lifetimeMin": 1.0, "_lifetimeMax": 1.0,
+                                         "_fadeStart": 0.3, "_spreadAngle": 0, "_spinSpeed": 0, "_seed": i + 1}]})
     # Raised over the step's fixed height: the meadow's rise and the paths stand a little above the ground.
     disc = {"name": "Disc", "position": [0, 0.06, 0], "components": [{"$type": "ShapeRenderer", "_shape": "Cylinder",
-                                                                  "_size": [2 * ZONE_RADIUS, 0.02, 2 * ZONE_RADIUS], "_color": ZONE + "73"}]}
-    return {"name": "TargetZone", "components": [], "children": [disc] + dots}
+                                                                  "_size": [2 * radius, 0.02, 2 * radius], "_color": ZONE + "73"}]}
+    return {"name": "TargetZone", "components": [], "children": [disc] + dot_list}
+
+
+def counter_zone():
+    """The place in front of the dealer's counter: the counter is a wide box, in reach only from close by."""
+    zone = target_zone(radius=0.6, dots=10)
+    zone["name"] = "CounterZone"
+    return zone
 
 
 TEMPLATE_FILES = {
     "TargetZone": target_zone,
+    "CounterZone": counter_zone,
     "DialogueHint": dialogue_hint,
     "TutorialHudView": hud_view,
     "CraftingWindowTutorial": crafting_overlay,
@@ -530,7 +539,7 @@ def first_tutorial():
     lock_all_but(s, "Trade")
     s.add("LockExchangeOperationStep", analytics=False, again=True, _isLocked=False)
     # Named by the dealer's map object: neither a building nor a token, so the way leads to him, and his marker has his icon.
-    s.add("ReachPointTutorialStep", _targetId="Dealer", _operation="Trade", _prefabTargetZone=TARGET_ZONE,
+    s.add("ReachPointTutorialStep", _targetId="Dealer", _operation="Trade", _prefabTargetZone=COUNTER_ZONE,
           _view=hint("tutorial.walk_to_dealer", position="Up", hud=GATHERING))
     s.add("OpenOrdersWindowStep", _tutorialDialogueDealerViewData=dealer("tutorial.dealer.welcome", point="AllMaterials", background=True, block=True, tap=True))
     s.add("CollectOrderStep", _tutorialDialogueDealerViewData=dealer("tutorial.dealer.hand_in", point="FirstOrder"))
@@ -561,10 +570,10 @@ FIRST_TREE = "Oak"
 TEXTS_EN = {
     "tutorial.tap_to_continue": "Click to continue",
     "tutorial.greeting": "Welcome to the island! I keep the gardens here. Let me show you around.",
-    "tutorial.move": "Hold the stick and drag it to walk.",
+    "tutorial.move": "Drag the stick, or hold W, A, S, D or the arrow keys, to walk.",
     "tutorial.find_tree": "Good! Now follow the marker to a tree.",
-    "tutorial.chop": "Press the action button to swing your axe. Keep going until the tree falls.",
-    "tutorial.pick_up": "Timber! Walk over the logs and press the action button to pick them up.",
+    "tutorial.chop": "Press the action button, or Space, to swing your axe. Keep going until the tree falls.",
+    "tutorial.pick_up": "Timber! Walk over the logs and press the action button, or Space, to pick them up.",
     "tutorial.walk_to_house": "That is enough for a start. Follow the marker to the house plot.",
     "tutorial.house.needs": "This is the plan of your house. The first stage needs wood and stone.",
     "tutorial.upgrade.press_build": "You have everything it needs. Press Build!",
@@ -582,7 +591,7 @@ TEXTS_EN = {
     "tutorial.goodbye": "Well done! The island is yours. Build, craft and trade as you like.",
     "tutorial.kiln.welcome": "The kiln is standing! Once it is finished it bakes bricks, pots and tiles from clay.",
     "tutorial.kiln.find_clay": "Clay lies in mounds by the water. Follow the marker.",
-    "tutorial.kiln.dig": "Press the action button to dig, then pick up the clay.",
+    "tutorial.kiln.dig": "Press the action button, or Space, to dig, then pick up the clay.",
     "tutorial.kiln.goodbye": "That is all you need. Keep building the kiln!",
 }
 

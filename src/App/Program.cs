@@ -21,7 +21,11 @@ public static class Program
     public const int BadContent = 3;
     public const int DataFolderUnusable = 4;
 
-    public static int Main(string[] args) => Run(args, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartWarmup.Begin();
+        return Run(args, new ConsoleError());
+    }
 
     /// <summary>Runs the game; every way it can fail before play is one line on <paramref name="error"/> and an exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter error)
@@ -62,6 +66,7 @@ public static class Program
 
     private static int Play(CommandLine options)
     {
+        using var collections = HeldCollections.Begin();
         var data = new DataFolder(options.DataDir);
         data.Check(new[] { EngineLog.LogFileName, PreferenceStore.FileName, SaveManager.PATH_TO_SAVE, LocalAttributionClient.FileName, CrashReporter.FileName });
         using var log = OpenLog(data);
@@ -89,6 +94,7 @@ public static class Program
             {
                 world.Step();
                 frame++;
+                collections.Release();
             }
 
             if (options.Screenshot is { } screenshot)

@@ -48,13 +48,13 @@ public sealed class GameWorld : IDisposable
         Scheduler = new FrameScheduler(Time, Context);
         ScaledTimeProvider = new FrameTimeProvider(Time, unscaled: false);
         UnscaledTimeProvider = new FrameTimeProvider(Time, unscaled: true);
-        // Making the catalog loads every type of the game's assemblies: the first world of the process has
-        // it made beside the rest of its start.
+        // The game's types are loaded as content names them; the first world of the process has them all
+        // loaded on a worker beside the rest of its start, so that this thread mostly finds them loaded.
         var build = options.Assemblies.Append(typeof(GameWorld).Assembly).ToArray();
         var catalog = TypeCatalog.Shared(build);
         if (!catalog.IsValueCreated)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, catalog, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value.Types, catalog, preferLocal: false);
         }
 
         Content = new ContentPack(options.ContentRoot);

@@ -113,7 +113,7 @@ public static class LayoutCheck
     }
 
     /// <summary>Whether the object is the ancestor or the ancestor's descendant.</summary>
-    internal static bool IsWithin(GameObject obj, GameObject ancestor)
+    public static bool IsWithin(GameObject obj, GameObject ancestor)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {

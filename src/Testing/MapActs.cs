@@ -111,15 +111,63 @@ public static class MapActs
     }
 
     /// <summary>Opens the crafting window of the building in reach with the action key and closes it with its close button.</summary>
-    public static void OpenAndCloseTheCraftingWindow(HeadlessGame game)
+    public static void OpenAndCloseTheCraftingWindow(HeadlessGame game) => OpenAndCloseTheCraftingWindow(game, watchFrames: 30);
+
+    /// <summary>
+    /// With the materials granted, places a craft of the longest recipe of the building in reach through its
+    /// crafting window (opened with the action key, the recipe picked, Craft pressed) and closes the window.
+    /// </summary>
+    public static void PlaceTheLongestCraft(HeadlessGame game)
+    {
+        var building = game.Resolve<ICharacterOperationsManager>().BestOperation?.InteractionTarget as Building
+            ?? throw new InvalidOperationException("no building in reach");
+        var recipe = building.AvailableRecipes.MaxBy(r => r.TimeToCraft) ?? throw new InvalidOperationException($"{building.Id} has no recipe");
+        foreach (var token in recipe.RequiredTokens)
+        {
+            Grant(game, token.ItemId, token.Amount);
+        }
+
+        OpenTheCraftingWindow(game);
+        var window = game.OpenWindow<CraftingWindow>()!;
+        var entry = window.RecipeEntries.First(e => e.RecipeId == recipe.Id);
+        if ((!entry.Toggle.IsOn && !game.Tap(entry.Toggle)) || !game.Click(window, "CraftButton") || !game.RunUntil(() => building.CurrentCraftingRecipe is not null, 60))
+        {
+            throw new InvalidOperationException($"the {recipe.Id} craft did not start at {building.Id}");
+        }
+
+        CloseTheCraftingWindow(game);
+    }
+
+    /// <summary>Opens the crafting window of the building in reach with the action key.</summary>
+    public static void OpenTheCraftingWindow(HeadlessGame game)
     {
         game.PressAction();
         if (!game.RunUntil(() => game.OpenWindow<CraftingWindow>() is { State: ViewState.Shown }, 120))
         {
             throw new InvalidOperationException("the crafting window did not open");
         }
+    }
 
-        game.Step(30);
+    /// <summary>Watches the open crafting window's running craft count down for two seconds.</summary>
+    public static void WatchTheCraftCountDown(HeadlessGame game)
+    {
+        if (game.OpenWindow<CraftingWindow>()?.Building?.CurrentCraftingRecipe is null)
+        {
+            throw new InvalidOperationException("no craft runs in an open crafting window");
+        }
+
+        game.Step(120);
+    }
+
+    private static void OpenAndCloseTheCraftingWindow(HeadlessGame game, int watchFrames)
+    {
+        OpenTheCraftingWindow(game);
+        game.Step(watchFrames);
+        CloseTheCraftingWindow(game);
+    }
+
+    private static void CloseTheCraftingWindow(HeadlessGame game)
+    {
         var close = game.OpenWindow<CraftingWindow>()!.GameObject.GetComponentsInChildren<Selectable>().First(c => c.Name == "CloseButton");
         if (!game.Tap(close) || !game.RunUntil(() => game.OpenWindow<CraftingWindow>() is null, 120))
         {

@@ -32,11 +32,31 @@ public sealed class ProfileBuilder
     /// A new player whose first tutorial resumes at the first step of this type (its step data class name),
     /// with these buildings at these levels.
     /// </summary>
-    public static ProfileBuilder FirstTutorialAt(string stepType, params (string Building, int Level)[] buildings)
+    public static ProfileBuilder FirstTutorialAt(string stepType, params (string Building, int Level)[] buildings) =>
+        TutorialAt("First", Array.Empty<string>(), step => step.GetProperty("$type").GetString() == stepType, buildings);
+
+    /// <summary>
+    /// A player whose tutorial unit (its file in config/tutorials) resumes at its way to this target, the
+    /// units before it done, with these buildings at these levels.
+    /// </summary>
+    public static ProfileBuilder TutorialAtTheWayTo(string unitFile, string targetId, params (string Building, int Level)[] buildings)
     {
-        using var unit = JsonDocument.Parse(File.ReadAllText(Path.Combine(HeadlessGame.DefaultContentDir, "config/tutorials/First.json")));
-        var index = unit.RootElement.GetProperty("_stepsNew").EnumerateArray().TakeWhile(s => s.GetProperty("$type").GetString() != stepType).Count();
-        var profile = NewOnTheMap().Part(new TutorialModuleSave(Array.Empty<string>(), new TutorialSave(unit.RootElement.GetProperty("_id").GetString()!, index)));
+        var done = ShippedTutorialIds().TakeWhile(id => !string.Equals(id, unitFile, StringComparison.OrdinalIgnoreCase)).ToArray();
+        return TutorialAt(unitFile, done, step => step.GetProperty("$type").GetString() == "ReachPointTutorialStep"
+            && step.GetProperty("_targetId").GetString() == targetId, buildings);
+    }
+
+    private static ProfileBuilder TutorialAt(string unitFile, string[] done, Func<JsonElement, bool> isStep, (string Building, int Level)[] buildings)
+    {
+        using var unit = JsonDocument.Parse(File.ReadAllText(Path.Combine(HeadlessGame.DefaultContentDir, "config/tutorials", unitFile + ".json")));
+        var steps = unit.RootElement.GetProperty("_stepsNew").EnumerateArray().ToArray();
+        var index = Array.FindIndex(steps, s => isStep(s));
+        if (index < 0)
+        {
+            throw new ArgumentException($"the tutorial {unitFile} has no such step");
+        }
+
+        var profile = NewOnTheMap().Part(new TutorialModuleSave(done, new TutorialSave(unit.RootElement.GetProperty("_id").GetString()!, index)));
         if (buildings.Length > 0)
         {
             profile.Part(new LocationModuleSaveData(

@@ -176,7 +176,7 @@ public sealed class AssetDatabase
         var configs = Pack.Files("config", "*.json").ToArray();
         var templates = Pack.Files("templates", "*.json").ToArray();
         var scenes = Pack.Files("scenes", "*.json").ToArray();
-        Pack.ParseAhead([.. configs, .. templates, .. scenes]);
+        Pack.ParseAhead([.. configs, .. templates], Reader.PrepareFor);
         try
         {
             foreach (var file in configs)
@@ -206,6 +206,9 @@ public sealed class AssetDatabase
             }
             else
             {
+                // Read ahead only now: with a record the scenes are not read here at all.
+                Pack.EndParsingAhead();
+                Pack.ParseAhead(scenes, Reader.PrepareFor);
                 var sceneUsesFrom = _idUses.Count;
                 foreach (var file in scenes)
                 {

@@ -24,8 +24,9 @@ public sealed class ContentPack
 
     public string Root { get; }
 
-    // Files being read and parsed ahead on worker threads, each taken once by ParseJson.
-    private ConcurrentDictionary<string, Lazy<JsonDocument>>? _ahead;
+    // Files being read and parsed ahead on worker threads, each taken once by ParseJson, with the work
+    // that readies their reading (it no longer touches the document, which its reader may have disposed).
+    private ConcurrentDictionary<string, Lazy<(JsonDocument Document, Action? Then)>>? _ahead;
 
     /// <summary>The full path of a file of the pack, refusing paths that leave the pack.</summary>
     public string FullPath(string relativePath)
@@ -61,7 +62,7 @@ public sealed class ContentPack
     {
         if (_ahead is { } ahead && ahead.TryRemove(relativePath, out var parsed))
         {
-            return parsed.Value;
+            return parsed.Value.Document;
         }
 
         return Parse(relativePath);
@@ -71,14 +72,31 @@ public sealed class ContentPack
     /// Starts reading and parsing these files on worker threads, so that <see cref="ParseJson"/> of one of
     /// them finds it done (or parses it at once, if no worker has reached it yet); a fault is thrown where
     /// the file is asked for, as without this. <see cref="EndParsingAhead"/> drops what was not asked for,
-    /// so a file changed later is read again.
+    /// so a file changed later is read again. <paramref name="prepare"/>, when given, readies what reading
+    /// a file will need: it is handed each document as soon as it is parsed, may only read it, and gives
+    /// back the rest of its work, which the worker then does without the document (its reader may have
+    /// disposed it by then). What either throws is ignored.
     /// </summary>
-    public void ParseAhead(IReadOnlyList<string> files)
+    public void ParseAhead(IReadOnlyList<string> files, Func<JsonDocument, Action?>? prepare = null)
     {
-        var ahead = new ConcurrentDictionary<string, Lazy<JsonDocument>>(StringComparer.Ordinal);
+        var ahead = new ConcurrentDictionary<string, Lazy<(JsonDocument Document, Action? Then)>>(StringComparer.Ordinal);
         foreach (var file in files)
         {
-            ahead[file] = new Lazy<JsonDocument>(() => Parse(file), LazyThreadSafetyMode.ExecutionAndPublication);
+            ahead[file] = new Lazy<(JsonDocument Document, Action? Then)>(() =>
+            {
+                var document = Parse(file);
+                Action? then = null;
+                try
+                {
+                    then = prepare?.Invoke(document);
+                }
+                catch (Exception)
+                {
+                    // Only a head start: whatever it met, the file's reader meets and reports.
+                }
+
+                return (document, then);
+            }, LazyThreadSafetyMode.ExecutionAndPublication);
         }
 
         _ahead = ahead;
@@ -90,16 +108,29 @@ public sealed class ContentPack
             {
                 for (var index = Interlocked.Increment(ref next); index < files.Count && Volatile.Read(ref _ahead) == ahead; index = Interlocked.Increment(ref next))
                 {
-                    if (ahead.TryGetValue(files[index], out var lazy))
+                    if (!ahead.TryGetValue(files[index], out var lazy))
                     {
-                        try
-                        {
-                            _ = lazy.Value;
-                        }
-                        catch (Exception)
-                        {
-                            // Kept by the lazy value and thrown to the one who asks for the file.
-                        }
+                        continue;
+                    }
+
+                    Action? then;
+                    try
+                    {
+                        then = lazy.Value.Then;
+                    }
+                    catch (Exception)
+                    {
+                        // Kept by the lazy value and thrown to the one who asks for the file.
+                        continue;
+                    }
+
+                    try
+                    {
+                        then?.Invoke();
+                    }
+                    catch (Exception)
+                    {
+                        // As above: only a head start.
                     }
                 }
             }, null);
@@ -118,7 +149,7 @@ public sealed class ContentPack
         {
             if (lazy.IsValueCreated)
             {
-                lazy.Value.Dispose();
+                lazy.Value.Document.Dispose();
             }
         }
     }

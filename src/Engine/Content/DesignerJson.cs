@@ -32,15 +32,86 @@ public sealed class DesignerJson
 
     private readonly AssetDatabase _assets;
 
-    // The classes a "$type" may name, per abstract type: the catalog is this world's.
-    private readonly Dictionary<Type, Dictionary<string, Type>> _subtypes = new();
-
     internal DesignerJson(AssetDatabase assets)
     {
         _assets = assets;
     }
 
     private TypeCatalog Catalog => _assets.Catalog;
+
+    // The classes whose reading has been readied ahead (see PrepareFor), each once.
+    private readonly ConcurrentDictionary<Type, bool> _prepared = new();
+
+    /// <summary>
+    /// Readies the reading of a parsed content file, for a worker thread ahead of the reader: takes the
+    /// class names its "$type" members give and returns the work that loads those classes and works out
+    /// their designer fields and the shapes of their values, which no longer needs the document. The
+    /// reader on the main thread then finds these ready instead of making them between its reads.
+    /// </summary>
+    internal Action? PrepareFor(JsonDocument document)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        CollectTypeNames(document.RootElement, names);
+        if (names.Count == 0)
+        {
+            return null;
+        }
+
+        return () =>
+        {
+            foreach (var name in names)
+            {
+                foreach (var type in Catalog.LoadNamed(name))
+                {
+                    Prepare(type, 0);
+                }
+            }
+        };
+    }
+
+    private static void CollectTypeNames(JsonElement element, HashSet<string> names)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var member in element.EnumerateObject())
+            {
+                if (member.Name == TypeMember && member.Value.ValueKind == JsonValueKind.String)
+                {
+                    names.Add(member.Value.GetString()!);
+                }
+                else
+                {
+                    CollectTypeNames(member.Value, names);
+                }
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+            {
+                CollectTypeNames(item, names);
+            }
+        }
+    }
+
+    private void Prepare(Type type, int depth)
+    {
+        if (depth > 3 || !_prepared.TryAdd(type, true))
+        {
+            return;
+        }
+
+        foreach (var field in DesignerFields.ByName(type).Values)
+        {
+            _ = DesignerFields.IdKindOf(field);
+            var shape = ShapeOf(field.FieldType);
+            var held = shape.Kind is Kind.Array or Kind.List or Kind.Dictionary or Kind.Nullable ? shape.Element! : field.FieldType;
+            if (ShapeOf(held).Kind == Kind.Record)
+            {
+                Prepare(held, depth + 1);
+            }
+        }
+    }
 
     /// <summary>The value of <paramref name="type"/> that <paramref name="value"/> writes; faults name <paramref name="file"/> and <paramref name="path"/>.</summary>
     public object? Read(JsonElement value, Type type, string file, string path)
@@ -206,32 +277,19 @@ public sealed class DesignerJson
             throw Mismatch(value, $"an object for a {baseType.Name}", file, path);
         }
 
-        if (!_subtypes.TryGetValue(baseType, out var byName))
-        {
-            byName = new Dictionary<string, Type>(StringComparer.Ordinal);
-            foreach (var sub in Catalog.ConcreteSubtypes(baseType))
-            {
-                byName[Catalog.Discriminator(sub, baseType)] = sub;
-                byName.TryAdd(sub.FullName!, sub);
-            }
-
-            _subtypes[baseType] = byName;
-        }
-
-        if (byName.Count == 0)
-        {
-            throw Fault(file, path, $"no class of the game is a kind of {baseType.Name}");
-        }
-
         if (!value.TryGetProperty(TypeMember, out var typeName))
         {
-            throw Fault(file, path, $"{baseType.Name} is abstract: name the class in \"{TypeMember}\"");
+            throw Fault(file, path, NoSubtypes(baseType) ?? $"{baseType.Name} is abstract: name the class in \"{TypeMember}\"");
         }
 
-        return typeName.ValueKind == JsonValueKind.String && byName.TryGetValue(typeName.GetString()!, out var type)
+        return typeName.ValueKind == JsonValueKind.String && Catalog.FindConcrete(typeName.GetString()!, baseType) is { } type
             ? type
-            : throw Fault(file, path, $"'{(typeName.ValueKind == JsonValueKind.String ? typeName.GetString() : typeName.GetRawText())}' is not a kind of {baseType.Name}");
+            : throw Fault(file, path, NoSubtypes(baseType) ?? $"'{(typeName.ValueKind == JsonValueKind.String ? typeName.GetString() : typeName.GetRawText())}' is not a kind of {baseType.Name}");
     }
+
+    /// <summary>Why no "$type" can fill a field of this type, when no class of the game is a kind of it (this looks at every type, so only once a value has not been found).</summary>
+    private string? NoSubtypes(Type baseType) =>
+        Catalog.ConcreteSubtypes(baseType).Any() ? null : $"no class of the game is a kind of {baseType.Name}";
 
     private object ReadList(JsonElement value, Type type, Shape shape, string file, string path)
     {

@@ -299,10 +299,22 @@ public sealed class PackCheckRecord
         }
 
         Array.Sort(names, paths, StringComparer.Ordinal);
+
+        // Read through one buffer, kept off the large-object heap: whole files (the music, the map) would
+        // each be a large allocation, and enough of them make the collector stop the game's start.
+        var buffer = new byte[16 * 1024];
         for (var i = 0; i < paths.Length; i++)
         {
             Add(names[i]);
-            hash.AppendData(File.ReadAllBytes(paths[i]));
+            using (var file = new FileStream(paths[i], FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
+            {
+                int read;
+                while ((read = file.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    hash.AppendData(buffer, 0, read);
+                }
+            }
+
             hash.AppendData([0]);
         }
 

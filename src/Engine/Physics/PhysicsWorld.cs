@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private readonly List<(ColliderPair Pair, bool Enter)> _events = new();
     private readonly List<ITriggerListener> _listeners = new();
     private int _nextId;
+    private int _room;
 
     /// <summary>Colliders that are enabled on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
@@ -136,6 +137,29 @@ public sealed class PhysicsWorld
 
         collider.IsRegistered = true;
         _colliders.Add(collider);
+        MakeRoom(_colliders.Count);
+    }
+
+    /// <summary>
+    /// Room in every per-step list for as many colliders as have ever been registered at once, and for as
+    /// many trigger pairs: it grows as a map loads, so that pairs forming in play grow nothing.
+    /// </summary>
+    private void MakeRoom(int count)
+    {
+        if (count <= _room)
+        {
+            return;
+        }
+
+        _room = Math.Max(count, _room * 2);
+        _shapes.EnsureCapacity(_room);
+        _bodies.EnsureCapacity(_room);
+        _current.EnsureCapacity(_room);
+        _currentKeys.EnsureCapacity(_room);
+        _next.EnsureCapacity(_room);
+        _nextKeys.EnsureCapacity(_room);
+        _pendingExits.EnsureCapacity(_room);
+        _events.EnsureCapacity(_room * 2);
     }
 
     internal void Unregister(Collider collider)

@@ -30,6 +30,9 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="more"/> children beside those it has, so that parenting them later grows nothing.</summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -14,22 +14,20 @@ public sealed class TextFileStore : ITextFileStore
 
     public bool Exists(string path) => File.Exists(path);
 
-    public Task<string> ReadAllTextAsync(string path) => Track(() => File.ReadAllTextAsync(path, Utf8NoBom));
+    public Task<string> ReadAllTextAsync(string path) => Track(() => File.ReadAllText(path, Utf8NoBom));
 
-    public Task<byte[]> ReadAllBytesAsync(string path) => Track(() => File.ReadAllBytesAsync(path));
+    public Task<byte[]> ReadAllBytesAsync(string path) => Track(() => File.ReadAllBytes(path));
 
-    public Task WriteAllTextAsync(string path, string text) => Track(async () =>
+    public Task WriteAllTextAsync(string path, string text) => Track(() =>
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temporary = Path.Combine(folder, TemporaryPrefix(path) + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
-            await using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.Asynchronous))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = Utf8NoBom.GetBytes(text);
-                await stream.WriteAsync(bytes).ConfigureAwait(false);
-                await stream.FlushAsync().ConfigureAwait(false);
+                stream.Write(Utf8NoBom.GetBytes(text));
                 stream.Flush(flushToDisk: true);
             }
 
@@ -81,13 +79,15 @@ public sealed class TextFileStore : ITextFileStore
 
     private static string TemporaryPrefix(string path) => "." + Path.GetFileName(path) + ".";
 
-    private async Task<T> Track<T>(Func<Task<T>> work)
+    private async Task<T> Track<T>(Func<T> work)
     {
         Interlocked.Increment(ref _started);
         Interlocked.Increment(ref _pending);
         try
         {
-            // Leave the main thread at once, so no file work runs inside a frame.
+            // Leave the main thread at once, so no file work runs inside a frame. On the worker it is plain
+            // blocking work: the runtime's own asynchronous file calls do the same on a worker here, through
+            // more machinery.
             return await Task.Run(work).ConfigureAwait(true);
         }
         finally

@@ -74,4 +74,39 @@ public sealed class ContentPackTests : IDisposable
         Assert.Contains("cannot be read", error.Problem);
         pack.EndParsingAhead();
     }
+
+    [Fact]
+    public void A_preparation_that_fails_leaves_every_file_read_as_without_it()
+    {
+        var files = Enumerable.Range(0, 12).Select(i => $"config/p{i}.json").ToArray();
+        foreach (var file in files)
+        {
+            Write(file, $$"""{ "n": "{{file}}" }""");
+        }
+
+        Write("config/p5.json", """{ "other": 1 }""");
+        Write("config/p7.json", """{ "n": 1, "n": 2 }""");
+        var pack = new ContentPack(_root);
+
+        // p5 fails while the document is at hand, p3 in the work it hands back, p7 is not JSON at all.
+        pack.ParseAhead(files, document =>
+        {
+            var name = document.RootElement.GetProperty("n").GetString();
+            return name == "config/p3.json" ? () => throw new InvalidOperationException("prepared badly") : null;
+        });
+        foreach (var file in files.Where(f => f is not "config/p5.json" and not "config/p7.json"))
+        {
+            using var document = pack.ParseJson(file);
+            Assert.Equal(file, document.RootElement.GetProperty("n").GetString());
+        }
+
+        using (var other = pack.ParseJson("config/p5.json"))
+        {
+            Assert.Equal(1, other.RootElement.GetProperty("other").GetInt32());
+        }
+
+        var error = Assert.Throws<ContentException>(() => pack.ParseJson("config/p7.json"));
+        Assert.Equal("config/p7.json", error.File);
+        pack.EndParsingAhead();
+    }
 }

@@ -19,6 +19,8 @@ internal sealed class FakeOperationsManager : ICharacterOperationsManager
 
     public Vector2 Move { get; set; }
 
+    public void StopUntilStickReleased() => Move = Vector2.Zero;
+
     public IActorAnimatorController? CurrentActor { get; set; }
 
     public CharacterType SelectedCharacter => CharacterType.boy;

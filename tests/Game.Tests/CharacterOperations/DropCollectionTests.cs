@@ -114,6 +114,47 @@ public sealed class DropCollectionTests : IDisposable
         Assert.Empty(_manager.PossibleOperations);
     }
 
+    [Fact]
+    public void The_next_oak_and_its_drops_get_the_operations_of_the_last_ones_back()
+    {
+        var first = ChopDownAndCollect();
+        Assert.Null(_manager.CurrentProcessingOperation);
+
+        _map.Wait(MapFixture.RespawnSeconds + 1);
+        var second = ChopDownAndCollect();
+
+        // Each operation went back to the factory once its object had left reach, even the ones whose
+        // object left while they ran (the oak felled by its last swing, each drop taken by its pick-up).
+        Assert.Equal(6, first.Count);
+        Assert.True(first.SetEquals(second), "the second oak and its drops got operations made anew");
+    }
+
+    /// <summary>Fells the standing oak and collects its drops; gives every operation the character was offered.</summary>
+    private HashSet<IOperation> ChopDownAndCollect()
+    {
+        var offered = new HashSet<IOperation>(ReferenceEqualityComparer.Instance);
+        _manager.AddInteractMapObject(_map.Tree.CurrentSpawnedResource!);
+        offered.UnionWith(_manager.PossibleOperations);
+        for (var swing = 0; swing < 3; swing++)
+        {
+            Press();
+        }
+
+        foreach (var drop in _map.Tree.CurrentDrops.ToList())
+        {
+            _manager.AddInteractMapObject(drop);
+        }
+
+        offered.UnionWith(_manager.PossibleOperations);
+        while (_manager.BestOperation is not null)
+        {
+            Press();
+        }
+
+        Assert.Empty(_map.Tree.CurrentDrops);
+        return offered;
+    }
+
     private void Press()
     {
         _manager.ExecuteBestOperation();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.GameFramework.CharacterOperationManager;
 using Tolv.Pelk.GameFramework.Tutorials.Impl;
 using Tolv.Pelk.GameFramework.Tutorials.View;
 using Tolv.Pelk.Testing;
@@ -10,7 +11,7 @@ namespace Tolv.Pelk.Tests.Frame;
 
 /// <summary>
 /// A frame of the map allocates nothing, whether nothing happens (the boy stands, no window opens, the
-/// pointer rests) or the player plays (walks, opens and closes a window), once each act has been done before: what the frame needs is kept
+/// pointer rests) or the player plays (walks, chops a tree and picks up its drops, opens and closes a window), once each act has been done before: what the frame needs is kept
 /// from frame to frame, and what an act makes comes from a pool, so play never waits for the garbage
 /// collector. A frame in
 /// which a file write of the profile begins, is under way or ends, or in which work that another thread
@@ -69,6 +70,17 @@ public class SteadyFrameTests
     public void A_tutorial_finger_playing_over_the_map_allocates_nothing(string animation)
     {
         using var map = new OnTheMap();
+        if (animation == "tap")
+        {
+            // The chop hint taps at the action button, which shows with a tree in reach.
+            var tree = map.Location.ResourcesSpawners.Where(p => p.PossibleMiningResources.Contains("wood")).OrderBy(p => Vector2.Distance(p.Position, map.Actor.Position2D)).First();
+            Assert.True(map.WalkUntil(tree.Position, () => map.Operations.BestOperation?.OperationType == OperationType.Chopping), map.Tail());
+
+            // The walk left the profile to be written: written now, it is not among the frames measured.
+            map.Game.Step((Framework.SaveManager.Impl.SaveManager.SAVE_INTERVAL * 60) + 5);
+            map.Game.Settle();
+        }
+
         using (map.Enter())
         {
             // The first tutorial's stick hint swipes; its chop hint taps.
@@ -125,7 +137,9 @@ public class SteadyFrameTests
     private static readonly Dictionary<string, (Action<HeadlessGame>? Setup, Action<HeadlessGame> Play, Action<HeadlessGame>? Between)> PlayActs = new()
     {
         ["walking"] = (null, MapActs.WalkASquare, null),
+        ["chopping a tree, picking up its drops"] = (MapActs.GiveAxesForEveryTree, MapActs.ChopNearestTreeAndPickUp, MapActs.EmptyTheBag),
         ["opening and closing the crafting window"] = (MapActs.StandAtTheBuiltSawmill, MapActs.OpenAndCloseTheCraftingWindow, null),
+        ["watching a running craft count down"] = (game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); MapActs.OpenTheCraftingWindow(game); }, MapActs.WatchTheCraftCountDown, null),
     };
 
     [Theory]

@@ -134,12 +134,15 @@ public sealed class NavigationCursorTests : IClassFixture<MapWithBoy>, IDisposab
         var button = cursor.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "CloseButton");
         _map.Game.Step();
 
+        // Not interactable, the button is not there to press; the marker stays open.
         cursor.IsInteractable = false;
-        Assert.True(_map.Game.World.Ui.Click(button.GameObject));
+        Assert.False(button.GameObject.ActiveInHierarchy);
+        Assert.False(_map.Game.World.Ui.Click(button.GameObject));
         _map.Game.Step();
         Assert.False(cursor.IsClosed);
 
         cursor.IsInteractable = true;
+        Assert.True(button.GameObject.ActiveInHierarchy);
         Assert.True(_map.Game.World.Ui.Click(button.GameObject));
         cursor.Close();
         _map.Game.Step();

@@ -72,6 +72,30 @@ public sealed class KilnTutorialPlayThroughTests : IDisposable
         Assert.Equal(nameof(ReachPointTutorialStepRuntime), player.Step);
     }
 
+    [Fact]
+    public void With_mounds_dug_out_and_their_lumps_left_lying_the_way_to_clay_leads_to_a_mound_that_stands()
+    {
+        // The two mounds nearest the plaza were dug before the kiln was built; their lumps still lie there.
+        var lumps = new[] { new DropSaveData(new TokenValue("clay", 2), false, 0) };
+        KilnAtItsFirstStage().Part(new LocationModuleSaveData(
+            new[] { new SpawnPointSaveData("ClayMound_01", default, lumps, false), new SpawnPointSaveData("ClayMound_03", default, lumps, false) },
+            new[] { new BuildingSaveData("Kiln", 1, Array.Empty<CraftingStateSaveData>()) },
+            Vector3.Zero,
+            0)).WriteTo(_dataDir);
+        using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir });
+        var player = new TutorialPlayer(game);
+        player.WaitForStep<ShowDialogueTutorialStepRuntime>();
+        player.TapDialogue();
+        player.WaitForStep<ReachPointTutorialStepRuntime>();
+
+        var reach = player.Current<ReachPointTutorialStepRuntime>();
+        var standing = game.World.FindAll<GameFramework.Location.Impl.ResourceSpawnPoint>().Single(p => p.Id == "ClayMound_02");
+        Assert.NotNull(standing.CurrentSpawnedResource);
+        Assert.Equal(standing.Position, new Vector2(reach.Target.X, reach.Target.Y));
+        player.WalkUntil(new Vector3(reach.Target.X, 0, reach.Target.Y), () => player.Step != nameof(ReachPointTutorialStepRuntime));
+        Assert.Equal(GameFramework.CharacterOperationManager.OperationType.Digging, player.Operations.BestOperation?.OperationType);
+    }
+
     /// <summary>A player some way into the game (the bag grown once, the tools partly worn, a lump of clay picked up before) with the kiln at its first stage.</summary>
     internal static ProfileBuilder KilnAtItsFirstStage()
     {

@@ -30,9 +30,8 @@ internal sealed class OnScreenPlayer
     // How far up from the ground a target shows on the screen (the tree, the building, the dealer's stand).
     private const float TargetHeight = 3f;
 
-    // The zone a reach step draws on the ground, and how long the player stands in it before calling it a
-    // place where nothing happens (in walker steps of a few frames).
-    private const float ZoneRadius = 1.3f;
+    // How long the player stands in the zone a reach step draws on the ground before calling it a place
+    // where nothing happens (in walker steps of a few frames).
     private const int StandingInZone = 30;
 
     private readonly HashSet<string> _seenLastLook = new(StringComparer.Ordinal);
@@ -121,6 +120,7 @@ internal sealed class OnScreenPlayer
                 var lookEvery = 0;
                 var target = new Vector3(reach.Target.X, 0, reach.Target.Y);
                 var zone = reach.Zone?.Transform.Position;
+                var zoneRadius = reach.Zone?.GetComponentsInChildren<ShapeRenderer>().Max(r => r.Size.X / 2) ?? 0;
 
                 // To a building: onto the ring drawn in front of it, where it offers its action.
                 if (reach.IsBuildingPoint && Game.Resolve<ILocationManager>().TryGetBuildingInfo(reach.TargetId, out var building)
@@ -128,6 +128,7 @@ internal sealed class OnScreenPlayer
                 {
                     target = ring.Position;
                     zone = ring.Position;
+                    zoneRadius = 1.3f;
                 }
 
                 var framesInZone = 0;
@@ -139,7 +140,7 @@ internal sealed class OnScreenPlayer
                     }
 
                     // The zone drawn on the ground is a place to stand: standing in it ends the way.
-                    framesInZone = zone is { } drawn && Vector2.Distance(Operations.CurrentActor!.Position2D, new Vector2(drawn.X, drawn.Z)) < ZoneRadius ? framesInZone + 1 : 0;
+                    framesInZone = zone is { } drawn && Vector2.Distance(Operations.CurrentActor!.Position2D, new Vector2(drawn.X, drawn.Z)) < zoneRadius ? framesInZone + 1 : 0;
                 }), $"the way to {target} never ended the step\n{Tail()}");
                 if (ReferenceEquals(Current, step))
                 {
@@ -258,9 +259,17 @@ internal sealed class OnScreenPlayer
         }
     }
 
+    /// <summary>Clicks the action button, which must be on screen: the hint asks for it, or the player came up to something.</summary>
     private void PressActionButton()
     {
-        Game.ClickOn(Game.Resolve<IUiManager>().GetHud().GetItem(HudItems.JoystickRight).GameObject.GetComponentInChildren<Button>()!);
+        var button = Game.Resolve<IUiManager>().GetHud().GetItem(HudItems.JoystickRight).GameObject;
+        if (!button.ActiveInHierarchy)
+        {
+            _faults.Add($"step {Unit?.CurrentStepNumber ?? -1} {Current?.GetType().Name}: no action button to press, best operation {Operations.BestOperation?.OperationType}");
+            throw new Xunit.Sdk.XunitException(string.Join("\n", _faults));
+        }
+
+        Game.ClickOn(button.GetComponentInChildren<Button>()!);
         Game.RunUntil(() => !Operations.IsBusy, 600);
         Game.Step(10);
     }
@@ -326,6 +335,8 @@ internal sealed class OnScreenPlayer
         seen.AddRange(MissingCounters(at));
         seen.AddRange(RingsWhereNothingIsDone());
         seen.AddRange(ZonesAwayFromTheirMarker());
+        seen.AddRange(FingersAtWhatIsNotDrawn());
+        seen.AddRange(ControlsUnderInvisibleShields());
         foreach (var fault in seen)
         {
             if (!_seenLastLook.Add(fault) || moment is not null)
@@ -445,6 +456,56 @@ internal sealed class OnScreenPlayer
             && Vector2.Distance(new Vector2(zone.Transform.Position.X, zone.Transform.Position.Z), marker.TargetPosition) > 0.5f)
         {
             yield return $"the zone of the way to {reach.TargetId} lies at {zone.Transform.Position}, its marker shows {marker.TargetPosition}";
+        }
+    }
+
+    /// <summary>A finger drawn where what it points at is not drawn: it points at nothing.</summary>
+    private IEnumerable<string> FingersAtWhatIsNotDrawn()
+    {
+        var pointing = Game.World.FindAll<TutorialFinger>().Where(f => f.IsActiveAndEnabled && f.PointedAt is not null).ToArray();
+        if (pointing.Length == 0)
+        {
+            yield break;
+        }
+
+        var report = LayoutCheck.Run(Game.World, Game.Backend.ScreenSize);
+        foreach (var finger in pointing)
+        {
+            if (report.Drew(finger.GameObject) && !report.Drew(finger.PointedAt!))
+            {
+                yield return $"a finger points at {finger.PointedAt!.Name}, which is not on screen";
+            }
+        }
+    }
+
+    /// <summary>
+    /// A button drawn in a tutorial overlay whose press lands on something invisible laid over it (not a
+    /// go-on area over the whole screen): the player sees a control that does nothing.
+    /// </summary>
+    private IEnumerable<string> ControlsUnderInvisibleShields()
+    {
+        var overlays = Overlays().Select(o => o.Overlay).ToArray();
+        if (overlays.Length == 0)
+        {
+            yield break;
+        }
+
+        var report = LayoutCheck.Run(Game.World, Game.Backend.ScreenSize);
+        var screen = Game.Backend.ScreenSize;
+        foreach (var button in overlays.SelectMany(o => o.GameObject.GetComponentsInChildren<Button>()).Where(b => b.IsActiveAndEnabled && report.Drew(b.GameObject)))
+        {
+            var rect = button.GetComponent<RectTransform>()!;
+            if (Game.World.Ui.Raycast(rect.GetScreenRect().Center) is not { } hit || LayoutCheck.IsWithin(hit, button.GameObject))
+            {
+                continue;
+            }
+
+            var cover = hit.GetComponent<RectTransform>()!.GetScreenRect();
+            var invisible = hit.GetComponent<UiGraphic>() is not { } graphic || graphic.Color.A < 0.05f;
+            if (invisible && (cover.Width < screen.X - 1 || cover.Height < screen.Y - 1))
+            {
+                yield return $"the button {button.Name} is drawn, but a press on it lands on the invisible {hit.Name}";
+            }
         }
     }
 

@@ -9,7 +9,7 @@ namespace Tolv.Pelk.Tests.Tutorials;
 /// <summary>
 /// The steps that set the current overlay anew and wait for the player to go on, which the shipped
 /// tutorials do not use: run in the real game over the house's upgrade overlay, with the content's own
-/// descriptors.
+/// descriptors (one of them let to go on by a press, as no shipped upgrade descriptor does).
 /// </summary>
 public sealed class OverlayGoOnStepTests : IDisposable
 {
@@ -42,19 +42,31 @@ public sealed class OverlayGoOnStepTests : IDisposable
             Assert.False(wrong.IsCompleted.CurrentValue);
         }
 
-        // The upgrade overlay's own: set with the step's descriptor (its finger at Build), done on go on.
-        var descriptor = first.OfType<ClickButtonInUpgradeWindowStep>().Last().TutorialUpgradableWindowViewData;
+        // The upgrade overlay's own: set with a descriptor of the content (its finger at Build) that lets a
+        // press on the hint go on, and done on that press. The wrapped window's close button, which the
+        // overlay shields, is not shown.
+        var descriptor = GoingOnByPress(first.OfType<ClickButtonInUpgradeWindowStep>().Last().TutorialUpgradableWindowViewData);
         using var step = new HighlightObjectInUpgradableWindowStepRuntime(ui, new HighlightObjectInUpgradableWindowStep(descriptor), player.Manager);
         step.StartStep();
         Assert.Same(descriptor, overlay.Data);
         game.Step(40);
         Assert.True(overlay.Finger!.IsShown, "the step's descriptor shows no finger");
         Assert.False(step.IsCompleted.CurrentValue);
+        Assert.False(overlay.UpgradableBuildingWindow.CloseButton!.GameObject.ActiveInHierarchy, "a close button the overlay shields is shown");
 
-        Assert.True(game.Click(overlay.UpgradableBuildingWindow, "CloseButton"), "the wrapped window's close button did not take the press\n" + player.Tail());
+        Assert.True(game.RunUntil(() => overlay.CanGoOn, 120), "the overlay never lets the player go on\n" + player.Tail());
+        game.ClickOn(overlay.Hint!);
 
         Assert.True(step.IsCompleted.CurrentValue, "going on did not complete the step");
         Assert.False(overlay.Finger.IsShown, "the finger still points after the step completed");
+    }
+
+    /// <summary>A copy of the descriptor whose background (and hint) go on when pressed.</summary>
+    private static TutorialUpgradableWindowViewData GoingOnByPress(TutorialUpgradableWindowViewData shipped)
+    {
+        var copy = (TutorialUpgradableWindowViewData)typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(shipped, null)!;
+        typeof(TutorialUpgradableWindowViewData).GetField("_closeHintByClickOnBackground", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(copy, true);
+        return copy;
     }
 
     private static int IndexOf(string stepType)

@@ -121,15 +121,16 @@ public sealed class TutorialStepRuntimeTests : IDisposable
         // The operation alone is not the place: the same work at a point that yields something else goes on.
         Offer(OperationType.Chopping, stone);
         Assert.False(step.IsCompleted.CurrentValue);
-        Offer(OperationType.Chopping, far);
+        var tree = Offer(OperationType.Chopping, far);
         Assert.True(step.IsCompleted.CurrentValue);
 
-        // The character is left standing.
-        Assert.Equal(Vector2.Zero, (Vector2)_f.Operations.CallsOf("set_Move").Last()[0]!);
+        // The character is left standing until the stick is let go, turned to the tree it reached.
+        Assert.Single(_f.Operations.CallsOf("StopUntilStickReleased"));
+        Assert.Equal(tree.Transform.Position, (Vector3)actorProxy.CallsOf("LookAtTarget").Single()[0]!);
     }
 
     /// <summary>The best operation turns to one of this type at a resource standing on the point.</summary>
-    private void Offer(OperationType type, ISpawnPoint point)
+    private GameFramework.Location.Impl.SimpleResource Offer(OperationType type, ISpawnPoint point)
     {
         var resource = new Engine.Scenes.GameObject(_f.World, "Resource").AddComponent<GameFramework.Location.Impl.SimpleResource>();
         resource.SetSpawnObject(point, withEffect: false);
@@ -137,6 +138,7 @@ public sealed class TutorialStepRuntimeTests : IDisposable
         proxy.Answer("get_OperationType", _ => type).Answer("get_InteractionTarget", _ => resource);
         _f.Operations.Answer("get_BestOperation", _ => operation);
         _f.Operations.Raise(nameof(ICharacterOperationsManager.OnChangeBestOperation), type);
+        return resource;
     }
 
     private static ISpawnPoint Point(Vector2 position, string token)

@@ -6,8 +6,9 @@ namespace Tolv.Pelk.Tests.UiManager;
 
 /// <summary>
 /// Every offer that asks for coins or gems (missing goods, a speed-up, a tool, more bag,
-/// the rest of a tutorial's order) shows the balance of that currency while it is open: the HUD's counter
-/// of every currency the offer pictures is drawn, and nothing covers it, at every window size.
+/// the rest of a tutorial's order), and every window that gives them (a level's rewards, a quest's), shows
+/// the balance of that currency while it is open: the HUD's counter of every currency the window pictures
+/// is drawn, and nothing covers it, at every window size.
 /// </summary>
 public sealed class OfferBalanceTests
 {
@@ -19,11 +20,13 @@ public sealed class OfferBalanceTests
         "no-tool popup",
         "backpack expansion offer",
         "tutorial dealer overlay, the rest of the first order for coins",
+        "level-up window",
+        "quest book, a quest's rewards waiting",
     };
 
     [Theory]
     [MemberData(nameof(Offers))]
-    public void An_offer_shows_the_balance_of_what_it_asks_for(string offer)
+    public void An_offer_or_a_reward_shows_the_balance_of_the_currency_it_pictures(string offer)
     {
         using var opened = WindowSizesTests.Open(offer);
         var game = opened.Game;
@@ -57,6 +60,6 @@ public sealed class OfferBalanceTests
             }
         }
 
-        Assert.True(faults.Count == 0, $"{offer} asks for {string.Join(", ", asked)}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{offer} pictures {string.Join(", ", asked)}:\n" + string.Join("\n", faults));
     }
 }

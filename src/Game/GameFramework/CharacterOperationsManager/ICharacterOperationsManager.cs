@@ -24,8 +24,14 @@ public interface ICharacterOperationsManager : IDisposable
     /// <summary>Raised when an operation has been started.</summary>
     event Action<IOperation> OnStartProcessOperation;
 
-    /// <summary>The stick input, x and y in -1..1; refused (kept zero) while busy.</summary>
+    /// <summary>The stick input, x and y in -1..1; refused (kept zero) while busy, and after <see cref="StopUntilStickReleased"/> until the stick is let go.</summary>
     Vector2 Move { get; set; }
+
+    /// <summary>
+    /// Stops the character where it stands and keeps it there until the stick (or key) held now is let go:
+    /// a stick or key still held would walk it straight on past what it was stopped at.
+    /// </summary>
+    void StopUntilStickReleased();
 
     /// <summary>The spawned actor, or null before the map has loaded.</summary>
     IActorAnimatorController? CurrentActor { get; }

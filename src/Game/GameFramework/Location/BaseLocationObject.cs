@@ -31,6 +31,13 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
     /// <summary>Raised by <see cref="Remove"/> before the object goes back to its pool.</summary>
     public event Action<BaseLocationObject>? OnRemoved;
 
+    /// <summary>
+    /// The character's reach, while the object is in it: told by <see cref="Remove"/> after the
+    /// <see cref="OnRemoved"/> listeners. A slot of its own, because joining an event that already has a
+    /// listener makes a new delegate, and objects come into reach and leave it all through play.
+    /// </summary>
+    public Action<BaseLocationObject>? ReachListener { get; set; }
+
     public abstract string Id { get; }
 
     public virtual ReactiveProperty<bool> Available => _available;
@@ -98,6 +105,7 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
     public virtual void Remove()
     {
         OnRemoved?.Invoke(this);
+        ReachListener?.Invoke(this);
         if (_poolFactory is null)
         {
             Log.Error($"#LocationObject# [{Id}] '{GameObject.Path}' was removed but belongs to no pool");
@@ -138,5 +146,6 @@ public abstract class BaseLocationObject : BaseAutoInjectableMonoComponent, ILoc
         base.OnDestroy();
         OnCancel = null;
         OnRemoved = null;
+        ReachListener = null;
     }
 }

@@ -112,6 +112,19 @@ public abstract class BaseMiningOperation : BaseOperation, IFrameRoutine
         base.Break();
     }
 
+    /// <summary>The operation made again for another object in reach, as its factory hands it out from its pool.</summary>
+    internal void Reuse(BaseLocationObject? interactionTarget, IActorAnimatorController? actor)
+    {
+        _phase = Phase.None;
+        _isCollectHitEvent = false;
+        if (Actor is { } previous)
+        {
+            previous.OnAnimationHit -= _onHit;
+        }
+
+        Retarget(interactionTarget, actor);
+    }
+
     public override void Dispose()
     {
         _phase = Phase.None;

@@ -25,7 +25,7 @@ public abstract class BaseOperation : IOperation
 
     public virtual int Priority => 10;
 
-    public BaseLocationObject? InteractionTarget { get; }
+    public BaseLocationObject? InteractionTarget { get; private set; }
 
     public virtual OperationState State
     {
@@ -63,6 +63,15 @@ public abstract class BaseOperation : IOperation
 
         State = OperationState.Complete;
         OnOperationFinished?.Invoke(this);
+    }
+
+    /// <summary>Made again, for another object (or none, while it waits in its factory's pool): not started, with nobody told of its finish.</summary>
+    protected void Retarget(BaseLocationObject? interactionTarget, IActorAnimatorController? actor)
+    {
+        InteractionTarget = interactionTarget;
+        Actor = actor;
+        OnOperationFinished = null;
+        _state = OperationState.None;
     }
 
     public virtual void Dispose()

@@ -28,6 +28,9 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     /// <summary>The animation the actor plays when a tool is used up.</summary>
     public const string ToolDestroyedAnimation = "ToolDestroyed";
 
+    // A stick deflected less than this (squared) is at rest.
+    private const float StickReleased = 0.0001f;
+
     /// <summary>The types a tutorial locks all at once, besides digging and chopping.</summary>
     private static readonly OperationType[] DefaultSetOperations =
     {
@@ -60,13 +63,15 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     private readonly GameWorld _world;
     private readonly OperationFactory _charactersOperationFactory;
     private readonly HashSet<OperationType> _lockedOperations = new();
-    private readonly List<IOperation> _possibleOperations = new();
+    // Room for as many objects in reach as the factory pools operations for.
+    private readonly List<IOperation> _possibleOperations = new(OperationFactory.PooledAtStart);
     private readonly List<IOperation> _highPriorityOperations = new();
     private readonly Dictionary<OperationType, OperationInfo> _mapOperationInfos = new();
     private IOperation? _bestOperation;
     private IOperation? _currentProcessingOperation;
     private CharacterType _selectedCharacter = CharacterType.none;
     private Vector2 _move;
+    private bool _stoppedUntilReleased;
     private BaseWindow? _selectCharacterWindow;
     private BaseWindow? _noToolWindow;
     private BaseWindow? _cinemaEffect;
@@ -75,7 +80,10 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     // Made once: every operation started and every object in reach subscribes them.
     private readonly Action<IOperation> _onOperationFinished;
-    private readonly Action<IOperation> _onWearInstrument;
+    private readonly List<IOperation> _dropped = new(OperationFactory.PooledAtStart);
+
+    // The run that wears its tool when it finishes (told there, so that a run subscribes one handler only).
+    private IOperation? _wearsInstrument;
     private readonly Action<BaseLocationObject> _onTargetRemoved;
 
     public CharacterOperationsManager(
@@ -92,7 +100,6 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         INotificationsManager? notificationsManager = null)
     {
         _onOperationFinished = OnOperationFinished;
-        _onWearInstrument = OnWearInstrument;
         _onTargetRemoved = RemoveInteractionMapObject;
         _notificationsManager = notificationsManager;
         _signalBus = signalBus;
@@ -136,14 +143,32 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
                 return;
             }
 
+            if (_stoppedUntilReleased)
+            {
+                if (value.LengthSquared() > StickReleased)
+                {
+                    OnMoving?.Invoke(false);
+                    return;
+                }
+
+                _stoppedUntilReleased = false;
+            }
+
             _move = value;
-            var moving = value.LengthSquared() > 0.0001f;
+            var moving = value.LengthSquared() > StickReleased;
             OnMoving?.Invoke(moving);
             if (moving)
             {
                 UpdateBestOperation();
             }
         }
+    }
+
+    public void StopUntilStickReleased()
+    {
+        _move = Vector2.Zero;
+        _stoppedUntilReleased = true;
+        OnMoving?.Invoke(false);
     }
 
     public IActorAnimatorController? CurrentActor { get; private set; }
@@ -250,7 +275,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
                 return;
             }
 
-            operation.OnOperationFinished += _onWearInstrument;
+            _wearsInstrument = operation;
         }
 
         IsBusy = true;
@@ -315,8 +340,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             return;
         }
 
-        mapObject.OnRemoved -= _onTargetRemoved;
-        mapObject.OnRemoved += _onTargetRemoved;
+        mapObject.ReachListener = _onTargetRemoved;
         if (!_operationsConfig.OperationsMap.TryGetValue(mapObject.InteractionType, out var info))
         {
             return;
@@ -335,7 +359,11 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
     public void RemoveInteractionMapObject(BaseLocationObject mapObject)
     {
-        mapObject.OnRemoved -= _onTargetRemoved;
+        if (ReferenceEquals(mapObject.ReachListener, _onTargetRemoved))
+        {
+            mapObject.ReachListener = null;
+        }
+
         if (mapObject.IsAlive())
         {
             mapObject.SetPrepareInteract(false);
@@ -353,6 +381,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         {
             if (ReferenceEquals(_possibleOperations[i].InteractionTarget, mapObject))
             {
+                _dropped.Add(_possibleOperations[i]);
                 _possibleOperations.RemoveAt(i);
             }
         }
@@ -365,12 +394,61 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
         }
 
         UpdateBestOperation();
+        RecycleDropped();
     }
 
     public void UpdateBestOperation()
     {
+        var previous = _bestOperation;
         _bestOperation = ChooseBestOperation();
         OnChangeBestOperation?.Invoke(_bestOperation?.OperationType ?? OperationType.None);
+        if (previous is not null && !ReferenceEquals(previous, _bestOperation))
+        {
+            RecycleIfUnheld(previous);
+        }
+    }
+
+    /// <summary>The operations taken out of the lists just now go back to their factory, those held nowhere else.</summary>
+    private void RecycleDropped()
+    {
+        for (var i = 0; i < _dropped.Count; i++)
+        {
+            RecycleIfUnheld(_dropped[i]);
+        }
+
+        _dropped.Clear();
+    }
+
+    /// <summary>
+    /// An operation made for an object in reach goes back to its factory once this manager holds it
+    /// nowhere (not in reach, not running, not the best, not queued), to be made again for the next object.
+    /// </summary>
+    private void RecycleIfUnheld(IOperation operation)
+    {
+        if (operation.State == OperationState.Process
+            || ReferenceEquals(operation, _currentProcessingOperation)
+            || ReferenceEquals(operation, _bestOperation)
+            || ReferenceEquals(operation, _wearsInstrument)
+            || Holds(_possibleOperations, operation)
+            || Holds(_highPriorityOperations, operation))
+        {
+            return;
+        }
+
+        _charactersOperationFactory.Recycle(operation);
+    }
+
+    private static bool Holds(List<IOperation> operations, IOperation operation)
+    {
+        foreach (var held in operations)
+        {
+            if (ReferenceEquals(held, operation))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void LockAllOperations()
@@ -547,6 +625,12 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     private void OnOperationFinished(IOperation operation)
     {
         operation.OnOperationFinished -= _onOperationFinished;
+        if (ReferenceEquals(_wearsInstrument, operation))
+        {
+            _wearsInstrument = null;
+            OnWearInstrument(operation);
+        }
+
         var wasQueued = _highPriorityOperations.Remove(operation);
         IsBusy = false;
         OnFinishOperation?.Invoke(operation.OperationType);
@@ -562,12 +646,20 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
             {
                 if (ReferenceEquals(_possibleOperations[i].InteractionTarget, target))
                 {
+                    _dropped.Add(_possibleOperations[i]);
                     _possibleOperations.RemoveAt(i);
                 }
             }
 
             _currentProcessingOperation = null;
         }
+        else if (ReferenceEquals(_currentProcessingOperation, operation) && !Holds(_possibleOperations, operation))
+        {
+            // Its object left reach while it ran (a drop collected, a tree felled): it is nobody's now.
+            _currentProcessingOperation = null;
+        }
+
+        _dropped.Add(operation);
 
         if (_highPriorityOperations.Count == 0)
         {
@@ -581,6 +673,7 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
 
         // Otherwise a listener of the finish (a tutorial step) has started an operation of its own: the
         // queue waits for that one to finish too, rather than open its window over the other's.
+        RecycleDropped();
     }
 
     /// <summary>
@@ -620,7 +713,6 @@ public sealed class CharacterOperationsManager : ICharacterOperationsManager, IA
     /// <summary>Every finished run that used a tool costs one unit of its durability, broken runs included.</summary>
     private void OnWearInstrument(IOperation operation)
     {
-        operation.OnOperationFinished -= _onWearInstrument;
         _inventoryManager.TryCreateTransaction(new TokenValue(_selectedInstrumentId, -1), false);
     }
 

@@ -40,6 +40,8 @@ public sealed class DealerWindow : BaseWindow
 
     public bool IsCallFromDealer { get; set; }
 
+    public Button CloseButton => _closeButton;
+
     public DealerHint? DealerHint => _dealerHint;
 
     public Label? OrdersText => _oredersText;

@@ -11,4 +11,6 @@ public sealed class DropPoolFactory : LocationObjectPool<BaseDropOnLocation>
     }
 
     protected override void OnReuse(BaseLocationObject item) => item.GameObject.SetActive(true);
+
+    protected override void OnPrefilled(BaseLocationObject item) => (item as ResourceDrop)?.PrepareLanding();
 }

@@ -66,6 +66,9 @@ public sealed class LocationManager : ILocationManager, IInitializable
     private Tween? _respawnTween;
     private bool _isInitialized;
 
+    // Made once: every resource spawned subscribes it and every one felled lets it go.
+    private readonly Action<BaseLocationObject> _onResourceRemoved;
+
     /// <param name="actorSpawner">Places the player's actor when a map has loaded; none, no actor.</param>
     /// <param name="notificationsManager">Shows the banners of finished crafts; none, no banners.</param>
     /// <param name="recipesRegister">Every recipe of the game; none, no recipes.</param>
@@ -93,6 +96,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
         _audioPlayer = audioPlayer;
         _characterOperations = characterOperations;
         _signalBus = signalBus;
+        _onResourceRemoved = OnResourceRemoved;
         _inventoryManager = inventoryManager;
         _uiManager = uiManager;
         _saveManager = saveManager;
@@ -212,7 +216,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
     {
         var resource = _resourcePoolFactory.GetFromPool(itemId);
         resource.SetTransformValues(parent, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
-        resource.OnRemoved += OnResourceRemoved;
+        resource.OnRemoved += _onResourceRemoved;
         return resource as T;
     }
 
@@ -458,6 +462,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
         }
 
         SpawnResourcePoints(_locationData);
+        PrefillDrops(_locationData);
         SpawnBuildings(_locationData);
         Keeper.MakeRoomFor(_resourceSpawners.Count, _locationBuildings.Count);
         if (Keeper.HasSave)
@@ -481,6 +486,41 @@ public sealed class LocationManager : ILocationManager, IInitializable
 
         RestoreRespawn();
         OnInitialSpawnComplete?.Invoke();
+    }
+
+    /// <summary>
+    /// Makes, while the map loads, as many drops of each kind as felling one resource of the map can yield
+    /// at most, so that the first tree of a kind or a rare drop makes nothing in play.
+    /// </summary>
+    private void PrefillDrops(ILocationDataContainer locationData)
+    {
+        var most = new Dictionary<string, int>(StringComparer.Ordinal);
+        var ofOne = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var point in locationData.SpawnPositionsResources)
+        {
+            foreach (var resource in point.PossibleSpawnMapObjects)
+            {
+                ofOne.Clear();
+                foreach (var hit in resource.HitDropDatas)
+                {
+                    foreach (var line in hit.DropData ?? Array.Empty<DropProbabilityData>())
+                    {
+                        var id = line.DropToken.ResourceId;
+                        ofOne[id] = ofOne.GetValueOrDefault(id) + line.DropToken.Amount;
+                    }
+                }
+
+                foreach (var (id, count) in ofOne)
+                {
+                    most[id] = Math.Max(most.GetValueOrDefault(id), count);
+                }
+            }
+        }
+
+        foreach (var (id, count) in most)
+        {
+            _dropPoolFactory.Prefill(id, count);
+        }
     }
 
     private void SpawnResourcePoints(ILocationDataContainer locationData)
@@ -660,7 +700,7 @@ public sealed class LocationManager : ILocationManager, IInitializable
             return;
         }
 
-        resource.OnRemoved -= OnResourceRemoved;
+        resource.OnRemoved -= _onResourceRemoved;
         OnObjectDestroyed?.Invoke(resource.Id);
         if (!_isInitialized)
         {

@@ -51,6 +51,19 @@ public class ResourceDrop : BaseDropOnLocation
 
     public void Resolve(SignalBus signalBus) => _signalBus = signalBus;
 
+    /// <summary>
+    /// Makes the timeout and the landing jump that <see cref="Init"/> plays, stopped at once, and the
+    /// signal its collection sends: a drop made while the map loads lands and is collected in play
+    /// without making them.
+    /// </summary>
+    public void PrepareLanding()
+    {
+        _flySignal ??= new PlayFlyTokenEffectSignal(default, default);
+        _dieTween = World.Tweens.DelayedCall(0, _remove ??= Remove, unscaled: true);
+        _spawnSequence = World.Tweens.Jump(Transform, Transform.Position, 0, 1, 0).OnComplete(_onLanded ??= () => PlayAppearEffectTransform(Transform));
+        StopTimers();
+    }
+
     public void Init(IDropFactory dropFactory, ResourceTokenValue tokenValue, SlotForDrop slotForDrop, Vector3 fromSpawnPosition, bool hasTimer, TimeSpan lifeTime, bool withEffect)
     {
         _isCollected = false;

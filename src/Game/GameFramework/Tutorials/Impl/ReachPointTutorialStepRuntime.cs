@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolv.Pelk.Engine.Injection;
+using Tolv.Pelk.Engine.Physics;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
@@ -12,10 +13,12 @@ namespace Tolv.Pelk.GameFramework.Tutorials.Impl;
 
 /// <summary>
 /// Leads the character to a target: a building of the map, the spawn point nearest the actor that yields a
-/// token (looked up again when the step starts, from where the actor then stands), or (for anything else)
-/// the dealer. A hint, a zone on the ground and a navigation marker show the way, the zone and the marker
-/// at the same place; the step completes when the target's operation becomes the best one, and leaves the
-/// character standing.
+/// token (looked up again when the step starts, from where the actor then stands; one where the token's
+/// resource stands before one where only its drops lie), or (for anything else) the dealer. A hint, a zone
+/// on the ground and a navigation marker show the way, the zone and the marker at the same place; the step
+/// completes when the target's operation becomes the best one, and leaves the character standing, turned to
+/// what it reached, until the stick is let go: a key still held would walk it past, and the next step's act
+/// would no longer be on offer.
 /// </summary>
 public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
 {
@@ -142,7 +145,8 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
         {
             _isStarted = false;
             StopListening();
-            _characterOperationsManager.Move = Vector2.Zero;
+            _characterOperationsManager.StopUntilStickReleased();
+            FaceWhatWasReached();
             _window?.Hide();
             _window = null;
             if (_instantiatedZone is not null)
@@ -186,18 +190,51 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
         _ => false,
     };
 
+    // The reach looks ahead of the character: what came into reach at its edge stays in it once faced. A
+    // building needs no turn: the next step opens its window.
+    private void FaceWhatWasReached()
+    {
+        if (_isBuildingPoint || _characterOperationsManager.CurrentActor is not { } actor
+            || _characterOperationsManager.BestOperation?.InteractionTarget is not { } reached || !reached.IsAlive())
+        {
+            return;
+        }
+
+        var from = actor.Position;
+        var nearest = reached.Transform.Position;
+        var nearestDistance = float.MaxValue;
+        foreach (var collider in reached.GameObject.GetComponentsInChildren<Collider>())
+        {
+            var point = collider.ClosestPoint(from);
+            var distance = Vector3.DistanceSquared(point, from);
+            if (distance < nearestDistance)
+            {
+                nearest = point;
+                nearestDistance = distance;
+            }
+        }
+
+        actor.LookAtTarget(nearest);
+    }
+
     private bool IsAtBuilding() =>
         _characterOperationsManager.BestOperation?.InteractionTarget is { } target && string.Equals(target.Id, _id, StringComparison.Ordinal);
 
-    /// <summary>Among the points that yield the token, the nearest to the actor; the earlier listed on a tie.</summary>
-    private ISpawnPoint? NearestSpawnPoint(string tokenId)
+    /// <summary>
+    /// Among the points that yield the token, the nearest to the actor, the earlier listed on a tie; a point
+    /// where the resource stands before one where only its drops lie, since the way ends on the resource's own
+    /// operation (the clay mound dug, not its lumps picked up).
+    /// </summary>
+    private ISpawnPoint? NearestSpawnPoint(string tokenId) => NearestSpawnPoint(tokenId, standing: true) ?? NearestSpawnPoint(tokenId, standing: false);
+
+    private ISpawnPoint? NearestSpawnPoint(string tokenId, bool standing)
     {
         var actor = _characterOperationsManager.CurrentActor?.Position2D ?? Vector2.Zero;
         ISpawnPoint? best = null;
         var bestDistance = float.MaxValue;
         foreach (var point in _locationManager.ResourcesSpawners)
         {
-            if (!point.PossibleMiningResources.Contains(tokenId))
+            if (!point.PossibleMiningResources.Contains(tokenId) || (standing && point is ResourceSpawnPoint { CurrentSpawnedResource: null }))
             {
                 continue;
             }

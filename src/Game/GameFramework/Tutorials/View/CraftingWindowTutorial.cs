@@ -101,7 +101,7 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
     {
         var data = (TutorialCraftingWindowViewData)viewData;
         base.SetData(viewData);
-        NestedWindowHolder.Wrap(_craftingWindow, viewData);
+        NestedWindowHolder.Wrap(_craftingWindow, viewData, _craftingWindow.CloseButton, closeAnswers: false);
         _hint?.SetEnable(false);
         if (_hint is not null && !string.IsNullOrEmpty(data.LocalizationKey))
         {
@@ -128,7 +128,7 @@ public sealed class CraftingWindowTutorial : BaseBuildingWindow, ITutorialOverla
             }
 
             _finger.SetData(data.TutorialFingerAnimationType);
-            _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
+            _fingerTween = _finger.PointAt(anchor, () => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
         _hint?.SetTapToContinue(data.NeedLabelTapToContinue, data.ShowFinger);

@@ -93,7 +93,7 @@ public sealed class DialogueHint : BaseWindow
             _finger.SetData(data.TutorialFingerAnimationType);
             // The element is looked up now, so one the HUD lacks fails here; its place is read as the finger shows and follows it.
             var element = _uiManager.GetHud().GetItem(data.FingerPosition);
-            _fingerTween = _finger.PointAt(element.GetPosition, data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
+            _fingerTween = _finger.PointAt(element, element.GetPosition, data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
         }
 
         var text = string.IsNullOrEmpty(data.LocalizationKey) ? string.Empty : _localizationManager?.Localize(data.LocalizationKey) ?? data.LocalizationKey;

@@ -1,4 +1,5 @@
 using Tolv.Foundation;
+using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager;
 
 namespace Tolv.Pelk.GameFramework.Tutorials.View;
@@ -15,10 +16,15 @@ internal sealed class NestedWindowHolder : IPoolFactory<BaseWindow>
 
     public void Retrieve(BaseWindow instance, BaseWindow original) => instance.GameObject.SetActive(false);
 
-    /// <summary>Readies the wrapped window to be shown from inside the overlay with the overlay's descriptor.</summary>
-    public static void Wrap(BaseWindow window, ViewData descriptor)
+    /// <summary>
+    /// Readies the wrapped window to be shown from inside the overlay with the overlay's descriptor. Its close
+    /// button shows only where the overlay lets a press on it do something: elsewhere the overlay shields it,
+    /// and a button that does nothing is not drawn.
+    /// </summary>
+    public static void Wrap(BaseWindow window, ViewData descriptor, Button? closeButton, bool closeAnswers)
     {
         window.WindowPoolFactory = Instance;
         window.SetData(descriptor);
+        closeButton?.GameObject.SetActive(closeAnswers);
     }
 }

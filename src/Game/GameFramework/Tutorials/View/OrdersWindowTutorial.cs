@@ -70,7 +70,7 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
         }
 
         base.SetData(viewData);
-        NestedWindowHolder.Wrap(_dealerWindow, viewData);
+        NestedWindowHolder.Wrap(_dealerWindow, viewData, _dealerWindow.CloseButton, closeAnswers: data.CloseWindowWithHint || data.CloseHintByClickOnBack);
         _backgroundButton?.OnClick.RemoveAllListeners();
         _closeWindow?.OnClick.RemoveAllListeners();
         _backgroundButton?.GameObject.SetActive(false);
@@ -129,7 +129,7 @@ public sealed class OrdersWindowTutorial : BaseWindow, ITutorialOverlay
         {
             if (_tutorialsMap.TryGetValue(data.FingerPosition, out var anchor))
             {
-                _timer = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
+                _timer = _finger.PointAt(anchor, () => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
             }
 
             _finger.SetData(data.FingerAnimationType);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.Tweens;
 using Tolv.Pelk.Engine.UI;
 
@@ -10,7 +11,9 @@ namespace Tolv.Pelk.GameFramework.Tutorials.View;
 /// <summary>
 /// The pointing finger of the tutorial overlays: placed on the canvas, tapping or swiping. Once shown by
 /// <see cref="PointAt"/> it keeps its point on the target, so a window that changes size (the canvas
-/// grows around the reference box, HUD corners move apart) leaves it pointing at the same thing.
+/// grows around the reference box, HUD corners move apart) leaves it pointing at the same thing. It is
+/// drawn only while what it points at is shown: the action button, say, comes and goes with what is in
+/// reach, and a finger pointing at where it was would point at nothing.
 /// </summary>
 public sealed class TutorialFinger : BaseAutoInjectableMonoComponent, IValidatedContent
 {
@@ -20,10 +23,16 @@ public sealed class TutorialFinger : BaseAutoInjectableMonoComponent, IValidated
     [SerializeField] private Animator? _animator;
 
     private Func<Vector2>? _target;
+    private GameObject? _pointedAt;
+    private bool _handShown = true;
 
     public TutorialFingerAnimationType AnimationType { get; private set; }
 
-    public bool IsShown => GameObject.ActiveSelf;
+    /// <summary>Whether the finger is drawn now: it points, and what it points at is shown.</summary>
+    public bool IsShown => GameObject.ActiveSelf && _handShown;
+
+    /// <summary>What the finger points at while it points; null before it shows.</summary>
+    public GameObject? PointedAt => _target is null ? null : _pointedAt;
 
     /// <summary>Where the finger points, in canvas units.</summary>
     public Vector2 CanvasPosition => Rect.CanvasPosition;
@@ -51,6 +60,8 @@ public sealed class TutorialFinger : BaseAutoInjectableMonoComponent, IValidated
         if (!value)
         {
             _target = null;
+            _pointedAt = null;
+            ShowHand(true);
         }
 
         GameObject.SetActive(value);
@@ -66,16 +77,19 @@ public sealed class TutorialFinger : BaseAutoInjectableMonoComponent, IValidated
     }
 
     /// <summary>
-    /// Shows the finger at a canvas position after <paramref name="delay"/> seconds of unscaled time; the
-    /// position is read when it shows and again every frame while it shows, so the point follows its
-    /// target. Kill the returned call to cancel it.
+    /// Shows the finger at <paramref name="target"/>'s canvas position after <paramref name="delay"/> seconds
+    /// of unscaled time; the position is read when it shows and again every frame while it shows, so the
+    /// point follows its target, and the finger is drawn only while the target is shown. Kill the returned
+    /// call to cancel it.
     /// </summary>
-    public Tween PointAt(Func<Vector2> position, float delay, Vector3 rotation, Vector3 scale) =>
+    public Tween PointAt(Component target, Func<Vector2> position, float delay, Vector3 rotation, Vector3 scale) =>
         World.Tweens.DelayedCall(delay, () =>
         {
             SetPosition(position(), rotation, scale);
             SetEnabled(true);
             _target = position;
+            _pointedAt = target.GameObject;
+            ShowHand(target.GameObject.ActiveInHierarchy);
         }, unscaled: true);
 
     protected override void LateUpdate()
@@ -85,6 +99,7 @@ public sealed class TutorialFinger : BaseAutoInjectableMonoComponent, IValidated
             return;
         }
 
+        ShowHand(_pointedAt is not { } pointedAt || (!pointedAt.IsDestroyed && pointedAt.ActiveInHierarchy));
         var rect = Rect;
         var point = _target();
         if (Vector2.DistanceSquared(point, rect.CanvasPosition) > 0.01f)
@@ -108,6 +123,22 @@ public sealed class TutorialFinger : BaseAutoInjectableMonoComponent, IValidated
         if (_swipeAnimatorController is null)
         {
             check.Report("$._swipeAnimatorController", "is missing: the finger would not swipe");
+        }
+    }
+
+    // The finger's own object keeps running (it follows its target and looks whether the target shows); only what it draws goes.
+    private void ShowHand(bool value)
+    {
+        if (value == _handShown)
+        {
+            return;
+        }
+
+        _handShown = value;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.SetActive(value);
         }
     }
 

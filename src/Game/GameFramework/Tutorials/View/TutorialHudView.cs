@@ -35,7 +35,8 @@ public sealed class TutorialHudView : BaseWindow
         _finger.SetData(data.TutorialFingerAnimationType);
         _isFingerShown = true;
         var hud = _uiManager.GetHud();
-        _fingerTween = _finger.PointAt(() => hud.GetItem(data.FingerPosition).GetPosition(), data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
+        var element = hud.GetItem(data.FingerPosition);
+        _fingerTween = _finger.PointAt(element, element.GetPosition, data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
     }
 
     public override void Hide()

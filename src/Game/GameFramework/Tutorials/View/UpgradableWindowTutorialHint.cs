@@ -99,7 +99,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
             }
 
             _finger.SetData(data.TutorialFingerAnimationType);
-            _fingerTween = _finger.PointAt(() => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
+            _fingerTween = _finger.PointAt(anchor, () => anchor.GetWorldRect().Center, data.ShowFinger, data.FingerRotation, data.FingerScale);
         }
 
         Continue.Arm(data.CloseHintByClickOnBackground, data.ShowFinger, _backgroundButton);
@@ -117,7 +117,7 @@ public sealed class UpgradableWindowTutorialHint : BaseWindow, ITutorialOverlay
             }
         }
 
-        NestedWindowHolder.Wrap(_upgradableBuildingWindow, viewData);
+        NestedWindowHolder.Wrap(_upgradableBuildingWindow, viewData, _upgradableBuildingWindow.CloseButton, closeAnswers: false);
         _upgradableBuildingWindow.Building = _building;
         _blockBuildingLevel?.SetActive(data.ShowBlockBuildingLevel);
         var outline = data.HighlightElement switch

@@ -1,4 +1,3 @@
-using System.Globalization;
 using R3;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine.Content;
@@ -37,7 +36,7 @@ public class WalletItemCounterView : BaseAutoInjectableMonoComponent
             {
                 if (_txtCounter is not null)
                 {
-                    _txtCounter.Text = string.Format(CultureInfo.InvariantCulture, "{0}", value);
+                    _txtCounter.Text = NumberText.Of(value);
                 }
             })
             .AddTo(_subscriptions);

@@ -60,11 +60,21 @@ public sealed class NavigationCursor : BaseAutoInjectableMonoComponent, INavigat
     private bool _isStartedAutoClose;
     private bool _isClosed;
     private bool _buttonWired;
+    private bool _isInteractable = true;
 
     /// <summary>Raised once, when the marker closes (by any path, its destruction included).</summary>
     public event Action<NavigationCursor>? OnClosed;
 
-    public bool IsInteractable { get; set; } = true;
+    /// <summary>Whether the close button closes the marker; the button shows only while it does.</summary>
+    public bool IsInteractable
+    {
+        get => _isInteractable;
+        set
+        {
+            _isInteractable = value;
+            _buttonClose?.GameObject.SetActive(value);
+        }
+    }
 
     public float DistanceToCloseMarker { get; set; } = 1f;
 

@@ -29,6 +29,8 @@ public abstract class BaseBuildingWindow : BaseWindow
     /// <summary>The building the window shows; set by the building before each show.</summary>
     public virtual Building? Building { get; set; }
 
+    public Button? CloseButton => _buttonClose;
+
     public ViewData? HintViewData => _hintViewData;
 
     public ViewData? HintWithRecipeViewData => _hintWithRecipeViewData;

@@ -12,7 +12,9 @@ namespace Tolv.Pelk.GameFramework.Location.Impl.View;
 /// <summary>
 /// The sign above a crafting building: the icon of what it makes, with a ready mark, a timer mark or a
 /// question mark. It lives on the markers layer of the interface (hidden while a window is open) and
-/// follows a point of the map under the player camera. The building decides what it shows.
+/// follows a point of the map under the player camera, but never rises under the HUD's top row (the
+/// profile, the counters, the bank): it stays just below what of that row it would lie under, as the
+/// navigation markers keep off the HUD. The building decides what it shows.
 /// </summary>
 public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
 {
@@ -26,7 +28,11 @@ public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
     /// <summary>How far above the followed point the sign floats, in world units.</summary>
     [SerializeField] private Vector3 _worldOffset = new(0, 3, 0);
 
+    // Canvas units kept between the sign and the HUD's top row.
+    private const float HudGap = 8;
+
     private ICameraManager? _cameraManager;
+    private Transform? _hud;
     private Transform? _anchor;
     private bool _isReady;
 
@@ -51,6 +57,7 @@ public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
         if (uiManager is not null)
         {
             Transform.SetParent(uiManager.GetLayerRoot(UiLayersId.Markers), worldPositionStays: false);
+            _hud = (uiManager.GetHud() as Component)?.Transform;
         }
     }
 
@@ -90,6 +97,56 @@ public sealed class PermanentCraftingMarker : BaseAutoInjectableMonoComponent
         if (screen != Vector3.Zero)
         {
             rect.CanvasPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+            KeepBelowTheHudsTopRow(rect);
         }
+    }
+
+    private void KeepBelowTheHudsTopRow(RectTransform rect)
+    {
+        if (!_hud.IsAlive() || !_hud.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var sign = rect.GetWorldRect();
+        var floor = float.NegativeInfinity;
+        var row = _hud.Children;
+        for (var i = 0; i < row.Count; i++)
+        {
+            if (row[i].GameObject.GetComponent<RectTransform>() is { AnchorMin.Y: >= 1, AnchorMax.Y: >= 1 } element && element.GameObject.ActiveInHierarchy)
+            {
+                floor = MathF.Max(floor, LowestDrawnBelow(element.Transform, sign.X, sign.Right));
+            }
+        }
+
+        if (sign.Y < floor + HudGap)
+        {
+            rect.CanvasPosition += new Vector2(0, floor + HudGap - sign.Y);
+        }
+    }
+
+    /// <summary>The lowest edge of what the element draws (itself and its shown children, which may reach outside it) within the columns from left to right.</summary>
+    private static float LowestDrawnBelow(Transform element, float left, float right)
+    {
+        var lowest = float.NegativeInfinity;
+        if (element.GameObject.GetComponent<UiGraphic>() is { Color.A: > 0 } graphic && graphic.GetComponent<RectTransform>() is { } drawn)
+        {
+            var box = drawn.GetWorldRect();
+            if (box.X < right && box.Right > left)
+            {
+                lowest = box.Bottom;
+            }
+        }
+
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.ActiveSelf)
+            {
+                lowest = MathF.Max(lowest, LowestDrawnBelow(children[i], left, right));
+            }
+        }
+
+        return lowest;
     }
 }

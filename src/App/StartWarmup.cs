@@ -1,0 +1,32 @@
+using System.Text.Json;
+
+namespace Tolv.Pelk.App;
+
+/// <summary>
+/// Work that every start does later on the main thread, begun on a worker as the process starts so that
+/// the main thread finds it done: the JSON reader's first use (which makes its tables), the console's
+/// output stream (its encoding comes from the locale, which loads the globalization library) and the
+/// local time zone (read from the system's zone files when the log first says the local time).
+/// </summary>
+internal static class StartWarmup
+{
+    public static void Begin() => ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
+
+    private static void Run()
+    {
+        try
+        {
+            using (var document = JsonDocument.Parse("{\"a\": [\"b\", 1.5, true]}"))
+            {
+                _ = document.RootElement.GetProperty("a")[0].GetString();
+            }
+
+            _ = Console.Out.Encoding;
+            _ = DateTime.Now;
+        }
+        catch (Exception)
+        {
+            // Only a head start: the main thread does the same when it needs it, and meets what failed.
+        }
+    }
+}
