@@ -306,8 +306,9 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>
     /// Quits as the player closing the window does: focus is lost (the profile is written), frames run,
-    /// undrawn, until file writes have finished (at most <paramref name="maxWaitSeconds"/>), then the containers
-    /// are torn down and the scenes unloaded.
+    /// undrawn and with the game's time standing still, until file writes have finished (at most
+    /// <paramref name="maxWaitSeconds"/> of real time; infinity waits for them however long they take), then
+    /// the containers are torn down and the scenes unloaded.
     /// </summary>
     public void Quit(double maxWaitSeconds = 5)
     {
@@ -323,10 +324,13 @@ public sealed class GameWorld : IDisposable
 
         // The window is about to close: what the frames that wait for the writes would show is not drawn.
         _quitting = true;
-        var deadline = DateTime.UtcNow.AddSeconds(maxWaitSeconds);
-        while ((Files.Pending > 0 || Context.HasPending || Application.IsBusy) && DateTime.UtcNow < deadline)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((Files.Pending > 0 || Context.HasPending || Application.IsBusy) && waited.Elapsed.TotalSeconds < maxWaitSeconds)
         {
-            Step(1f / DefaultFrameRate);
+            // These frames only let the writes finish: the game does not play on while its window closes, so
+            // a write that waited for the one before it holds what the player left, not what hundreds of
+            // frames a millisecond apart would have made of it (a drop gone, a craft done before its time).
+            Step(0f);
             if (Files.Pending > 0)
             {
                 Thread.Sleep(1);

@@ -36,6 +36,9 @@ public sealed class FrameAllocations(GameWorld world, Action? draw = null) : IFr
 
     public void Before()
     {
+        // A write the last frame began finishes before this one, as on a quick disk: on a busy machine a
+        // write outlasts hundreds of microsecond frames, and too few would be left free of it to measure.
+        FileWork.WaitForHandBack(world);
         _busy = world.Files.Pending > 0 || world.Context.HasPending;
         _started = world.Files.Started;
         _ran = world.Context.Ran;

@@ -116,8 +116,9 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Steps until the condition holds (tested before each frame); false when it did not within
-    /// <paramref name="maxFrames"/>. Waits briefly for file work off the main thread, so reads and writes
-    /// that the game awaits can finish.
+    /// <paramref name="maxFrames"/>. After each frame it waits for file work off the main thread to hand
+    /// back (<see cref="FileWork.WaitForHandBack"/>), so a read or a write the game awaits takes the same
+    /// frames however busy the machine is.
     /// </summary>
     public bool RunUntil(Func<bool> done, int maxFrames = 600)
     {
@@ -129,10 +130,7 @@ public sealed class HeadlessGame : IDisposable
             }
 
             Step();
-            if (World.Files.Pending > 0)
-            {
-                SpinWait.SpinUntil(() => World.Files.Pending == 0 || World.Context.HasPending, 50);
-            }
+            FileWork.WaitForHandBack(World);
         }
 
         return done();
@@ -255,7 +253,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>
     /// Lets game time pass in frames of <paramref name="frameSeconds"/> each, the clock moving with
     /// them, as a player who stands and waits sees it: timers, crafts, respawns and cooldowns run as
-    /// they would. Waits briefly for file work off the main thread after each frame.
+    /// they would. Waits for file work off the main thread to hand back after each frame, as <see cref="RunUntil"/> does.
     /// </summary>
     public void Wait(TimeSpan time, float frameSeconds = 0.25f)
     {
@@ -264,10 +262,7 @@ public sealed class HeadlessGame : IDisposable
             var seconds = (float)Math.Min(frameSeconds, left.TotalSeconds);
             World.Step(seconds);
             Clock.Move(TimeSpan.FromSeconds(seconds));
-            if (World.Files.Pending > 0)
-            {
-                SpinWait.SpinUntil(() => World.Files.Pending == 0 || World.Context.HasPending, 50);
-            }
+            FileWork.WaitForHandBack(World);
         }
     }
 
@@ -325,7 +320,10 @@ public sealed class HeadlessGame : IDisposable
     private static IReadOnlyList<string> ActiveLabels(GameObject root) =>
         root.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.PlainText).ToArray();
 
-    /// <summary>Quits as the player closing the window does, and removes a temporary data folder.</summary>
+    /// <summary>
+    /// Quits as the player closing the window does, and removes a temporary data folder. The quit waits for
+    /// the profile write however long a busy machine takes, so a game started again reads what it wrote.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -336,7 +334,7 @@ public sealed class HeadlessGame : IDisposable
         _disposed = true;
         try
         {
-            World.Quit();
+            World.Quit(double.PositiveInfinity);
         }
         finally
         {

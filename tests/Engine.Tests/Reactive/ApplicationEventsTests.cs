@@ -59,4 +59,26 @@ public class ApplicationEventsTests
         Assert.True(game.World.Application.IsQuitting);
         game.Dispose();
     }
+
+    [Fact]
+    public void The_frames_a_quit_runs_while_work_finishes_leave_the_game_time_where_the_player_left_it()
+    {
+        var game = new TestWorld();
+        var world = game.World;
+        game.Step(4);
+        var time = (world.Time.Time, world.Time.UnscaledTime);
+        var quitAt = world.Time.FrameCount;
+        var due = new List<string>();
+        world.Tweens.DelayedCall(0.1f, () => due.Add("scaled"));
+        world.Tweens.DelayedCall(0.1f, () => due.Add("unscaled"), unscaled: true);
+
+        // Work that keeps the quit stepping for thirty frames, half a second of frames at 60 a second.
+        world.Application.HoldQuitWhile(() => world.Time.FrameCount < quitAt + 30);
+        world.Quit();
+
+        Assert.Equal(quitAt + 30, world.Time.FrameCount);
+        Assert.Equal(time, (world.Time.Time, world.Time.UnscaledTime));
+        Assert.Empty(due);
+        game.Dispose();
+    }
 }

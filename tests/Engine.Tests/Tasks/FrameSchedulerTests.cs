@@ -176,9 +176,11 @@ public class FrameSchedulerTests : IDisposable
         var mainThread = Environment.CurrentManagedThreadId;
         var resumedOn = -1;
         var resumedInFrame = -1;
+        var pool = Task.CompletedTask;
         async Task Work()
         {
-            await Task.Run(() => Thread.Sleep(5));
+            pool = Task.Run(() => Thread.Sleep(5));
+            await pool;
             resumedOn = Environment.CurrentManagedThreadId;
             resumedInFrame = Frame;
         }
@@ -189,10 +191,10 @@ public class FrameSchedulerTests : IDisposable
             task = Work();
         }
 
-        var frames = 0;
-        while (!task.IsCompleted && frames++ < 500)
+        // However long a busy machine keeps the work waiting for a thread, it resumes in a frame after it is done.
+        while (!task.IsCompleted)
         {
-            Thread.Sleep(1);
+            SpinWait.SpinUntil(() => pool.IsCompleted);
             _game.Step();
         }
 

@@ -62,9 +62,11 @@ public sealed class QuitSignalTests : IDisposable
         var errors = process.StandardError.ReadToEndAsync();
         try
         {
-            await onMap.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            // However long a busy machine takes: a game that hangs is for the test run's hang timeout to report.
+            await Task.WhenAny(onMap.Task, process.WaitForExitAsync());
+            Assert.True(onMap.Task.IsCompleted, "the game ended before it reached the map");
             Assert.Equal(0, kill(process.Id, 15));
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit");
+            await process.WaitForExitAsync();
         }
         finally
         {

@@ -78,20 +78,21 @@ public sealed class DealerCooldownTests
         // The profile is read again on a device that moved to another zone.
         var other = TimeZoneInfo.FindSystemTimeZoneById(zone == "UTC" ? "Asia/Tokyo" : "UTC");
         var clock = new TestClock(zone: other);
-        clock.Move(TimeSpan.FromSeconds(100));
+        clock.Move(TimeSpan.FromSeconds(100.6));
         using var f = new DealerFixture(clock: clock, saves: saves);
 
         Assert.True(f.Dealer.IsOnCoolDown);
         Assert.True(f.Dealer.IsCollectMainReward);
         Assert.True(f.Dealer.IsCooldownPending);
         Assert.Equal(TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(end, DateTimeKind.Unspecified), tz), TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(f.Dealer.RespawnTime, DateTimeKind.Unspecified), other));
-        Assert.Equal(200, (f.Dealer.RespawnTime - clock.LocalNow).TotalSeconds, 3);
+        Assert.Equal(199.4, (f.Dealer.RespawnTime - clock.LocalNow).TotalSeconds, 3);
         Assert.All(f.Dealer.Orders, o => Assert.True(o.IsComplete.Value));
         Assert.Equal(1, f.AllComplete);
 
-        f.Step(195);
+        // All of the time left, not its whole seconds: a restart must not end the cooldown early.
+        f.Step(199);
         Assert.True(f.Dealer.IsOnCoolDown);
-        f.Step(6);
+        f.Step(1);
         Assert.False(f.Dealer.IsOnCoolDown);
         Assert.Equal(1, f.Spawns);
     }

@@ -1,4 +1,6 @@
+using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Installer.Impl;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Installer;
@@ -44,8 +46,18 @@ public sealed class IntroPlayerTests : IDisposable
         game.WaitForScene("SelectCharacterFirst");
         game.Settle();
 
-        // The flow starts over on the next load of the loader scene, here with the intro not yet seen.
-        folder.WithLoader(false, false);
+        // The flow starts over on the next load of the loader scene, here with the intro not yet seen. The
+        // running game owns the file: the part is stored through it, so no write of its own can put the
+        // seen intro back before the loader reads the profile.
+        using (game.World.Enter())
+        {
+            var store = game.Resolve<ISaveManager>();
+            store.Save(new LoaderSaveData(false, false));
+            store.Save();
+        }
+
+        game.Settle();
+        Assert.Equal(ProfileFolder.LoaderJson(false, false), folder.Part("LoaderSaveData"));
         game.World.Scenes.LoadScene("Loader", Engine.Scenes.LoadSceneMode.Single);
         var again = game.WaitForIntro();
         game.Step();

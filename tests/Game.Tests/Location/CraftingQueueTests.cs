@@ -130,6 +130,9 @@ public sealed class CraftingQueueTests
         Assert.Equal(3, queue.Ready.Count);
         Assert.Null(queue.Current);
         Assert.All(queue.Ready, s => Assert.Equal(CraftingState.Ready, s.State));
+
+        // Each was done when it was due, not when the game started again: the next write keeps the saved times.
+        Assert.Equal(new double?[] { -3570, -3510, -3450 }, queue.Ready.Select(s => SecondsFromStart(s.EndTime)));
     }
 
     [Fact]

@@ -113,13 +113,15 @@ public sealed class MapSpawnTests
     }
 
     [Theory]
-    [InlineData(20.0, true, 20)]
-    [InlineData(0.5, true, 0)]
-    [InlineData(0.0, false, 0)]
-    [InlineData(-3.0, false, 0)]
-    public void Timed_drop_restores_with_its_remaining_life_unless_it_ran_out(double secondsLeft, bool restored, int lifeSeconds)
+    [InlineData(20.0, true)]
+    [InlineData(1.75, true)]
+    [InlineData(0.5, true)]
+    [InlineData(0.0, false)]
+    [InlineData(-3.0, false)]
+    public void Timed_drop_restores_with_all_its_remaining_life_unless_it_ran_out(double secondsLeft, bool restored)
     {
         using var map = new MapFixture();
+        var dies = map.Clock.LocalNow.AddSeconds(secondsLeft);
         var text = "{\"ResourceSaveData\":[" +
             "{\"IdSpawnablePoint\":\"Tree_01\",\"ResourceSave\":{\"Id\":\"\",\"Hits\":0},\"SpawnedSelfDestroyedResource\":false,\"DropSaves\":[" +
             $"{{\"Token\":{{\"ItemId\":\"wood\",\"Amount\":1}},\"HasTimer\":true,\"RemoveTime\":{map.PackedIn(secondsLeft)}}}," +
@@ -128,16 +130,24 @@ public sealed class MapSpawnTests
 
         map.Load(text);
 
-        var wood = map.Tree.CurrentDrops.Where(d => d.Id == "wood").ToList();
-        Assert.Equal(restored ? 1 : 0, wood.Count);
-        if (restored)
-        {
-            Assert.Equal(map.Clock.LocalNow.AddSeconds(lifeSeconds), wood[0].DieTime);
-        }
+        int Wood() => map.Tree.CurrentDrops.Count(d => d.Id == "wood");
+        Assert.Equal(restored ? 1 : 0, Wood());
 
         // An untimed drop always comes back, as one drop per unit.
         Assert.Equal(3, map.Tree.CurrentDrops.Count(d => d.Id == "stone"));
         Assert.Equal(string.Empty, map.Tree.CurrentLocationObjectId);
+        if (!restored)
+        {
+            return;
+        }
+
+        // It vanishes when it was saved to, not at a whole second before: a restart must not bring its end forward.
+        Assert.Equal(dies, map.Tree.CurrentDrops.Single(d => d.Id == "wood").DieTime);
+        Assert.Equal(SaveDates.ToPackedLocal(dies, map.Clock.LocalZone), map.Tree.GenerateSave().DropSaves![0].RemoveTime);
+        map.Wait(secondsLeft - 0.1);
+        Assert.Equal(1, Wood());
+        map.Wait(0.2);
+        Assert.Equal(0, Wood());
     }
 
     [Fact]

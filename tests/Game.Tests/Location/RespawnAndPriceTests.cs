@@ -25,16 +25,15 @@ public sealed class RespawnAndPriceTests
     [Theory]
     [InlineData(Saved.NoProfile, false, 0)]
     [InlineData(Saved.NoTimer, false, 0)]
-    [InlineData(Saved.InTheFuture, true, 10)]
+    [InlineData(Saved.InTheFuture, true, 10.6)]
     [InlineData(Saved.Passed, true, -2)]
     [InlineData(Saved.BeyondAPeriod, false, 0)]
-    public void Saved_respawn_end_is_restored_when_the_map_loads(Saved saved, bool runs, int secondsLeft)
+    public void Saved_respawn_end_is_restored_when_the_map_loads(Saved saved, bool runs, double secondsLeft)
     {
         using var map = new MapFixture();
         var packed = saved switch
         {
-            Saved.InTheFuture => map.PackedIn(10),
-            Saved.Passed => map.PackedIn(-2),
+            Saved.InTheFuture or Saved.Passed => map.PackedIn(secondsLeft),
             Saved.BeyondAPeriod => map.PackedIn(MapFixture.RespawnSeconds + 80),
             _ => SaveDates.None,
         };
@@ -62,9 +61,10 @@ public sealed class RespawnAndPriceTests
         Assert.Equal(packed, map.Saves.GetSave<LocationModuleSaveData>().RespawnTimeBinary);
         if (secondsLeft > 0)
         {
-            map.Wait(secondsLeft - 1);
+            // Not at the whole second before the saved end: a restart must not bring the respawn forward.
+            map.Wait(secondsLeft - 0.2);
             Assert.DoesNotContain("respawn", map.Journal);
-            map.Wait(1.5);
+            map.Wait(0.5);
         }
         else
         {

@@ -160,14 +160,14 @@ public sealed class RequestLayerTests : IDisposable
         return request;
     }
 
+    /// <summary>Steps until the requests are done, letting the file work hand back before each frame however long a busy machine takes.</summary>
     private void StepUntil(Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done())
+        for (var frames = 0; !done(); frames++)
         {
-            Assert.True(DateTime.UtcNow < deadline, "the requests did not complete in time");
+            Assert.True(frames < 600, "the requests did not complete within 600 frames");
+            FileWork.WaitForHandBack(_world.World);
             _world.Step();
-            Thread.Sleep(1);
         }
     }
 }

@@ -62,12 +62,9 @@ public sealed class WholeGamePlayThroughTests : IDisposable
                 player.Game.Dispose();
                 player.Attach(HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir, Clock = clock }));
                 player.PlayUntil(() => IsBackOnTheMap(player.Game), "the map after a restart", TimeSpan.FromMinutes(2));
-                var after = Carried(player.Game);
-                var changed = before.Facts.Keys.Union(after.Facts.Keys)
-                    .Where(key => before.Facts.GetValueOrDefault(key) != after.Facts.GetValueOrDefault(key) && !MayChangeWhileLoading(key, before, player.Game))
-                    .Select(key => $"{key}: {before.Facts.GetValueOrDefault(key)} -> {after.Facts.GetValueOrDefault(key)}")
-                    .ToList();
-                Assert.True(changed.Count == 0, $"after the restart with {what}: {string.Join("; ", changed)}");
+                var now = player.Game.Clock.LocalNow;
+                var changed = Changes(before, Carried(player.Game), now);
+                Assert.True(changed.Count == 0, $"after the restart with {what} (quit at {before.Taken:HH:mm:ss.fffffff}, back on the map at {now:HH:mm:ss.fffffff}): {string.Join("; ", changed)}");
             }
 
             player.PlayToTheEnd(Limit);
@@ -104,9 +101,8 @@ public sealed class WholeGamePlayThroughTests : IDisposable
     }
 
     /// <summary>
-    /// What the profile holds, read from the running game: the same after a quit and a new start, but for
-    /// what the seconds of loading may move on: a regrowth due, a drop's time running out, a craft
-    /// going from running to ready (its place in the queue stays).
+    /// What the profile holds, read from the running game. A quit and a new start keep all of it, to the
+    /// tick, but for what the seconds of loading may move on, as <see cref="Changes"/> says.
     /// </summary>
     private static Snapshot Carried(HeadlessGame game)
     {
@@ -118,31 +114,31 @@ public sealed class WholeGamePlayThroughTests : IDisposable
         }
 
         var location = game.Resolve<ILocationManager>();
+        var crafts = new Dictionary<string, DateTime[]>(StringComparer.Ordinal);
         foreach (var id in location.BuildingsNames)
         {
             location.TryGetBuildingInfo(id, out var building);
+            var states = building.AllRecipeCraftingStates.ToArray();
             facts["building " + id] = $"level {building.CurrentUpgradeLevel}, available {building.Available.Value}, crafting "
-                + string.Join(" ", building.AllRecipeCraftingStates.Select(s => s.RecipeId));
+                + string.Join(" ", states.Select(s => s.RecipeId));
+            facts["craft ends at " + id] = string.Join(" ", states.Select(s => s.IsWaitingForSlot ? "waiting" : Time(s.EndTime)));
+            crafts[id] = states.Select(s => s.EndTime).ToArray();
         }
 
         // A place the player never touched is not in the profile and grows afresh: the same resource, but what it dropped by chance may differ.
         var recorded = game.Resolve<ISaveManager>().GetSave<LocationModuleSaveData>().ResourceSaveData?.Select(p => p.IdSpawnablePoint).ToHashSet() ?? new HashSet<string>();
-        var dropsDue = DateTime.MaxValue;
+        var points = new Dictionary<string, Point>(StringComparer.Ordinal);
         foreach (var point in location.ResourcesSpawners.OfType<ResourceSpawnPoint>())
         {
-            facts["spawn point " + point.Id] = $"{point.CurrentSpawnedResource?.Id} {point.CurrentSpawnedResource?.HitPoints}";
-            facts["lying at " + point.Id] = recorded.Contains(point.Id) || point.CurrentSpawnedResource is not null
-                ? string.Join(" ", point.CurrentDrops.Select(d => d.Id).Order(StringComparer.Ordinal))
-                : "(grown afresh)";
-            foreach (var drop in point.CurrentDrops)
-            {
-                if (drop.DieTime is { } dies && dies < dropsDue)
-                {
-                    dropsDue = dies;
-                }
-            }
+            var standing = point.CurrentSpawnedResource;
+            facts["spawn point " + point.Id] = $"{standing?.Id} {standing?.HitPoints}";
+            points[point.Id] = new Point(
+                recorded.Contains(point.Id) || standing is not null,
+                standing is null,
+                point.CurrentDrops.Select(d => (d.Id, d.DieTime)).ToArray());
         }
 
+        facts["respawn"] = Time(location.GetRespawnTime());
         facts["character"] = game.Resolve<ICharacterOperationsManager>().SelectedCharacter.ToString();
         var quests = game.Resolve<IQuestManager>();
         facts["quests completed"] = string.Join(" ", quests.CompletedQuestIds.Order(StringComparer.Ordinal));
@@ -151,17 +147,90 @@ public sealed class WholeGamePlayThroughTests : IDisposable
         facts["level"] = game.Resolve<IPlayerProgressManager>().CurrentLevel.ToString(CultureInfo.InvariantCulture);
         facts["tutorials completed"] = string.Join(" ", ((TutorialManager)game.Resolve<ITutorialManager>()).CompletedTutorials);
         var dealer = game.Resolve<IDealerManager>();
-        facts["dealer"] = $"locked {dealer.IsLocked}, on cooldown {dealer.IsOnCoolDown} until {dealer.RespawnTime:O}, main reward collected {dealer.IsCollectMainReward}";
+        facts["dealer"] = $"locked {dealer.IsLocked}, on cooldown {dealer.IsOnCoolDown} until {Time(dealer.RespawnTime)}, main reward collected {dealer.IsCollectMainReward}";
         facts["orders"] = string.Join(", ", (dealer.Orders ?? Array.Empty<IOrder>()).Select(o => $"{o.OrderData.TargetData.Amount} {o.OrderData.TargetData.ItemId} complete {o.IsComplete.Value}"));
-        return new Snapshot(facts, location.GetRespawnTime(), dropsDue);
+        return new Snapshot(
+            game.Clock.LocalNow,
+            facts,
+            points,
+            crafts,
+            location.GetRespawnTime(),
+            dealer.IsOnCoolDown ? dealer.RespawnTime : DateTime.MaxValue);
     }
 
-    private static bool MayChangeWhileLoading(string key, Snapshot before, HeadlessGame game)
+    /// <summary>
+    /// What differs after the restart, back on the map at <paramref name="now"/>, beyond what loading may
+    /// move on, because the clock ran on while the game started: a timed drop whose time ran out is gone;
+    /// once the map's respawn time has come, a place that stood empty grows again (a flower patch with its
+    /// flowers lying) and the timer ends; once the dealer's cooldown has ended, it has a new set of orders;
+    /// a craft that fell due lets the ones behind it start, so their end times are new.
+    /// </summary>
+    private static List<string> Changes(Snapshot before, Snapshot after, DateTime now)
     {
-        var now = game.Clock.LocalNow;
-        return (key.StartsWith("spawn point ", StringComparison.Ordinal) && before.RespawnAt <= now && before.Facts[key] == " ")
-            || (key.StartsWith("lying at ", StringComparison.Ordinal) && (before.FirstDropDies <= now || before.RespawnAt <= now));
+        var respawned = before.RespawnAt <= now;
+        var dealerBack = before.DealerBackAt <= now;
+        bool MayChange(string key) =>
+            (respawned && key == "respawn")
+            || (respawned && key.StartsWith("spawn point ", StringComparison.Ordinal) && before.Points.GetValueOrDefault(key["spawn point ".Length..])?.StoodEmpty == true)
+            || (dealerBack && key is "dealer" or "orders")
+            || (key.StartsWith("craft ends at ", StringComparison.Ordinal)
+                && before.Crafts.GetValueOrDefault(key["craft ends at ".Length..], Array.Empty<DateTime>()).Any(end => end > before.Taken && end <= now));
+
+        var changed = before.Facts.Keys.Union(after.Facts.Keys)
+            .Where(key => before.Facts.GetValueOrDefault(key) != after.Facts.GetValueOrDefault(key) && !MayChange(key))
+            .Select(key => $"{key}: {before.Facts.GetValueOrDefault(key)} -> {after.Facts.GetValueOrDefault(key)}")
+            .ToList();
+        foreach (var id in before.Points.Keys.Union(after.Points.Keys))
+        {
+            var had = before.Points.GetValueOrDefault(id);
+            var has = after.Points.GetValueOrDefault(id);
+            if (had is null || has is null)
+            {
+                changed.Add($"spawn point {id}: {(had is null ? "missing" : "there")} -> {(has is null ? "missing" : "there")}");
+                continue;
+            }
+
+            if (!had.Recorded && !has.Recorded)
+            {
+                continue;
+            }
+
+            var lay = had.LyingAt(now);
+            var lies = has.LyingAt(now);
+            var grown = respawned && had.StoodEmpty && IsAllStillThere(lay, lies);
+            if (!lay.SequenceEqual(lies) && !grown)
+            {
+                changed.Add($"lying at {id}: {string.Join(" ", lay)} -> {string.Join(" ", lies)}");
+            }
+        }
+
+        return changed;
     }
 
-    private sealed record Snapshot(Dictionary<string, string> Facts, DateTime RespawnAt, DateTime FirstDropDies);
+    private static bool IsAllStillThere(string[] had, string[] has)
+    {
+        var left = has.ToList();
+        return had.All(left.Remove);
+    }
+
+    private static string Time(DateTime time) => time.ToString("O", CultureInfo.InvariantCulture);
+
+    private sealed record Snapshot(
+        DateTime Taken,
+        Dictionary<string, string> Facts,
+        Dictionary<string, Point> Points,
+        Dictionary<string, DateTime[]> Crafts,
+        DateTime RespawnAt,
+        DateTime DealerBackAt);
+
+    /// <summary>A spawn point: whether the profile holds it (or a resource stands there), whether it stood empty, and its drops with their ends.</summary>
+    private sealed record Point(bool Recorded, bool StoodEmpty, (string Id, DateTime? Dies)[] Drops)
+    {
+        /// <summary>The drops still lying at <paramref name="now"/>, each with when it vanishes, in order.</summary>
+        public string[] LyingAt(DateTime now) => Drops
+            .Where(d => d.Dies is not { } dies || dies > now)
+            .Select(d => d.Dies is { } dies ? $"{d.Id} until {Time(dies)}" : d.Id)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+    }
 }

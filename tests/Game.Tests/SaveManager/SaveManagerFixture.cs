@@ -82,15 +82,22 @@ public sealed class SaveManagerFixture : IDisposable
 
     public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
 
-    /// <summary>Steps until the condition holds; file work runs on other threads, so real time may pass.</summary>
-    public void StepUntil(Func<bool> condition)
+    /// <summary>
+    /// Steps until the condition holds, within <paramref name="maxFrames"/>. File work runs on other threads:
+    /// before each frame it is let hand back (unless the test holds the writes), however long a busy machine
+    /// takes, so the frames a read or a write needs are the same on every machine.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
+        for (var frames = 0; !condition(); frames++)
         {
-            Assert.True(DateTime.UtcNow < deadline, "the condition did not come true in time");
+            Assert.True(frames < maxFrames, $"the condition did not come true within {maxFrames} frames");
+            if (!Store.IsHoldingWrites)
+            {
+                FileWork.WaitForHandBack(World);
+            }
+
             World.Step(Frame);
-            Thread.Sleep(1);
         }
     }
 

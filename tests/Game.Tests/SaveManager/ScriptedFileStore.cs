@@ -43,6 +43,9 @@ public sealed class ScriptedFileStore : ITextFileStore
         return FailReads ? Task.FromException<byte[]>(new IOException("read error")) : _inner.ReadAllBytesAsync(path);
     }
 
+    /// <summary>Whether writes wait for <see cref="ReleaseWrites"/>.</summary>
+    public bool IsHoldingWrites => _hold is not null;
+
     /// <summary>Writes started from now on wait until <see cref="ReleaseWrites"/>.</summary>
     public void HoldWrites() => _hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 

@@ -47,13 +47,16 @@ public sealed class RecipeCraftingState : IDisposable
     /// <summary>Whether the craft cannot start yet (the ready slots would overflow first).</summary>
     public bool IsWaitingForSlot => EndTime == DateTime.MaxValue;
 
-    /// <summary>Runs the timer to <see cref="EndTime"/>; a craft already due completes at once.</summary>
+    /// <summary>
+    /// Runs the timer to <see cref="EndTime"/>; a craft already due (one restored from the profile) completes
+    /// at once and keeps its end time, so a restart does not move when it was done.
+    /// </summary>
     public void StartCraft()
     {
         var now = _clock.LocalNow;
         if (EndTime < now)
         {
-            CompleteByTimer();
+            Finish(EndTime);
             return;
         }
 
@@ -84,11 +87,13 @@ public sealed class RecipeCraftingState : IDisposable
         OnCraftCompleted = null;
     }
 
-    private void CompleteByTimer()
+    private void CompleteByTimer() => Finish(_clock.LocalNow);
+
+    private void Finish(DateTime endTime)
     {
         StopTimer();
         State = CraftingState.Ready;
-        EndTime = _clock.LocalNow;
+        EndTime = endTime;
         OnCraftCompleted?.Invoke(this);
     }
 

@@ -53,7 +53,7 @@ public sealed partial class DealerManager
     }
 
     /// <summary>Waits <paramref name="cooldownSeconds"/> of scaled game time, then makes a new set; replaces any pending wait.</summary>
-    private void StartCooldownWait(int cooldownSeconds)
+    private void StartCooldownWait(double cooldownSeconds)
     {
         CancelCooldown();
         var source = new CancellationTokenSource();
@@ -74,10 +74,11 @@ public sealed partial class DealerManager
             return;
         }
 
-        StartCooldownWait((int)remaining);
+        // All the time left, not its whole seconds: the cooldown ends when it was saved to end.
+        StartCooldownWait(remaining);
     }
 
-    private async Task WaitCooldown(int cooldownSeconds, CancellationTokenSource source)
+    private async Task WaitCooldown(double cooldownSeconds, CancellationTokenSource source)
     {
         try
         {

@@ -607,16 +607,18 @@ public sealed class LocationManager : ILocationManager, IInitializable
         }
 
         var end = SaveDates.FromPackedLocal(keeper.RespawnDateTime, _clock.LocalZone)!.Value;
-        var remaining = (end - _clock.LocalNow).TotalSeconds;
 
         // An end further away than a whole period means the clock was set back: nothing starts.
-        if (remaining < _locationModuleConfig.RespawnTimeSeconds)
+        if ((end - _clock.LocalNow).TotalSeconds < _locationModuleConfig.RespawnTimeSeconds)
         {
-            StartRespawn(WholeSeconds(end - _clock.LocalNow));
+            // The saved end itself, not the whole seconds left to it, or every restart would bring it forward.
+            StartRespawnUntil(end);
         }
     }
 
-    private void StartRespawn(int seconds)
+    private void StartRespawn(int seconds) => StartRespawnUntil(_clock.LocalNow.AddSeconds(seconds));
+
+    private void StartRespawnUntil(DateTime end)
     {
         if (_respawnStarted)
         {
@@ -624,9 +626,9 @@ public sealed class LocationManager : ILocationManager, IInitializable
         }
 
         _respawnStarted = true;
-        _respawnTime = _clock.LocalNow.AddSeconds(seconds);
+        _respawnTime = end;
         StopRespawnCall();
-        _respawnTween = _tweens.DelayedCall(Math.Max(0, seconds), Respawn);
+        _respawnTween = _tweens.DelayedCall((float)Math.Max(0, (end - _clock.LocalNow).TotalSeconds), Respawn);
         OnRespawnStarted?.Invoke(_respawnTime);
         Keeper.SaveRespawnTime(SaveDates.ToPackedLocal(_respawnTime, _clock.LocalZone));
     }

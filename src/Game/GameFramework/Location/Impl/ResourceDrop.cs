@@ -64,7 +64,7 @@ public class ResourceDrop : BaseDropOnLocation
         StopTimers();
     }
 
-    public void Init(IDropFactory dropFactory, ResourceTokenValue tokenValue, SlotForDrop slotForDrop, Vector3 fromSpawnPosition, bool hasTimer, int lifeTime, bool withEffect)
+    public void Init(IDropFactory dropFactory, ResourceTokenValue tokenValue, SlotForDrop slotForDrop, Vector3 fromSpawnPosition, bool hasTimer, TimeSpan lifeTime, bool withEffect)
     {
         _isCollected = false;
         _dropFactory = dropFactory;
@@ -78,8 +78,8 @@ public class ResourceDrop : BaseDropOnLocation
         StopTimers();
         if (hasTimer)
         {
-            _dieTime = World.Clock.LocalNow.AddSeconds(lifeTime);
-            _dieTween = World.Tweens.DelayedCall(lifeTime, _remove ??= Remove, unscaled: true, reusing: _dieTween);
+            _dieTime = World.Clock.LocalNow + lifeTime;
+            _dieTween = World.Tweens.DelayedCall((float)lifeTime.TotalSeconds, _remove ??= Remove, unscaled: true, reusing: _dieTween);
         }
         else
         {

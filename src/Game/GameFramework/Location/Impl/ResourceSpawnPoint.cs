@@ -78,7 +78,10 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
         PlaceResource(resourceId, withAnimations);
     }
 
-    public void SpawnDrop(ResourceTokenValue data, bool hasTimer, int lifeTime, bool withEffect)
+    public void SpawnDrop(ResourceTokenValue data, bool hasTimer, int lifeTime, bool withEffect) =>
+        PlaceDrops(data, hasTimer, TimeSpan.FromSeconds(lifeTime), withEffect);
+
+    private void PlaceDrops(ResourceTokenValue data, bool hasTimer, TimeSpan lifeTime, bool withEffect)
     {
         for (var i = 0; i < data.Amount; i++)
         {
@@ -151,17 +154,16 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
                 continue;
             }
 
-            var lifeTime = 0;
+            var lifeTime = TimeSpan.Zero;
             var timed = drop.HasTimer;
             if (drop.RemoveTime != SaveDates.None)
             {
-                var remaining = SaveDates.FromPackedLocal(drop.RemoveTime, World.Clock.LocalZone)!.Value - now;
-                if (remaining <= TimeSpan.Zero)
+                // The whole time left, not whole seconds of it: the drop vanishes when it was saved to, however often the game restarts.
+                lifeTime = SaveDates.FromPackedLocal(drop.RemoveTime, World.Clock.LocalZone)!.Value - now;
+                if (lifeTime <= TimeSpan.Zero)
                 {
                     continue;
                 }
-
-                lifeTime = (int)Math.Min(int.MaxValue, Math.Truncate(remaining.TotalSeconds));
             }
             else
             {
@@ -169,7 +171,7 @@ public sealed class ResourceSpawnPoint : BaseLocationObject, ISpawnPoint
                 timed = false;
             }
 
-            SpawnDrop(new ResourceTokenValue(drop.Token.ItemId, drop.Token.Amount), timed, lifeTime, withEffect: false);
+            PlaceDrops(new ResourceTokenValue(drop.Token.ItemId, drop.Token.Amount), timed, lifeTime, withEffect: false);
         }
     }
 
