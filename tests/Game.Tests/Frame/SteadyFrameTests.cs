@@ -139,6 +139,7 @@ public class SteadyFrameTests
         ["walking"] = (null, MapActs.WalkASquare, null),
         ["chopping a tree, picking up its drops"] = (MapActs.GiveAxesForEveryTree, MapActs.ChopNearestTreeAndPickUp, MapActs.EmptyTheBag),
         ["opening and closing the crafting window"] = (MapActs.StandAtTheBuiltSawmill, MapActs.OpenAndCloseTheCraftingWindow, null),
+        ["opening and closing the crafting window while a craft runs"] = (game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); }, MapActs.OpenAndCloseTheCraftingWindow, null),
         ["watching a running craft count down"] = (game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); MapActs.OpenTheCraftingWindow(game); }, MapActs.WatchTheCraftCountDown, null),
     };
 
