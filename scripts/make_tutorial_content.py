@@ -594,7 +594,7 @@ TEXTS_EN = {
     "tutorial.kiln.welcome": "The kiln is standing! Once it is finished it bakes bricks, pots and tiles from clay.",
     "tutorial.kiln.find_clay": "Clay lies in mounds by the water. Follow the marker.",
     "tutorial.kiln.dig": "Press the action button, or Space, to dig, then pick up the clay.",
-    "tutorial.kiln.goodbye": "That is all you need. Keep building the kiln!",
+    "tutorial.kiln.goodbye": "That is how clay is dug. Dig more of it and keep building the kiln!",
 }
 
 

@@ -4,7 +4,7 @@ using Tolv.Pelk.Testing;
 namespace Tolv.Pelk.Tests.Tutorials;
 
 /// <summary>
-/// A new player in a 1280x720 window plays the first tutorial pressing only what the screen shows (the hint
+/// A new player in a 1280x720 window (the first tutorial also at 4:3 and 21:9) plays the first tutorial pressing only what the screen shows (the hint
 /// itself, the button it points at, the stick and the action button, never the background) and reaches the
 /// free game; on every step no hint covers what it points at, no marker sits on the character, and the
 /// counters of what the step gathers or spends are in view.
@@ -20,17 +20,22 @@ public sealed class NewPlayerOnScreenTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    private static HeadlessGame StartInA720Window(string dataDir)
+    private static HeadlessGame StartInA720Window(string dataDir) => StartInAWindow(dataDir, 1280, 720);
+
+    private static HeadlessGame StartInAWindow(string dataDir, int width, int height)
     {
         var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = dataDir });
-        game.Backend.ScreenSize = new Vector2(1280, 720);
+        game.Backend.ScreenSize = new Vector2(width, height);
         return game;
     }
 
-    [Fact]
-    public void A_new_player_pressing_only_what_shows_plays_the_first_tutorial_into_the_free_game_with_targets_and_counters_in_view()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void A_new_player_pressing_only_what_shows_plays_the_first_tutorial_into_the_free_game_with_targets_and_counters_in_view(int width, int height)
     {
-        using var game = StartInA720Window(_dataDir);
+        using var game = StartInAWindow(_dataDir, width, height);
         var player = new OnScreenPlayer(game);
 
         player.PlayUnit();

@@ -98,7 +98,9 @@ internal sealed class HintClearance
                 return true;
             }
 
-            if (cursor.IsTargetOnScreen && cursor.TargetCanvasPoint is { } place
+            // The place counts wherever the screen shows it, also near an edge where the marker itself
+            // stays by the character (out of the HUD's way) rather than over the place.
+            if (cursor.TargetCanvasPoint is { } place && OnCanvas(place)
                 && Overlap(grown, new RectF(place.X - (PlaceSize / 2), place.Y - PlaceSize, PlaceSize, PlaceSize)))
             {
                 return true;
@@ -107,6 +109,9 @@ internal sealed class HintClearance
 
         return false;
     }
+
+    private bool OnCanvas(Vector2 point) =>
+        _panel.Canvas is not { } canvas || (point.X >= 0 && point.Y >= 0 && point.X <= canvas.Size.X && point.Y <= canvas.Size.Y);
 
     private static bool Overlap(RectF a, RectF b) =>
         MathF.Min(a.Right, b.Right) > MathF.Max(a.X, b.X) && MathF.Min(a.Bottom, b.Bottom) > MathF.Max(a.Y, b.Y);
