@@ -28,8 +28,11 @@ public static class PlayedProfile
         "CharacterSaveData", "QuestsSave", "PlayerProgressSaveData", "TutorialModuleSave",
     };
 
-    /// <summary>Plays the game on a fresh data folder and returns the profile file's text.</summary>
-    public static string Play(string? contentDir = null)
+    /// <summary>
+    /// Plays the game on a fresh data folder and returns the profile file's text; <paramref name="more"/>
+    /// is a further stretch of play after the one above, before the game quits.
+    /// </summary>
+    public static string Play(string? contentDir = null, Action<HeadlessGame>? more = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "brisa-played-" + Guid.NewGuid().ToString("N"));
         try
@@ -40,6 +43,7 @@ public static class PlayedProfile
                 Expect(game.RunUntil(() => game.Resolve<ICharacterOperationsManager>().CurrentActor is not null, 1200), game, "the map never appeared");
                 game.Step(30);
                 PlayOn(game);
+                more?.Invoke(game);
                 game.Settle();
             }
 
@@ -83,8 +87,7 @@ public static class PlayedProfile
             point.CurrentDrops[0].Hit(Vector3.Zero);
         }
 
-        var location = game.Resolve<ILocationManager>();
-        Raise(game, location, "House", top: true);
+        Raise(game, "House", top: true);
         CloseLevelUps(game);
         var quests = game.Resolve<IQuestManager>();
         using (game.World.Enter())
@@ -94,25 +97,28 @@ public static class PlayedProfile
         }
 
         CloseLevelUps(game);
-        Raise(game, location, "Kiln", top: false);
+        Raise(game, "Kiln", top: false);
         CloseLevelUps(game);
         Expect(game.Resolve<IPlayerProgressManager>().CurrentLevel > 1, game, "no level was gained");
     }
 
-    private static void Raise(HeadlessGame game, ILocationManager location, string id, bool top)
+    private static void Raise(HeadlessGame game, string id, bool top) => Raise(game, id, top ? int.MaxValue : 1);
+
+    /// <summary>Raises a building of the map to a level (held to its top) and waits until the character is free.</summary>
+    public static void Raise(HeadlessGame game, string id, int level)
     {
         using (game.World.Enter())
         {
-            Expect(location.TryGetBuildingInfo(id, out var found), game, $"the map has no {id}");
+            Expect(game.Resolve<ILocationManager>().TryGetBuildingInfo(id, out var found), game, $"the map has no {id}");
             var building = (Building)found;
-            building.UpgradeToLevel(top ? building.MaxUpgradeLevel : 1);
+            building.UpgradeToLevel(Math.Min(level, building.MaxUpgradeLevel));
         }
 
         game.RunUntil(() => !game.Resolve<ICharacterOperationsManager>().IsBusy, 1200);
     }
 
     /// <summary>Takes the rewards of every level-up window as it comes, until none is left.</summary>
-    private static void CloseLevelUps(HeadlessGame game)
+    public static void CloseLevelUps(HeadlessGame game)
     {
         for (var i = 0; i < 20; i++)
         {

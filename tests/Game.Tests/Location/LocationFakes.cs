@@ -139,6 +139,8 @@ internal sealed class FakeLocationManager : ILocationManager
 
     public bool TryGetBuildingInfo(string id, out BaseBuilding building) => throw new NotSupportedException();
 
+    public bool HasSavedBuildingRaised => false;
+
     public T GetBuildingWindow<T>(InteractionType interactionType) where T : BaseWindow => throw new NotSupportedException();
 
     public BaseWindow GetCompleteBuildingPopup() => throw new NotSupportedException();

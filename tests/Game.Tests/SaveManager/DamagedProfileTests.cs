@@ -61,12 +61,7 @@ public sealed class DamagedProfileTests : IDisposable
         using (var game = _folder.Start())
         {
             var character = game.Resolve<ICharacterOperationsManager>();
-            if (part == "LoaderSaveData")
-            {
-                // The loader's default is a player who never saw the intro.
-                game.WaitForIntro();
-            }
-            else if (part == "CharacterSaveData")
+            if (part == "CharacterSaveData")
             {
                 game.WaitForScene("SelectCharacter");
                 Assert.Equal(CharacterType.none, character.SelectedCharacter);
@@ -74,6 +69,7 @@ public sealed class DamagedProfileTests : IDisposable
             else
             {
                 Assert.True(game.RunUntil(() => character.CurrentActor is not null, 1200), string.Join("\n", game.LogLines.TakeLast(20)));
+                // A damaged loader part too: the profile names the boy, so the intro is behind him.
                 Assert.Equal(CharacterType.boy, character.SelectedCharacter);
                 AssertPartPlays(game, part);
             }

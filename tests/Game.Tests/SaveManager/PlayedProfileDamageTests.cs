@@ -6,6 +6,7 @@ using Tolv.Pelk.GameFramework.PlayerProgress;
 using Tolv.Pelk.GameFramework.Quests;
 using Tolv.Pelk.GameFramework.Tutorials;
 using Tolv.Pelk.GameFramework.Tutorials.Impl;
+using Tolv.Pelk.GameFramework.Transactions;
 using Tolv.Pelk.GameFramework.Wallet;
 using Tolv.Pelk.Testing;
 using Tolv.Pelk.Tests.Installer;
@@ -23,6 +24,26 @@ namespace Tolv.Pelk.Tests.SaveManager;
 public sealed class PlayedProfileDamageTests : IDisposable
 {
     private static readonly Lazy<string> Played = new(() => PlayedProfile.Play());
+
+    /// <summary>Played on: the kiln raised to its second level.</summary>
+    private static readonly Lazy<string> KilnRaised = new(() => PlayedProfile.Play(more: game =>
+    {
+        PlayedProfile.Raise(game, "Kiln", 2);
+        PlayedProfile.CloseLevelUps(game);
+    }));
+
+    /// <summary>Played on: bricks crafting in the kiln, which stays at its first level.</summary>
+    private static readonly Lazy<string> KilnCrafting = new(() => PlayedProfile.Play(more: game =>
+    {
+        using (game.World.Enter())
+        {
+            var wallet = game.Resolve<IWalletManager>();
+            wallet.CreateAndExecuteTransaction(new TokenValue("clay", 2));
+            wallet.CreateAndExecuteTransaction(new TokenValue("wood", 1));
+            var kiln = game.World.FindAll<Building>().Single(b => b.Id == "Kiln");
+            kiln.PlaceInCraftingQueue(kiln.AvailableRecipes.First(r => r.Id == "recipe_bricks"));
+        }
+    }));
     private readonly ProfileFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -68,6 +89,56 @@ public sealed class PlayedProfileDamageTests : IDisposable
                 Assert.Contains(game.Resolve<IQuestManager>().UncollectedQuests, q => q.Id == "Sawmill");
             }),
 
+        // A lost or unusable loader part on a played profile: the intro is behind the player, and the
+        // character is the one the profile names, or is chosen once again (without the intro) when it names none.
+        ["loader missing"] = new(
+            "LoaderSaveData",
+            p => p.Remove("LoaderSaveData"),
+            "the part is missing, but the profile shows play (the character 'boy', buildings raised, the tutorial 'first' completed, level ",
+            NoIntroAsTheBoy),
+        ["loader refused"] = new("LoaderSaveData", p => p["LoaderSaveData"] = "{{]", "it does not say the intro was seen, but the profile shows play", NoIntroAsTheBoy),
+        ["loader null"] = new("LoaderSaveData", p => p["LoaderSaveData"] = null, "the intro counts as seen and the character as chosen", NoIntroAsTheBoy),
+        ["loader intro seen not a bool"] = new(
+            "LoaderSaveData",
+            p => EditPart(p, "LoaderSaveData", l => l["IsSeenIntro"] = "yes"),
+            "it does not say the intro was seen, but the profile shows play",
+            NoIntroAsTheBoy),
+        ["loader character chosen not a bool"] = new(
+            "LoaderSaveData",
+            p => EditPart(p, "LoaderSaveData", l => l["IsCharacterSelected"] = 1),
+            "the profile names the character 'boy'; it counts as chosen",
+            NoIntroAsTheBoy),
+        ["loader and character lost"] = new(
+            "LoaderSaveData",
+            p =>
+            {
+                p.Remove("LoaderSaveData");
+                p.Remove("CharacterSaveData");
+            },
+            "the part is missing, but the profile shows play (buildings raised, the tutorial 'first' completed, level ",
+            game =>
+            {
+                Assert.DoesNotContain("Intro", game.LoadedScenes());
+                Assert.DoesNotContain("SelectCharacterFirst", game.LoadedScenes());
+                AssertBuildingsAsPlayed(game);
+            })
+        {
+            Arrive = ChooseTheBoy,
+        },
+
+        // A new player's profile with the loader part damaged has nothing else to go by: the whole intro.
+        ["loader refused on a new profile"] = new("LoaderSaveData", p => p["LoaderSaveData"] = "{{]", "it starts afresh")
+        {
+            Base = () => "{}",
+            Arrive = game =>
+            {
+                game.TapThroughIntro();
+                game.WaitForScene("SelectCharacterFirst");
+                game.Tap("BtnBoy");
+                game.Tap("BtnBoy");
+            },
+        },
+
         // One bad member of the tutorial part costs that member: the units completed stay completed.
         ["tutorials step a fraction"] = new(
             "TutorialModuleSave",
@@ -89,6 +160,24 @@ public sealed class PlayedProfileDamageTests : IDisposable
             game => AssertTutorials(game, running: "kiln")),
         ["tutorials refused"] = new("TutorialModuleSave", p => p["TutorialModuleSave"] = "nonsense", "it starts afresh", game => AssertTutorials(game, running: "kiln")),
         ["tutorials missing"] = new("TutorialModuleSave", p => p.Remove("TutorialModuleSave"), "the map shows its work done", game => AssertTutorials(game, running: "kiln")),
+        // The kiln's tutorial raises nothing, but the kiln gone past the level it starts at, or crafting,
+        // shows it behind the player.
+        ["tutorials missing, the kiln raised past its tutorial"] = new(
+            "TutorialModuleSave",
+            p => p.Remove("TutorialModuleSave"),
+            "'kiln' is neither completed nor running in the part, but the map shows its work done (Kiln at level 2, past the level 1 it starts at); it counts as completed",
+            game => AssertTutorials(game, running: null, completed: new[] { "first", "kiln" }))
+        {
+            Base = () => KilnRaised.Value,
+        },
+        ["tutorials refused, the kiln crafting"] = new(
+            "TutorialModuleSave",
+            p => p["TutorialModuleSave"] = "nonsense",
+            "'kiln' is neither completed nor running in the part, but the map shows its work done (Kiln crafting); it counts as completed",
+            game => AssertTutorials(game, running: null, completed: new[] { "first", "kiln" }))
+        {
+            Base = () => KilnCrafting.Value,
+        },
         ["tutorials an unknown completed id"] = new(
             "TutorialModuleSave",
             p => EditPart(p, "TutorialModuleSave", t => t["TutorialIdsCompleted"]![0] = "prologue"),
@@ -255,6 +344,14 @@ public sealed class PlayedProfileDamageTests : IDisposable
     /// <summary>What the game said about the profile: warnings and errors.</summary>
     private static string Said(HeadlessGame game) =>
         string.Join("\n", game.LogLines.Where(l => l.StartsWith("[warning]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal)).Select(l => l.Length > 400 ? l[..400] + "..." : l));
+
+    /// <summary>The played map as the boy, reached without the intro or the character choice.</summary>
+    private static void NoIntroAsTheBoy(HeadlessGame game)
+    {
+        Assert.Equal(new[] { "Start", "Loader", "GameMap" }, game.LoadedScenes());
+        Assert.Equal(CharacterType.boy, game.Resolve<ICharacterOperationsManager>().SelectedCharacter);
+        AssertBuildingsAsPlayed(game);
+    }
 
     private static void ChooseTheBoy(HeadlessGame game)
     {

@@ -88,6 +88,9 @@ public interface ILocationManager : IDisposable
 
     bool TryGetBuildingInfo(string id, out BaseBuilding building);
 
+    /// <summary>Whether the profile as read has a building raised to a level, known before any map loads.</summary>
+    bool HasSavedBuildingRaised { get; }
+
     bool TryBuyTime(TokenValue price);
 
     /// <summary>Throws for a building id that is not on the map.</summary>

@@ -11,6 +11,9 @@ namespace Tolv.Pelk.GameFramework.Tutorials;
 /// </summary>
 public interface ITutorialManager : IInitializable, IDisposable
 {
+    /// <summary>The completed units' ids: those read from the profile first, then completions in order.</summary>
+    IReadOnlyList<string> CompletedTutorials { get; }
+
     /// <summary>Locks every operation type the tutorials gate.</summary>
     void LockOperations();
 

@@ -4,14 +4,19 @@ using Tolv.Pelk.Framework.SaveManager;
 using Tolv.Pelk.Framework.ScenePlayer;
 using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Location;
 using Tolv.Pelk.GameFramework.MapFramework;
+using Tolv.Pelk.GameFramework.PlayerProgress;
+using Tolv.Pelk.GameFramework.Tutorials;
 using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.Installer.Impl;
 
 /// <summary>
 /// The boot flow: when the loader scene has loaded it reads the profile, then sends the player to the
-/// intro, to a character-select scene, or straight to the game map.
+/// intro, to a character-select scene, or straight to the game map. A profile whose loader part is lost
+/// or unusable but whose other parts show a player who has played does not send that player through the
+/// intro again.
 /// </summary>
 public sealed class Loader : ILoader, IInitializable
 {
@@ -21,10 +26,25 @@ public sealed class Loader : ILoader, IInitializable
     private readonly LoaderScenesConfig _loaderScenesConfig;
     private readonly IScenePlayer _scenePlayer;
     private readonly IUiManager _uiManager;
+    private readonly ILocationManager _locationManager;
+    private readonly ITutorialManager _tutorialManager;
+    private readonly IPlayerProgressManager _playerProgressManager;
     private bool _isSeenIntro;
 
-    public Loader(SignalBus signalBus, IMapManager mapManager, ISaveManager saveManager, LoaderScenesConfig loaderScenesConfig, IScenePlayer scenePlayer, IUiManager uiManager)
+    public Loader(
+        SignalBus signalBus,
+        IMapManager mapManager,
+        ISaveManager saveManager,
+        LoaderScenesConfig loaderScenesConfig,
+        IScenePlayer scenePlayer,
+        IUiManager uiManager,
+        ILocationManager locationManager,
+        ITutorialManager tutorialManager,
+        IPlayerProgressManager playerProgressManager)
     {
+        _locationManager = locationManager;
+        _tutorialManager = tutorialManager;
+        _playerProgressManager = playerProgressManager;
         _signalBus = signalBus;
         _mapManager = mapManager;
         _saveManager = saveManager;
@@ -71,7 +91,23 @@ public sealed class Loader : ILoader, IInitializable
         _signalBus.Unsubscribe<ProfileLoadedSignal>(CheckSave);
         var read = _saveManager.ReadSave<LoaderSaveData>();
         var save = read.Part;
-        if (save.IsSeenIntro && save.IsCharacterSelected && !_saveManager.GetSave<CharacterSaveData>().NamesCharacter)
+        var character = _saveManager.GetSave<CharacterSaveData>();
+        if (!save.IsSeenIntro && SignsOfPlay(character) is { Count: > 0 } signs)
+        {
+            // The game never stores an unseen intro: the part is lost or unusable. The player the other
+            // parts show has been through the intro and plays on as the character the profile names, or
+            // chooses one again when it names none.
+            var named = character.NamesCharacter;
+            read.Repair($"{(read.IsStored ? "it does not say the intro was seen" : "the part is missing")}, but the profile shows play ({string.Join(", ", signs)}); "
+                + (named ? "the intro counts as seen and the character as chosen" : "the intro counts as seen; the character choice comes again"));
+            save = new LoaderSaveData(true, named);
+        }
+        else if (save.IsSeenIntro && !save.IsCharacterSelected && read.IsLost("$.IsCharacterSelected") && character.NamesCharacter)
+        {
+            read.Repair($"the profile names the character '{character.CharacterName}'; it counts as chosen");
+            save = new LoaderSaveData(true, true);
+        }
+        else if (save.IsSeenIntro && save.IsCharacterSelected && !character.NamesCharacter)
         {
             // A map without an actor is no game: the player chooses again.
             read.Repair("it says a character was chosen, but the profile names none; the character choice comes again");
@@ -91,6 +127,36 @@ public sealed class Loader : ILoader, IInitializable
         {
             LoadSelectCharacterScene();
         }
+    }
+
+    /// <summary>
+    /// What the other parts, as their owners read them, show of a player who has played: a chosen
+    /// character, a building raised, a tutorial completed, experience or a level. A new player has none.
+    /// </summary>
+    private List<string> SignsOfPlay(CharacterSaveData character)
+    {
+        var signs = new List<string>();
+        if (character.NamesCharacter)
+        {
+            signs.Add($"the character '{character.CharacterName}'");
+        }
+
+        if (_locationManager.HasSavedBuildingRaised)
+        {
+            signs.Add("buildings raised");
+        }
+
+        if (_tutorialManager.CompletedTutorials is { Count: > 0 } tutorials)
+        {
+            signs.Add($"the tutorial '{tutorials[0]}' completed");
+        }
+
+        if (_playerProgressManager.CurrentLevel > 1 || _playerProgressManager.CurrentExperience > 0)
+        {
+            signs.Add($"level {_playerProgressManager.CurrentLevel}");
+        }
+
+        return signs;
     }
 
     private async Task LoadIntroAsync()

@@ -227,6 +227,8 @@ public sealed class LocationManager : ILocationManager, IInitializable
             ?? throw new InvalidOperationException("#CreateDrop# [" + itemId + "] can't create drop");
     }
 
+    public bool HasSavedBuildingRaised => _locationModuleSaveManager?.HasBuildingRaised == true;
+
     public bool TryGetBuildingInfo(string id, out BaseBuilding building)
     {
         if (_locationBuildings.TryGetValue(id, out var found))

@@ -34,6 +34,23 @@ public sealed class LocationModuleSaveManager : IDisposable
     /// <summary>True when a spawn point or a building has a record: the map is then restored rather than spawned afresh.</summary>
     public bool HasSave => _resourceSaveDatas.Count > 0 || _buildings.Count > 0;
 
+    /// <summary>Whether a building's record has it raised to a level.</summary>
+    public bool HasBuildingRaised
+    {
+        get
+        {
+            foreach (var building in _buildings.Values)
+            {
+                if (building.CurrentLevel > 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The end of the map-wide respawn timer as a packed local date; 0 = none.</summary>
     public long RespawnDateTime => _respawnDateTime;
 

@@ -273,34 +273,17 @@ public sealed class TutorialManager : ITutorialManager
 
     /// <summary>
     /// A unit that the part neither counts as completed nor as running (the part lost or mended, or its
-    /// id left out) and whose work the map shows done (every building it raises standing at least at the
-    /// level it raises it to) counts as completed instead of running again over a map it has already
-    /// built. A unit that builds nothing leaves nothing to judge by.
+    /// id left out) and whose work the map shows done counts as completed instead of running again over
+    /// a map it has already built (see <see cref="WorkSeenOnTheMap"/>).
     /// </summary>
     private void CompleteWhatTheMapShowsDone(SavePartRead<TutorialModuleSave> read)
     {
         var done = false;
         foreach (var config in _config.Tutorials)
         {
-            if (!_tutorials.TryGetValue(config.Id, out var unit) || config.RaisedBuildings() is not { Count: > 0 } raised
-                || string.Equals(_restoredCurrent.TutorialId, config.Id, StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            List<string>? seen = new();
-            foreach (var (buildingId, level) in raised)
-            {
-                if (!_locationManager.TryGetBuildingInfo(buildingId, out var building) || building.CurrentUpgradeLevel < Math.Min(level, building.MaxUpgradeLevel))
-                {
-                    seen = null;
-                    break;
-                }
-
-                seen.Add($"{buildingId} at level {building.CurrentUpgradeLevel}");
-            }
-
-            if (seen is null)
+            if (!_tutorials.TryGetValue(config.Id, out var unit)
+                || string.Equals(_restoredCurrent.TutorialId, config.Id, StringComparison.Ordinal)
+                || WorkSeenOnTheMap(config) is not { } seen)
             {
                 continue;
             }
@@ -320,6 +303,50 @@ public sealed class TutorialManager : ITutorialManager
         {
             Save();
         }
+    }
+
+    /// <summary>
+    /// What the map shows of a unit's work, or null when it shows nothing to judge by. A unit that raises
+    /// buildings has done its work when every one of them stands at least at the level it raises it to.
+    /// A unit that raises none, starts once a building has reached a level and first holds every act of
+    /// the player (the kiln's, which teaches digging for it) is behind the player when that building has
+    /// gone on past the level the unit starts at, or crafts: neither can happen while such a unit runs.
+    /// </summary>
+    private List<string>? WorkSeenOnTheMap(TutorialConfig config)
+    {
+        var seen = new List<string>();
+        if (config.RaisedBuildings() is { Count: > 0 } raised)
+        {
+            foreach (var (buildingId, level) in raised)
+            {
+                if (!_locationManager.TryGetBuildingInfo(buildingId, out var building) || building.CurrentUpgradeLevel < Math.Min(level, building.MaxUpgradeLevel))
+                {
+                    return null;
+                }
+
+                seen.Add($"{buildingId} at level {building.CurrentUpgradeLevel}");
+            }
+
+            return seen;
+        }
+
+        var start = config.TutorialStartCondition;
+        if (string.IsNullOrEmpty(start.BuildingId) || config.Steps is not [BlockAllCharacterActionsExceptChosen, ..]
+            || !_locationManager.TryGetBuildingInfo(start.BuildingId, out var starter))
+        {
+            return null;
+        }
+
+        if (starter.CurrentUpgradeLevel > start.NeededLevel)
+        {
+            seen.Add($"{start.BuildingId} at level {starter.CurrentUpgradeLevel}, past the level {start.NeededLevel} it starts at");
+        }
+        else if (starter.CurrentUpgradeLevel == start.NeededLevel && starter.AllRecipeCraftingStates.Any())
+        {
+            seen.Add($"{start.BuildingId} crafting");
+        }
+
+        return seen.Count > 0 ? seen : null;
     }
 
     private void OnLoadingScreenFade()
