@@ -12,6 +12,9 @@ GREY = "#67716CFF"
 SOFT = "#EEF4EFFF"
 MUTED = "#56605AFF"
 WHITE = "#FFFFFFFF"
+# A card's held/asked count: short of the goods in red, enough in green, as the building windows count.
+DEFICIT = "#A8351FFF"
+COMPLETE = "#23733CFF"
 
 # A badge drawn on purpose over the corner of its element.
 OVERLAY = {"$type": "OverlayElement"}
@@ -92,7 +95,7 @@ def order_view():
          "_targetIcon": "TargetIcon", "_targetAmount": "TargetAmount", "_rewardIcon": "RewardIcon",
          "_rewardAmount": "RewardAmount", "_hintButton": "HintButton", "_collectButton": "CollectButton",
          "_searchButton": "SearchButton", "_completeText": "CompleteText", "_completeIcon": "CompleteIcon",
-         "_startColor": "#2F6B57FF", "_completeColor": "#23803DFF", "_enoughColor": "#F1FAEEFF", "_notEnoughColor": WHITE,
+         "_startColor": DEFICIT, "_completeColor": COMPLETE, "_enoughColor": "#E3F4E1FF", "_notEnoughColor": WHITE,
          "_orderHintData": {"_original": "templates/ui/SimpleConfirmPopup", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},
          # A target that a recipe makes (planks, rope, bricks) gets the hint with the recipe's ingredients.
          "_orderHintWithRecipeData": {"_original": "templates/buildings/SearchHintWithRecipe", "_layersId": "Popups", "_viewOptions": "Default", "_hudItems": "Profile"},

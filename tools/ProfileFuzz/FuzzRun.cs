@@ -15,6 +15,7 @@ public sealed class FuzzRun
     public const string Copy = "copy";
     public const string Repeats = "repeats";
     public const string Replays = "replays";
+    public const string Intro = "intro";
 
     private FuzzRun(int seed, string what, byte[] bytes)
     {
@@ -37,6 +38,9 @@ public sealed class FuzzRun
     public bool TutorialRunning { get; private set; }
 
     public bool Fresh { get; private set; }
+
+    /// <summary>The first start asked for the character again and then showed a map with buildings built.</summary>
+    public bool ChoseAgainOnABuiltMap { get; private set; }
 
     public bool Has(string kind) => Failures.Exists(f => f.StartsWith(kind + ":", StringComparison.Ordinal));
 
@@ -81,12 +85,15 @@ public sealed class FuzzRun
         var when = first ? "first start" : "second start";
         using var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = folder });
         var operations = game.Resolve<ICharacterOperationsManager>();
+        var intro = false;
+        var chose = false;
         for (var tries = 0; tries < 3 && operations.CurrentActor is null; tries++)
         {
             game.RunUntil(() => operations.CurrentActor is not null || game.CurrentScene == "Intro" || game.CurrentScene.StartsWith("SelectCharacter", StringComparison.Ordinal), 1200);
             if (game.CurrentScene == "Intro")
             {
                 Fresh |= first;
+                intro = true;
                 for (var page = 0; page < 3; page++)
                 {
                     game.RunUntil(() => game.Click("ButtonNextStep"), 300);
@@ -95,6 +102,7 @@ public sealed class FuzzRun
 
             if (game.CurrentScene.StartsWith("SelectCharacter", StringComparison.Ordinal))
             {
+                chose = true;
                 game.RunUntil(() => game.Click("BtnBoy"), 300);
                 game.RunUntil(() => game.Click("BtnBoy"), 300);
                 game.RunUntil(() => operations.CurrentActor is not null, 1200);
@@ -109,6 +117,14 @@ public sealed class FuzzRun
         {
             // Some play on the map: the tutorial that may run, timers, the save every 10 s.
             game.Step(700);
+            var built = game.World.FindAll<Building>().Where(b => b.CurrentUpgradeLevel > 0).Select(b => $"{b.Id} {b.CurrentUpgradeLevel}").ToArray();
+            if (intro && built.Length > 0)
+            {
+                // The player saw the intro on a new profile; a map with buildings built is not one.
+                Failures.Add($"{Intro}: {when}: the intro came again on a map with {string.Join(", ", built)}");
+            }
+
+            ChoseAgainOnABuiltMap |= first && chose && !intro && built.Length > 0;
             var locked = game.World.FindAll<Building>().Where(b => b.CurrentUpgradeLevel > 0 && !b.Available.Value).Select(b => $"{b.Id} {b.CurrentUpgradeLevel}").ToArray();
             if (locked.Length > 0)
             {
@@ -127,6 +143,12 @@ public sealed class FuzzRun
             if (config?.RaisedBuildings() is { Count: > 0 } raised && raised.All(r => buildings.GetValueOrDefault(r.BuildingId) >= r.Level))
             {
                 Failures.Add($"{Replays}: {when}: '{config.Id}' runs on a map where its buildings stand");
+            }
+            else if (config is { TutorialStartCondition: { BuildingId.Length: > 0 } start } && config.RaisedBuildings().Count == 0
+                && buildings.GetValueOrDefault(start.BuildingId) > start.NeededLevel)
+            {
+                // One that raises nothing runs as soon as its building reaches its level, before the player can go on.
+                Failures.Add($"{Replays}: {when}: '{config.Id}' runs on a map where {start.BuildingId} has gone past level {start.NeededLevel}");
             }
         }
 

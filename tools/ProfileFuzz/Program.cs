@@ -4,8 +4,9 @@ using Tolv.Pelk.ProfileFuzz;
 using Tolv.Pelk.Testing;
 
 // Damages a profile written by play in many ways and starts the shipped game headless on each, twice:
-// it counts the runs that log an error, never reach the map, or leave a building that stands built out
-// of reach, and those whose second start (on the profile the first wrote back) still mends something.
+// it counts the runs that log an error, never reach the map, leave a building that stands built out of
+// reach, run a tutorial again or show the intro on a map with buildings built, and those whose second
+// start (on the profile the first wrote back) still mends something.
 //
 //   dotnet run -c Release --project tools/ProfileFuzz -- [--cases N] [--seed S] [--keep DIR]
 var cases = 600;
@@ -51,7 +52,8 @@ Console.WriteLine($"  built but locked buildings: {runs.Count(r => r.Has(FuzzRun
 Console.WriteLine($"  copy not the file's bytes:  {runs.Count(r => r.Has(FuzzRun.Copy))}");
 Console.WriteLine($"  second start mends again:   {runs.Count(r => r.Has(FuzzRun.Repeats))}");
 Console.WriteLine($"  a done tutorial runs again: {runs.Count(r => r.Has(FuzzRun.Replays))}");
-Console.WriteLine($"  (damage reported: {runs.Count(r => r.Reported)}, a tutorial running on arrival: {runs.Count(r => r.TutorialRunning)}, a fresh start: {runs.Count(r => r.Fresh)})");
+Console.WriteLine($"  the intro on a built map:   {runs.Count(r => r.Has(FuzzRun.Intro))}");
+Console.WriteLine($"  (damage reported: {runs.Count(r => r.Reported)}, a tutorial running on arrival: {runs.Count(r => r.TutorialRunning)}, a fresh start: {runs.Count(r => r.Fresh)}, the character chosen again on a built map: {runs.Count(r => r.ChoseAgainOnABuiltMap)})");
 foreach (var run in failed)
 {
     Console.WriteLine($"seed {run.Seed} [{run.What}]: {string.Join(" | ", run.Failures)}");

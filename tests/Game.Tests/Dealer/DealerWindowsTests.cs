@@ -33,7 +33,7 @@ public sealed class DealerWindowsTests
         Assert.Equal("dealer.hint_default", window.DealerHint!.Key);
         Assert.Equal("Bring me these goods and I'll pay you well.", window.DealerHint.Text.Text);
         Assert.Equal("4/10", views[0].TargetAmount.Text);
-        Assert.Equal("2F6B57FF", views[0].TargetAmount.Color.ToHexRgba());
+        Assert.Equal("A8351FFF", views[0].TargetAmount.Color.ToHexRgba());
         Assert.Equal("+10", views[0].RewardAmount.Text);
         Assert.Equal("sprites/tokens/wood.png", views[0].TargetIcon.Sprite);
         Assert.Equal("sprites/tokens/coins.png", views[0].RewardIcon.Sprite);
@@ -49,7 +49,7 @@ public sealed class DealerWindowsTests
         var card = window.OrderViews.First();
         Assert.Equal("dealer.hint_ready", window.DealerHint!.Key);
         Assert.Equal("10/10", card.TargetAmount.Text);
-        Assert.Equal("23803DFF", card.TargetAmount.Color.ToHexRgba());
+        Assert.Equal("23733CFF", card.TargetAmount.Color.ToHexRgba());
 
         card.CollectButton.OnClick.Invoke();
 

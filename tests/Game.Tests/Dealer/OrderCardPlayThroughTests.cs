@@ -83,7 +83,11 @@ public sealed class OrderCardPlayThroughTests : IDisposable
         game.Step();
 
         Assert.Equal("10/10", card.TargetAmount.Text);
-        Assert.NotEqual(before, card.TargetAmount.Color);
+
+        // Short and enough are told apart at a glance, not by a shade of the same green.
+        var after = card.TargetAmount.Color;
+        var apart = MathF.Sqrt(((after.R - before.R) * (after.R - before.R)) + ((after.G - before.G) * (after.G - before.G)) + ((after.B - before.B) * (after.B - before.B)));
+        Assert.True(apart > 0.3f, $"the count short of the goods ({before}) and the count enough ({after}) look alike");
     }
 
     [Fact]

@@ -106,6 +106,11 @@ public sealed class PlayedProfileDamageTests : IDisposable
         ["loader character chosen not a bool"] = new(
             "LoaderSaveData",
             p => EditPart(p, "LoaderSaveData", l => l["IsCharacterSelected"] = 1),
+            "it does not say a character was chosen, but the profile names the character 'boy'; it counts as chosen",
+            NoIntroAsTheBoy),
+        ["loader character chosen left out"] = new(
+            "LoaderSaveData",
+            p => EditPart(p, "LoaderSaveData", l => l.Remove("IsCharacterSelected")),
             "the profile names the character 'boy'; it counts as chosen",
             NoIntroAsTheBoy),
         ["loader and character lost"] = new(

@@ -316,6 +316,9 @@ internal sealed class OnScreenPlayer
         }
 
         Game.Step(30);
+
+        // The rewards it shows fly to their counters when it closes: the player sees them there.
+        Look($"the level-up window of level {levelUp.LevelLabel?.Text}");
         Game.ClickOn(levelUp.GameObject.GetComponentsInChildren<Button>().First(b => b.Name == "CollectButton"));
         Game.Step(30);
         return true;
@@ -556,6 +559,14 @@ internal sealed class OnScreenPlayer
         if (Shown<ConfirmPopupWithImage>() is { } offer && offer.PriceIcon?.Sprite is { Length: > 0 } priceIcon)
         {
             yield return Path.GetFileNameWithoutExtension(priceIcon);
+        }
+
+        if (Shown<LevelUpWindow>() is { } levelUp)
+        {
+            foreach (var reward in levelUp.Rewards)
+            {
+                yield return reward.ItemId;
+            }
         }
 
         switch (Current)

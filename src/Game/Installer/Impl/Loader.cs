@@ -102,9 +102,11 @@ public sealed class Loader : ILoader, IInitializable
                 + (named ? "the intro counts as seen and the character as chosen" : "the intro counts as seen; the character choice comes again"));
             save = new LoaderSaveData(true, named);
         }
-        else if (save.IsSeenIntro && !save.IsCharacterSelected && read.IsLost("$.IsCharacterSelected") && character.NamesCharacter)
+        else if (save.IsSeenIntro && !save.IsCharacterSelected && character.NamesCharacter)
         {
-            read.Repair($"the profile names the character '{character.CharacterName}'; it counts as chosen");
+            // The character is stored only once the player has confirmed it, and the choice is marked
+            // made at once: one without the other is a damaged part.
+            read.Repair($"it does not say a character was chosen, but the profile names the character '{character.CharacterName}'; it counts as chosen");
             save = new LoaderSaveData(true, true);
         }
         else if (save.IsSeenIntro && save.IsCharacterSelected && !character.NamesCharacter)

@@ -4,6 +4,7 @@ using Tolv.Pelk.Engine.Injection;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Engine.UI;
 using Tolv.Pelk.Framework.UiManager;
+using Tolv.Pelk.Framework.UiManager.Hud;
 using Tolv.Pelk.Framework.UiManager.Impl.Elements;
 using Tolv.Pelk.GameFramework.Location.Impl.View;
 using Tolv.Pelk.GameFramework.Transactions;
@@ -11,7 +12,11 @@ using Tolv.Pelk.Signals;
 
 namespace Tolv.Pelk.GameFramework.PlayerProgress.Impl.View;
 
-/// <summary>The new level and what it pays; closing it sends each reward flying to the HUD from its cell.</summary>
+/// <summary>
+/// The new level and what it pays; closing it sends each reward flying to the HUD from its cell. While it is
+/// shown, the HUD elements of its own mask (the counters its rewards go to) stay on screen whatever view
+/// decides the HUD meanwhile: a window fetched early and shown late is not the last listed view.
+/// </summary>
 public sealed class LevelUpWindow : BaseWindow
 {
     [SerializeField] private Label? _txtLevel;
@@ -19,6 +24,8 @@ public sealed class LevelUpWindow : BaseWindow
     [SerializeField] private LayoutElementsSet? _elementSet;
 
     private SignalBus? _signalBus;
+    private IUiManager? _uiManager;
+    private HudItems _lockedHud;
     private TokenValue[] _rewards = Array.Empty<TokenValue>();
 
     public IReadOnlyList<TokenValue> Rewards => _rewards;
@@ -27,9 +34,10 @@ public sealed class LevelUpWindow : BaseWindow
 
     public LayoutElementsSet? Cells => _elementSet;
 
-    public void Resolve(SignalBus signalBus)
+    public void Resolve(SignalBus signalBus, IUiManager uiManager)
     {
         _signalBus = signalBus;
+        _uiManager = uiManager;
     }
 
     public void SetData(int level, TokenValue[] rewards)
@@ -41,6 +49,16 @@ public sealed class LevelUpWindow : BaseWindow
         }
 
         _elementSet?.SetData<TokenValue>(rewards);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        if (_lockedHud == HudItems.None && _uiManager is not null && Data is { IsWithHud: true, HudItems: not (HudItems.All or HudItems.None) } data)
+        {
+            _lockedHud = data.HudItems;
+            _uiManager.GetHud().ShowWithLockedViewState(_lockedHud, this);
+        }
     }
 
     public override void Hide()
@@ -57,7 +75,18 @@ public sealed class LevelUpWindow : BaseWindow
             }
         }
 
+        // The flights hold their counters from here on.
+        ReleaseHud();
         base.Hide();
+    }
+
+    private void ReleaseHud()
+    {
+        if (_lockedHud != HudItems.None)
+        {
+            _uiManager?.GetHud().RemoveLocker(_lockedHud, this);
+            _lockedHud = HudItems.None;
+        }
     }
 
     protected override void Start()
@@ -70,6 +99,7 @@ public sealed class LevelUpWindow : BaseWindow
     {
         _btnCollect?.OnClick.RemoveListener(Hide);
         _elementSet?.Clear();
+        ReleaseHud();
         base.OnDestroy();
     }
 }
