@@ -39,6 +39,19 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(GameWorldOptions options)
     {
+        // The game's types are loaded as content names them; the first world of the process has them all
+        // loaded on a worker beside the rest of its start, so that this thread mostly finds them loaded.
+        // The record of the last content check starts making its key on a worker too: the check waits for it.
+        var build = options.Assemblies.Append(typeof(GameWorld).Assembly).ToArray();
+        var catalog = TypeCatalog.Shared(build);
+        if (!catalog.IsValueCreated)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value.Types, catalog, preferLocal: false);
+        }
+
+        Content = new ContentPack(options.ContentRoot);
+        PackCheck = options.CacheDir is { } cache ? new PackCheckRecord(Path.Combine(cache, PackCheckRecord.FileNameFor(Content)), Content, build) : null;
+
         Backend = options.Backend;
         Rendering = new Rendering.RenderRegistry(this);
         DeveloperTools = options.DeveloperTools;
@@ -48,22 +61,10 @@ public sealed class GameWorld : IDisposable
         Scheduler = new FrameScheduler(Time, Context);
         ScaledTimeProvider = new FrameTimeProvider(Time, unscaled: false);
         UnscaledTimeProvider = new FrameTimeProvider(Time, unscaled: true);
-        // The game's types are loaded as content names them; the first world of the process has them all
-        // loaded on a worker beside the rest of its start, so that this thread mostly finds them loaded.
-        var build = options.Assemblies.Append(typeof(GameWorld).Assembly).ToArray();
-        var catalog = TypeCatalog.Shared(build);
-        if (!catalog.IsValueCreated)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value.Types, catalog, preferLocal: false);
-        }
-
-        Content = new ContentPack(options.ContentRoot);
-
         Assets = new AssetDatabase(Content, catalog) { World = this };
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Data = new DataFolder(options.DataDir);
-        PackCheck = options.CacheDir is { } cache ? new PackCheckRecord(Path.Combine(cache, PackCheckRecord.FileNameFor(Content)), Content, build) : null;
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
         Attribution = new LocalAttributionClient(Data, Clock);
@@ -213,6 +214,7 @@ public sealed class GameWorld : IDisposable
         using var scope = Enter();
         OpenAndCheckPack();
         Scenes.LoadScene(startScene ?? Manifest.StartScene);
+        Assets.EndStart();
 
         // The start scene installs the game's services, whose checks across the assets run there too:
         // only now is the whole start known clean.

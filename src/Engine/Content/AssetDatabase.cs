@@ -29,6 +29,9 @@ public sealed class AssetDatabase
     private bool _checkingPack;
     private int _loadDepth;
 
+    // The pack's configuration files while some may not be loaded yet (a start the record stood for).
+    private string[]? _configFiles;
+
     private readonly Lazy<TypeCatalog> _catalog;
 
     public AssetDatabase(ContentPack pack, TypeCatalog catalog)
@@ -167,49 +170,28 @@ public sealed class AssetDatabase
     /// start rather than a later load in the middle of play. The ids that marked fields name are
     /// recorded for <see cref="CheckIds"/>; scene names and the paths of images, sounds and fonts
     /// (<see cref="PackFileAttribute"/>) are judged here. With a <paramref name="record"/> of the last clean
-    /// check of this very pack by this very build, the scenes are not built again: their ids come from it.
+    /// check of this very pack by this very build, nothing is loaded or built to be checked again: the ids
+    /// come from the record, and each asset and template loads when the game first asks for it (the files
+    /// stay being read ahead until <see cref="EndStart"/>).
     /// </summary>
     public void CheckPack(PackCheckRecord? record = null)
     {
         var world = World ?? throw new InvalidOperationException("the pack check needs a running world");
-        _checkingPack = true;
         var configs = Pack.Files("config", "*.json").ToArray();
         var templates = Pack.Files("templates", "*.json").ToArray();
-        var scenes = Pack.Files("scenes", "*.json").ToArray();
         Pack.ParseAhead([.. configs, .. templates], Reader.PrepareFor);
+        _configFiles = configs;
+        _checkingPack = true;
         try
         {
-            foreach (var file in configs)
+            // The record's key is made while the first files are checked: what is loaded by the time it
+            // stands for the pack is what the game would load first anyway.
+            if (!CheckUntilRecordStands(configs, templates, record))
             {
-                // A file that names no class is read as the type its referrer expects, when that loads it.
-                var id = file[..^".json".Length];
-                var document = Pack.ParseJson(file);
-                if (!_assets.ContainsKey(id) && document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(DesignerJson.TypeMember, out _))
-                {
-                    Load(id, typeof(ConfigAsset), document);
-                }
-                else
-                {
-                    document.Dispose();
-                }
-            }
-
-            foreach (var file in templates)
-            {
-                LoadTemplate(file[..^".json".Length]);
-            }
-
-            if (record is not null && record.TryRead(Catalog, out var recorded))
-            {
-                _idUses.AddRange(recorded);
-                ScenesCheckedBefore = true;
-            }
-            else
-            {
-                // Read ahead only now: with a record the scenes are not read here at all.
+                // Read ahead only now, as the record could have stood for them.
                 Pack.EndParsingAhead();
+                var scenes = Pack.Files("scenes", "*.json").ToArray();
                 Pack.ParseAhead(scenes, Reader.PrepareFor);
-                var sceneUsesFrom = _idUses.Count;
                 foreach (var file in scenes)
                 {
                     var root = ReadRoot(file);
@@ -217,13 +199,18 @@ public sealed class AssetDatabase
                     _readScenes[file] = root;
                 }
 
-                record?.Remember(_idUses.GetRange(sceneUsesFrom, _idUses.Count - sceneUsesFrom));
+                record?.Remember(_idUses.ToArray());
+                Pack.EndParsingAhead();
             }
+        }
+        catch
+        {
+            Pack.EndParsingAhead();
+            throw;
         }
         finally
         {
             _checkingPack = false;
-            Pack.EndParsingAhead();
         }
 
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
@@ -248,6 +235,94 @@ public sealed class AssetDatabase
             return null;
         });
     }
+
+    /// <summary>
+    /// Loads and checks the configuration assets and then the templates, until the record stands for the
+    /// pack (true: its ids are taken, and the rest loads when the game asks for it) or every one is checked
+    /// (false, unless the record, asked once more, stands for the scenes then).
+    /// </summary>
+    private bool CheckUntilRecordStands(string[] configs, string[] templates, PackCheckRecord? record)
+    {
+        var asked = false;
+        bool Stands(bool wait)
+        {
+            if (asked || record is null || (!wait && !record.IsReady))
+            {
+                return false;
+            }
+
+            asked = true;
+            if (!record.TryRead(Catalog, out var recorded))
+            {
+                return false;
+            }
+
+            _idUses.Clear();
+            _idUses.AddRange(recorded);
+            CheckedBefore = true;
+            return true;
+        }
+
+        foreach (var file in configs)
+        {
+            if (Stands(wait: false))
+            {
+                return true;
+            }
+
+            LoadConfig(file);
+        }
+
+        _configFiles = null;
+        foreach (var file in templates)
+        {
+            if (Stands(wait: false))
+            {
+                return true;
+            }
+
+            LoadTemplate(file[..^".json".Length]);
+        }
+
+        return Stands(wait: true);
+    }
+
+    /// <summary>Loads every configuration asset of the pack not loaded yet.</summary>
+    private void LoadConfigs()
+    {
+        var configs = _configFiles ?? [];
+        _configFiles = null;
+        foreach (var file in configs)
+        {
+            LoadConfig(file);
+        }
+    }
+
+    private void LoadConfig(string file)
+    {
+        // A file that names no class is read as the type its referrer expects, when that loads it.
+        var id = file[..^".json".Length];
+        if (_assets.ContainsKey(id))
+        {
+            return;
+        }
+
+        var document = Pack.ParseJson(file);
+        if (document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(DesignerJson.TypeMember, out _))
+        {
+            Load(id, typeof(ConfigAsset), document);
+        }
+        else
+        {
+            document.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The start has loaded its first scene: files still being read ahead for it are dropped, so that a
+    /// file changed later is read anew.
+    /// </summary>
+    public void EndStart() => Pack.EndParsingAhead();
 
     /// <summary>
     /// Every id that a field marked with a <see cref="ContentIdAttribute"/> names anywhere in the pack's
@@ -280,11 +355,11 @@ public sealed class AssetDatabase
     }
 
     /// <summary>
-    /// Whether the pack check took the scenes from the record of an earlier clean check of this very pack
-    /// by this very build: the checks of what the scenes hold passed then, on the same files, and need not
-    /// build them again to pass now.
+    /// Whether the pack check took the ids from the record of an earlier clean check of this very pack by
+    /// this very build: every check of the start passed then, on the same files, and needs no building of
+    /// assets, templates or scenes to pass now. Assets and templates load only when the game asks for them.
     /// </summary>
-    public bool ScenesCheckedBefore { get; private set; }
+    public bool CheckedBefore { get; private set; }
 
     /// <summary>
     /// The root objects of a scene file as its check builds them: inert, outside the world, every field
@@ -319,8 +394,16 @@ public sealed class AssetDatabase
     /// <summary>The asset with this id if it has been loaded already; nothing is read.</summary>
     public bool TryGetLoaded(string id, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConfigAsset? asset) => _assets.TryGetValue(id, out asset);
 
-    /// <summary>Every asset of this class loaded so far (at start, after the pack check: every asset of the pack), in no set order.</summary>
-    public IEnumerable<T> LoadedOfType<T>() where T : ConfigAsset => _assets.Values.OfType<T>();
+    /// <summary>Every asset of this class in the pack, in no set order (the first call after a start that loaded only what it asked for loads the rest).</summary>
+    public IEnumerable<T> LoadedOfType<T>() where T : ConfigAsset
+    {
+        if (_configFiles is not null)
+        {
+            LoadConfigs();
+        }
+
+        return _assets.Values.OfType<T>();
+    }
 
     public bool TemplateExists(string id) => _templates.ContainsKey(id) || AssetFileExists(id);
 

@@ -10,28 +10,36 @@ namespace Tolv.Pelk.Engine.Content;
 /// content folder, so that packs checked in turn do not push each other out; a test game keeps it in its
 /// data folder): a key made of
 /// every file of the pack (its path and its bytes) and of the game's own build (the assemblies whose types
-/// the content names and whose code checks it, and the runtime), with the ids that the scenes name. While
-/// the key still matches, the pack is byte for byte what this very build found clean, so the scenes need
-/// not be built again to be checked; every other check runs as always, and the recorded ids let the
-/// checks across files still see the whole pack. A new build, any changed, added or removed file, or a
+/// the content names and whose code checks it, and the runtime), with the ids that the pack's files name.
+/// While the key still matches, the pack is byte for byte what this very build found clean, so nothing
+/// needs to be loaded or built again to be checked: the game loads only what it uses, and the recorded ids
+/// let the checks of ids still see the whole pack. A new build, any changed, added or removed file, or a
 /// record that cannot be read or whose own sum does not match, means a full check, and a new record once
 /// the start is clean.
 /// </summary>
 public sealed class PackCheckRecord
 {
-    private const int Version = 1;
+    private const int Version = 2;
 
     private readonly string _path;
     private readonly Task<string> _key;
+    private readonly Task<Recorded?> _recorded;
     private IReadOnlyList<ContentIdUse>? _toWrite;
 
-    /// <summary>Starts making the key on a worker thread: the pack check needs it only once it reaches the scenes.</summary>
+    /// <summary>
+    /// Starts making the key, and then reading the record, on a worker thread, while the start reads its
+    /// first files.
+    /// </summary>
     public PackCheckRecord(string path, ContentPack pack, IEnumerable<Assembly> build)
     {
         _path = path;
         var assemblies = build.Distinct().OrderBy(a => a.FullName, StringComparer.Ordinal).ToArray();
         _key = Task.Run(() => KeyOf(pack, assemblies));
+        _recorded = _key.ContinueWith(static (key, path) => key.IsCompletedSuccessfully ? ReadFile((string)path!) : null, path, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
+
+    /// <summary>A record as its file holds it, whole and undamaged; the kinds of id still by their class names.</summary>
+    internal sealed record Recorded(string Key, IReadOnlyList<(string Kind, string Id, string File, string FieldPath)> Uses);
 
     /// <summary>The record's file, in the cache folder.</summary>
     public string Path => _path;
@@ -82,49 +90,43 @@ public sealed class PackCheckRecord
         }
     }
 
-    /// <summary>Whether the last check of this start took the scenes' ids from the record.</summary>
+    /// <summary>Whether the key is made and the record read, so that <see cref="TryRead"/> answers at once.</summary>
+    public bool IsReady => _recorded.IsCompleted;
+
+    /// <summary>Whether the last check of this start took the ids from the record.</summary>
     public bool WasUsed { get; private set; }
 
     /// <summary>
-    /// The ids the scenes name, as the last clean check of this pack by this build recorded them; false
+    /// The ids the pack's files name, as the last clean check of this pack by this build recorded them; false
     /// when there is no such record (none, another pack or build, unreadable, damaged).
     /// </summary>
     public bool TryRead(TypeCatalog catalog, out IReadOnlyList<ContentIdUse> uses)
     {
         uses = Array.Empty<ContentIdUse>();
-        if (Key is not { } key)
+        if (Key is not { } key || _recorded.GetAwaiter().GetResult() is not { } read || read.Key != key || Resolve(read, catalog) is not { } resolved)
         {
             return false;
         }
 
-        string text;
-        try
-        {
-            if (!File.Exists(_path))
-            {
-                return false;
-            }
-
-            text = File.ReadAllText(_path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-
-        var read = Parse(text, catalog);
-        if (read is null || read.Value.Key != key)
-        {
-            return false;
-        }
-
-        uses = read.Value.Uses;
+        uses = resolved;
         WasUsed = true;
         return true;
     }
 
-    /// <summary>Keeps the scenes' ids of a full check, to be written once the whole start has proved clean.</summary>
-    public void Remember(IReadOnlyList<ContentIdUse> sceneUses) => _toWrite = sceneUses;
+    private static Recorded? ReadFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? Parse(File.ReadAllText(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the ids a full check found, to be written once the whole start has proved clean.</summary>
+    public void Remember(IReadOnlyList<ContentIdUse> uses) => _toWrite = uses;
 
     /// <summary>
     /// Writes the record of a full check that <see cref="Remember"/> kept, once every check of the start has
@@ -191,7 +193,7 @@ public sealed class PackCheckRecord
     /// <summary>The record's text: the key, the ids, and a sum over both that tells a damaged record.</summary>
     internal static string Format(string key, IReadOnlyList<ContentIdUse> uses)
     {
-        var body = Body(key, uses);
+        var body = Body(key, uses.Select(u => (u.Kind.FullName!, u.Id, u.File, u.FieldPath)).ToArray());
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
@@ -218,7 +220,7 @@ public sealed class PackCheckRecord
     }
 
     /// <summary>The key and the ids of a record's text, or null when it is not a whole, undamaged record.</summary>
-    internal static (string Key, IReadOnlyList<ContentIdUse> Uses)? Parse(string text, TypeCatalog catalog)
+    internal static Recorded? Parse(string text)
     {
         try
         {
@@ -233,7 +235,7 @@ public sealed class PackCheckRecord
                 return null;
             }
 
-            var uses = new List<ContentIdUse>(list.GetArrayLength());
+            var uses = new List<(string, string, string, string)>(list.GetArrayLength());
             foreach (var item in list.EnumerateArray())
             {
                 if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 4 || item.EnumerateArray().Any(p => p.ValueKind != JsonValueKind.String))
@@ -241,16 +243,10 @@ public sealed class PackCheckRecord
                     return null;
                 }
 
-                var kind = catalog.Find(item[0].GetString()!, typeof(ContentIdAttribute));
-                if (kind is null)
-                {
-                    return null;
-                }
-
-                uses.Add(new ContentIdUse(kind, item[1].GetString()!, item[2].GetString()!, item[3].GetString()!));
+                uses.Add((item[0].GetString()!, item[1].GetString()!, item[2].GetString()!, item[3].GetString()!));
             }
 
-            return Sum(Body(key.GetString()!, uses)) == sum.GetString() ? (key.GetString()!, uses) : null;
+            return Sum(Body(key.GetString()!, uses)) == sum.GetString() ? new Recorded(key.GetString()!, uses) : null;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
@@ -258,12 +254,37 @@ public sealed class PackCheckRecord
         }
     }
 
-    private static string Body(string key, IReadOnlyList<ContentIdUse> uses)
+    /// <summary>The ids of a record with their kinds as this build's classes; null when a kind is no longer one.</summary>
+    private static IReadOnlyList<ContentIdUse>? Resolve(Recorded read, TypeCatalog catalog)
+    {
+        var kinds = new Dictionary<string, Type?>(StringComparer.Ordinal);
+        var uses = new ContentIdUse[read.Uses.Count];
+        for (var i = 0; i < uses.Length; i++)
+        {
+            var (kindName, id, file, fieldPath) = read.Uses[i];
+            if (!kinds.TryGetValue(kindName, out var kind))
+            {
+                kind = catalog.Find(kindName, typeof(ContentIdAttribute));
+                kinds[kindName] = kind;
+            }
+
+            if (kind is null)
+            {
+                return null;
+            }
+
+            uses[i] = new ContentIdUse(kind, id, file, fieldPath);
+        }
+
+        return uses;
+    }
+
+    private static string Body(string key, IReadOnlyList<(string Kind, string Id, string File, string FieldPath)> uses)
     {
         var body = new StringBuilder(key);
-        foreach (var use in uses)
+        foreach (var (kind, id, file, fieldPath) in uses)
         {
-            body.Append('\n').Append(use.Kind.FullName).Append('\t').Append(use.Id).Append('\t').Append(use.File).Append('\t').Append(use.FieldPath);
+            body.Append('\n').Append(kind).Append('\t').Append(id).Append('\t').Append(file).Append('\t').Append(fieldPath);
         }
 
         return body.ToString();

@@ -6,9 +6,9 @@ namespace Tolv.Pelk.Tests.Installer;
 
 /// <summary>
 /// A start whose content checks all passed leaves a record of them in the data folder. A later start of
-/// the same pack by the same build takes the scenes' ids from it instead of building every scene again to
-/// check it; a changed, added or removed file of the pack, or a record that is damaged or cannot be read,
-/// means the full check, so no fault gets past it.
+/// the same pack by the same build takes the ids from it instead of loading and building every file again
+/// to check it, and loads what the game asks for; a changed, added or removed file of the pack, or a
+/// record that is damaged or cannot be read, means the full check, so no fault gets past it.
 /// </summary>
 public sealed class PackCheckRecordTests : IDisposable
 {
@@ -48,6 +48,30 @@ public sealed class PackCheckRecordTests : IDisposable
 
         // The checks across files judge every id the pack names, those of the scenes too.
         Assert.Equal(checkedUses, second.World.Assets.IdUses);
+    }
+
+    [Fact]
+    public void A_start_from_the_record_still_finds_every_asset_of_a_kind_that_the_pack_holds()
+    {
+        using (Start())
+        {
+        }
+
+        using var game = Start();
+        Assert.True(game.World.Assets.CheckedBefore);
+
+        var pack = new ContentPack(_content.Path);
+        var named = pack.Files("config", "*.json")
+            .Where(file =>
+            {
+                using var document = pack.ParseJson(file);
+                return document.RootElement.TryGetProperty(DesignerJson.TypeMember, out _);
+            })
+            .Select(file => file[..^".json".Length])
+            .ToArray();
+        var found = game.World.Assets.LoadedOfType<ConfigAsset>().Select(asset => asset.AssetId).ToHashSet();
+
+        Assert.All(named, id => Assert.Contains(id, found));
     }
 
     public static TheoryData<string, string, string, string> Faults => new()

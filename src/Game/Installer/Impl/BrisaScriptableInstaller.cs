@@ -68,7 +68,13 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
 
         // The desktop store's own price list: a platform setting, not one of the game's assets.
         Bind(_localStoreCatalog, nameof(_localStoreCatalog));
-        CheckAcrossAssets();
+
+        // An earlier start of these very files and this very build passed these checks, when the pack check
+        // took its ids from the record: running them again would only load what this start does not need.
+        if (!Container.Resolve<AssetDatabase>().CheckedBefore)
+        {
+            CheckAcrossAssets();
+        }
     }
 
     /// <summary>
@@ -108,13 +114,8 @@ public sealed class BrisaScriptableInstaller : ScriptableObjectInstaller
             bagCapacity,
             _languagesContainer!.GetLocale(LocalizationManager.GameLanguage),
             $"{LocalizationManager.GameLanguage} in {AssetDatabase.FileOf(_languagesContainer.AssetId)}");
-        // What the map holds was checked by an earlier start of these very files and this very build, when
-        // the pack check took the scenes from its record: building the map again would only find the same.
         var map = SceneManager.FileOf(_loaderScenesConfig!.GameScene.SceneName);
-        if (!assets.ScenesCheckedBefore)
-        {
-            TutorialMapCheck.Run(_tutorialModuleConfig!, assets.SceneObjects(map), map, bagTokens, bagCapacity);
-        }
+        TutorialMapCheck.Run(_tutorialModuleConfig!, assets.SceneObjects(map), map, bagTokens, bagCapacity);
     }
 
     /// <summary>
