@@ -20,6 +20,7 @@ public static class PlayAllocations
         Report("walking", Measure(repeats, MapActs.WalkASquare));
         Report("chopping a tree, picking up its drops", Measure(repeats, MapActs.ChopNearestTreeAndPickUp, MapActs.GiveAxesForEveryTree, MapActs.EmptyTheBag));
         Report("opening and closing the crafting window", Measure(repeats, MapActs.OpenAndCloseTheCraftingWindow, MapActs.StandAtTheBuiltSawmill));
+        Report("opening and closing it while a craft runs", Measure(repeats, MapActs.OpenAndCloseTheCraftingWindow, game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); }));
         Report("watching a running craft count down", Measure(repeats, MapActs.WatchTheCraftCountDown, game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); MapActs.OpenTheCraftingWindow(game); }));
         Report("tutorial: the way to the first tree", Enumerable.Range(0, repeats).Select(_ => TutorialWalk()).ToList());
         return 0;

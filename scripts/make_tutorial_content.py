@@ -505,8 +505,9 @@ def first_tutorial():
     s.add("ShowDialogueUntilObjectDestroyed", _resourceIdToBeDestroyed=FIRST_TREE,
           _dialogueHint=hint("tutorial.chop", position="Down", finger="JoystickRight", hud=GATHERING))
     # A new player has 4 wood and 2 stone; the first house stage needs 6 wood and 2 stone.
+    # Above: the logs lie about the character's feet, some toward the camera, and stay in view.
     s.add("CollectTutorialStep", save=True, _tokenId="wood", _count=6,
-          _view=hint("tutorial.pick_up", position="Down", hud=GATHERING))
+          _view=hint("tutorial.pick_up", position="Up", hud=GATHERING))
     lock_all_but(s, "Building")
     s.add("ReachPointTutorialStep", _targetId="House", _operation="Building",
           _view=hint("tutorial.walk_to_house", position="Up", hud=GATHERING))
@@ -558,8 +559,9 @@ def second_tutorial():
     s.add("ReachPointTutorialStep", _targetId="clay", _operation="Digging", _prefabTargetZone=TARGET_ZONE,
           _view=hint("tutorial.kiln.find_clay", position="Up", hud=GATHERING))
     # The clay the bag may already hold is not what this teaches: the step waits for clay dug now.
+    # Above: the dug lumps fall about the mound, some toward the camera, and stay in view.
     s.add("CollectTutorialStep", save=True, _tokenId="clay", _count=1, _countFromStart=True,
-          _view=hint("tutorial.kiln.dig", position="Down", finger="JoystickRight", hud=GATHERING))
+          _view=hint("tutorial.kiln.dig", position="Up", finger="JoystickRight", hud=GATHERING))
     s.add("UnlockAllCharacterActionsStep")
     s.add("ShowDialogueTutorialStep", _view=hint("tutorial.kiln.goodbye", background=True, tap=True))
     return {"$type": "TutorialConfig", "_id": "kiln", "_tutorialStartCondition": {"BuildingId": "Kiln", "NeededLevel": 1}, "_stepsNew": s.items}

@@ -92,7 +92,6 @@ public sealed class MainThreadContext : SynchronizationContext
         while (ran < maxCallbacks && _queue.TryDequeue(out var item))
         {
             ran++;
-            Ran++;
             try
             {
                 item.Callback(item.State);
@@ -107,7 +106,4 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 
     public bool HasPending => !_queue.IsEmpty;
-
-    /// <summary>Callbacks run so far, on the main thread.</summary>
-    public long Ran { get; private set; }
 }

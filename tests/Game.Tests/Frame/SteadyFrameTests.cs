@@ -11,16 +11,16 @@ namespace Tolv.Pelk.Tests.Frame;
 
 /// <summary>
 /// A frame of the map allocates nothing, whether nothing happens (the boy stands, no window opens, the
-/// pointer rests) or the player plays (walks, chops a tree and picks up its drops, opens and closes a window), once each act has been done before: what the frame needs is kept
-/// from frame to frame, and what an act makes comes from a pool, so play never waits for the garbage
-/// collector. A frame in
-/// which a file write of the profile begins, is under way or ends, or in which work that another thread
-/// handed back runs, is not a steady one, so those are left out, and most frames must remain (so nothing that runs every frame can hide there). Which frames those are
-/// depends on how fast the disk and the machine are (a write begun early in a frame may be over before
-/// the frame ends), so the test counts the work begun rather than the work still running. The window is
-/// longer than the profile's write interval, so a timed write request always falls inside it. The games
-/// of other tests run alone meanwhile: the engine's log and scene resolver are process-wide, and another
-/// world's work would count here.
+/// pointer rests) or the player plays (walks, chops a tree and picks up its drops, opens and closes a
+/// window, follows a tutorial step), once each act has been done before: what the frame needs is kept from
+/// frame to frame, and what an act makes comes from a pool, so play never waits for the garbage collector.
+/// Only a frame in which a read or a write of the profile file begins, is under way or hands back is left
+/// out; what a task does when it resumes counts like the rest of its frame. Most frames must remain (so
+/// nothing that runs every frame can hide in the others). Which frames those are depends on how fast the
+/// disk and the machine are (a write begun early in a frame may be over before the frame ends), so the test
+/// counts the work begun rather than the work still running. The window is longer than the profile's write
+/// interval, so a timed write request always falls inside it. The games of other tests run alone meanwhile:
+/// the engine's log and scene resolver are process-wide, and another world's work would count here.
 /// </summary>
 [Collection(nameof(SteadyFrameTests))]
 public class SteadyFrameTests
@@ -139,6 +139,7 @@ public class SteadyFrameTests
         ["walking"] = (null, MapActs.WalkASquare, null),
         ["chopping a tree, picking up its drops"] = (MapActs.GiveAxesForEveryTree, MapActs.ChopNearestTreeAndPickUp, MapActs.EmptyTheBag),
         ["opening and closing the crafting window"] = (MapActs.StandAtTheBuiltSawmill, MapActs.OpenAndCloseTheCraftingWindow, null),
+        ["opening and closing the crafting window while a craft runs"] = (game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); }, MapActs.OpenAndCloseTheCraftingWindow, null),
         ["watching a running craft count down"] = (game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); MapActs.OpenTheCraftingWindow(game); }, MapActs.WatchTheCraftCountDown, null),
     };
 

@@ -157,29 +157,34 @@ public sealed class PlayedProfileDamageTests : IDisposable
             game => AssertTutorials(game, running: null)),
 
         // An unusable tutorial part on a map that shows the first tutorial's work done: that tutorial counts
-        // as completed. The kiln's tutorial leaves nothing to see on the map, so it runs again.
+        // as completed. The kiln's, which starts the moment the kiln stands and raises nothing, counts as
+        // completed with the kiln built.
         ["tutorials completed list not a list"] = new(
             "TutorialModuleSave",
             p => EditPart(p, "TutorialModuleSave", t => t["TutorialIdsCompleted"] = "first"),
             "'first' is neither completed nor running in the part, but the map shows its work done (House at level 3, Sawmill at level 3); it counts as completed",
-            game => AssertTutorials(game, running: "kiln")),
-        ["tutorials refused"] = new("TutorialModuleSave", p => p["TutorialModuleSave"] = "nonsense", "it starts afresh", game => AssertTutorials(game, running: "kiln")),
-        ["tutorials missing"] = new("TutorialModuleSave", p => p.Remove("TutorialModuleSave"), "the map shows its work done", game => AssertTutorials(game, running: "kiln")),
-        // The kiln's tutorial raises nothing, but the kiln gone past the level it starts at, or crafting,
-        // shows it behind the player.
-        ["tutorials missing, the kiln raised past its tutorial"] = new(
+            AssertBothTutorialsDone),
+        ["tutorials refused"] = new(
             "TutorialModuleSave",
-            p => p.Remove("TutorialModuleSave"),
+            p => p["TutorialModuleSave"] = "nonsense",
+            "'kiln' is neither completed nor running in the part, but the map shows its work done (Kiln at level 1, where it starts); it counts as completed",
+            AssertBothTutorialsDone),
+        ["tutorials missing"] = new("TutorialModuleSave", p => p.Remove("TutorialModuleSave"), "the map shows its work done", AssertBothTutorialsDone),
+        // Even a whole part that leaves the kiln's tutorial out cannot have it run where the kiln has gone
+        // past the level it starts at, or crafts: neither happens before the tutorial is over.
+        ["tutorials the kiln left out, the kiln raised past its tutorial"] = new(
+            "TutorialModuleSave",
+            p => EditPart(p, "TutorialModuleSave", t => t["TutorialIdsCompleted"] = new JsonArray("first")),
             "'kiln' is neither completed nor running in the part, but the map shows its work done (Kiln at level 2, past the level 1 it starts at); it counts as completed",
-            game => AssertTutorials(game, running: null, completed: new[] { "first", "kiln" }))
+            AssertBothTutorialsDone)
         {
             Base = () => KilnRaised.Value,
         },
-        ["tutorials refused, the kiln crafting"] = new(
+        ["tutorials the kiln left out, the kiln crafting"] = new(
             "TutorialModuleSave",
-            p => p["TutorialModuleSave"] = "nonsense",
+            p => EditPart(p, "TutorialModuleSave", t => t["TutorialIdsCompleted"] = new JsonArray("first")),
             "'kiln' is neither completed nor running in the part, but the map shows its work done (Kiln crafting); it counts as completed",
-            game => AssertTutorials(game, running: null, completed: new[] { "first", "kiln" }))
+            AssertBothTutorialsDone)
         {
             Base = () => KilnCrafting.Value,
         },
@@ -364,6 +369,8 @@ public sealed class PlayedProfileDamageTests : IDisposable
         game.Tap("BtnBoy");
         game.Tap("BtnBoy");
     }
+
+    private static void AssertBothTutorialsDone(HeadlessGame game) => AssertTutorials(game, running: null, completed: new[] { "first", "kiln" });
 
     private static void AssertTutorials(HeadlessGame game, string? running, string[]? completed = null)
     {

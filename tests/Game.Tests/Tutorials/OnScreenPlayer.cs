@@ -272,6 +272,11 @@ internal sealed class OnScreenPlayer
         Game.ClickOn(button.GetComponentInChildren<Button>()!);
         Game.RunUntil(() => !Operations.IsBusy, 600);
         Game.Step(10);
+
+        // What the act brought (a felled tree's logs, dug clay) has landed: the player looks for it.
+        Game.Step(30);
+        Look();
+        Look();
     }
 
     /// <summary>Picks up the nearest drop of the token; with none lying about, works the nearest thing that yields it.</summary>
@@ -425,6 +430,18 @@ internal sealed class OnScreenPlayer
             {
                 var half = MathF.Max(40, (g.Y - t.Y) * 0.4f);
                 yield return ($"the {cursor.TokenId} it leads to", new RectF(g.X - half, t.Y, 2 * half, g.Y - t.Y));
+            }
+        }
+
+        // What a step asks the player to pick up, lying on the screen.
+        if (Current is CollectTutorialStepRuntime collect)
+        {
+            foreach (var drop in Game.World.FindAll<ResourceDrop>().Where(d => d.IsActiveAndEnabled && d.TokenValue.ResourceId == collect.TokenId))
+            {
+                if (OnCanvas(drop.Transform.Position) is { } at && Inside(at))
+                {
+                    yield return ($"the {collect.TokenId} lying at {drop.Transform.Position}", Dot(at));
+                }
             }
         }
     }

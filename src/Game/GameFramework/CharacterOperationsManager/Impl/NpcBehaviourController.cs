@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolv.Foundation;
 using Tolv.Pelk.Engine.Animation;
 using Tolv.Pelk.Engine.Content;
-using Tolv.Pelk.Engine.Tasks;
 
 namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 
@@ -24,7 +23,6 @@ public sealed class NpcBehaviourController : BaseAutoInjectableMonoComponent
     [SerializeField] private float _behaviorThresholdIdDistance = 8f;
     [SerializeField] private float _behaviorThresholdDelayBetween = 4f;
 
-    private readonly CancellableRun _generation = new();
     private ICharacterOperationsManager? _characterOperations;
     private IActorAnimatorController? _actor;
     private Quaternion _startRotation = Quaternion.Identity;
@@ -34,6 +32,7 @@ public sealed class NpcBehaviourController : BaseAutoInjectableMonoComponent
     private float _behaviorThresholdDistanceSqr;
     private bool _isSendOverHereTrigger;
     private bool _isStartGenerate;
+    private double _nextBehaviourAt;
     private bool _isCrafted;
 
     /// <summary>Draws the idle behaviour numbers, 0 to 99; tests may replace it.</summary>
@@ -125,22 +124,23 @@ public sealed class NpcBehaviourController : BaseAutoInjectableMonoComponent
 
         if (distanceSqr < _behaviorThresholdDistanceSqr)
         {
-            if (!_isStartGenerate)
+            // A behaviour drawn as the character comes around, then one each delay while it stays.
+            var now = World.Time.Time;
+            if (!_isStartGenerate || now >= _nextBehaviourAt - 1e-9)
             {
                 _isStartGenerate = true;
-                GenerateBehaviours(_generation.Begin(DestroyCancellationToken)).Forget();
+                _animator.SetInteger("BehaviourThreshold", NextBehaviour());
+                _nextBehaviourAt = now + _behaviorThresholdDelayBetween;
             }
         }
-        else if (_isStartGenerate)
+        else
         {
             _isStartGenerate = false;
-            _generation.Cancel();
         }
     }
 
     protected override void OnDestroy()
     {
-        _generation.Cancel();
         if (_characterOperations is not null)
         {
             _characterOperations.OnChangeActor -= TakeActor;
@@ -194,14 +194,5 @@ public sealed class NpcBehaviourController : BaseAutoInjectableMonoComponent
         }
 
         _animator!.SetBool("IsPlayerNearby", nearby);
-    }
-
-    private async Task GenerateBehaviours(CancellationToken cancellation)
-    {
-        while (!cancellation.IsCancellationRequested)
-        {
-            _animator?.SetInteger("BehaviourThreshold", NextBehaviour());
-            await World.Scheduler.Delay(_behaviorThresholdDelayBetween, cancellation: cancellation);
-        }
     }
 }

@@ -279,11 +279,12 @@ public sealed class TutorialManager : ITutorialManager
     private void CompleteWhatTheMapShowsDone(SavePartRead<TutorialModuleSave> read)
     {
         var done = false;
+        var isPartLost = read.IsRepaired || !read.IsStored;
         foreach (var config in _config.Tutorials)
         {
             if (!_tutorials.TryGetValue(config.Id, out var unit)
                 || string.Equals(_restoredCurrent.TutorialId, config.Id, StringComparison.Ordinal)
-                || WorkSeenOnTheMap(config) is not { } seen)
+                || WorkSeenOnTheMap(config, isPartLost) is not { } seen)
             {
                 continue;
             }
@@ -311,8 +312,12 @@ public sealed class TutorialManager : ITutorialManager
     /// A unit that raises none, starts once a building has reached a level and first holds every act of
     /// the player (the kiln's, which teaches digging for it) is behind the player when that building has
     /// gone on past the level the unit starts at, or crafts: neither can happen while such a unit runs.
+    /// With the part lost or mended, the building standing at that level is enough: the unit starts the
+    /// moment it gets there and is over in a minute, so a player who has built it has as good as done
+    /// it. (With the part whole, such a unit that is not listed has not begun: the player left as the
+    /// building rose, and it runs.)
     /// </summary>
-    private List<string>? WorkSeenOnTheMap(TutorialConfig config)
+    private List<string>? WorkSeenOnTheMap(TutorialConfig config, bool isPartLost)
     {
         var seen = new List<string>();
         if (config.RaisedBuildings() is { Count: > 0 } raised)
@@ -344,6 +349,10 @@ public sealed class TutorialManager : ITutorialManager
         else if (starter.CurrentUpgradeLevel == start.NeededLevel && starter.AllRecipeCraftingStates.Any())
         {
             seen.Add($"{start.BuildingId} crafting");
+        }
+        else if (isPartLost && start.NeededLevel > 0 && starter.CurrentUpgradeLevel == start.NeededLevel)
+        {
+            seen.Add($"{start.BuildingId} at level {starter.CurrentUpgradeLevel}, where it starts");
         }
 
         return seen.Count > 0 ? seen : null;

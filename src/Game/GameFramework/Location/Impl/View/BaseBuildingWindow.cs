@@ -35,6 +35,9 @@ public abstract class BaseBuildingWindow : BaseWindow
 
     public ViewData? HintWithRecipeViewData => _hintWithRecipeViewData;
 
+    /// <summary>The held/needed counters this window's rows show, kept per token.</summary>
+    public HeldCountTexts CounterTexts { get; } = new();
+
     /// <summary>Explains the token and where it can be had; the base shows nothing.</summary>
     public virtual void ShowSearchingHint(string tokenId, Vector3 position)
     {

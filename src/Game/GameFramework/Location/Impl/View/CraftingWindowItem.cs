@@ -1,4 +1,3 @@
-using R3;
 using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Rendering;
 using Tolv.Pelk.Engine.Scenes;
@@ -29,15 +28,17 @@ public sealed class CraftingWindowItem : Component
     private IInventoryManager? _inventoryManager;
     private string _tokenId = string.Empty;
     private int _neededValue;
-    private IDisposable? _subscription;
-    private string _subscribedTokenId = string.Empty;
+    private IWalletManager? _wallet;
 
-    // The counter as last written, so that the same counts shown again make no new text.
-    private (int Held, int Needed, Color Color) _shown = (-1, -1, default);
+    private readonly Action<TokenValue> _onBalanceChange;
 
-    private readonly Action<int> _refreshCounter;
-
-    public CraftingWindowItem() => _refreshCounter = _ => RefreshCounter();
+    public CraftingWindowItem() => _onBalanceChange = change =>
+    {
+        if (string.Equals(change.ItemId, _tokenId, StringComparison.Ordinal))
+        {
+            RefreshCounter();
+        }
+    };
 
     public string TokenId => _tokenId;
 
@@ -63,17 +64,20 @@ public sealed class CraftingWindowItem : Component
         }
 
         // The background keeps the colour it was shown with; the count follows the balance. The item
-        // comes back from its pool for the same ingredient most of the time: it stays subscribed.
-        if (_subscription is null || !string.Equals(_subscribedTokenId, _tokenId, StringComparison.Ordinal))
+        // listens to the wallet's changes for as long as it lives, whichever ingredient its pool gives it
+        // to show next, so showing another recipe subscribes to nothing.
+        if (!ReferenceEquals(_wallet, walletManager))
         {
-            _subscription?.Dispose();
-            _subscribedTokenId = _tokenId;
-            _subscription = walletManager.GetReactiveValueForTokenId(_tokenId).Subscribe(_refreshCounter);
+            if (_wallet is not null)
+            {
+                _wallet.OnChangeTokenValue -= _onBalanceChange;
+            }
+
+            _wallet = walletManager;
+            walletManager.OnChangeTokenValue += _onBalanceChange;
         }
-        else
-        {
-            RefreshCounter();
-        }
+
+        RefreshCounter();
     }
 
     public void Click() => _buildingWindow?.ShowSearchingHint(_tokenId, (_root.IsAlive() ? (Component)_root : this).Transform.Position);
@@ -83,8 +87,11 @@ public sealed class CraftingWindowItem : Component
     protected override void OnDestroy()
     {
         _button?.OnClick.RemoveListener(Click);
-        _subscription?.Dispose();
-        _subscription = null;
+        if (_wallet is not null)
+        {
+            _wallet.OnChangeTokenValue -= _onBalanceChange;
+            _wallet = null;
+        }
     }
 
     private void RefreshCounter()
@@ -96,11 +103,7 @@ public sealed class CraftingWindowItem : Component
         }
 
         var held = _inventoryManager.GetUnusedInventoryCount(_tokenId);
-        var shown = (held, _neededValue, held < _neededValue ? _deficitColor : _completeColor);
-        if (shown != _shown || _counter.Text.Length == 0)
-        {
-            _shown = shown;
-            _counter.Text = HeldCountText.Of(shown.held, shown._neededValue, shown.Item3);
-        }
+        var color = held < _neededValue ? _deficitColor : _completeColor;
+        _counter.Text = _buildingWindow is null ? HeldCountText.Of(held, _neededValue, color) : _buildingWindow.CounterTexts.Of(_tokenId, held, _neededValue, color);
     }
 }
