@@ -169,6 +169,7 @@ public sealed class PlayedProfileDamageTests : IDisposable
             p => p["TutorialModuleSave"] = "nonsense",
             "'kiln' is neither completed nor running in the part, but the map shows its work done (Kiln at level 1, where it starts); it counts as completed",
             AssertBothTutorialsDone),
+        ["tutorials an empty record"] = new("TutorialModuleSave", p => p["TutorialModuleSave"] = "{}", "(Kiln at level 1, where it starts); it counts as completed", AssertBothTutorialsDone),
         ["tutorials missing"] = new("TutorialModuleSave", p => p.Remove("TutorialModuleSave"), "the map shows its work done", AssertBothTutorialsDone),
         // Even a whole part that leaves the kiln's tutorial out cannot have it run where the kiln has gone
         // past the level it starts at, or crafts: neither happens before the tutorial is over.

@@ -279,7 +279,8 @@ public sealed class TutorialManager : ITutorialManager
     private void CompleteWhatTheMapShowsDone(SavePartRead<TutorialModuleSave> read)
     {
         var done = false;
-        var isPartLost = read.IsRepaired || !read.IsStored;
+        // A part that holds neither a completed unit nor a running one gives nothing to go on from.
+        var isPartLost = read.IsRepaired || !read.IsStored || read.Part.IsEmpty;
         foreach (var config in _config.Tutorials)
         {
             if (!_tutorials.TryGetValue(config.Id, out var unit)
@@ -312,10 +313,10 @@ public sealed class TutorialManager : ITutorialManager
     /// A unit that raises none, starts once a building has reached a level and first holds every act of
     /// the player (the kiln's, which teaches digging for it) is behind the player when that building has
     /// gone on past the level the unit starts at, or crafts: neither can happen while such a unit runs.
-    /// With the part lost or mended, the building standing at that level is enough: the unit starts the
-    /// moment it gets there and is over in a minute, so a player who has built it has as good as done
-    /// it. (With the part whole, such a unit that is not listed has not begun: the player left as the
-    /// building rose, and it runs.)
+    /// With the part lost, mended or empty, the building standing at that level is enough: the unit
+    /// starts the moment the building gets there and is over in a minute, so a player who has built it
+    /// has as good as done it. (With the part whole, such a unit that is not listed has not begun: the
+    /// player left as the building rose, and it runs.)
     /// </summary>
     private List<string>? WorkSeenOnTheMap(TutorialConfig config, bool isPartLost)
     {
