@@ -308,9 +308,12 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>
     /// Quits as the player closing the window does: focus is lost (the profile is written), frames run,
-    /// undrawn and with the game's time standing still, until file writes have finished (at most
-    /// <paramref name="maxWaitSeconds"/> of real time; infinity waits for them however long they take), then
-    /// the containers are torn down and the scenes unloaded.
+    /// undrawn and with the game's time standing still, until file writes have finished, then the
+    /// containers are torn down and the scenes unloaded. A file write that runs is waited for however long
+    /// the disk takes: it cannot be called back, and a process that ends in the middle of it loses what it
+    /// held. What holds the quit while no file is being written (a write queued behind one that ended starts
+    /// in the next frame) has one frame and then <paramref name="maxWaitSeconds"/> of real time; infinity
+    /// waits for it however long it takes.
     /// </summary>
     public void Quit(double maxWaitSeconds = 5)
     {
@@ -326,9 +329,27 @@ public sealed class GameWorld : IDisposable
 
         // The window is about to close: what the frames that wait for the writes would show is not drawn.
         _quitting = true;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while ((Files.Pending > 0 || Context.HasPending || Application.IsBusy) && waited.Elapsed.TotalSeconds < maxWaitSeconds)
+        var idle = new System.Diagnostics.Stopwatch();
+        while (Files.Pending > 0 || Context.HasPending || Application.IsBusy)
         {
+            if (Files.Pending > 0)
+            {
+                idle.Reset();
+            }
+            else if (!idle.IsRunning)
+            {
+                idle.Start();
+            }
+            else if (idle.Elapsed.TotalSeconds >= maxWaitSeconds)
+            {
+                using (Enter())
+                {
+                    Logging.Log.Error($"#World# the quit stopped waiting after {maxWaitSeconds} s in which no file was written: work that still held it (a profile write not yet begun) is lost");
+                }
+
+                break;
+            }
+
             // These frames only let the writes finish: the game does not play on while its window closes, so
             // a write that waited for the one before it holds what the player left, not what hundreds of
             // frames a millisecond apart would have made of it (a drop gone, a craft done before its time).

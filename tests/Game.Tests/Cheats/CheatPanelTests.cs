@@ -24,14 +24,17 @@ public sealed class CheatPanelTests
     [Fact]
     public void Only_a_developer_run_has_the_panel_and_its_body_opens_and_closes_with_its_switch()
     {
-        using (var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = DeveloperSession.NewDataDir() }))
+        var plainDir = DeveloperSession.NewDataDir();
+        using (var game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = plainDir }))
         {
             game.Step(30);
             Assert.Empty(game.World.FindAll<CheatPanelView>(includeInactive: true));
             Assert.False(game.Container.HasBinding<ICheatManager>());
             Assert.Null(game.World.AllObjects().FirstOrDefault(o => o.Name == "DevTools"));
-            Directory.Delete(game.DataDir, recursive: true);
         }
+
+        // Only once the game has quit: while it runs it writes into its folder (the profile, its log).
+        Directory.Delete(plainDir, recursive: true);
 
         using var session = DeveloperSession.Start();
         Assert.True(session.Game.Container.HasBinding<ICheatManager>());
