@@ -207,6 +207,21 @@ public static class MapActs
         }
     }
 
+    /// <summary>
+    /// Walks the tutorial's way toward the first tree, its hint, marker and zone showing, and stops
+    /// <paramref name="short"/> metres from where it leads, before the step ends.
+    /// </summary>
+    public static void WalkMostOfTheWayToTheFirstTree(HeadlessGame game, ReachPointTutorialStepRuntime step, float @short = 3f)
+    {
+        var actor = game.Resolve<ICharacterOperationsManager>().CurrentActor ?? throw new InvalidOperationException("no character on the map");
+        var target = new Vector2(step.Target.X, step.Target.Y);
+        MapWalker.WalkUntil(game, new Vector3(target.X, 0, target.Y), () => Vector2.Distance(actor.Position2D, target) < @short || step.IsCompleted.CurrentValue);
+        if (step.IsCompleted.CurrentValue)
+        {
+            throw new InvalidOperationException($"the way to the first tree ended more than {@short} m from where it leads");
+        }
+    }
+
     private static void Grant(HeadlessGame game, string token, int amount)
     {
         using (game.World.Enter())

@@ -116,6 +116,7 @@ public sealed partial class Animator : IValidatedContent
             graph.Rest[b] = Read(target, property);
         }
 
+        PrepareReceivers(controller);
         return graph;
     }
 

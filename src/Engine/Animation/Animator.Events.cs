@@ -1,10 +1,16 @@
+using System.Collections.Concurrent;
 using Tolv.Pelk.Engine.Logging;
+using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.Engine.Animation;
 
 /// <summary>Event dispatch: clip events to the receivers on this object, and the state enter and exit handlers.</summary>
 public sealed partial class Animator
 {
+    // The receivers found for a component type and an event name, for every animator of the process: the
+    // lookup is reflection, done once.
+    private static readonly ConcurrentDictionary<(Type, string), AnimationEventInvoker?> Receivers = new();
+    private static readonly Func<(Type, string), AnimationEventInvoker?> FindReceiver = key => AnimationEventInvoker.Find(key.Item1, key.Item2);
     private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type, string), AnimationEventInvoker?> _invokers = new();
 
@@ -47,13 +53,7 @@ public sealed partial class Animator
                 continue;
             }
 
-            var key = (component.GetType(), e.FunctionName);
-            if (!_invokers.TryGetValue(key, out var invoker))
-            {
-                invoker = AnimationEventInvoker.Find(key.Item1, key.Item2);
-                _invokers[key] = invoker;
-            }
-
+            var invoker = Receiver(component, e.FunctionName);
             if (invoker is null)
             {
                 continue;
@@ -74,6 +74,45 @@ public sealed partial class Animator
         {
             Log.Warning($"#Animator# '{GameObject.Path}': no component has a method {e.FunctionName} for the animation event of clip '{clip.Name}'");
         }
+    }
+
+    /// <summary>
+    /// Looks up, as the animator binds its controller, the receivers on this object of every event of the
+    /// controller's clips, so the frame in which an event first fires finds them ready.
+    /// </summary>
+    private void PrepareReceivers(AnimatorController controller)
+    {
+        var components = GameObject.Components;
+        foreach (var layer in controller.Layers)
+        {
+            foreach (var state in layer.States)
+            {
+                if (state.Clip is not { } clip)
+                {
+                    continue;
+                }
+
+                foreach (var e in clip.SortedEvents)
+                {
+                    for (var i = 0; i < components.Count; i++)
+                    {
+                        Receiver(components[i], e.FunctionName);
+                    }
+                }
+            }
+        }
+    }
+
+    private AnimationEventInvoker? Receiver(Component component, string functionName)
+    {
+        var key = (component.GetType(), functionName);
+        if (!_invokers.TryGetValue(key, out var invoker))
+        {
+            invoker = Receivers.GetOrAdd(key, FindReceiver);
+            _invokers[key] = invoker;
+        }
+
+        return invoker;
     }
 
     private void RaiseEnter(Graph graph, int l, int state)

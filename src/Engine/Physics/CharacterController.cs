@@ -26,7 +26,8 @@ public sealed class CharacterController : Collider
     [SerializeField] private float _slopeLimit = 45f;
     [SerializeField] private int _collisionMask = PhysicsWorld.AllLayers;
 
-    private readonly List<WorldShape> _candidates = new();
+    // Room for the solids around a walk's move from the start; a crowded spot grows it once.
+    private readonly List<WorldShape> _candidates = new(16);
     private Vector3 _planeA;
     private Vector3 _planeB;
     private int _planes;

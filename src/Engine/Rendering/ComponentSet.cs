@@ -11,6 +11,7 @@ internal sealed class ComponentSet<T>
 {
     private readonly List<T?> _items = new();
     private bool _hasGaps;
+    private int _reserved;
 
     public IReadOnlyList<T> Items
     {
@@ -42,6 +43,22 @@ internal sealed class ComponentSet<T>
         item.RegistrySlot = _items.Count;
         _items.Add(item);
     }
+
+    /// <summary>
+    /// Counts a member that may join later (one made, perhaps on a hidden object): the list keeps room for
+    /// every member counted, so that one joining in play (an effect shown, the wind of a sprint) never grows it.
+    /// </summary>
+    public void Reserve()
+    {
+        _reserved++;
+        if (_items.Capacity < _reserved)
+        {
+            _items.Capacity = Math.Max(_reserved, _items.Capacity * 2);
+        }
+    }
+
+    /// <summary>A member counted by <see cref="Reserve"/> is gone for good.</summary>
+    public void Release() => _reserved = Math.Max(0, _reserved - 1);
 
     public void Remove(T item)
     {

@@ -205,11 +205,8 @@ public sealed class ParticleBurst : Component
         return color;
     }
 
-    /// <summary>A particle's size now.</summary>
-    public float SizeOf(in Particle particle) => particle.StartSize * MathUtil.Lerp(1f, _endSize, particle.Progress);
-
-    /// <summary>Throws a new burst, replacing the particles of the last one.</summary>
-    public void Play()
+    /// <summary>Room for a burst of the particle count, and the random numbers of the bursts.</summary>
+    private void Prepare()
     {
         var count = Math.Max(0, _count);
         if (_particles.Length < count)
@@ -217,14 +214,22 @@ public sealed class ParticleBurst : Component
             _particles = new Particle[count];
         }
 
-        if (_random is null)
-        {
-            _random = new BurstRandom(_seed != 0 ? _seed : Random.Shared.Next());
-        }
-        else if (_seed != 0)
+        _random ??= new BurstRandom(_seed != 0 ? _seed : Random.Shared.Next());
+    }
+
+    /// <summary>A particle's size now.</summary>
+    public float SizeOf(in Particle particle) => particle.StartSize * MathUtil.Lerp(1f, _endSize, particle.Progress);
+
+    /// <summary>Throws a new burst, replacing the particles of the last one.</summary>
+    public void Play()
+    {
+        var count = Math.Max(0, _count);
+        if (_random is not null && _seed != 0)
         {
             _random.Restart(_seed);
         }
+
+        Prepare();
 
         _active = count;
         _emitting = _loop;
@@ -301,6 +306,16 @@ public sealed class ParticleBurst : Component
             p.Position += p.Velocity * deltaTime;
         }
     }
+
+    // A burst is readied when it is made (an effect's, most often while the map loads or its pool fills),
+    // and the registry keeps room for it, so that its first burst in play makes nothing.
+    protected internal override void OnCreated()
+    {
+        Prepare();
+        World.Rendering.Reserve(this);
+    }
+
+    protected internal override void OnDestroy() => World.Rendering.Release(this);
 
     protected internal override void OnEnable()
     {

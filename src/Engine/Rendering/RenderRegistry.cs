@@ -109,6 +109,29 @@ public sealed class RenderRegistry
         }
     }
 
+    /// <summary>A shape was made: room is kept for it to join, unless it is drawn with the static ones.</summary>
+    internal void Reserve(ShapeRenderer shape)
+    {
+        if (!shape.GameObject.IsStaticInHierarchy)
+        {
+            shape.Reserved = true;
+            _shapes.Reserve();
+        }
+    }
+
+    internal void Release(ShapeRenderer shape)
+    {
+        if (shape.Reserved)
+        {
+            shape.Reserved = false;
+            _shapes.Release();
+        }
+    }
+
+    internal void Reserve(ParticleBurst burst) => _bursts.Reserve();
+
+    internal void Release(ParticleBurst burst) => _bursts.Release();
+
     internal void Add(ParticleBurst burst) => _bursts.Add(burst);
 
     internal void Remove(ParticleBurst burst) => _bursts.Remove(burst);

@@ -149,6 +149,13 @@ public sealed class ShapeRenderer : Component, IValidatedContent
             $"has {_vertexColors.Length} colours: a {_shape} takes one for the whole shape or one for each of its {parts} parts");
     }
 
+    /// <summary>Whether the registry keeps room for this shape among those drawn one by one.</summary>
+    internal bool Reserved { get; set; }
+
+    protected internal override void OnCreated() => World.Rendering.Reserve(this);
+
+    protected internal override void OnDestroy() => World.Rendering.Release(this);
+
     protected internal override void OnEnable() => World.Rendering.Add(this);
 
     protected internal override void OnDisable() => World.Rendering.Remove(this);

@@ -394,10 +394,30 @@ public sealed class UiSystem : IUiRenderer
         return false;
     }
 
+    private static void PrepareParts(GameObject obj)
+    {
+        UiParts.Of(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.UiParts is null)
+            {
+                PrepareParts(children[i].GameObject);
+            }
+        }
+    }
+
     private void LayoutObject(GameObject obj, RectF parentLayout, bool isCanvas, int axis)
     {
         if (!obj.ActiveSelf)
         {
+            // A hidden part of the UI has its parts sorted out the first time its parent is laid out, so
+            // the frame that shows it (an icon of the action button, a hint's finger) makes nothing.
+            if (obj.UiParts is null)
+            {
+                PrepareParts(obj);
+            }
+
             return;
         }
 

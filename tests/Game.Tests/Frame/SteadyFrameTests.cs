@@ -173,6 +173,18 @@ public class SteadyFrameTests
         AssertNothingAllocated(frames, act, minimumSteady: framesOfOnePlay * 3 / 4);
     }
 
+    [Fact]
+    public void Following_the_first_tutorial_step_allocates_nothing_on_a_new_game()
+    {
+        // A player meets the way to the first tree once, on a new game: what it needs is made as the map loads.
+        using var map = new OnTheMap(profile: ProfileBuilder.NewOnTheMap());
+        var step = MapActs.FollowTheTutorialToTheWayToTheFirstTree(map.Game);
+        var frames = FrameAllocations.Of(map.Game, _ => MapActs.WalkMostOfTheWayToTheFirstTree(map.Game, step));
+
+        Assert.True(frames.Frames > 60, $"the walk took {frames.Frames} frames");
+        AssertNothingAllocated(frames, "the way to the first tree", minimumSteady: frames.Frames * 3 / 4);
+    }
+
     private static void AssertSteadyFramesAllocateNothing(OnTheMap map, Action? draw)
     {
         // Headless frames take microseconds, so a profile write that takes the disk a few milliseconds

@@ -33,6 +33,25 @@ public sealed class FxManagerTests : IDisposable
     }
 
     [Fact]
+    public void Prefilled_copies_wait_hidden_and_are_the_ones_played_until_they_run_out()
+    {
+        var template = _world.Template<ProbeEffect>("A", Probe);
+        _world.Manager.Prefill(template, 2);
+        _world.Manager.Prefill(template, 2);
+        var waiting = _world.World.FindAll<ProbeEffect>(includeInactive: true).Where(e => !ReferenceEquals(e, template)).ToList();
+
+        Assert.Equal(2, waiting.Count);
+        Assert.All(waiting, e => Assert.False(e.GameObject.ActiveSelf));
+        var played = new[] { _world.Manager.Play(template, Vector3.Zero, true)!, _world.Manager.Play(template, Vector3.One, true)! };
+        var third = _world.Manager.Play(template, Vector3.Zero, true)!;
+
+        Assert.Equal(waiting.ToHashSet(), played.ToHashSet());
+        Assert.DoesNotContain(third, waiting);
+        Assert.All(played, e => Assert.Same(template, e.Original));
+        _world.StopAll();
+    }
+
+    [Fact]
     public void Create_places_without_playing_and_a_reused_effect_stays_inactive_until_played()
     {
         var template = _world.Template<ProbeEffect>("A", Probe);

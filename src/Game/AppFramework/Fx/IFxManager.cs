@@ -29,4 +29,12 @@ public interface IFxManager : IInitializable, IDisposable
     T? Play<T>(T originalPrefab, Vector3 position, bool isPoolable) where T : BaseEffect;
 
     T? Play<T>(T originalPrefab, Vector3 position, Quaternion rotation, bool isPoolable) where T : BaseEffect;
+
+    /// <summary>
+    /// Makes pooled copies of the template until <paramref name="count"/> wait idle, as a map loads, so that
+    /// as many of it as play at once in play make nothing. Makes nothing when they already wait.
+    /// </summary>
+    void Prefill(BaseEffect originalPrefab, int count)
+    {
+    }
 }

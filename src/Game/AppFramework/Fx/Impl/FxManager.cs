@@ -64,6 +64,14 @@ public sealed class FxManager : IFxManager
         where T : BaseEffect =>
         Played(Create(originalPrefab, position, rotation, isPoolable));
 
+    public void Prefill(BaseEffect originalPrefab, int count)
+    {
+        if (originalPrefab.IsAlive())
+        {
+            Pool.Prefill(originalPrefab, count);
+        }
+    }
+
     private static T? Played<T>(T? effect)
         where T : BaseEffect
     {

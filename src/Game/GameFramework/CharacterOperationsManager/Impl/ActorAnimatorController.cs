@@ -238,7 +238,7 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
 
     private bool Touches(BaseLocationObject mapObject)
     {
-        foreach (var reached in _reachContacts.Values)
+        foreach (var (_, reached) in _reachContacts)
         {
             if (ReferenceEquals(reached, mapObject))
             {

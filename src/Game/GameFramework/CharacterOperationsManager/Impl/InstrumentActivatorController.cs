@@ -3,6 +3,7 @@ using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Scenes;
 using Tolv.Pelk.Framework.Fx;
+using Tolv.Pelk.Framework.Fx.Impl.Elements;
 
 namespace Tolv.Pelk.GameFramework.CharacterOperationManager.Impl;
 
@@ -13,6 +14,8 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
     [SerializeField] private StepTransformData[] _stepTransformDatas = Array.Empty<StepTransformData>();
     [SerializeField] private ActiveInstrumentData[] _activeInstrumentDatas = Array.Empty<ActiveInstrumentData>();
     [SerializeField] private float _delayBetweenInstances = 0.1f;
+
+    private const int MostDustOfAStepAtOnce = 8;
 
     private Dictionary<string, StepTransformData> _stepEffects = new(StringComparer.Ordinal);
     private Dictionary<string, GameObject?> _activeInstrument = new(StringComparer.Ordinal);
@@ -131,7 +134,47 @@ public sealed class InstrumentActivatorController : BaseAutoInjectableMonoCompon
             }
         }
 
+        // Each step has its time from the start, so its first dust adds nothing to the map.
         _stepTimeInstances = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var id in _stepEffects.Keys)
+        {
+            _stepTimeInstances[id] = double.NegativeInfinity;
+        }
+
         DisableAllInstruments();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        PrefillStepDust();
+    }
+
+    /// <summary>
+    /// Makes, as the character comes onto the map, as much of each step's dust as can be in the air at once:
+    /// one play lasts as long as its particles, and a step plays again at the soonest after the delay.
+    /// </summary>
+    private void PrefillStepDust()
+    {
+        if (_fxManager is null)
+        {
+            return;
+        }
+
+        var counts = new Dictionary<BaseEffect, int>();
+        foreach (var step in _stepTransformDatas)
+        {
+            if (step.Effect is { } effect && effect.IsAlive())
+            {
+                var lasts = effect is AppearanceEffect dust ? dust.Lifetime : 0f;
+                var atOnce = Math.Clamp((int)MathF.Ceiling(lasts / MathF.Max(_delayBetweenInstances, 0.05f)), 1, MostDustOfAStepAtOnce);
+                counts[effect] = counts.GetValueOrDefault(effect) + atOnce;
+            }
+        }
+
+        foreach (var (effect, count) in counts)
+        {
+            _fxManager.Prefill(effect, count);
+        }
     }
 }

@@ -8,6 +8,8 @@ namespace Tolv.Pelk.GameFramework.Location.Impl;
 /// <summary>A dropped flower with butterflies around it that fly away when the character comes to pick it.</summary>
 public sealed class FlowerWithButterfliesDrop : ResourceDrop
 {
+    private const int FlyAwaysAtOnce = 3;
+
     [SerializeField] private BaseEffect? _butterfliesFlyAway;
     [SerializeField] private BaseEffect? _butterfliesIdle;
 
@@ -52,6 +54,16 @@ public sealed class FlowerWithButterfliesDrop : ResourceDrop
     {
         base.Start();
         PlayIdle();
+
+        // What the player's first walk past the flower needs is made with it: the butterflies that fly off
+        // (a walk through a patch sets off a few at once) and the delay before the idle ones come back.
+        if (_butterfliesFlyAway.IsAlive())
+        {
+            FxManager?.Prefill(_butterfliesFlyAway, FlyAwaysAtOnce);
+        }
+
+        _idleDelayTween = World.Tweens.DelayedCall(0f, _playIdle ??= PlayIdle);
+        _idleDelayTween.Kill();
     }
 
     private void PlayIdle()

@@ -22,6 +22,28 @@ public class AppearanceEffect : BaseEffect
         }
     }
 
+    /// <summary>The longest its particles can live, in seconds: how long one play lasts at most.</summary>
+    public float Lifetime
+    {
+        get
+        {
+            var longest = 0f;
+            foreach (var system in ParticleSystems ?? Array.Empty<ParticleBurst>())
+            {
+                longest = MathF.Max(longest, MathF.Max(system.LifetimeMin, system.LifetimeMax));
+            }
+
+            return longest;
+        }
+    }
+
+    // A copy finds its particle systems as it is made (while its pool fills), not as it first plays.
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _ = ParticleSystems;
+    }
+
     protected override Task Process()
     {
         if (ParticleSystems is { } systems)

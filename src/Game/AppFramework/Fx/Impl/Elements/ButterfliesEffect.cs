@@ -40,6 +40,13 @@ public abstract class ButterfliesEffect : BaseEffectWithDelay
         }
     }
 
+    // A copy finds its particle system as it is made (while its pool fills), not as it first plays.
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _ = ParticleSystem;
+    }
+
     protected override Task Process()
     {
         if (ParticleSystem is null)
