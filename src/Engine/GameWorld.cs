@@ -242,7 +242,7 @@ public sealed class GameWorld : IDisposable
             () =>
             {
                 Logging.Log.Sink = log;
-                Assets.CheckPack(PackCheck);
+                Assets.CheckPack(PackCheck, loadEverything: true);
             },
             CancellationToken.None,
             TaskCreationOptions.LongRunning,

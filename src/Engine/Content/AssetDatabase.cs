@@ -172,9 +172,11 @@ public sealed class AssetDatabase
     /// (<see cref="PackFileAttribute"/>) are judged here. With a <paramref name="record"/> of the last clean
     /// check of this very pack by this very build, nothing is loaded or built to be checked again: the ids
     /// come from the record, and each asset and template loads when the game first asks for it (the files
-    /// stay being read ahead until <see cref="EndStart"/>).
+    /// stay being read ahead until <see cref="EndStart"/>), or, with <paramref name="loadEverything"/>, every
+    /// one is loaded now, unchecked (a check on a thread of its own, while a window opens, readies all that
+    /// the start may need).
     /// </summary>
-    public void CheckPack(PackCheckRecord? record = null)
+    public void CheckPack(PackCheckRecord? record = null, bool loadEverything = false)
     {
         var world = World ?? throw new InvalidOperationException("the pack check needs a running world");
         var configs = Pack.Files("config", "*.json").ToArray();
@@ -186,7 +188,7 @@ public sealed class AssetDatabase
         {
             // The record's key is made while the first files are checked: what is loaded by the time it
             // stands for the pack is what the game would load first anyway.
-            if (!CheckUntilRecordStands(configs, templates, record))
+            if (!CheckUntilRecordStands(configs, templates, record, loadEverything))
             {
                 // Read ahead only now, as the record could have stood for them.
                 Pack.EndParsingAhead();
@@ -199,7 +201,7 @@ public sealed class AssetDatabase
                     _readScenes[file] = root;
                 }
 
-                record?.Remember(_idUses.ToArray());
+                record?.Remember(new List<ContentIdUse>(_idUses));
                 Pack.EndParsingAhead();
             }
         }
@@ -238,17 +240,19 @@ public sealed class AssetDatabase
 
     /// <summary>
     /// Loads and checks the configuration assets and then the templates, until the record stands for the
-    /// pack (true: its ids are taken, and the rest loads when the game asks for it) or every one is checked
-    /// (false, unless the record, asked once more, stands for the scenes then).
+    /// pack (true: its ids are taken, and the rest loads when the game asks for it, or at once, unchecked,
+    /// with <paramref name="loadEverything"/>) or every one is checked (false, unless the record, asked once
+    /// more, stands for the scenes then).
     /// </summary>
-    private bool CheckUntilRecordStands(string[] configs, string[] templates, PackCheckRecord? record)
+    private bool CheckUntilRecordStands(string[] configs, string[] templates, PackCheckRecord? record, bool loadEverything)
     {
         var asked = false;
+        var stands = false;
         bool Stands(bool wait)
         {
             if (asked || record is null || (!wait && !record.IsReady))
             {
-                return false;
+                return stands;
             }
 
             asked = true;
@@ -259,13 +263,15 @@ public sealed class AssetDatabase
 
             _idUses.Clear();
             _idUses.AddRange(recorded);
+            _checkingPack = false;
             CheckedBefore = true;
+            stands = true;
             return true;
         }
 
         foreach (var file in configs)
         {
-            if (Stands(wait: false))
+            if (Stands(wait: false) && !loadEverything)
             {
                 return true;
             }
@@ -276,7 +282,7 @@ public sealed class AssetDatabase
         _configFiles = null;
         foreach (var file in templates)
         {
-            if (Stands(wait: false))
+            if (Stands(wait: false) && !loadEverything)
             {
                 return true;
             }

@@ -39,7 +39,7 @@ public sealed class PackCheckRecord
     }
 
     /// <summary>A record as its file holds it, whole and undamaged; the kinds of id still by their class names.</summary>
-    internal sealed record Recorded(string Key, IReadOnlyList<(string Kind, string Id, string File, string FieldPath)> Uses);
+    internal sealed record Recorded(string Key, List<(string Kind, string Id, string File, string FieldPath)> Uses);
 
     /// <summary>The record's file, in the cache folder.</summary>
     public string Path => _path;
@@ -193,7 +193,13 @@ public sealed class PackCheckRecord
     /// <summary>The record's text: the key, the ids, and a sum over both that tells a damaged record.</summary>
     internal static string Format(string key, IReadOnlyList<ContentIdUse> uses)
     {
-        var body = Body(key, uses.Select(u => (u.Kind.FullName!, u.Id, u.File, u.FieldPath)).ToArray());
+        var named = new List<(string, string, string, string)>(uses.Count);
+        foreach (var use in uses)
+        {
+            named.Add((use.Kind.FullName!, use.Id, use.File, use.FieldPath));
+        }
+
+        var body = Body(key, named);
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
@@ -258,8 +264,10 @@ public sealed class PackCheckRecord
     private static IReadOnlyList<ContentIdUse>? Resolve(Recorded read, TypeCatalog catalog)
     {
         var kinds = new Dictionary<string, Type?>(StringComparer.Ordinal);
-        var uses = new ContentIdUse[read.Uses.Count];
-        for (var i = 0; i < uses.Length; i++)
+        // A list, not an array: the reader's list takes it without the array's generic interfaces, which
+        // would be compiled for it while the game starts.
+        var uses = new List<ContentIdUse>(read.Uses.Count);
+        for (var i = 0; i < read.Uses.Count; i++)
         {
             var (kindName, id, file, fieldPath) = read.Uses[i];
             if (!kinds.TryGetValue(kindName, out var kind))
@@ -273,13 +281,13 @@ public sealed class PackCheckRecord
                 return null;
             }
 
-            uses[i] = new ContentIdUse(kind, id, file, fieldPath);
+            uses.Add(new ContentIdUse(kind, id, file, fieldPath));
         }
 
         return uses;
     }
 
-    private static string Body(string key, IReadOnlyList<(string Kind, string Id, string File, string FieldPath)> uses)
+    private static string Body(string key, List<(string Kind, string Id, string File, string FieldPath)> uses)
     {
         var body = new StringBuilder(key);
         foreach (var (kind, id, file, fieldPath) in uses)

@@ -59,7 +59,16 @@ public sealed class IntroPlayer : BaseWindow
 
     private void RestartPages()
     {
-        _restRotations ??= _frames.Select(f => f.Transform.LocalRotation).ToArray();
+        if (_restRotations is null)
+        {
+            // A plain loop: a query that makes rotations would be compiled while the first intro shows.
+            _restRotations = new Quaternion[_frames.Length];
+            for (var i = 0; i < _frames.Length; i++)
+            {
+                _restRotations[i] = _frames[i].Transform.LocalRotation;
+            }
+        }
+
         for (var i = 0; i < _frames.Length; i++)
         {
             World.Tweens.Kill(_frames[i].Transform);
