@@ -4,7 +4,7 @@ using Tolv.Pelk.Testing;
 namespace Tolv.Pelk.Tests.Tutorials;
 
 /// <summary>
-/// A new player in a 1280x720 window (the first tutorial also at 4:3 and 21:9) plays the first tutorial pressing only what the screen shows (the hint
+/// A new player in a 1280x720 window (the first tutorial and the kiln's also at 4:3 and 21:9) plays the first tutorial pressing only what the screen shows (the hint
 /// itself, the button it points at, the stick and the action button, never the background) and reaches the
 /// free game; on every step no hint covers what it points at, no marker sits on the character, and the
 /// counters of what the step gathers or spends are in view.
@@ -64,14 +64,17 @@ public sealed class NewPlayerOnScreenTests : IDisposable
         Assert.Contains(player.CountersLookedFor, c => c.StartsWith("coins at the offer of the Kiln", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void At_the_kilns_first_stage_the_kiln_tutorial_leads_to_clay_and_ends_when_it_is_dug_with_its_counter_in_view()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void At_the_kilns_first_stage_the_kiln_tutorial_leads_to_clay_and_ends_when_it_is_dug_with_its_counter_in_view(int width, int height)
     {
         var dataDir = _dataDir + "-kiln";
         KilnTutorialPlayThroughTests.KilnAtItsFirstStage().WriteTo(dataDir);
         try
         {
-            using var game = StartInA720Window(dataDir);
+            using var game = StartInAWindow(dataDir, width, height);
             var player = new OnScreenPlayer(game);
 
             player.PlayUnit();
