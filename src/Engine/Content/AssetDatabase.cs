@@ -32,6 +32,10 @@ public sealed class AssetDatabase
     // The pack's configuration files while some may not be loaded yet (a start the record stood for).
     private string[]? _configFiles;
 
+    // Template references read while the pack is checked, built with the rest of the check unless the record stands for it.
+    private readonly List<TemplateReference> _deferredInCheck = new();
+    private bool _loadingEverything;
+
     private readonly Lazy<TypeCatalog> _catalog;
 
     public AssetDatabase(ContentPack pack, TypeCatalog catalog)
@@ -184,6 +188,7 @@ public sealed class AssetDatabase
         Pack.ParseAhead([.. configs, .. templates], Reader.PrepareFor);
         _configFiles = configs;
         _checkingPack = true;
+        _loadingEverything = loadEverything;
         try
         {
             // The record's key is made while the first files are checked: what is loaded by the time it
@@ -201,9 +206,17 @@ public sealed class AssetDatabase
                     _readScenes[file] = root;
                 }
 
+                // Every template is built by now: what the references left for later must find in them is checked here.
+                ResolveDeferredInCheck();
                 record?.Remember(new List<ContentIdUse>(_idUses));
                 Pack.EndParsingAhead();
             }
+            else if (loadEverything)
+            {
+                ResolveDeferredInCheck();
+            }
+
+            _deferredInCheck.Clear();
         }
         catch
         {
@@ -213,6 +226,7 @@ public sealed class AssetDatabase
         finally
         {
             _checkingPack = false;
+            _loadingEverything = false;
         }
 
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
@@ -368,6 +382,30 @@ public sealed class AssetDatabase
     public bool CheckedBefore { get; private set; }
 
     /// <summary>
+    /// Whether a <see cref="TemplateReference"/> read now may leave its template to be built when first
+    /// asked for: on a start the record stands for (unless the check loads everything, on a window's start),
+    /// or while the pack is checked, whose full form builds every template and then resolves the references
+    /// read meanwhile (see <see cref="DeferInCheck"/>).
+    /// </summary>
+    internal bool DefersTemplates => _checkingPack || (CheckedBefore && !_loadingEverything);
+
+    private void ResolveDeferredInCheck()
+    {
+        foreach (var reference in _deferredInCheck)
+        {
+            _ = reference.Untyped;
+        }
+    }
+
+    internal void DeferInCheck(TemplateReference reference)
+    {
+        if (!CheckedBefore)
+        {
+            _deferredInCheck.Add(reference);
+        }
+    }
+
+    /// <summary>
     /// The root objects of a scene file as its check builds them: inert, outside the world, every field
     /// read. For checks at start of what a scene holds (the map a tutorial runs on); built now when the
     /// pack check did not build them.
@@ -410,6 +448,9 @@ public sealed class AssetDatabase
 
         return _assets.Values.OfType<T>();
     }
+
+    /// <summary>Whether the template with this id has been built already; nothing is read.</summary>
+    public bool IsTemplateLoaded(string id) => _templates.ContainsKey(id);
 
     public bool TemplateExists(string id) => _templates.ContainsKey(id) || AssetFileExists(id);
 

@@ -117,7 +117,7 @@ public sealed class DesignerJson
     public object? Read(JsonElement value, Type type, string file, string path)
     {
         var shape = ShapeOf(type);
-        if (value.ValueKind == JsonValueKind.Null && shape.Kind is not (Kind.Asset or Kind.Reference or Kind.Custom))
+        if (value.ValueKind == JsonValueKind.Null && shape.Kind is not (Kind.Asset or Kind.Reference or Kind.Template or Kind.Custom))
         {
             return shape.Nullable ? null : throw Fault(file, path, $"is null; a {type.Name} needs a value");
         }
@@ -172,6 +172,8 @@ public sealed class DesignerJson
                 return ReadAsset(value, type, file, path);
             case Kind.Reference:
                 return ReadReference(value, type, file, path);
+            case Kind.Template:
+                return ReadTemplateReference(value, type, shape.Element!, file, path);
             case Kind.Custom:
                 try
                 {
@@ -420,6 +422,42 @@ public sealed class DesignerJson
             target = scope.Find(reference) ?? throw Fault(file, path, $"there is no object '{reference}' in {scope.File}");
         }
 
+        return TemplateObject(target, type, reference, file, path);
+    }
+
+    /// <summary>
+    /// A field holding a <see cref="TemplateReference{T}"/>: a template it names while the pack is checked or
+    /// on a start the record of an earlier clean check stands for is built when it is first asked for (the
+    /// full check asks for each once it has built every template); otherwise it is read as a reference.
+    /// </summary>
+    private TemplateReference? ReadTemplateReference(JsonElement value, Type type, Type held, string file, string path)
+    {
+        if (_assets.DefersTemplates && value.ValueKind == JsonValueKind.String && value.GetString() is { } id && id.StartsWith(TemplatePrefix, StringComparison.Ordinal))
+        {
+            if (!_assets.TemplateExists(id))
+            {
+                throw Fault(file, path, $"there is no template '{id}'");
+            }
+
+            var deferred = (TemplateReference)Activator.CreateInstance(type)!;
+            deferred.Defer(_assets, id, file, path);
+            _assets.DeferInCheck(deferred);
+            return deferred;
+        }
+
+        if (ReadReference(value, held, file, path) is not { } target)
+        {
+            return null;
+        }
+
+        var reference = (TemplateReference)Activator.CreateInstance(type)!;
+        reference.Hold(target);
+        return reference;
+    }
+
+    /// <summary>The object of type <paramref name="type"/> that <paramref name="reference"/> names in <paramref name="target"/>: the object, its transform or one of its components.</summary>
+    internal object TemplateObject(GameObject target, Type type, string reference, string file, string path)
+    {
         if (type == typeof(GameObject))
         {
             return target;
@@ -581,6 +619,7 @@ public sealed class DesignerJson
         Dictionary,
         Asset,
         Reference,
+        Template,
         Custom,
         Polymorphic,
         Record,
@@ -607,6 +646,11 @@ public sealed class DesignerJson
         if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
         {
             return new Shape(Kind.Reference, true);
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TemplateReference<>))
+        {
+            return new Shape(Kind.Template, true, type.GetGenericArguments()[0]);
         }
 
         if (type.GetCustomAttribute<ContentReaderAttribute>() is { } custom)

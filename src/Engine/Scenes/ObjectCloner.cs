@@ -91,6 +91,11 @@ internal static class ObjectCloner
                 return null;
             case GameObject or Component or Transform:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case TemplateReference { PendingId: null } reference when reference.Untyped is { } held && map.TryGetValue(held, out var copied):
+                // An object of the copied tree itself: the copy refers to its own.
+                var remapped = (TemplateReference)Activator.CreateInstance(reference.GetType())!;
+                remapped.Hold(copied);
+                return remapped;
             case Array array when array.Rank == 1:
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)

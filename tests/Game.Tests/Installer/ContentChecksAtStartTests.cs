@@ -65,6 +65,8 @@ public sealed class ContentChecksAtStartTests : IDisposable
         // The fault is named where it is: an asset of the wrong class is the referring field's fault, and a
         // value inside an asset written inline is a fault of the file it is written in.
         { "config/location/BuildingsRegister.json", "\"config/location/buildings/Kiln\"", "\"config/location/recipes/Basket\"", "$._buildingConfigs[2]", "'config/location/recipes/Basket' is a RecipeConfig, not a BuildingConfig" },
+        { "templates/buildings/CraftingWindow.json", "\"templates/ui/SimpleConfirmPopup\"", "\"templates/drops/wood\"", "$.components[1]._hintViewData._original", "'templates/drops/wood' has no BaseWindow component" },
+        { "config/UiManagerConfig.json", "\"templates/ui/Hud\"", "\"templates/ui/NoHud\"", "$._hud._original", "there is no template 'templates/ui/NoHud'" },
         { "animation/villager/Villager.json", "\"_length\": 2.4,", "\"_length\": 2.4, \"_events\": [ { \"_time\": 0.5, \"_functionName\": \"Step\", \"_floatParameter\": \"NaN\" } ],", "$._layers[0]._states[0]._clip._events[0]._floatParameter", "is NaN, not a finite number" },
     };
 

@@ -1,5 +1,7 @@
 using Tolv.Pelk.Engine.Content;
+using Tolv.Pelk.Framework.UiManager;
 using Tolv.Pelk.GameFramework.CharacterOperationManager;
+using Tolv.Pelk.GameFramework.Inventory.Impl.View;
 using Tolv.Pelk.Testing;
 
 namespace Tolv.Pelk.Tests.Installer;
@@ -74,6 +76,25 @@ public sealed class PackCheckRecordTests : IDisposable
         Assert.All(named, id => Assert.Contains(id, found));
     }
 
+    [Fact]
+    public void A_start_from_the_record_builds_a_window_template_when_the_window_first_opens()
+    {
+        const string BagTemplate = "templates/inventory/InventoryWindow";
+        using (var first = Start())
+        {
+            Assert.True(first.World.Assets.IsTemplateLoaded(BagTemplate), "the full check left a window template unbuilt");
+        }
+
+        using var game = Start();
+        var operations = game.Resolve<ICharacterOperationsManager>();
+        Assert.True(game.RunUntil(() => operations.CurrentActor is not null, 1200), "the map did not load from a recorded check");
+        Assert.False(game.World.Assets.IsTemplateLoaded(BagTemplate), "the bag's template was built before it was asked for");
+
+        Assert.True(game.Click("InventoryButton"));
+        Assert.True(game.RunUntil(() => game.OpenWindow<InventoryWindow>() is { State: ViewState.Shown }, 300), "the bag did not open");
+        Assert.True(game.World.Assets.IsTemplateLoaded(BagTemplate));
+    }
+
     public static TheoryData<string, string, string, string> Faults => new()
     {
         { "scenes/GameMap.json", "\"_fieldOfView\": 45", "\"_fieldOfView\": \"NaN\"", "scenes/GameMap.json at $.objects[0].components[0]._fieldOfView" },
@@ -81,6 +102,7 @@ public sealed class PackCheckRecordTests : IDisposable
         { "config/location/BuildingsRegister.json", "\"config/location/buildings/Sawmill\",", string.Empty, "'Sawmill' is no building" },
         { "config/tutorials/First.json", "\"_resourceIdToBeDestroyed\": \"Oak\"", "\"_resourceIdToBeDestroyed\": \"Baobab\"", "no spawn point of the map of scenes/GameMap.json grows a 'Baobab'" },
         { "sprites/buildings/Bakery_0.png", string.Empty, string.Empty, "there is no file 'sprites/buildings/Bakery_0.png'" },
+        { "templates/buildings/CraftingWindow.json", "\"templates/ui/SimpleConfirmPopup\"", "\"templates/ui/NoSuchPopup\"", "templates/buildings/CraftingWindow.json at $.components[1]._hintViewData._original: there is no template 'templates/ui/NoSuchPopup'" },
     };
 
     [Theory]

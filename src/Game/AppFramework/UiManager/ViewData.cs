@@ -10,7 +10,7 @@ namespace Tolv.Pelk.Framework.UiManager;
 /// </summary>
 public class ViewData : IDataProvider
 {
-    [SerializeField] private BaseWindow _original = null!;
+    [SerializeField] private TemplateReference<BaseWindow>? _original;
     [SerializeField] private UiLayersId _layersId;
     [SerializeField] private ViewOptions _viewOptions;
     [SerializeField] private HudItems _hudItems = HudItems.All;
@@ -21,14 +21,23 @@ public class ViewData : IDataProvider
 
     public ViewData(BaseWindow original, UiLayersId layersId, ViewOptions viewOptions, HudItems hudItems)
     {
-        _original = original;
+        _original = original is null ? null : new TemplateReference<BaseWindow>(original);
         _layersId = layersId;
         _viewOptions = viewOptions;
         _hudItems = hudItems;
     }
 
-    /// <summary>The template; also the pool key and the identity of "a view of the same kind".</summary>
-    public BaseWindow Original => _original;
+    /// <summary>
+    /// The template (built now if this is its first use); also the pool key and the identity of "a view of
+    /// the same kind".
+    /// </summary>
+    public BaseWindow Original => _original?.Value!;
+
+    /// <summary>Whether the descriptor names a template, without building it.</summary>
+    public bool HasOriginal => _original is not null;
+
+    /// <summary>Whether the template, checked clean by an earlier start, is left to be built when first asked for (see <see cref="TemplateReference.IsLeftForFirstUse"/>).</summary>
+    public bool TemplateLeftForFirstUse => _original?.IsLeftForFirstUse == true;
 
     public UiLayersId LayersId => _layersId;
 

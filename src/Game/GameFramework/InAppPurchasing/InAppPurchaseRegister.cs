@@ -47,8 +47,8 @@ public sealed class InAppPurchaseRegister : ConfigAsset
 
     public override void Validate(ContentCheck check)
     {
-        check.Require(_bankWindow?.Original is not null, "$._bankWindow._original", "the bank window needs a template");
-        check.Require(_unavailableStore?.Original is not null, "$._unavailableStore._original", "the store-unavailable window needs a template");
+        check.Require(_bankWindow?.HasOriginal == true, "$._bankWindow._original", "the bank window needs a template");
+        check.Require(_unavailableStore?.HasOriginal == true, "$._unavailableStore._original", "the store-unavailable window needs a template");
         check.NotNull(_catalogs, "$._catalogs");
         var currencies = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < _catalogs.Length; i++)

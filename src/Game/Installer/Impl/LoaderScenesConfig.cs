@@ -33,6 +33,6 @@ public sealed class LoaderScenesConfig : ConfigAsset
         check.NotNull(_introSceneData, "$._introSceneData");
         check.NotNull(_loaderSceneData, "$._loaderSceneData");
         check.NotNull(_firstSelectCharacter, "$._firstSelectCharacter");
-        check.NotNull(_introViewData?.Original, "$._introViewData._original");
+        check.Require(_introViewData?.HasOriginal == true, "$._introViewData._original", "is missing");
     }
 }

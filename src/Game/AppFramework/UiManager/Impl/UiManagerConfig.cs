@@ -25,8 +25,8 @@ public sealed class UiManagerConfig : ConfigAsset
     {
         check.NotNull(_layer, "$._layer");
         check.NotNull(_uiCanvas, "$._uiCanvas");
-        check.Require(_hud?.Original is not null, "$._hud._original", "the HUD descriptor needs a template");
-        check.Require(_loadingScreen?.Original is not null, "$._loadingScreen._original", "the loading-screen descriptor needs a template");
+        check.Require(_hud?.HasOriginal == true, "$._hud._original", "the HUD descriptor needs a template");
+        check.Require(_loadingScreen?.HasOriginal == true, "$._loadingScreen._original", "the loading-screen descriptor needs a template");
         check.NotNull(_uiLayerSettings, "$._uiLayerSettings");
         var seen = new HashSet<UiLayersId>();
         for (var i = 0; i < _uiLayerSettings.Length; i++)

@@ -59,7 +59,7 @@ public sealed class CharacterConfig : ConfigAsset
             check.Require(_models[i].Id != CharacterType.none, $"$._models[{i}]._id", "must name a character, not none");
         }
 
-        check.Require(_selectCharacterWindow?.Original is not null, "$._selectCharacterWindow._original", "the select window descriptor needs a template");
+        check.Require(_selectCharacterWindow?.HasOriginal == true, "$._selectCharacterWindow._original", "the select window descriptor needs a template");
     }
 
     private ActorData? Find(CharacterType type)

@@ -13,6 +13,6 @@ public sealed class CheatResourcesProvider : ConfigAsset
     public override void Validate(ContentCheck check)
     {
         check.NotNull(_cheatPanel, "$._cheatPanel");
-        check.NotNull(_cheatPanel?.Original, "$._cheatPanel._original");
+        check.Require(_cheatPanel?.HasOriginal == true, "$._cheatPanel._original", "is missing");
     }
 }

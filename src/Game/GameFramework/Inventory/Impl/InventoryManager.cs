@@ -489,7 +489,7 @@ public sealed class InventoryManager : IInventoryManager, IInitializable
 
     private static bool IsConfigured(ViewData? descriptor, string what)
     {
-        if (descriptor?.Original is null)
+        if (descriptor?.HasOriginal != true)
         {
             Log.Error($"#Inventory# the {what} has no window template");
             return false;

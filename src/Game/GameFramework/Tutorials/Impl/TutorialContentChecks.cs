@@ -21,7 +21,7 @@ internal static class TutorialContentChecks
             return;
         }
 
-        if (data.Original is not TWindow)
+        if (!data.TemplateLeftForFirstUse && data.Original is not TWindow)
         {
             check.Report(path + "._original", $"the window {Describe(data.Original)} cannot be used here: this step needs a {typeof(TWindow).Name}");
             return;
@@ -43,9 +43,15 @@ internal static class TutorialContentChecks
             return;
         }
 
-        if (data.Original is null)
+        if (!data.HasOriginal)
         {
             check.Report(path + "._original", "names no window");
+            return;
+        }
+
+        if (data.TemplateLeftForFirstUse)
+        {
+            // An earlier start of these very files and this very build passed what follows.
             return;
         }
 
