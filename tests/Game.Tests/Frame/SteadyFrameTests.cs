@@ -128,8 +128,6 @@ public class SteadyFrameTests
         AssertSteadyFramesAllocateNothing(map, draw: null);
     }
 
-    public static TheoryData<string> Acts => new(PlayActs.Keys);
-
     /// <summary>
     /// Each act a player does on the map, with what readies the map for it and what readies it again
     /// after each play, played once to warm up and then measured.
@@ -143,12 +141,32 @@ public class SteadyFrameTests
         ["watching a running craft count down"] = (game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); MapActs.OpenTheCraftingWindow(game); }, MapActs.WatchTheCraftCountDown, null),
     };
 
+    /// <summary>Every act on a start that checked the whole pack; the acts that open a window also on a start the record stands for.</summary>
+    public static TheoryData<string, bool> ActsAndStarts
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var act in PlayActs.Keys)
+            {
+                data.Add(act, false);
+                if (act.Contains("window", StringComparison.Ordinal))
+                {
+                    data.Add(act, true);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    /// <param name="fromRecord">A start the record of an earlier clean content check stands for, which builds a window's template when it first opens.</param>
     [Theory]
-    [MemberData(nameof(Acts))]
-    public void Playing_on_the_map_allocates_nothing_once_an_act_has_been_done(string act)
+    [MemberData(nameof(ActsAndStarts))]
+    public void Playing_on_the_map_allocates_nothing_once_an_act_has_been_done(string act, bool fromRecord)
     {
         var (setup, play, between) = PlayActs[act];
-        using var map = new OnTheMap();
+        using var map = new OnTheMap(fromRecord: fromRecord);
         map.Game.Step(240);
         setup?.Invoke(map.Game);
         play(map.Game);
@@ -173,11 +191,13 @@ public class SteadyFrameTests
         AssertNothingAllocated(frames, act, minimumSteady: framesOfOnePlay * 3 / 4);
     }
 
-    [Fact]
-    public void Following_the_first_tutorial_step_allocates_nothing_on_a_new_game()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Following_the_first_tutorial_step_allocates_nothing_on_a_new_game(bool fromRecord)
     {
         // A player meets the way to the first tree once, on a new game: what it needs is made as the map loads.
-        using var map = new OnTheMap(profile: ProfileBuilder.NewOnTheMap());
+        using var map = new OnTheMap(profile: ProfileBuilder.NewOnTheMap(), fromRecord: fromRecord);
         var step = MapActs.FollowTheTutorialToTheWayToTheFirstTree(map.Game);
         var frames = FrameAllocations.Of(map.Game, _ => MapActs.WalkMostOfTheWayToTheFirstTree(map.Game, step));
 

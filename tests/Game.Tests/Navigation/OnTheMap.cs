@@ -19,12 +19,28 @@ internal sealed class OnTheMap : IDisposable
 
     /// <param name="files">The file store the game reads and writes through; null for the real one.</param>
     /// <param name="profile">The player's profile; null for a returning player with every tutorial done.</param>
-    public OnTheMap(Engine.Storage.ITextFileStore? files = null, ProfileBuilder? profile = null)
+    /// <param name="fromRecord">
+    /// Started once before on the same data folder, so that this start is one the record of that start's
+    /// clean content check stands for (assets and templates load when the game first asks for them).
+    /// </param>
+    public OnTheMap(Engine.Storage.ITextFileStore? files = null, ProfileBuilder? profile = null, bool fromRecord = false)
     {
         var context = SynchronizationContext.Current;
         var log = Engine.Logging.Log.Sink;
-        (profile ?? ProfileBuilder.OnTheMap()).WriteTo(_dataDir);
+        profile ??= ProfileBuilder.OnTheMap();
+        if (fromRecord)
+        {
+            profile.WriteTo(_dataDir);
+            HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir }).Dispose();
+        }
+
+        profile.WriteTo(_dataDir);
         Game = HeadlessGame.Start(new HeadlessGameOptions { DataDir = _dataDir, Files = files });
+        if (fromRecord && Game.World.PackCheck?.WasUsed != true)
+        {
+            throw new InvalidOperationException("the second start did not use the record of the first");
+        }
+
         Operations = Game.Resolve<ICharacterOperationsManager>();
         if (!Game.RunUntil(() => Operations.CurrentActor is not null, 1200))
         {
