@@ -141,7 +141,7 @@ public class SteadyFrameTests
         ["watching a running craft count down"] = (game => { MapActs.StandAtTheBuiltSawmill(game); MapActs.PlaceTheLongestCraft(game); MapActs.OpenTheCraftingWindow(game); }, MapActs.WatchTheCraftCountDown, null),
     };
 
-    /// <summary>Every act on a start that checked the whole pack; the acts that open a window also on a start the record stands for.</summary>
+    /// <summary>Every act, on a start that checked the whole pack and on one the record of that check stands for.</summary>
     public static TheoryData<string, bool> ActsAndStarts
     {
         get
@@ -150,17 +150,14 @@ public class SteadyFrameTests
             foreach (var act in PlayActs.Keys)
             {
                 data.Add(act, false);
-                if (act.Contains("window", StringComparison.Ordinal))
-                {
-                    data.Add(act, true);
-                }
+                data.Add(act, true);
             }
 
             return data;
         }
     }
 
-    /// <param name="fromRecord">A start the record of an earlier clean content check stands for, which builds a window's template when it first opens.</param>
+    /// <param name="fromRecord">A start the record of an earlier clean content check stands for, which builds a template when it is first asked for.</param>
     [Theory]
     [MemberData(nameof(ActsAndStarts))]
     public void Playing_on_the_map_allocates_nothing_once_an_act_has_been_done(string act, bool fromRecord)

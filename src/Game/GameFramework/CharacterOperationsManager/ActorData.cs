@@ -7,7 +7,7 @@ namespace Tolv.Pelk.GameFramework.CharacterOperationManager;
 public sealed class ActorData
 {
     [SerializeField] private CharacterType _id;
-    [SerializeField] private GameObject _model = null!;
+    [SerializeField] private TemplateReference<GameObject>? _model;
     [SerializeField] private string _sprite = string.Empty;
 
     public ActorData()
@@ -17,14 +17,14 @@ public sealed class ActorData
     public ActorData(CharacterType id, GameObject model, string sprite)
     {
         _id = id;
-        _model = model;
+        _model = new TemplateReference<GameObject>(model);
         _sprite = sprite;
     }
 
     public CharacterType Id => _id;
 
-    /// <summary>The actor template spawned on the map.</summary>
-    public GameObject Model => _model;
+    /// <summary>The actor template spawned on the map (built now if this is its first use).</summary>
+    public GameObject Model => _model?.Value!;
 
     /// <summary>The avatar: a content PNG.</summary>
     public string Sprite => _sprite;

@@ -1,3 +1,4 @@
+using Tolv.Pelk.Engine.Content;
 using Tolv.Pelk.Engine.Scenes;
 
 namespace Tolv.Pelk.GameFramework.Location;
@@ -7,13 +8,14 @@ namespace Tolv.Pelk.GameFramework.Location;
 public struct VisualResourceOnMapValue
 {
     public string Id;
-    public GameObject? Template;
+    public TemplateReference<GameObject>? Template;
 
     public VisualResourceOnMapValue(string id, GameObject? template)
     {
         Id = id;
-        Template = template;
+        Template = template is null ? null : new TemplateReference<GameObject>(template);
     }
 
-    public readonly bool IsEmpty => string.IsNullOrEmpty(Id) || !Template.IsAlive();
+    // A template still to be built names a template file of the pack, which cannot have been destroyed.
+    public readonly bool IsEmpty => string.IsNullOrEmpty(Id) || Template is null || (Template.PendingId is null && !Template.Value.IsAlive());
 }

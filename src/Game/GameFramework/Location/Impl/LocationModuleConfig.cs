@@ -26,7 +26,7 @@ public sealed class LocationModuleConfig : ConfigAsset
     [SerializeField] private string _perlinTex = string.Empty;
     [SerializeField] private NavigationCursor? _navigationCursor;
     [SerializeField] private int _maxCountMarkersOnLocation = 3;
-    [SerializeField] private BaseEffect? _buildingHighlight;
+    [SerializeField] private TemplateReference<BaseEffect>? _buildingHighlight;
     [SerializeField] private int _buildingOpenWindowLayersToShow = -1;
     [SerializeField] private ViewData? _notAvailableResourceViewData;
 
@@ -68,7 +68,7 @@ public sealed class LocationModuleConfig : ConfigAsset
 
     public int MaxCountMarkersOnLocation => _maxCountMarkersOnLocation;
 
-    public BaseEffect? BuildingHighlight => _buildingHighlight;
+    public BaseEffect? BuildingHighlight => _buildingHighlight?.Value;
 
     /// <summary>Camera layers to keep while a building window is open.</summary>
     public int BuildingOpenWindowLayersToShow => _buildingOpenWindowLayersToShow;

@@ -18,12 +18,12 @@ public sealed class WorldObjectsConfig : ConfigAsset
 
     public GameObject GetVisualOfItem(string itemId)
     {
-        if (_cachedMap is null || !_cachedMap.TryGetValue(itemId, out var entry) || !entry.Template.IsAlive())
+        if (_cachedMap is null || !_cachedMap.TryGetValue(itemId, out var entry) || entry.Template?.Value is not { } template || !template.IsAlive())
         {
             throw new KeyNotFoundException("Not associated drop visual for item id: [" + itemId + "]");
         }
 
-        return entry.Template;
+        return template;
     }
 
     public override void Validate(ContentCheck check)

@@ -10,7 +10,7 @@ public sealed class ReachPointTutorialStep : BaseTutorialStep
 {
     [SerializeField] private string _targetId = string.Empty;
     [SerializeField] private OperationType _operation;
-    [SerializeField] private GameObject? _prefabTargetZone;
+    [SerializeField] private TemplateReference<GameObject>? _prefabTargetZone;
     [SerializeField] private TutorialDialogueHintData? _view;
 
     public ReachPointTutorialStep()
@@ -21,7 +21,7 @@ public sealed class ReachPointTutorialStep : BaseTutorialStep
     {
         _targetId = targetId;
         _operation = operation;
-        _prefabTargetZone = prefabTargetZone;
+        _prefabTargetZone = prefabTargetZone is null ? null : new TemplateReference<GameObject>(prefabTargetZone);
         _view = view;
     }
 
@@ -29,7 +29,7 @@ public sealed class ReachPointTutorialStep : BaseTutorialStep
 
     public OperationType Operation => _operation;
 
-    public GameObject? PrefabTargetZone => _prefabTargetZone;
+    public GameObject? PrefabTargetZone => _prefabTargetZone?.Value;
 
     public TutorialDialogueHintData? TutorialDialogueHintData => _view;
 
