@@ -67,8 +67,8 @@ public sealed class GameWorld : IDisposable
         Data = new DataFolder(options.DataDir);
         Files = options.Files ?? new TextFileStore();
         Preferences = new PreferenceStore(Data);
-        Attribution = new LocalAttributionClient(Data, Clock);
-        CrashReports = new CrashReporter(Data, Clock, Log);
+        Attribution = new LocalAttributionClient(Data, Clock, Appends, Log);
+        CrashReports = new CrashReporter(Data, Clock, Log, Appends);
         Manifest = ContentManifest.Load(Content);
         Ui = new UiSystem(this);
         UiRenderers.Add(Ui);
@@ -136,6 +136,9 @@ public sealed class GameWorld : IDisposable
     public DataFolder Data { get; }
 
     public ITextFileStore Files { get; }
+
+    /// <summary>The files that grow line by line (analytics events, crash reports), appended off the main thread.</summary>
+    public FileAppends Appends { get; } = new();
 
     public PreferenceStore Preferences { get; }
 
@@ -388,6 +391,8 @@ public sealed class GameWorld : IDisposable
             Scenes.UnloadAll();
         }
 
+        // What the last frames (and the unloading) sent is appended before the process may end.
+        Appends.WaitUntilWritten();
         _disposed = true;
         CrashReports.Dispose();
         Context.Close();

@@ -99,7 +99,10 @@ public sealed class HeadlessGame : IDisposable
 
     public T Resolve<T>() => Container.Resolve<T>();
 
-    /// <summary>Runs frames; the test clock moves on by each frame's time.</summary>
+    /// <summary>
+    /// Runs frames; the test clock moves on by each frame's time. After each frame the lines it sent to the
+    /// appended files (analytics, crash reports) are on disk, so a test reads them at once.
+    /// </summary>
     public void Step(int frames = 1) => Step(frames, FrameSeconds);
 
     /// <summary>Runs frames of another length, as a slower window does (the window runs 10 to 30 a second on a software renderer).</summary>
@@ -110,6 +113,7 @@ public sealed class HeadlessGame : IDisposable
             FrameWatcher?.Before();
             World.Step(frameSeconds);
             FrameWatcher?.After();
+            World.Appends.WaitUntilWritten();
             Clock.Move(TimeSpan.FromSeconds(frameSeconds));
         }
     }
@@ -261,6 +265,7 @@ public sealed class HeadlessGame : IDisposable
         {
             var seconds = (float)Math.Min(frameSeconds, left.TotalSeconds);
             World.Step(seconds);
+            World.Appends.WaitUntilWritten();
             Clock.Move(TimeSpan.FromSeconds(seconds));
             FileWork.WaitForHandBack(World);
         }

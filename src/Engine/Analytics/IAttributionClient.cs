@@ -8,6 +8,6 @@ public interface IAttributionClient
 
     void Start();
 
-    /// <summary>Sends one event with its parameters, in the order given.</summary>
-    void SendEvent(string eventName, OrderedDictionary<string, string> eventValues);
+    /// <summary>Sends one event with its parameters, in the order given (each key once).</summary>
+    void SendEvent(string eventName, ReadOnlySpan<(string Key, string Value)> eventValues);
 }

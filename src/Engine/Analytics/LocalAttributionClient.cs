@@ -1,5 +1,4 @@
-using System.Text;
-using System.Text.Json;
+using System.Globalization;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Storage;
@@ -9,28 +8,27 @@ namespace Tolv.Pelk.Engine.Analytics;
 /// <summary>
 /// The desktop stand-in of the attribution library: once started, each event is appended to
 /// <see cref="FileName"/> in the data folder as one JSON line, {"name", "parameters" (in the order
-/// sent), "time" (UTC, round-trip format)}. Events sent before the client started are dropped with a
-/// warning, as the service would not take them. A file that cannot be written is reported once; the
-/// game goes on.
+/// sent), "time" (UTC, round-trip format)}, off the main thread (<see cref="FileAppends"/>). Events sent
+/// before the client started are dropped with a warning, as the service would not take them. A file that
+/// cannot be written is reported once; the game goes on.
 /// </summary>
 public sealed class LocalAttributionClient : IAttributionClient
 {
     public const string FileName = "analytics.jsonl";
 
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-
     private readonly IClock _clock;
+    private readonly LineAppender _lines;
     private bool _hasKey;
     private bool _isStarted;
-    private bool _writeFailed;
 
-    public LocalAttributionClient(DataFolder data, IClock clock)
+    public LocalAttributionClient(DataFolder data, IClock clock, FileAppends appends, EngineLog log)
     {
-        FilePath = data.Combine(FileName);
         _clock = clock;
+        var path = data.Combine(FileName);
+        _lines = appends.Open(path, e => log.Write(LogLevel.Warning, $"#Attribution# {path} cannot be written ({e.Message}); events are not kept"));
     }
 
-    public string FilePath { get; }
+    public string FilePath => _lines.FilePath;
 
     public bool IsStarted => _isStarted;
 
@@ -45,7 +43,7 @@ public sealed class LocalAttributionClient : IAttributionClient
 
     public void Start() => _isStarted = _hasKey;
 
-    public void SendEvent(string eventName, OrderedDictionary<string, string> eventValues)
+    public void SendEvent(string eventName, ReadOnlySpan<(string Key, string Value)> eventValues)
     {
         if (!_isStarted)
         {
@@ -53,25 +51,11 @@ public sealed class LocalAttributionClient : IAttributionClient
             return;
         }
 
-        var line = Line(eventName, eventValues, _clock.UtcNow);
+        Span<char> time = stackalloc char[40];
+        _clock.UtcNow.ToUniversalTime().TryFormat(time, out var timeLength, "O", CultureInfo.InvariantCulture);
+        var json = _lines.BeginLine();
+        var complete = false;
         try
-        {
-            File.AppendAllText(FilePath, line + "\n", Utf8NoBom);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailed)
-            {
-                _writeFailed = true;
-                Log.Warning($"#Attribution# {FilePath} cannot be written ({e.Message}); events are not kept");
-            }
-        }
-    }
-
-    private static string Line(string eventName, OrderedDictionary<string, string> eventValues, DateTime time)
-    {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
         {
             json.WriteStartObject();
             json.WriteString("name", eventName);
@@ -82,10 +66,13 @@ public sealed class LocalAttributionClient : IAttributionClient
             }
 
             json.WriteEndObject();
-            json.WriteString("time", time.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("time", time[..timeLength]);
             json.WriteEndObject();
+            complete = true;
         }
-
-        return Encoding.UTF8.GetString(stream.ToArray());
+        finally
+        {
+            _lines.EndLine(complete);
+        }
     }
 }

@@ -1,5 +1,4 @@
-using System.Text;
-using System.Text.Json;
+using System.Globalization;
 using Tolv.Pelk.Engine.Logging;
 using Tolv.Pelk.Engine.Loop;
 using Tolv.Pelk.Engine.Storage;
@@ -11,7 +10,8 @@ namespace Tolv.Pelk.Engine.CrashReports;
 /// on, every exception that reaches the engine uncaught (a component callback, a continuation, a started
 /// task: what the log reports as uncaught) and every exception that ends the process is appended to
 /// <see cref="FileName"/> in the data folder as one JSON line {"fatal", "type", "message", "stack",
-/// "version", "time"}. Reporting changes nothing of what the exception does: the frame goes on after a
+/// "version", "time"}, off the main thread (<see cref="FileAppends"/>); an exception that ends the process
+/// waits for its line to be on disk. Reporting changes nothing of what the exception does: the frame goes on after a
 /// component's exception, and an exception that ends the process still ends it.
 /// </summary>
 public sealed class CrashReporter : IDisposable
@@ -19,22 +19,20 @@ public sealed class CrashReporter : IDisposable
     public const string FileName = "crash_reports.jsonl";
 
     private readonly EngineLog _log;
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-
     private readonly IClock _clock;
-    private readonly object _gate = new();
+    private readonly LineAppender _lines;
     private CrashReportApp? _app;
     private bool _isOn;
-    private bool _writeFailed;
 
-    public CrashReporter(DataFolder data, IClock clock, EngineLog log)
+    public CrashReporter(DataFolder data, IClock clock, EngineLog log, FileAppends appends)
     {
-        FilePath = data.Combine(FileName);
         _clock = clock;
         _log = log;
+        var path = data.Combine(FileName);
+        _lines = appends.Open(path, e => log.Write(LogLevel.Error, $"#CrashReports# {path} cannot be written: {e.Message}"));
     }
 
-    public string FilePath { get; }
+    public string FilePath => _lines.FilePath;
 
     /// <summary>The application instance, made the first time it is asked for.</summary>
     public CrashReportApp DefaultInstance => _app ??= new CrashReportApp();
@@ -82,33 +80,19 @@ public sealed class CrashReporter : IDisposable
         if (e.ExceptionObject is Exception exception)
         {
             Write(exception);
+
+            // The process ends once this returns: the report must be on disk by then.
+            _lines.WaitUntilWritten();
         }
     }
 
     private void Write(Exception exception)
     {
-        var line = Line(exception);
-        lock (_gate)
-        {
-            try
-            {
-                File.AppendAllText(FilePath, line + "\n", Utf8NoBom);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (!_writeFailed)
-                {
-                    _writeFailed = true;
-                    _log.Write(LogLevel.Error, $"#CrashReports# {FilePath} cannot be written: {e.Message}");
-                }
-            }
-        }
-    }
-
-    private string Line(Exception exception)
-    {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
+        Span<char> time = stackalloc char[40];
+        _clock.UtcNow.ToUniversalTime().TryFormat(time, out var timeLength, "O", CultureInfo.InvariantCulture);
+        var json = _lines.BeginLine();
+        var complete = false;
+        try
         {
             json.WriteStartObject();
             json.WriteBoolean("fatal", true);
@@ -116,10 +100,13 @@ public sealed class CrashReporter : IDisposable
             json.WriteString("message", exception.Message);
             json.WriteString("stack", exception.StackTrace ?? string.Empty);
             json.WriteString("version", DefaultInstance.Version);
-            json.WriteString("time", _clock.UtcNow.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("time", time[..timeLength]);
             json.WriteEndObject();
+            complete = true;
         }
-
-        return Encoding.UTF8.GetString(stream.ToArray());
+        finally
+        {
+            _lines.EndLine(complete);
+        }
     }
 }

@@ -14,7 +14,11 @@ public sealed class CrashReporterTests : IDisposable
 
     private CrashReporter Reports => _world.World.CrashReports;
 
-    private string[] Lines() => File.Exists(Reports.FilePath) ? File.ReadAllLines(Reports.FilePath) : Array.Empty<string>();
+    private string[] Lines()
+    {
+        _world.World.Appends.WaitUntilWritten();
+        return File.Exists(Reports.FilePath) ? File.ReadAllLines(Reports.FilePath) : Array.Empty<string>();
+    }
 
     [Fact]
     public void Switched_on_every_uncaught_exception_is_reported_and_the_frames_go_on()

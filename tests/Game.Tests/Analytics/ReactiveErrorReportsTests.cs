@@ -90,6 +90,7 @@ public sealed class ReactiveErrorReportsTests
     private static List<JsonElement> Reports(HeadlessGame game)
     {
         var file = Path.Combine(game.DataDir, CrashReporter.FileName);
+        game.World.Appends.WaitUntilWritten();
         return File.Exists(file) ? File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList() : new List<JsonElement>();
     }
 

@@ -79,7 +79,7 @@ public sealed class AnalyticsManager : IAnalyticsManager, IInitializable
             (AnalyticsConstants.TUTORAIL_STEP_INDEX, signal.StepIndex.ToString(CultureInfo.InvariantCulture)),
             (AnalyticsConstants.TUTORIAL_STEP_TYPE, signal.StepType));
 
-    private void Send(string eventName, params (string Key, string Value)[] values)
+    private void Send(string eventName, params ReadOnlySpan<(string Key, string Value)> values)
     {
         if (_attributionManager.IsAlive())
         {

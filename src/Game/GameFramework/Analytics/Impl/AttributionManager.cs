@@ -42,21 +42,7 @@ public sealed class AttributionManager : Component, IConversionDataListener, IVa
         }
     }
 
-    public void SendEvent(string eventName, params (string Key, string Value)[] values)
-    {
-        if (_client is null)
-        {
-            return;
-        }
-
-        var map = new OrderedDictionary<string, string>(values.Length, StringComparer.Ordinal);
-        foreach (var (key, value) in values)
-        {
-            map[key] = value;
-        }
-
-        _client.SendEvent(eventName, map);
-    }
+    public void SendEvent(string eventName, params ReadOnlySpan<(string Key, string Value)> values) => _client?.SendEvent(eventName, values);
 
     public void Validate(ContentCheck check) => check.NotNull(_analyticsConfig, "$._analyticsConfig");
 
