@@ -256,7 +256,8 @@ public sealed class AssetDatabase
     /// Loads and checks the configuration assets and then the templates, until the record stands for the
     /// pack (true: its ids are taken, and the rest loads when the game asks for it, or at once, unchecked,
     /// with <paramref name="loadEverything"/>) or every one is checked (false, unless the record, asked once
-    /// more, stands for the scenes then).
+    /// more, stands for the scenes then). Without <paramref name="loadEverything"/>, the templates wait for
+    /// the record's answer once the configurations are checked, and are built only when it does not stand.
     /// </summary>
     private bool CheckUntilRecordStands(string[] configs, string[] templates, PackCheckRecord? record, bool loadEverything)
     {
@@ -294,6 +295,14 @@ public sealed class AssetDatabase
         }
 
         _configFiles = null;
+
+        // The templates are built only for a full check: unless everything is to be loaded anyway, the
+        // record is waited for here rather than every template built while its key is still being made.
+        if (!loadEverything && Stands(wait: true))
+        {
+            return true;
+        }
+
         foreach (var file in templates)
         {
             if (Stands(wait: false) && !loadEverything)

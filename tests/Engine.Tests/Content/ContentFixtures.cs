@@ -120,6 +120,7 @@ internal sealed class Door : Component
     [SerializeField] private GameObject? _template;
     [SerializeField] private Dictionary<string, int> _codes = new();
     [SerializeField] private Reward? _reward;
+    [SerializeField] private TemplateReference<Lamp>? _lampOf;
 
     public GameObject? Target => _target;
 
@@ -138,6 +139,8 @@ internal sealed class Door : Component
     public Dictionary<string, int> Codes => _codes;
 
     public Reward? Reward => _reward;
+
+    public Lamp? LampOf => _lampOf?.Value;
 
     public int CreatedCount { get; private set; }
 

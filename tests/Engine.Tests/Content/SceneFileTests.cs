@@ -12,7 +12,7 @@ public class SceneFileTests : IDisposable
           "name": "crate",
           "components": [ { "$type": "Lamp", "_brightness": 2 } ],
           "children": [
-            { "name": "lid", "components": [ { "$type": "Door", "_target": "crate", "_lamp": "crate", "_lamps": [ "crate" ], "_lampArray": [ "crate" ], "_hinge": "lid", "_item": "items/apple", "_codes": { "a": 1 }, "_reward": { "ItemId": "gem", "Amount": 1 } } ] }
+            { "name": "lid", "components": [ { "$type": "Door", "_target": "crate", "_lamp": "crate", "_lamps": [ "crate" ], "_lampArray": [ "crate" ], "_hinge": "lid", "_lampOf": "crate", "_item": "items/apple", "_codes": { "a": 1 }, "_reward": { "ItemId": "gem", "Amount": 1 } } ] }
           ]
         }
         """;
@@ -20,7 +20,7 @@ public class SceneFileTests : IDisposable
     private const string Level = """
         {
           "objects": [
-            { "name": "switch", "components": [ { "$type": "Door", "_target": "room/lamp", "_lamp": "room/lamp", "_lamps": [ "room/lamp", "other" ], "_hinge": "room", "_item": "items/apple", "_template": "templates/crate" } ] },
+            { "name": "switch", "components": [ { "$type": "Door", "_target": "room/lamp", "_lamp": "room/lamp", "_lamps": [ "room/lamp", "other" ], "_hinge": "room", "_item": "items/apple", "_template": "templates/crate", "_lampOf": "templates/crate" } ] },
             { "name": "room", "position": [ 1, 2, 3 ], "rotation": [ 0, 90, 0 ], "scale": [ 2, 2, 2 ], "layer": 5, "tag": "Room",
               "children": [ { "name": "lamp", "components": [ { "$type": "Lamp", "_brightness": 0.5 } ] } ] },
             { "name": "other", "active": false, "components": [ { "$type": "Lamp" } ] },
@@ -69,6 +69,7 @@ public class SceneFileTests : IDisposable
         Assert.Same(_game.World.Assets.Load<ItemConfig>("items/apple"), door.Item);
         Assert.Same(_game.World.Assets.LoadTemplate("templates/crate"), door.Template);
         Assert.True(door.Template!.IsTemplate);
+        Assert.Same(door.Template.GetComponent<Lamp>(), door.LampOf);
     }
 
     [Fact]
@@ -87,6 +88,7 @@ public class SceneFileTests : IDisposable
         Assert.Same(crate, lidDoor.Target);
         Assert.Same(crate.GetComponent<Lamp>(), lidDoor.Lamp);
         Assert.Same(lid.Transform, lidDoor.Hinge);
+        Assert.Same(crate.GetComponent<Lamp>(), lidDoor.LampOf);
         Assert.Same(lid, Find("watcher").GetComponent<Door>()!.Target);
 
         Assert.Equal(2f, template.GetComponent<Lamp>()!.Brightness);
