@@ -181,6 +181,34 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Adds the components of this object and its descendants to <paramref name="results"/>, in the order
+    /// <see cref="GetComponentsInChildren{T}(bool)"/> gives them, without making anything: for play frames
+    /// that keep the list.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
+        {
+            return;
+        }
+
+        foreach (var component in GetComponents<T>())
+        {
+            results.Add(component);
+        }
+
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (includeInactive || child.ActiveSelf)
+            {
+                child.GetComponentsInChildren(results, includeInactive);
+            }
+        }
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)

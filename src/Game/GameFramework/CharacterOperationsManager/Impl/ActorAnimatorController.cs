@@ -254,6 +254,12 @@ public sealed class ActorAnimatorController : Component, IActorAnimatorControlle
         _animator ??= GetComponent<Animator>();
         _animationEventsController ??= GetComponent<AnimationEventsController>();
         _instrumentActivatorController ??= GetComponent<InstrumentActivatorController>();
+
+        // The first turn to what the character reached comes in play: its tween and callback are made now,
+        // the tween ended at once, to be made again by every turn.
+        _onLookedAtTarget ??= () => IsLookAtTarget = true;
+        _lookTween ??= World.Tweens.Rotate(Transform, Transform.Rotation, 0f);
+        _lookTween.Kill();
     }
 
     protected override void Start()

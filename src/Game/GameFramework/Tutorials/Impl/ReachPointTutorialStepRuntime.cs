@@ -43,6 +43,9 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
     private bool _isStarted;
     private bool _listening;
 
+    // Kept for the turn at the end: the colliders of what was reached.
+    private readonly List<Collider> _reachedColliders = new(8);
+
     public ReachPointTutorialStepRuntime(IUiManager uiManager, ReachPointTutorialStep data, ICharacterOperationsManager characterOperationsManager, ILocationManager locationManager, SignalBus signalBus)
         : base(uiManager, data)
     {
@@ -203,7 +206,8 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
         var from = actor.Position;
         var nearest = reached.Transform.Position;
         var nearestDistance = float.MaxValue;
-        foreach (var collider in reached.GameObject.GetComponentsInChildren<Collider>())
+        reached.GameObject.GetComponentsInChildren(_reachedColliders);
+        foreach (var collider in _reachedColliders)
         {
             var point = collider.ClosestPoint(from);
             var distance = Vector3.DistanceSquared(point, from);
@@ -214,6 +218,7 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
             }
         }
 
+        _reachedColliders.Clear();
         actor.LookAtTarget(nearest);
     }
 

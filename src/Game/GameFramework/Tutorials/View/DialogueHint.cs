@@ -33,6 +33,8 @@ public sealed class DialogueHint : BaseWindow
     private ITutorialManager? _tutorialManager;
     private IUiManager? _uiManager;
     private Tween? _fingerTween;
+    private BaseHudElement? _fingerElement;
+    private Func<Vector2>? _fingerElementPosition;
     private ContinueGate? _continue;
     private bool _listensBubbles;
     private IDisposable? _windowsOpen;
@@ -93,7 +95,13 @@ public sealed class DialogueHint : BaseWindow
             _finger.SetData(data.TutorialFingerAnimationType);
             // The element is looked up now, so one the HUD lacks fails here; its place is read as the finger shows and follows it.
             var element = _uiManager.GetHud().GetItem(data.FingerPosition);
-            _fingerTween = _finger.PointAt(element, element.GetPosition, data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
+            if (!ReferenceEquals(element, _fingerElement) || _fingerElementPosition is null)
+            {
+                _fingerElement = element;
+                _fingerElementPosition = element.GetPosition;
+            }
+
+            _fingerTween = _finger.PointAt(element, _fingerElementPosition, data.TimeToContinueAndFinger, data.FingerRotation, data.FingerScale);
         }
 
         var text = string.IsNullOrEmpty(data.LocalizationKey) ? string.Empty : _localizationManager?.Localize(data.LocalizationKey) ?? data.LocalizationKey;
@@ -126,19 +134,23 @@ public sealed class DialogueHint : BaseWindow
                 break;
         }
 
-        foreach (var hint in new[] { _centerHint, _rightHint, _leftHint })
-        {
-            if (hint is not null && !ReferenceEquals(hint, used))
-            {
-                hint.SetEnable(false);
-            }
-        }
+        HideUnless(_centerHint, used);
+        HideUnless(_rightHint, used);
+        HideUnless(_leftHint, used);
 
         if (used is not null)
         {
             used.SetEnable(true);
             used.SetData(_tutorialManager?.GetCurrentPresentator() ?? string.Empty, text);
             used.SetTapToContinue(data.NeedLabelTapToContinue, data.TimeToContinueAndFinger);
+        }
+    }
+
+    private static void HideUnless(HintObject? hint, HintObject? used)
+    {
+        if (hint is not null && !ReferenceEquals(hint, used))
+        {
+            hint.SetEnable(false);
         }
     }
 

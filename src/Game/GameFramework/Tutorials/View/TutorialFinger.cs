@@ -22,9 +22,14 @@ public sealed class TutorialFinger : BaseAutoInjectableMonoComponent, IValidated
     [SerializeField] private AnimatorController? _clickAnimatorController;
     [SerializeField] private Animator? _animator;
 
+    private readonly Action _showPending;
     private Func<Vector2>? _target;
+    private (Component? Target, Func<Vector2>? Position, Vector3 Rotation, Vector3 Scale) _pending;
+    private Tween? _delay;
     private GameObject? _pointedAt;
     private bool _handShown = true;
+
+    public TutorialFinger() => _showPending = ShowPending;
 
     public TutorialFingerAnimationType AnimationType { get; private set; }
 
@@ -82,15 +87,30 @@ public sealed class TutorialFinger : BaseAutoInjectableMonoComponent, IValidated
     /// point follows its target, and the finger is drawn only while the target is shown. Kill the returned
     /// call to cancel it.
     /// </summary>
-    public Tween PointAt(Component target, Func<Vector2> position, float delay, Vector3 rotation, Vector3 scale) =>
-        World.Tweens.DelayedCall(delay, () =>
+    public Tween PointAt(Component target, Func<Vector2> position, float delay, Vector3 rotation, Vector3 scale)
+    {
+        // The call is made again from the last one once that has ended: a dialogue kills its finger before
+        // it points again, so pointing makes nothing new in play.
+        _pending = (target, position, rotation, scale);
+        _delay = World.Tweens.DelayedCall(delay, _showPending, unscaled: true, reusing: _delay is { IsActive: false } ? _delay : null);
+        return _delay;
+    }
+
+    private void ShowPending()
+    {
+        var (target, position, rotation, scale) = _pending;
+        _pending = default;
+        if (target is null || position is null)
         {
-            SetPosition(position(), rotation, scale);
-            SetEnabled(true);
-            _target = position;
-            _pointedAt = target.GameObject;
-            ShowHand(target.GameObject.ActiveInHierarchy);
-        }, unscaled: true);
+            return;
+        }
+
+        SetPosition(position(), rotation, scale);
+        SetEnabled(true);
+        _target = position;
+        _pointedAt = target.GameObject;
+        ShowHand(target.GameObject.ActiveInHierarchy);
+    }
 
     protected override void LateUpdate()
     {
