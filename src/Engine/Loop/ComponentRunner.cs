@@ -12,11 +12,11 @@ namespace Tolv.Pelk.Engine.Loop;
 internal sealed class ComponentRunner
 {
     private readonly List<Component> _live = new();
-    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<EngineObject> _destroyQueue = new(16);
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private Component[] _snapshot = Array.Empty<Component>();
-    private EngineObject[] _destroying = Array.Empty<EngineObject>();
+    private EngineObject[] _destroying = new EngineObject[16];
     private int _frameCount;
 
     /// <summary>

@@ -45,6 +45,7 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
 
     // Kept for the turn at the end: the colliders of what was reached.
     private readonly List<Collider> _reachedColliders = new(8);
+    private readonly Action<OperationType> _onChangeBestOperation;
 
     public ReachPointTutorialStepRuntime(IUiManager uiManager, ReachPointTutorialStep data, ICharacterOperationsManager characterOperationsManager, ILocationManager locationManager, SignalBus signalBus)
         : base(uiManager, data)
@@ -79,6 +80,7 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
         _operation = data.Operation;
         _prefabTargetZone = data.PrefabTargetZone;
         _view = data.TutorialDialogueHintData;
+        _onChangeBestOperation = OnChangeBestOperation;
     }
 
     public bool IsBuildingPoint => _isBuildingPoint;
@@ -112,7 +114,7 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
             _position = new Vector3(nearest.Position.X, nearest.Position.Y, 0);
         }
 
-        _characterOperationsManager.OnChangeBestOperation += OnChangeBestOperation;
+        _characterOperationsManager.OnChangeBestOperation += _onChangeBestOperation;
         _listening = true;
         if (_view is not null)
         {
@@ -259,7 +261,7 @@ public sealed class ReachPointTutorialStepRuntime : BaseTutorialStepRuntime
     {
         if (_listening)
         {
-            _characterOperationsManager.OnChangeBestOperation -= OnChangeBestOperation;
+            _characterOperationsManager.OnChangeBestOperation -= _onChangeBestOperation;
             _listening = false;
         }
     }

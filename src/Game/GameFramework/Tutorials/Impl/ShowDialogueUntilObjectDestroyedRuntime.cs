@@ -11,6 +11,7 @@ public sealed class ShowDialogueUntilObjectDestroyedRuntime : BaseTutorialStepRu
     private readonly string _resourceIdToBeDestroyed;
     private readonly TutorialDialogueHintData _dialogueHint;
     private DialogueHint? _hint;
+    private readonly Action<string> _onObjectDestroyed;
     private bool _listening;
 
     public ShowDialogueUntilObjectDestroyedRuntime(IUiManager uiManager, ShowDialogueUntilObjectDestroyed data, ILocationManager locationManager)
@@ -19,6 +20,7 @@ public sealed class ShowDialogueUntilObjectDestroyedRuntime : BaseTutorialStepRu
         _locationManager = locationManager;
         _resourceIdToBeDestroyed = data.ResourceId;
         _dialogueHint = data.TutorialDialogueHintData;
+        _onObjectDestroyed = OnObjectDestroyed;
     }
 
     public DialogueHint? Hint => _hint;
@@ -26,7 +28,7 @@ public sealed class ShowDialogueUntilObjectDestroyedRuntime : BaseTutorialStepRu
     public override void StartStep()
     {
         base.StartStep();
-        _locationManager.OnObjectDestroyed += OnObjectDestroyed;
+        _locationManager.OnObjectDestroyed += _onObjectDestroyed;
         _listening = true;
         _hint = UiManager.GetWindow<DialogueHint>(_dialogueHint);
         _hint.Show();
@@ -58,7 +60,7 @@ public sealed class ShowDialogueUntilObjectDestroyedRuntime : BaseTutorialStepRu
     {
         if (_listening)
         {
-            _locationManager.OnObjectDestroyed -= OnObjectDestroyed;
+            _locationManager.OnObjectDestroyed -= _onObjectDestroyed;
             _listening = false;
         }
     }

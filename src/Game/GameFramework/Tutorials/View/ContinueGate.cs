@@ -16,6 +16,9 @@ public sealed class ContinueGate
     private readonly Component _owner;
     private readonly Action _goOn;
     private readonly Func<RectTransform?> _box;
+
+    // The background's listener, one for the gate's life: a hint armed again makes no new one.
+    private readonly Action _click;
     private double _opensAt = double.PositiveInfinity;
 
     /// <param name="owner">The hint's window: its time, its input, and what counts as lying on it.</param>
@@ -26,6 +29,7 @@ public sealed class ContinueGate
         _owner = owner;
         _goOn = goOn;
         _box = box;
+        _click = Click;
     }
 
     /// <summary>Whether the hint goes on at all (its descriptor lets the player go on by a click).</summary>
@@ -49,11 +53,11 @@ public sealed class ContinueGate
     {
         if (background is not null)
         {
-            background.OnClick.RemoveListener(Click);
+            background.OnClick.RemoveListener(_click);
             background.GameObject.SetActive(allowed);
             if (allowed)
             {
-                background.OnClick.AddListener(Click);
+                background.OnClick.AddListener(_click);
             }
         }
 

@@ -24,6 +24,9 @@ public sealed class LocationMarkersHelper : IDisposable
     private readonly Dictionary<Vector2, NavigationCursor> _activesCursorsByTargetPositions = new();
     private readonly List<NavigationCursor> _activeCursors = new();
 
+    // One handler for every marker: a marker that closes is let go of without a new delegate.
+    private readonly Action<NavigationCursor> _unregister;
+
     /// <param name="navigationCursor">The marker template; without one no marker is ever shown.</param>
     public LocationMarkersHelper(ILocationManager locationManager, IUiManager uiManager, IWalletManager? walletManager, NavigationCursor? navigationCursor)
     {
@@ -32,6 +35,7 @@ public sealed class LocationMarkersHelper : IDisposable
         _walletManager = walletManager;
         _navigationCursor = navigationCursor;
         _maxCountMarkersOnLocation = Math.Max(1, locationManager.MaxCountMarkersOnLocation);
+        _unregister = Unregister;
     }
 
     public int ActiveMarkersCount => _activeCursors.Count;
@@ -127,7 +131,7 @@ public sealed class LocationMarkersHelper : IDisposable
 
         var root = _uiManager.GetLayerRoot(UiLayersId.Markers);
         var cursor = root.GameObject.World.Instantiate(_navigationCursor, root);
-        cursor.OnClosed += Unregister;
+        cursor.OnClosed += _unregister;
         _activesCursorsByTargetPositions[objectPosition] = cursor;
         _activesCursorsByTokenId[objectId] = cursor;
         _activeCursors.Add(cursor);
@@ -146,7 +150,7 @@ public sealed class LocationMarkersHelper : IDisposable
 
     private void Unregister(NavigationCursor cursor)
     {
-        cursor.OnClosed -= Unregister;
+        cursor.OnClosed -= _unregister;
         if (_activesCursorsByTokenId.TryGetValue(cursor.TokenId, out var byId) && ReferenceEquals(byId, cursor))
         {
             _activesCursorsByTokenId.Remove(cursor.TokenId);
