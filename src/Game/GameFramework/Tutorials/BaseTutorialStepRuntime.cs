@@ -18,12 +18,20 @@ public class BaseTutorialStepRuntime : IDisposable
         UiManager = uiManager;
         _hideAllUi = data.HideAllUi;
         Id = data.Id;
+        IdText = Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        KindName = GetType().Name;
         SaveCurrentState = data.SaveCurrentState;
         AlwaysDoThisStepOnRestoreFromSave = data.AlwaysDoThisStepOnRestoreFromSave;
         IsNeedToSendCompletionToAnalytics = data.IsNeedToSendCompletionToAnalytics;
     }
 
     public int Id { get; }
+
+    /// <summary>The id as the analytics event sends it, written once when the step is made.</summary>
+    public string IdText { get; }
+
+    /// <summary>The step's kind (its runtime type's name), as the analytics event and the log name it.</summary>
+    public string KindName { get; }
 
     public bool SaveCurrentState { get; }
 

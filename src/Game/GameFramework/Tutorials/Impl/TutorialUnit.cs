@@ -290,9 +290,9 @@ public sealed class TutorialUnit : ITutorialUnit
         {
             _signalBus.TryFire(new TutorialCompletionSignal(
                 Id,
-                step.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                step.IdText,
                 _currentStepNumber,
-                step.GetType().Name));
+                step.KindName));
         }
 
         _isReportingCompletion = true;
