@@ -128,19 +128,7 @@ public sealed partial class Animator : IValidatedContent
             return;
         }
 
-        for (var l = 0; l < graph.Layers.Length; l++)
-        {
-            var layer = graph.Layers[l];
-            if (layer.Current.Entered)
-            {
-                RaiseExit(graph, l, layer.Current.State);
-            }
-
-            if (layer.Fading && layer.Next.Entered)
-            {
-                RaiseExit(graph, l, layer.Next.State);
-            }
-        }
+        RaiseExits(graph);
 
         // A handler of those exits may have put another controller in place: that one is new already.
         if (_graph != graph)
@@ -179,15 +167,9 @@ public sealed partial class Animator : IValidatedContent
         }
     }
 
-    private void Unbind()
+    /// <summary>Tells every state the graph's layers are in, or fading into, that it is left.</summary>
+    private void RaiseExits(Graph graph)
     {
-        var graph = _graph;
-        if (graph is null)
-        {
-            return;
-        }
-
-        _graph = null;
         for (var l = 0; l < graph.Layers.Length; l++)
         {
             var layer = graph.Layers[l];
@@ -201,6 +183,18 @@ public sealed partial class Animator : IValidatedContent
                 RaiseExit(graph, l, layer.Next.State);
             }
         }
+    }
+
+    private void Unbind()
+    {
+        var graph = _graph;
+        if (graph is null)
+        {
+            return;
+        }
+
+        _graph = null;
+        RaiseExits(graph);
     }
 
     private void WarnNoController()
